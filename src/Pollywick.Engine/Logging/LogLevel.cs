@@ -1,0 +1,8 @@
+namespace Pollywick.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

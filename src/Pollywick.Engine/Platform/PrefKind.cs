@@ -1,0 +1,7 @@
+namespace Pollywick.Engine.Platform;
+
+public enum PrefKind
+{
+    Int,
+    Text,
+}

@@ -220,6 +220,7 @@ internal static class ProtocolEndpoint
         };
         try
         {
+            if (cancel.IsCancellationRequested) return;
             if (isWebSocket) await WebSocketTransport.RunAsync(request);
             else if (isEvents) await ServerSentEventsTransport.RunAsync(request);
             else await LongPollingTransport.RunAsync(request);

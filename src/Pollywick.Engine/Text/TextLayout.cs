@@ -284,10 +284,13 @@ public sealed class TextLayout
                     fitWidth = _measurer!.MeasureWidth(text[..fit], size, style);
                 }
                 Commit(new Segment(segment.Run, start, fit, fitWidth));
-                EndLine(_lastSize);
                 start += fit;
                 length -= fit;
-                width = _measurer!.MeasureWidth(source.AsSpan(start, length), size, style);
+                if (length > 0)
+                {
+                    EndLine(_lastSize);
+                    width = _measurer!.MeasureWidth(source.AsSpan(start, length), size, style);
+                }
             }
         }
         _wordCount = 0;
@@ -425,11 +428,11 @@ public sealed class TextLayout
 
         var boxWidth = IsBound(_settings.Width) ? _settings.Width : widest;
         var boxHeight = IsBound(_settings.Height) ? _settings.Height : total;
-        var top = (boxHeight - total) * VerticalFactor(_settings.Align);
+        var top = Offset(boxHeight - total, VerticalFactor(_settings.Align));
         for (var l = 0; l < _lineCount; l++)
         {
             ref var line = ref _lines[l];
-            var x = (boxWidth - line.Width) * HorizontalFactor(line.Align);
+            var x = Offset(boxWidth - line.Width, HorizontalFactor(line.Align));
             var baseline = top + line.Baseline;
             line = line with { X = x, Top = top, Baseline = baseline };
             for (var p = line.FirstPiece; p < line.FirstPiece + line.PieceCount; p++)
@@ -463,6 +466,9 @@ public sealed class TextLayout
         TextAlign.TopRight or TextAlign.Right or TextAlign.BottomRight => LineAlign.Right,
         _ => LineAlign.Center,
     };
+
+    // Left and top alignment start at zero even when the text overflows the box.
+    private static float Offset(float room, float factor) => factor == 0f ? 0f : room * factor;
 
     private static float HorizontalFactor(LineAlign align) => align switch
     {

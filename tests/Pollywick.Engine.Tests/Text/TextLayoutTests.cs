@@ -136,6 +136,7 @@ public sealed class TextLayoutTests
         Assert.True(layout.Update(text, settings, _measurer));
         var calls = _measurer.WidthCalls;
         var copy = new StringBuilder(text).ToString();
+        layout.Update(copy, settings, _measurer); // first calls may allocate in the runtime itself
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var again = layout.Update(text, settings, _measurer);

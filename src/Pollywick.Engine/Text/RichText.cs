@@ -1,6 +1,6 @@
 using System.Globalization;
+using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
-using Color = Pollywick.Engine.Text.StandInColor;
 
 namespace Pollywick.Engine.Text;
 

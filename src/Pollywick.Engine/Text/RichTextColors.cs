@@ -1,4 +1,4 @@
-using Color = Pollywick.Engine.Text.StandInColor;
+using Pollywick.Engine.Core;
 
 namespace Pollywick.Engine.Text;
 

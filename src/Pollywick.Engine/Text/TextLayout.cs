@@ -1,4 +1,4 @@
-using TextAlign = Pollywick.Engine.Text.StandInTextAlign;
+using Pollywick.Engine.Rendering;
 
 namespace Pollywick.Engine.Text;
 

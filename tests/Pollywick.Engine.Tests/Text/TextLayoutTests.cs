@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Text;
-using TextAlign = Pollywick.Engine.Text.StandInTextAlign;
 
 namespace Pollywick.Engine.Tests.Text;
 

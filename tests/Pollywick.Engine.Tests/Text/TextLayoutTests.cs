@@ -15,6 +15,8 @@ public sealed class TextLayoutTests
     // explicit breaks, wrap on or off
     [InlineData("ab\ncd", 0f, false, "0:ab / 0:cd")]
     [InlineData("a\n\nb\\nc", 0f, false, "0:a / 0: / 0:b / 0:c")]
+    [InlineData("a\n", 0f, false, "0:a / 0:")]
+    [InlineData("", 0f, false, "")]
     [InlineData("hello world foo", 50f, false, "0:hello world foo")]
     // greedy wrap at spaces; the spaces at a break are not drawn
     [InlineData("hello world foo", 50f, true, "0:hello / 0:world foo")]
@@ -25,6 +27,8 @@ public sealed class TextLayoutTests
     [InlineData("abcdefghijklmnopqrstuvwxy", 50f, true, "0:abcdefghij / 0:klmnopqrst / 0:uvwxy")]
     [InlineData("hi abcdefghijkl mn", 50f, true, "0:hi / 0:abcdefghij / 0:kl mn")]
     [InlineData("abc", 2f, true, "0:a / 0:b / 0:c")]
+    [InlineData("a\U0001F600b", 10f, true, "0:a / 0:\U0001F600 / 0:b")]
+    [InlineData("\U0001F600\U0001F600", 5f, true, "0:\U0001F600 / 0:\U0001F600")]
     // a word split across runs wraps as one word
     [InlineData("xx ab<color=red>cd</color>ef", 30f, true, "0:xx / 0:abcdef")]
     // icons are squares of the current size and wrap like a character of the word they touch

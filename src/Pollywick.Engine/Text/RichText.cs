@@ -79,10 +79,8 @@ public sealed class RichText
                 i++;
                 continue;
             }
-            var content = s.AsSpan(i + 1, end - i - 1);
-            // A tag that changes style ends the run before it, so the flush must see the old style.
-            var textEnd = i;
-            if (TryApplyTag(content, textEnd, runStart, out var sprite))
+            // A known tag ends the text before it, flushed with the style from before the tag.
+            if (TryApplyTag(s.AsSpan(i + 1, end - i - 1), i, runStart, out var sprite))
             {
                 if (sprite >= 0)
                 {

@@ -71,7 +71,7 @@ public sealed partial class ContentSystem : IContentSystem
     {
         ArgumentNullException.ThrowIfNull(source);
         var operation = new ContentOperation();
-        Run(operation, async () =>
+        Run(operation, async _ =>
         {
             var bytes = await source.ReadCatalogAsync(CancellationToken.None).ConfigureAwait(false);
             var catalog = ContentCatalog.Parse(bytes);
@@ -92,7 +92,7 @@ public sealed partial class ContentSystem : IContentSystem
         {
             return operation;
         }
-        Run(operation, () =>
+        Run(operation, _ =>
         {
             var size = MissingFiles(catalog.Resolve(key)).Sum(entry => entry.Size);
             return Task.FromResult<Action>(() => operation.Succeed(size));
@@ -107,9 +107,9 @@ public sealed partial class ContentSystem : IContentSystem
         {
             return operation;
         }
-        Run(operation, async () =>
+        Run(operation, async queue =>
         {
-            await DownloadAsync(source, catalog.Resolve(key), operation).ConfigureAwait(false);
+            await DownloadAsync(source, catalog.Resolve(key), operation, queue).ConfigureAwait(false);
             return operation.FinishSucceeded;
         }, "Download of \"" + key + "\" failed: ");
         return operation;
@@ -140,13 +140,13 @@ public sealed partial class ContentSystem : IContentSystem
             return operation;
         }
 
-        Run(operation, async () =>
+        Run(operation, async queue =>
         {
             if (entry.Problem is not null)
             {
                 throw new InvalidOperationException(entry.Problem);
             }
-            await DownloadAsync(source, [entry], null).ConfigureAwait(false);
+            await DownloadAsync(source, [entry], null, queue).ConfigureAwait(false);
             var decoded = DecodeInBackground(entry, typeof(T), Cache.Read(entry));
             return () => operation.Succeed(Adopt<T>(entry, decoded));
         }, "Load of \"" + address + "\" failed: ");
@@ -204,25 +204,27 @@ public sealed partial class ContentSystem : IContentSystem
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/> on the thread pool; the action it returns is applied on the main thread. A
+    /// Runs <paramref name="work"/> on the thread pool, given the queue it reports to; the action it returns is applied on the main thread. A
     /// throw ends the operation as failed with <paramref name="errorPrefix"/> and the reason. Counts as busy until then.
     /// </summary>
-    private void Run(ContentOperation operation, Func<Task<Action>> work, string errorPrefix)
+    private void Run(ContentOperation operation, Func<MainThreadQueue, Task<Action>> work, string errorPrefix)
     {
         _busy++;
+        // Completions go to the queue of the run that started the work, never to a later run's.
+        var queue = MainThread.Queue;
         Task.Run(async () =>
         {
             Action finish;
             try
             {
-                finish = await work().ConfigureAwait(false);
+                finish = await work(queue).ConfigureAwait(false);
             }
             catch (Exception e)
             {
                 var message = errorPrefix + Describe(e);
                 finish = () => Fail(operation, message);
             }
-            MainThread.Post(() =>
+            queue.Post(() =>
             {
                 _busy--;
                 try
@@ -268,11 +270,11 @@ public sealed partial class ContentSystem : IContentSystem
     }
 
     /// <summary>Thread pool. Fetches the entries' missing files one after another, reporting progress by bytes.</summary>
-    private async Task DownloadAsync(IContentSource source, IReadOnlyList<ContentEntry> entries, ContentOperation? progress)
+    private async Task DownloadAsync(IContentSource source, IReadOnlyList<ContentEntry> entries, ContentOperation? progress, MainThreadQueue queue)
     {
         var missing = MissingFiles(entries);
         var total = missing.Sum(entry => entry.Size);
-        var reporter = progress is null ? null : new ProgressReporter(progress, total);
+        var reporter = progress is null ? null : new ProgressReporter(progress, total, queue);
         foreach (var entry in missing)
         {
             await using var stream = await source.OpenFileAsync(entry.Hash, CancellationToken.None).ConfigureAwait(false);
@@ -335,7 +337,7 @@ public sealed partial class ContentSystem : IContentSystem
     }
 
     /// <summary>Thread-safe; posts at most one progress update at a time so a fast download cannot flood the queue.</summary>
-    private sealed class ProgressReporter(ContentOperation operation, long total)
+    private sealed class ProgressReporter(ContentOperation operation, long total, MainThreadQueue queue)
     {
         private long _done;
         private int _posted;
@@ -347,7 +349,7 @@ public sealed partial class ContentSystem : IContentSystem
             {
                 return;
             }
-            MainThread.Post(() =>
+            queue.Post(() =>
             {
                 Volatile.Write(ref _posted, 0);
                 operation.ReportProgress((float)((double)Interlocked.Read(ref _done) / total));

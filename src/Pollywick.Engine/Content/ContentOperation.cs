@@ -1,3 +1,5 @@
+using Pollywick.Engine.Tasks;
+
 namespace Pollywick.Engine.Content;
 
 /// <summary>A content operation's handle: the game polls it, or a cooperative task waits on it.</summary>
@@ -6,8 +8,12 @@ namespace Pollywick.Engine.Content;
 /// is applied on the main thread by the main-thread queue, so the state only changes between frames and
 /// never while game code reads it. Once <see cref="IsDone"/> is true nothing changes any more.
 /// </remarks>
-public class ContentOperation
+public class ContentOperation : IWait
 {
+    internal ContentOperation()
+    {
+    }
+
     private Action<ContentOperation>? _completed;
 
     public bool IsDone { get; private set; }

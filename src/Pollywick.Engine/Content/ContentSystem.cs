@@ -318,7 +318,7 @@ public sealed partial class ContentSystem : IContentSystem
             held.Count++;
             return (T)held.Asset;
         }
-        var asset = typeof(T) == typeof(byte[]) ? decoded : FinishPicture(entry, typeof(T), decoded);
+        var asset = typeof(T) == typeof(byte[]) ? decoded : FinishOnMainThread(entry, typeof(T), decoded);
         held = new LoadedAsset(entry.Address, typeof(T), asset);
         _loaded[(entry.Address, typeof(T))] = held;
         _byAsset[asset] = held;

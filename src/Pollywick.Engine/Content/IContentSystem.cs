@@ -1,3 +1,7 @@
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Transforms;
+
 namespace Pollywick.Engine.Content;
 
 /// <summary>Downloadable content by address: catalogue, download cache, loading with reference counts.</summary>
@@ -28,7 +32,7 @@ public interface IContentSystem
 
     /// <summary>
     /// Loads one asset by address (downloading it first when it is not cached). T is <c>Sprite</c>, <c>Texture</c>,
-    /// <c>SpriteAtlas</c>, <see cref="AudioClip"/>, <see cref="SkeletonJson"/>, <see cref="ContentTemplate"/>
+    /// <see cref="SpriteAtlas"/>, <see cref="AudioClip"/>, <see cref="SkeletonJson"/>, <see cref="ContentTemplate"/>
     /// or <c>byte[]</c>. Loading an address that is already loaded as T gives the same object and adds a reference.
     /// On failure the result is null.
     /// </summary>
@@ -42,4 +46,17 @@ public interface IContentSystem
 
     /// <summary>Deletes every downloaded file. Refused (false) while an asset is loaded or an operation is running.</summary>
     bool ClearCache();
+
+    /// <summary>Makes <paramref name="build"/> the builder for templates whose data names <paramref name="name"/> (see <see cref="ContentTemplate.Builder"/>); replaces an earlier one.</summary>
+    void RegisterTemplateBuilder(string name, Func<ContentTemplate, GameObject> build);
+
+    /// <summary>
+    /// Loads the template at <paramref name="address"/> and builds one copy through its registered builder, under
+    /// <paramref name="parent"/> at a world position and local rotation. The copy holds a reference to the template
+    /// until <see cref="ReleaseInstance"/>. Fails when the template does not load or no builder has its name.
+    /// </summary>
+    ContentOperation<GameObject?> Instantiate(string address, Vector3 position, Vector3 eulerAngles, Transform? parent = null);
+
+    /// <summary>Destroys a copy made by <see cref="Instantiate"/> and releases its template. False for any other object.</summary>
+    bool ReleaseInstance(GameObject instance);
 }

@@ -1,4 +1,5 @@
 using Pollywick.Engine.Content;
+using Pollywick.Engine.Loop;
 using Pollywick.Engine.Threading;
 
 namespace Pollywick.Engine.Tests.Content;
@@ -25,4 +26,16 @@ internal static class Frames
             Thread.Sleep(1);
         }
     }
+
+    /// <summary>Runs real frames of the host until the condition holds, giving background work wall-clock time between them.</summary>
+    public static int Until(HeadlessHost host, Func<bool> condition, string what) =>
+        host.RunUntil(() =>
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(1);
+            return false;
+        }, 10_000, what);
 }

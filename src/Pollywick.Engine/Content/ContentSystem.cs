@@ -153,9 +153,12 @@ public sealed partial class ContentSystem : IContentSystem
         return operation;
     }
 
-    public bool Release(object asset)
+    public bool Release(object? asset)
     {
-        ArgumentNullException.ThrowIfNull(asset);
+        if (asset is null)
+        {
+            return false;
+        }
         if (!_byAsset.TryGetValue(asset, out var held))
         {
             Log.Warning(TAG + "Release of an asset that is not loaded: " + asset);

@@ -38,8 +38,8 @@ public interface IContentSystem
     /// </summary>
     ContentOperation<T?> Load<T>(string address) where T : class;
 
-    /// <summary>Drops one reference to a loaded asset; the last one unloads it. False for an asset this system does not hold.</summary>
-    bool Release(object asset);
+    /// <summary>Drops one reference to a loaded asset; the last one unloads it. False for null or an asset this system does not hold.</summary>
+    bool Release(object? asset);
 
     /// <summary>References held on an asset; 0 when it is not loaded.</summary>
     int ReferenceCount(object asset);

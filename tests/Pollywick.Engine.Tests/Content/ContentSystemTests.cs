@@ -223,6 +223,7 @@ public sealed class ContentSystemTests : IDisposable
         Assert.True(system.Release(second));
         Assert.Equal(0, system.ReferenceCount(first));
         Assert.False(system.Release(first));
+        Assert.False(system.Release(null));
 
         var third = Frames.Until(system.Load<byte[]>("pet[Sir Zodev]")).Result!;
         Assert.NotSame(first, third);

@@ -67,7 +67,7 @@ internal static class ProtocolEndpoint
         foreach (var (key, value) in context.Request.Query)
             if (!PROTOCOL_KEYS.Contains(key)) query[key] = value.ToString();
 
-        var connection = server.CreateConnection(hubs, query);
+        var connection = server.CreateConnection(hubs, query.AsReadOnly());
         if (connection is null)
         {
             await WriteTextAsync(context, StatusCodes.Status503ServiceUnavailable, "Too many connections.");

@@ -62,23 +62,27 @@ public sealed class HubProtocolSafetyTests(HubTestHost host) : IClassFixture<Hub
     }
 
     [Fact]
-    public async Task The_user_is_fixed_at_negotiation_and_calls_answer_on_the_poll()
+    public async Task Calls_act_for_the_negotiated_user_and_hubs_only_and_answer_on_the_poll()
     {
         var negotiated = await NegotiateAsync("alice");
         Assert.Equal("2.1", (string?)negotiated["ProtocolVersion"]);
         var token = (string)negotiated["ConnectionToken"]!;
         var real = Uri.EscapeDataString(token);
 
-        // "step: connect claiming another user, then call"
+        // "step: connect claiming another user, call the negotiated hub, then a hub the connection did not name"
         var init = JObject.Parse(await _http.GetStringAsync(Url("connect", $"transport=longPolling&connectionToken={real}&userId=mallory")));
         using (var sent = await SendAsync(token, """{"H":"PROBEHUB","M":"whoami","A":[],"I":"7"}"""))
             Assert.Equal("", await sent.Content.ReadAsStringAsync());
+        using (await SendAsync(token, """{"H":"OtherHub","M":"whoami","A":[],"I":"8"}""")) { }
         using var poll = await _http.PostAsync(Url("poll", $"transport=longPolling&connectionToken={real}&messageId={init["C"]}&userId=mallory"), null);
         var reply = JObject.Parse(await poll.Content.ReadAsStringAsync());
 
-        var result = (JObject)((JArray)reply["M"]!).Single();
-        Assert.Equal("7", (string?)result["I"]);
-        Assert.Equal("alice", (string?)result["R"]!["UserId"]);
+        var results = ((JArray)reply["M"]!).Cast<JObject>().ToList();
+        Assert.Equal(["7", "8"], results.Select(r => (string?)r["I"]));
+        Assert.Equal("alice", (string?)results[0]["R"]!["UserId"]);
+        Assert.Null(results[1]["R"]);
+        Assert.False(string.IsNullOrEmpty((string?)results[1]["E"]));
+        Assert.Empty(host.Other.Events);
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Pollywick.Engine.Loop;
 
 namespace Pollywick.Engine.Tests.Content;
 
-[Collection(ContentTests.COLLECTION)]
 public sealed class ContentInstantiateTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -7,7 +7,6 @@ using Pollywick.Engine.Threading;
 
 namespace Pollywick.Engine.Tests.Content;
 
-[Collection(ContentTests.COLLECTION)]
 public sealed class ContentPictureTests : IDisposable
 {
     private readonly ContentFolder _folder = new();

@@ -4,7 +4,6 @@ using Pollywick.Engine.Threading;
 
 namespace Pollywick.Engine.Tests.Content;
 
-[Collection(ContentTests.COLLECTION)]
 public sealed class HttpContentSourceTests : IDisposable
 {
     private const string BASE = "http://cdn.test/Addressables";

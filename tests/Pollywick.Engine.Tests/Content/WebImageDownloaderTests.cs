@@ -5,7 +5,6 @@ using Pollywick.Engine.Threading;
 
 namespace Pollywick.Engine.Tests.Content;
 
-[Collection(ContentTests.COLLECTION)]
 public sealed class WebImageDownloaderTests
 {
     private const string URL = "https://pictures.test/avatar.png";

@@ -225,7 +225,7 @@ public sealed partial class ContentSystem : IContentSystem
             catch (Exception e)
             {
                 var message = errorPrefix + Describe(e);
-                finish = () => Fail(operation, message);
+                finish = () => FailNow(operation, message);
             }
             queue.Post(() =>
             {
@@ -236,17 +236,24 @@ public sealed partial class ContentSystem : IContentSystem
                 }
                 catch (Exception e)
                 {
-                    Fail(operation, errorPrefix + Describe(e));
+                    FailNow(operation, errorPrefix + Describe(e));
                 }
             });
         });
     }
 
+    /// <summary>Main thread, during a call: even a failure known at once is reported between frames, like every other change of a handle.</summary>
     private static void Fail(ContentOperation operation, string error)
     {
         Log.Warning(TAG + error);
-        // Even a failure known at once is reported between frames, like every other change of a handle.
         MainThread.Post(() => operation.FinishFailed(error));
+    }
+
+    /// <summary>Main thread, inside a drained completion.</summary>
+    private static void FailNow(ContentOperation operation, string error)
+    {
+        Log.Warning(TAG + error);
+        operation.FinishFailed(error);
     }
 
     private static string Describe(Exception e) => e switch

@@ -1,0 +1,13 @@
+using Pollywick.Desktop.Tests.Window;
+
+namespace Pollywick.Desktop.Tests;
+
+/// <summary>
+/// The test assembly's entry point, used only when a window test starts this assembly as its own
+/// child process to draw a fixture; the test runner itself never calls it.
+/// </summary>
+public static class FixtureProgram
+{
+    public static int Main(string[] args) =>
+        args.Length == 2 && args[0] == RenderFixture.COMMAND ? RenderFixture.Run(args[1]) : 2;
+}

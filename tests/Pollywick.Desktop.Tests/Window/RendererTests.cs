@@ -9,7 +9,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// What the window draws for the known shapes of <see cref="RenderFixture"/>, read back from its
 /// screenshot: letterbox bars, placement and size, rotation, alpha, textures with tint, mirror and
-/// crop, and wrapped text.
+/// crop, wrapped text, and the loader refusing a broken PNG.
 /// </summary>
 public sealed class RendererTests : IClassFixture<DisplayServerFixture>
 {
@@ -61,6 +61,7 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
             ("cyan tint over white", F.TINTED_AT + Quarter(1, -1), (0, 255, 255)),
             ("crop to the green quarter, centre", F.CROPPED_AT, (0, 255, 0)),
             ("crop to the green quarter, corner", F.CROPPED_AT + Quarter(-1, -1), (0, 255, 0)),
+            ("a cut-off PNG is refused as invalid data", F.BROKEN_AT, (0, 255, 0)),
         };
         var wrong = checks
             .Select(c => (c.What, Expected: c.Expected, Actual: shot.At(c.Canvas)))

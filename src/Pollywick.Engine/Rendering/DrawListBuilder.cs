@@ -34,7 +34,14 @@ internal sealed class DrawListBuilder
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect)
+            if (components[i] is IDrawListSource source)
+            {
+                if (components[i] is { Enabled: true, IsAlive: true })
+                {
+                    source.AddDrawCommands(_list, alpha);
+                }
+            }
+            else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect)
             {
                 Emit(graphic, rect, alpha);
             }

@@ -20,6 +20,7 @@ public sealed class ParticleEffect : Component, IDrawListSource
     private int _count;
     private bool _emitting;
     private bool _burstPending;
+    private bool _enablePending;
     private float _cycleTime;
     private float _rateAccumulator;
 
@@ -83,18 +84,21 @@ public sealed class ParticleEffect : Component, IDrawListSource
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (_settings.PlayOnAwake)
-        {
-            PlaySelf();
-        }
-    }
+    // Decided at the first Update after enabling, so settings given right after AddComponent count.
+    protected override void OnEnable() => _enablePending = true;
 
     protected override void OnDisable() => StopSelf(clear: true);
 
     protected override void Update()
     {
+        if (_enablePending)
+        {
+            _enablePending = false;
+            if (_settings.PlayOnAwake)
+            {
+                PlaySelf();
+            }
+        }
         var dt = Time.DeltaTime;
         if (dt <= 0f)
         {

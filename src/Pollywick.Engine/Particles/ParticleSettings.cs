@@ -15,7 +15,7 @@ public sealed record ParticleSettings
 
     public bool Loop { get; init; }
 
-    /// <summary>Start playing each time the component is enabled.</summary>
+    /// <summary>Start playing at the first Update after each time the component is enabled.</summary>
     public bool PlayOnAwake { get; init; }
 
     /// <summary>Particles emitted at once at the start of every cycle.</summary>

@@ -8,6 +8,10 @@ namespace Pollywick.Desktop.Tests;
 /// </summary>
 public static class FixtureProgram
 {
-    public static int Main(string[] args) =>
-        args.Length == 2 && args[0] == RenderFixture.COMMAND ? RenderFixture.Run(args[1]) : 2;
+    public static int Main(string[] args) => args switch
+    {
+        [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
+        [CloseFixture.COMMAND] => CloseFixture.Run(),
+        _ => 2,
+    };
 }

@@ -65,6 +65,7 @@ public sealed class BackendHost : IAsyncDisposable
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Logging.ClearProviders();
         if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddClassicSignalR();
         var app = builder.Build();
 

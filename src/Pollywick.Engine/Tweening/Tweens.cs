@@ -1,3 +1,5 @@
+using Pollywick.Engine.Logging;
+
 namespace Pollywick.Engine.Tweening;
 
 /// <summary>
@@ -8,6 +10,7 @@ public static partial class Tweens
 {
     private static readonly List<Tween> _running = new(256);
     private static float _timeScale = 1f;
+    private static bool _updating;
 
     /// <summary>Multiplies the time of every tween (not of game-time waits); changes apply to running tweens at once. Negative counts as 0.</summary>
     public static float TimeScale
@@ -40,7 +43,7 @@ public static partial class Tweens
     /// <summary>
     /// Advances every top-level tween by <paramref name="deltaTime"/> x <see cref="TimeScale"/>, in creation order, so
     /// among overlapping tweens on one property the later-created writes last. Tweens created during this step first
-    /// move in the next one.
+    /// move in the next one. An exception from a callback is logged as an error and kills that tween only.
     /// </summary>
     public static void Update(float deltaTime)
     {
@@ -51,9 +54,27 @@ public static partial class Tweens
         }
 
         var count = _running.Count;
-        for (var i = 0; i < count; i++)
+        _updating = true;
+        try
         {
-            _running[i].Advance(dt);
+            for (var i = 0; i < count; i++)
+            {
+                var tween = _running[i];
+                try
+                {
+                    tween.Advance(dt);
+                }
+                catch (Exception e)
+                {
+                    // One faulty callback must not stall every other animation; the tween is dropped so it does not repeat.
+                    tween.Kill();
+                    Log.Error("Tween callback failed and the tween was killed: " + e);
+                }
+            }
+        }
+        finally
+        {
+            _updating = false;
         }
 
         var kept = 0;
@@ -98,7 +119,10 @@ public static partial class Tweens
             _running[i].Kill();
         }
 
-        _running.Clear();
+        if (!_updating)
+        {
+            _running.Clear();
+        }
     }
 
     /// <summary>Kills every tween and puts the time scale and default ease back to their defaults.</summary>

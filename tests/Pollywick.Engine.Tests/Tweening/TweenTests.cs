@@ -1,3 +1,4 @@
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
@@ -227,6 +228,30 @@ public sealed class TweenTests : IDisposable
         Run(0.5f);
         Assert.Equal(frozen, other);
         Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_and_kills_only_its_own_tween()
+    {
+        var sink = new CaptureLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            var other = 0f;
+            var faulty = Tweens.Float(() => other, v => other = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+            var healthy = Float(1f, 0.5f).SetEase(Ease.Linear);
+
+            Run(0.5f);
+
+            Assert.False(faulty.IsActive);
+            Assert.Equal(1f, _value);
+            Assert.False(healthy.IsActive);
+            Assert.Single(sink.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
     }
 
     private Tween Float(float to, float duration) => Tweens.Float(() => _value, v => _value = v, to, duration);

@@ -17,6 +17,7 @@ internal sealed class ClassicConnection
     private DateTime _detachedAtUtc;
     private bool _everConnected;
     private bool _closed;
+    private bool _dropNextTransport;
 
     public ClassicConnection(string id, string token, IReadOnlyList<string> hubs, IReadOnlyDictionary<string, string> query,
         int maxBuffered, DateTime nowUtc)
@@ -141,6 +142,7 @@ internal sealed class ClassicConnection
     {
         TransportLease? previous;
         TransportLease lease;
+        bool dropNow;
         lock (_lock)
         {
             firstConnect = false;
@@ -148,6 +150,8 @@ internal sealed class ClassicConnection
             previous = _transport;
             lease = new TransportLease(context, this);
             _transport = lease;
+            dropNow = _dropNextTransport;
+            _dropNextTransport = false;
             if (!_everConnected)
             {
                 _everConnected = true;
@@ -155,6 +159,7 @@ internal sealed class ClassicConnection
             }
         }
         previous?.Cancel();
+        if (dropNow) lease.Drop();
         return lease;
     }
 
@@ -174,11 +179,18 @@ internal sealed class ClassicConnection
         lock (_lock) return !_closed && _transport is null && nowUtc - _detachedAtUtc > timeout;
     }
 
-    /// <summary>Cuts the transport off the way a network failure would; the connection waits for a reconnect.</summary>
+    /// <summary>
+    /// Cuts the transport off the way a network failure would; the connection waits for a reconnect. Between
+    /// two long polls there is no transport, so the next one is cut off instead.
+    /// </summary>
     public void DropTransport()
     {
         TransportLease? lease;
-        lock (_lock) lease = _transport;
+        lock (_lock)
+        {
+            lease = _transport;
+            _dropNextTransport = lease is null && !_closed;
+        }
         lease?.Drop();
     }
 

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace Pollywick.Backend.SignalR;
 
@@ -22,7 +23,7 @@ public static class ClassicSignalRExtensions
     {
         var builder = services.AddOptions<ClassicSignalROptions>();
         if (configure is not null) builder.Configure(configure);
-        services.AddSingleton<ClassicSignalRServer>();
+        services.TryAddSingleton<ClassicSignalRServer>();
         return services;
     }
 

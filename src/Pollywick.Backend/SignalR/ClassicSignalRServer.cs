@@ -18,7 +18,8 @@ public sealed class ClassicSignalRServer : IDisposable
     private readonly ConcurrentDictionary<string, ClassicConnection> _byId = new(StringComparer.Ordinal);
     private readonly ILogger<ClassicSignalRServer> _logger;
     private readonly Timer _sweep;
-    private readonly JsonSerializer _serializer = JsonSerializer.CreateDefault();
+    // Plain defaults on purpose: global Newtonsoft settings of the host must not change what the client receives.
+    private readonly JsonSerializer _serializer = JsonSerializer.Create();
 
     public ClassicSignalRServer(IOptions<ClassicSignalROptions> options, ILogger<ClassicSignalRServer> logger)
     {

@@ -67,7 +67,7 @@ internal static class ProtocolEndpoint
         foreach (var (key, value) in context.Request.Query)
             if (!PROTOCOL_KEYS.Contains(key)) query[key] = value.ToString();
 
-        var connection = server.CreateConnection(hubs, query);
+        var connection = server.CreateConnection(hubs, query.AsReadOnly());
         if (connection is null)
         {
             await WriteTextAsync(context, StatusCodes.Status503ServiceUnavailable, "Too many connections.");
@@ -220,6 +220,7 @@ internal static class ProtocolEndpoint
         };
         try
         {
+            if (cancel.IsCancellationRequested) return;
             if (isWebSocket) await WebSocketTransport.RunAsync(request);
             else if (isEvents) await ServerSentEventsTransport.RunAsync(request);
             else await LongPollingTransport.RunAsync(request);

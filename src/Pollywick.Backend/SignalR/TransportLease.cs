@@ -27,7 +27,15 @@ internal sealed class TransportLease
     /// <summary>Aborts the underlying TCP connection without a close handshake.</summary>
     public void Drop()
     {
+        // Abort before cancelling: cancelling can finish the request inline, after which the context is gone.
+        try
+        {
+            _context.Abort();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The request had already ended.
+        }
         Cancel();
-        _context.Abort();
     }
 }

@@ -15,7 +15,7 @@ public static class Easing
     {
         if (ease == Ease.Default)
         {
-            ease = Tweens.DefaultEase == Ease.Default ? Ease.OutQuad : Tweens.DefaultEase;
+            ease = Tweens.DefaultEase;
         }
 
         t = Math.Clamp(t, 0f, 1f);

@@ -1,3 +1,5 @@
+using Pollywick.Engine.Tasks;
+
 namespace Pollywick.Engine.Tweening;
 
 /// <summary>
@@ -164,10 +166,10 @@ public abstract class Tween
     }
 
     /// <summary>Ends when the tween completes or stops being active.</summary>
-    public TweenWait WaitForCompletion() => new(this, float.PositiveInfinity);
+    public IWait WaitForCompletion() => new TweenWait(this, float.PositiveInfinity);
 
     /// <summary>Ends when the tween has played <paramref name="seconds"/> (delay not counted) or is no longer running, whichever comes first.</summary>
-    public TweenWait WaitForElapsed(float seconds) => new(this, seconds);
+    public IWait WaitForElapsed(float seconds) => new TweenWait(this, seconds);
 
     /// <summary>Reads the start values; called once, when the delay has run out.</summary>
     private protected abstract void Startup();

@@ -1,7 +1,9 @@
+using Pollywick.Engine.Tasks;
+
 namespace Pollywick.Engine.Tweening;
 
 /// <summary>A task wait on a tween: for its completion, or for a number of seconds played. Either also ends once the tween is no longer running.</summary>
-public sealed class TweenWait
+internal sealed class TweenWait : IWait
 {
     private readonly Tween _tween;
     private readonly float _seconds;

@@ -2,7 +2,6 @@ using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
 
-[Collection(TweenCollection.NAME)]
 public sealed class EasingTests : IDisposable
 {
     private static readonly float[] Samples = [0f, 0.25f, 0.5f, 0.75f, 1f];

@@ -2,7 +2,6 @@ using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
 
-[Collection(TweenCollection.NAME)]
 public sealed class SequenceTests : IDisposable
 {
     private const float FRAME = 1f / 64f;

@@ -3,7 +3,6 @@ using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
 
-[Collection(TweenCollection.NAME)]
 public sealed class TweenTests : IDisposable
 {
     // A binary fraction, so frame sums land exactly on tween boundaries.

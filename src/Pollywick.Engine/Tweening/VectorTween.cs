@@ -26,15 +26,23 @@ internal sealed class VectorTween : Tween
     private protected override void Startup()
     {
         _from = _get();
-        _target = _end switch
+        switch (_end)
         {
-            VectorEnd.Relative => _from + _to,
-            VectorEnd.ShortestAngles => new Vector3(
-                _from.X + Angles.Delta(_from.X, _to.X),
-                _from.Y + Angles.Delta(_from.Y, _to.Y),
-                _from.Z + Angles.Delta(_from.Z, _to.Z)),
-            _ => _to,
-        };
+            case VectorEnd.Relative:
+                _target = _from + _to;
+                break;
+            case VectorEnd.ShortestAngles:
+                // The start moves to the equivalent angle next to the end, so the end lands on the given angles exactly.
+                _target = _to;
+                _from = new Vector3(
+                    _to.X - Angles.Delta(_from.X, _to.X),
+                    _to.Y - Angles.Delta(_from.Y, _to.Y),
+                    _to.Z - Angles.Delta(_from.Z, _to.Z));
+                break;
+            default:
+                _target = _to;
+                break;
+        }
     }
 
     private protected override void Apply(float eased)

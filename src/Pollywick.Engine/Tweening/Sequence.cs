@@ -2,8 +2,10 @@ namespace Pollywick.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks played as one tween. Its ease (linear unless set) warps the whole
-/// timeline; its loops replay it. Tweens added here are driven only by the sequence. Callbacks and completions of
-/// nested tweens fire on forward play only, once per pass.
+/// timeline; its loops replay it. Tweens added here are driven only by the sequence (their own Play, Pause and
+/// Restart do nothing; endless loops count as one), so set their delay and loops before adding them. Nested tweens
+/// read their start values when the timeline first reaches them; replays reuse those. Callbacks and completions of
+/// nested tweens fire on forward play only, once per pass. Kill by target does not reach into sequences.
 /// </summary>
 public sealed class Sequence : Tween
 {

@@ -54,8 +54,8 @@ public abstract class Tween
     /// <summary>True until the tween is killed (by handle, by target, by auto-kill after completing, or because its target died).</summary>
     public bool IsActive => !_killed;
 
-    /// <summary>True while the tween is active, not paused and not yet complete.</summary>
-    public bool IsPlaying => !_killed && _playing && !_complete;
+    /// <summary>True while the tween is active, not paused (for a nested tween: its sequence is playing) and not yet complete.</summary>
+    public bool IsPlaying => !_killed && (Owner?.IsPlaying ?? _playing) && !_complete;
 
     public bool IsComplete => _complete;
 

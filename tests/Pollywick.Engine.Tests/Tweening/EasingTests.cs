@@ -1,8 +1,9 @@
+using Pollywick.Engine.Tests.Support;
 using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
 
-public sealed class EasingTests : IDisposable
+public sealed class EasingTests : EngineTest
 {
     private static readonly float[] Samples = [0f, 0.25f, 0.5f, 0.75f, 1f];
 
@@ -29,9 +30,10 @@ public sealed class EasingTests : IDisposable
         { Ease.OutBounce, [0f, 0.472656f, 0.765625f, 0.972656f, 1f] },
     };
 
-    public EasingTests() => Tweens.Reset();
-
-    public void Dispose() => Tweens.Reset();
+    public EasingTests()
+        : base(0.25f)
+    {
+    }
 
     [Theory]
     [MemberData(nameof(Curves))]
@@ -45,11 +47,10 @@ public sealed class EasingTests : IDisposable
         // The same curve reached through a tween of 100 units over 1 s, read at each quarter.
         var value = 0f;
         Tweens.Float(() => value, v => value = v, 100f, 1f).SetEase(ease);
-        Tweens.Update(0f);
-        for (var i = 0; i < Samples.Length; i++)
+        for (var i = 1; i < Samples.Length; i++)
         {
+            Host.Step();
             Assert.Equal(expected[i] * 100f, value, 0.01f);
-            Tweens.Update(0.25f);
         }
     }
 
@@ -59,13 +60,13 @@ public sealed class EasingTests : IDisposable
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
         var a = 0f;
         Tweens.Float(() => a, v => a = v, 1f, 1f);
-        Tweens.Update(0.5f);
+        Host.Step(2);
         Assert.Equal(0.75f, a, 0.0001f);
 
         Tweens.DefaultEase = Ease.Linear;
         var b = 0f;
         Tweens.Float(() => b, v => b = v, 1f, 1f);
-        Tweens.Update(0.25f);
+        Host.Step();
         Assert.Equal(0.25f, b, 0.0001f);
     }
 }

@@ -1,18 +1,21 @@
+using Pollywick.Engine.Tests.Support;
 using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
 
-public sealed class SequenceTests : IDisposable
+public sealed class SequenceTests : EngineTest
 {
+    // A binary fraction, so frame sums land exactly on tween boundaries.
     private const float FRAME = 1f / 64f;
 
     private readonly List<string> _log = [];
     private float _x;
     private float _y;
 
-    public SequenceTests() => Tweens.Reset();
-
-    public void Dispose() => Tweens.Reset();
+    public SequenceTests()
+        : base(FRAME)
+    {
+    }
 
     [Fact]
     public void Append_interval_callback_and_join_play_on_one_timeline()
@@ -145,12 +148,5 @@ public sealed class SequenceTests : IDisposable
 
     private Tween Y(float to, float duration) => Tweens.Float(() => _y, v => _y = v, to, duration).SetEase(Ease.Linear);
 
-    private static void Run(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / FRAME);
-        for (var i = 0; i < frames; i++)
-        {
-            Tweens.Update(FRAME);
-        }
-    }
+    private void Run(float seconds) => Host.RunFor(seconds);
 }

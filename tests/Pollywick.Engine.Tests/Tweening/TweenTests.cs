@@ -1,18 +1,21 @@
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.Tests.Support;
 using Pollywick.Engine.Tweening;
 
 namespace Pollywick.Engine.Tests.Tweening;
 
-public sealed class TweenTests : IDisposable
+public sealed class TweenTests : EngineTest
 {
     // A binary fraction, so frame sums land exactly on tween boundaries.
     private const float FRAME = 1f / 64f;
 
     private float _value;
 
-    public TweenTests() => Tweens.Reset();
-
-    public void Dispose() => Tweens.Reset();
+    public TweenTests()
+        : base(FRAME)
+    {
+    }
 
     public static TheoryData<int, LoopType, float, float, bool> LoopCases => new()
     {
@@ -61,11 +64,11 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void A_single_long_frame_spends_the_delay_and_plays_the_rest()
+    public void Time_left_over_in_the_frame_that_ends_the_delay_is_played()
     {
-        Float(10f, 1f).SetEase(Ease.Linear).SetDelay(0.25f);
-        Tweens.Update(0.75f);
-        Assert.Equal(5f, _value, 0.001f);
+        Float(10f, 1f).SetEase(Ease.Linear).SetDelay(0.2f);    // ends inside a frame
+        Run(0.5f);
+        Assert.Equal(3f, _value, 0.001f);
     }
 
     [Fact]
@@ -230,37 +233,39 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_callback_is_logged_and_kills_only_its_own_tween()
+    public void A_throwing_callback_is_reported_and_kills_only_its_own_tween()
     {
-        var sink = new CaptureLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var other = 0f;
-            var faulty = Tweens.Float(() => other, v => other = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
-            var healthy = Float(1f, 0.5f).SetEase(Ease.Linear);
+        Host.RethrowExceptions = false;
+        var other = 0f;
+        var faulty = Tweens.Float(() => other, v => other = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        var healthy = Float(1f, 0.5f).SetEase(Ease.Linear);
 
-            Run(0.5f);
+        Run(0.5f);
 
-            Assert.False(faulty.IsActive);
-            Assert.Equal(1f, _value);
-            Assert.False(healthy.IsActive);
-            Assert.Single(sink.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.False(faulty.IsActive);
+        Assert.Equal(1f, _value);
+        Assert.False(healthy.IsActive);
+        Assert.Single(Host.Logs.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("boom"));
+    }
+
+    [Fact]
+    public void A_new_engine_loop_starts_without_the_old_loops_tweens_and_with_default_settings()
+    {
+        var old = Float(1f, 1f);
+        var wait = old.WaitForCompletion();
+        Tweens.TimeScale = 3f;
+        Tweens.DefaultEase = Ease.Linear;
+
+        using var next = new HeadlessHost(FRAME);
+
+        Assert.Equal(0, Tweens.ActiveCount);
+        Assert.False(old.IsActive);
+        Assert.False(wait.KeepWaiting);
+        Assert.Equal(1f, Tweens.TimeScale);
+        Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
     }
 
     private Tween Float(float to, float duration) => Tweens.Float(() => _value, v => _value = v, to, duration);
 
-    private static void Run(float seconds)
-    {
-        var frames = (int)MathF.Round(seconds / FRAME);
-        for (var i = 0; i < frames; i++)
-        {
-            Tweens.Update(FRAME);
-        }
-    }
+    private void Run(float seconds) => Host.RunFor(seconds);
 }

@@ -3,14 +3,22 @@ using System.Text;
 
 namespace Pollywick.Desktop.Tests.Window;
 
-/// <summary>Runs the built executable, which the project reference copies beside the test assembly.</summary>
+/// <summary>
+/// Runs the built executable, which the project reference copies beside the test assembly, or
+/// this test assembly itself as a fixture program.
+/// </summary>
 public static class PollywickProcess
 {
     public sealed record Outcome(int ExitCode, string StdOut, string StdErr);
 
     public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "Pollywick.dll");
 
-    public static Outcome Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
+    public static string FixtureAssemblyPath => typeof(PollywickProcess).Assembly.Location;
+
+    public static Outcome Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 90) =>
+        RunAssembly(AssemblyPath, args, display, timeoutSeconds);
+
+    public static Outcome RunAssembly(string assembly, IEnumerable<string> args, string? display = null, int timeoutSeconds = 90)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,7 +27,7 @@ public static class PollywickProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.ArgumentList.Add(AssemblyPath);
+        start.ArgumentList.Add(assembly);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

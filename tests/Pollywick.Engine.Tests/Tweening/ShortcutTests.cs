@@ -167,7 +167,7 @@ public sealed class ShortcutTests : EngineTest
         host.StartTask(Waiting(new WaitForSeconds(1f), "one second"));
         host.StartTask(Waiting(killed.WaitForCompletion(), "kill released"));
 
-        // "the global time scale 2 applies to every tween": the 1 s tween now takes 0.5 s of game time
+        // Time scale 2: the 1 s tween takes 0.5 s of game time, while the 1 s game-time wait still takes 1 s.
         Tweens.TimeScale = 2f;
         // (frames of 1/64 s; a tween wait is seen at the task step of the frame whose tween step satisfied it)
         Host.Step(9);

@@ -136,6 +136,7 @@ public sealed class EngineLoop : IDisposable
             _pointer.Dispatch(Input);
             Objects.RunPendingStarts();
             Objects.RunUpdates();
+            Tweening.Tweens.Update(delta);
             TweenStep?.Invoke(delta);
             Tasks.Resume();
             LayoutStep?.Invoke();

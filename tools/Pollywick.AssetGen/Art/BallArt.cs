@@ -13,7 +13,7 @@ internal static class BallArt
     /// <summary>Letter and number colours on the white band, by column: deep tones of the ball colours.</summary>
     private static readonly SKColor[] Inks =
     [
-        SKColor.Parse("#1B4FA0"), SKColor.Parse("#A8282B"), Palette.TextDark, SKColor.Parse("#17703C"), SKColor.Parse("#B8660A"),
+        Palette.Hex("#1B4FA0"), Palette.Hex("#A8282B"), Palette.TextDark, Palette.Hex("#17703C"), Palette.Hex("#B8660A"),
     ];
 
     public static void Register(AssetPlan plan)
@@ -35,7 +35,7 @@ internal static class BallArt
         var column = Column(number);
         var body = Palette.BallColumns[column];
         var pale = column == 2;
-        var rim = pale ? SKColor.Parse("#B9B3AA") : Palette.Darken(body, 0.32f);
+        var rim = pale ? Palette.Hex("#B9B3AA") : Palette.Darken(body, 0.32f);
         const float cx = SIZE / 2f, cy = SIZE / 2f;
 
         using var ball = Painter.Circle(cx, cy, RADIUS);
@@ -51,7 +51,7 @@ internal static class BallArt
         using (var bandShadow = Painter.Fill(Palette.WithAlpha(Palette.Darken(body, 0.5f), 0.25f)))
             c.DrawCircle(cx, cy + 3, BAND_RADIUS + 1, bandShadow);
         using (var band = Painter.Fill(SKColors.White)) c.DrawCircle(cx, cy, BAND_RADIUS, band);
-        using (var bandRing = Painter.Stroke(pale ? SKColor.Parse("#D8D2C8") : Palette.Lighten(body, 0.55f), 3))
+        using (var bandRing = Painter.Stroke(pale ? Palette.Hex("#D8D2C8") : Palette.Lighten(body, 0.55f), 3))
             c.DrawCircle(cx, cy, BAND_RADIUS - 1.5f, bandRing);
 
         var ink = Inks[column];

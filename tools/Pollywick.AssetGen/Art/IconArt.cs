@@ -60,7 +60,7 @@ internal static class IconArt
         var rect = new SKRect(14, 28, 114, 100);
         using var card = Painter.RoundRect(rect, 16);
         Painter.ToyShape(c, card, Palette.CreditsBody, Palette.CreditsRim, 7, gloss: 0.55f, shadowDy: 5, shadowBlur: 2,
-            shadow: SKColor.Parse("#00000038"));
+            shadow: Palette.Hex("#00000038"));
         using (var coin = Painter.Fill(Palette.Lighten(Palette.CreditsBody, 0.35f))) c.DrawCircle(64, 64, 22, coin);
         using (var ring = Painter.Stroke(Palette.CreditsRim, 5)) c.DrawCircle(64, 64, 22, ring);
         using var star = Painter.Star(64, 65, 13, 6, 5, 2);
@@ -73,7 +73,7 @@ internal static class IconArt
     {
         using var coin = Painter.Circle(64, 62, 50);
         Painter.ToyShape(c, coin, Palette.CoinsBody, Palette.CoinsRim, 7, gloss: 0f, shadowDy: 6, shadowBlur: 2,
-            shadow: SKColor.Parse("#00000038"));
+            shadow: Palette.Hex("#00000038"));
         using (var inner = Painter.Stroke(Palette.Lighten(Palette.CoinsBody, 0.5f), 5)) c.DrawCircle(64, 62, 36, inner);
         using (var innerRim = Painter.Stroke(Palette.WithAlpha(Palette.CoinsRim, 0.6f), 3)) c.DrawCircle(64, 62, 39.5f, innerRim);
         using var star = Painter.Star(64, 64, 22, 10, 5, 3);
@@ -84,8 +84,8 @@ internal static class IconArt
     public static void XpStar(SKCanvas c)
     {
         using var star = Painter.Star(64, 68, 58, 28, 5, 9);
-        Painter.ToyShape(c, star, Palette.XpStar, SKColor.Parse("#E0A400"), 7, gloss: 0.5f, shadowDy: 5, shadowBlur: 2,
-            shadow: SKColor.Parse("#00000038"));
+        Painter.ToyShape(c, star, Palette.XpStar, Palette.Hex("#E0A400"), 7, gloss: 0.5f, shadowDy: 5, shadowBlur: 2,
+            shadow: Palette.Hex("#00000038"));
         using (var eyes = Painter.Fill(Palette.TextDark))
         {
             c.DrawOval(54, 66, 4, 6, eyes);
@@ -139,7 +139,7 @@ internal static class IconArt
             c.DrawLine(92, 44, 92, 64, shackle);
         }
         using var body = Painter.RoundRect(new SKRect(18, 56, 110, 118), 18);
-        Painter.ToyShape(c, body, Palette.PanelRim, SKColor.Parse("#C4831C"), 7, gloss: 0.5f);
+        Painter.ToyShape(c, body, Palette.PanelRim, Palette.Hex("#C4831C"), 7, gloss: 0.5f);
         using var hole = new SKPath();
         hole.AddCircle(64, 80, 9);
         hole.MoveTo(59, 82);
@@ -154,6 +154,6 @@ internal static class IconArt
     public static void PlainStar(SKCanvas c)
     {
         using var star = Painter.Star(64, 68, 58, 28, 5, 9);
-        Painter.ToyShape(c, star, Palette.XpStar, SKColor.Parse("#E0A400"), 7, gloss: 0.5f);
+        Painter.ToyShape(c, star, Palette.XpStar, Palette.Hex("#E0A400"), 7, gloss: 0.5f);
     }
 }

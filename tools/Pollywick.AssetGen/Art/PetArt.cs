@@ -15,10 +15,10 @@ internal static class PetArt
     public const int SHADOW_WIDTH = 192;
     public const int SHADOW_HEIGHT = 48;
 
-    public static readonly SKColor Body = SKColor.Parse("#6ED3B4");
-    public static readonly SKColor Rim = SKColor.Parse("#2E9C7C");
-    public static readonly SKColor Belly = SKColor.Parse("#D2F7EA");
-    public static readonly SKColor Cheek = SKColor.Parse("#FF8FA3");
+    public static readonly SKColor Body = Palette.Hex("#6ED3B4");
+    public static readonly SKColor Rim = Palette.Hex("#2E9C7C");
+    public static readonly SKColor Belly = Palette.Hex("#D2F7EA");
+    public static readonly SKColor Cheek = Palette.Hex("#FF8FA3");
 
     private static readonly SKPoint[] Eyes = [new(94, 128), new(162, 128)];
     private const float EYE_RADIUS = 27;
@@ -75,7 +75,7 @@ internal static class PetArt
             c.DrawOval(192, 166, 16, 10, cheeks);
         }
         foreach (var e in Eyes) Eye(c, e);
-        using (var mouth = Painter.Stroke(SKColor.Parse("#3A2A20"), 6))
+        using (var mouth = Painter.Stroke(Palette.Hex("#3A2A20"), 6))
         {
             using var smile = new SKPath();
             smile.MoveTo(114, 168);
@@ -90,8 +90,8 @@ internal static class PetArt
     private static void Eye(SKCanvas c, SKPoint e)
     {
         using (var white = Painter.Fill(SKColors.White)) c.DrawCircle(e, EYE_RADIUS, white);
-        using (var ring = Painter.Stroke(SKColor.Parse("#3A2A20"), 4)) c.DrawCircle(e, EYE_RADIUS, ring);
-        using (var pupil = Painter.Fill(SKColor.Parse("#3A2A20"))) c.DrawCircle(e.X + 3, e.Y + 4, 17, pupil);
+        using (var ring = Painter.Stroke(Palette.Hex("#3A2A20"), 4)) c.DrawCircle(e, EYE_RADIUS, ring);
+        using (var pupil = Painter.Fill(Palette.Hex("#3A2A20"))) c.DrawCircle(e.X + 3, e.Y + 4, 17, pupil);
         using var shine = Painter.Fill(SKColors.White);
         c.DrawCircle(e.X - 4, e.Y - 4, 7, shine);
         c.DrawCircle(e.X + 9, e.Y + 11, 3.5f, shine);
@@ -103,7 +103,7 @@ internal static class PetArt
         foreach (var e in Eyes)
         {
             using (var lid = Painter.Fill(Palette.Lighten(Body, 0.1f))) c.DrawCircle(e, EYE_RADIUS + 3, lid);
-            using var line = Painter.Stroke(SKColor.Parse("#3A2A20"), 6);
+            using var line = Painter.Stroke(Palette.Hex("#3A2A20"), 6);
             using var arc = new SKPath();
             arc.MoveTo(e.X - 18, e.Y);
             arc.QuadTo(e.X, e.Y + 14, e.X + 18, e.Y);
@@ -113,7 +113,7 @@ internal static class PetArt
 
     public static SKBitmap ShadowSprite() => Painter.Draw(SHADOW_WIDTH, SHADOW_HEIGHT, c =>
     {
-        using var p = Painter.Fill(SKColor.Parse("#00000048"));
+        using var p = Painter.Fill(Palette.Hex("#00000048"));
         p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5);
         c.DrawOval(SHADOW_WIDTH / 2f, SHADOW_HEIGHT / 2f, SHADOW_WIDTH / 2f - 14, SHADOW_HEIGHT / 2f - 12, p);
     });

@@ -54,7 +54,7 @@ internal static class UiArt
     {
         var rect = new SKRect(8, 6, BUTTON_WIDTH - 8, BUTTON_HEIGHT - 18);
         using var path = Painter.RoundRect(rect, 44);
-        Painter.Shadow(c, path, SKColor.Parse("#00000030"), 10, 3);
+        Painter.Shadow(c, path, Palette.Hex("#00000030"), 10, 3);
         using (var lip = Painter.Fill(rim))
         {
             c.Save();

@@ -15,10 +15,10 @@ internal sealed class EspeakVoice(string program)
 
     public string Program { get; } = program;
 
-    /// <summary>The espeak-ng found on PATH that can actually speak, or null.</summary>
-    public static EspeakVoice? Find()
+    /// <summary>The first espeak-ng on the search path (PATH when null) that can actually speak, or null.</summary>
+    public static EspeakVoice? Find(string? searchPath = null)
     {
-        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
+        var path = searchPath ?? Environment.GetEnvironmentVariable("PATH") ?? "";
         var names = OperatingSystem.IsWindows() ? new[] { "espeak-ng.exe" } : ["espeak-ng"];
         foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
         {
@@ -41,27 +41,24 @@ internal sealed class EspeakVoice(string program)
         return null;
     }
 
+    /// <summary>Blocks the calling thread while the program runs; its error output goes to this process's.</summary>
     public SoundClip Say(string text)
     {
-        var info = new ProcessStartInfo(Program)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var info = new ProcessStartInfo(Program) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var arg in new[] { "-s", "140", "-p", "55", "--stdout", text }) info.ArgumentList.Add(arg);
         using var process = Process.Start(info) ?? throw new IOException($"{Program} did not start");
-        using var output = new MemoryStream();
-        var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
+        // Read on this thread: the generator runs many of these at once, and waits that need the thread pool can starve it.
+        using var watchdog = new CancellationTokenSource(Timeout);
+        using var kill = watchdog.Token.Register(() =>
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Program} took too long saying \"{text}\"");
-        }
-        copy.Wait();
-        errors.Wait();
-        if (process.ExitCode != 0) throw new IOException($"{Program} failed saying \"{text}\": {errors.Result.Trim()}");
+            try { process.Kill(entireProcessTree: true); }
+            catch (InvalidOperationException) { }
+        });
+        using var output = new MemoryStream();
+        process.StandardOutput.BaseStream.CopyTo(output);
+        process.WaitForExit();
+        if (watchdog.IsCancellationRequested) throw new TimeoutException($"{Program} took too long saying \"{text}\"");
+        if (process.ExitCode != 0) throw new IOException($"{Program} failed saying \"{text}\" (exit code {process.ExitCode})");
         var (samples, rate) = WavFile.Decode(output.ToArray());
         return new SoundClip(Tidy(samples, rate), Synth.RATE, SOURCE);
     }

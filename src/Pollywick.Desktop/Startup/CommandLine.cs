@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace Pollywick.Desktop.Startup;
+
+public static class CommandLine
+{
+    public const int EXIT_USAGE = 2;
+
+    public const string USAGE = """
+        Usage: Pollywick [options]
+
+          --backend <url>         Base URL of the game backend (http or https).
+          --data-dir <dir>        Folder for preferences, cache and log (default: the user data folder).
+          --headless              Run the game loop without a window; nothing is drawn.
+          --screenshot <file.png> Save a PNG of the window, then exit.
+          --after <seconds>       Game time before the screenshot is taken (default 0: the first frame).
+          --exit-after <seconds>  Exit after this much game time.
+          --help                  Show this text.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var afterGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    options = options with { ShowHelp = true };
+                    continue;
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+                case "--backend":
+                case "--data-dir":
+                case "--screenshot":
+                case "--after":
+                case "--exit-after":
+                    break;
+                default:
+                    return Fail("Unknown option: " + name);
+            }
+
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                return Fail(name + " needs a value.");
+            }
+            var value = args[++i];
+            switch (name)
+            {
+                case "--backend":
+                    if (!IsWebUrl(value))
+                    {
+                        return Fail("--backend needs an absolute http or https URL, not: " + value);
+                    }
+                    options = options with { BackendUrl = value };
+                    break;
+                case "--data-dir":
+                    options = options with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = value };
+                    break;
+                case "--after":
+                    if (!TryParseSeconds(value, out var after))
+                    {
+                        return Fail("--after needs a number of seconds, not: " + value);
+                    }
+                    options = options with { ScreenshotAfterSeconds = after };
+                    afterGiven = true;
+                    break;
+                default:
+                    if (!TryParseSeconds(value, out var exitAfter))
+                    {
+                        return Fail("--exit-after needs a number of seconds, not: " + value);
+                    }
+                    options = options with { ExitAfterSeconds = exitAfter };
+                    break;
+            }
+        }
+
+        if (options.ShowHelp)
+        {
+            return new CommandLineResult(options, null);
+        }
+        if (afterGiven && options.ScreenshotPath is null)
+        {
+            return Fail("--after only goes with --screenshot.");
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return Fail("--screenshot needs the window; it cannot go with --headless.");
+        }
+        return new CommandLineResult(options, null);
+    }
+
+    private static CommandLineResult Fail(string error) => new(null, error);
+
+    private static bool TryParseSeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds)
+        && double.IsFinite(seconds)
+        && seconds >= 0;
+
+    private static bool IsWebUrl(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(uri.Host);
+}

@@ -1,6 +1,0 @@
-namespace Pollywick.Engine.Core;
-
-public static class EngineInfo
-{
-    public const string NAME = "Pollywick.Engine";
-}

@@ -1,0 +1,487 @@
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.Scenes;
+using Pollywick.Engine.Transforms;
+
+namespace Pollywick.Engine.Core;
+
+/// <summary>
+/// Owns every live object of one engine loop: the root lists, the lifecycle queues (pending starts, updates,
+/// deferred destroys) and template/scene construction scopes. Main thread only.
+/// </summary>
+internal sealed class ObjectRegistry
+{
+    private readonly EngineLoop _loop;
+    private readonly List<Component> _pendingStarts = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<EngineObject> _pendingDestroys = new();
+    private readonly List<Component> _noticeTargets = new();
+    private List<Component> _deferred = new();
+    private int _constructionDepth;
+    private bool _updatersHaveDead;
+
+    public ObjectRegistry(EngineLoop loop)
+    {
+        _loop = loop;
+        Lasting = new Scene("Lasting", -1, lasting: true);
+        ActiveScene = new Scene(string.Empty, -1, lasting: false);
+    }
+
+    public static ObjectRegistry Current => EngineLoop.RequireCurrent().Objects;
+
+    public Scene ActiveScene { get; set; }
+
+    public Scene Lasting { get; }
+
+    /// <summary>While a scene is being built its new roots go to it rather than to the active scene.</summary>
+    public Scene? BuildTarget { get; set; }
+
+    public int PendingDestroyCount => _pendingDestroys.Count;
+
+    public void OnObjectCreated(GameObject obj)
+    {
+        var scene = BuildTarget ?? ActiveScene;
+        obj.rootScene = scene;
+        scene.Roots.Add(obj);
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (_constructionDepth > 0)
+        {
+            component.deferred = true;
+            _deferred.Add(component);
+            return;
+        }
+        Reconcile(component);
+    }
+
+    /// <summary>Opens a build scope: components added inside get no hooks until the outermost scope ends.</summary>
+    public void BeginConstruction() => _constructionDepth++;
+
+    /// <summary>Ends a build scope; the outermost end runs Awake/OnEnable for everything added, in order of addition.</summary>
+    public void EndConstruction()
+    {
+        if (--_constructionDepth > 0)
+        {
+            return;
+        }
+        var added = _deferred;
+        _deferred = new List<Component>();
+        for (var i = 0; i < added.Count; i++)
+        {
+            added[i].deferred = false;
+        }
+        for (var i = 0; i < added.Count; i++)
+        {
+            Reconcile(added[i]);
+        }
+    }
+
+    /// <summary>Brings a component's hooks in line with its state: Awake once active, then OnEnable / OnDisable.</summary>
+    public void Reconcile(Component c)
+    {
+        if (!c.IsAlive || c.deferred || c is Transform)
+        {
+            return;
+        }
+        var go = c.GameObject;
+        if (!c.awoken)
+        {
+            if (!go.ActiveInHierarchy)
+            {
+                return;
+            }
+            c.awoken = true;
+            try
+            {
+                c.CallAwake();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "Awake", e);
+            }
+        }
+        var shouldBeEnabled = c.IsActiveAndEnabled;
+        if (shouldBeEnabled == c.enableNotified)
+        {
+            return;
+        }
+        c.enableNotified = shouldBeEnabled;
+        if (shouldBeEnabled)
+        {
+            QueueStart(c);
+            try
+            {
+                c.CallOnEnable();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "OnEnable", e);
+            }
+        }
+        else
+        {
+            try
+            {
+                c.CallOnDisable();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "OnDisable", e);
+            }
+        }
+    }
+
+    public void StopTasksOf(Component c)
+    {
+        if (c.taskCount > 0)
+        {
+            _loop.Tasks.StopAll(c);
+        }
+    }
+
+    /// <summary>Step 5: Start for every component that became active and enabled and has not started yet.</summary>
+    public void RunPendingStarts()
+    {
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            c.startQueued = false;
+            if (c.started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            c.started = true;
+            var info = ComponentTypeInfo.Of(c);
+            if (info.OverridesUpdate && !c.inUpdateList)
+            {
+                c.inUpdateList = true;
+                _updaters.Add(c);
+            }
+            if (!info.OverridesStart)
+            {
+                continue;
+            }
+            System.Collections.IEnumerator? routine = null;
+            try
+            {
+                routine = c.CallStart();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "Start", e);
+            }
+            if (routine is not null && c.IsAlive)
+            {
+                c.StartTask(routine);
+            }
+        }
+        _pendingStarts.Clear();
+    }
+
+    /// <summary>Step 6: Update, in the order the components started.</summary>
+    public void RunUpdates()
+    {
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.CallUpdate();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "Update", e);
+            }
+        }
+    }
+
+    public void Destroy(EngineObject obj)
+    {
+        if (obj is Transform)
+        {
+            Logging.Log.Error("A transform cannot be destroyed apart from its object: " + obj.Name);
+            return;
+        }
+        MarkDead(obj);
+        _pendingDestroys.Add(obj);
+    }
+
+    /// <summary>Step 11: destroy hooks for everything destroyed this frame, then removal from the hierarchy.</summary>
+    public void ProcessDestroys()
+    {
+        for (var i = 0; i < _pendingDestroys.Count; i++)
+        {
+            DestroyNow(_pendingDestroys[i]);
+        }
+        _pendingDestroys.Clear();
+        CompactUpdaters();
+    }
+
+    /// <summary>Destroys at once: hooks run now and the object leaves the hierarchy (scene changes use this).</summary>
+    public void DestroyNow(EngineObject obj)
+    {
+        MarkDead(obj);
+        switch (obj)
+        {
+            case GameObject go when !go.destroyed:
+                RunDestroyHooks(go);
+                Detach(go);
+                break;
+            case Component c when !c.destroyed:
+                RunDestroyHooks(c);
+                c.GameObject.Components.Remove(c);
+                break;
+        }
+    }
+
+    public void MakeLasting(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        var scene = root.rootScene;
+        if (scene is null || scene.IsLasting || !root.IsAlive)
+        {
+            return;
+        }
+        scene.Roots.Remove(root);
+        root.rootScene = Lasting;
+        Lasting.Roots.Add(root);
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        return Find(ActiveScene.Roots) ?? Find(Lasting.Roots);
+
+        static T? Find(List<GameObject> roots)
+        {
+            for (var i = 0; i < roots.Count; i++)
+            {
+                var found = roots[i].GetComponentInChildren<T>();
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Pause notice to every awake, active and enabled component (scene roots first, then lasting roots).</summary>
+    public void SendPause(bool paused)
+    {
+        CollectNoticeTargets();
+        for (var i = 0; i < _noticeTargets.Count; i++)
+        {
+            var c = _noticeTargets[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.CallOnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "OnApplicationPause", e);
+            }
+        }
+        _noticeTargets.Clear();
+    }
+
+    public void SendQuit()
+    {
+        CollectNoticeTargets();
+        for (var i = 0; i < _noticeTargets.Count; i++)
+        {
+            var c = _noticeTargets[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.CallOnApplicationQuit();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "OnApplicationQuit", e);
+            }
+        }
+        _noticeTargets.Clear();
+    }
+
+    private void CollectNoticeTargets()
+    {
+        _noticeTargets.Clear();
+        Collect(ActiveScene.Roots);
+        Collect(Lasting.Roots);
+
+        void Collect(List<GameObject> roots)
+        {
+            for (var i = 0; i < roots.Count; i++)
+            {
+                CollectTree(roots[i]);
+            }
+        }
+    }
+
+    private void CollectTree(GameObject go)
+    {
+        if (!go.IsAlive || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].awoken && components[i].IsActiveAndEnabled)
+            {
+                _noticeTargets.Add(components[i]);
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectTree(t.GetChild(i).GameObject);
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (c.started || c.startQueued)
+        {
+            return;
+        }
+        var info = ComponentTypeInfo.Of(c);
+        if (!info.OverridesStart && !info.OverridesUpdate)
+        {
+            c.started = true;
+            return;
+        }
+        c.startQueued = true;
+        _pendingStarts.Add(c);
+    }
+
+    private void MarkDead(EngineObject obj)
+    {
+        if (obj is GameObject go)
+        {
+            MarkTreeDead(go);
+        }
+        else if (obj is Component c && c.IsAlive)
+        {
+            c.MarkDead();
+            StopTasksOf(c);
+            _updatersHaveDead |= c.inUpdateList;
+        }
+    }
+
+    private void MarkTreeDead(GameObject go)
+    {
+        go.MarkDead();
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsAlive)
+            {
+                c.MarkDead();
+                StopTasksOf(c);
+                _updatersHaveDead |= c.inUpdateList;
+            }
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            MarkTreeDead(t.GetChild(i).GameObject);
+        }
+    }
+
+    private void RunDestroyHooks(GameObject go)
+    {
+        go.destroyed = true;
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            RunDestroyHooks(components[i]);
+        }
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.destroyed)
+            {
+                RunDestroyHooks(child);
+            }
+        }
+    }
+
+    private void RunDestroyHooks(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+        c.destroyed = true;
+        if (c.enableNotified)
+        {
+            c.enableNotified = false;
+            try
+            {
+                c.CallOnDisable();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "OnDisable", e);
+            }
+        }
+        if (c.awoken)
+        {
+            try
+            {
+                c.CallOnDestroy();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(c, "OnDestroy", e);
+            }
+        }
+    }
+
+    private static void Detach(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        if (parent is not null)
+        {
+            parent.Children.Remove(go.Transform);
+        }
+        else if (go.rootScene is { } scene)
+        {
+            scene.Roots.Remove(go);
+        }
+    }
+
+    private void CompactUpdaters()
+    {
+        if (!_updatersHaveDead)
+        {
+            return;
+        }
+        _updatersHaveDead = false;
+        _updaters.RemoveAll(static c =>
+        {
+            if (c.IsAlive)
+            {
+                return false;
+            }
+            c.inUpdateList = false;
+            return true;
+        });
+    }
+}

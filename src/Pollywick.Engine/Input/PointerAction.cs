@@ -1,0 +1,8 @@
+namespace Pollywick.Engine.Input;
+
+internal enum PointerAction
+{
+    Down,
+    Move,
+    Up,
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Input;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Platform;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Scenes;
+using Pollywick.Engine.Tasks;
+using Pollywick.Engine.Templates;
+using Pollywick.Engine.Threading;
+using Pollywick.Engine.UI;
+
+namespace Pollywick.Engine.Loop;
+
+/// <summary>
+/// One run of the engine: objects, scenes, templates, tasks and input. Every host drives it the same way, once per
+/// frame, on the main thread:
+/// <list type="number">
+/// <item>input snapshot (key and pointer events queued since the last frame);</item>
+/// <item>main-thread queue (work posted from other threads);</item>
+/// <item>pause, resume and quit notices;</item>
+/// <item>pointer dispatch;</item>
+/// <item>pending Start calls;</item>
+/// <item>Update;</item>
+/// <item>tweens (<see cref="TweenStep"/>);</item>
+/// <item>task resumption, in start order;</item>
+/// <item>layout (<see cref="LayoutStep"/>);</item>
+/// <item>scene-load progress and switch;</item>
+/// <item>deferred destroys</item>
+/// </list>
+/// — all inside <see cref="RunFrame"/> — then (12) the host draws from <see cref="BuildDrawList"/>, then
+/// (13) <see cref="EndFrame"/> resumes end-of-frame waits.
+/// Game time advances after step 3, so a frame that pauses does not move it. While paused a frame runs steps 1 to 3
+/// and 11 only: game time, pointer input, starts, updates, tweens, tasks and scene loads stand still, and the
+/// main-thread queue keeps being drained. The first delta after a resume is at most <see cref="Time.RESUME_DELTA_TIME"/>.
+/// </summary>
+public sealed class EngineLoop : IDisposable
+{
+    private readonly List<bool> _pauseRequests = new();
+    private readonly DrawList _drawList = new();
+    private readonly DrawListBuilder _drawListBuilder = new();
+    private readonly Raycaster _raycaster = new();
+    private readonly PointerDispatcher _pointer;
+    private bool _quitPending;
+    private bool _inFrame;
+    private bool _frameRan;
+
+    /// <summary>Becomes <see cref="Current"/>; game time starts again from zero.</summary>
+    public EngineLoop()
+    {
+        Objects = new ObjectRegistry(this);
+        Tasks = new TaskRunner(this);
+        Scenes = new SceneSystem(this, Objects);
+        Templates = new TemplateRegistry();
+        Input = new InputQueue();
+        _pointer = new PointerDispatcher(this);
+        Time.Reset();
+        Current = this;
+    }
+
+    /// <summary>The loop the static facades (scenes, templates, keyboard, object queries) work on.</summary>
+    public static EngineLoop? Current { get; private set; }
+
+    /// <summary>Feed pointer (canvas coordinates) and key events here; applied at the input step of the next frame.</summary>
+    public InputQueue Input { get; }
+
+    /// <summary>True once the quit notice has been delivered.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused => App.IsPaused;
+
+    /// <summary>Step 7, called with the frame's game delta.</summary>
+    public Action<float>? TweenStep { get; set; }
+
+    /// <summary>Step 9.</summary>
+    public Action? LayoutStep { get; set; }
+
+    /// <summary>Raised (after logging) for every exception thrown by a hook, a handler or a task step.</summary>
+    public event Action<Exception>? UnhandledException;
+
+    internal ObjectRegistry Objects { get; }
+
+    internal TaskRunner Tasks { get; }
+
+    internal SceneSystem Scenes { get; }
+
+    internal TemplateRegistry Templates { get; }
+
+    /// <summary>Tasks still running (for tests and diagnostics).</summary>
+    public int RunningTaskCount => Tasks.RunningCount;
+
+    /// <summary>Asks for a pause (true) or resume (false) notice at step 3 of the next frame.</summary>
+    public void RequestPause(bool paused) => _pauseRequests.Add(paused);
+
+    /// <summary>Asks for the quit notice at step 3 of the next frame; it is delivered once.</summary>
+    public void RequestQuit() => _quitPending = true;
+
+    /// <summary>Steps 1 to 11; <paramref name="deltaSeconds"/> is the host's frame time, clamped here.</summary>
+    public void RunFrame(float deltaSeconds)
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("RunFrame called from inside a frame.");
+        }
+        _inFrame = true;
+        try
+        {
+            Input.BeginFrame();
+            MainThread.Queue.Drain();
+            var resumed = ApplyNotices();
+            if (App.IsPaused)
+            {
+                Time.Hold();
+                Input.DropFramePointerEvents();
+                Objects.ProcessDestroys();
+                _frameRan = false;
+                return;
+            }
+            var delta = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, Time.MAX_DELTA_TIME) : 0f;
+            if (resumed)
+            {
+                delta = MathF.Min(delta, Time.RESUME_DELTA_TIME);
+            }
+            Time.Advance(delta);
+            _pointer.Dispatch(Input);
+            Objects.RunPendingStarts();
+            Objects.RunUpdates();
+            TweenStep?.Invoke(delta);
+            Tasks.Resume();
+            LayoutStep?.Invoke();
+            Scenes.Step();
+            Objects.ProcessDestroys();
+            _frameRan = true;
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>Step 12's input: the visible graphics in drawing order. The list is reused; read it before the next call.</summary>
+    public DrawList BuildDrawList()
+    {
+        _drawListBuilder.Build(Objects, _drawList);
+        return _drawList;
+    }
+
+    /// <summary>Step 13: resumes the tasks waiting for the end of the frame (nothing after a paused frame).</summary>
+    public void EndFrame()
+    {
+        if (!_frameRan)
+        {
+            return;
+        }
+        _frameRan = false;
+        Tasks.RunEndOfFrame();
+    }
+
+    /// <summary>The object of the topmost raycast-target graphic under a canvas point, or null.</summary>
+    public GameObject? Raycast(Vector2 canvasPoint) => _raycaster.Raycast(Objects, canvasPoint)?.GameObject;
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+
+    internal static EngineLoop RequireCurrent() =>
+        Current ?? throw new InvalidOperationException("No engine loop is running: create an EngineLoop (or a HeadlessHost) first.");
+
+    internal void ReportException(Component? component, string where, Exception e)
+    {
+        var place = component is null ? where : component.GetType().Name + "." + where + " on " + SafeName(component);
+        Log.Error("Exception in " + place + ": " + e);
+        UnhandledException?.Invoke(e);
+    }
+
+    private static string SafeName(Component component)
+    {
+        try
+        {
+            return component.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    /// <summary>
+    /// A pause while paused is dropped. A resume is always delivered, also without a pause before it (platforms
+    /// send one at start-up), but only a real resume counts for the delta clamp. Returns whether it resumed.
+    /// </summary>
+    private bool ApplyNotices()
+    {
+        var resumed = false;
+        for (var i = 0; i < _pauseRequests.Count; i++)
+        {
+            if (_pauseRequests[i])
+            {
+                if (!App.IsPaused)
+                {
+                    App.SetPaused(true);
+                    Objects.SendPause(true);
+                }
+            }
+            else
+            {
+                resumed |= App.IsPaused;
+                App.SetPaused(false);
+                Objects.SendPause(false);
+            }
+        }
+        _pauseRequests.Clear();
+        if (_quitPending && !QuitRequested)
+        {
+            QuitRequested = true;
+            Objects.SendQuit();
+        }
+        return resumed;
+    }
+}

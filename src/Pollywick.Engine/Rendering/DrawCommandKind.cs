@@ -1,0 +1,7 @@
+namespace Pollywick.Engine.Rendering;
+
+public enum DrawCommandKind
+{
+    Image,
+    Text,
+}

@@ -1,0 +1,20 @@
+namespace Pollywick.Engine.Rendering;
+
+/// <summary>An image the host can draw; the window host subclasses it around its GPU texture.</summary>
+public abstract class Texture
+{
+    protected Texture(string name, int width, int height)
+    {
+        Name = name ?? string.Empty;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public override string ToString() => Name + " (" + Width + "x" + Height + ")";
+}

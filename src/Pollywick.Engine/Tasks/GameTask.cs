@@ -1,0 +1,49 @@
+using System.Collections;
+using Pollywick.Engine.Core;
+
+namespace Pollywick.Engine.Tasks;
+
+/// <summary>
+/// Handle of a cooperative task. A task can yield it to wait for this task's end (see <see cref="TaskRunner"/>
+/// for when the waiter resumes).
+/// </summary>
+public sealed class GameTask : IWait
+{
+    private readonly List<IEnumerator> _stack = new(2);
+
+    internal GameTask(Component host, IEnumerator routine)
+    {
+        Host = host;
+        _stack.Add(routine);
+    }
+
+    /// <summary>The component the task runs on.</summary>
+    public Component Host { get; }
+
+    /// <summary>True once it ran to its end, was stopped, or ended with its host.</summary>
+    public bool IsDone { get; private set; }
+
+    public bool KeepWaiting => !IsDone;
+
+    internal List<IEnumerator> Stack => _stack;
+
+    internal WaitKind Wait { get; set; }
+
+    internal int WaitFrame { get; set; }
+
+    internal double WaitStart { get; set; }
+
+    internal float WaitSeconds { get; set; }
+
+    internal IWait? WaitOn { get; set; }
+
+    internal List<GameTask>? Waiters { get; set; }
+
+    internal void MarkDone()
+    {
+        IsDone = true;
+        _stack.Clear();
+        WaitOn = null;
+        Wait = WaitKind.None;
+    }
+}

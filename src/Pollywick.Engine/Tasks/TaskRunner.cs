@@ -1,0 +1,288 @@
+using System.Collections;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Loop;
+
+namespace Pollywick.Engine.Tasks;
+
+/// <summary>
+/// Runs the cooperative tasks of one engine loop. The rules, fixed here once:
+/// <list type="bullet">
+/// <item>Starting a task runs it at once, up to its first yield, before the start call returns.</item>
+/// <item>Tasks resume at the task step of the frame, once per frame, in the order they were started. A wait set
+/// during a frame is first checked at the next frame's task step, so every wait lasts at least one frame.</item>
+/// <item>yield null: the next frame. <see cref="WaitForSeconds"/>: the first task step at which the game time since
+/// the yield has reached the seconds. <see cref="IWait"/>: the first task step that finds KeepWaiting false.
+/// <see cref="WaitForEndOfFrame"/>: the end-of-frame step of the same frame. Anything else: the next frame.</item>
+/// <item>A yielded IEnumerator runs at once as part of the same task, like a call; when it ends, the yielding
+/// routine continues in the same step.</item>
+/// <item>A yielded <see cref="GameTask"/>: the waiter resumes immediately when that task ends (runs out, is
+/// stopped, or ends with its host), in the same step of the same frame; a task that has already ended is not
+/// waited on at all.</item>
+/// <item>A task ends when its host component is destroyed or the host's object stops being active in the
+/// hierarchy; disabling only the component does not end it. A task whose host is gone ends quietly: none of its
+/// code runs again. An exception thrown by a step is reported and ends that task.</item>
+/// </list>
+/// </summary>
+internal sealed class TaskRunner
+{
+    private const double SECONDS_EPSILON = 1e-5;
+
+    private readonly EngineLoop _loop;
+    private readonly List<GameTask> _tasks = new();
+    private List<GameTask> _endOfFrame = new();
+    private List<GameTask> _endOfFrameRunning = new();
+    private bool _hasEnded;
+
+    public TaskRunner(EngineLoop loop)
+    {
+        _loop = loop;
+    }
+
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _tasks)
+            {
+                n += t.IsDone ? 0 : 1;
+            }
+            return n;
+        }
+    }
+
+    public GameTask? Start(Component host, IEnumerator routine)
+    {
+        if (!host.IsAlive)
+        {
+            return null;
+        }
+        if (!host.GameObject.ActiveInHierarchy)
+        {
+            Logging.Log.Warning("Task not started: " + host.Name + " is inactive.");
+            return null;
+        }
+        var task = new GameTask(host, routine);
+        host.taskCount++;
+        _tasks.Add(task);
+        Advance(task);
+        return task;
+    }
+
+    public void Stop(GameTask task) => End(task);
+
+    public void StopAll(Component host)
+    {
+        if (host.taskCount == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < _tasks.Count && host.taskCount > 0; i++)
+        {
+            var t = _tasks[i];
+            if (!t.IsDone && ReferenceEquals(t.Host, host))
+            {
+                End(t);
+            }
+        }
+    }
+
+    /// <summary>Task step of the frame.</summary>
+    public void Resume()
+    {
+        var frame = Time.FrameCount;
+        var now = Time.TimeSinceStartAsDouble;
+        var count = _tasks.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tasks[i];
+            if (t.IsDone)
+            {
+                continue;
+            }
+            if (!HostAlive(t))
+            {
+                End(t);
+                continue;
+            }
+            if (t.WaitFrame == frame)
+            {
+                continue;
+            }
+            switch (t.Wait)
+            {
+                case WaitKind.NextFrame:
+                    Advance(t);
+                    break;
+                case WaitKind.Seconds:
+                    if (now - t.WaitStart >= t.WaitSeconds - SECONDS_EPSILON)
+                    {
+                        Advance(t);
+                    }
+                    break;
+                case WaitKind.Custom:
+                    bool keepWaiting;
+                    try
+                    {
+                        keepWaiting = t.WaitOn!.KeepWaiting;
+                    }
+                    catch (Exception e)
+                    {
+                        _loop.ReportException(t.Host, "task wait", e);
+                        End(t);
+                        break;
+                    }
+                    if (!keepWaiting)
+                    {
+                        Advance(t);
+                    }
+                    break;
+            }
+        }
+        if (_hasEnded)
+        {
+            _hasEnded = false;
+            _tasks.RemoveAll(static t => t.IsDone);
+        }
+    }
+
+    /// <summary>End-of-frame step: resumes the tasks that yielded <see cref="WaitForEndOfFrame"/>.</summary>
+    public void RunEndOfFrame()
+    {
+        (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
+        for (var i = 0; i < _endOfFrameRunning.Count; i++)
+        {
+            var t = _endOfFrameRunning[i];
+            if (t.IsDone || t.Wait != WaitKind.EndOfFrame)
+            {
+                continue;
+            }
+            if (HostAlive(t))
+            {
+                Advance(t);
+            }
+            else
+            {
+                End(t);
+            }
+        }
+        _endOfFrameRunning.Clear();
+    }
+
+    private void Advance(GameTask task)
+    {
+        var stack = task.Stack;
+        while (true)
+        {
+            var routine = stack[^1];
+            bool moved;
+            try
+            {
+                moved = routine.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _loop.ReportException(task.Host, "task", e);
+                End(task);
+                return;
+            }
+            if (task.IsDone)
+            {
+                return;
+            }
+            if (!HostAlive(task))
+            {
+                End(task);
+                return;
+            }
+            if (!moved)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0)
+                {
+                    End(task);
+                    return;
+                }
+                continue;
+            }
+            var yielded = routine.Current;
+            if (yielded is IEnumerator nested)
+            {
+                stack.Add(nested);
+                continue;
+            }
+            if (yielded is GameTask other && (other.IsDone || ReferenceEquals(other, task)))
+            {
+                continue;
+            }
+            SetWait(task, yielded);
+            return;
+        }
+    }
+
+    private void SetWait(GameTask task, object? yielded)
+    {
+        task.WaitFrame = Time.FrameCount;
+        task.WaitOn = null;
+        switch (yielded)
+        {
+            case GameTask other:
+                task.Wait = WaitKind.Task;
+                task.WaitOn = other;
+                (other.Waiters ??= new List<GameTask>(1)).Add(task);
+                break;
+            case WaitForSeconds seconds:
+                task.Wait = WaitKind.Seconds;
+                task.WaitSeconds = seconds.Seconds;
+                task.WaitStart = Time.TimeSinceStartAsDouble;
+                break;
+            case WaitForEndOfFrame:
+                task.Wait = WaitKind.EndOfFrame;
+                _endOfFrame.Add(task);
+                break;
+            case IWait wait:
+                task.Wait = WaitKind.Custom;
+                task.WaitOn = wait;
+                break;
+            default:
+                task.Wait = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private void End(GameTask task)
+    {
+        if (task.IsDone)
+        {
+            return;
+        }
+        task.MarkDone();
+        task.Host.taskCount--;
+        _hasEnded = true;
+        var waiters = task.Waiters;
+        if (waiters is null)
+        {
+            return;
+        }
+        task.Waiters = null;
+        foreach (var waiter in waiters)
+        {
+            if (waiter.IsDone || waiter.Wait != WaitKind.Task || !ReferenceEquals(waiter.WaitOn, task))
+            {
+                continue;
+            }
+            waiter.Wait = WaitKind.None;
+            waiter.WaitOn = null;
+            if (HostAlive(waiter))
+            {
+                Advance(waiter);
+            }
+            else
+            {
+                End(waiter);
+            }
+        }
+    }
+
+    private static bool HostAlive(GameTask task) => task.Host.IsAlive && task.Host.GameObject.ActiveInHierarchy;
+}

@@ -1,0 +1,11 @@
+namespace Pollywick.Engine.Tasks;
+
+internal enum WaitKind
+{
+    None,
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    Task,
+    Custom,
+}

@@ -43,4 +43,21 @@ public sealed class EnsureGeneratedTests
         Assert.True(AssetGenerator.EnsureGenerated(temp.Path, GeneratorOptions.TonesOnly));
         Assert.True(AssetGenerator.IsCurrent(temp.Path));
     }
+
+    [Fact]
+    public async Task Runs_that_start_together_on_one_folder_generate_it_once()
+    {
+        using var temp = new TempFolder();
+        var folder = temp.Sub("shared");
+        using var start = new Barrier(3);
+        var runs = Enumerable.Range(0, 3).Select(_ => Task.Factory.StartNew(() =>
+        {
+            start.SignalAndWait();
+            return AssetGenerator.EnsureGenerated(folder, GeneratorOptions.TonesOnly);
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        var generated = await Task.WhenAll(runs);
+
+        Assert.Equal(1, generated.Count(g => g));
+        Assert.True(AssetGenerator.IsCurrent(folder));
+    }
 }

@@ -11,7 +11,8 @@ namespace Pollywick.AssetGen;
 /// Makes the game's content folder: <c>catalog.json</c>, <c>files/&lt;sha256&gt;</c> and a <c>generator-version</c>
 /// stamp. The same generator version on the same package versions and machine writes the same bytes; voices
 /// depend on whether espeak-ng is on PATH, which each voice entry records in its "source".
-/// Not safe to run twice at once on one folder.
+/// Runs on one folder are serialised across threads and processes by a lock file in that folder, so several
+/// simulators starting together make the set once.
 /// </summary>
 public static partial class AssetGenerator
 {
@@ -21,6 +22,10 @@ public static partial class AssetGenerator
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
     public const string STAMP_FILE = "generator-version";
+    public const string LOCK_FILE = ".generator.lock";
+
+    /// <summary>How long a run waits for another run on the same folder before giving up.</summary>
+    public static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(2);
 
     /// <summary>The text of the stamp file: SHA-256 of the generator version, 64 lowercase hex digits.</summary>
     public static string VersionStamp { get; } = Sha256Hex(Encoding.UTF8.GetBytes("pollywick-assetgen/" + GENERATOR_VERSION));
@@ -53,8 +58,29 @@ public static partial class AssetGenerator
     internal static bool EnsureGenerated(string outputFolder, GeneratorOptions options)
     {
         if (IsCurrent(outputFolder)) return false;
-        Generate(outputFolder, options);
+        using var _ = Lock(outputFolder);
+        // Another run may have finished while this one waited for the lock.
+        if (IsCurrent(outputFolder)) return false;
+        GenerateLocked(outputFolder, options);
         return true;
+    }
+
+    private static FileStream Lock(string outputFolder)
+    {
+        Directory.CreateDirectory(outputFolder);
+        var path = Path.Combine(outputFolder, LOCK_FILE);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < LockTimeout)
+            {
+                Thread.Sleep(50);
+            }
+        }
     }
 
     /// <summary>The whole set. Adding an asset is one registration line in the group that draws it.</summary>
@@ -74,6 +100,12 @@ public static partial class AssetGenerator
     }
 
     internal static ContentCatalog Generate(string outputFolder, GeneratorOptions options)
+    {
+        using var _ = Lock(outputFolder);
+        return GenerateLocked(outputFolder, options);
+    }
+
+    private static ContentCatalog GenerateLocked(string outputFolder, GeneratorOptions options)
     {
         var plan = BuildPlan(options.ResolveSpeech());
         var outputs = new AssetOutput[plan.Jobs.Count];

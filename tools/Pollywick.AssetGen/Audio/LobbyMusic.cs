@@ -66,7 +66,7 @@ internal static class LobbyMusic
                 var step = Arpeggio[i];
                 var note = step < 3 ? chord[step] + 12 : chord[0] + 24;
                 Synth.Bell(b, barStart + i * BEAT / 2, Synth.Midi(note), 0.55, 0.13, wrap: true);
-                if (i % 2 == 1) Synth.Shaker(b, barStart + i * BEAT / 2, 0.07, 0.5, (uint)(bar * 8 + i + 1), wrap: true);
+                if (i % 2 == 1) Synth.Shaker(b, barStart + i * BEAT / 2, 0.07, 0.35, (uint)(bar * 8 + i + 1), wrap: true);
             }
             var root = chord[0] - 12;
             Synth.Bass(b, barStart, Synth.Midi(root), 1.4 * BEAT, 0.42, wrap: true);

@@ -58,7 +58,7 @@ internal static class BallArt
         Painter.Text(c, Letter(number).ToString(), cx, cy - 21, 25, ink, ink, 1.6f);
         Painter.Text(c, number.ToString(System.Globalization.CultureInfo.InvariantCulture), cx, cy + 12, number >= 10 ? 38 : 42, ink, ink, 2.4f);
 
-        Painter.Highlight(c, cx - 34, cy - 40, 24, 13, -38, 0.85f);
+        Painter.Highlight(c, cx - 36, cy - 40, 26, 14, -40, 1f);
         using var stroke = Painter.Stroke(rim, 6);
         c.DrawCircle(cx, cy, RADIUS, stroke);
     });

@@ -3,6 +3,7 @@ using Pollywick.AssetGen.Audio;
 namespace Pollywick.AssetGen.Tests;
 
 /// <summary>Drives the speech path with stand-in programs, so it is tested whether or not espeak-ng is installed.</summary>
+[Collection(SerialCollection.NAME)]
 public sealed class EspeakVoiceTests : IDisposable
 {
     private readonly TempFolder _temp = new();

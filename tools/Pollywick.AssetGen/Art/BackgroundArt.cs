@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-/// <summary>Backgrounds are small gradient textures meant to be stretched; a smooth ramp survives scaling with no visible steps.</summary>
+// Backgrounds are small gradient textures meant to be stretched; a smooth ramp survives scaling with no visible steps.
 internal static class BackgroundArt
 {
     public const int SKY_WIDTH = 32;

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-/// <summary>The 75 bingo balls: column-coloured body, white band with the letter above the number, a top-left highlight.</summary>
+// The 75 bingo balls: column-coloured body, white band with the letter above the number, a top-left highlight.
 internal static class BallArt
 {
     public const int SIZE = 160;
@@ -10,7 +10,7 @@ internal static class BallArt
     public const float BAND_RADIUS = 47;
     public const string LETTERS = "BINGO";
 
-    /// <summary>Letter and number colours on the white band, by column: deep tones of the ball colours.</summary>
+    // Letter and number colours on the white band, by column: deep tones of the ball colours.
     private static readonly SKColor[] Inks =
     [
         Palette.Hex("#1B4FA0"), Palette.Hex("#A8282B"), Palette.TextDark, Palette.Hex("#17703C"), Palette.Hex("#B8660A"),

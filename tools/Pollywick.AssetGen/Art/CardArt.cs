@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-/// <summary>A card cell and the daub mark. The daub is white and grey so the room's theme colour tints it: a translucent disc with a darker ring.</summary>
+// A card cell and the daub mark. The daub is white and grey so the room's theme colour tints it: a translucent disc with a darker ring.
 internal static class CardArt
 {
     public const int SIZE = 128;

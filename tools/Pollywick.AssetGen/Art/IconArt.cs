@@ -3,16 +3,14 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-/// <summary>
-/// Currency, reward and state icons. Each icon is drawn in a 128-unit square so the same drawing serves
-/// the single sprite and the label atlas.
-/// </summary>
+// Currency, reward and state icons. Each icon is drawn in a 128-unit square so the same drawing serves
+// the single sprite and the label atlas.
 internal static class IconArt
 {
     public const int SIZE = 128;
     public const int ATLAS_CELL = 64;
 
-    /// <summary>Atlas order is the index a label's sprite tag uses; append only, never reorder.</summary>
+    // <summary>Atlas order is the index a label's sprite tag uses; append only, never reorder.</summary>
     public static readonly (string name, Action<SKCanvas> draw)[] AtlasIcons =
     [
         ("credits", Credits), ("coins", Coins), ("xp", XpStar), ("clock", BoosterClock), ("padlock", Padlock), ("star", PlainStar),
@@ -52,7 +50,7 @@ internal static class IconArt
         return new AtlasImage(image, sprites);
     }
 
-    /// <summary>Hard currency: a tilted gold card carrying an embossed coin with a star.</summary>
+    // Hard currency: a tilted gold card carrying an embossed coin with a star.
     public static void Credits(SKCanvas c)
     {
         c.Save();
@@ -68,7 +66,7 @@ internal static class IconArt
         c.Restore();
     }
 
-    /// <summary>Soft currency: a round silver-blue coin with a raised inner ring and a star.</summary>
+    // Soft currency: a round silver-blue coin with a raised inner ring and a star.
     public static void Coins(SKCanvas c)
     {
         using var coin = Painter.Circle(64, 62, 50);
@@ -93,7 +91,7 @@ internal static class IconArt
         }
     }
 
-    /// <summary>Booster time: a round purple alarm clock with bells, a white face and two hands.</summary>
+    // Booster time: a round purple alarm clock with bells, a white face and two hands.
     public static void BoosterClock(SKCanvas c)
     {
         var rim = Palette.Darken(Palette.BoosterClock, 0.35f);
@@ -123,7 +121,7 @@ internal static class IconArt
         Painter.Highlight(c, 44, 42, 16, 8, -40, 0.8f);
     }
 
-    /// <summary>A chunky gold padlock with a silver shackle and a keyhole.</summary>
+    // A chunky gold padlock with a silver shackle and a keyhole.
     public static void Padlock(SKCanvas c)
     {
         using (var shackleRim = Painter.Stroke(Palette.DisabledRim, 20)) c.DrawArc(new SKRect(36, 14, 92, 74), 180, 180, false, shackleRim);

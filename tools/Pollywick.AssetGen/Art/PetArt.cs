@@ -3,10 +3,8 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-/// <summary>
-/// The stand-in pet: a round, big-eyed creature, its eyelid overlay and ground shadow, and a skeleton that
-/// breathes, blinks, hops and sleeps. Real pets are added the same way with their own colours and silhouettes.
-/// </summary>
+// The stand-in pet: a round, big-eyed creature, its eyelid overlay and ground shadow, and a skeleton that
+// breathes, blinks, hops and sleeps. Real pets are added the same way with their own colours and silhouettes.
 internal static class PetArt
 {
     public const string NAME = "Placeholder";
@@ -97,7 +95,7 @@ internal static class PetArt
         c.DrawCircle(e.X + 9, e.Y + 11, 3.5f, shine);
     }
 
-    /// <summary>Closed eyes drawn in the body colour, laid exactly over the body sprite.</summary>
+    // Closed eyes drawn in the body colour, laid exactly over the body sprite.
     public static SKBitmap EyelidsSprite() => Painter.Draw(SIZE, SIZE, c =>
     {
         foreach (var e in Eyes)
@@ -141,7 +139,7 @@ internal static class PetArt
         };
     }
 
-    /// <summary>Breathing squash with one blink.</summary>
+    // Breathing squash with one blink.
     private static SkeletonAnimation Idle() => new()
     {
         duration = 2.4f,
@@ -157,7 +155,7 @@ internal static class PetArt
         },
     };
 
-    /// <summary>Crouch, hop with happy closed eyes, squash on landing.</summary>
+    // Crouch, hop with happy closed eyes, squash on landing.
     private static SkeletonAnimation Happy() => new()
     {
         duration = 0.9f,
@@ -181,7 +179,7 @@ internal static class PetArt
         events = [new SkeletonEvent { name = "animationEnd", time = 0.9f }],
     };
 
-    /// <summary>Eyes closed, slow deep breathing, head tilted a little.</summary>
+    // Eyes closed, slow deep breathing, head tilted a little.
     private static SkeletonAnimation Sleep() => new()
     {
         duration = 3.6f,

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-/// <summary>Panels, buttons and the plain shapes widgets are built from. Plain shapes are white so an image colour tints them.</summary>
+// Panels, buttons and the plain shapes widgets are built from. Plain shapes are white so an image colour tints them.
 internal static class UiArt
 {
     public const int PANEL_WIDTH = 512;
@@ -34,7 +34,7 @@ internal static class UiArt
         plan.Sprite("fx_sparkle", Labels.FX, Sparkle);
     }
 
-    /// <summary>Flat body (the centre is exactly the body colour), a thick rim, an inner light line and a soft shadow 8 px down.</summary>
+    // Flat body (the centre is exactly the body colour), a thick rim, an inner light line and a soft shadow 8 px down.
     public static SKBitmap Panel() => Painter.Draw(PANEL_WIDTH, PANEL_HEIGHT, c =>
     {
         var rect = new SKRect(14, 10, PANEL_WIDTH - 14, PANEL_HEIGHT - 22);
@@ -49,7 +49,7 @@ internal static class UiArt
         c.DrawPath(path, rim);
     });
 
-    /// <summary>A pill with a darker lip under it (pressed-toy look), gloss on the top half and a rim; the centre is the body colour.</summary>
+    // A pill with a darker lip under it (pressed-toy look), gloss on the top half and a rim; the centre is the body colour.
     public static SKBitmap Button(SKColor body, SKColor rim, float gloss = 0.55f) => Painter.Draw(BUTTON_WIDTH, BUTTON_HEIGHT, c =>
     {
         var rect = new SKRect(8, 6, BUTTON_WIDTH - 8, BUTTON_HEIGHT - 18);
@@ -88,7 +88,7 @@ internal static class UiArt
         c.DrawRect(0, 0, 128, 128, p);
     });
 
-    /// <summary>A four-pointed twinkle with a glowing heart.</summary>
+    // A four-pointed twinkle with a glowing heart.
     public static SKBitmap Sparkle() => Painter.Draw(128, 128, c =>
     {
         using (var glow = new SKPaint { IsAntialias = true })

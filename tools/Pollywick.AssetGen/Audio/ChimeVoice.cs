@@ -2,10 +2,8 @@ using Pollywick.AssetGen.Art;
 
 namespace Pollywick.AssetGen.Audio;
 
-/// <summary>
-/// The voice stand-in when no speech program is available: a bell on the column's note, then one mallet note
-/// per digit of the number, each digit a step up the column's pentatonic scale. Every ball gets its own tune.
-/// </summary>
+// The voice stand-in when no speech program is available: a bell on the column's note, then one mallet note
+// per digit of the number, each digit a step up the column's pentatonic scale. Every ball gets its own tune.
 internal static class ChimeVoice
 {
     public const string SOURCE = "tone";

@@ -1,10 +1,8 @@
 namespace Pollywick.AssetGen.Audio;
 
-/// <summary>
-/// The lobby theme: a sunny 16-bar tune in C at 120 beats a minute (32 s), toy marimba over a music-box
-/// arpeggio, round bass and a whisper of shaker. Every note that rings past the end wraps to the start, so the
-/// clip loops without a seam.
-/// </summary>
+// The lobby theme: a sunny 16-bar tune in C at 120 beats a minute (32 s), toy marimba over a music-box
+// arpeggio, round bass and a whisper of shaker. Every note that rings past the end wraps to the start, so the
+// clip loops without a seam.
 internal static class LobbyMusic
 {
     public const double BPM = 120;
@@ -21,7 +19,7 @@ internal static class LobbyMusic
         [53, 57, 60], [55, 59, 62], [60, 64, 67], [55, 59, 62],
     ];
 
-    /// <summary>Melody as (MIDI note or -1 for a rest, beats); bars of four beats.</summary>
+    // Melody as (MIDI note or -1 for a rest, beats); bars of four beats.
     private static readonly (int note, double beats)[] Melody =
     [
         (76, 1), (79, 1), (76, .5), (74, .5), (72, 1),

@@ -1,6 +1,6 @@
 namespace Pollywick.AssetGen.Audio;
 
-/// <summary>Short, soft interface sounds built from sine partials only (no square or saw edges).</summary>
+// Short, soft interface sounds built from sine partials only (no square or saw edges).
 internal static class SoundEffects
 {
     public const double CLICK_SECONDS = 0.09;
@@ -17,7 +17,7 @@ internal static class SoundEffects
         plan.Audio("fx_coin", Labels.Sounds, Coin);
     }
 
-    /// <summary>A light wooden tap.</summary>
+    // A light wooden tap.
     public static SoundClip Click()
     {
         var b = Synth.Buffer(CLICK_SECONDS);
@@ -25,7 +25,7 @@ internal static class SoundEffects
         return Finish(b);
     }
 
-    /// <summary>A bubble pop: a quick upward glide.</summary>
+    // A bubble pop: a quick upward glide.
     public static SoundClip Pop()
     {
         var b = Synth.Buffer(POP_SECONDS);
@@ -33,7 +33,7 @@ internal static class SoundEffects
         return Finish(b);
     }
 
-    /// <summary>Three rising bell notes (C E G).</summary>
+    // Three rising bell notes (C E G).
     public static SoundClip Chime()
     {
         var b = Synth.Buffer(CHIME_SECONDS);
@@ -43,7 +43,7 @@ internal static class SoundEffects
         return Finish(b);
     }
 
-    /// <summary>The familiar two-note pickup (B then E) with a little shimmer.</summary>
+    // The familiar two-note pickup (B then E) with a little shimmer.
     public static SoundClip Coin()
     {
         var b = Synth.Buffer(COIN_SECONDS);

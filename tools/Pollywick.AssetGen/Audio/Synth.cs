@@ -41,19 +41,19 @@ internal static class Synth
         }
     }
 
-    /// <summary>A glassy bell: a clear fundamental and quickly fading upper partials.</summary>
+    // A glassy bell: a clear fundamental and quickly fading upper partials.
     public static void Bell(float[] b, double start, double freq, double length, double level, bool wrap = false) =>
         Partials(b, start, freq, length, level, [(1, 1, length * 0.35), (2, 0.3, length * 0.18), (3, 0.12, length * 0.1), (4.2, 0.05, length * 0.06)], 0.003, wrap);
 
-    /// <summary>A soft wooden mallet, like a toy marimba.</summary>
+    // A soft wooden mallet, like a toy marimba.
     public static void Mallet(float[] b, double start, double freq, double length, double level, bool wrap = false) =>
         Partials(b, start, freq, length, level, [(1, 1, 0.28), (3.9, 0.18, 0.04), (2, 0.1, 0.12)], 0.003, wrap);
 
-    /// <summary>A round bass: fundamental with a touch of octave, gentle attack and a held tail.</summary>
+    // A round bass: fundamental with a touch of octave, gentle attack and a held tail.
     public static void Bass(float[] b, double start, double freq, double length, double level, bool wrap = false) =>
         Partials(b, start, freq, length, level, [(1, 1, 1.2), (2, 0.2, 0.5)], 0.025, wrap);
 
-    /// <summary>A sine whose pitch glides from one frequency to another: a bubble-like pop.</summary>
+    // A sine whose pitch glides from one frequency to another: a bubble-like pop.
     public static void Glide(float[] buffer, double start, double from, double to, double glide, double length, double level, double decay)
     {
         var first = (int)Math.Round(start * RATE);
@@ -69,7 +69,7 @@ internal static class Synth
         }
     }
 
-    /// <summary>A short breath of smoothed noise (a soft shaker), from a fixed-seed generator.</summary>
+    // A short breath of smoothed noise (a soft shaker), from a fixed-seed generator.
     public static void Shaker(float[] buffer, double start, double length, double level, uint seed, bool wrap = false)
     {
         var first = (int)Math.Round(start * RATE);

@@ -1,3 +1,13 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.Run();
+using Pollywick.Backend.Hosting;
+
+var (options, error) = BackendCommandLine.Parse(args, Environment.GetEnvironmentVariable);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine("Usage: Pollywick.Backend [--port N] [--seed N] [--time-scale X] [--waiting-time S] [--bots N] [--content DIR] [--control] [--quiet]");
+    return 2;
+}
+await using var host = await BackendHost.StartAsync(options);
+Console.WriteLine("Pollywick backend: settings at " + host.SettingsUrl);
+await host.WaitForShutdownAsync();
+return 0;

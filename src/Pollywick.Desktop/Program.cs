@@ -1,1 +1,3 @@
-Console.WriteLine("Pollywick");
+using Pollywick.Desktop.Startup;
+
+return DesktopApp.Run(args);

@@ -4,11 +4,14 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 /// Turns what the window reports each frame into pause and resume notices: paused while the
 /// window is minimised or hidden, or while the debug key has forced a pause. A notice is
 /// produced only when the combined state changes, so a window that stays minimised for many
-/// frames pauses once and restoring it resumes once.
+/// frames pauses once and restoring it resumes once. The window counts as hidden only after it
+/// has been shown once: a window is created hidden and shown after the first frame, which is
+/// not a pause.
 /// </summary>
 public sealed class PauseSwitch
 {
     private bool _forced;
+    private bool _shownOnce;
 
     public bool Paused { get; private set; }
 
@@ -22,7 +25,8 @@ public sealed class PauseSwitch
         {
             _forced = !_forced;
         }
-        var paused = windowHidden || _forced;
+        _shownOnce |= !windowHidden;
+        var paused = (windowHidden && _shownOnce) || _forced;
         if (paused == Paused)
         {
             return null;

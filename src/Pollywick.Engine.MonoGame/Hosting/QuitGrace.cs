@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.Threading;
+
 namespace Pollywick.Engine.MonoGame.Hosting;
 
 /// <summary>
@@ -9,7 +13,8 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 public sealed class QuitGrace
 {
     public const double MAX_SECONDS = 1.0;
-    public const double QUIET_SECONDS = 0.25;
+    public const double QUIET_SECONDS = 0.5;
+    private const int PUMP_SLEEP_MS = 10;
 
     private double _elapsed;
     private double _quiet;
@@ -23,5 +28,32 @@ public sealed class QuitGrace
         _elapsed += Math.Max(0, deltaSeconds);
         _quiet = queuedActions > 0 ? 0 : _quiet + Math.Max(0, deltaSeconds);
         return _elapsed < MAX_SECONDS && _quiet < QUIET_SECONDS;
+    }
+
+    /// <summary>
+    /// Sends the quit notice, then runs frames on the real clock (nothing drawn) for the grace
+    /// period. Main thread only; call it once, after the last frame has been ended.
+    /// </summary>
+    public static void Pump(EngineLoop loop)
+    {
+        loop.RequestQuit();
+        var grace = new QuitGrace();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var delta = 0.0;
+        while (true)
+        {
+            var queued = MainThread.Queue.PendingCount;
+            loop.RunFrame((float)delta);
+            loop.EndFrame();
+            Thread.Sleep(PUMP_SLEEP_MS);
+            var now = clock.Elapsed;
+            delta = (now - last).TotalSeconds;
+            last = now;
+            if (!grace.Continue(delta, queued))
+            {
+                return;
+            }
+        }
     }
 }

@@ -11,7 +11,8 @@ public class PauseSwitchTests
     [InlineData("- h h h -", ". P . . R")] // minimised for several frames: one pause, one resume
     [InlineData("F - F", "P . R")]
     [InlineData("F h - F", "P . . R")] // hidden while forced: still one pause, resume only on the key
-    [InlineData("h F - F", "P . . R")] // the key pressed while hidden forces the pause past the restore
+    [InlineData("- h F - F", ". P . . R")] // the key pressed while hidden forces the pause past the restore
+    [InlineData("h h - h -", ". . . P R")] // hidden before it was first shown: start-up, not a pause
     public void Sends_one_notice_per_change_of_the_combined_state(string frames, string expected)
     {
         var pause = new PauseSwitch();

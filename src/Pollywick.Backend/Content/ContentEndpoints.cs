@@ -1,0 +1,17 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace Pollywick.Backend.Content;
+
+/// <summary>Serves the catalogue and files under "cdn/Addressables" (the client adds "/Addressables" to "cdnUrl").</summary>
+public static class ContentEndpoints
+{
+    public const string BASE = "/cdn/Addressables";
+
+    public static void Map(WebApplication app, ContentStore store)
+    {
+        app.MapGet(BASE + "/catalog.json", () => Results.Text(store.CatalogueText, "application/json"));
+        app.MapGet(BASE + "/files/{hash}", (string hash) =>
+            store.FileOf(hash) is { } file ? Results.File(file, "application/octet-stream") : Results.NotFound());
+    }
+}

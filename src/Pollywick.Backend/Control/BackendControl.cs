@@ -1,0 +1,104 @@
+using Pollywick.Backend.Faults;
+using Pollywick.Backend.Hosting;
+using Pollywick.Backend.Hubs;
+using Pollywick.Backend.Records;
+using Pollywick.Backend.SignalR;
+
+namespace Pollywick.Backend.Control;
+
+/// <summary>
+/// Test control of one instance: faults, settings switches, hub pushes and drops, and the clock. The same
+/// operations are served over HTTP under "/control/" when <see cref="BackendOptions.ControlEnabled"/> is set.
+/// Thread-safe.
+/// </summary>
+public sealed class BackendControl
+{
+    private readonly Simulation _sim;
+    private readonly ClassicSignalRServer _hubs;
+
+    public BackendControl(Simulation sim, ClassicSignalRServer hubs)
+    {
+        _sim = sim;
+        _hubs = hubs;
+    }
+
+    /// <summary>Simulated seconds since the start.</summary>
+    public double Now
+    {
+        get
+        {
+            lock (_sim.Gate) return _sim.Clock.Now;
+        }
+    }
+
+    public void SetFault(string key, FaultRule rule) => _sim.Faults.Set(key, rule);
+
+    public void ClearFault(string key) => _sim.Faults.Clear(key);
+
+    public void ClearFaults() => _sim.Faults.ClearAll();
+
+    /// <summary>Sets the settings reply's switches; a null leaves that switch as it is.</summary>
+    public void SetSwitches(bool? isApiUp, bool? forceUpdate)
+    {
+        lock (_sim.Gate)
+        {
+            if (isApiUp is { } up) _sim.Settings.IsApiUp = up;
+            if (forceUpdate is { } force) _sim.Settings.ForceUpdate = force;
+        }
+    }
+
+    /// <summary>Moves one cache stamp on; false for a name the settings do not carry.</summary>
+    public bool BumpStamp(string name)
+    {
+        lock (_sim.Gate) return _sim.Settings.Bump(name);
+    }
+
+    /// <summary>
+    /// Calls <paramref name="method"/> ("OnPurchaseCompleted" or "OnNewEventsStatus") with no arguments on the
+    /// lobby hub, for one user's connections or, with null, for every connection.
+    /// </summary>
+    public void PushLobby(string method, string? userId)
+    {
+        if (method is not (LobbyHub.ON_PURCHASE_COMPLETED or LobbyHub.ON_NEW_EVENTS_STATUS))
+            throw new ArgumentException("Not a lobby hub call.", nameof(method));
+        var hub = _hubs.Hub(LobbyHub.NAME);
+        _ = userId is null ? hub.SendToAllAsync(method) : hub.SendToUserAsync(userId, method);
+    }
+
+    /// <summary>Drops the transport of every hub connection of a user; the client reconnects. Returns how many.</summary>
+    public int DropHubConnections(string userId)
+    {
+        var connections = _hubs.ConnectionsOf(userId);
+        foreach (var id in connections) _hubs.Abort(id);
+        return connections.Count;
+    }
+
+    /// <summary>Plays every room <paramref name="seconds"/> of simulated time on.</summary>
+    public void Advance(double seconds)
+    {
+        if (seconds < 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        lock (_sim.Gate) _sim.AdvanceTo(_sim.Clock.Now + seconds);
+    }
+
+    /// <summary>Plays on until the room's next event (start, ball or end) has happened.</summary>
+    public void AdvanceToNextEvent(string roomId)
+    {
+        lock (_sim.Gate) _sim.AdvanceTo(_sim.RoomOf(roomId).NextEventAt);
+    }
+
+    public BingoStatus RoomStatus(string roomId)
+    {
+        lock (_sim.Gate) return _sim.RoomOf(roomId).Status(_sim.Clock.Now, _sim.Root);
+    }
+
+    /// <summary>The balls called so far in the room's game under way (empty during a pause).</summary>
+    public IReadOnlyList<string> CalledBalls(string roomId)
+    {
+        lock (_sim.Gate) return _sim.RoomOf(roomId).Current?.CalledLabels() ?? [];
+    }
+
+    public string Thread(string roomId)
+    {
+        lock (_sim.Gate) return _sim.RoomOf(roomId).Thread;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Newtonsoft.Json.Linq;
+using Pollywick.Backend.Faults;
+using Pollywick.Backend.Hosting;
+
+namespace Pollywick.Backend.Control;
+
+/// <summary>
+/// The HTTP face of <see cref="BackendControl"/>, mapped only when control is enabled, and answering only
+/// callers on loopback.
+/// </summary>
+public static class ControlEndpoints
+{
+    public const string BASE = "/control";
+
+    public static void Map(WebApplication app, BackendControl control)
+    {
+        var group = app.MapGroup(BASE).AddEndpointFilter(async (context, next) =>
+            context.HttpContext.Connection.RemoteIpAddress is { } address && IPAddress.IsLoopback(address)
+                ? await next(context)
+                : Results.StatusCode(403));
+
+        group.MapPost("/faults/{key}", async (string key, HttpRequest request) =>
+        {
+            var rule = WireJson.Read<FaultRule>(await new StreamReader(request.Body).ReadToEndAsync());
+            if (rule is null) return Results.BadRequest();
+            control.SetFault(key, rule);
+            return Results.Ok();
+        });
+        group.MapDelete("/faults/{key}", (string key) =>
+        {
+            control.ClearFault(key);
+            return Results.Ok();
+        });
+        group.MapDelete("/faults", () =>
+        {
+            control.ClearFaults();
+            return Results.Ok();
+        });
+        group.MapPost("/switches", async (HttpRequest request) =>
+        {
+            var body = JObject.Parse(await new StreamReader(request.Body).ReadToEndAsync());
+            control.SetSwitches((bool?)body["isApiUp"], (bool?)body["forceUpdate"]);
+            return Results.Ok();
+        });
+        group.MapPost("/stamps/{name}", (string name) => control.BumpStamp(name) ? Results.Ok() : Results.NotFound());
+        group.MapPost("/lobby/{method}", (string method, string? userId) =>
+        {
+            try
+            {
+                control.PushLobby(method, userId);
+                return Results.Ok();
+            }
+            catch (ArgumentException)
+            {
+                return Results.NotFound();
+            }
+        });
+        group.MapPost("/drop", (string userId) => Results.Text(control.DropHubConnections(userId).ToString(CultureInfo.InvariantCulture)));
+        group.MapPost("/advance", (double seconds) =>
+        {
+            if (seconds < 0 || double.IsNaN(seconds) || seconds > 86400) return Results.BadRequest();
+            control.Advance(seconds);
+            return Results.Ok();
+        });
+        group.MapGet("/rooms/{roomId}", (string roomId) =>
+        {
+            try
+            {
+                var status = control.RoomStatus(roomId);
+                return Results.Text(WireJson.Write(new { status, balls = control.CalledBalls(roomId) }), "application/json");
+            }
+            catch (ApiException)
+            {
+                return Results.NotFound();
+            }
+        });
+    }
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Pollywick.Backend.Content;
+using Pollywick.Backend.Control;
+using Pollywick.Backend.Hubs;
+using Pollywick.Backend.SignalR;
+
+namespace Pollywick.Backend.Hosting;
+
+/// <summary>
+/// A running simulator on 127.0.0.1. Start one with <see cref="StartAsync"/> (standalone, embedded in the
+/// desktop client or in-process from a test); each instance is independent. Give the client
+/// <see cref="BaseUrl"/> as its settings URL base: it asks <c>BaseUrl + "settings"</c> and takes every
+/// other address from that reply. Dispose to stop it.
+/// </summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Task _clock;
+
+    private BackendHost(WebApplication app, Simulation simulation, BackendControl control, int port)
+    {
+        _app = app;
+        Simulation = simulation;
+        Control = control;
+        Port = port;
+        _clock = RunClockAsync(_stop.Token);
+    }
+
+    public int Port { get; }
+
+    /// <summary>"http://127.0.0.1:PORT/".</summary>
+    public string Root => "http://127.0.0.1:" + Port + "/";
+
+    /// <summary>The base of the settings URL: "http://127.0.0.1:PORT/api/" (ends in "/api/").</summary>
+    public string BaseUrl => Root + "api/";
+
+    /// <summary>The one address the client knows by itself.</summary>
+    public string SettingsUrl => BaseUrl + "settings";
+
+    /// <summary>The realtime address, as the "signalr" setting gives it ("…/signalr", path included).</summary>
+    public string SignalRUrl => Root + "signalr";
+
+    public BackendControl Control { get; }
+
+    /// <summary>The instance's state, for tests; hold <see cref="Hosting.Simulation.Gate"/> while reading it.</summary>
+    public Simulation Simulation { get; }
+
+    public static async Task<BackendHost> StartAsync(BackendOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new BackendOptions();
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+        builder.Services.AddClassicSignalR();
+        var app = builder.Build();
+
+        var hubs = app.Services.GetRequiredService<ClassicSignalRServer>();
+        IHubClients BingoClients() => hubs.Hub(BingoHub.NAME);
+        var simulation = new Simulation(options, new HubGamePushes(BingoClients));
+        hubs.AddHub(LobbyHub.NAME, new LobbyHub());
+        hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));
+        app.MapClassicSignalR("/signalr");
+        ApiRouter.Map(app, simulation, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pollywick.Backend"));
+        ContentEndpoints.Map(app, simulation.Content);
+        var control = new BackendControl(simulation, hubs);
+        if (options.ControlEnabled) ControlEndpoints.Map(app, control);
+
+        await app.StartAsync(cancellationToken);
+        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+        var port = new Uri(address).Port;
+        simulation.Root = "http://127.0.0.1:" + port + "/";
+        return new BackendHost(app, simulation, control, port);
+    }
+
+    /// <summary>Waits until the host stops (standalone use: Ctrl+C).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _stop.CancelAsync();
+        try
+        {
+            await _clock;
+        }
+        catch (OperationCanceledException)
+        {
+            // The clock ends by cancellation.
+        }
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _stop.Dispose();
+    }
+
+    private async Task RunClockAsync(CancellationToken token)
+    {
+        var scale = Simulation.Options.TimeScale;
+        if (scale <= 0) return;
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed;
+        while (!token.IsCancellationRequested)
+        {
+            await Task.Delay(10, token);
+            var now = watch.Elapsed;
+            var step = (now - last).TotalSeconds * scale;
+            last = now;
+            lock (Simulation.Gate) Simulation.AdvanceTo(Simulation.Clock.Now + step);
+        }
+    }
+}

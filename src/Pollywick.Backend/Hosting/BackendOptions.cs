@@ -1,0 +1,64 @@
+namespace Pollywick.Backend.Hosting;
+
+/// <summary>
+/// How one simulator instance runs. Every instance is independent: its own port, users, rooms and random
+/// sequence, so several can run side by side in one process.
+/// </summary>
+public sealed class BackendOptions
+{
+    /// <summary>Loopback port to listen on; 0 picks a free one (read it back from <see cref="BackendHost.Port"/>).</summary>
+    public int Port { get; set; }
+
+    /// <summary>Seeds every random choice (cards, balls, bots, spawned power-ups, faults).</summary>
+    public int Seed { get; set; } = 1;
+
+    /// <summary>
+    /// Simulated seconds per real second. 1 plays in real time; 20 runs a game in a few seconds;
+    /// 0 stops the clock so that it moves only through <see cref="Control.BackendControl.Advance"/>.
+    /// </summary>
+    public double TimeScale { get; set; } = 1;
+
+    /// <summary>Simulated seconds between two called balls (also between a game's start and its first ball).</summary>
+    public double BallIntervalSeconds { get; set; } = 4;
+
+    /// <summary>When set, replaces every room's pause between games (simulated seconds).</summary>
+    public double? WaitingTimeSeconds { get; set; }
+
+    /// <summary>Bot players in every game; 0 leaves the real players alone, so a game ends only by their bingos or the last ball.</summary>
+    public int BotsPerGame { get; set; } = 6;
+
+    /// <summary>Bingos each game offers.</summary>
+    public int BingosPerGame { get; set; } = 3;
+
+    /// <summary>Fewest and most balls a bot waits after its card is complete before it claims.</summary>
+    public int BotReactionMinBalls { get; set; } = 1;
+
+    public int BotReactionMaxBalls { get; set; } = 3;
+
+    /// <summary>Balls after a game's start up to which cards can still be bought into it.</summary>
+    public int LimitTurnIndexToBuyCards { get; set; } = 10;
+
+    /// <summary>Chance (0 to 1) that a correct daub spawns a power-up on a free cell of the same card.</summary>
+    public double SpawnChance { get; set; } = 0.1;
+
+    /// <summary>
+    /// The value every request must carry in its "DeviceInfo" header; null accepts any. It is compared,
+    /// never logged.
+    /// </summary>
+    public string? ApiKey { get; set; }
+
+    /// <summary>Serves the test control endpoint under "/control/" (still only to loopback callers).</summary>
+    public bool ControlEnabled { get; set; }
+
+    /// <summary>
+    /// A content root (a "catalog.json" and a "files" folder) served under "cdn/Addressables"; null serves an
+    /// empty catalogue.
+    /// </summary>
+    public string? ContentFolder { get; set; }
+
+    /// <summary>Writes request and game logs to the console (standalone runs); off for embedded and test runs.</summary>
+    public bool ConsoleLog { get; set; }
+
+    /// <summary>Adds log providers of the embedding program or test (called after the console choice).</summary>
+    public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? ConfigureLogging { get; set; }
+}

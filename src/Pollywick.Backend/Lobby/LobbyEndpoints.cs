@@ -1,0 +1,109 @@
+using System.Globalization;
+using Pollywick.Backend.Hosting;
+using Pollywick.Backend.Records;
+
+namespace Pollywick.Backend.Lobby;
+
+/// <summary>The keys of the boot and the lobby start that are not about one user's state.</summary>
+public static class LobbyEndpoints
+{
+    public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
+    {
+        handlers["ping"] = _ => ApiReply.Text("pong");
+        handlers["getMessages"] = request =>
+            request.Args[0] == "en" ? ApiReply.Json(TextTable.English()) : throw ApiException.NotFound("Unknown language.");
+        handlers["getPowerupsSettings"] = _ => ApiReply.Json(PowerupSettingsReply());
+        handlers["getAddressableLabels"] = _ => ApiReply.Json(new AddressableLabels { labels = sim.Content.Labels.ToList() });
+        handlers["getLobby"] = request => ApiReply.Json(Lobby(sim.UserOf(request.Args[0]).Level));
+        handlers["getPets"] = request =>
+        {
+            var user = sim.UserOf(request.Args[0]);
+            return ApiReply.Json(PetCatalog.Build(user.UnlockedPets, user.BoosterSeconds(sim.Clock.Now)));
+        };
+        handlers["getConfigurations"] = request =>
+            ApiReply.Json(BetCatalog.Build(sim.UserOf(request.Args[0]).Level, sim.Options.LimitTurnIndexToBuyCards));
+        handlers["getCollections"] = request => ApiReply.Json(Collections(sim.UserOf(request.Args[0]).Level));
+        handlers["getDaily"] = request => ApiReply.Json(Daily(sim.UserOf(request.Args[0]).Level, DateTime.UtcNow));
+    }
+
+    public static LobbyResponse Lobby(int userLevel)
+    {
+        var reply = new LobbyResponse();
+        foreach (var room in RoomCatalog.ROOMS)
+        {
+            var config = new GameConfig
+            {
+                bingoId = room.Id,
+                chestsByCard = room.ChestsByCard,
+                bingoPrize = room.BingoPrize,
+                daubExperience = room.DaubExperience,
+                suggestedNumbers = true,
+                powerupsSettings = new PowerupCooldown { coolDownInSeconds = room.PowerupCooldownSeconds },
+                timerSettings = new TimerSettings { waitingTimeInSeconds = room.WaitingTimeSeconds },
+            };
+            for (var n = 1; n <= room.CardPrices.Length; n++)
+                config.cardsPrice[n.ToString(CultureInfo.InvariantCulture)] = room.CardPrices[n - 1];
+            reply.lobby.items.Add(new RoomProperties { name = room.Name, level = room.Level, gameConfig = config, unlock = userLevel >= room.Level });
+        }
+        return reply;
+    }
+
+    public static PowerupSettings PowerupSettingsReply()
+    {
+        var reply = new PowerupSettings();
+        foreach (var kind in Enum.GetValues<PowerupType>().Where(k => k is > 0 and < PowerupType.Token))
+            reply.powerups[kind.ToString()] = Users.UserAccount.RarityOf((int)kind);
+        foreach (var pack in Enum.GetValues<PowerpackType>().Where(p => p != PowerpackType.Undefined))
+        {
+            var tier = ((int)pack - 1) / 4;
+            var size = ((int)pack - 1) % 4;
+            reply.powerpacks[pack.ToString()] = new PowerPack
+            {
+                quantity = 3 + 3 * size,
+                rarities = Enumerable.Range(1, tier + 2).ToList(),
+            };
+        }
+        return reply;
+    }
+
+    public static CollectablesResponse Collections(int userLevel)
+    {
+        var reply = new CollectablesResponse();
+        foreach (var room in RoomCatalog.ROOMS)
+        {
+            var page = new CollectionPage
+            {
+                linkedGame = room.Id,
+                isUnlocked = userLevel >= room.Level,
+                unlockLevel = room.Level,
+                reward = new CollectionReward { credits1 = 200, credits2 = 100, experience = 50, boosterTime = 600 },
+            };
+            for (var i = 1; i <= 6; i++)
+            {
+                var id = i.ToString(CultureInfo.InvariantCulture);
+                page.collectables.Add(new Collectable { id = id, name = room.Name + " picture " + id, description = "A keepsake from " + room.Name + "." });
+            }
+            page.total = page.collectables.Count;
+            reply.pages.Add(page);
+        }
+        return reply;
+    }
+
+    public static DailyResponse Daily(int userLevel, DateTime utcNow)
+    {
+        var reply = new DailyResponse
+        {
+            level = userLevel,
+            visitStreak = 1,
+            remainingSeconds = (long)(utcNow.Date.AddDays(1) - utcNow).TotalSeconds,
+        };
+        for (var day = 1; day <= 7; day++)
+            reply.days[day.ToString(CultureInfo.InvariantCulture)] = new DailyDay
+            {
+                credits1 = 50 * day,
+                credits2 = 20 * day,
+                powerups = new DailyPowerups { rarityId = Math.Min(4, 1 + (day - 1) / 2), quantity = 1 },
+            };
+        return reply;
+    }
+}

@@ -1,0 +1,91 @@
+using Pollywick.Backend.Records;
+
+namespace Pollywick.Backend.Lobby;
+
+/// <summary>The English text table served by "getMessages".</summary>
+public static class TextTable
+{
+    private static readonly Dictionary<BoosterType, (string Title, string Description)> _boosters = new()
+    {
+        [BoosterType.BingoAlert] = ("Bingo Alert", "Sparkles on a card as soon as it has a bingo."),
+        [BoosterType.DaubAlert] = ("Daub Alert", "Highlights a called number you have not marked yet."),
+        [BoosterType.SpawnCoins] = ("Coin Shower", "Doubles the coins your power-ups win."),
+        [BoosterType.CooldownPu] = ("Quick Recharge", "Your power-up recharges with a sparkle."),
+        [BoosterType.LineAlert] = ("Line Alert", "Flashes the column of every called number on your cards."),
+        [BoosterType.SpawnXP] = ("Experience Shower", "Doubles the experience your power-ups win."),
+        [BoosterType.DaubsPu] = ("Power Boost", "Your power-up meter fills in two steps instead of three."),
+        [BoosterType.AutoPlay] = ("Auto Play", "Calls your bingos and uses your power-ups for you."),
+        [BoosterType.SpawnDaubs] = ("Free Daubs", "More free daubs appear on your cards."),
+        [BoosterType.SpawnInstants] = ("Instant Luck", "Instant bingos appear more often."),
+        [BoosterType.SpawnChests] = ("Chest Hunter", "More chests appear on your cards."),
+        [BoosterType.SpawnRandom] = ("Surprise Box", "Random power-ups appear on your cards."),
+        [BoosterType.ErrorDaubAlert] = ("Oops Alert", "Shakes a number you marked by mistake."),
+        [BoosterType.AutoDaub] = ("Auto Daub", "Marks the called numbers on your cards for you."),
+        [BoosterType.RandomBooster] = ("Copycat", "Borrows the booster of another friend every game."),
+        [BoosterType.SpawnBag] = ("Bag Finder", "More bags appear on your cards."),
+        [BoosterType.BingoDaubAlert] = ("Super Alert", "Both the daub alert and the bingo alert."),
+    };
+
+    private static readonly Dictionary<string, string> _onboarding = new()
+    {
+        ["OB_00_Tap"] = "Tap to continue",
+        ["OB_00_00"] = "Welcome to Pollywick! Here is a little gift to get you started.",
+        ["OB_01_00"] = "Let's play your first game of bingo!",
+        ["OB_01_02"] = "Numbers are called one by one.",
+        ["OB_01_04"] = "Tap a called number on your card to mark it.",
+        ["OB_01_05"] = "Great! Keep marking the called numbers.",
+        ["OB_01_06"] = "Each mark fills your friend's power-up meter.",
+        ["OB_01_07"] = "The meter is full: tap to use the power-up!",
+        ["OB_01_08"] = "Power-ups give you coins, experience and free marks.",
+        ["OB_01_10"] = "A full line is a bingo: tap the Bingo button!",
+        ["OB_01_13"] = "Well done, you won your first bingo!",
+        ["OB_02_00"] = "Choose how many cards to play and a card boost.",
+        ["OB_02_06"] = "Bigger boosts cost more but pay more.",
+        ["OB_02_07"] = "Tap Buy to join the next game.",
+        ["OB_04_00"] = "Every room has an album to complete.",
+        ["OB_04_02"] = "Win bingos to collect pictures.",
+        ["OB_04_03"] = "A full page gives you a big reward.",
+        ["OB_04_05"] = "Here is your reward!",
+        ["OB_04_06"] = "Now you are ready to play on your own.",
+        ["OB_04_09"] = "Have fun!",
+        ["OB_05_00"] = "Your friend has a booster!",
+        ["OB_05_01"] = "Boosters help you while you have booster time.",
+        ["OB_05_02"] = "Watch the booster bar at the top.",
+        ["OB_06_00"] = "Come back every day for a daily bonus!",
+        ["OB_07_00"] = "Welcome to the lobby!",
+        ["OB_07_01"] = "Tap a room to play.",
+        ["OB_07_02"] = "New rooms open as you level up.",
+        ["OB_07_03"] = "Good luck!",
+    };
+
+    public static Dictionary<string, string> English()
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (kind, texts) in _boosters)
+        {
+            table[kind + "Title"] = texts.Title;
+            table[kind + "Description"] = texts.Description;
+        }
+        foreach (var rarity in new[] { "Common", "Special", "Deluxe", "Gourmet" })
+            table["Rarity_" + rarity] = rarity;
+        table["PowerupType_ExtraCoin"] = "Extra Coins";
+        table["PowerupType_ExtraXP"] = "Extra Experience";
+        table["PowerupType_ExtraDaub"] = "Free Daub";
+        table["PowerupType_ExtraCoinX2"] = "Double Coins";
+        table["PowerupType_InstantBingo"] = "Instant Bingo";
+        table["PowerupType_ExtraXPX2"] = "Double Experience";
+        table["PowerupType_ExtraDaubX2"] = "Double Free Daub";
+        table["PowerupType_ExtraBag"] = "Extra Bag";
+        table["PowerupType_Token"] = "Token";
+        table["ShopHeader_Hardcoins"] = "Credits";
+        table["ShopHeader_Softcoins"] = "Coins";
+        table["ShopHeader_Powerups"] = "Power-ups";
+        table["ShopHeader_BoosterTime"] = "Booster Time";
+        table["ShopHeader_Daily"] = "Daily Offer";
+        foreach (var room in RoomCatalog.ROOMS)
+            table["Loading_" + room.Id] = "Getting " + room.Name + " ready...";
+        table["RandomPUDialog"] = "Let's see which booster I borrow today!";
+        foreach (var (key, text) in _onboarding) table[key] = text;
+        return table;
+    }
+}

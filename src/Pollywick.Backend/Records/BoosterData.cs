@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class BoosterData
+{
+    public bool enabled;
+    public int camaleonPetId;
+}

@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class BoosterTime
+{
+    public int totalTimeInSeconds;
+    public int addedTimeInSeconds;
+}

@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class Chest
+{
+    public int Id;
+    public string Name = "";
+}

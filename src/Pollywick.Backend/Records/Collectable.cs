@@ -1,0 +1,9 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class Collectable
+{
+    public string id = "";
+    public string description = "";
+    public string name = "";
+    public bool isCollected;
+}

@@ -1,0 +1,6 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class LobbyResponse
+{
+    public LobbyContent lobby = new();
+}

@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class OnboardingStep
+{
+    public bool completed;
+    public List<NewReward> rewards = new();
+}

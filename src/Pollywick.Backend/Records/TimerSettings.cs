@@ -1,0 +1,6 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class TimerSettings
+{
+    public double waitingTimeInSeconds;
+}

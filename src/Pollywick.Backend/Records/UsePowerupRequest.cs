@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class UsePowerupRequest
+{
+    public string bingoId = "";
+    public string userId = "";
+}

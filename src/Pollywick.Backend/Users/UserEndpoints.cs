@@ -1,0 +1,84 @@
+using System.Globalization;
+using Pollywick.Backend.Hosting;
+using Pollywick.Backend.Records;
+
+namespace Pollywick.Backend.Users;
+
+/// <summary>The keys about one user: status, account link, booster time, notifications, onboarding, level.</summary>
+public static class UserEndpoints
+{
+    public const string GUEST = "_";
+
+    public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
+    {
+        handlers["getStatus"] = request =>
+        {
+            var user = request.Args[0] == GUEST ? Identify(sim, request) : sim.UserOf(request.Args[0]);
+            var reply = user.ToStatus(user.IsNew);
+            user.IsNew = false;
+            return ApiReply.Json(reply);
+        };
+        handlers["SSOlink"] = request =>
+        {
+            var user = sim.UserOf(request.Args[0]);
+            var body = request.Body<SSOLinkRequest>();
+            if (string.IsNullOrEmpty(body.FacebookId)) throw ApiException.BadRequest("FacebookId is missing.");
+            sim.Users.LinkSocial(user, body.FacebookId);
+            if (!string.IsNullOrEmpty(body.FacebookBasicProfile?.FirstName)) user.Nickname = body.FacebookBasicProfile.FirstName;
+            return ApiReply.Text("");
+        };
+        handlers["getBoosterTime"] = request =>
+            ApiReply.Json(sim.UserOf(request.Args[0]).BoosterSeconds(sim.Clock.Now));
+        handlers["getNotifications"] = request => ApiReply.Json(sim.UserOf(request.Args[0]).Notifications);
+        handlers["deleteNotifications"] = request =>
+        {
+            var user = sim.UserOf(request.Args[0]);
+            var id = request.Args[1];
+            var notification = user.Notifications.FirstOrDefault(n => n.id == id);
+            if (notification is null)
+                return user.DeletedNotifications.Contains(id) ? ApiReply.Text("") : throw ApiException.NotFound("Unknown notification.");
+            user.Notifications.Remove(notification);
+            user.DeletedNotifications.Add(id);
+            NotificationRewards.Pay(sim.Users, user, notification, sim.Clock.Now);
+            return ApiReply.Text("");
+        };
+        handlers["getOnboarding"] = request =>
+        {
+            sim.UserOf(request.Args[0]);
+            var reply = new OnboardingResponse();
+            for (var step = 0; step <= 7; step++)
+                reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep { completed = true };
+            return ApiReply.Json(reply);
+        };
+        handlers["getLevelInfo"] = request =>
+        {
+            var user = sim.UserOf(request.Args[0]);
+            var reward = NotificationRewards.LevelReward(user.Level + 1);
+            return ApiReply.Json(new LevelResponse
+            {
+                level = user.Level,
+                reward = new LevelReward { credits1 = reward.credits1, credits2 = reward.credits2 },
+            });
+        };
+    }
+
+    /// <summary>
+    /// The login status names no user: a social login is known by its "FacebookId" header, a guest by its
+    /// "DeviceId" header (or, without one, "DeviceUniqueIdentifier"). Unknown ones are created.
+    /// </summary>
+    public static UserAccount Identify(Simulation sim, ApiRequest request)
+    {
+        if (request.Header("FacebookId") is { } escapedSocial)
+        {
+            var social = Uri.UnescapeDataString(escapedSocial);
+            if (sim.Users.FindBySocial(social) is { } known) return known;
+            var firstName = request.Header("FirstName") is { } name ? Uri.UnescapeDataString(name) : null;
+            var created = sim.Users.Create(request.Header("DeviceId") ?? "", firstName);
+            sim.Users.LinkSocial(created, social);
+            return created;
+        }
+        var device = request.Header("DeviceId") ?? request.Header("DeviceUniqueIdentifier")
+            ?? throw ApiException.BadRequest("The device is not identified.");
+        return sim.Users.FindByDevice(device) ?? sim.Users.Create(device, null);
+    }
+}

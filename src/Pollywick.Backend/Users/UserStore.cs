@@ -1,0 +1,38 @@
+namespace Pollywick.Backend.Users;
+
+/// <summary>Every user of one instance, found by id, device id or social id. Used under the simulation's gate.</summary>
+public sealed class UserStore
+{
+    private readonly Dictionary<string, UserAccount> _byId = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UserAccount> _byDevice = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, UserAccount> _bySocial = new(StringComparer.Ordinal);
+    private int _nextUser = 1001;
+    private int _nextNotification = 1;
+
+    public IEnumerable<UserAccount> All => _byId.Values;
+
+    public UserAccount? Find(string id) => _byId.GetValueOrDefault(id);
+
+    public UserAccount? FindByDevice(string deviceId) => _byDevice.GetValueOrDefault(deviceId);
+
+    public UserAccount? FindBySocial(string socialId) => _bySocial.GetValueOrDefault(socialId);
+
+    /// <summary>Creates a user with the starting wallet; ids are URL-safe ("u" and a number).</summary>
+    public UserAccount Create(string deviceId, string? nickname)
+    {
+        var id = "u" + _nextUser++;
+        var user = new UserAccount(id, deviceId, nickname ?? "Guest " + id[1..]);
+        _byId[id] = user;
+        if (deviceId.Length > 0) _byDevice.TryAdd(deviceId, user);
+        return user;
+    }
+
+    /// <summary>Links a social id to <paramref name="user"/> unless another user already holds it.</summary>
+    public void LinkSocial(UserAccount user, string socialId)
+    {
+        if (_bySocial.TryAdd(socialId, user)) user.FacebookId = socialId;
+    }
+
+    /// <summary>A fresh notification id, URL-safe and never reused in this instance.</summary>
+    public string NextNotificationId() => "n" + _nextNotification++;
+}

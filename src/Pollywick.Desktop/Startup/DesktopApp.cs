@@ -1,0 +1,82 @@
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Hosting;
+using Pollywick.Engine.Platform;
+using Pollywick.Engine.Scenes;
+
+namespace Pollywick.Desktop.Startup;
+
+/// <summary>Start-up of the executable: options, data folder, log, preferences, platform, first scene, host.</summary>
+public static class DesktopApp
+{
+    public const string LOG_FILE = "pollywick.log";
+
+    public static int Run(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine(parsed.Error);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(CommandLine.USAGE);
+            return CommandLine.EXIT_USAGE;
+        }
+        var options = parsed.Options!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.USAGE);
+            return 0;
+        }
+
+        DataFolder.Use(options.DataDir);
+        var dataFolder = DataFolder.Path;
+        Log.AddSink(new ConsoleLogSink());
+        using var fileLog = new FileLogSink(Path.Combine(dataFolder, LOG_FILE));
+        Log.AddSink(fileLog);
+        try
+        {
+            return RunGame(options, dataFolder);
+        }
+        catch (Exception e)
+        {
+            Log.Error("[HOST] Fatal: " + e);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static int RunGame(DesktopOptions options, string dataFolder)
+    {
+        Prefs.Store = new FilePreferencesStore(Path.Combine(dataFolder, FilePreferencesStore.FILE_NAME));
+        var loop = new EngineLoop();
+        App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
+        Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? "(embedded simulator)"}; {(options.Headless ? "headless" : "window")}");
+
+        Splash.SplashScene.Register();
+        SceneManager.LoadScene(Splash.SplashScene.NAME);
+
+        if (options.Headless)
+        {
+            var runner = new HeadlessRunner(loop, options.ExitAfterSeconds);
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                runner.Interrupt();
+            };
+            return runner.Run();
+        }
+
+        using var host = new GameWindowHost(loop, new HostOptions
+        {
+            Title = "Pollywick " + App.Version,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+            ExitAfterSeconds = options.ExitAfterSeconds,
+        });
+        host.Run();
+        return host.ExitCode;
+    }
+}

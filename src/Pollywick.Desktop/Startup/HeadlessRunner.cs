@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Hosting;
+
+namespace Pollywick.Desktop.Startup;
+
+/// <summary>
+/// The frame loop without a window: frames at about 60 a second on the real clock, nothing
+/// drawn, the same frame steps and the same quit notice and grace period as the window.
+/// </summary>
+public sealed class HeadlessRunner
+{
+    public const double FRAME_SECONDS = 1.0 / 60.0;
+
+    private readonly EngineLoop _loop;
+    private readonly double? _exitAfterSeconds;
+    private volatile bool _interrupted;
+
+    public HeadlessRunner(EngineLoop loop, double? exitAfterSeconds)
+    {
+        _loop = loop;
+        _exitAfterSeconds = exitAfterSeconds;
+    }
+
+    /// <summary>Asks the loop to stop at the next frame; safe from any thread (Ctrl+C).</summary>
+    public void Interrupt() => _interrupted = true;
+
+    /// <summary>Runs until the game quits, the time is up or <see cref="Interrupt"/> is called; returns the exit code.</summary>
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        var gameSeconds = 0.0;
+        var delta = 0.0;
+        while (true)
+        {
+            _loop.RunFrame((float)delta);
+            _loop.EndFrame();
+            gameSeconds += delta;
+            if (_loop.QuitRequested || _interrupted || (_exitAfterSeconds is { } limit && gameSeconds >= limit))
+            {
+                break;
+            }
+            var next = last + TimeSpan.FromSeconds(FRAME_SECONDS);
+            var wait = next - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+            var now = clock.Elapsed;
+            delta = (now - last).TotalSeconds;
+            last = now;
+        }
+        QuitGrace.Pump(_loop);
+        Log.Info("[HOST] Quit");
+        return 0;
+    }
+}

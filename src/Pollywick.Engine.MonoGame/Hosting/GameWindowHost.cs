@@ -1,0 +1,188 @@
+using Microsoft.Xna.Framework;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Input;
+using Pollywick.Engine.MonoGame.Rendering;
+using Pollywick.Engine.MonoGame.Screenshots;
+using Pollywick.Engine.MonoGame.Text;
+using Pollywick.Engine.MonoGame.Textures;
+using Pollywick.Engine.Rendering;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Pollywick.Engine.MonoGame.Hosting;
+
+/// <summary>
+/// The desktop window: runs one engine frame per MonoGame update with the real elapsed time, then
+/// draws that frame's draw list letterboxed into the window and ends the frame.
+/// </summary>
+/// <remarks>
+/// Order within one MonoGame tick: input is polled and the pause state updated, then
+/// <see cref="EngineLoop.RunFrame"/> (steps up to the scene switch and deferred destroys) in
+/// <see cref="Update"/>; the draw list is drawn, a pending screenshot saved and
+/// <see cref="EngineLoop.EndFrame"/> called in <see cref="Draw"/>. When MonoGame skips a draw
+/// (minimised window) the frame is ended in the next update instead, so end-of-frame waits
+/// never stall.
+/// </remarks>
+public sealed class GameWindowHost : Game
+{
+    public const int EXIT_OK = 0;
+    public const int EXIT_SCREENSHOT_FAILED = 1;
+
+    private readonly EngineLoop _loop;
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly PauseSwitch _pause = new();
+    private readonly MonoGameInput _input;
+    private FontLibrary? _fonts;
+    private DrawListRenderer? _renderer;
+    private double _gameSeconds;
+    private bool _frameOpen;
+    private bool _screenshotTaken;
+    private bool _exiting;
+    private bool _applyingSize;
+
+    public GameWindowHost(EngineLoop loop, HostOptions options)
+    {
+        _loop = loop;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.
+        MaxElapsedTime = TimeSpan.FromSeconds(1);
+        Window.Title = options.Title;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>The process exit code: 0, or <see cref="EXIT_SCREENSHOT_FAILED"/>.</summary>
+    public int ExitCode { get; private set; } = EXIT_OK;
+
+    /// <summary>The letterbox of the current back buffer.</summary>
+    public Letterbox Letterbox => new(
+        GraphicsDevice.PresentationParameters.BackBufferWidth,
+        GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void LoadContent()
+    {
+        Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice);
+        _fonts = new FontLibrary();
+        _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
+        Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_frameOpen)
+        {
+            _loop.EndFrame();
+            _frameOpen = false;
+        }
+
+        var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _input.Poll(_loop, Letterbox, IsActive);
+        var notice = _pause.Update(SdlWindowState.IsHidden(Window.Handle), _input.ReservedKeyPressed);
+        if (notice is { } paused)
+        {
+            Log.Info(paused ? "[HOST] Window hidden: pausing" : "[HOST] Window shown: resuming");
+            _loop.RequestPause(paused);
+        }
+
+        _loop.RunFrame(delta);
+        _frameOpen = true;
+        _gameSeconds += delta;
+
+        if (_loop.QuitRequested || (_options.ExitAfterSeconds is { } exitAfter && _gameSeconds >= exitAfter))
+        {
+            Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var list = _loop.BuildDrawList();
+        var box = Letterbox;
+        _renderer!.Draw(list, box);
+
+        if (_options.ScreenshotPath is { } path && !_screenshotTaken && _gameSeconds >= _options.ScreenshotAfterSeconds)
+        {
+            _screenshotTaken = true;
+            SaveScreenshot(path, list, box);
+            Exit();
+        }
+
+        if (_frameOpen)
+        {
+            _loop.EndFrame();
+            _frameOpen = false;
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_exiting)
+        {
+            _exiting = true;
+            RunQuitGrace();
+        }
+        base.OnExiting(sender, args);
+    }
+
+    private void SaveScreenshot(string path, DrawList list, Letterbox box)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        try
+        {
+            ScreenshotWriter.Save(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, path, () => _renderer!.Draw(list, box));
+            Log.Info($"[HOST] Screenshot saved: {Path.GetFullPath(path)} ({pp.BackBufferWidth}x{pp.BackBufferHeight})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Error("[HOST] Screenshot could not be saved to " + path + ": " + e.Message);
+            ExitCode = EXIT_SCREENSHOT_FAILED;
+        }
+    }
+
+    private void RunQuitGrace()
+    {
+        if (_frameOpen)
+        {
+            _loop.EndFrame();
+            _frameOpen = false;
+        }
+        QuitGrace.Pump(_loop);
+        Log.Info("[HOST] Quit");
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_applyingSize)
+        {
+            return;
+        }
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        _applyingSize = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _applyingSize = false;
+    }
+}

@@ -1,0 +1,99 @@
+using Microsoft.Xna.Framework.Input;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Rendering;
+using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
+
+namespace Pollywick.Engine.MonoGame.Input;
+
+/// <summary>
+/// Feeds the loop from the mouse and keyboard once per frame. The mouse is the one touch-style
+/// pointer: the left button presses and releases it, and every change of position while the
+/// window has the mouse is a move, pressed or not.
+/// </summary>
+public sealed class MonoGameInput
+{
+    private readonly HashSet<XnaKeys> _held = new();
+    private readonly List<XnaKeys> _released = new();
+    private XnaKeys[] _pressedKeys = new XnaKeys[16];
+    private bool _pressed;
+    private Microsoft.Xna.Framework.Point _lastPosition = new(int.MinValue, int.MinValue);
+
+    /// <summary>The key reserved for the host itself; it is not passed to the game.</summary>
+    public XnaKeys? ReservedKey { get; init; }
+
+    /// <summary>True when the reserved key went down during the last <see cref="Poll"/>.</summary>
+    public bool ReservedKeyPressed { get; private set; }
+
+    /// <summary>Reads the devices and sends what changed since the previous call. Main thread only.</summary>
+    public void Poll(EngineLoop loop, Letterbox box, bool windowActive)
+    {
+        PollKeyboard(loop, windowActive ? Keyboard.GetState() : default);
+        PollMouse(loop, box, windowActive);
+    }
+
+    private void PollMouse(EngineLoop loop, Letterbox box, bool windowActive)
+    {
+        var mouse = Mouse.GetState();
+        var down = windowActive && mouse.LeftButton == ButtonState.Pressed;
+        var point = box.WindowToCanvas(new System.Numerics.Vector2(mouse.X, mouse.Y));
+        if (mouse.Position != _lastPosition)
+        {
+            _lastPosition = mouse.Position;
+            loop.Input.PointerMove(point);
+        }
+        if (down && !_pressed)
+        {
+            _pressed = true;
+            loop.Input.PointerDown(point);
+        }
+        else if (!down && _pressed)
+        {
+            // Losing the window while pressed also releases, so the game never waits on a lost up.
+            _pressed = false;
+            loop.Input.PointerUp(point);
+        }
+    }
+
+    private void PollKeyboard(EngineLoop loop, KeyboardState keyboard)
+    {
+        ReservedKeyPressed = false;
+        _released.Clear();
+        foreach (var key in _held)
+        {
+            if (!keyboard.IsKeyDown(key))
+            {
+                _released.Add(key);
+            }
+        }
+        foreach (var key in _released)
+        {
+            _held.Remove(key);
+            if (key != ReservedKey && KeyMap.TryGet(key, out var engineKey))
+            {
+                loop.Input.KeyUp(engineKey);
+            }
+        }
+        var count = keyboard.GetPressedKeyCount();
+        if (count > _pressedKeys.Length)
+        {
+            _pressedKeys = new XnaKeys[count * 2];
+        }
+        keyboard.GetPressedKeys(_pressedKeys);
+        for (var i = 0; i < count; i++)
+        {
+            var key = _pressedKeys[i];
+            if (!_held.Add(key))
+            {
+                continue;
+            }
+            if (key == ReservedKey)
+            {
+                ReservedKeyPressed = true;
+            }
+            else if (KeyMap.TryGet(key, out var engineKey))
+            {
+                loop.Input.KeyDown(engineKey);
+            }
+        }
+    }
+}

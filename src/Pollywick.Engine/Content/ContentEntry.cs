@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Pollywick.Engine.Content;
+
+/// <summary>One asset of the catalogue.</summary>
+/// <remarks>
+/// <see cref="Address"/> and every other text here come from the server: they are looked up, compared
+/// and shown, never turned into a path or a URL. Only <see cref="Hash"/> names a file, and only when
+/// <see cref="Problem"/> is null, which guarantees it is 64 lowercase hex digits.
+/// </remarks>
+public sealed class ContentEntry
+{
+    public required string Address { get; init; }
+
+    public required ContentAssetType Type { get; init; }
+
+    /// <summary>The lowercase SHA-256 of the file; meaningless when <see cref="Problem"/> is set.</summary>
+    public required string Hash { get; init; }
+
+    public required long Size { get; init; }
+
+    public IReadOnlyList<string> Labels { get; init; } = [];
+
+    public IReadOnlyList<string> Dependencies { get; init; } = [];
+
+    /// <summary>Sprites only; the centre unless the catalogue says otherwise.</summary>
+    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
+    /// <summary>Atlases only.</summary>
+    public IReadOnlyList<AtlasRegion> Sprites { get; init; } = [];
+
+    /// <summary>Why the entry is unusable (bad hash, size or type), or null. Any operation touching it fails with this text.</summary>
+    public string? Problem { get; init; }
+}

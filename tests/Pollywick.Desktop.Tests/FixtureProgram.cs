@@ -1,0 +1,17 @@
+using Pollywick.Desktop.Tests.Window;
+
+namespace Pollywick.Desktop.Tests;
+
+/// <summary>
+/// The test assembly's entry point, used only when a window test starts this assembly as its own
+/// child process to draw a fixture; the test runner itself never calls it.
+/// </summary>
+public static class FixtureProgram
+{
+    public static int Main(string[] args) => args switch
+    {
+        [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
+        [CloseFixture.COMMAND] => CloseFixture.Run(),
+        _ => 2,
+    };
+}

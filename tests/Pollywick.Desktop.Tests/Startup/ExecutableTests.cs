@@ -1,0 +1,42 @@
+using Pollywick.Desktop.Tests.Window;
+
+namespace Pollywick.Desktop.Tests.Startup;
+
+/// <summary>The executable as a user starts it, without a window.</summary>
+public class ExecutableTests
+{
+    [Fact]
+    public void Headless_runs_the_loop_for_the_given_time_and_writes_its_log_to_the_data_folder()
+    {
+        var data = TestFolders.Fresh("headless");
+
+        var run = PollywickProcess.Run(["--headless", "--exit-after", "0.5", "--data-dir", data]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.Contains("starting", log);
+        Assert.Contains("headless", log);
+        Assert.Contains("[HOST] Quit", log);
+        Assert.Contains("starting", run.StdErr); // the same lines go to standard error
+    }
+
+    [Theory]
+    [InlineData("--no-such-option")]
+    [InlineData("--after", "1")]
+    public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)
+    {
+        var run = PollywickProcess.Run(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--screenshot <file.png>", run.StdErr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_with_0()
+    {
+        var run = PollywickProcess.Run(["--help"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--data-dir <dir>", run.StdOut);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Pollywick.Engine.MonoGame.Rendering;
+using StbImageSharp;
+using Xunit.Abstractions;
+using F = Pollywick.Desktop.Tests.Window.RenderFixture;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// What the window draws for the known shapes of <see cref="RenderFixture"/>, read back from its
+/// screenshot: letterbox bars, placement and size, rotation, alpha, textures with tint, mirror and
+/// crop, wrapped text, and the loader refusing a broken PNG.
+/// </summary>
+public sealed class RendererTests : IClassFixture<DisplayServerFixture>
+{
+    private static readonly Letterbox BOX = new(F.WINDOW_WIDTH, F.WINDOW_HEIGHT);
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public RendererTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    [SkippableFact]
+    public void Draws_the_fixture_shapes_where_and_how_the_scene_puts_them()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("renderer");
+        var png = Path.Combine(folder, "fixture.png");
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png], _display.Display);
+        _output.WriteLine("Fixture screenshot: " + png);
+        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue));
+        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (shot.Width, shot.Height));
+
+        var grey = (0x80, 0x80, 0x80);
+        var checks = new List<(string What, Vector2 Canvas, (int R, int G, int B) Expected)>
+        {
+            // A window taller than 16:9 gets bars above and below; the canvas between them.
+            ("canvas under the top bar", new Vector2(0, 530), grey),
+            ("red centre", F.RED_AT, (255, 0, 0)),
+            ("red, inside its right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.45f, 0), (255, 0, 0)),
+            ("grey, outside the red's right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.55f, 0), grey),
+            ("grey, outside the red's top edge", F.RED_AT + new Vector2(0, F.RED_SIZE * 0.55f), grey),
+            // Turned 45 degrees, the square reaches further along the axes and no longer covers its corners.
+            ("diamond centre", F.DIAMOND_AT, (0, 0, 255)),
+            ("diamond tip, beyond the unturned edge", F.DIAMOND_AT + new Vector2(0, F.DIAMOND_SIZE * 0.62f), (0, 0, 255)),
+            ("grey, where the unturned corner was", F.DIAMOND_AT + new Vector2(F.DIAMOND_SIZE * 0.4f, F.DIAMOND_SIZE * 0.4f), grey),
+            ("half-transparent white over grey", F.VEIL_AT, (0xC0, 0xC0, 0xC0)),
+            ("texture top-left quarter", F.QUADS_AT + Quarter(-1, 1), (255, 0, 0)),
+            ("texture top-right quarter", F.QUADS_AT + Quarter(1, 1), (0, 255, 0)),
+            ("texture bottom-left quarter", F.QUADS_AT + Quarter(-1, -1), (0, 0, 255)),
+            ("texture bottom-right quarter", F.QUADS_AT + Quarter(1, -1), (255, 255, 255)),
+            ("mirrored: top-left shows the right side", F.MIRRORED_AT + Quarter(-1, 1), (0, 255, 0)),
+            ("mirrored: top-right shows the left side", F.MIRRORED_AT + Quarter(1, 1), (255, 0, 0)),
+            ("cyan tint removes red", F.TINTED_AT + Quarter(-1, 1), (0, 0, 0)),
+            ("cyan tint keeps green", F.TINTED_AT + Quarter(1, 1), (0, 255, 0)),
+            ("cyan tint over white", F.TINTED_AT + Quarter(1, -1), (0, 255, 255)),
+            ("crop to the green quarter, centre", F.CROPPED_AT, (0, 255, 0)),
+            ("crop to the green quarter, corner", F.CROPPED_AT + Quarter(-1, -1), (0, 255, 0)),
+            ("a cut-off PNG is refused as invalid data", F.BROKEN_AT, (0, 255, 0)),
+        };
+        var wrong = checks
+            .Select(c => (c.What, Expected: c.Expected, Actual: shot.At(c.Canvas)))
+            .Where(c => !Near(c.Expected, c.Actual, 12))
+            .Select(c => $"{c.What}: expected {c.Expected}, got {c.Actual}")
+            .ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+
+        // Bars are black, whatever the canvas shows next to them.
+        Assert.Equal((0, 0, 0), shot.Pixel(F.WINDOW_WIDTH / 2, BOX.Y / 2));
+        Assert.Equal((0, 0, 0), shot.Pixel(F.WINDOW_WIDTH / 2, F.WINDOW_HEIGHT - 1 - BOX.Y / 2));
+
+        // Text wraps inside its rectangle: ink on the first and third lines, none right of the edge.
+        var lineHeight = F.TEXT_FONT_SIZE * BOX.Scale;
+        var topLeft = shot.Window(F.TEXT_AT + new Vector2(-F.TEXT_SIZE.X / 2, F.TEXT_SIZE.Y / 2));
+        var right = (int)(topLeft.X + F.TEXT_SIZE.X * BOX.Scale);
+        int Ink(int x0, int x1, float y0, float y1) => shot.Count(x0, (int)y0, x1, (int)y1, p => p.R < 60 && p.G < 60 && p.B < 60);
+        var firstLine = Ink((int)topLeft.X, right, topLeft.Y, topLeft.Y + lineHeight);
+        var thirdLine = Ink((int)topLeft.X, right, topLeft.Y + 2 * lineHeight, topLeft.Y + 3 * lineHeight);
+        var outside = Ink(right + 2, right + 200, topLeft.Y, topLeft.Y + 3 * lineHeight);
+        Assert.True(firstLine > 200 && thirdLine > 200 && outside == 0, $"ink: first line {firstLine}, third line {thirdLine}, right of the rect {outside}");
+    }
+
+    private static Vector2 Quarter(int x, int y) => new(x * F.QUADS_SIZE / 4, y * F.QUADS_SIZE / 4);
+
+    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    private sealed class Shot(ImageResult image)
+    {
+        public int Width => image.Width;
+
+        public int Height => image.Height;
+
+        /// <summary>Window pixel of a canvas offset from the centre (y up).</summary>
+        public Vector2 Window(Vector2 fromCentre) =>
+            BOX.CanvasToWindow(new Vector2(Letterbox.CANVAS_WIDTH / 2 + fromCentre.X, Letterbox.CANVAS_HEIGHT / 2 - fromCentre.Y));
+
+        public (int R, int G, int B) At(Vector2 fromCentre)
+        {
+            var p = Window(fromCentre);
+            return Pixel((int)p.X, (int)p.Y);
+        }
+
+        public (int R, int G, int B) Pixel(int x, int y)
+        {
+            var i = (y * image.Width + x) * 3;
+            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        }
+
+        public int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
+        {
+            var count = 0;
+            for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            {
+                for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                {
+                    count += match(Pixel(x, y)) ? 1 : 0;
+                }
+            }
+            return count;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+public sealed class SplashScreenshotTests : IClassFixture<DisplayServerFixture>
+{
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public SplashScreenshotTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    [SkippableFact]
+    public void The_window_shows_the_splash_on_the_sky_background()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("splash");
+        var png = Path.Combine(folder, "splash.png");
+
+        // Run the executable for one second of game time, as a player would see it.
+        var run = PollywickProcess.Run(["--screenshot", png, "--after", "1", "--data-dir", Path.Combine(folder, "data")], _display.Display);
+        _output.WriteLine("Splash screenshot: " + png);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.True(File.Exists(png), "no screenshot was written\n" + run.StdErr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        // The sky fills the canvas edge to edge at 16:9: sky blue at the top, lighter at the bottom.
+        AssertNear(new Rgb(0x3B, 0xA7, 0xF0), Pixel(image, 10, 5), 24, "top-left");
+        AssertNear(new Rgb(0x3B, 0xA7, 0xF0), Pixel(image, 1270, 5), 24, "top-right");
+        AssertNear(new Rgb(0x7F, 0xD3, 0xFF), Pixel(image, 10, 714), 24, "bottom-left");
+        var top = Pixel(image, 640, 5);
+        var bottom = Pixel(image, 640, 714);
+        Assert.True(bottom.R > top.R + 30, $"the sky should lighten downwards: top {top}, bottom {bottom}");
+
+        // The title is drawn: its warm fill and dark outline both show in the middle band.
+        var warm = CountPixels(image, 0, 150, 1280, 370, p => p.R > 220 && p.G > 150 && p.B < 120);
+        var dark = CountPixels(image, 0, 150, 1280, 370, p => p.R < 110 && p.G < 90 && p.B < 90);
+        _output.WriteLine($"title pixels: {warm} warm, {dark} dark");
+        Assert.True(warm > 8000, $"only {warm} warm title pixels");
+        Assert.True(dark > 4000, $"only {dark} dark outline pixels");
+    }
+
+    [SkippableFact]
+    public void Exit_after_closes_the_window_through_the_quit_notice_and_grace_period()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var data = TestFolders.Fresh("exit-after");
+
+        var run = PollywickProcess.Run(["--exit-after", "0.5", "--data-dir", data], _display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.Contains("window", log);
+        Assert.Contains("[HOST] Quit", log);
+    }
+
+    private readonly record struct Rgb(int R, int G, int B);
+
+    private static Rgb Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static int CountPixels(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (match(Pixel(image, x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    private static void AssertNear(Rgb expected, Rgb actual, int tolerance, string where)
+    {
+        var close = Math.Abs(expected.R - actual.R) <= tolerance
+            && Math.Abs(expected.G - actual.G) <= tolerance
+            && Math.Abs(expected.B - actual.B) <= tolerance;
+        Assert.True(close, $"{where}: expected about {expected}, got {actual}");
+    }
+}

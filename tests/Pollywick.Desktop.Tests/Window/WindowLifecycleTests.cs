@@ -1,0 +1,27 @@
+using C = Pollywick.Desktop.Tests.Window.CloseFixture;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+public sealed class WindowCloseTests : IClassFixture<DisplayServerFixture>
+{
+    private readonly DisplayServer _display;
+
+    public WindowCloseTests(DisplayServerFixture fixture)
+    {
+        _display = fixture.Server;
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_sends_the_quit_notice_then_waits_briefly_for_pending_completions()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [C.COMMAND], _display.Display);
+
+        var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        // In order: the notice, the completion that arrived within the grace period, then the exit;
+        // the one that came after the longest grace period never ran.
+        Assert.Equal([C.QUIT_NOTICE, C.SOON, C.EXITED], lines.Where(l => l is C.QUIT_NOTICE or C.SOON or C.LATE or C.EXITED));
+    }
+}

@@ -1,0 +1,81 @@
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.Platform;
+using Pollywick.Engine.Tests.Support;
+using Pollywick.Engine.Threading;
+
+namespace Pollywick.Engine.Tests.Loop;
+
+public sealed class HeadlessHostTests : EngineTest
+{
+    [Fact]
+    public void RunUntilReturnsTheFramesTakenOrFailsWithTheDescription()
+    {
+        Assert.Equal(0, Host.RunUntil(() => true, 0, "at once"));
+        Assert.Equal(5, Host.RunUntil(() => Time.FrameCount == 5, 10, "frame 5"));
+
+        var e = Assert.Throws<TimeoutException>(() => Host.RunUntil(() => false, 3, "the lobby shows"));
+        Assert.Contains("the lobby shows", e.Message);
+        Assert.Equal(8, Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(0.1f, 0.25f, 3)]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(0.5f, 0f, 0)]
+    public void RunForCoversTheSeconds(float step, float seconds, int frames)
+    {
+        using var host = new HeadlessHost(step);
+        host.RunFor(seconds);
+        Assert.Equal(frames, host.FramesRun);
+    }
+
+    [Theory]
+    [InlineData(0.02f, 0.02f)]
+    [InlineData(5f, Time.MAX_DELTA_TIME)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void TheHostDeltaIsClampedToASaneFrame(float hostDelta, float gameDelta)
+    {
+        Host.Loop.RunFrame(hostDelta);
+        Host.Loop.EndFrame();
+        Assert.Equal(gameDelta, Time.DeltaTime);
+        Assert.Equal(gameDelta, Time.TimeSinceStart);
+    }
+
+    [Fact]
+    public void TheHostInstallsFakesAndItsDisposalPutsCleanOnesBack()
+    {
+        Prefs.SetInt("coins", 5);
+        Log.Info("hello");
+        MainThread.Post(() => { });
+        Assert.Same(Host.Clock, App.Clock);
+        Assert.True(Host.Prefs.TryGet("coins", out _));
+        Assert.True(Host.Logs.Contains("hello"));
+
+        Host.Dispose();
+
+        Assert.Null(EngineLoop.Current);
+        Assert.False(Prefs.HasKey("coins"));
+        Assert.Equal(0, MainThread.Queue.PendingCount);
+        Assert.IsType<SystemClock>(App.Clock);
+        Assert.Throws<InvalidOperationException>(() => new GameObject());
+    }
+
+    [Fact]
+    public void PostedWorkRunsAtTheQueueStepBeforeUpdates()
+    {
+        var probe = new GameObject("a").AddComponent<Probe>();
+        Host.Step();
+        Hooks.Clear();
+        MainThread.Post(() => Hooks.Calls.Add("posted"));
+
+        Host.Step();
+
+        Assert.Equal(["posted", "a:Update"], Hooks.Calls);
+        Assert.True(probe.IsActiveAndEnabled);
+    }
+}

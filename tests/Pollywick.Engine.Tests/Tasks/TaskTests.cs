@@ -1,0 +1,301 @@
+using System.Collections;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Tasks;
+using Pollywick.Engine.Tests.Support;
+
+namespace Pollywick.Engine.Tests.Tasks;
+
+public sealed class TaskTests : EngineTest
+{
+    private readonly TaskHost _host;
+
+    public TaskTests()
+    {
+        _host = new GameObject("host").AddComponent<TaskHost>();
+        Host.Step();
+    }
+
+    [Fact]
+    public void TheFirstStepRunsBeforeStartReturnsAndEachYieldTakesAFrame()
+    {
+        var task = _host.StartTask(Steps("t", 3))!;
+
+        Assert.Equal(["t0@1"], Trace.Steps);
+        Host.Step();
+        Assert.Equal(["t0@1", "t1@2"], Trace.Steps);
+        Host.Step(5);
+        Assert.Equal(["t0@1", "t1@2", "t2@3"], Trace.Steps);
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void TasksResumeInTheOrderTheyStarted()
+    {
+        _host.StartTask(Steps("a", 2));
+        var other = new GameObject("other").AddComponent<TaskHost>();
+        other.StartTask(Steps("b", 2));
+        _host.StartTask(Steps("c", 2));
+        Trace.Steps.Clear();
+
+        Host.Step();
+
+        Assert.Equal(["a1@2", "b1@2", "c1@2"], Trace.Steps);
+    }
+
+    [Fact]
+    public void DeactivatingOrDestroyingTheHostObjectEndsItsTasksButDisablingTheComponentDoesNot()
+    {
+        var parent = new GameObject("parent");
+        _host.Transform.SetParent(parent.Transform);
+        var a = _host.StartTask(Steps("a", 100))!;
+
+        _host.Enabled = false;
+        Host.Step();
+        Assert.False(a.IsDone);
+
+        // "deactivating an ancestor ends it; activating again does not bring it back"
+        parent.SetActive(false);
+        Assert.True(a.IsDone);
+        parent.SetActive(true);
+        var count = Trace.Steps.Count;
+        Host.Step(3);
+        Assert.Equal(count, Trace.Steps.Count);
+
+        var b = _host.StartTask(Steps("b", 100))!;
+        EngineObject.Destroy(_host.GameObject);
+        Assert.True(b.IsDone);
+        count = Trace.Steps.Count;
+        Host.Step(3);
+        Assert.Equal(count, Trace.Steps.Count);
+    }
+
+    [Fact]
+    public void AnInactiveHostStartsNoTask()
+    {
+        _host.GameObject.SetActive(false);
+        Assert.Null(_host.StartTask(Steps("x", 2)));
+        Assert.Empty(Trace.Steps);
+        Assert.True(Host.Logs.Contains("Task not started: host is inactive."));
+    }
+
+    [Fact]
+    public void TasksStopByHandleOrAllAtOnce()
+    {
+        var a = _host.StartTask(Steps("a", 100))!;
+        var b = _host.StartTask(Steps("b", 100))!;
+        var c = _host.StartTask(Steps("c", 100))!;
+
+        _host.StopTask(b);
+        _host.StopTask(null);
+        Host.Step();
+        Assert.Equal(["a0@1", "b0@1", "c0@1", "a1@2", "c1@2"], Trace.Steps);
+
+        _host.StopAllTasks();
+        Assert.True(a.IsDone && b.IsDone && c.IsDone);
+        Assert.Equal(0, Host.Loop.RunningTaskCount);
+    }
+
+    [Fact]
+    public void ANestedRoutineRunsInlineAndAnAwaitedTaskResumesItsWaiterInTheFrameItEnds()
+    {
+        _host.StartTask(Parent());
+        Host.Step(10);
+
+        Assert.Equal(
+            ["p0@1", "n0@1", "n1@2", "p1@2", "c0@2", "c1@3", "c2@4", "p2@4", "p3@4", "end@5"],
+            Trace.Steps);
+
+        IEnumerator Parent()
+        {
+            Trace.Mark("p0");
+            yield return Steps("n", 2);
+            Trace.Mark("p1");
+            yield return _host.StartTask(Steps("c", 3));
+            Trace.Mark("p2");
+
+            // "an ended task is not waited on"
+            var done = _host.StartTask(Empty())!;
+            yield return done;
+            Trace.Mark("p3");
+            yield return null;
+            Trace.Mark("end");
+        }
+    }
+
+    [Fact]
+    public void AWaiterOnAnotherHostResumesWhenTheAwaitedTaskEndsWithItsHost()
+    {
+        var doomed = new GameObject("doomed").AddComponent<TaskHost>();
+        var child = doomed.StartTask(Steps("c", 100))!;
+        _host.StartTask(Await(child));
+
+        Host.Step();
+        EngineObject.Destroy(doomed.GameObject);
+
+        Assert.Contains("resumed@2", Trace.Steps);
+
+        static IEnumerator Await(GameTask other)
+        {
+            yield return other;
+            Trace.Mark("resumed");
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 1f, 60)]
+    [InlineData(0.1f, 0.25f, 3)]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(0.1f, 0f, 1)]
+    [InlineData(0.5f, 0.25f, 1)]
+    public void WaitForSecondsAccumulatesGameTime(float step, float seconds, int frames)
+    {
+        using var host = new Pollywick.Engine.Loop.HeadlessHost(step);
+        var component = new GameObject().AddComponent<TaskHost>();
+        var task = component.StartTask(Wait(new WaitForSeconds(seconds)))!;
+
+        host.Step(frames - 1);
+        Assert.False(task.IsDone);
+        host.Step();
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void PausedTimeDoesNotCountTowardsAWait()
+    {
+        var task = _host.StartTask(Wait(new WaitForSeconds(0.5f)))!;
+        Host.Step(10);
+        Host.Pause();
+        Host.Step(100);
+        Host.Resume();
+        Host.Step(18);
+        Assert.False(task.IsDone);
+        Host.Step();
+        Assert.True(task.IsDone);
+    }
+
+    [Fact]
+    public void OneWaitObjectServesManyTasksAndManyYields()
+    {
+        var open = false;
+        var until = new WaitUntil(() => open);
+        var whileClosed = new WaitWhile(() => !open);
+        var quarter = new WaitForSeconds(0.25f);
+        var passes = 0;
+        for (var i = 0; i < 3; i++)
+        {
+            _host.StartTask(Loop());
+        }
+
+        Host.Step(5);
+        Assert.Equal(0, passes);
+        open = true;
+
+        // "each of the two waits takes its frame"
+        Host.Step();
+        Assert.Equal(0, passes);
+        Host.Step();
+        Assert.Equal(3, passes);
+        open = false;
+        Host.Step(30);
+        Assert.Equal(3, passes);
+        open = true;
+        Host.Step(2);
+        Assert.Equal(6, passes);
+
+        IEnumerator Loop()
+        {
+            while (true)
+            {
+                yield return until;
+                yield return whileClosed;
+                passes++;
+                yield return quarter;
+            }
+        }
+    }
+
+    [Fact]
+    public void AnEndOfFrameWaitResumesAfterDrawingInTheSameFrame()
+    {
+        var loop = Host.Loop;
+        _host.StartTask(EndOfFrame());
+        Assert.Equal(["before@1"], Trace.Steps);
+
+        loop.RunFrame(0.1f);
+        loop.BuildDrawList();
+        Assert.Equal(["before@1"], Trace.Steps);
+        loop.EndFrame();
+        Assert.Equal(["before@1", "after@2"], Trace.Steps);
+
+        static IEnumerator EndOfFrame()
+        {
+            Trace.Mark("before");
+            yield return null;
+            yield return WaitForEndOfFrame.Instance;
+            Trace.Mark("after");
+        }
+    }
+
+    [Fact]
+    public void AStartThatReturnsARoutineRunsAsATask()
+    {
+        var go = new GameObject("s");
+        go.AddComponent<RoutineStart>();
+        Host.Step(3);
+        Assert.Equal(["start0@2", "start1@3"], Trace.Steps);
+    }
+
+    [Fact]
+    public void AThrowingStepEndsOnlyThatTask()
+    {
+        Host.RethrowExceptions = false;
+        var bad = _host.StartTask(Throws())!;
+        var good = _host.StartTask(Steps("g", 3))!;
+        Host.Step(3);
+
+        Assert.True(bad.IsDone);
+        Assert.True(good.IsDone);
+        Assert.Contains("g2@3", Trace.Steps);
+        Assert.True(Host.Logs.Contains("Exception in TaskHost.task on host"));
+
+        static IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken");
+        }
+    }
+
+    private static IEnumerator Steps(string name, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Trace.Mark(name + i);
+            if (i < count - 1)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    private static IEnumerator Wait(object wait)
+    {
+        yield return wait;
+    }
+
+    private static IEnumerator Empty()
+    {
+        yield break;
+    }
+
+    private sealed class RoutineStart : Component
+    {
+        protected override IEnumerator? Start() => Run();
+
+        private static IEnumerator Run()
+        {
+            Trace.Mark("start0");
+            yield return null;
+            Trace.Mark("start1");
+        }
+    }
+}

@@ -12,6 +12,7 @@ public static class FixtureProgram
     {
         [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
         [CloseFixture.COMMAND] => CloseFixture.Run(),
+        [PauseFixture.COMMAND] => PauseFixture.Run(),
         _ => 2,
     };
 }

@@ -96,7 +96,7 @@ public sealed class GameWindowHost : Game
         var notice = _pause.Update(SdlWindowState.IsHidden(Window.Handle), _input.ReservedKeyPressed);
         if (notice is { } paused)
         {
-            Log.Info(paused ? "[HOST] Window hidden: pausing" : "[HOST] Window shown: resuming");
+            Log.Info(paused ? "[HOST] Pause (window minimised or hidden, or F9)" : "[HOST] Resume");
             _loop.RequestPause(paused);
         }
 

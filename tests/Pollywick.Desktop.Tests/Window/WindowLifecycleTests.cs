@@ -1,12 +1,13 @@
 using C = Pollywick.Desktop.Tests.Window.CloseFixture;
+using P = Pollywick.Desktop.Tests.Window.PauseFixture;
 
 namespace Pollywick.Desktop.Tests.Window;
 
-public sealed class WindowCloseTests : IClassFixture<DisplayServerFixture>
+public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
 {
     private readonly DisplayServer _display;
 
-    public WindowCloseTests(DisplayServerFixture fixture)
+    public WindowLifecycleTests(DisplayServerFixture fixture)
     {
         _display = fixture.Server;
     }
@@ -23,5 +24,24 @@ public sealed class WindowCloseTests : IClassFixture<DisplayServerFixture>
         // In order: the notice, the completion that arrived within the grace period, then the exit;
         // the one that came after the longest grace period never ran.
         Assert.Equal([C.QUIT_NOTICE, C.SOON, C.EXITED], lines.Where(l => l is C.QUIT_NOTICE or C.SOON or C.LATE or C.EXITED));
+    }
+
+    [SkippableFact]
+    public void The_debug_key_pauses_and_pressing_it_again_resumes()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [P.COMMAND], _display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith(P.STEP, StringComparison.Ordinal) || l is P.PAUSED or P.RESUMED);
+        Assert.Equal(
+            [
+                P.STEP + "F9", P.PAUSED,
+                P.STEP + "F9", P.RESUMED,
+                P.STEP + "quit",
+            ],
+            lines);
     }
 }

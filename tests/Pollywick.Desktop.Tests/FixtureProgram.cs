@@ -13,6 +13,7 @@ public static class FixtureProgram
         [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
         [CloseFixture.COMMAND] => CloseFixture.Run(),
         [PauseFixture.COMMAND] => PauseFixture.Run(),
+        [PointerFixture.COMMAND] => PointerFixture.Run(),
         _ => 2,
     };
 }

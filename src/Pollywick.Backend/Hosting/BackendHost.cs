@@ -80,6 +80,7 @@ public sealed class BackendHost : IAsyncDisposable
         ApiRouter.Map(app, simulation, logger);
         ContentEndpoints.Map(app, simulation.Content);
         var control = new BackendControl(simulation, hubs);
+        simulation.DropHubConnections = userId => control.DropHubConnections(userId);
         if (options.ControlEnabled) ControlEndpoints.Map(app, control);
 
         await app.StartAsync(cancellationToken);

@@ -56,6 +56,9 @@ public sealed class Simulation
     /// <summary>The address the instance listens on, ending in "/"; set once it listens.</summary>
     public string Root { get; set; } = "http://127.0.0.1/";
 
+    /// <summary>Drops the hub transports of a user (set by the host); used by faults that drop connections.</summary>
+    public Action<string>? DropHubConnections { get; set; }
+
     /// <summary>Moves the clock to <paramref name="time"/> and plays every room up to it. Takes the gate.</summary>
     public void AdvanceTo(double time)
     {

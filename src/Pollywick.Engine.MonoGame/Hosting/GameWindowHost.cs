@@ -178,10 +178,17 @@ public sealed class GameWindowHost : Game
         {
             return;
         }
+        // Applying the new back buffer size can raise this event again.
         _applyingSize = true;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
-        _graphics.ApplyChanges();
-        _applyingSize = false;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
     }
 }

@@ -8,7 +8,7 @@ public sealed class SkeletonAnimation
 {
     public const string EMPTY_NAME = "<empty>";
 
-    private static readonly Dictionary<string, SkeletonKey[]> NoTimelines = new();
+    private static readonly Dictionary<string, SkeletonKey[]> _noTimelines = new();
 
     private readonly Dictionary<string, SkeletonKey[]> _timelines;
     private readonly SkeletonEvent[] _events;
@@ -24,7 +24,7 @@ public sealed class SkeletonAnimation
         }
         Duration = duration;
         _timelines = timelines is null || timelines.Count == 0
-            ? NoTimelines
+            ? _noTimelines
             : timelines.ToDictionary(p => p.Key, p => p.Value.OrderBy(k => k.Time).ToArray(), StringComparer.Ordinal);
         _events = (events ?? []).OrderBy(e => e.Time).ToArray();
     }

@@ -11,7 +11,7 @@ namespace Pollywick.Engine.Tests.Particles;
 
 public sealed class ParticleEffectTests : EngineTest
 {
-    private static readonly ParticleSettings Burst = new()
+    private static readonly ParticleSettings _burst = new()
     {
         Duration = 0.5f,
         BurstCount = 5,
@@ -33,7 +33,7 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void AOneShotPlaysUntilItsLastParticleDiesSoATaskCanWaitForIt()
     {
-        var fx = Effect(_canvas, "burst", Burst);
+        var fx = Effect(_canvas, "burst", _burst);
         var waiter = new GameObject("waiter").AddComponent<TaskHost>();
         var endedAt = -1f;
 
@@ -58,7 +58,7 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void ALoopKeepsPlayingAndRefillsEveryCycleUntilStopped()
     {
-        var fx = Effect(_canvas, "loop", Burst with { Loop = true, Rate = 20f });
+        var fx = Effect(_canvas, "loop", _burst with { Loop = true, Rate = 20f });
 
         fx.Play();
         Host.RunFor(5f);
@@ -75,7 +75,7 @@ public sealed class ParticleEffectTests : EngineTest
     [InlineData(true)]
     public void StopLetsParticlesRunOutWhileStopAndClearRemovesThemAtOnce(bool clear)
     {
-        var fx = Effect(_canvas, "fx", Burst with { Loop = true });
+        var fx = Effect(_canvas, "fx", _burst with { Loop = true });
         fx.Play();
         Host.Step(3);
         var before = fx.ParticleCount;
@@ -100,11 +100,11 @@ public sealed class ParticleEffectTests : EngineTest
     [InlineData(false)]
     public void PlayStopAndClearReachEveryEmitterBelowOnlyWithChildren(bool withChildren)
     {
-        var root = Effect(_canvas, "root", Burst with { Loop = true });
+        var root = Effect(_canvas, "root", _burst with { Loop = true });
         var plain = new GameObject("plain");
         plain.Transform.SetParent(root.Transform, worldPositionStays: false);
-        var grandchild = Effect(plain, "grandchild", Burst with { Loop = true });
-        var child = Effect(root.GameObject, "child", Burst with { Loop = true });
+        var grandchild = Effect(plain, "grandchild", _burst with { Loop = true });
+        var child = Effect(root.GameObject, "child", _burst with { Loop = true });
 
         root.Play(withChildren);
         Host.Step();
@@ -129,7 +129,7 @@ public sealed class ParticleEffectTests : EngineTest
     public void ParticlesAreDrawnAtTheEmitterInHierarchyOrderWithTheMainTexture()
     {
         Image(_canvas, "before");
-        var fx = Effect(_canvas, "fx", Burst with { Speed = FloatRange.Constant(0f), StartSize = FloatRange.Constant(12f) });
+        var fx = Effect(_canvas, "fx", _burst with { Speed = FloatRange.Constant(0f), StartSize = FloatRange.Constant(12f) });
         var rect = fx.RectTransform!;
         rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
         rect.AnchoredPosition = new Vector2(300f, 200f);
@@ -156,10 +156,36 @@ public sealed class ParticleEffectTests : EngineTest
         Assert.NotEqual(fx.GameObject.InstanceId, list[6].SourceObjectId);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(30f, 2f, 2f)]
+    [InlineData(90f, -1f, 1f)]
+    [InlineData(-45f, 0.5f, 3f)]
+    public void AParticleAtTheEmitterIsPlacedTurnedAndScaledLikeAnImageOnTheSameObject(float degrees, float scaleX, float scaleY)
+    {
+        var fx = Effect(_canvas, "fx", _burst with { BurstCount = 1, Speed = FloatRange.Constant(0f) });
+        var image = fx.GameObject.AddComponent<Image>();
+        fx.Transform.LocalEulerAngles = new Vector3(0f, 0f, degrees);
+        fx.Transform.LocalScale = new Vector3(scaleX, scaleY, 1f);
+        fx.Play();
+        Host.Step();
+
+        var list = Commands();
+        var drawnImage = list.Single(c => c.Size != new Vector2(16f, 16f));
+        var particle = list.Single(c => c.Size == new Vector2(16f, 16f));
+
+        Assert.Equal(drawnImage.Position.X, particle.Position.X, 0.001f);
+        Assert.Equal(drawnImage.Position.Y, particle.Position.Y, 0.001f);
+        Assert.Equal(drawnImage.Rotation, particle.Rotation, 0.0001f);
+        Assert.Equal(drawnImage.Scale.X, particle.Scale.X, 0.0001f);
+        Assert.Equal(drawnImage.Scale.Y, particle.Scale.Y, 0.0001f);
+        Assert.True(EngineObject.Alive(image));
+    }
+
     [Fact]
     public void SizeAndAlphaFollowTheLifeCurvesAndGravityBendsThePath()
     {
-        var fx = Effect(_canvas, "fx", Burst with
+        var fx = Effect(_canvas, "fx", _burst with
         {
             BurstCount = 1,
             Speed = FloatRange.Constant(0f),
@@ -186,7 +212,7 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void TheSameSeedGivesTheSameParticlesAndMaxCountCapsEmission()
     {
-        var fx = Effect(_canvas, "fx", Burst with { Rate = 1000f, Loop = true });
+        var fx = Effect(_canvas, "fx", _burst with { Rate = 1000f, Loop = true });
         fx.Play();
         Host.RunFor(0.5f);
         Assert.Equal(20, fx.ParticleCount);
@@ -196,7 +222,7 @@ public sealed class ParticleEffectTests : EngineTest
         using var again = new Pollywick.Engine.Loop.HeadlessHost();
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
-        var replay = Effect(canvas, "fx", Burst with { Rate = 1000f, Loop = true });
+        var replay = Effect(canvas, "fx", _burst with { Rate = 1000f, Loop = true });
         replay.Play();
         again.RunFor(0.5f);
 
@@ -206,7 +232,7 @@ public sealed class ParticleEffectTests : EngineTest
     [Fact]
     public void DeactivatingTheObjectStopsAndClearsAndPlayOnAwakeStartsAgainOnActivation()
     {
-        var fx = Effect(_canvas, "fx", Burst with { Loop = true, PlayOnAwake = true });
+        var fx = Effect(_canvas, "fx", _burst with { Loop = true, PlayOnAwake = true });
         Host.Step();
         Assert.True(fx.IsEmitting);
         Assert.Equal(5, fx.ParticleCount);

@@ -127,6 +127,7 @@ public sealed class EngineLoop : IDisposable
             Objects.RunUpdates();
             TweenStep?.Invoke(delta);
             Tasks.Resume();
+            UI.LayoutSystem.Run(this);
             LayoutStep?.Invoke();
             Scenes.Step();
             Objects.ProcessDestroys();

@@ -1,1 +1,12 @@
-Console.WriteLine("bench");
+using Pollywick.Bench;
+
+var scenario = args.Length > 0 ? args[0] : "";
+switch (scenario)
+{
+    case "core":
+        CoreScenario.Run();
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core");
+        return 2;
+}

@@ -8,6 +8,13 @@ namespace Pollywick.Desktop.Tests;
 /// </summary>
 public static class FixtureProgram
 {
-    public static int Main(string[] args) =>
-        args.Length == 2 && args[0] == RenderFixture.COMMAND ? RenderFixture.Run(args[1]) : 2;
+    public static int Main(string[] args) => args switch
+    {
+        [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
+        [RenderFixture.COMMAND, var png, var width, var height] => RenderFixture.Run(png, (int.Parse(width), int.Parse(height))),
+        [CloseFixture.COMMAND] => CloseFixture.Run(),
+        [PauseFixture.COMMAND] => PauseFixture.Run(),
+        [PointerFixture.COMMAND] => PointerFixture.Run(),
+        _ => 2,
+    };
 }

@@ -25,8 +25,7 @@ public static class ControlEndpoints
 
         group.MapPost("/faults/{key}", async (string key, HttpRequest request) =>
         {
-            var rule = WireJson.Read<FaultRule>(await new StreamReader(request.Body).ReadToEndAsync());
-            if (rule is null) return Results.BadRequest();
+            if (await ReadAsync(request) is not { } body || body.ToObject<FaultRule>() is not { } rule) return Results.BadRequest();
             control.SetFault(key, rule);
             return Results.Ok();
         });
@@ -42,7 +41,7 @@ public static class ControlEndpoints
         });
         group.MapPost("/switches", async (HttpRequest request) =>
         {
-            var body = JObject.Parse(await new StreamReader(request.Body).ReadToEndAsync());
+            if (await ReadAsync(request) is not { } body) return Results.BadRequest();
             control.SetSwitches((bool?)body["isApiUp"], (bool?)body["forceUpdate"]);
             return Results.Ok();
         });
@@ -78,5 +77,21 @@ public static class ControlEndpoints
                 return Results.NotFound();
             }
         });
+    }
+
+    private static async Task<JObject?> ReadAsync(HttpRequest request)
+    {
+        try
+        {
+            return JObject.Parse(await new StreamReader(request.Body).ReadToEndAsync());
+        }
+        catch (Newtonsoft.Json.JsonException)
+        {
+            return null;
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 }

@@ -58,4 +58,7 @@ public sealed class BackendOptions
 
     /// <summary>Writes request and game logs to the console (standalone runs); off for embedded and test runs.</summary>
     public bool ConsoleLog { get; set; }
+
+    /// <summary>Adds log providers of the embedding program or test (called after the console choice).</summary>
+    public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? ConfigureLogging { get; set; }
 }

@@ -7,7 +7,7 @@ namespace Pollywick.Backend.Users;
 /// <summary>
 /// Pays a notification's goods into the user's balances when the client deletes it (the client pays the
 /// same locally and reads the balances back from the next status). Level-ups reached on the way queue
-/// their own notifications.
+/// their own notifications: the level-up with its reward, and the rooms and bags that level opens.
 /// </summary>
 public static class NotificationRewards
 {
@@ -57,6 +57,13 @@ public static class NotificationRewards
             });
             foreach (var room in RoomCatalog.ROOMS.Where(r => r.Level == level))
                 user.Notifications.Add(new Notification { id = users.NextNotificationId(), type = (int)NotificationType.NewRoom, value = room.Id });
+            foreach (var bet in BetCatalog.BETS.Where(b => b.RequiredLevel == level))
+                user.Notifications.Add(new Notification
+                {
+                    id = users.NextNotificationId(),
+                    type = (int)NotificationType.NewBet,
+                    value = bet.ChestId.ToString(CultureInfo.InvariantCulture),
+                });
         }
     }
 

@@ -13,7 +13,7 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 public sealed class QuitGrace
 {
     public const double MAX_SECONDS = 1.0;
-    public const double QUIET_SECONDS = 0.25;
+    public const double QUIET_SECONDS = 0.5;
     private const int PUMP_SLEEP_MS = 10;
 
     private double _elapsed;

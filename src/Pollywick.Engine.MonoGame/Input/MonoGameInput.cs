@@ -14,6 +14,7 @@ public sealed class MonoGameInput
 {
     private readonly HashSet<XnaKeys> _held = new();
     private readonly List<XnaKeys> _released = new();
+    private XnaKeys[] _pressedKeys = new XnaKeys[16];
     private bool _pressed;
     private Microsoft.Xna.Framework.Point _lastPosition = new(int.MinValue, int.MinValue);
 
@@ -72,8 +73,15 @@ public sealed class MonoGameInput
                 loop.Input.KeyUp(engineKey);
             }
         }
-        foreach (var key in keyboard.GetPressedKeys())
+        var count = keyboard.GetPressedKeyCount();
+        if (count > _pressedKeys.Length)
         {
+            _pressedKeys = new XnaKeys[count * 2];
+        }
+        keyboard.GetPressedKeys(_pressedKeys);
+        for (var i = 0; i < count; i++)
+        {
+            var key = _pressedKeys[i];
             if (!_held.Add(key))
             {
                 continue;

@@ -30,9 +30,11 @@ namespace Pollywick.Engine.Loop;
 /// </list>
 /// — all inside <see cref="RunFrame"/> — then (12) the host draws from <see cref="BuildDrawList"/>, then
 /// (13) <see cref="EndFrame"/> resumes end-of-frame waits.
-/// Game time advances after step 3, so a frame that pauses does not move it. While paused a frame runs steps 1 to 3
+/// Game time advances after step 3, so a frame that pauses does not move it. While paused a frame runs steps 1, 3
 /// and 11 only: game time, pointer input, starts, updates, tweens, tasks and scene loads stand still, and the
-/// main-thread queue keeps being drained. The first delta after a resume is at most <see cref="Time.RESUME_DELTA_TIME"/>.
+/// main-thread queue keeps collecting work without running it (unless the quit notice has gone out); the frame that
+/// resumes runs the collected work right after the resume notice. The first delta after a resume is at most
+/// <see cref="Time.RESUME_DELTA_TIME"/>.
 /// </summary>
 public sealed class EngineLoop : IDisposable
 {
@@ -106,8 +108,17 @@ public sealed class EngineLoop : IDisposable
         try
         {
             Input.BeginFrame();
-            MainThread.Queue.Drain();
+            var drained = CanDrain();
+            if (drained)
+            {
+                MainThread.Queue.Drain();
+            }
             var resumed = ApplyNotices();
+            if (!drained && CanDrain())
+            {
+                // What was collected during the pause runs right after the resume notice.
+                MainThread.Queue.Drain();
+            }
             if (App.IsPaused)
             {
                 Time.Hold();
@@ -125,6 +136,7 @@ public sealed class EngineLoop : IDisposable
             _pointer.Dispatch(Input);
             Objects.RunPendingStarts();
             Objects.RunUpdates();
+            Tweening.Tweens.Update(delta);
             TweenStep?.Invoke(delta);
             Tasks.Resume();
             UI.LayoutSystem.Run(this);
@@ -167,6 +179,10 @@ public sealed class EngineLoop : IDisposable
             Current = null;
         }
     }
+
+    // Paused, the queue only collects (as a suspended phone app would); after the quit notice it always
+    // drains, so completions on their way still land during the host's grace period.
+    private bool CanDrain() => !App.IsPaused || QuitRequested;
 
     internal static EngineLoop RequireCurrent() =>
         Current ?? throw new InvalidOperationException("No engine loop is running: create an EngineLoop (or a HeadlessHost) first.");

@@ -3,51 +3,61 @@ using System.Diagnostics;
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
-/// An X display for window tests: the one in DISPLAY when there is one, otherwise a private Xvfb
-/// started on a free display number and stopped on dispose. <see cref="Display"/> stays null, with
+/// An X display for window tests: a private Xvfb started on a free display number and stopped on
+/// dispose, or, when Xvfb is not installed, the one in DISPLAY. <see cref="Display"/> stays null, with
 /// <see cref="Unavailable"/> saying why, when neither can be had.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
     private const string SOCKET_FOLDER = "/tmp/.X11-unix";
+    private const int SIGTERM = 15;
     private Process? _xvfb;
 
     public DisplayServer()
     {
+        // A private server first: the tests open windows and move the pointer, which must not
+        // happen on a developer's own desktop while they work.
+        var xvfb = OperatingSystem.IsLinux() ? FindOnPath("Xvfb") : null;
+        if (xvfb is not null)
+        {
+            Unavailable = StartXvfb(xvfb);
+            if (Display is not null)
+            {
+                return;
+            }
+        }
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
         {
             Display = existing;
+            Unavailable = null;
             return;
         }
-        if (!OperatingSystem.IsLinux())
-        {
-            Unavailable = "no DISPLAY is set and Xvfb is only started on Linux";
-            return;
-        }
-        var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
-        {
-            Unavailable = "no DISPLAY is set and Xvfb is not installed (.ci/run installs it)";
-            return;
-        }
-        Unavailable = StartXvfb(xvfb);
+        Unavailable ??= "no DISPLAY is set and Xvfb is not installed (.ci/run installs it)";
     }
 
     /// <summary>The value to give DISPLAY, or null.</summary>
     public string? Display { get; private set; }
 
-    public string? Unavailable { get; }
+    public string? Unavailable { get; private set; }
 
     public void Dispose()
     {
         if (_xvfb is { HasExited: false })
         {
-            _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A terminated server removes its lock file and socket; a killed one leaves them behind.
+            _ = SendSignal(_xvfb.Id, SIGTERM);
+            if (!_xvfb.WaitForExit(5000))
+            {
+                _xvfb.Kill();
+                _xvfb.WaitForExit(5000);
+            }
         }
         _xvfb?.Dispose();
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 
     private string? StartXvfb(string path)
     {

@@ -30,14 +30,19 @@ public static class RenderFixture
     public static readonly Vector2 MIRRORED_AT = new(600, -200);
     public static readonly Vector2 TINTED_AT = new(200, -200);
     public static readonly Vector2 CROPPED_AT = new(-200, -200);
+    public static readonly Vector2 BROKEN_AT = new(600, -400);
     public const float QUADS_SIZE = 200;
     public static readonly Vector2 TEXT_AT = new(-650, -250);
     public static readonly Vector2 TEXT_SIZE = new(420, 400);
     public const float TEXT_FONT_SIZE = 80;
     public const string TEXT = "MMMM MMMM MMMM";
 
-    /// <summary>Draws the scene in a window and saves it to <paramref name="png"/>; returns the exit code.</summary>
-    public static int Run(string png)
+    /// <summary>
+    /// Draws the scene in a window and saves it to <paramref name="png"/>; returns the exit code.
+    /// With a <paramref name="resizeTo"/> size the window is resized (as a player dragging its
+    /// edge would) before the screenshot.
+    /// </summary>
+    public static int Run(string png, (int Width, int Height)? resizeTo = null)
     {
         Log.AddSink(new ConsoleLogSink());
         using var loop = new EngineLoop();
@@ -48,10 +53,32 @@ public static class RenderFixture
             WindowWidth = WINDOW_WIDTH,
             WindowHeight = WINDOW_HEIGHT,
             ScreenshotPath = png,
-            ScreenshotAfterSeconds = 0.2,
+            ScreenshotAfterSeconds = resizeTo is null ? 0.2 : 0.6,
         });
+        if (resizeTo is { } size)
+        {
+            host.Components.Add(new Resizer(host, size));
+        }
         host.Run();
         return host.ExitCode;
+    }
+
+    /// <summary>Resizes the SDL window a few frames in, from MonoGame's own update.</summary>
+    private sealed class Resizer(Microsoft.Xna.Framework.Game game, (int Width, int Height) size)
+        : Microsoft.Xna.Framework.GameComponent(game)
+    {
+        private int _frames;
+
+        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            if (++_frames == 5)
+            {
+                SetWindowSize(Game.Window.Handle, size.Width, size.Height);
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetWindowSize")]
+        private static extern void SetWindowSize(IntPtr window, int width, int height);
     }
 
     private static void Build(Scene scene)
@@ -76,6 +103,7 @@ public static class RenderFixture
         var textures = canvas.AddComponent<QuadTextures>();
         textures.whole = [quads.GetComponent<Image>()!, mirrored.GetComponent<Image>()!, tinted.GetComponent<Image>()!];
         textures.greenQuarter = cropped.GetComponent<Image>()!;
+        textures.broken = Box(canvas, "Broken", BROKEN_AT, new Vector2(100), Color.Black).GetComponent<Image>()!;
 
         var text = new GameObject("Text");
         text.Transform.SetParent(canvas.Transform, worldPositionStays: false);
@@ -102,20 +130,37 @@ public static class RenderFixture
     /// <summary>
     /// Loads the 4 x 4 test texture (quarters: red top-left, green top-right, blue bottom-left,
     /// white bottom-right) once the window's loader is installed, which is after the scene is built.
+    /// The broken box turns green when a cut-off PNG is refused as the loader's contract says, and
+    /// red when it is accepted or fails some other way.
     /// </summary>
     private sealed class QuadTextures : Component
     {
         public Image[] whole = [];
         public Image? greenQuarter;
+        public Image? broken;
 
         protected override System.Collections.IEnumerator? Start()
         {
-            var texture = Textures.LoadPng("quads", TinyPng.Encode(4, 4, QuadPixels()));
+            var bytes = TinyPng.Encode(4, 4, QuadPixels());
+            var texture = Textures.LoadPng("quads", bytes);
             foreach (var image in whole)
             {
                 image.Sprite = Sprite.Whole(texture);
             }
             greenQuarter!.Sprite = new Sprite(texture, new RectF(2, 0, 2, 2), new Vector2(0.5f, 0.5f));
+            broken!.Color = Color.FromHex("#FF0000");
+            try
+            {
+                Textures.LoadPng("cut-off", bytes[..40]);
+            }
+            catch (InvalidDataException)
+            {
+                broken.Color = Color.FromHex("#00FF00");
+            }
+            catch (Exception e)
+            {
+                Log.Error("[FIXTURE] Cut-off PNG gave " + e.GetType().Name);
+            }
             return null;
         }
 

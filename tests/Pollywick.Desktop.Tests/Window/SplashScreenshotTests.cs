@@ -46,6 +46,20 @@ public sealed class SplashScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(dark > 4000, $"only {dark} dark outline pixels");
     }
 
+    [SkippableFact]
+    public void Exit_after_closes_the_window_through_the_quit_notice_and_grace_period()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var data = TestFolders.Fresh("exit-after");
+
+        var run = PollywickProcess.Run(["--exit-after", "0.5", "--data-dir", data], _display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.Contains("window", log);
+        Assert.Contains("[HOST] Quit", log);
+    }
+
     private readonly record struct Rgb(int R, int G, int B);
 
     private static Rgb Pixel(ImageResult image, int x, int y)

@@ -32,6 +32,20 @@ public sealed class HeadlessHostTests : EngineTest
         Assert.Equal(frames, host.FramesRun);
     }
 
+    [Theory]
+    [InlineData(0.02f, 0.02f)]
+    [InlineData(5f, Time.MAX_DELTA_TIME)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void TheHostDeltaIsClampedToASaneFrame(float hostDelta, float gameDelta)
+    {
+        Host.Loop.RunFrame(hostDelta);
+        Host.Loop.EndFrame();
+        Assert.Equal(gameDelta, Time.DeltaTime);
+        Assert.Equal(gameDelta, Time.TimeSinceStart);
+    }
+
     [Fact]
     public void TheHostInstallsFakesAndItsDisposalPutsCleanOnesBack()
     {

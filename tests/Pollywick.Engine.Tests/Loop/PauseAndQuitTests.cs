@@ -14,7 +14,7 @@ public sealed class PauseAndQuitTests : EngineTest
     }
 
     [Fact]
-    public void WhilePausedGameTimeUpdatesAndTasksStandStillButPostedWorkRuns()
+    public void WhilePausedGameTimeUpdatesTasksAndPostedWorkStandStill()
     {
         var probe = new GameObject("a").AddComponent<Probe>();
         var ticks = 0;
@@ -35,7 +35,7 @@ public sealed class PauseAndQuitTests : EngineTest
         Host.Step(30);
 
         Assert.Equal(["Pause"], Hooks.Of("a"));
-        Assert.Equal(1, posted);
+        Assert.Equal(0, posted);
         Assert.Equal(time, Time.TimeSinceStart);
         Assert.Equal(frames, Time.FrameCount);
         Assert.Equal(ticksBefore, ticks);
@@ -44,9 +44,12 @@ public sealed class PauseAndQuitTests : EngineTest
         // "the wall clock kept running"
         Assert.Equal(3.1, (Host.Clock.UtcNow - wallBefore).TotalSeconds, 3);
 
+        // "the work collected while paused runs after the resume notice, before the updates"
+        MainThread.Post(() => Hooks.Calls.Add("a:posted"));
         Host.Resume();
         Assert.False(App.IsPaused);
-        Assert.Equal(["Pause", "Resume", "Update"], Hooks.Of("a"));
+        Assert.Equal(1, posted);
+        Assert.Equal(["Pause", "Resume", "posted", "Update"], Hooks.Of("a"));
         Assert.Equal(Time.RESUME_DELTA_TIME, Time.DeltaTime);
         Assert.Equal(ticksBefore + 1, ticks);
 
@@ -91,6 +94,13 @@ public sealed class PauseAndQuitTests : EngineTest
         Host.Quit();
 
         Assert.True(Host.Loop.QuitRequested);
+
+        // "after the quit notice posted work runs even while paused"
+        Host.Pause();
+        var ran = false;
+        MainThread.Post(() => ran = true);
+        Host.Step();
+        Assert.True(ran);
         Assert.Equal(1, Hooks.Count("lasting:Quit"));
         Assert.Equal(1, Hooks.Count("child:Quit"));
         Assert.Equal(0, Hooks.Count("off:Quit"));

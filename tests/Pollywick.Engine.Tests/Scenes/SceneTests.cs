@@ -121,6 +121,49 @@ public sealed class SceneTests : EngineTest
     }
 
     [Fact]
+    public void AnObjectBelongsToTheSceneOfItsRootWhereverItMoves()
+    {
+        SceneManager.LoadScene("Splash");
+        var lasting = new GameObject("lasting");
+        EngineObject.DontDestroyOnLoad(lasting);
+        var moved = new GameObject("moved");
+        var leaving = new GameObject("leaving");
+        leaving.Transform.SetParent(lasting.Transform);
+
+        // "moved under a lasting root it lasts; taken out of it, it stays with the lasting objects"
+        moved.Transform.SetParent(lasting.Transform);
+        leaving.Transform.SetParent(null);
+        Assert.True(moved.IsLasting && leaving.IsLasting);
+
+        var plain = new GameObject("plain");
+        var child = new GameObject("child");
+        child.Transform.SetParent(plain.Transform);
+        EngineObject.DontDestroyOnLoad(child);
+        Assert.True(plain.IsLasting);
+
+        SceneManager.LoadScene("Lobby");
+        Assert.True(EngineObject.Alive(moved) && EngineObject.Alive(leaving) && EngineObject.Alive(child));
+    }
+
+    [Fact]
+    public void ALoadFromAStartStopsTheOldScenesRemainingStartsAndStartsTheNewScene()
+    {
+        SceneManager.Register("Boot", _ =>
+        {
+            new GameObject("boot").AddComponent<LoadOnStart>();
+            new GameObject("late").AddComponent<Probe>();
+        });
+        SceneManager.LoadScene("Boot");
+        Hooks.Clear();
+
+        Host.Step();
+
+        Assert.Equal("Lobby", SceneManager.ActiveScene.Name);
+        Assert.DoesNotContain("late:Start", Hooks.Calls);
+        Assert.Equal(["late:OnDisable", "late:OnDestroy", "lobby:Awake", "lobby:OnEnable", "lobby:Start", "lobby:Update"], Hooks.Calls);
+    }
+
+    [Fact]
     public void UnknownScenesAreLoggedAndChangeNothing()
     {
         SceneManager.LoadScene("Splash");
@@ -132,6 +175,15 @@ public sealed class SceneTests : EngineTest
         Assert.Equal("Splash", SceneManager.ActiveScene.Name);
         Assert.NotNull(EngineObject.FindObjectOfType<Probe>());
         Assert.True(Host.Logs.Contains("Scene 'Nowhere' is not registered.", Pollywick.Engine.Logging.LogLevel.Error));
+    }
+
+    private sealed class LoadOnStart : Component
+    {
+        protected override IEnumerator? Start()
+        {
+            SceneManager.LoadScene("Lobby");
+            return null;
+        }
     }
 
     private static IEnumerator Forever(string name)

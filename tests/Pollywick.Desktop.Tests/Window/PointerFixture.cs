@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Input;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Hosting;
+using Pollywick.Engine.MonoGame.Rendering;
+using Pollywick.Engine.Scenes;
+using Pollywick.Engine.UI;
+using Color = Pollywick.Engine.Core.Color;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// Moves the real X pointer over a target in a letterboxed window, presses the left button,
+/// drags a little and releases, through the X server's test extension; the target reports on
+/// standard output the canvas points of the notices it receives.
+/// </summary>
+public static class PointerFixture
+{
+    public const string COMMAND = "pointer-fixture";
+    public const int WINDOW_WIDTH = 1000;
+    public const int WINDOW_HEIGHT = 700;
+
+    /// <summary>Canvas points (origin bottom-left, y up) where the button goes down and up.</summary>
+    public static readonly Vector2 PRESS_AT = new(1470, 790);
+    public static readonly Vector2 RELEASE_AT = new(1350, 860);
+
+    /// <summary>The target, in canvas points (y up): 300 x 200 around (1440, 810).</summary>
+    public static readonly Vector2 TARGET_CENTRE = new(1440, 810);
+    public static readonly Vector2 TARGET_SIZE = new(300, 200);
+
+    public const string DOWN = "down";
+    public const string UP = "up";
+
+    public static int Run()
+    {
+        var display = XOpenDisplay(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            Console.Error.WriteLine("no X display");
+            return 3;
+        }
+        using var loop = new EngineLoop();
+        SceneManager.Register("Pointer", Build);
+        SceneManager.LoadScene("Pointer");
+        using var host = new GameWindowHost(loop, new HostOptions { WindowWidth = WINDOW_WIDTH, WindowHeight = WINDOW_HEIGHT });
+        var box = new Letterbox(WINDOW_WIDTH, WINDOW_HEIGHT);
+        void MoveTo(Vector2 canvas)
+        {
+            var window = box.CanvasToWindow(new Vector2(canvas.X, Letterbox.CANVAS_HEIGHT - canvas.Y));
+            var origin = host.Window.ClientBounds.Location;
+            XTestFakeMotionEvent(display, -1, origin.X + (int)MathF.Round(window.X), origin.Y + (int)MathF.Round(window.Y), 0);
+            XFlush(display);
+        }
+        void Button(bool press)
+        {
+            XTestFakeButtonEvent(display, 1, press, 0);
+            XFlush(display);
+        }
+        host.Components.Add(new Driver(host,
+        [
+            () => MoveTo(PRESS_AT),
+            () => Button(true),
+            () => MoveTo(RELEASE_AT),
+            () => Button(false),
+            () => loop.RequestQuit(),
+        ]));
+        host.Run();
+        XCloseDisplay(display);
+        return host.ExitCode;
+    }
+
+    private static void Build(Scene scene)
+    {
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var target = new GameObject("Target");
+        target.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        target.Rect!.AnchorMin = target.Rect.AnchorMax = Vector2.Zero;
+        target.Rect.AnchoredPosition = TARGET_CENTRE;
+        target.Rect.SizeDelta = TARGET_SIZE;
+        target.AddComponent<Image>().Color = Color.FromHex("#FF0000");
+        target.AddComponent<Probe>();
+    }
+
+    public static string Line(string what, Vector2 canvas) =>
+        string.Create(CultureInfo.InvariantCulture, $"{what} {canvas.X:0.0} {canvas.Y:0.0}");
+
+    private sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public void OnPointerDown(PointerEvent pointer) => Console.WriteLine(Line(DOWN, pointer.Position));
+
+        public void OnPointerUp(PointerEvent pointer) => Console.WriteLine(Line(UP, pointer.Position));
+    }
+
+    /// <summary>Runs one step every 0.3 s of real time from MonoGame's own update.</summary>
+    private sealed class Driver(Microsoft.Xna.Framework.Game game, Action[] steps) : Microsoft.Xna.Framework.GameComponent(game)
+    {
+        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+        private int _next;
+
+        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            if (_next < steps.Length && _clock.Elapsed.TotalSeconds >= 0.3 * (_next + 2))
+            {
+                steps[_next++]();
+            }
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(IntPtr display);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
+}

@@ -1,0 +1,49 @@
+using C = Pollywick.Desktop.Tests.Window.CloseFixture;
+using P = Pollywick.Desktop.Tests.Window.PauseFixture;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
+{
+    private readonly DisplayServer _display;
+
+    public WindowLifecycleTests(DisplayServerFixture fixture)
+    {
+        _display = fixture.Server;
+    }
+
+    [SkippableFact]
+    public void Closing_the_window_sends_the_quit_notice_then_waits_briefly_for_pending_completions()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [C.COMMAND], _display.Display);
+
+        var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries).ToList();
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        // In order: the notice, the completion that arrived within the grace period, then the exit;
+        // the one that came after the longest grace period never ran.
+        Assert.Equal([C.QUIT_NOTICE, C.SOON, C.EXITED], lines.Where(l => l is C.QUIT_NOTICE or C.SOON or C.LATE or C.EXITED));
+    }
+
+    [SkippableFact]
+    public void Keys_reach_the_game_and_the_debug_key_pauses_and_resumes_it()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [P.COMMAND], _display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith(P.STEP, StringComparison.Ordinal) || l is P.PAUSED or P.RESUMED or P.N_DOWN or P.N_UP or P.F9_SEEN);
+        // The host keeps the debug key to itself: the game never sees it held.
+        Assert.Equal(
+            [
+                P.STEP + "N", P.N_DOWN, P.N_UP,
+                P.STEP + "F9", P.PAUSED,
+                P.STEP + "F9", P.RESUMED,
+                P.STEP + "quit",
+            ],
+            lines);
+    }
+}

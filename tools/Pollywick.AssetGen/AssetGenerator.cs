@@ -1,0 +1,184 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+using Pollywick.AssetGen.Art;
+using Pollywick.AssetGen.Audio;
+using Pollywick.AssetGen.Catalog;
+
+namespace Pollywick.AssetGen;
+
+/// <summary>
+/// Makes the game's content folder: <c>catalog.json</c>, <c>files/&lt;sha256&gt;</c> and a <c>generator-version</c>
+/// stamp. The same generator version on the same package versions and machine writes the same bytes; voices
+/// depend on whether espeak-ng is on PATH, which each voice entry records in its "source".
+/// Runs on one folder are serialised across threads and processes by a lock file in that folder, so several
+/// simulators starting together make the set once.
+/// </summary>
+public static partial class AssetGenerator
+{
+    /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
+    public const string GENERATOR_VERSION = "1";
+
+    public const string CATALOG_FILE = "catalog.json";
+    public const string FILES_FOLDER = "files";
+    public const string STAMP_FILE = "generator-version";
+    public const string LOCK_FILE = ".generator.lock";
+
+    /// <summary>How long a run waits for another run on the same folder before giving up.</summary>
+    public static readonly TimeSpan LockTimeout = TimeSpan.FromMinutes(2);
+
+    /// <summary>The text of the stamp file: SHA-256 of the generator version, 64 lowercase hex digits.</summary>
+    public static string VersionStamp { get; } = Sha256Hex(Encoding.UTF8.GetBytes("pollywick-assetgen/" + GENERATOR_VERSION));
+
+    /// <summary>Writes every asset into <paramref name="outputFolder"/> (created if needed), replacing an older set.</summary>
+    public static ContentCatalog Generate(string outputFolder) => Generate(outputFolder, GeneratorOptions.Default);
+
+    /// <summary>Generates unless the folder already holds this version's complete set. Returns true when it generated.</summary>
+    public static bool EnsureGenerated(string outputFolder) => EnsureGenerated(outputFolder, GeneratorOptions.Default);
+
+    /// <summary>True when the stamp matches this version and the catalogue and every file it names are present.</summary>
+    public static bool IsCurrent(string outputFolder)
+    {
+        try
+        {
+            var stamp = Path.Combine(outputFolder, STAMP_FILE);
+            var catalog = Path.Combine(outputFolder, CATALOG_FILE);
+            if (!File.Exists(stamp) || !File.Exists(catalog)) return false;
+            if (File.ReadAllText(stamp).Trim() != VersionStamp) return false;
+            var files = Path.Combine(outputFolder, FILES_FOLDER);
+            return ContentCatalog.FromJson(File.ReadAllText(catalog)).assets
+                .All(a => HashPattern().IsMatch(a.hash) && File.Exists(Path.Combine(files, a.hash)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or Newtonsoft.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    internal static bool EnsureGenerated(string outputFolder, GeneratorOptions options)
+    {
+        if (IsCurrent(outputFolder)) return false;
+        using var _ = Lock(outputFolder);
+        // Another run may have finished while this one waited for the lock.
+        if (IsCurrent(outputFolder)) return false;
+        GenerateLocked(outputFolder, options);
+        return true;
+    }
+
+    private static FileStream Lock(string outputFolder)
+    {
+        Directory.CreateDirectory(outputFolder);
+        var path = Path.Combine(outputFolder, LOCK_FILE);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (waited.Elapsed < LockTimeout)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    /// <summary>The whole set. Adding an asset is one registration line in the group that draws it.</summary>
+    internal static AssetPlan BuildPlan(EspeakVoice? speech)
+    {
+        var plan = new AssetPlan();
+        UiArt.Register(plan);
+        IconArt.Register(plan);
+        BallArt.Register(plan);
+        CardArt.Register(plan);
+        BackgroundArt.Register(plan);
+        PetArt.Register(plan);
+        SoundEffects.Register(plan);
+        LobbyMusic.Register(plan);
+        VoiceClips.Register(plan, speech);
+        return plan;
+    }
+
+    internal static ContentCatalog Generate(string outputFolder, GeneratorOptions options)
+    {
+        using var _ = Lock(outputFolder);
+        return GenerateLocked(outputFolder, options);
+    }
+
+    private static ContentCatalog GenerateLocked(string outputFolder, GeneratorOptions options)
+    {
+        var plan = BuildPlan(options.ResolveSpeech());
+        var outputs = new AssetOutput[plan.Jobs.Count];
+        Parallel.For(0, outputs.Length, i => outputs[i] = plan.Jobs[i].make());
+
+        var catalog = new ContentCatalog();
+        for (var i = 0; i < outputs.Length; i++)
+        {
+            var job = plan.Jobs[i];
+            var output = outputs[i];
+            catalog.assets.Add(new CatalogEntry
+            {
+                address = job.address,
+                type = job.type,
+                hash = Sha256Hex(output.bytes),
+                size = output.bytes.Length,
+                labels = [.. job.labels],
+                dependencies = output.dependencies,
+                pivot = job.pivot,
+                sprites = output.sprites,
+                source = output.source,
+            });
+        }
+        CheckDependencies(catalog);
+        Write(outputFolder, catalog, outputs);
+        return catalog;
+    }
+
+    private static void CheckDependencies(ContentCatalog catalog)
+    {
+        var addresses = catalog.assets.Select(a => a.address).ToHashSet(StringComparer.Ordinal);
+        foreach (var entry in catalog.assets)
+        {
+            foreach (var dependency in entry.dependencies ?? [])
+            {
+                if (!addresses.Contains(dependency))
+                    throw new InvalidOperationException($"{entry.address} depends on {dependency}, which is not generated");
+            }
+        }
+    }
+
+    // The stamp goes first and comes back last, so an interrupted run is never taken for a current folder.
+    private static void Write(string outputFolder, ContentCatalog catalog, AssetOutput[] outputs)
+    {
+        var files = Path.Combine(outputFolder, FILES_FOLDER);
+        Directory.CreateDirectory(files);
+        var stamp = Path.Combine(outputFolder, STAMP_FILE);
+        File.Delete(stamp);
+
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < outputs.Length; i++)
+        {
+            var hash = catalog.assets[i].hash;
+            if (!keep.Add(hash)) continue;
+            var path = Path.Combine(files, hash);
+            if (File.Exists(path) && Sha256Hex(File.ReadAllBytes(path)) == hash) continue;
+            File.WriteAllBytes(path, outputs[i].bytes);
+        }
+        foreach (var path in Directory.EnumerateFiles(files))
+        {
+            var name = Path.GetFileName(path);
+            if (HashPattern().IsMatch(name) && !keep.Contains(name)) File.Delete(path);
+        }
+
+        var catalogPath = Path.Combine(outputFolder, CATALOG_FILE);
+        var temp = catalogPath + ".tmp";
+        File.WriteAllBytes(temp, new UTF8Encoding(false).GetBytes(catalog.ToJson()));
+        File.Move(temp, catalogPath, overwrite: true);
+        File.WriteAllText(stamp, VersionStamp);
+    }
+
+    internal static string Sha256Hex(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    [GeneratedRegex("^[0-9a-f]{64}$")]
+    internal static partial Regex HashPattern();
+}

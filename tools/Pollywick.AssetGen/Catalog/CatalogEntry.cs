@@ -1,0 +1,19 @@
+using Newtonsoft.Json;
+
+namespace Pollywick.AssetGen.Catalog;
+
+/// <summary>One asset of the content catalogue. Null members are left out of the written file.</summary>
+public sealed class CatalogEntry
+{
+    [JsonProperty("address", Order = 1)] public string address = "";
+    [JsonProperty("type", Order = 2)] public string type = "";
+    [JsonProperty("hash", Order = 3)] public string hash = "";
+    [JsonProperty("size", Order = 4)] public long size;
+    [JsonProperty("labels", Order = 5)] public List<string> labels = [];
+    [JsonProperty("dependencies", Order = 6)] public List<string>? dependencies;
+    [JsonProperty("pivot", Order = 7)] public float[]? pivot;
+    [JsonProperty("sprites", Order = 8)] public List<CatalogSprite>? sprites;
+
+    /// <summary>What made the bytes when more than one maker is possible (voices: "espeak-ng" or "tone").</summary>
+    [JsonProperty("source", Order = 9)] public string? source;
+}

@@ -55,6 +55,8 @@ public static class DesktopApp
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
         Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? "(embedded simulator)"}; {(options.Headless ? "headless" : "window")}");
 
+        using var embedded = options.BackendUrl is null ? EmbeddedBackend.Start() : null;
+
         Splash.SplashScene.Register();
         SceneManager.LoadScene(Splash.SplashScene.NAME);
 

@@ -2,7 +2,6 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Hosting;
 using Pollywick.Engine.Platform;
-using Pollywick.Engine.Scenes;
 
 namespace Pollywick.Desktop.Startup;
 
@@ -57,8 +56,7 @@ public static class DesktopApp
 
         using var embedded = options.BackendUrl is null ? EmbeddedBackend.Start() : null;
 
-        Splash.SplashScene.Register();
-        SceneManager.LoadScene(Splash.SplashScene.NAME);
+        GameBoot.Start(options.BackendUrl, embedded);
 
         if (options.Headless)
         {

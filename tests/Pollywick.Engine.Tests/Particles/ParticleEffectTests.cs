@@ -252,6 +252,25 @@ public sealed class ParticleEffectTests : EngineTest
         done();
     }
 
+    [Fact]
+    public void ParticlesUnderARectMaskAreClippedToIt()
+    {
+        var mask = Tests.UI.Ui.Node(_canvas, "mask", 100f, 100f, 400f, 300f);
+        mask.AddComponent<RectMask>();
+        var fx = Effect(mask, "fx", _burst with { Speed = FloatRange.Constant(0f) });
+        var free = Effect(_canvas, "free", _burst with { Speed = FloatRange.Constant(0f) });
+
+        fx.Play();
+        free.Play();
+        Host.Step();
+
+        var list = Commands();
+        Assert.Equal(10, list.Count);
+        Assert.All(list.Where(c => c.SourceObjectId == fx.GameObject.InstanceId),
+            c => Assert.Equal((true, new RectF(100f, 1080f - 400f, 400f, 300f)), (c.Clipped, c.Clip)));
+        Assert.All(list.Where(c => c.SourceObjectId == free.GameObject.InstanceId), c => Assert.False(c.Clipped));
+    }
+
     private static ParticleEffect Effect(GameObject parent, string name, ParticleSettings settings)
     {
         var go = new GameObject(name);

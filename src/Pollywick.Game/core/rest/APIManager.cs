@@ -130,10 +130,10 @@ public sealed class APIManager
             slot.api.response = response.Body;
         }
 
-        var succeeded = false;
+        var succeeded = response.Outcome == TransportOutcome.Finished && response.StatusCode == 200 && response.Body is not null;
         var tag = response.Outcome switch
         {
-            TransportOutcome.Finished when response.StatusCode == 200 && response.Body is not null => "<color=GREEN>[FINISH SUCCESS]</color>",
+            _ when succeeded => "<color=GREEN>[FINISH SUCCESS]</color>",
             TransportOutcome.Finished => "<color=RED>[FINISH ERROR]</color>",
             TransportOutcome.Error => "<color=RED>[ERROR]</color>",
             TransportOutcome.Aborted => "<color=RED>[ABORTED]</color>",
@@ -141,10 +141,6 @@ public sealed class APIManager
             TransportOutcome.TimeOut => "<color=RED>[TIME OUT]</color>",
             _ => string.Empty,
         };
-        if (response.Outcome == TransportOutcome.Finished && response.StatusCode == 200 && response.Body is not null)
-        {
-            succeeded = true;
-        }
 
         if (succeeded)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using Newtonsoft.Json;
+using Pollywick.Game.Core.Json;
 
 namespace Pollywick.Game.Core.Rest;
 
@@ -19,7 +20,7 @@ public sealed partial class Network
     {
         try
         {
-            var settings = JsonConvert.DeserializeObject<SettingsReponse>(json)
+            var settings = GameJson.Deserialize<SettingsReponse>(json)
                 ?? throw new JsonSerializationException("The settings reply is empty.");
             settings.resources ??= new Dictionary<string, APIResource>();
             GameManager.Instance.Settings = settings;

@@ -1,0 +1,211 @@
+using System.Collections;
+using Pollywick.Engine.Platform;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Services;
+using Pollywick.Game.UI;
+using Pollywick.Game.UI.Lobby;
+
+namespace Pollywick.Game.Tests.Core.Rest;
+
+/// <summary>The login, status and lobby endpoints against the backend simulator.</summary>
+public sealed class CoreEndpointTests
+{
+    [Theory]
+    [InlineData("")]
+    [InlineData("kept-user-id")]
+    public void The_login_status_for_placeholder_sets_the_token_logs_in_and_reports_the_login_to_the_services(string storedUserId)
+    {
+        using var f = new GameFixture();
+        f.Boot();
+        if (storedUserId != "")
+        {
+            StorageManager.SetData(StorageManager.ID, StorageManager.USER_ID, storedUserId);
+        }
+        ServiceRecorder.Clear();
+        Assert.Equal("_", f.Game.token);
+
+        f.Run(f.Network.GetStatus(), "the login status ends");
+
+        var game = f.Game;
+        var id = game.Status.user.identification.id;
+        Assert.NotEqual("", id);
+        Assert.Equal(id, game.token);
+        Assert.True(game.isLoggedIn);
+        Assert.True(game.isNewUser);
+        Assert.True(game.userIsSet);
+        Assert.Contains("<color=yellow>InitGetStatus</color> | <color=white>UserID: " + id + "</color>", f.LogTexts);
+        Assert.Equal(storedUserId == "" ? id : storedUserId, StorageManager.GetDataItemString(StorageManager.ID, StorageManager.USER_ID, ""));
+        Assert.Equal(
+            ["ATTRIBUTION CompleteRegistration " + id, "ATTRIBUTION Login " + id, "GAME ANALYTICS StartSDK " + id, "GAME ANALYTICS UserLogin " + id],
+            ServiceRecorder.Events.Select(e => e.Service + " " + e.Name + " " + (e["UserName"] ?? e["userID"])));
+        Assert.Equal("live", ServiceRecorder.Of(DeltaDNAManager.SERVICE)[0]["environment"]);
+        // The first status leaves wallet and power-up map to the lobby's status.
+        Assert.Equal(0, game.Wallet.Credits);
+        Assert.Empty(game.Status.user.inventory.powerupDict);
+    }
+
+    [Fact]
+    public void The_lobby_fetches_fill_status_wallet_rooms_pets_bets_album_and_daily_bonus()
+    {
+        using var f = new GameFixture();
+        f.Boot();
+        f.Run(f.Network.GetStatus(), "login");
+        var game = f.Game;
+        var before = (game.Lobby, game.Pets, game.Configurations, game.Collectables, game.Daily);
+
+        // The lobby start passes the token; this device's own id stands for "_" as well.
+        f.Run(f.Network.GetStatus(App.Platform.SecureDeviceId), "status by device id");
+        Assert.Empty(f.Popups);
+        f.Run(f.Network.GetStatus(game.token), "status");
+        f.Run(f.Network.GetLobby(), "lobby");
+        f.Run(f.Network.GetPets(), "pets");
+        f.Run(f.Network.GetConfigurations(), "configurations");
+        f.Run(f.Network.GetCollections(), "collections");
+        f.Run(f.Network.GetDaily(), "daily");
+
+        Assert.Empty(f.Popups);
+        var status = game.Status.user;
+        Assert.Equal((status.inventory.credits1, status.inventory.credits2), (game.Wallet.Credits, game.Wallet.Coins));
+        Assert.NotEmpty(status.inventory.powerupDict);
+        Assert.Equal(status.inventory.powerupDict.Values.Sum(), game.Wallet.PowerUps);
+        Assert.Equal((status.identification.nickname, status.level.level), (game.Wallet.UserProfile.nickName, game.Wallet.UserProfile.userLevel));
+
+        Assert.NotSame(before.Lobby, game.Lobby);
+        Assert.Equal(6, game.Lobby.lobby.items.Count);
+        Assert.All(game.Lobby.lobby.items, room => Assert.Equal(room.level <= status.level.level, room.unlock));
+        Assert.Equal(17, game.Pets.pets.Count);
+        Assert.Equal(17, game.Pets.count);
+        Assert.Equal(game.Pets.boosterTime.totalTimeInSeconds, game.Wallet.BoosterTime);
+        Assert.True(game.Wallet.BoosterTime > 0);
+        Assert.Equal(4, game.Configurations.bets.Count);
+        Assert.Equal(4, game.Configurations.count);
+        Assert.Equal(6, game.Collectables.pages.Count);
+        Assert.Equal(1, game.Collectables.RefreshCount);
+        Assert.True(MainCanvas.instance.collections!.IsInitialized);
+        Assert.NotSame(before.Daily, game.Daily);
+        Assert.True(game.Daily.remainingSeconds > 0 || game.Daily.visitStreak > 0 || game.Daily.level > 0);
+    }
+
+    public static TheoryData<string, Func<Network, IEnumerator>, bool> FailureCases => new()
+    {
+        // key, request, raises NETWORK and closes the guard
+        { "getStatus", n => n.GetStatus(GameManager.Instance.token), true },
+        { "getLobby", n => n.GetLobby(), true },
+        { "getPets", n => n.GetPets(), true },
+        { "getConfigurations", n => n.GetConfigurations(), true },
+        { "getCollections", n => n.GetCollections(), true },
+        { "getDaily", n => n.GetDaily(), true },
+        { "getBoosterTime", n => n.GetBoosterTime(), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailureCases))]
+    public void A_failed_request_raises_the_network_popup_closes_the_guard_and_keeps_the_record(string key, Func<Network, IEnumerator> request, bool network)
+    {
+        using var f = new GameFixture();
+        f.Boot();
+        f.Run(f.Network.GetStatus(), "login");
+        var records = Records(f.Game);
+        f.FailAlways(key);
+
+        f.Run(request(f.Network), key);
+
+        Assert.Equal(network ? [new PopupRequest(PopupType.NETWORK, -1)] : Array.Empty<PopupRequest>(), f.Popups);
+        Assert.Equal(!network, f.Network.HasConnection());
+        Assert.Equal(records, Records(f.Game));
+        Assert.Equal(network ? 3 : 1, f.CountLog("[FINISH ERROR]"));
+
+        // While the guard is closed the next request is not sent and neither handler runs.
+        if (network)
+        {
+            var sent = f.CountLog("URI: /api/");
+            f.Run(f.Network.GetLobby(), "refused lobby");
+            Assert.Equal(sent, f.CountLog("URI: /api/"));
+            Assert.Single(f.Popups);
+        }
+    }
+
+    private static object[] Records(GameManager g) =>
+        [g.Status, g.token, g.Lobby, g.Pets, g.Configurations, g.Collectables, g.Daily, g.Pets.boosterTime, g.Wallet.BoosterTime];
+
+    [Theory]
+    [InlineData("3600", 3600)]
+    [InlineData("0", 0)]
+    [InlineData("\"soon\"", null)]
+    [InlineData("12.5", null)]
+    [InlineData("", null)]
+    [InlineData("{\"totalTimeInSeconds\":5}", null)]
+    public void The_booster_reply_is_a_bare_integer_that_sets_both_the_pets_balance_and_the_wallet(string reply, int? seconds)
+    {
+        using var f = new GameFixture(withBackend: false);
+        var game = f.Game;
+        game.Wallet.SyncBoosterTime(77);
+        var balance = game.Pets.boosterTime;
+
+        f.Network.GetBoosterTimeResponse(reply, null);
+
+        if (seconds is { } s)
+        {
+            Assert.Equal((s, s), (game.Pets.boosterTime.totalTimeInSeconds, game.Wallet.BoosterTime));
+            Assert.NotSame(balance, game.Pets.boosterTime);
+        }
+        else
+        {
+            Assert.Same(balance, game.Pets.boosterTime);
+            Assert.Equal(77, game.Wallet.BoosterTime);
+            Assert.Contains(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_rooms_unlock_by_the_level_of_the_status_current_when_the_reply_arrives_and_never_lock()
+    {
+        using var f = new GameFixture(withBackend: false);
+        var game = f.Game;
+        game.Status.user.level.level = 3;
+        const string reply = "{\"lobby\":{\"items\":[{\"name\":\"a\",\"level\":1},{\"name\":\"b\",\"level\":3},{\"name\":\"c\",\"level\":5}," +
+            "{\"name\":\"d\",\"level\":9,\"unlock\":true}]}}";
+
+        f.Network.GetLobbyResponse(reply, null);
+
+        Assert.Equal([true, true, false, true], game.Lobby.lobby.items.Select(r => r.unlock));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("{\"user\":null}")]
+    public void A_status_reply_that_does_not_read_leaves_status_token_and_wallet_as_they_were(string reply)
+    {
+        using var f = new GameFixture(withBackend: false);
+        var game = f.Game;
+        var status = game.Status;
+        game.token = "u-1";
+        game.Wallet.SetCredits(40);
+
+        f.Network.GetUserStatusResponse(reply, null);
+        f.Network.InitGetStatus(reply, null);
+
+        Assert.Same(status, game.Status);
+        Assert.Equal(("u-1", 40, false, false), (game.token, game.Wallet.Credits, game.userIsSet, game.isLoggedIn));
+        Assert.Equal(2, f.LogTexts.Count(l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_power_up_settings_failures_log_their_reason_and_keep_the_settings()
+    {
+        using var f = new GameFixture(withBackend: false);
+        var settings = f.Game.Powerups;
+
+        f.Network.PowerupsResponse("[1,2]", null);
+        f.Network.PowerupsResponseError(null);
+
+        Assert.Same(settings, f.Game.Powerups);
+        var lines = f.LogTexts.Where(l => l.StartsWith("Powerups Response error: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.NotEqual("Powerups Response error: ", lines[0]);
+        Assert.Equal("Powerups Response error: ", lines[1]);
+        Assert.False(Prefs.HasKey("getPowerupsSettings"));
+    }
+}

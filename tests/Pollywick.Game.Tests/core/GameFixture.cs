@@ -44,7 +44,8 @@ internal sealed class GameFixture : IDisposable
 
     public GameManager Game => GameManager.Instance;
 
-    public Network Network => Network.instance ?? throw new InvalidOperationException("No endpoint facade.");
+    /// <summary>The endpoint facade, which rides on the application root's template.</summary>
+    public Network Network => (Game is not null ? Network.instance : null) ?? throw new InvalidOperationException("No endpoint facade.");
 
     /// <summary>Loads "Splash", whose start runs the boot.</summary>
     public void StartSplash() => SceneManager.LoadScene(GameScenes.SPLASH);

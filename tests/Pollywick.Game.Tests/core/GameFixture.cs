@@ -2,6 +2,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
+using Pollywick.Engine.Platform;
 using Pollywick.Engine.Scenes;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
@@ -112,6 +113,8 @@ internal sealed class GameFixture : IDisposable
         Network.transportOverride = null;
         APIManager.SocialProfileSource = null;
         SplashScript.startGate = null;
+        App.MultiTouchEnabled = true;
+        App.NeverSleep = false;
         TextManager.ResetForTests();
         FireBaseManager.ResetForTests();
         DeltaDNAManager.ResetForTests();

@@ -5,6 +5,7 @@ using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core.Rest;
 
@@ -162,6 +163,42 @@ public sealed partial class Network
         game.userIsSet = true;
         OneSignalManager.instance.SendTag(Constants.USER_LEVEL_TAG, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    /// <summary>
+    /// Links the current account to the social profile: only while the guard is open, it starts the link task
+    /// hosted here, which itself sends without asking the guard (retried).
+    /// </summary>
+    public void LinkSSO(BasicUserProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        if (!HasConnection())
+        {
+            return;
+        }
+        StartTask(LinkSSOTask(profile));
+    }
+
+    private IEnumerator LinkSSOTask(BasicUserProfile profile)
+    {
+        var body = new SSOLinkRequest
+        {
+            FacebookId = profile.id,
+            FacebookBasicProfile = new FacebookBasicProfile
+            {
+                Name = profile.name,
+                FirstName = profile.first_name,
+                MiddleName = profile.middle_name,
+                LastName = profile.last_name,
+            },
+        };
+        var data = APICommands.PrepareRequest(APIKey.SET_LINKSSO, GameJson.Serialize(body), [GameManager.Instance.token]);
+        yield return APIManager.SendRequest(data, LinkSSOSuccess, LinkSSOError, true, null);
+    }
+
+    /// <summary>Any successful reply; its body is not read.</summary>
+    public void LinkSSOSuccess(string json, object? context) => LoginManager.FBSSOOk();
+
+    public void LinkSSOError(object? context) => LoginManager.FBSSOError();
 
     private static StatusResponse ParseStatus(string json)
     {

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
@@ -207,5 +208,46 @@ public sealed class CoreEndpointTests
         Assert.NotEqual("Powerups Response error: ", lines[0]);
         Assert.Equal("Powerups Response error: ", lines[1]);
         Assert.False(Prefs.HasKey("getPowerupsSettings"));
+    }
+
+    [Theory]
+    [InlineData(true, 200, 1, "ok")]
+    [InlineData(true, 409, 3, "ko")]
+    [InlineData(false, 200, 0, "")]
+    public void The_account_link_posts_the_profile_names_for_the_token_only_while_the_guard_is_open(bool open, int status, int attempts, string outcome)
+    {
+        using var f = new GameFixture(withBackend: false);
+        var transport = new ScriptedTransport { Reply = _ => TransportResult.Finished(status, "") };
+        Network.transportOverride = transport;
+        var game = f.Game;
+        game.Settings.resources["SSOlink"] = new APIResource { method = "POST", resource = "http://backend.test/api/users/{0}/sso" };
+        game.token = "u 7";
+        if (!open)
+        {
+            f.Network.NetworkError(null);
+        }
+        var result = "";
+        LoginManager.linkOk = () => result += "ok";
+        LoginManager.linkKo = () => result += "ko";
+        try
+        {
+            f.Network.LinkSSO(new Pollywick.Game.Core.Social.BasicUserProfile { id = "fb-1", name = "Ana Núñez", first_name = "Ana", last_name = "Núñez" });
+            f.Host.RunFor(3);
+        }
+        finally
+        {
+            LoginManager.linkOk = LoginManager.linkKo = null;
+        }
+
+        Assert.Equal(attempts, transport.Attempts.Count);
+        Assert.Equal(outcome, result);
+        if (attempts > 0)
+        {
+            var attempt = transport.Attempts[0];
+            Assert.Equal((HttpMethod.Post, "/api/users/u%207/sso"), (attempt.Request.Method, attempt.Request.RequestUri!.AbsolutePath));
+            Assert.Equal(
+                "{\"FacebookId\":\"fb-1\",\"SocialNetworkId\":0,\"FacebookBasicProfile\":{\"Name\":\"Ana Núñez\",\"FirstName\":\"Ana\",\"MiddleName\":null,\"LastName\":\"Núñez\"}}",
+                System.Text.Encoding.UTF8.GetString(attempt.Body!));
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Records;
@@ -73,6 +74,27 @@ public sealed partial class Network
     /// <summary>Logs the failure; <paramref name="context"/> is the exception of a failed reply, or nothing for a failed request.</summary>
     public void PowerupsResponseError(object? context) =>
         Log.Error(string.Format("Powerups Response error: {0}", context is Exception e ? e.Message : string.Empty));
+
+    /// <summary>Cooperative task: the content labels, retried and guarded; a failure changes nothing.</summary>
+    public IEnumerator GetAddressableLabels() =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_ADDRESSABLE_LABELS), AddressableLabelsResponse, AddressableLabelsError, true);
+
+    public void AddressableLabelsResponse(string json, object? context)
+    {
+        try
+        {
+            var reply = GameJson.Deserialize<AddressableLabels>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The labels reply is empty.");
+            AssetManager.instance.SetLabels(reply.labels ?? new List<string>());
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+        }
+    }
+
+    public void AddressableLabelsError(object? context)
+    {
+    }
 
     /// <summary>Cooperative task: the login's status request for "_", retried and guarded.</summary>
     public IEnumerator GetStatus() =>

@@ -250,4 +250,16 @@ public sealed class CoreEndpointTests
                 System.Text.Encoding.UTF8.GetString(attempt.Body!));
         }
     }
+
+    [Fact]
+    public void The_content_labels_reply_reaches_the_content_service_and_a_bad_one_keeps_the_labels()
+    {
+        using var f = new GameFixture(withBackend: false);
+
+        f.Network.AddressableLabelsResponse("{\"labels\":[\"Room\",\"Pet\"]}", null);
+        f.Network.AddressableLabelsResponse("{\"labels\":7}", null);
+
+        Assert.Equal(["Room", "Pet"], Pollywick.Game.Core.Content.AssetManager.instance.Labels);
+        Assert.Single(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
+    }
 }

@@ -225,7 +225,9 @@ public sealed partial class Network
     private static StatusResponse ParseStatus(string json)
     {
         var status = GameJson.Deserialize<StatusResponse>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The status reply is empty.");
-        if (status.user?.identification is null || status.user.inventory is null || status.user.level is null)
+        // The user id becomes the token of every later URL: a reply without one cannot be applied.
+        if (status.user?.identification is null || string.IsNullOrEmpty(status.user.identification.id)
+            || status.user.inventory is null || status.user.level is null)
         {
             throw new Newtonsoft.Json.JsonSerializationException("The status reply has no user.");
         }

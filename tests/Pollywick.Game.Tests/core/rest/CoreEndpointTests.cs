@@ -177,6 +177,7 @@ public sealed class CoreEndpointTests
     [InlineData("not json")]
     [InlineData("null")]
     [InlineData("{\"user\":null}")]
+    [InlineData("{\"user\":{\"identification\":{\"nickname\":\"no id\"}}}")]
     public void A_status_reply_that_does_not_read_leaves_status_token_and_wallet_as_they_were(string reply)
     {
         using var f = new GameFixture(withBackend: false);

@@ -71,6 +71,8 @@ public sealed class CoreEndpointTests
         Assert.NotEmpty(status.inventory.powerupDict);
         Assert.Equal(status.inventory.powerupDict.Values.Sum(), game.Wallet.PowerUps);
         Assert.Equal((status.identification.nickname, status.level.level), (game.Wallet.UserProfile.nickName, game.Wallet.UserProfile.userLevel));
+        var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
+        Assert.Equal(status.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture), tag["userLevel"]);
 
         Assert.NotSame(before.Lobby, game.Lobby);
         Assert.Equal(6, game.Lobby.lobby.items.Count);
@@ -262,5 +264,23 @@ public sealed class CoreEndpointTests
 
         Assert.Equal(["Room", "Pet"], Pollywick.Game.Core.Content.AssetManager.instance.Labels);
         Assert.Single(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_status_that_lists_a_power_up_kind_twice_is_applied_whole_with_the_quantities_summed()
+    {
+        using var f = new GameFixture(withBackend: false);
+        var game = f.Game;
+        const string reply = "{\"user\":{\"identification\":{\"id\":\"u-2\",\"nickname\":\"Ana\"},\"level\":{\"level\":4}," +
+            "\"inventory\":{\"credits1\":100,\"credits2\":50,\"powerups\":[{\"id\":1,\"quantity\":2},{\"id\":3,\"quantity\":1},{\"id\":1,\"quantity\":3}]}}}";
+
+        f.Network.GetUserStatusResponse(reply, null);
+
+        Assert.Equal("u-2", game.token);
+        Assert.True(game.userIsSet);
+        Assert.Equal(5, game.Status.user.inventory.powerupDict[Pollywick.Game.Core.Records.PowerupType.ExtraCoin]);
+        Assert.Equal((100, 50, 6, 0), (game.Wallet.Credits, game.Wallet.Coins, game.Wallet.PowerUps, game.Wallet.BoosterTime));
+        Assert.Equal(("Ana", 4), (game.Wallet.UserProfile.nickName, game.Wallet.UserProfile.userLevel));
+        Assert.DoesNotContain(f.LogTexts, l => l.StartsWith("Deserialize error", StringComparison.Ordinal));
     }
 }

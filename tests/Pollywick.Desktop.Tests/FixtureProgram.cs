@@ -11,6 +11,7 @@ public static class FixtureProgram
     public static int Main(string[] args) => args switch
     {
         [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
+        [RenderFixture.COMMAND, var png, var width, var height] => RenderFixture.Run(png, (int.Parse(width), int.Parse(height))),
         [CloseFixture.COMMAND] => CloseFixture.Run(),
         [PauseFixture.COMMAND] => PauseFixture.Run(),
         [PointerFixture.COMMAND] => PointerFixture.Run(),

@@ -18,4 +18,7 @@ public sealed class FaultRule
     public bool UnparsableBody { get; set; }
 
     public bool ReplyLost { get; set; }
+
+    /// <summary>A failure also drops the hub transports of the user the request names, as a network blip would.</summary>
+    public bool DropHubConnections { get; set; }
 }

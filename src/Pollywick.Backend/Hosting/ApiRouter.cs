@@ -29,40 +29,39 @@ public static class ApiRouter
         RoundEndpoints.Register(handlers, sim);
         handlers[ResourceTable.SETTINGS_KEY] = _ => ApiReply.Json(sim.Settings.Build(sim.Root));
 
-        app.MapGet("/api/" + ResourceTable.SETTINGS_KEY, context =>
-            HandleAsync(context, ResourceTable.SETTINGS_KEY, 0, handlers, sim, logger));
+        var settings = new ResourceRoute(ResourceTable.SETTINGS_KEY, "GET", ResourceTable.SETTINGS_KEY);
+        app.MapGet(settings.RouteTemplate(), context => HandleAsync(context, settings, handlers, sim, logger));
         foreach (var route in ResourceTable.ROUTES)
-        {
-            var count = route.ArgumentCount();
-            app.MapMethods(route.RouteTemplate(), [route.Method], context =>
-                HandleAsync(context, route.Key, count, handlers, sim, logger));
-        }
+            app.MapMethods(route.RouteTemplate(), [route.Method], context => HandleAsync(context, route, handlers, sim, logger));
         foreach (var (name, text) in ResourceTable.PAGES)
             app.MapGet("/pages/" + name, () => Results.Text(text));
     }
 
-    private static async Task HandleAsync(HttpContext context, string key, int argumentCount,
+    private static async Task HandleAsync(HttpContext context, ResourceRoute route,
         IReadOnlyDictionary<string, ApiHandler> handlers, Simulation sim, ILogger logger)
     {
-        var reply = await ReplyAsync(context, key, argumentCount, handlers, sim);
-        logger.LogInformation("{Method} {Key} -> {Status}", context.Request.Method, key, reply.StatusCode);
+        var reply = await ReplyAsync(context, route, handlers, sim);
+        logger.LogInformation("{Method} {Key} -> {Status}", context.Request.Method, route.Key, reply.StatusCode);
         context.Response.StatusCode = reply.StatusCode;
         context.Response.ContentType = reply.ContentType;
         await context.Response.WriteAsync(reply.Body, Encoding.UTF8);
     }
 
-    private static async Task<ApiReply> ReplyAsync(HttpContext context, string key, int argumentCount,
+    private static async Task<ApiReply> ReplyAsync(HttpContext context, ResourceRoute route,
         IReadOnlyDictionary<string, ApiHandler> handlers, Simulation sim)
     {
         if (!KeyAccepted(sim.Options.ApiKey, context.Request.Headers[API_KEY_HEADER].ToString()))
             return ApiReply.Status(401, "The API key is missing or wrong.");
 
+        var key = route.Key;
+        var args = new string[route.ArgumentCount()];
+        for (var i = 0; i < args.Length; i++) args[i] = context.Request.RouteValues["a" + i]?.ToString() ?? "";
         var fault = sim.Faults.Decide(key);
         if (fault is { Rule.LatencyMs: > 0 }) await Task.Delay(fault.Rule.LatencyMs, context.RequestAborted);
+        if (fault is { Fails: true, Rule.DropHubConnections: true } && route.TokenArgument() is { } token)
+            sim.DropHubConnections?.Invoke(args[token]);
         if (fault is { Fails: true, Rule.ReplyLost: false }) return Failure(fault.Rule);
 
-        var args = new string[argumentCount];
-        for (var i = 0; i < argumentCount; i++) args[i] = context.Request.RouteValues["a" + i]?.ToString() ?? "";
         var body = "";
         if (context.Request.ContentLength is > 0 || context.Request.Headers.TransferEncoding.Count > 0)
         {

@@ -64,20 +64,23 @@ public sealed class BackendHost : IAsyncDisposable
         });
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         builder.Logging.ClearProviders();
-        if (options.ConsoleLog) builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        if (options.ConsoleLog)
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddClassicSignalR();
         var app = builder.Build();
 
         var hubs = app.Services.GetRequiredService<ClassicSignalRServer>();
         IHubClients BingoClients() => hubs.Hub(BingoHub.NAME);
-        var simulation = new Simulation(options, new HubGamePushes(BingoClients));
+        var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pollywick.Backend");
+        var simulation = new Simulation(options, new HubGamePushes(BingoClients), logger);
         hubs.AddHub(LobbyHub.NAME, new LobbyHub());
         hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));
         app.MapClassicSignalR("/signalr");
-        ApiRouter.Map(app, simulation, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pollywick.Backend"));
+        ApiRouter.Map(app, simulation, logger);
         ContentEndpoints.Map(app, simulation.Content);
         var control = new BackendControl(simulation, hubs);
+        simulation.DropHubConnections = userId => control.DropHubConnections(userId);
         if (options.ControlEnabled) ControlEndpoints.Map(app, control);
 
         await app.StartAsync(cancellationToken);

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Lobby;
@@ -13,7 +15,7 @@ namespace Pollywick.Backend.Hosting;
 /// </summary>
 public sealed class Simulation
 {
-    public Simulation(BackendOptions options, IGamePushes pushes)
+    public Simulation(BackendOptions options, IGamePushes pushes, ILogger? logger = null)
     {
         if (options.BallIntervalSeconds <= 0) throw new ArgumentException("The ball interval must be above 0.", nameof(options));
         if (options.WaitingTimeSeconds is <= 0) throw new ArgumentException("The waiting time must be above 0.", nameof(options));
@@ -26,7 +28,10 @@ public sealed class Simulation
         for (var i = 0; i < RoomCatalog.ROOMS.Count; i++)
         {
             var room = RoomCatalog.ROOMS[i];
-            rooms[room.Id] = new RoomEngine(room, options, new Random(options.Seed * 7919 + i), pushes, Users, Clock);
+            rooms[room.Id] = new RoomEngine(room, options, new Random(options.Seed * 7919 + i), pushes, Users, Clock)
+            {
+                Logger = logger ?? NullLogger.Instance,
+            };
         }
         Rooms = rooms;
     }
@@ -50,6 +55,9 @@ public sealed class Simulation
 
     /// <summary>The address the instance listens on, ending in "/"; set once it listens.</summary>
     public string Root { get; set; } = "http://127.0.0.1/";
+
+    /// <summary>Drops the hub transports of a user (set by the host); used by faults that drop connections.</summary>
+    public Action<string>? DropHubConnections { get; set; }
 
     /// <summary>Moves the clock to <paramref name="time"/> and plays every room up to it. Takes the gate.</summary>
     public void AdvanceTo(double time)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Lobby;
 using Pollywick.Backend.Records;
@@ -248,6 +247,4 @@ public sealed partial class RoomEngine
         }
         return reply;
     }
-
-    internal static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.Logging;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Lobby;
 using Pollywick.Backend.Records;
@@ -53,6 +54,9 @@ public sealed partial class RoomEngine
     }
 
     public RoomDefinition Room { get; }
+
+    /// <summary>Receives one line per game start and end.</summary>
+    public ILogger Logger { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 
     /// <summary>The room's thread: stable for the room's whole life, as the client keeps it for a visit.</summary>
     public string Thread { get; }
@@ -133,6 +137,7 @@ public sealed partial class RoomEngine
         game.TotalBingos = Math.Max(1, _options.BingosPerGame);
         _current = game;
         _nextBallAt = at + _options.BallIntervalSeconds;
+        Logger.LogInformation("{Room} game {Game} starts: {Players} players, {Cards} cards", Room.Id, game.Number, game.TotalPlayers, game.TotalCards);
         _pushes.ToGroup(Group, ON_GAME_START, Room.Id, Thread, game.PlayId, game.TotalPlayers, game.TotalCards);
         _pushes.ToGroup(Group, ON_UPDATE_GAME_STATUS, game.BingosWon, game.TotalBingos);
     }
@@ -185,6 +190,7 @@ public sealed partial class RoomEngine
         _last = game;
         _nextStartAt = at + WaitingTime;
         _pushes.ToGroup(Group, ON_FINISH_GAME);
+        Logger.LogInformation("{Room} game {Game} ends after {Balls} balls with {Bingos} of {Total} bingos", Room.Id, game.Number, game.Called, game.BingosWon, game.TotalBingos);
         foreach (var player in game.ActivePlayers)
         {
             player.User.Stats.plays++;

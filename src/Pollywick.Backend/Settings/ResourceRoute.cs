@@ -14,6 +14,15 @@ public sealed record ResourceRoute(string Key, string Method, string Path)
         return "/api/" + text;
     }
 
+    /// <summary>The argument that carries the user's token, or null for keys that name no user.</summary>
+    public int? TokenArgument()
+    {
+        if (Key == "getGameStatus") return 1;
+        for (var i = 0; i < 10; i++)
+            if (Path.Contains("users/{" + i + "}")) return i;
+        return null;
+    }
+
     public int ArgumentCount()
     {
         var count = 0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Hosting;
@@ -31,14 +32,12 @@ public sealed class HeadlessRunner
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        var gameSeconds = 0.0;
         var delta = 0.0;
         while (true)
         {
             _loop.RunFrame((float)delta);
             _loop.EndFrame();
-            gameSeconds += delta;
-            if (_loop.QuitRequested || _interrupted || (_exitAfterSeconds is { } limit && gameSeconds >= limit))
+            if (_loop.QuitRequested || _interrupted || (_exitAfterSeconds is { } limit && Time.TimeSinceStartAsDouble >= limit))
             {
                 break;
             }

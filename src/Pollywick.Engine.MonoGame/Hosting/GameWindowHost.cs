@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Input;
@@ -35,7 +36,6 @@ public sealed class GameWindowHost : Game
     private readonly MonoGameInput _input;
     private FontLibrary? _fonts;
     private DrawListRenderer? _renderer;
-    private double _gameSeconds;
     private bool _frameOpen;
     private bool _screenshotTaken;
     private bool _exiting;
@@ -102,9 +102,8 @@ public sealed class GameWindowHost : Game
 
         _loop.RunFrame(delta);
         _frameOpen = true;
-        _gameSeconds += delta;
 
-        if (_loop.QuitRequested || (_options.ExitAfterSeconds is { } exitAfter && _gameSeconds >= exitAfter))
+        if (_loop.QuitRequested || (_options.ExitAfterSeconds is { } exitAfter && Time.TimeSinceStartAsDouble >= exitAfter))
         {
             Exit();
         }
@@ -117,7 +116,7 @@ public sealed class GameWindowHost : Game
         var box = Letterbox;
         _renderer!.Draw(list, box);
 
-        if (_options.ScreenshotPath is { } path && !_screenshotTaken && _gameSeconds >= _options.ScreenshotAfterSeconds)
+        if (_options.ScreenshotPath is { } path && !_screenshotTaken && Time.TimeSinceStartAsDouble >= _options.ScreenshotAfterSeconds)
         {
             _screenshotTaken = true;
             SaveScreenshot(path, list, box);
@@ -179,10 +178,17 @@ public sealed class GameWindowHost : Game
         {
             return;
         }
+        // Applying the new back buffer size can raise this event again.
         _applyingSize = true;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
-        _graphics.ApplyChanges();
-        _applyingSize = false;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally
+        {
+            _applyingSize = false;
+        }
     }
 }

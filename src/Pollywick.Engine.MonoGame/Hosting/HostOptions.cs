@@ -1,6 +1,6 @@
 namespace Pollywick.Engine.MonoGame.Hosting;
 
-/// <summary>How the window host runs. Times are game time: the sum of the frame deltas it feeds the loop.</summary>
+/// <summary>How the window host runs. Times are the loop's game time, which stands still while paused.</summary>
 public sealed record HostOptions
 {
     public string Title { get; init; } = "Pollywick";

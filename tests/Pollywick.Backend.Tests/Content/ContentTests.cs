@@ -52,4 +52,28 @@ public sealed class ContentTests : IDisposable
         foreach (var name in new[] { "notes.txt", "..%2Fsecret.txt", hash.ToUpperInvariant(), new string('0', 64) })
             Assert.Equal(404, (await client.SendAsync(HttpMethod.Get, files + name, null)).Status);
     }
+
+    [Fact]
+    public async Task Generated_content_is_served_whole_and_every_listed_file_matches_its_hash()
+    {
+        var folder = Pollywick.Backend.Content.GeneratedContent.Ensure(_folder);
+        await using var host = await TestBackend.StartAsync(o => o.ContentFolder = folder);
+        using var client = new WireClient(host, "content-device");
+        await client.LoadSettingsAsync();
+        var root = client.Resource("cdnUrl") + "/Addressables/";
+
+        var (status, body) = await client.SendAsync(HttpMethod.Get, root + "catalog.json", null);
+        Assert.Equal(200, status);
+        var assets = ((JArray)JObject.Parse(body)["assets"]!).OfType<JObject>().ToList();
+        Assert.Contains(assets, a => (string?)a["address"] == "ball[B12]");
+        Assert.Contains("Balls", (await client.JsonAsync("getAddressableLabels", null))["labels"]!.Select(l => (string)l!));
+
+        using var http = new HttpClient();
+        foreach (var asset in assets.Where(a => (string?)a["address"] is "ball[B12]" or "music_lobby" or "ui_panel"))
+        {
+            var bytes = await http.GetByteArrayAsync(root + "files/" + (string)asset["hash"]!);
+            Assert.Equal((long)asset["size"]!, bytes.Length);
+            Assert.Equal((string)asset["hash"]!, Convert.ToHexStringLower(SHA256.HashData(bytes)));
+        }
+    }
 }

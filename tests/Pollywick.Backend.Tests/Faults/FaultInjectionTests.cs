@@ -70,6 +70,27 @@ public sealed class FaultInjectionTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_fault_can_drop_the_hub_connections_of_the_user_its_request_names()
+    {
+        var (connection, _, _) = Hubs.HubClient.Bingo(_host, _client.Token);
+        using var __ = connection;
+        var reconnects = 0;
+        connection.Reconnected += () => Interlocked.Increment(ref reconnects);
+        await connection.Start();
+        _host.Control.SetFault("getLobby", new FaultRule { FailureRate = 1, StatusCode = 500, DropHubConnections = true });
+
+        Assert.Equal(200, (await _client.CallAsync("getPets", null, _client.Token)).Status);
+        Assert.Equal(500, (await _client.CallAsync("getLobby", null, _client.Token)).Status);
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (Volatile.Read(ref reconnects) == 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the connection was not dropped");
+            await Task.Delay(20);
+        }
+        Assert.Equal(1, Volatile.Read(ref reconnects));
+    }
+
+    [Fact]
     public async Task The_same_seed_fails_the_same_requests()
     {
         async Task<string> PatternAsync()

@@ -126,5 +126,48 @@ public sealed class WholeGameTests
         Assert.True(calls.Of("OnNextBall").Count < 75);
     }
 
+    [Fact]
+    public async Task On_a_running_clock_a_player_keeps_up_with_the_balls_and_the_game_ends_at_its_bingo()
+    {
+        await using var host = await TestBackend.StartAsync(o =>
+        {
+            o.TimeScale = 40;
+            o.WaitingTimeSeconds = 20;
+            o.BotsPerGame = 0;
+            o.BingosPerGame = 1;
+        });
+        using var client = new WireClient(host, "live-game");
+        await client.LoginAsync();
+        var round = new RoundScript(client);
+        var (connection, proxy, calls) = HubClient.Bingo(host, client.Token);
+        using var _ = connection;
+        await connection.Start();
+        await proxy.Invoke("addUserToGame", round.Room + "-" + round.Thread, client.Token);
+        var card = RoundScript.Numbers(await round.BuyAsync(cards: 1), 0).ToList();
+
+        // "step: daub every pushed ball of the card as it arrives; claim at the first line"
+        var daubed = new HashSet<string>();
+        var handled = 0;
+        var claimed = false;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (calls.Of("OnFinishGame").Count == 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the game did not end");
+            var balls = calls.Of("OnNextBall");
+            for (; handled < balls.Count; handled++)
+            {
+                var number = (string)balls[handled][0]!;
+                if (claimed || !card.Contains(number)) continue;
+                Assert.Contains("\"isCorrectDaub\":true", (await round.DaubAsync(0, number)).Body);
+                daubed.Add(number);
+                if (HasLine(card, daubed)) claimed = (await round.ClaimAsync(0)).Body.Contains("\"isBingo\":true");
+            }
+            await Task.Delay(5);
+        }
+        Assert.True(claimed);
+        Assert.Equal(Enumerable.Range(0, calls.Of("OnNextBall").Count), calls.Of("OnNextBall").Select(b => (int)b[1]));
+        Assert.Equal(client.Token, (string)calls.Of("OnUpdateGameStatus").Single(a => a.Length == 9)[4]!);
+    }
+
     private static string Args(JToken[] args) => new JArray(args.Cast<object>().ToArray()).ToString(Newtonsoft.Json.Formatting.None);
 }

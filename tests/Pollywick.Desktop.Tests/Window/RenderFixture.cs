@@ -37,8 +37,12 @@ public static class RenderFixture
     public const float TEXT_FONT_SIZE = 80;
     public const string TEXT = "MMMM MMMM MMMM";
 
-    /// <summary>Draws the scene in a window and saves it to <paramref name="png"/>; returns the exit code.</summary>
-    public static int Run(string png)
+    /// <summary>
+    /// Draws the scene in a window and saves it to <paramref name="png"/>; returns the exit code.
+    /// With a <paramref name="resizeTo"/> size the window is resized (as a player dragging its
+    /// edge would) before the screenshot.
+    /// </summary>
+    public static int Run(string png, (int Width, int Height)? resizeTo = null)
     {
         Log.AddSink(new ConsoleLogSink());
         using var loop = new EngineLoop();
@@ -49,10 +53,32 @@ public static class RenderFixture
             WindowWidth = WINDOW_WIDTH,
             WindowHeight = WINDOW_HEIGHT,
             ScreenshotPath = png,
-            ScreenshotAfterSeconds = 0.2,
+            ScreenshotAfterSeconds = resizeTo is null ? 0.2 : 0.6,
         });
+        if (resizeTo is { } size)
+        {
+            host.Components.Add(new Resizer(host, size));
+        }
         host.Run();
         return host.ExitCode;
+    }
+
+    /// <summary>Resizes the SDL window a few frames in, from MonoGame's own update.</summary>
+    private sealed class Resizer(Microsoft.Xna.Framework.Game game, (int Width, int Height) size)
+        : Microsoft.Xna.Framework.GameComponent(game)
+    {
+        private int _frames;
+
+        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+        {
+            if (++_frames == 5)
+            {
+                SetWindowSize(Game.Window.Handle, size.Width, size.Height);
+            }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetWindowSize")]
+        private static extern void SetWindowSize(IntPtr window, int width, int height);
     }
 
     private static void Build(Scene scene)

@@ -8,12 +8,11 @@ namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
 /// What the window draws for the known shapes of <see cref="RenderFixture"/>, read back from its
-/// screenshot: letterbox bars, placement and size, rotation, alpha, textures with tint, mirror and
-/// crop, wrapped text, and the loader refusing a broken PNG.
+/// screenshot, before and after a resize: letterbox bars, placement and size, rotation, alpha,
+/// textures with tint, mirror and crop, wrapped text, and the loader refusing a broken PNG.
 /// </summary>
 public sealed class RendererTests : IClassFixture<DisplayServerFixture>
 {
-    private static readonly Letterbox BOX = new(F.WINDOW_WIDTH, F.WINDOW_HEIGHT);
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
 
@@ -23,24 +22,29 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
         _output = output;
     }
 
-    [SkippableFact]
-    public void Draws_the_fixture_shapes_where_and_how_the_scene_puts_them()
+    [SkippableTheory]
+    [InlineData(0, 0)] // as opened: taller than the canvas, bars above and below
+    [InlineData(1200, 500)] // resized wider than the canvas: bars left and right
+    public void Draws_the_fixture_shapes_where_and_how_the_scene_puts_them(int resizeWidth, int resizeHeight)
     {
         Skip.If(_display.Display is null, _display.Unavailable);
-        var folder = TestFolders.Fresh("renderer");
+        var folder = TestFolders.Fresh($"renderer-{resizeWidth}x{resizeHeight}");
         var png = Path.Combine(folder, "fixture.png");
+        string[] args = resizeWidth == 0 ? [F.COMMAND, png] : [F.COMMAND, png, resizeWidth.ToString(), resizeHeight.ToString()];
+        var (width, height) = resizeWidth == 0 ? (F.WINDOW_WIDTH, F.WINDOW_HEIGHT) : (resizeWidth, resizeHeight);
 
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png], _display.Display);
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, args, _display.Display);
         _output.WriteLine("Fixture screenshot: " + png);
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-        var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue));
-        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (shot.Width, shot.Height));
+        var box = new Letterbox(width, height);
+        var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue), box);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
 
         var grey = (0x80, 0x80, 0x80);
         var checks = new List<(string What, Vector2 Canvas, (int R, int G, int B) Expected)>
         {
-            // A window taller than 16:9 gets bars above and below; the canvas between them.
-            ("canvas under the top bar", new Vector2(0, 530), grey),
+            ("canvas just inside its top-left corner", new Vector2(-950, 530), grey),
+            ("canvas just inside its bottom-right corner", new Vector2(950, -530), grey),
             ("red centre", F.RED_AT, (255, 0, 0)),
             ("red, inside its right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.45f, 0), (255, 0, 0)),
             ("grey, outside the red's right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.55f, 0), grey),
@@ -71,13 +75,22 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
 
         // Bars are black, whatever the canvas shows next to them.
-        Assert.Equal((0, 0, 0), shot.Pixel(F.WINDOW_WIDTH / 2, BOX.Y / 2));
-        Assert.Equal((0, 0, 0), shot.Pixel(F.WINDOW_WIDTH / 2, F.WINDOW_HEIGHT - 1 - BOX.Y / 2));
+        Assert.True(box.X > 0 || box.Y > 0, "the fixture sizes are meant to need bars");
+        if (box.Y > 0)
+        {
+            Assert.Equal((0, 0, 0), shot.Pixel(width / 2, box.Y / 2));
+            Assert.Equal((0, 0, 0), shot.Pixel(width / 2, height - 1 - box.Y / 2));
+        }
+        if (box.X > 0)
+        {
+            Assert.Equal((0, 0, 0), shot.Pixel(box.X / 2, height / 2));
+            Assert.Equal((0, 0, 0), shot.Pixel(width - 1 - box.X / 2, height / 2));
+        }
 
         // Text wraps inside its rectangle: ink on the first and third lines, none right of the edge.
-        var lineHeight = F.TEXT_FONT_SIZE * BOX.Scale;
+        var lineHeight = F.TEXT_FONT_SIZE * box.Scale;
         var topLeft = shot.Window(F.TEXT_AT + new Vector2(-F.TEXT_SIZE.X / 2, F.TEXT_SIZE.Y / 2));
-        var right = (int)(topLeft.X + F.TEXT_SIZE.X * BOX.Scale);
+        var right = (int)(topLeft.X + F.TEXT_SIZE.X * box.Scale);
         int Ink(int x0, int x1, float y0, float y1) => shot.Count(x0, (int)y0, x1, (int)y1, p => p.R < 60 && p.G < 60 && p.B < 60);
         var firstLine = Ink((int)topLeft.X, right, topLeft.Y, topLeft.Y + lineHeight);
         var thirdLine = Ink((int)topLeft.X, right, topLeft.Y + 2 * lineHeight, topLeft.Y + 3 * lineHeight);
@@ -90,7 +103,7 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
     private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
-    private sealed class Shot(ImageResult image)
+    private sealed class Shot(ImageResult image, Letterbox box)
     {
         public int Width => image.Width;
 
@@ -98,7 +111,7 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
 
         /// <summary>Window pixel of a canvas offset from the centre (y up).</summary>
         public Vector2 Window(Vector2 fromCentre) =>
-            BOX.CanvasToWindow(new Vector2(Letterbox.CANVAS_WIDTH / 2 + fromCentre.X, Letterbox.CANVAS_HEIGHT / 2 - fromCentre.Y));
+            box.CanvasToWindow(new Vector2(Letterbox.CANVAS_WIDTH / 2 + fromCentre.X, Letterbox.CANVAS_HEIGHT / 2 - fromCentre.Y));
 
         public (int R, int G, int B) At(Vector2 fromCentre)
         {

@@ -17,5 +17,8 @@ public static class Keyboard
     /// <summary>Went up since the previous frame.</summary>
     public static bool GetKeyUp(Key key) => State?.WentUp(key) ?? false;
 
+    /// <summary>Printable characters typed since the previous frame, in order; valid during this frame only.</summary>
+    public static ReadOnlySpan<char> TypedText => State is { } state ? state.FrameText : default;
+
     private static InputQueue? State => EngineLoop.Current?.Input;
 }

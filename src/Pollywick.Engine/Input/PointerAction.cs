@@ -5,4 +5,5 @@ internal enum PointerAction
     Down,
     Move,
     Up,
+    Wheel,
 }

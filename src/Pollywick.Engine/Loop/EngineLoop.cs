@@ -139,6 +139,7 @@ public sealed class EngineLoop : IDisposable
             Tweening.Tweens.Update(delta);
             TweenStep?.Invoke(delta);
             Tasks.Resume();
+            UI.LayoutSystem.Run(this);
             LayoutStep?.Invoke();
             Scenes.Step();
             Objects.ProcessDestroys();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Text;
 
 namespace Pollywick.Engine.Rendering;
 
@@ -46,6 +47,45 @@ public readonly struct DrawCommand
     public bool Wrap { get; init; }
 
     public FontStyle FontStyle { get; init; }
+
+    /// <summary>When true, draw only inside <see cref="Clip"/> (rect masks).</summary>
+    public bool Clipped { get; init; }
+
+    /// <summary>Renderer space (top-left origin, y down), axis-aligned.</summary>
+    public RectF Clip { get; init; }
+
+    /// <summary>
+    /// Non-zero for a tiled image: the size of one tile in local units (before <see cref="Scale"/>). Tiles start at
+    /// the rectangle's top-left corner; those at the right and bottom edges are cut, not squeezed.
+    /// </summary>
+    public Vector2 TileSize { get; init; }
+
+    /// <summary>
+    /// The texture repeats: <see cref="Source"/> may reach outside the texture (raw images with a texture
+    /// rectangle beyond 0..1); sample with wrapping.
+    /// </summary>
+    public bool WrapTexture { get; init; }
+
+    /// <summary>
+    /// Non-zero ties a soft-masked layer to its holes. The layer comes first (kind <see cref="DrawCommandKind.Image"/>
+    /// with this group); the <see cref="DrawCommandKind.SoftMaskHole"/> commands of the same group follow it at once.
+    /// Draw the layer into a target cleared transparent, then for each hole multiply the target's alpha by
+    /// (1 - texture alpha x <see cref="Color"/> alpha of the hole) over the hole's quad, colour unchanged; then
+    /// draw the target in the layer's place.
+    /// </summary>
+    public int MaskGroup { get; init; }
+
+    /// <summary>For text: the laid-out rich text (lines, pieces, inline icons) when the host installed a measurer; null leaves only <see cref="Text"/>.</summary>
+    public TextLayout? Layout { get; init; }
+
+    /// <summary>For text: the icons of &lt;sprite=N&gt; pieces by index.</summary>
+    public IReadOnlyList<Sprite>? Icons { get; init; }
+
+    /// <summary>For text: outline colour (alpha already multiplied like <see cref="Color"/>).</summary>
+    public Color OutlineColor { get; init; }
+
+    /// <summary>For text: outline width in canvas pixels before <see cref="Scale"/>; 0 draws none.</summary>
+    public float OutlineWidth { get; init; }
 
     /// <summary>The object the command was made for (for diagnostics and tests).</summary>
     public int SourceObjectId { get; init; }

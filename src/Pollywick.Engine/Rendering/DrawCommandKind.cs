@@ -4,4 +4,7 @@ public enum DrawCommandKind
 {
     Image,
     Text,
+
+    /// <summary>A hole cut into the soft-masked layer of the same <see cref="DrawCommand.MaskGroup"/>; never drawn itself.</summary>
+    SoftMaskHole,
 }

@@ -1,11 +1,23 @@
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Text;
 
 namespace Pollywick.Engine.UI;
 
-/// <summary>Plain text laid out inside the rect.</summary>
+/// <summary>
+/// Rich text laid out inside the rect (tags as <see cref="RichText"/> reads them). The layout is made with the
+/// measurer the host installs in <see cref="Measurer"/> and is redone only when the text, size, box, alignment,
+/// wrapping or style change.
+/// </summary>
 public sealed class Label : Graphic
 {
     private string _text = string.Empty;
+    private TextLayout? _layout;
+
+    /// <summary>
+    /// Font metrics of the host's fonts; installed by the window host at start-up. Null (headless, nothing
+    /// installed) leaves labels without a layout: draw commands then carry the plain text only.
+    /// </summary>
+    public static ITextMeasurer? Measurer { get; set; }
 
     public string Text
     {
@@ -13,7 +25,7 @@ public sealed class Label : Graphic
         set => _text = value ?? string.Empty;
     }
 
-    /// <summary>Canvas pixels of em height.</summary>
+    /// <summary>Canvas pixels of em height, used wherever no size tag applies.</summary>
     public float FontSize { get; set; } = 36f;
 
     public TextAlign Align { get; set; } = TextAlign.TopLeft;
@@ -22,4 +34,23 @@ public sealed class Label : Graphic
     public bool Wrap { get; set; } = true;
 
     public FontStyle FontStyle { get; set; } = FontStyle.Regular;
+
+    /// <summary>Fill tint and outline; null draws plain glyphs in <see cref="Graphic.Color"/>.</summary>
+    public TextMaterial? Material { get; set; }
+
+    /// <summary>The icons a &lt;sprite=N&gt; tag draws, by index (for example an atlas's sprites); null or a missing index draws nothing.</summary>
+    public IReadOnlyList<Rendering.Sprite>? Icons { get; set; }
+
+    /// <summary>Lays out with the installed <see cref="Measurer"/>; null when none is installed.</summary>
+    public TextLayout? UpdateLayout() => Measurer is { } measurer ? UpdateLayout(measurer) : null;
+
+    /// <summary>Lays out with <paramref name="measurer"/> in the rect's current box (unbounded without a rect).</summary>
+    public TextLayout UpdateLayout(ITextMeasurer measurer)
+    {
+        _layout ??= new TextLayout();
+        var box = RectTransform?.Rect ?? default;
+        var style = FontStyle == FontStyle.Bold ? TextStyle.Bold : TextStyle.None;
+        _layout.Update(_text, new TextLayoutSettings(FontSize, box.Width, box.Height, Align, Wrap, style), measurer);
+        return _layout;
+    }
 }

@@ -5,7 +5,8 @@ namespace Pollywick.Engine.UI;
 
 /// <summary>
 /// Finds the topmost raycast-target graphic under a canvas point: the last one in drawing order whose rect
-/// contains the point. Transparency does not matter.
+/// contains the point, inside every rect mask above it, and not let through by a soft-mask filter. Transparency
+/// (colour, canvas groups) does not matter.
 /// </summary>
 internal sealed class Raycaster
 {
@@ -17,29 +18,43 @@ internal sealed class Raycaster
     {
         _hit = null;
         _point = canvasPoint;
-        var canvases = _canvases.Collect(objects);
-        for (var i = 0; i < canvases.Count; i++)
+        var slots = _canvases.Collect(objects);
+        for (var i = 0; i < slots.Count; i++)
         {
-            Visit(canvases[i].GameObject);
+            var slot = slots[i];
+            if (slot.Clipped && !slot.Clip.Contains(canvasPoint))
+            {
+                continue;
+            }
+            Visit(slot.Canvas.GameObject, true);
         }
         var hit = _hit;
         _hit = null;
         return hit;
     }
 
-    private void Visit(GameObject go)
+    private void Visit(GameObject go, bool slotRoot)
     {
-        if (!go.IsAlive || !go.ActiveSelf)
+        if (!go.IsAlive || !go.ActiveSelf || (!slotRoot && CanvasCollector.OverridingCanvas(go) is not null))
         {
             return;
         }
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is RectMask { Enabled: true, IsAlive: true } && go.Rect is { } maskRect
+                && !maskRect.WorldRect.Contains(_point))
+            {
+                return;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
             if (components[i] is Graphic { RaycastTarget: true, Enabled: true, IsAlive: true } graphic
                 && go.Rect is { } rect
                 && new GraphicGeometry(rect).TryToLocal(_point, out var local)
-                && rect.Rect.Contains(local))
+                && rect.Rect.Contains(local)
+                && !LetThrough(go))
             {
                 _hit = graphic;
             }
@@ -47,7 +62,14 @@ internal sealed class Raycaster
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Visit(t.GetChild(i).GameObject);
+            Visit(t.GetChild(i).GameObject, false);
         }
+    }
+
+    private bool LetThrough(GameObject go)
+    {
+        var maskable = go.GetComponent<SoftMaskable>();
+        return maskable is { RaycastFilter: true, IsActiveAndEnabled: true }
+            && maskable.CutAt(_point) >= SoftMaskable.CUT_THRESHOLD;
     }
 }

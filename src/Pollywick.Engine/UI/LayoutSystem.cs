@@ -1,0 +1,70 @@
+using Pollywick.Engine.Loop;
+
+namespace Pollywick.Engine.UI;
+
+/// <summary>
+/// The enabled layout groups of the current loop, run at the loop's layout step, shallowest first so nested groups
+/// see the sizes their parents gave them. Main thread only.
+/// </summary>
+internal static class LayoutSystem
+{
+    private static readonly List<LayoutGroup> _groups = new();
+    private static EngineLoop? _owner;
+
+    public static void Register(LayoutGroup group)
+    {
+        Own(EngineLoop.Current);
+        if (!_groups.Contains(group))
+        {
+            _groups.Add(group);
+        }
+    }
+
+    public static void Unregister(LayoutGroup group) => _groups.Remove(group);
+
+    /// <summary>The layout step of <paramref name="loop"/>.</summary>
+    public static void Run(EngineLoop loop)
+    {
+        if (!ReferenceEquals(loop, _owner))
+        {
+            return;
+        }
+        // Insertion sort by depth: stable, allocation-free, and nearly sorted from one frame to the next.
+        for (var i = 1; i < _groups.Count; i++)
+        {
+            var item = _groups[i];
+            var depth = item.Depth;
+            var j = i - 1;
+            while (j >= 0 && _groups[j].Depth > depth)
+            {
+                _groups[j + 1] = _groups[j];
+                j--;
+            }
+            _groups[j + 1] = item;
+        }
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var group = _groups[i];
+            if (group.IsActiveAndEnabled)
+            {
+                try
+                {
+                    group.Run();
+                }
+                catch (Exception e)
+                {
+                    loop.ReportException(group, "Layout", e);
+                }
+            }
+        }
+    }
+
+    private static void Own(EngineLoop? loop)
+    {
+        if (!ReferenceEquals(loop, _owner))
+        {
+            _groups.Clear();
+            _owner = loop;
+        }
+    }
+}

@@ -73,12 +73,14 @@ public sealed class GameWindowHost : Game
     {
         Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice);
         _fonts = new FontLibrary();
+        Pollywick.Engine.UI.Label.Measurer = new FontStashMeasurer(_fonts);
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");
     }
 
     protected override void UnloadContent()
     {
+        Pollywick.Engine.UI.Label.Measurer = null;
         _renderer?.Dispose();
         _fonts?.Dispose();
     }

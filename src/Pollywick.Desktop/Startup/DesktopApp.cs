@@ -55,8 +55,16 @@ public static class DesktopApp
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
         Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? "(embedded simulator)"}; {(options.Headless ? "headless" : "window")}");
 
-        Splash.SplashScene.Register();
-        SceneManager.LoadScene(Splash.SplashScene.NAME);
+        if (options.Scene == DesktopOptions.GALLERY_SCENE)
+        {
+            Gallery.GalleryScene.Register(Path.Combine(dataFolder, Gallery.GalleryScene.CONTENT_FOLDER));
+            SceneManager.LoadScene(Gallery.GalleryScene.NAME);
+        }
+        else
+        {
+            Splash.SplashScene.Register();
+            SceneManager.LoadScene(Splash.SplashScene.NAME);
+        }
 
         if (options.Headless)
         {

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.UI;
 using Texture = Pollywick.Engine.Rendering.Texture;
 
 namespace Pollywick.Engine.MonoGame.Textures;
@@ -65,7 +66,29 @@ public sealed class MonoGameTextureLoader : ITextureLoader
         return stream.ToArray();
     }
 
-    public static Microsoft.Xna.Framework.Color Unpremultiplied(Microsoft.Xna.Framework.Color c)
+    /// <summary>
+    /// Registers a CPU copy of a window texture's alpha, so the pointer can follow its shape (soft-mask holes).
+    /// False for a texture without GPU pixels. Main thread only.
+    /// </summary>
+    public static bool TryRegisterAlphaCopy(Texture texture)
+    {
+        if (texture is not MonoGameTexture gpu)
+        {
+            return false;
+        }
+        var native = gpu.Native;
+        var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
+        native.GetData(pixels);
+        var alpha = new byte[pixels.Length];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            alpha[i] = pixels[i].A;
+        }
+        AlphaMaps.Register(texture, new AlphaMap(native.Width, native.Height, alpha));
+        return true;
+    }
+
+    internal static Microsoft.Xna.Framework.Color Unpremultiplied(Microsoft.Xna.Framework.Color c)
     {
         if (c.A is 0 or 255)
         {

@@ -1,0 +1,70 @@
+using System.Collections;
+using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
+
+namespace Pollywick.Desktop.Gallery;
+
+/// <summary>Loads the gallery's art through the content system, then builds the screen (with whatever loaded).</summary>
+internal sealed class GalleryLoader : Component
+{
+    public const string SKY = "bg_sky";
+    public const string ICONS = "ui_icons";
+
+    /// <summary>Every sprite the screen uses.</summary>
+    public static readonly string[] SPRITES =
+    [
+        "ui_panel", "ui_button_primary", "ui_button_secondary", "ui_button_info", "ui_button_disabled",
+        "ui_circle", "ui_star", "ui_white", "fx_glow", "fx_sparkle",
+        "icon_credits", "icon_coins", "icon_xp", "icon_booster_clock", "icon_padlock",
+        "card_cell", "card_daub", "pet[Placeholder]",
+        "ball[B7]", "ball[I22]", "ball[N33]", "ball[G51]", "ball[O64]",
+        "ball[B12]", "ball[I18]", "ball[N41]", "ball[G47]", "ball[O70]",
+    ];
+
+    public string ContentFolder { get; set; } = string.Empty;
+
+    protected override IEnumerator? Start()
+    {
+        var art = new GalleryArt();
+        var content = new ContentSystem(ContentFolder + "-cache");
+        var init = content.Initialize(new FolderContentSource(ContentFolder));
+        yield return init;
+        if (!init.Succeeded)
+        {
+            Log.Warning("[GALLERY] No art (" + init.Error + "); drawing plain shapes");
+        }
+        else
+        {
+            var sprites = new List<(string Address, ContentOperation<Sprite?> Load)>();
+            foreach (var address in SPRITES)
+            {
+                sprites.Add((address, content.Load<Sprite>(address)));
+            }
+            var sky = content.Load<Texture>(SKY);
+            var icons = content.Load<SpriteAtlas>(ICONS);
+            foreach (var (_, load) in sprites)
+            {
+                yield return load;
+            }
+            yield return sky;
+            yield return icons;
+            foreach (var (address, load) in sprites)
+            {
+                if (load.Result is { } sprite)
+                {
+                    art.Sprites[address] = sprite;
+                }
+                else
+                {
+                    Log.Warning("[GALLERY] " + address + " did not load: " + load.Error);
+                }
+            }
+            art.Sky = sky.Result;
+            art.Icons = icons.Result;
+        }
+        GalleryBuilder.Build(art);
+        Log.Info("[GALLERY] Shown with " + art.Sprites.Count + " of " + SPRITES.Length + " sprites");
+    }
+}

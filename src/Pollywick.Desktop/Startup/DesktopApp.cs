@@ -55,7 +55,11 @@ public static class DesktopApp
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
         Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? "(embedded simulator)"}; {(options.Headless ? "headless" : "window")}");
 
-        if (options.Scene == DesktopOptions.GALLERY_SCENE)
+        // The gallery shows the engine alone; it has no use for the backend.
+        var gallery = options.Scene == DesktopOptions.GALLERY_SCENE;
+        using var embedded = options.BackendUrl is null && !gallery ? EmbeddedBackend.Start() : null;
+
+        if (gallery)
         {
             Gallery.GalleryScene.Register(Path.Combine(dataFolder, Gallery.GalleryScene.CONTENT_FOLDER));
             SceneManager.LoadScene(Gallery.GalleryScene.NAME);

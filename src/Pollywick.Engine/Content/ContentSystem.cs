@@ -39,6 +39,9 @@ public sealed partial class ContentSystem : IContentSystem
         set => _default = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Forgets the process's content system, so the next run (or test) starts without its loads and cache choice.</summary>
+    internal static void ResetDefault() => _default = null;
+
     /// <summary>How long one read of a download may wait for data before the download fails.</summary>
     public TimeSpan StallTimeout { get; set; } = HttpContentSource.DefaultTimeout;
 

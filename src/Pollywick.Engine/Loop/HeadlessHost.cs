@@ -159,6 +159,9 @@ public sealed class HeadlessHost : IDisposable
         App.Platform = new FakePlatform();
         Pollywick.Engine.Platform.Prefs.Store = new MemoryPreferencesStore();
         Textures.Reset();
+        Audio.AudioOutput.Reset();
+        Content.ContentSystem.ResetDefault();
+        Rng.Seed(0);
         Core.Time.Reset();
     }
 }

@@ -28,7 +28,10 @@ public readonly struct DrawCommand
     /// <summary>Rectangle size in local units, before <see cref="Scale"/>.</summary>
     public Vector2 Size { get; init; }
 
-    /// <summary>Normalised, y down: (0, 0) is the top-left corner of the rectangle.</summary>
+    /// <summary>
+    /// Normalised, y down: (0, 0) is the top-left corner of the rectangle. It lies outside 0..1 when only part of
+    /// the rect is drawn (a fill, a preserved aspect), so that part turns and scales about the rect's own pivot.
+    /// </summary>
     public Vector2 Pivot { get; init; }
 
     /// <summary>World scale; a negative x draws mirrored; a turn about the vertical axis shows as x scale times its cosine.</summary>

@@ -1,3 +1,5 @@
+using Pollywick.Engine.Core;
+
 namespace Pollywick.Engine.Rendering;
 
 /// <summary>The frame's draw commands in drawing order (first is bottom-most). Reused every frame; main thread only.</summary>
@@ -20,6 +22,15 @@ public sealed class DrawList
     }
 
     public void Clear() => Count = 0;
+
+    /// <summary>Clips the commands from <paramref name="first"/> on, for sources that add their own under a rect mask.</summary>
+    internal void ClipFrom(int first, RectF clip)
+    {
+        for (var i = first; i < Count; i++)
+        {
+            _items[i] = _items[i] with { Clipped = true, Clip = _items[i].Clipped ? UI.UIState.Intersect(_items[i].Clip, clip) : clip };
+        }
+    }
 
     public void Add(in DrawCommand command)
     {

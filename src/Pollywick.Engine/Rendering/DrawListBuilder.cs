@@ -44,7 +44,19 @@ internal sealed class DrawListBuilder
         var components = go.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !IsHiddenMaskShape(go))
+            if (components[i] is IDrawListSource source)
+            {
+                if (components[i] is { Enabled: true, IsAlive: true })
+                {
+                    var first = _list.Count;
+                    source.AddDrawCommands(_list, alpha);
+                    if (clipped)
+                    {
+                        _list.ClipFrom(first, ToRenderer(clip));
+                    }
+                }
+            }
+            else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !IsHiddenMaskShape(go))
             {
                 Emit(graphic, rect, alpha, clip, clipped);
             }

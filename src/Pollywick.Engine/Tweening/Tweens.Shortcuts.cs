@@ -25,6 +25,14 @@ public static partial class Tweens
     public static Tween Fade(Graphic g, float to, float duration) =>
         new FloatTween(g, () => g.Color.A, a => g.Color = g.Color.WithAlpha(a), to, duration);
 
+    /// <summary>The group's alpha, which multiplies everything below it.</summary>
+    public static Tween Fade(CanvasGroup g, float to, float duration) =>
+        new FloatTween(g, () => g.Alpha, a => g.Alpha = a, to, duration);
+
+    /// <summary>A filled image's fill amount (0 to 1).</summary>
+    public static Tween Fill(Image image, float to, float duration) =>
+        new FloatTween(image, () => image.FillAmount, f => image.FillAmount = f, to, duration);
+
     /// <summary>All four channels, alpha included.</summary>
     public static Tween Color(Graphic g, Color to, float duration) =>
         new ColorTween(g, () => g.Color, c => g.Color = c, to, duration);

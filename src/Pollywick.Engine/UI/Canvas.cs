@@ -8,7 +8,7 @@ namespace Pollywick.Engine.UI;
 /// (<see cref="SortingLayers"/>), then by <see cref="SortingOrder"/> (higher on top), ties in hierarchy order (the
 /// active scene's roots, then the lasting roots). A nested canvas without override sorting is simply part of the
 /// canvas above it. Everything inside one canvas is drawn in hierarchy order, and the pointer hits in the reverse
-/// of drawing order. Canvas groups and rect masks above a nested canvas still apply to it.
+/// of drawing order. Canvas groups and rect masks above a canvas still apply to it.
 /// </summary>
 public sealed class Canvas : Component
 {

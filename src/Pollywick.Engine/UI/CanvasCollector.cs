@@ -81,15 +81,7 @@ internal sealed class CanvasCollector
             _slots.Add(new CanvasSlot(canvas, alpha, clip, clipped));
             enclosing = canvas;
         }
-        else if (canvas is not null)
-        {
-            enclosing ??= canvas;
-        }
-        if (enclosing is not null)
-        {
-            // Only what lies inside a canvas can hold a nested canvas that sorts on its own.
-            UIState.Apply(go, ref alpha, ref clip, ref clipped);
-        }
+        UIState.Apply(go, ref alpha, ref clip, ref clipped);
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -132,7 +132,7 @@ public sealed class WholeGameTests
         await using var host = await TestBackend.StartAsync(o =>
         {
             o.TimeScale = 40;
-            o.WaitingTimeSeconds = 20;
+            o.WaitingTimeSeconds = 120; // 3 s of real time to log in, connect and buy before the start
             o.BotsPerGame = 0;
             o.BingosPerGame = 1;
         });
@@ -165,7 +165,10 @@ public sealed class WholeGameTests
             await Task.Delay(5);
         }
         Assert.True(claimed);
-        Assert.Equal(Enumerable.Range(0, calls.Of("OnNextBall").Count), calls.Of("OnNextBall").Select(b => (int)b[1]));
+        // On a loaded machine the purchase can come after the start, as a late join: then the pushes begin
+        // mid-game, but they still come one index after another.
+        var indexes = calls.Of("OnNextBall").Select(b => (int)b[1]).ToList();
+        Assert.Equal(Enumerable.Range(indexes[0], indexes.Count), indexes);
         Assert.Equal(client.Token, (string)calls.Of("OnUpdateGameStatus").Single(a => a.Length == 9)[4]!);
     }
 

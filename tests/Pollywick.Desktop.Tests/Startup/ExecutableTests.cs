@@ -21,6 +21,21 @@ public class ExecutableTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_backend_option_the_embedded_simulator_starts_on_loopback(bool backendGiven)
+    {
+        var data = TestFolders.Fresh("embedded");
+        string[] backend = backendGiven ? ["--backend", "http://127.0.0.1:9/api/"] : [];
+
+        var run = PollywickProcess.Run(["--headless", "--exit-after", "3", "--data-dir", data, .. backend]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.Equal(!backendGiven, log.Contains("[HOST] Embedded backend simulator listening at http://127.0.0.1:"));
+    }
+
+    [Theory]
     [InlineData("--no-such-option")]
     [InlineData("--after", "1")]
     public void A_bad_command_line_prints_the_usage_and_exits_with_2(params string[] args)

@@ -7,8 +7,8 @@ using Pollywick.Engine.Scenes;
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
-/// Presses the debug pause key twice, as real key events through SDL, and reports on standard
-/// output every pause notice the game receives. The steps run from a MonoGame component, because
+/// Presses N, then the debug pause key twice, as real key events through SDL, and reports on
+/// standard output the key changes and every pause notice the game receives. The steps run from a MonoGame component, because
 /// a paused game runs no updates of its own that could drive them.
 /// </summary>
 public static class PauseFixture
@@ -17,11 +17,16 @@ public static class PauseFixture
     public const string PAUSED = "notice: paused";
     public const string RESUMED = "notice: resumed";
     public const string STEP = "step: ";
+    public const string N_DOWN = "key N down";
+    public const string N_UP = "key N up";
+    public const string F9_SEEN = "key F9 reached the game";
 
     private const uint SDL_KEYDOWN = 0x300;
     private const uint SDL_KEYUP = 0x301;
     private const int SDL_SCANCODE_F9 = 66;
     private const int SDLK_F9 = 0x40000000 | SDL_SCANCODE_F9;
+    private const int SDL_SCANCODE_N = 17;
+    private const int SDLK_N = 'n';
     private const string SDL = "libSDL2-2.0.so.0";
 
     public static int Run()
@@ -32,22 +37,23 @@ public static class PauseFixture
         using var host = new GameWindowHost(loop, new HostOptions());
         host.Components.Add(new Driver(host,
         [
-            ("F9", () => PressF9()),
-            ("F9", () => PressF9()),
+            ("N", () => Press(SDL_SCANCODE_N, SDLK_N)),
+            ("F9", () => Press(SDL_SCANCODE_F9, SDLK_F9)),
+            ("F9", () => Press(SDL_SCANCODE_F9, SDLK_F9)),
             ("quit", () => loop.RequestQuit()),
         ]));
         host.Run();
         return host.ExitCode;
     }
 
-    private static void PressF9()
+    private static void Press(int scancode, int keycode)
     {
-        PushEvent(KeyEvent(SDL_KEYDOWN, 1));
+        PushEvent(KeyEvent(SDL_KEYDOWN, 1, scancode, keycode));
         // Let the host see the key held for a frame before it goes up again.
         var up = new Thread(() =>
         {
             Thread.Sleep(100);
-            PushEvent(KeyEvent(SDL_KEYUP, 0));
+            PushEvent(KeyEvent(SDL_KEYUP, 0, scancode, keycode));
         })
         { IsBackground = true };
         up.Start();
@@ -55,13 +61,13 @@ public static class PauseFixture
 
     // SDL_KeyboardEvent: type, timestamp, window id, state, repeat, padding, then the key symbol
     // (scancode, key code, modifiers), inside the 56 bytes of an SDL_Event.
-    private static byte[] KeyEvent(uint type, byte state)
+    private static byte[] KeyEvent(uint type, byte state, int scancode, int keycode)
     {
         var e = new byte[56];
         BitConverter.TryWriteBytes(e.AsSpan(0), type);
         e[12] = state;
-        BitConverter.TryWriteBytes(e.AsSpan(16), SDL_SCANCODE_F9);
-        BitConverter.TryWriteBytes(e.AsSpan(20), SDLK_F9);
+        BitConverter.TryWriteBytes(e.AsSpan(16), scancode);
+        BitConverter.TryWriteBytes(e.AsSpan(20), keycode);
         return e;
     }
 
@@ -88,6 +94,22 @@ public static class PauseFixture
 
     private sealed class PauseProbe : Component
     {
+        protected override void Update()
+        {
+            if (Pollywick.Engine.Input.Keyboard.GetKeyDown(Pollywick.Engine.Input.Key.N))
+            {
+                Console.WriteLine(N_DOWN);
+            }
+            if (Pollywick.Engine.Input.Keyboard.GetKeyUp(Pollywick.Engine.Input.Key.N))
+            {
+                Console.WriteLine(N_UP);
+            }
+            if (Pollywick.Engine.Input.Keyboard.GetKey(Pollywick.Engine.Input.Key.F9))
+            {
+                Console.WriteLine(F9_SEEN);
+            }
+        }
+
         protected override void OnApplicationPause(bool paused) => Console.WriteLine(paused ? PAUSED : RESUMED);
     }
 }

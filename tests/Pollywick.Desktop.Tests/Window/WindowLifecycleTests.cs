@@ -27,7 +27,7 @@ public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
     }
 
     [SkippableFact]
-    public void The_debug_key_pauses_and_pressing_it_again_resumes()
+    public void Keys_reach_the_game_and_the_debug_key_pauses_and_resumes_it()
     {
         Skip.If(_display.Display is null, _display.Unavailable);
 
@@ -35,9 +35,11 @@ public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => l.StartsWith(P.STEP, StringComparison.Ordinal) || l is P.PAUSED or P.RESUMED);
+            .Where(l => l.StartsWith(P.STEP, StringComparison.Ordinal) || l is P.PAUSED or P.RESUMED or P.N_DOWN or P.N_UP or P.F9_SEEN);
+        // The host keeps the debug key to itself: the game never sees it held.
         Assert.Equal(
             [
+                P.STEP + "N", P.N_DOWN, P.N_UP,
                 P.STEP + "F9", P.PAUSED,
                 P.STEP + "F9", P.RESUMED,
                 P.STEP + "quit",

@@ -21,6 +21,8 @@ public sealed class ShortcutTests : EngineTest
         ["scale vector"] = new(p => Tweens.Scale(p.Rect, new Vector3(4f, 0f, 1f), 0.5f), p => V(p.Rect.LocalScale), new(3f, 1f, 1f, 0f), new(4f, 0f, 1f, 0f)),
         ["scale x"] = new(p => Tweens.ScaleX(p.Rect, 4f, 0.5f), p => V(p.Rect.LocalScale), new(3f, 2f, 1f, 0f), new(4f, 2f, 1f, 0f)),
         ["fade"] = new(p => Tweens.Fade(p.Image, 0f, 0.5f), p => V(p.Image.Color), new(1f, 0f, 0f, 0.5f), new(1f, 0f, 0f, 0f)),
+        ["group fade"] = new(p => Tweens.Fade(p.Group, 0f, 0.5f), p => new(p.Group.Alpha, p.Image.Color.A, 0f, 0f), new(0.5f, 1f, 0f, 0f), new(0f, 1f, 0f, 0f)),
+        ["fill"] = new(p => Tweens.Fill(p.Image, 0f, 0.5f), p => new(p.Image.FillAmount, p.Image.Color.A, 0f, 0f), new(0.5f, 1f, 0f, 0f), new(0f, 1f, 0f, 0f)),
         ["colour"] = new(p => Tweens.Color(p.Image, new Color(0f, 0f, 1f, 0.5f), 0.5f), p => V(p.Image.Color), new(0.5f, 0f, 0.5f, 0.75f), new(0f, 0f, 1f, 0.5f)),
         ["gradient"] = new(
             p => Tweens.Gradient(p.Image, new ColorGradient(new GradientKey(1f, new Color(0f, 1f, 0f, 1f)), new GradientKey(0f, Color.White)), 0.5f),
@@ -219,7 +221,7 @@ public sealed class ShortcutTests : EngineTest
     private sealed record Case(Func<Parts, Tween> Start, Func<Parts, Vector4> Read, Vector4 Half, Vector4 End);
 
     // World moves act on a plain transform at local (10, 20) under a parent at (1000, 400), so world and local differ.
-    private sealed record Parts(RectTransform Rect, Image Image, Transform World)
+    private sealed record Parts(RectTransform Rect, Image Image, CanvasGroup Group, Transform World)
     {
         public static Parts Create()
         {
@@ -230,12 +232,14 @@ public sealed class ShortcutTests : EngineTest
             rect.SizeDelta = new Vector2(100f, 50f);
             var image = go.AddComponent<Image>();
             image.Color = Red;
+            image.Type = ImageType.Filled;
+            var group = go.AddComponent<CanvasGroup>();
             var parent = new GameObject("parent", ui: false).Transform;
             parent.LocalPosition = new Vector3(1000f, 400f, 0f);
             var world = new GameObject("mover", ui: false).Transform;
             world.SetParent(parent, worldPositionStays: false);
             world.LocalPosition = new Vector3(10f, 20f, 0f);
-            return new Parts(rect, image, world);
+            return new Parts(rect, image, group, world);
         }
     }
 }

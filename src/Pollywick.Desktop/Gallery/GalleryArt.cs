@@ -1,5 +1,6 @@
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Rendering;
+using Animation = Pollywick.Engine.Animation;
 
 namespace Pollywick.Desktop.Gallery;
 
@@ -11,6 +12,9 @@ internal sealed class GalleryArt
     public Texture? Sky { get; set; }
 
     public SpriteAtlas? Icons { get; set; }
+
+    /// <summary>The pet's skeleton with its sprites, or null to show the built-in stand-in.</summary>
+    public Animation.SkeletonData? Pet { get; set; }
 
     public Sprite? this[string address] => Sprites.GetValueOrDefault(address);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pollywick.Engine.Animation;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
@@ -11,6 +12,7 @@ internal sealed class GalleryLoader : Component
 {
     public const string SKY = "bg_sky";
     public const string ICONS = "ui_icons";
+    public const string PET = "animation/Placeholder/Placeholder_SkeletonData.asset";
 
     /// <summary>Every sprite the screen uses.</summary>
     public static readonly string[] SPRITES =
@@ -18,7 +20,7 @@ internal sealed class GalleryLoader : Component
         "ui_panel", "ui_button_primary", "ui_button_secondary", "ui_button_info", "ui_button_disabled",
         "ui_circle", "ui_star", "ui_white", "fx_glow", "fx_sparkle",
         "icon_credits", "icon_coins", "icon_xp", "icon_booster_clock", "icon_padlock",
-        "card_cell", "card_daub", "pet[Placeholder]",
+        "card_cell", "card_daub", "pet[Placeholder]", "petPart[Placeholder/eyelids]", "petPart[Placeholder/shadow]",
         "ball[B7]", "ball[I22]", "ball[N33]", "ball[G51]", "ball[O64]",
         "ball[B12]", "ball[I18]", "ball[N41]", "ball[G47]", "ball[O70]",
     ];
@@ -44,12 +46,14 @@ internal sealed class GalleryLoader : Component
             }
             var sky = content.Load<Texture>(SKY);
             var icons = content.Load<SpriteAtlas>(ICONS);
+            var pet = content.Load<SkeletonJson>(PET);
             foreach (var (_, load) in sprites)
             {
                 yield return load;
             }
             yield return sky;
             yield return icons;
+            yield return pet;
             foreach (var (address, load) in sprites)
             {
                 if (load.Result is { } sprite)
@@ -63,6 +67,19 @@ internal sealed class GalleryLoader : Component
             }
             art.Sky = sky.Result;
             art.Icons = icons.Result;
+            if (pet.Result is { } json)
+            {
+                try
+                {
+                    var data = SkeletonData.FromContent(json);
+                    data.ResolveSprites(address => art[address]);
+                    art.Pet = data;
+                }
+                catch (FormatException e)
+                {
+                    Log.Warning("[GALLERY] The pet skeleton did not read: " + e.Message);
+                }
+            }
         }
         GalleryBuilder.Build(art);
         Log.Info("[GALLERY] Shown with " + art.Sprites.Count + " of " + SPRITES.Length + " sprites");

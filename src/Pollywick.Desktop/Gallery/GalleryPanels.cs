@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pollywick.Engine.Animation;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.MonoGame.Textures;
+using Pollywick.Engine.Particles;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
@@ -13,6 +15,8 @@ internal static partial class GalleryBuilder
 {
     /// <summary>Diameter of the tutorial hole in canvas pixels.</summary>
     public const float HOLE_SIZE = 190;
+
+    private const string PET_ANIMATION = "fb_idle";
 
     private static void AddGroupAndAnimator(GameObject panel, GalleryArt art)
     {
@@ -66,33 +70,62 @@ internal static partial class GalleryBuilder
         Caption(panel, "log console", new Vector2(0, -170), 300);
     }
 
-    /// <summary>Sparkles flying out of a glow, over and over.</summary>
+    /// <summary>A burst of sparkles out of a glow every cycle, falling as they fade, beside a steady fountain.</summary>
     private static void AddParticles(GameObject panel, GalleryArt art)
     {
-        var centre = new Vector2(0, -20);
-        var glow = Picture(panel, "Glow", art["fx_glow"], centre, new Vector2(220, 220), tint: new Color(1f, 0.75f, 0.2f, 0.8f));
+        var centre = new Vector2(-60, 10);
+        var glow = Picture(panel, "Glow", art["fx_glow"], centre, new Vector2(200, 200), tint: new Color(1f, 0.75f, 0.2f, 0.8f));
         Tweens.Scale(glow.Transform, 1.15f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        const int sparks = 14;
-        for (var i = 0; i < sparks; i++)
+        var burst = Node(panel, "Burst", centre, new Vector2(10, 10)).AddComponent<ParticleEffect>();
+        burst.Settings = new ParticleSettings
         {
-            var angle = i * MathF.Tau / sparks;
-            var spark = Picture(panel, "Spark" + i, art["fx_sparkle"], centre, new Vector2(46, 46), tint: Color.FromHex(i % 2 == 0 ? "#FFC93C" : "#FF9F1C"));
-            var to = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (120 + i % 3 * 25);
-            var rect = spark.RectTransform!;
-            var delay = i % 4 * 0.12f;
-            Tweens.AnchorPos(rect, to, 1.1f).SetEase(Ease.OutQuad).SetLoops(-1).SetDelay(delay);
-            Tweens.Fade(spark, 0f, 1.1f).SetEase(Ease.InQuad).SetLoops(-1).SetDelay(delay);
-        }
+            Duration = 1.4f,
+            Loop = true,
+            BurstCount = 26,
+            Lifetime = new FloatRange(0.9f, 1.3f),
+            Speed = new FloatRange(150f, 260f),
+            Spread = 180f,
+            Gravity = new Vector2(0, -260),
+            StartSize = new FloatRange(26f, 46f),
+            SizeOverLife = new LifeCurve(1f, 0.4f),
+            AlphaOverLife = new LifeCurve(1f, 0f),
+            Tint = Color.FromHex("#FFC93C"),
+            MaxParticles = 80,
+        };
+        burst.MainTexture = art["fx_sparkle"]?.Texture;
+        burst.Play();
+
+        var fountain = Node(panel, "Fountain", new Vector2(140, -160), new Vector2(10, 10)).AddComponent<ParticleEffect>();
+        fountain.Settings = new ParticleSettings
+        {
+            Duration = 1f,
+            Loop = true,
+            Rate = 30f,
+            Lifetime = new FloatRange(0.8f, 1.1f),
+            Speed = new FloatRange(230f, 300f),
+            Direction = 95f,
+            Spread = 12f,
+            Gravity = new Vector2(0, -420),
+            StartSize = new FloatRange(16f, 24f),
+            AlphaOverLife = new LifeCurve(1f, 0.2f),
+            Tint = Color.FromHex("#4FA3F7"),
+            MaxParticles = 60,
+        };
+        fountain.MainTexture = art["ui_circle"]?.Texture;
+        fountain.Play();
     }
 
-    /// <summary>The pet breathing.</summary>
+    /// <summary>The pet skeleton idling, and its current animation's name under it.</summary>
     private static void AddSkeleton(GameObject panel, GalleryArt art)
     {
-        Picture(panel, "PetShadow", art["ui_circle"], new Vector2(0, -150), new Vector2(170, 34), tint: new Color(0f, 0f, 0f, 0.18f));
-        var pet = Picture(panel, "Pet", art["pet[Placeholder]"], new Vector2(0, -30), new Vector2(250, 250), Color.FromHex("#B48CFF"));
-        pet.RectTransform!.Pivot = new Vector2(0.5f, 0.05f);
-        pet.RectTransform.AnchoredPosition = new Vector2(0, -150);
-        Tweens.ScaleY(pet.Transform, 1.06f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var view = Node(panel, "Pet", new Vector2(0, -150), new Vector2(260, 260)).AddComponent<SkeletonView>();
+        view.RectTransform!.Pivot = new Vector2(0.5f, 0f);
+        view.RaycastTarget = false;
+        view.SkeletonData = art.Pet ?? PlaceholderSkeletons.Pet();
+        view.StartingAnimation = PET_ANIMATION;
+        view.StartingLoop = true;
+        view.Initialize(overwrite: true);
+        Caption(panel, "skeleton: " + PET_ANIMATION, new Vector2(0, -175), 300);
     }
 
     private static void AddMarquee(GalleryArt art)

@@ -4,6 +4,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
 using static Pollywick.Desktop.Gallery.GalleryKit;
+using static Pollywick.Desktop.Gallery.GalleryLayout;
 
 namespace Pollywick.Desktop.Gallery;
 
@@ -13,16 +14,8 @@ namespace Pollywick.Desktop.Gallery;
 /// </summary>
 internal static partial class GalleryBuilder
 {
-    public static readonly Vector2 PANEL_SIZE = new(440, 410);
-    private static readonly float[] COLUMNS = [-705, -235, 235, 705];
-    private const float TOP_ROW = 215;
-    private const float BOTTOM_ROW = -240;
-
     public static readonly Color SKY_TOP = Color.FromHex("#3BA7F0");
     public static readonly Color SKY_BOTTOM = Color.FromHex("#7FD3FF");
-
-    /// <summary>The centre of panel <paramref name="index"/> (0..7, left to right, top row first), y up from the canvas centre.</summary>
-    public static Vector2 PanelCentre(int index) => new(COLUMNS[index % 4], index < 4 ? TOP_ROW : BOTTOM_ROW);
 
     public static void Build(GalleryArt art)
     {
@@ -31,17 +24,17 @@ internal static partial class GalleryBuilder
         AddSky(root, art);
         Text(root, "Title", "Pollywick widget gallery", new Vector2(0, 485), new Vector2(1600, 90), 64, Color.White, bold: true, material: TITLE);
 
-        AddImages(Panel(root, art, "Images", PanelCentre(0), PANEL_SIZE), art);
-        AddRichText(Panel(root, art, "Rich text", PanelCentre(1), PANEL_SIZE), art);
-        var playAt = AddLayouts(Panel(root, art, "Layouts", PanelCentre(2), PANEL_SIZE), art);
-        AddScrollView(Panel(root, art, "Scroll view", PanelCentre(3), PANEL_SIZE), art);
-        AddGroupAndAnimator(Panel(root, art, "Group and animator", PanelCentre(4), PANEL_SIZE), art);
-        AddInputAndConsole(Panel(root, art, "Input and console", PanelCentre(5), PANEL_SIZE), art);
-        AddParticles(Panel(root, art, "Particles", PanelCentre(6), PANEL_SIZE), art);
-        AddSkeleton(Panel(root, art, "Skeleton", PanelCentre(7), PANEL_SIZE), art);
+        AddImages(Panel(root, art, "Images", PanelCentre(IMAGES), PANEL_SIZE), art);
+        AddRichText(Panel(root, art, "Rich text", PanelCentre(RICH_TEXT), PANEL_SIZE), art);
+        AddLayouts(Panel(root, art, "Layouts", PanelCentre(LAYOUTS), PANEL_SIZE), art);
+        AddScrollView(Panel(root, art, "Scroll view", PanelCentre(SCROLL_VIEW), PANEL_SIZE), art);
+        AddGroupAndAnimator(Panel(root, art, "Group and animator", PanelCentre(GROUP_AND_ANIMATOR), PANEL_SIZE), art);
+        AddInputAndConsole(Panel(root, art, "Input and console", PanelCentre(INPUT_AND_CONSOLE), PANEL_SIZE), art);
+        AddParticles(Panel(root, art, "Particles", PanelCentre(PARTICLES), PANEL_SIZE), art);
+        AddSkeleton(Panel(root, art, "Skeleton", PanelCentre(SKELETON), PANEL_SIZE), art);
 
         AddMarquee(art);
-        AddTutorialHole(art, PanelCentre(2), PanelCentre(2) + playAt);
+        AddTutorialHole(art, PanelCentre(LAYOUTS), PanelCentre(LAYOUTS) + PLAY_BUTTON);
     }
 
     private static void AddSky(GameObject root, GalleryArt art)
@@ -118,10 +111,11 @@ internal static partial class GalleryBuilder
         label.Icons = art.Icons?.Sprites;
     }
 
-    /// <summary>A row of buttons and a grid of balls, laid out by layout groups; returns the centre of the first button in the panel.</summary>
-    private static Vector2 AddLayouts(GameObject panel, GalleryArt art)
+    /// <summary>A row of buttons and a grid of balls, laid out by layout groups.</summary>
+    private static void AddLayouts(GameObject panel, GalleryArt art)
     {
-        var rowAt = new Vector2(0, 95);
+        // Three buttons of 124 with two gaps of 14, centred, put the first one at PLAY_BUTTON.
+        var rowAt = new Vector2(0, PLAY_BUTTON.Y);
         var row = Node(panel, "Row", rowAt, new Vector2(400, 70));
         var horizontal = row.AddComponent<HorizontalLayout>();
         horizontal.Spacing = 14;
@@ -142,13 +136,11 @@ internal static partial class GalleryBuilder
         {
             Picture(grid.GameObject, balls[i], art[balls[i]], Vector2.Zero, grid.CellSize, Color.FromHex(colours[i % 5]));
         }
-        // Three buttons of 124 with two gaps of 14, centred: the first is one button and one gap left of the middle.
-        return rowAt + new Vector2(-(buttonSize.X + horizontal.Spacing), 0);
     }
 
     private static void AddScrollView(GameObject panel, GalleryArt art)
     {
-        var viewport = Node(panel, "Viewport", new Vector2(0, -35), new Vector2(390, 300));
+        var viewport = Node(panel, "Viewport", VIEWPORT_CENTRE, VIEWPORT_SIZE);
         var back = viewport.AddComponent<Image>();
         back.Color = Color.FromHex("#F4D9A0");
         viewport.AddComponent<RectMask>();
@@ -185,7 +177,7 @@ internal static partial class GalleryBuilder
         scroll.Content = rect;
         scroll.Viewport = viewport.Rect;
         // Scrolls by itself so the clipping shows; a drag or the wheel takes over.
-        Tweens.AnchorPosY(rect, rows * rowHeight - 300, 6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(0.5f);
+        Tweens.AnchorPosY(rect, rows * rowHeight - VIEWPORT_SIZE.Y, 6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(0.5f);
         rect.AnchoredPosition = new Vector2(0, 100);
     }
 }

@@ -8,14 +8,12 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
 using static Pollywick.Desktop.Gallery.GalleryKit;
+using static Pollywick.Desktop.Gallery.GalleryLayout;
 
 namespace Pollywick.Desktop.Gallery;
 
 internal static partial class GalleryBuilder
 {
-    /// <summary>Diameter of the tutorial hole in canvas pixels.</summary>
-    public const float HOLE_SIZE = 190;
-
     private const string PET_ANIMATION = "fb_idle";
 
     private static void AddGroupAndAnimator(GameObject panel, GalleryArt art)
@@ -132,7 +130,7 @@ internal static partial class GalleryBuilder
     {
         var root = new GameObject("MarqueeCanvas");
         root.AddComponent<Canvas>().SetSorting(SortingLayers.MARQUEE, 0);
-        var bar = Node(root, "Bar", new Vector2(0, -505), new Vector2(1920, 62));
+        var bar = Node(root, "Bar", new Vector2(0, MARQUEE_Y), new Vector2(1920, 62));
         bar.AddComponent<Image>().Color = new Color(0.16f, 0.44f, 0.72f, 0.9f);
         bar.AddComponent<RectMask>();
         var text = Text(bar, "Text", "Welcome to the gallery!  <sprite=0>  Every widget, tween and effect on one screen  <sprite=2>  Drag the list, type a name",

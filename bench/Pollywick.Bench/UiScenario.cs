@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.MonoGame.Text;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tweening;
@@ -13,7 +14,8 @@ namespace Pollywick.Bench;
 /// <summary>
 /// A busy screen without a window: 2,000 widgets (images and labels) on three canvases, 1,000 endlessly
 /// looping tweens moving, scaling, fading and colouring them, and the frame's draw list built every frame as
-/// the window would. Prints per-frame CPU time and steady-state allocation per frame.
+/// the window would, labels laid out with the window's font metrics. Prints per-frame CPU time and
+/// steady-state allocation per frame.
 /// </summary>
 internal static class UiScenario
 {
@@ -28,6 +30,8 @@ internal static class UiScenario
     {
         using var host = new HeadlessHost();
         Log.RemoveSink(host.Logs);
+        using var fonts = new FontLibrary();
+        Label.Measurer = new FontStashMeasurer(fonts);
         var widgets = Build();
         StartTweens(widgets);
 
@@ -43,6 +47,10 @@ internal static class UiScenario
         if (drawn < WIDGETS)
         {
             throw new InvalidOperationException("Expected at least " + WIDGETS + " draw commands, found " + drawn);
+        }
+        if (!LabelsLaidOut(host.Loop.BuildDrawList()))
+        {
+            throw new InvalidOperationException("Labels were drawn without a layout");
         }
 
         var times = new double[FRAMES];
@@ -62,12 +70,30 @@ internal static class UiScenario
         Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(FRAMES * 0.99) - 1], "ms");
         Print("alloc_bytes_per_frame", (double)allocated / FRAMES, "bytes");
         Print("draw_commands", drawn, "");
+        Label.Measurer = null;
     }
 
     private static int Frame(HeadlessHost host)
     {
         host.Step();
         return host.Loop.BuildDrawList().Count;
+    }
+
+    private static bool LabelsLaidOut(DrawList list)
+    {
+        var texts = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == DrawCommandKind.Text)
+            {
+                if (list[i].Layout is null || list[i].Layout!.Pieces.IsEmpty)
+                {
+                    return false;
+                }
+                texts++;
+            }
+        }
+        return texts > 0;
     }
 
     /// <summary>Each canvas holds panels; each panel a row of icons and captions.</summary>

@@ -70,7 +70,7 @@ public sealed class DrawListRenderer : IDisposable
             Rectangle? scissor = null;
             if (command.Clipped)
             {
-                var clip = ClipToTarget(command.Clip);
+                var clip = ClipToTarget(command.Clip, box);
                 if (clip.Width <= 0 || clip.Height <= 0)
                 {
                     layer += command.MaskGroup != 0 ? 1 : 0;
@@ -100,16 +100,16 @@ public sealed class DrawListRenderer : IDisposable
         _masks.Dispose();
     }
 
-    /// <summary>A canvas clip rectangle (renderer space) in pixels of the bound target, cut to the canvas area.</summary>
-    private Rectangle ClipToTarget(Core.RectF clip)
+    /// <summary>A canvas clip rectangle (renderer space, y down) in pixels of the bound target, cut to the canvas area.</summary>
+    internal static Rectangle ClipToTarget(Core.RectF clip, Letterbox box)
     {
-        var sx = _box.Width / _box.CanvasWidth;
-        var sy = _box.Height / _box.CanvasHeight;
-        var left = Math.Max(_box.X, _box.X + (int)MathF.Round(clip.X * sx));
-        var top = Math.Max(_box.Y, _box.Y + (int)MathF.Round(clip.Y * sy));
-        var right = Math.Min(_box.X + _box.Width, _box.X + (int)MathF.Round((clip.X + clip.Width) * sx));
-        var bottom = Math.Min(_box.Y + _box.Height, _box.Y + (int)MathF.Round((clip.Y + clip.Height) * sy));
-        return new Rectangle(left, top, right - left, bottom - top);
+        var sx = box.Width / box.CanvasWidth;
+        var sy = box.Height / box.CanvasHeight;
+        var left = Math.Max(box.X, box.X + (int)MathF.Round(clip.X * sx));
+        var top = Math.Max(box.Y, box.Y + (int)MathF.Round(clip.Y * sy));
+        var right = Math.Min(box.X + box.Width, box.X + (int)MathF.Round((clip.X + clip.Width) * sx));
+        var bottom = Math.Min(box.Y + box.Height, box.Y + (int)MathF.Round((clip.Y + clip.Height) * sy));
+        return new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     private static bool NeedsWrap(in DrawCommand command) =>

@@ -67,17 +67,21 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
             }
         }
 
-        var counts = new (string What, int Panel, Func<Rgb, bool> Match, int AtLeast)[]
+        var title = (Centre: new Vector2(0, 485), Size: new Vector2(1600, 90));
+        var counts = new (string What, (Vector2 Centre, Vector2 Size) Area, Func<Rgb, bool> Match, int AtLeast)[]
         {
-            ("red rich text", G.RICH_TEXT, p => p.R > 200 && p.G < 130 && p.B < 130, 120),
-            ("blue rich text", G.RICH_TEXT, p => p.B > 200 && p.R < 100 && p.G is > 100 and < 170, 100),
-            ("blue fountain particles", G.PARTICLES, p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, 100),
-            ("gold sparkles", G.PARTICLES, p => p.R > 230 && p.G is > 160 and < 215 && p.B < 90, 200),
-            ("the teal pet", G.SKELETON, p => p.G > 170 && p.R < 150 && p.B is > 130 and < 210, 2000),
+            ("red rich text", Panel(G.RICH_TEXT), p => p.R > 200 && p.G < 130 && p.B < 130, 120),
+            ("blue rich text", Panel(G.RICH_TEXT), p => p.B > 200 && p.R < 100 && p.G is > 100 and < 170, 100),
+            // The title's style preset: white glyphs inside a dark rim, on the sky.
+            ("white title glyphs", title, p => p.R > 240 && p.G > 240 && p.B > 240, 1500),
+            ("dark title rim", title, p => p.R < 40 && p.G < 90 && p.B < 130, 2000),
+            ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, 100),
+            ("gold sparkles", Panel(G.PARTICLES), p => p.R > 230 && p.G is > 160 and < 215 && p.B < 90, 200),
+            ("the teal pet", Panel(G.SKELETON), p => p.G > 170 && p.R < 150 && p.B is > 130 and < 210, 2000),
         };
-        foreach (var (what, panel, match, atLeast) in counts)
+        foreach (var (what, area, match, atLeast) in counts)
         {
-            var n = CountInPanel(image, panel, match);
+            var n = Count(image, area.Centre, area.Size, match);
             _output.WriteLine($"{what}: {n} pixels");
             if (n < atLeast)
             {
@@ -107,11 +111,12 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
     private static Vector2 Window(Vector2 fromCentre) =>
         BOX.CanvasToWindow(new Vector2(Letterbox.CANVAS_WIDTH / 2 + fromCentre.X, Letterbox.CANVAS_HEIGHT / 2 - fromCentre.Y));
 
-    private static int CountInPanel(ImageResult image, int panel, Func<Rgb, bool> match)
+    private static (Vector2 Centre, Vector2 Size) Panel(int index) => (G.PanelCentre(index), G.PANEL_SIZE);
+
+    private static int Count(ImageResult image, Vector2 centre, Vector2 size, Func<Rgb, bool> match)
     {
-        var centre = G.PanelCentre(panel);
-        var topLeft = Window(centre + new Vector2(-G.PANEL_SIZE.X / 2, G.PANEL_SIZE.Y / 2));
-        var bottomRight = Window(centre + new Vector2(G.PANEL_SIZE.X / 2, -G.PANEL_SIZE.Y / 2));
+        var topLeft = Window(centre + new Vector2(-size.X / 2, size.Y / 2));
+        var bottomRight = Window(centre + new Vector2(size.X / 2, -size.Y / 2));
         var count = 0;
         for (var y = (int)topLeft.Y; y < (int)bottomRight.Y; y++)
         {

@@ -15,6 +15,7 @@ public static class FixtureProgram
         [CloseFixture.COMMAND] => CloseFixture.Run(),
         [PauseFixture.COMMAND] => PauseFixture.Run(),
         [PointerFixture.COMMAND] => PointerFixture.Run(),
+        [TypingFixture.COMMAND] => TypingFixture.Run(),
         _ => 2,
     };
 }

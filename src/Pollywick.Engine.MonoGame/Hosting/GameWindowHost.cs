@@ -62,6 +62,7 @@ public sealed class GameWindowHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => _input.Type(e.Character);
     }
 
     /// <summary>The process exit code: 0, or <see cref="EXIT_SCREENSHOT_FAILED"/>.</summary>

@@ -13,6 +13,8 @@ internal sealed class GalleryArt
 
     public SpriteAtlas? Icons { get; set; }
 
+    public AudioClip? Chime { get; set; }
+
     /// <summary>The pet's skeleton with its sprites, or null to show the built-in stand-in.</summary>
     public Animation.SkeletonData? Pet { get; set; }
 

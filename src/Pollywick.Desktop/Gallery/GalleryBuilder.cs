@@ -103,7 +103,7 @@ internal static partial class GalleryBuilder
     {
         var label = Text(panel, "Rich", string.Empty, new Vector2(0, -30), new Vector2(400, 300), 30, INK, TextAlign.TopLeft);
         label.Text =
-            "<b>Bold</b>, <u>underlined</u>, <i>slanted</i>\n" +
+            "<b>Bold</b>, <u>underlined</u> and <b><u>both</u></b>\n" +
             "<size=42>Big <color=#EB5757>red <color=#2F80ED>blue</color> red</color></size>\n" +
             "<color=#27AE60>Green left open, <size=22>small too\n" +
             "<align=\"right\">Coins <sprite=1> credits <sprite=0>\n" +

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pollywick.Engine.Animation;
+using Pollywick.Engine.Audio;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
@@ -13,6 +14,7 @@ internal sealed class GalleryLoader : Component
     public const string SKY = "bg_sky";
     public const string ICONS = "ui_icons";
     public const string PET = "animation/Placeholder/Placeholder_SkeletonData.asset";
+    public const string CHIME = "fx_chime";
 
     /// <summary>Every sprite the screen uses.</summary>
     public static readonly string[] SPRITES =
@@ -47,6 +49,7 @@ internal sealed class GalleryLoader : Component
             var sky = content.Load<Texture>(SKY);
             var icons = content.Load<SpriteAtlas>(ICONS);
             var pet = content.Load<SkeletonJson>(PET);
+            var chime = content.Load<AudioClip>(CHIME);
             foreach (var (_, load) in sprites)
             {
                 yield return load;
@@ -54,6 +57,7 @@ internal sealed class GalleryLoader : Component
             yield return sky;
             yield return icons;
             yield return pet;
+            yield return chime;
             foreach (var (address, load) in sprites)
             {
                 if (load.Result is { } sprite)
@@ -67,6 +71,7 @@ internal sealed class GalleryLoader : Component
             }
             art.Sky = sky.Result;
             art.Icons = icons.Result;
+            art.Chime = chime.Result;
             if (pet.Result is { } json)
             {
                 try
@@ -82,6 +87,14 @@ internal sealed class GalleryLoader : Component
             }
         }
         GalleryBuilder.Build(art);
+        if (art.Chime is { } clip)
+        {
+            // A soft chime as the screen appears: sound goes out through the same sources the game uses.
+            var source = GameObject.AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Volume = 0.5f;
+            source.Play();
+        }
         Log.Info("[GALLERY] Shown with " + art.Sprites.Count + " of " + SPRITES.Length + " sprites");
     }
 }

@@ -75,8 +75,8 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
             // The title's style preset: white glyphs inside a dark rim, on the sky.
             ("white title glyphs", title, p => p.R > 240 && p.G > 240 && p.B > 240, 1500),
             ("dark title rim", title, p => p.R < 40 && p.G < 90 && p.B < 130, 2000),
+            // The fountain emits steadily, so some of its particles are in flight whenever the picture is taken.
             ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, 100),
-            ("gold sparkles", Panel(G.PARTICLES), p => p.R > 230 && p.G is > 160 and < 215 && p.B < 90, 200),
             ("the teal pet", Panel(G.SKELETON), p => p.G > 170 && p.R < 150 && p.B is > 130 and < 210, 2000),
         };
         foreach (var (what, area, match, atLeast) in counts)

@@ -207,25 +207,36 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>An atlas sprite repeated tile by tile from the top-left, the last row and column cut.</summary>
     private void DrawTiles(in QuadPlacement place, Texture2D texture, Core.RectF source, XnaVector2 tile, XnaColor color)
     {
-        var columns = (int)MathF.Ceiling(place.Size.X / tile.X);
-        var rows = (int)MathF.Ceiling(place.Size.Y / tile.Y);
-        if ((long)columns * rows > MAX_TILES)
+        var count = TileCount(place.Size, tile);
+        if (count > MAX_TILES)
         {
             place.Draw(_batch, texture, ToPixels(source), XnaVector2.Zero, place.Size, color);
             return;
         }
-        for (var row = 0; row < rows; row++)
+        for (var i = 0; i < count; i++)
         {
-            var y = row * tile.Y;
-            var height = MathF.Min(tile.Y, place.Size.Y - y);
-            for (var column = 0; column < columns; column++)
-            {
-                var x = column * tile.X;
-                var width = MathF.Min(tile.X, place.Size.X - x);
-                var cut = source with { Width = source.Width * width / tile.X, Height = source.Height * height / tile.Y };
-                place.Draw(_batch, texture, ToPixels(cut), new XnaVector2(x, y), new XnaVector2(width, height), color);
-            }
+            var (topLeft, size, cut) = Tile(place.Size, tile, source, i);
+            place.Draw(_batch, texture, ToPixels(cut), topLeft, size, color);
         }
+    }
+
+    /// <summary>Tiles of <paramref name="tile"/> needed to cover <paramref name="size"/>, cut ones included.</summary>
+    internal static long TileCount(XnaVector2 size, XnaVector2 tile) =>
+        (long)MathF.Ceiling(size.X / tile.X) * (long)MathF.Ceiling(size.Y / tile.Y);
+
+    /// <summary>
+    /// Tile <paramref name="index"/> (row by row from the top-left) of a rect of <paramref name="size"/>: where it
+    /// sits, how large it is, and the part of <paramref name="source"/> it shows (cut in proportion at the edges).
+    /// </summary>
+    internal static (XnaVector2 TopLeft, XnaVector2 Size, Core.RectF Source) Tile(XnaVector2 size, XnaVector2 tile, Core.RectF source, int index)
+    {
+        var columns = (int)MathF.Ceiling(size.X / tile.X);
+        var x = index % columns * tile.X;
+        var y = index / columns * tile.Y;
+        var width = MathF.Min(tile.X, size.X - x);
+        var height = MathF.Min(tile.Y, size.Y - y);
+        var cut = source with { Width = source.Width * width / tile.X, Height = source.Height * height / tile.Y };
+        return (new XnaVector2(x, y), new XnaVector2(width, height), cut);
     }
 
     private static Rectangle ToPixels(Core.RectF r) => new(

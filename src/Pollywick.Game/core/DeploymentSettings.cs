@@ -1,0 +1,79 @@
+using Newtonsoft.Json.Linq;
+
+namespace Pollywick.Game.Core;
+
+/// <summary>
+/// Values that differ per deployment and must stay out of the source: the backend API key, the push service's
+/// application id and the three environment base URLs. Read from "pollywick.settings.json" beside the executable,
+/// each value overridable by an environment variable. Nothing here is ever written to the log.
+/// </summary>
+public sealed class DeploymentSettings
+{
+    public const string FILE_NAME = "pollywick.settings.json";
+
+    public const string DEVICE_INFO_VARIABLE = "POLLYWICK_DEVICE_INFO";
+    public const string ONE_SIGNAL_APP_ID_VARIABLE = "POLLYWICK_ONE_SIGNAL_APP_ID";
+    public const string DEV_URL_VARIABLE = "POLLYWICK_DEV_URL";
+    public const string INT_URL_VARIABLE = "POLLYWICK_INT_URL";
+    public const string PRO_URL_VARIABLE = "POLLYWICK_PRO_URL";
+
+    private static DeploymentSettings? _current;
+
+    public string DeviceInfo { get; init; } = string.Empty;
+
+    public string OneSignalAppId { get; init; } = string.Empty;
+
+    public string DevUrl { get; init; } = string.Empty;
+
+    public string IntUrl { get; init; } = string.Empty;
+
+    public string ProUrl { get; init; } = string.Empty;
+
+    /// <summary>Loaded from the executable's folder and the process environment on first use; tests may replace it.</summary>
+    public static DeploymentSettings Current
+    {
+        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), Environment.GetEnvironmentVariable);
+        set => _current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Reads the settings file at <paramref name="path"/> (a missing or unreadable file gives empty values) and lets a
+    /// non-empty variable from <paramref name="environment"/> win over each file value.
+    /// </summary>
+    public static DeploymentSettings Load(string path, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var file = ReadFile(path);
+        string Pick(string variable, string key)
+        {
+            var fromEnvironment = environment(variable);
+            if (!string.IsNullOrEmpty(fromEnvironment))
+            {
+                return fromEnvironment;
+            }
+            return file?[key]?.Type == JTokenType.String ? (string)file[key]! : string.Empty;
+        }
+        return new DeploymentSettings
+        {
+            DeviceInfo = Pick(DEVICE_INFO_VARIABLE, "DeviceInfo"),
+            OneSignalAppId = Pick(ONE_SIGNAL_APP_ID_VARIABLE, "OneSignalAppId"),
+            DevUrl = Pick(DEV_URL_VARIABLE, "DevUrl"),
+            IntUrl = Pick(INT_URL_VARIABLE, "IntUrl"),
+            ProUrl = Pick(PRO_URL_VARIABLE, "ProUrl"),
+        };
+    }
+
+    private static JObject? ReadFile(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? JObject.Parse(File.ReadAllText(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
+        {
+            // Only the file's name goes to the log: its contents are secrets.
+            Pollywick.Engine.Logging.Log.Warning("Deployment settings not readable: " + Path.GetFileName(path));
+            return null;
+        }
+    }
+}

@@ -1,0 +1,316 @@
+using System.Collections;
+using System.Text;
+using Newtonsoft.Json;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Platform;
+using Pollywick.Engine.Tasks;
+using Pollywick.Engine.Threading;
+using Pollywick.Game.Core.Social;
+
+namespace Pollywick.Game.Core.Rest;
+
+/// <summary>
+/// The request pool under the endpoint facade: sends prepared requests with the device and user headers, retries
+/// when asked, logs every outcome and calls exactly one of the two handlers, once, on the main thread. A sending
+/// task ends only after its handler has run.
+/// </summary>
+public sealed class APIManager
+{
+    public const int MAX_REQUESTS = 5;
+    public const float RETRY_TIME = 0.4f;
+    public const float RESPONSE_WAIT_TIME = 5f;
+    public const float CONNECTION_WAIT_TIME = 2.5f;
+
+    private const string CONTENT_TYPE = "application/json; charset=UTF-8";
+    private const string ACCEPT_ENCODING = "deflate, gzip";
+
+    private static readonly WaitForSeconds _retryWait = new(RETRY_TIME);
+
+    private readonly Component _host;
+    private readonly IHttpTransport _transport;
+    private readonly TimeSpan _timeOut = TimeSpan.FromSeconds(RESPONSE_WAIT_TIME);
+    private readonly TimeSpan _connection = TimeSpan.FromSeconds(CONNECTION_WAIT_TIME);
+    private List<APIRequest> _requestList = new();
+    private UserAgent _userAgent = new();
+    private string _userAgentString = string.Empty;
+
+    /// <param name="host">The component the retry tasks run on (the facade).</param>
+    /// <param name="transport">Sends the attempts; its time-outs should be <see cref="CONNECTION_WAIT_TIME"/> and <see cref="RESPONSE_WAIT_TIME"/>.</param>
+    public APIManager(Component host, IHttpTransport transport)
+    {
+        _host = host ?? throw new ArgumentNullException(nameof(host));
+        _transport = transport ?? throw new ArgumentNullException(nameof(transport));
+    }
+
+    /// <summary>The social login whose loaded profile adds the social headers; null sends none.</summary>
+    public static ISocialProfileSource? SocialProfileSource { get; set; }
+
+    /// <summary>The pool; a slot's index is its request id.</summary>
+    public IReadOnlyList<APIRequest> Requests => _requestList;
+
+    public TimeSpan TimeOut => _timeOut;
+
+    public TimeSpan ConnectionTimeOut => _connection;
+
+    /// <summary>The "ClientInfo" text, fixed at start-up.</summary>
+    public string UserAgentString => _userAgentString;
+
+    public void Initialize()
+    {
+        ConfigUserAgent();
+        InitRequestList();
+    }
+
+    /// <summary>
+    /// Cooperative task: sends <paramref name="data"/> and ends in the first frame after the outcome's handler ran.
+    /// A request without URL calls <paramref name="error"/> at once, takes no slot and logs nothing. With
+    /// <paramref name="doRetries"/> a failure is retried up to twice, <see cref="RETRY_TIME"/> apart.
+    /// <paramref name="context"/> is handed back untouched.
+    /// </summary>
+    public IEnumerator SendRequest(APIData data, Action<string, object?>? success, Action<object?>? error, bool doRetries, object? context)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.urlAction is null)
+        {
+            error?.Invoke(context);
+            yield break;
+        }
+        var id = GetFreeRequest();
+        _requestList[id].SetAPI(data);
+        Send(id, doRetries, success, error, context);
+        yield return WaitForRequestResponse(id);
+    }
+
+    /// <summary>Cooperative task started by the completion handling: waits, then sends the slot's request again.</summary>
+    public IEnumerator RetryRequest(int id, Action<string, object?>? success, Action<object?>? error, object? context)
+    {
+        var copy = _requestList[id].api.Copy();
+        if (copy.urlAction is null)
+        {
+            _requestList[id].End();
+            error?.Invoke(context);
+            yield break;
+        }
+        yield return _retryWait;
+        _requestList[id].api = copy;
+        Send(id, true, success, error, context);
+    }
+
+    /// <summary>Ends in the first frame in which slot <paramref name="id"/> is <see cref="RequestState.End"/>, and frees the slot.</summary>
+    public IEnumerator WaitForRequestResponse(int id)
+    {
+        while (!_requestList[id].IsEqualState(RequestState.End))
+        {
+            yield return null;
+        }
+        _requestList[id].SetState(RequestState.Available);
+    }
+
+    /// <summary>The completion handling of one attempt, on the main thread.</summary>
+    public void RequestResponse(int id, bool retry, HttpRequestMessage? request, TransportResult response,
+        Action<string, object?>? success, Action<object?>? error, object? context)
+    {
+        var slot = _requestList[id];
+        var path = request?.RequestUri is { IsAbsoluteUri: true } uri ? uri.AbsolutePath : request?.RequestUri?.OriginalString ?? string.Empty;
+        string text;
+        if (request is null)
+        {
+            text = "<color=RED> HTTPRequest is null</color>";
+        }
+        else if (response.Body is null)
+        {
+            text = "<color=RED> HTTPResponse is null</color> | " + "<color=YELLOW>URI: " + path + "</color>";
+        }
+        else
+        {
+            text = "| <color=YELLOW>URI: " + path + "</color>"
+                + "\n<color=CYAN>StatusCode: " + response.StatusCode + "</color>"
+                + "\n<color=WHITE>" + response.Body + "</color>";
+            slot.api.response = response.Body;
+        }
+
+        var succeeded = response.Outcome == TransportOutcome.Finished && response.StatusCode == 200 && response.Body is not null;
+        var tag = response.Outcome switch
+        {
+            _ when succeeded => "<color=GREEN>[FINISH SUCCESS]</color>",
+            TransportOutcome.Finished => "<color=RED>[FINISH ERROR]</color>",
+            TransportOutcome.Error => "<color=RED>[ERROR]</color>",
+            TransportOutcome.Aborted => "<color=RED>[ABORTED]</color>",
+            TransportOutcome.ConnectionTimeOut => "<color=RED>[CONNECTION TIME OUT]</color>",
+            TransportOutcome.TimeOut => "<color=RED>[TIME OUT]</color>",
+            _ => string.Empty,
+        };
+
+        if (succeeded)
+        {
+            Log.Info(tag + text);
+            slot.SetState(RequestState.Success);
+            try
+            {
+                success?.Invoke(slot.api.response, context);
+            }
+            finally
+            {
+                // A throwing handler must not leave its caller waiting for ever.
+                slot.End();
+            }
+            return;
+        }
+
+        slot.SetState(RequestState.Error);
+        if (!retry || slot.AddRetry())
+        {
+            slot.End();
+            Log.Warning(tag + text);
+            error?.Invoke(context);
+            return;
+        }
+        slot.SetState(RequestState.Retry);
+        Log.Warning(tag + text + "\n<color=GREEN>Retry: " + slot.retries + "</color>");
+        if (_host.StartTask(RetryRequest(id, success, error, context)) is null)
+        {
+            // The facade is gone or inactive: nothing can resend, so the request ends here as failed.
+            slot.End();
+            error?.Invoke(context);
+        }
+    }
+
+    /// <summary>Takes the first available slot from index 0, or appends one; returns its id.</summary>
+    public int GetFreeRequest()
+    {
+        for (var i = 0; i < _requestList.Count; i++)
+        {
+            if (_requestList[i].IsAvailable())
+            {
+                _requestList[i].Waiting();
+                return i;
+            }
+        }
+        var id = _requestList.Count;
+        var created = CreateRequest();
+        _requestList.Add(created);
+        created.Waiting();
+        return id;
+    }
+
+    public APIRequest CreateRequest() => new();
+
+    public void InitRequestList()
+    {
+        _requestList = new List<APIRequest>(MAX_REQUESTS);
+        for (var i = 0; i < MAX_REQUESTS; i++)
+        {
+            _requestList.Add(CreateRequest());
+        }
+    }
+
+    public void ConfigUserAgent()
+    {
+        var platform = App.Platform;
+        _userAgent = new UserAgent { IP = platform.FirstIPv4 ?? string.Empty, OS = platform.OsDescription, Device = platform.DeviceModel };
+        _userAgentString = JsonConvert.SerializeObject(_userAgent);
+    }
+
+    /// <summary>
+    /// Stamps the standard headers in their fixed order. "Content-Type" is a content header, so it goes on the
+    /// request's content (which every request gets, even without a body); the HTTP stack writes it after the others.
+    /// "Accept-Encoding" is set here once, and the client's automatic decompression then leaves it as it is.
+    /// </summary>
+    public void AddHeaders(HttpRequestMessage request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var platform = App.Platform;
+        var headers = request.Headers;
+        headers.TryAddWithoutValidation("DeviceInfo", Constants.DEVICE_INFO);
+        headers.TryAddWithoutValidation("DeviceUniqueIdentifier", platform.DeviceUniqueId);
+        headers.TryAddWithoutValidation("AppVersion", string.Format("{0}-{1}-{2}", Constants.AppId, Capabilities.GetOperatingSystem(), Constants.AppVersion));
+        headers.TryAddWithoutValidation("User-Agent", Capabilities.GetUserAgent());
+        headers.TryAddWithoutValidation("AppLanguage", Capabilities.GetAppLanguage());
+        request.Content ??= new ByteArrayContent([]);
+        request.Content.Headers.TryAddWithoutValidation("Content-Type", CONTENT_TYPE);
+        headers.TryAddWithoutValidation("DeviceId", platform.SecureDeviceId);
+        headers.TryAddWithoutValidation("ClientInfo", _userAgentString);
+        var profile = SocialProfileSource?.LoadedProfile;
+        if (profile is not null && !string.IsNullOrEmpty(profile.first_name))
+        {
+            var token = SocialProfileSource!.GetAccessToken();
+            if (!string.IsNullOrEmpty(token))
+            {
+                headers.TryAddWithoutValidation("FacebookToken", token);
+            }
+            headers.TryAddWithoutValidation("FacebookId", EscapeHeaderParams(profile.id));
+            headers.TryAddWithoutValidation("FirstName", EscapeHeaderParams(profile.first_name));
+            headers.TryAddWithoutValidation("MiddleName", EscapeHeaderParams(profile.middle_name));
+            headers.TryAddWithoutValidation("LastName", EscapeHeaderParams(profile.last_name));
+        }
+        headers.TryAddWithoutValidation("Accept-Encoding", ACCEPT_ENCODING);
+    }
+
+    /// <summary>
+    /// Percent-encodes the UTF-8 bytes of every character that may not stand in a URI; letters, digits and the
+    /// URI's reserved and unreserved marks stay. Null or empty gives "".
+    /// </summary>
+    public static string EscapeHeaderParams(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return string.Empty;
+        }
+        var text = new StringBuilder(value.Length);
+        Span<byte> bytes = stackalloc byte[4];
+        for (var i = 0; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (c < 0x80 && IsUriCharacter(c))
+            {
+                text.Append(c);
+                continue;
+            }
+            int length;
+            if (char.IsHighSurrogate(c) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
+            {
+                length = Encoding.UTF8.GetBytes(value.AsSpan(i, 2), bytes);
+                i++;
+            }
+            else
+            {
+                length = Encoding.UTF8.GetBytes(char.IsSurrogate(c) ? "\uFFFD" : c.ToString(), bytes);
+            }
+            for (var b = 0; b < length; b++)
+            {
+                text.Append('%').Append(bytes[b].ToString("X2"));
+            }
+        }
+        return text.ToString();
+    }
+
+    private static bool IsUriCharacter(char c) =>
+        char.IsAsciiLetterOrDigit(c) || "-._~:/?#[]@!$&'()*+,;=".Contains(c);
+
+    private void Send(int id, bool retry, Action<string, object?>? success, Action<object?>? error, object? context)
+    {
+        var api = _requestList[id].api;
+        HttpRequestMessage? request;
+        try
+        {
+            request = new HttpRequestMessage(api.method, api.urlAction);
+            if (api.rawData is not null)
+            {
+                request.Content = new ByteArrayContent(api.rawData);
+            }
+            AddHeaders(request);
+        }
+        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
+        {
+            request = null;
+        }
+        if (request is null)
+        {
+            var failed = TransportResult.Failed(TransportOutcome.Error);
+            MainThread.Post(() => RequestResponse(id, retry, null, failed, success, error, context));
+            return;
+        }
+        _transport.Send(request, result => MainThread.Post(() => RequestResponse(id, retry, request, result, success, error, context)));
+    }
+}

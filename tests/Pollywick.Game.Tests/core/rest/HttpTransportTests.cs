@@ -1,0 +1,117 @@
+using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Pollywick.Game.Core.Rest;
+
+namespace Pollywick.Game.Tests.Core.Rest;
+
+public sealed class HttpTransportTests
+{
+    private static async Task<TransportResult> SendAsync(HttpTransport transport, string url, Action? whileWaiting = null)
+    {
+        var done = new TaskCompletionSource<TransportResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        transport.Send(new HttpRequestMessage(HttpMethod.Get, url), r => done.TrySetResult(r));
+        whileWaiting?.Invoke();
+        return await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    private static byte[] Compress(string encoding, string text)
+    {
+        using var output = new MemoryStream();
+        using (Stream compressor = encoding == "gzip"
+            ? new GZipStream(output, CompressionLevel.Fastest, leaveOpen: true)
+            : new ZLibStream(output, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            compressor.Write(Encoding.UTF8.GetBytes(text));
+        }
+        return output.ToArray();
+    }
+
+    [Theory]
+    [InlineData("gzip")]
+    [InlineData("deflate")]
+    public async Task Compressed_replies_are_decoded_before_anyone_sees_them(string encoding)
+    {
+        using var listener = new RawHttpListener(() => RawHttpListener.Reply(200, Compress(encoding, "{\"ok\":true}"), "Content-Encoding: " + encoding));
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(5));
+
+        var result = await SendAsync(transport, listener.BaseUrl + "api/x");
+
+        Assert.Equal(TransportResult.Finished(200, "{\"ok\":true}"), result);
+    }
+
+    [Fact]
+    public async Task A_reply_with_an_error_status_is_finished_with_its_body()
+    {
+        using var listener = new RawHttpListener(() => RawHttpListener.Reply(500, "down"u8.ToArray()));
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(5));
+
+        Assert.Equal(TransportResult.Finished(500, "down"), await SendAsync(transport, listener.BaseUrl));
+    }
+
+    [Fact]
+    public async Task A_refused_connection_is_an_error()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(5));
+
+        Assert.Equal(TransportResult.Failed(TransportOutcome.Error), await SendAsync(transport, "http://127.0.0.1:" + port + "/"));
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_is_a_time_out_and_a_disposed_transport_aborts()
+    {
+        using var listener = new RawHttpListener(() => null);
+        using (var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(0.3)))
+        {
+            Assert.Equal(TransportResult.Failed(TransportOutcome.TimeOut), await SendAsync(transport, listener.BaseUrl));
+        }
+
+        var closing = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(30));
+        var aborted = await SendAsync(closing, listener.BaseUrl, () =>
+        {
+            SpinWait.SpinUntil(() => !listener.Requests.IsEmpty, TimeSpan.FromSeconds(5));
+            closing.Dispose();
+        });
+        Assert.Equal(TransportResult.Failed(TransportOutcome.Aborted), aborted);
+    }
+
+    [Fact]
+    public async Task A_connection_not_accepted_in_time_is_a_connection_time_out_not_a_request_time_out()
+    {
+        // A listener whose accept queue is full leaves further connection attempts unanswered.
+        using var full = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        full.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        full.Listen(0);
+        var port = ((IPEndPoint)full.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+                fillers.Add(filler);
+                try
+                {
+                    filler.Connect(IPAddress.Loopback, port);
+                }
+                catch (SocketException)
+                {
+                    // In progress: non-blocking connects report so.
+                }
+            }
+            Thread.Sleep(100);
+            using var transport = new HttpTransport(TimeSpan.FromSeconds(0.3), TimeSpan.FromSeconds(5));
+
+            Assert.Equal(TransportResult.Failed(TransportOutcome.ConnectionTimeOut), await SendAsync(transport, "http://127.0.0.1:" + port + "/"));
+        }
+        finally
+        {
+            fillers.ForEach(s => s.Dispose());
+        }
+    }
+}

@@ -53,7 +53,7 @@ public static class DesktopApp
         Prefs.Store = new FilePreferencesStore(Path.Combine(dataFolder, FilePreferencesStore.FILE_NAME));
         var loop = new EngineLoop();
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
-        Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? "(embedded simulator)"}; {(options.Headless ? "headless" : "window")}");
+        Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? (options.Scene == DesktopOptions.GALLERY_SCENE ? "(none for the gallery)" : "(embedded simulator)")}; {(options.Headless ? "headless" : "window")}");
 
         // The gallery shows the engine alone; it has no use for the backend.
         var gallery = options.Scene == DesktopOptions.GALLERY_SCENE;

@@ -26,6 +26,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly LabelRenderer _labels;
     private readonly SoftMaskLayers _masks;
     private readonly Action<DrawCommand> _drawOne;
+    private readonly Func<DrawCommand, bool> _needsWrap;
     private Letterbox _box;
     private Matrix _transform;
     private float _viewScale;
@@ -43,6 +44,7 @@ public sealed class DrawListRenderer : IDisposable
         _labels.UseWhite(_white);
         _masks = new SoftMaskLayers(device);
         _drawOne = command => DrawOne(command);
+        _needsWrap = command => NeedsWrap(command);
     }
 
     /// <summary>
@@ -54,7 +56,7 @@ public sealed class DrawListRenderer : IDisposable
         _box = box;
         _viewScale = box.Width / box.CanvasWidth;
         _transform = Matrix.CreateScale(_viewScale, box.Height / box.CanvasHeight, 1f);
-        _masks.Prepare(list, box, _batch, _drawOne);
+        _masks.Prepare(list, box, _batch, _drawOne, _needsWrap);
 
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);

@@ -38,9 +38,10 @@ internal sealed class SoftMaskLayers : IDisposable
 
     /// <summary>
     /// Draws every soft-masked layer of <paramref name="list"/> with its holes. <paramref name="draw"/> draws one
-    /// command into a begun batch. Leaves the render targets as they were.
+    /// command into a begun batch; <paramref name="repeats"/> tells whether a layer samples its texture repeating.
+    /// Leaves the render targets as they were.
     /// </summary>
-    public void Prepare(DrawList list, Letterbox box, SpriteBatch batch, Action<DrawCommand> draw)
+    public void Prepare(DrawList list, Letterbox box, SpriteBatch batch, Action<DrawCommand> draw, Func<DrawCommand, bool> repeats)
     {
         _used = 0;
         RenderTargetBinding[]? previous = null;
@@ -55,7 +56,8 @@ internal sealed class SoftMaskLayers : IDisposable
             previous ??= _device.GetRenderTargets();
             _device.SetRenderTarget(Target(_used++, box));
             _device.Clear(Color.Transparent);
-            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);
+            var sampler = repeats(layer) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+            batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone, null, transform);
             draw(layer with { Clipped = false });
             batch.End();
             batch.Begin(SpriteSortMode.Deferred, CUT, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone, null, transform);

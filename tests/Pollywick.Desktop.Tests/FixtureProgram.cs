@@ -16,6 +16,7 @@ public static class FixtureProgram
         [PauseFixture.COMMAND] => PauseFixture.Run(),
         [PointerFixture.COMMAND] => PointerFixture.Run(),
         [TypingFixture.COMMAND] => TypingFixture.Run(),
+        [PngFixture.COMMAND] => PngFixture.Run(),
         _ => 2,
     };
 }

@@ -68,24 +68,27 @@ internal static partial class GalleryBuilder
         Caption(panel, "log console", new Vector2(0, -170), 300);
     }
 
-    /// <summary>A burst of sparkles out of a glow every cycle, falling as they fade, beside a steady fountain.</summary>
+    /// <summary>Sparkles bursting out of a glow every cycle and trickling between, falling as they fade, beside a steady fountain.</summary>
     private static void AddParticles(GameObject panel, GalleryArt art)
     {
+        // Particles are clipped by rect masks like everything else drawn under them.
+        panel.AddComponent<RectMask>();
         var centre = new Vector2(-60, 10);
         var glow = Picture(panel, "Glow", art["fx_glow"], centre, new Vector2(200, 200), tint: new Color(1f, 0.75f, 0.2f, 0.8f));
         Tweens.Scale(glow.Transform, 1.15f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var burst = Node(panel, "Burst", centre, new Vector2(10, 10)).AddComponent<ParticleEffect>();
         burst.Settings = new ParticleSettings
         {
-            Duration = 1.4f,
+            Duration = 1.2f,
             Loop = true,
-            BurstCount = 26,
-            Lifetime = new FloatRange(0.9f, 1.3f),
-            Speed = new FloatRange(150f, 260f),
+            BurstCount = 16,
+            Rate = 12f,
+            Lifetime = new FloatRange(1f, 1.4f),
+            Speed = new FloatRange(80f, 170f),
             Spread = 180f,
-            Gravity = new Vector2(0, -260),
-            StartSize = new FloatRange(26f, 46f),
-            SizeOverLife = new LifeCurve(1f, 0.4f),
+            Gravity = new Vector2(0, -160),
+            StartSize = new FloatRange(24f, 42f),
+            SizeOverLife = new LifeCurve(1f, 0.5f),
             AlphaOverLife = new LifeCurve(1f, 0f),
             Tint = Color.FromHex("#FFC93C"),
             MaxParticles = 80,
@@ -146,8 +149,10 @@ internal static partial class GalleryBuilder
     {
         var root = new GameObject("TutorialCanvas");
         root.AddComponent<Canvas>().SetSorting(SortingLayers.ONBOARDING, 0);
-        var overlay = Node(root, "Overlay", panelCentre, PANEL_SIZE + new Vector2(16, 16));
+        var overlay = Node(root, "Overlay", panelCentre, PANEL_SIZE);
+        // The dimmer takes the panel's rounded shape from its sprite's alpha.
         var dim = Stretch(overlay, "Dim").AddComponent<Image>();
+        dim.Sprite = art["ui_panel"];
         dim.Color = Color.FromHex("#000000A0");
         dim.GameObject.AddComponent<SoftMaskable>().RaycastFilter = true;
 

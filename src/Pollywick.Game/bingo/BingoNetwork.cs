@@ -182,7 +182,7 @@ public sealed class BingoNetwork : Component
     }
 
     private static bool TryInt(string? text, out int value) =>
-        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 
     private static int Int(IReadOnlyList<string?> arguments, int position)
     {

@@ -6,7 +6,10 @@ switch (scenario)
     case "core":
         CoreScenario.Run();
         return 0;
+    case "ui":
+        UiScenario.Run();
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core");
+        Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core, ui");
         return 2;
 }

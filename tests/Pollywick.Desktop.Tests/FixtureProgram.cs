@@ -15,6 +15,8 @@ public static class FixtureProgram
         [CloseFixture.COMMAND] => CloseFixture.Run(),
         [PauseFixture.COMMAND] => PauseFixture.Run(),
         [PointerFixture.COMMAND] => PointerFixture.Run(),
+        [TypingFixture.COMMAND] => TypingFixture.Run(),
+        [PngFixture.COMMAND] => PngFixture.Run(),
         _ => 2,
     };
 }

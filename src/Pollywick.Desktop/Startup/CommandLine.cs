@@ -12,6 +12,7 @@ public static class CommandLine
           --backend <url>         Base URL of the game backend (http or https).
           --data-dir <dir>        Folder for preferences, cache and log (default: the user data folder).
           --headless              Run the game loop without a window; nothing is drawn.
+          --scene <name>          First scene: splash (default) or gallery (every widget, for a look).
           --screenshot <file.png> Save a PNG of the window, then exit.
           --after <seconds>       Game time before the screenshot is taken (default 0: the first frame).
           --exit-after <seconds>  Exit after this much game time.
@@ -39,6 +40,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--after":
                 case "--exit-after":
+                case "--scene":
                     break;
                 default:
                     return Fail("Unknown option: " + name);
@@ -63,6 +65,13 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--scene":
+                    if (!DesktopOptions.SCENES.Contains(value, StringComparer.Ordinal))
+                    {
+                        return Fail("--scene needs one of " + string.Join(", ", DesktopOptions.SCENES) + ", not: " + value);
+                    }
+                    options = options with { Scene = value };
                     break;
                 case "--after":
                     if (!TryParseSeconds(value, out var after))

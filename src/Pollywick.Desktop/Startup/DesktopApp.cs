@@ -2,6 +2,7 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Hosting;
 using Pollywick.Engine.Platform;
+using Pollywick.Engine.Scenes;
 
 namespace Pollywick.Desktop.Startup;
 
@@ -52,11 +53,21 @@ public static class DesktopApp
         Prefs.Store = new FilePreferencesStore(Path.Combine(dataFolder, FilePreferencesStore.FILE_NAME));
         var loop = new EngineLoop();
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
-        Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? "(embedded simulator)"}; {(options.Headless ? "headless" : "window")}");
+        Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? (options.Scene == DesktopOptions.GALLERY_SCENE ? "(none for the gallery)" : "(embedded simulator)")}; {(options.Headless ? "headless" : "window")}");
 
-        using var embedded = options.BackendUrl is null ? EmbeddedBackend.Start() : null;
+        // The gallery shows the engine alone; it has no use for the backend.
+        var gallery = options.Scene == DesktopOptions.GALLERY_SCENE;
+        using var embedded = options.BackendUrl is null && !gallery ? EmbeddedBackend.Start() : null;
 
-        GameBoot.Start(options.BackendUrl, embedded);
+        if (gallery)
+        {
+            Gallery.GalleryScene.Register(Path.Combine(dataFolder, Gallery.GalleryScene.CONTENT_FOLDER));
+            SceneManager.LoadScene(Gallery.GalleryScene.NAME);
+        }
+        else
+        {
+            GameBoot.Start(options.BackendUrl, embedded);
+        }
 
         if (options.Headless)
         {

@@ -3,6 +3,11 @@ namespace Pollywick.Desktop.Startup;
 /// <summary>What the command line asked for. Null means the option was not given.</summary>
 public sealed record DesktopOptions
 {
+    public const string SPLASH_SCENE = "splash";
+    public const string GALLERY_SCENE = "gallery";
+
+    public static readonly string[] SCENES = [SPLASH_SCENE, GALLERY_SCENE];
+
     /// <summary>The backend's base URL; null runs against the embedded simulator once there is one.</summary>
     public string? BackendUrl { get; init; }
 
@@ -10,6 +15,9 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
 
     public bool Headless { get; init; }
+
+    /// <summary>The first scene, one of <see cref="SCENES"/>.</summary>
+    public string Scene { get; init; } = SPLASH_SCENE;
 
     /// <summary>PNG file to save the window into, after <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
     public string? ScreenshotPath { get; init; }

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Audio;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Audio;
 using Pollywick.Engine.MonoGame.Input;
 using Pollywick.Engine.MonoGame.Rendering;
 using Pollywick.Engine.MonoGame.Screenshots;
@@ -35,6 +37,7 @@ public sealed class GameWindowHost : Game
     private readonly PauseSwitch _pause = new();
     private readonly MonoGameInput _input;
     private FontLibrary? _fonts;
+    private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
     private bool _frameOpen;
     private bool _screenshotTaken;
@@ -59,6 +62,7 @@ public sealed class GameWindowHost : Game
         Window.Title = options.Title;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => _input.Type(e.Character);
     }
 
     /// <summary>The process exit code: 0, or <see cref="EXIT_SCREENSHOT_FAILED"/>.</summary>
@@ -73,12 +77,22 @@ public sealed class GameWindowHost : Game
     {
         Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice);
         _fonts = new FontLibrary();
+        Pollywick.Engine.UI.Label.Measurer = new FontStashMeasurer(_fonts);
+        _audio = MonoGameAudioDevice.Create();
+        AudioOutput.Device = _audio;
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");
     }
 
     protected override void UnloadContent()
     {
+        Pollywick.Engine.UI.Label.Measurer = null;
+        if (_audio is not null)
+        {
+            AudioOutput.Reset();
+            (_audio as IDisposable)?.Dispose();
+            _audio = null;
+        }
         _renderer?.Dispose();
         _fonts?.Dispose();
     }

@@ -18,6 +18,12 @@ public sealed class MonoGameInput
     private bool _pressed;
     private Microsoft.Xna.Framework.Point _lastPosition = new(int.MinValue, int.MinValue);
 
+    private const float WHEEL_NOTCH = 120f;
+
+    private (int Horizontal, int Vertical)? _lastWheel;
+    private char[] _typed = new char[16];
+    private int _typedCount;
+
     /// <summary>The key reserved for the host itself; it is not passed to the game.</summary>
     public XnaKeys? ReservedKey { get; init; }
 
@@ -29,6 +35,42 @@ public sealed class MonoGameInput
     {
         PollKeyboard(loop, windowActive ? Keyboard.GetState() : default);
         PollMouse(loop, box, windowActive);
+        PollWheel(loop, box, windowActive);
+        if (_typedCount > 0)
+        {
+            loop.Input.TypeText(_typed.AsSpan(0, _typedCount));
+            _typedCount = 0;
+        }
+    }
+
+    /// <summary>A character the window's text input produced (after layout and shift); sent at the next <see cref="Poll"/>.</summary>
+    public void Type(char character)
+    {
+        if (_typedCount == _typed.Length)
+        {
+            Array.Resize(ref _typed, _typed.Length * 2);
+        }
+        _typed[_typedCount++] = character;
+    }
+
+    /// <summary>Wheel turns since the last poll as notches (one notch is 120 wheel units), at the pointer.</summary>
+    private void PollWheel(EngineLoop loop, Letterbox box, bool windowActive)
+    {
+        var mouse = Mouse.GetState();
+        var wheel = (mouse.HorizontalScrollWheelValue, mouse.ScrollWheelValue);
+        if (_lastWheel is not { } last || !windowActive)
+        {
+            // The first reading and anything turned while away are where counting starts, not turns.
+            _lastWheel = wheel;
+            return;
+        }
+        _lastWheel = wheel;
+        if (wheel == last)
+        {
+            return;
+        }
+        var notches = new System.Numerics.Vector2((wheel.Item1 - last.Item1) / WHEEL_NOTCH, (wheel.Item2 - last.Item2) / WHEEL_NOTCH);
+        loop.Input.PointerWheel(box.WindowToCanvas(new System.Numerics.Vector2(mouse.X, mouse.Y)), notches);
     }
 
     private void PollMouse(EngineLoop loop, Letterbox box, bool windowActive)

@@ -7,8 +7,9 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Pollywick.Engine.MonoGame.Text;
 
 /// <summary>
-/// Draws plain label commands: the text broken into lines inside the label's rectangle, each line
-/// placed by the label's alignment, the whole block turned and scaled about the label's pivot.
+/// Draws label commands. A command with a layout (the host installed a measurer) is drawn piece by piece
+/// through <see cref="RichTextDrawer"/>; one without is plain text broken into lines inside the label's
+/// rectangle, each line placed by the label's alignment, the whole block turned and scaled about the pivot.
 /// </summary>
 public sealed class LabelRenderer
 {
@@ -16,11 +17,15 @@ public sealed class LabelRenderer
 
     private readonly FontLibrary _fonts;
     private readonly Dictionary<LayoutKey, Layout> _layouts = new();
+    private RichTextDrawer? _rich;
 
     public LabelRenderer(FontLibrary fonts)
     {
         _fonts = fonts;
     }
+
+    /// <summary>Gives the renderer the one-pixel white texture it draws underlines with; rich text needs it.</summary>
+    public void UseWhite(Texture2D white) => _rich = new RichTextDrawer(_fonts, white);
 
     /// <summary>
     /// Draws one text command inside a begun sprite batch whose transform maps canvas pixels to
@@ -31,6 +36,12 @@ public sealed class LabelRenderer
     {
         if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f || color.A == 0)
         {
+            return;
+        }
+        if (command.Layout is { } laidOut && _rich is not null)
+        {
+            var outline = Rendering.DrawListRenderer.Premultiplied(command.OutlineColor);
+            _rich.Draw(batch, laidOut, new Rendering.QuadPlacement(command), color, command.Color.A, command.Align, outline, command.OutlineWidth, command.Icons, viewScale);
             return;
         }
         var rasterScale = MathF.Max(viewScale, 0.01f);

@@ -25,4 +25,6 @@ public sealed class HeadlessTextureLoader : ITextureLoader
         }
         return new PlaceholderTexture(name, width, height);
     }
+
+    public byte[] EncodePng(Texture texture) => throw new NotSupportedException("Headless textures have no pixels to encode.");
 }

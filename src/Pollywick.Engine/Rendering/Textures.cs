@@ -14,5 +14,8 @@ public static class Textures
     /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not a PNG image.</summary>
     public static Texture LoadPng(string name, byte[] data) => _loader.LoadPng(name, data);
 
+    /// <summary>See <see cref="ITextureLoader.EncodePng"/>.</summary>
+    public static byte[] EncodePng(Texture texture) => _loader.EncodePng(texture);
+
     internal static void Reset() => _loader = new HeadlessTextureLoader();
 }

@@ -30,8 +30,8 @@ public sealed class Utils
     }
 
     /// <summary>
-    /// Encodes a texture as PNG bytes for the picture cache. Null (the default) means the host cannot encode
-    /// textures, and downloaded pictures are then simply not cached.
+    /// Encodes a texture as PNG bytes for the picture cache. Null (the default) uses the engine's installed
+    /// texture loader; where that cannot encode (headless runs), downloaded pictures are simply not cached.
     /// </summary>
     public static Func<Texture, byte[]>? PngEncoder { get; set; }
 
@@ -156,11 +156,7 @@ public sealed class Utils
     /// <summary>Caches the texture's PNG (Base64) and size under <paramref name="key"/>; any failure leaves the cache as it was.</summary>
     public static void SaveImage(Texture texture, string key)
     {
-        var encoder = PngEncoder;
-        if (encoder == null)
-        {
-            return;
-        }
+        var encoder = PngEncoder ?? Textures.EncodePng;
         try
         {
             var text = Convert.ToBase64String(encoder(texture));

@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse([
             "--backend", "https://api.example.test/v1/", "--data-dir", "/tmp/pw data",
-            "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "30",
+            "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "30", "--scene", "gallery",
         ]);
 
         Assert.Null(result.Error);
@@ -20,6 +20,7 @@ public class CommandLineTests
             ScreenshotPath = "shot.png",
             ScreenshotAfterSeconds = 1.5,
             ExitAfterSeconds = 30,
+            Scene = DesktopOptions.GALLERY_SCENE,
         }, result.Options);
     }
 
@@ -46,6 +47,8 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "a.png")] // a screenshot needs the window
     [InlineData("--backend", "ftp://files.example.test")]
     [InlineData("--backend", "localhost:5000")] // no scheme
+    [InlineData("--scene", "Gallery")] // scene names are exact
+    [InlineData("--scene", "../splash")]
     public void Rejects_what_it_cannot_honour(params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -108,6 +108,8 @@ public sealed class ContentPictureTests : IDisposable
 
         public int Disposed { get; private set; }
 
+        public byte[] EncodePng(Texture texture) => throw new NotSupportedException();
+
         public Texture LoadPng(string name, byte[] data)
         {
             var size = _headers.LoadPng(name, data);

@@ -2,6 +2,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
+using Pollywick.Engine.Platform;
 using Pollywick.Engine.Scenes;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
@@ -44,7 +45,8 @@ internal sealed class GameFixture : IDisposable
 
     public GameManager Game => GameManager.Instance;
 
-    public Network Network => Network.instance ?? throw new InvalidOperationException("No endpoint facade.");
+    /// <summary>The endpoint facade, which rides on the application root's template.</summary>
+    public Network Network => (Game is not null ? Network.instance : null) ?? throw new InvalidOperationException("No endpoint facade.");
 
     /// <summary>Loads "Splash", whose start runs the boot.</summary>
     public void StartSplash() => SceneManager.LoadScene(GameScenes.SPLASH);
@@ -111,6 +113,8 @@ internal sealed class GameFixture : IDisposable
         Network.transportOverride = null;
         APIManager.SocialProfileSource = null;
         SplashScript.startGate = null;
+        App.MultiTouchEnabled = true;
+        App.NeverSleep = false;
         TextManager.ResetForTests();
         FireBaseManager.ResetForTests();
         DeltaDNAManager.ResetForTests();

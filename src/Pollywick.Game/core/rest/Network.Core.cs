@@ -1,10 +1,12 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core.Rest;
 
@@ -72,6 +74,27 @@ public sealed partial class Network
     /// <summary>Logs the failure; <paramref name="context"/> is the exception of a failed reply, or nothing for a failed request.</summary>
     public void PowerupsResponseError(object? context) =>
         Log.Error(string.Format("Powerups Response error: {0}", context is Exception e ? e.Message : string.Empty));
+
+    /// <summary>Cooperative task: the content labels, retried and guarded; a failure changes nothing.</summary>
+    public IEnumerator GetAddressableLabels() =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_ADDRESSABLE_LABELS), AddressableLabelsResponse, AddressableLabelsError, true);
+
+    public void AddressableLabelsResponse(string json, object? context)
+    {
+        try
+        {
+            var reply = GameJson.Deserialize<AddressableLabels>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The labels reply is empty.");
+            AssetManager.instance.SetLabels(reply.labels ?? new List<string>());
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+        }
+    }
+
+    public void AddressableLabelsError(object? context)
+    {
+    }
 
     /// <summary>Cooperative task: the login's status request for "_", retried and guarded.</summary>
     public IEnumerator GetStatus() =>
@@ -163,10 +186,48 @@ public sealed partial class Network
         OneSignalManager.instance.SendTag(Constants.USER_LEVEL_TAG, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// Links the current account to the social profile: only while the guard is open, it starts the link task
+    /// hosted here, which itself sends without asking the guard (retried).
+    /// </summary>
+    public void LinkSSO(BasicUserProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        if (!HasConnection())
+        {
+            return;
+        }
+        StartTask(LinkSSOTask(profile));
+    }
+
+    private IEnumerator LinkSSOTask(BasicUserProfile profile)
+    {
+        var body = new SSOLinkRequest
+        {
+            FacebookId = profile.id,
+            FacebookBasicProfile = new FacebookBasicProfile
+            {
+                Name = profile.name,
+                FirstName = profile.first_name,
+                MiddleName = profile.middle_name,
+                LastName = profile.last_name,
+            },
+        };
+        var data = APICommands.PrepareRequest(APIKey.SET_LINKSSO, GameJson.Serialize(body), [GameManager.Instance.token]);
+        yield return APIManager.SendRequest(data, LinkSSOSuccess, LinkSSOError, true, null);
+    }
+
+    /// <summary>Any successful reply; its body is not read.</summary>
+    public void LinkSSOSuccess(string json, object? context) => LoginManager.FBSSOOk();
+
+    public void LinkSSOError(object? context) => LoginManager.FBSSOError();
+
     private static StatusResponse ParseStatus(string json)
     {
         var status = GameJson.Deserialize<StatusResponse>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The status reply is empty.");
-        if (status.user?.identification is null || status.user.inventory is null || status.user.level is null)
+        // The user id becomes the token of every later URL: a reply without one cannot be applied.
+        if (status.user?.identification is null || string.IsNullOrEmpty(status.user.identification.id)
+            || status.user.inventory is null || status.user.level is null)
         {
             throw new Newtonsoft.Json.JsonSerializationException("The status reply has no user.");
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
@@ -70,6 +71,8 @@ public sealed class CoreEndpointTests
         Assert.NotEmpty(status.inventory.powerupDict);
         Assert.Equal(status.inventory.powerupDict.Values.Sum(), game.Wallet.PowerUps);
         Assert.Equal((status.identification.nickname, status.level.level), (game.Wallet.UserProfile.nickName, game.Wallet.UserProfile.userLevel));
+        var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
+        Assert.Equal(status.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture), tag["userLevel"]);
 
         Assert.NotSame(before.Lobby, game.Lobby);
         Assert.Equal(6, game.Lobby.lobby.items.Count);
@@ -176,6 +179,7 @@ public sealed class CoreEndpointTests
     [InlineData("not json")]
     [InlineData("null")]
     [InlineData("{\"user\":null}")]
+    [InlineData("{\"user\":{\"identification\":{\"nickname\":\"no id\"}}}")]
     public void A_status_reply_that_does_not_read_leaves_status_token_and_wallet_as_they_were(string reply)
     {
         using var f = new GameFixture(withBackend: false);
@@ -207,5 +211,76 @@ public sealed class CoreEndpointTests
         Assert.NotEqual("Powerups Response error: ", lines[0]);
         Assert.Equal("Powerups Response error: ", lines[1]);
         Assert.False(Prefs.HasKey("getPowerupsSettings"));
+    }
+
+    [Theory]
+    [InlineData(true, 200, 1, "ok")]
+    [InlineData(true, 409, 3, "ko")]
+    [InlineData(false, 200, 0, "")]
+    public void The_account_link_posts_the_profile_names_for_the_token_only_while_the_guard_is_open(bool open, int status, int attempts, string outcome)
+    {
+        using var f = new GameFixture(withBackend: false);
+        var transport = new ScriptedTransport { Reply = _ => TransportResult.Finished(status, "") };
+        Network.transportOverride = transport;
+        var game = f.Game;
+        game.Settings.resources["SSOlink"] = new APIResource { method = "POST", resource = "http://backend.test/api/users/{0}/sso" };
+        game.token = "u 7";
+        if (!open)
+        {
+            f.Network.NetworkError(null);
+        }
+        var result = "";
+        LoginManager.linkOk = () => result += "ok";
+        LoginManager.linkKo = () => result += "ko";
+        try
+        {
+            f.Network.LinkSSO(new Pollywick.Game.Core.Social.BasicUserProfile { id = "fb-1", name = "Ana Núñez", first_name = "Ana", last_name = "Núñez" });
+            f.Host.RunFor(3);
+        }
+        finally
+        {
+            LoginManager.linkOk = LoginManager.linkKo = null;
+        }
+
+        Assert.Equal(attempts, transport.Attempts.Count);
+        Assert.Equal(outcome, result);
+        if (attempts > 0)
+        {
+            var attempt = transport.Attempts[0];
+            Assert.Equal((HttpMethod.Post, "/api/users/u%207/sso"), (attempt.Request.Method, attempt.Request.RequestUri!.AbsolutePath));
+            Assert.Equal(
+                "{\"FacebookId\":\"fb-1\",\"SocialNetworkId\":0,\"FacebookBasicProfile\":{\"Name\":\"Ana Núñez\",\"FirstName\":\"Ana\",\"MiddleName\":null,\"LastName\":\"Núñez\"}}",
+                System.Text.Encoding.UTF8.GetString(attempt.Body!));
+        }
+    }
+
+    [Fact]
+    public void The_content_labels_reply_reaches_the_content_service_and_a_bad_one_keeps_the_labels()
+    {
+        using var f = new GameFixture(withBackend: false);
+
+        f.Network.AddressableLabelsResponse("{\"labels\":[\"Room\",\"Pet\"]}", null);
+        f.Network.AddressableLabelsResponse("{\"labels\":7}", null);
+
+        Assert.Equal(["Room", "Pet"], Pollywick.Game.Core.Content.AssetManager.instance.Labels);
+        Assert.Single(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_status_that_lists_a_power_up_kind_twice_is_applied_whole_with_the_quantities_summed()
+    {
+        using var f = new GameFixture(withBackend: false);
+        var game = f.Game;
+        const string reply = "{\"user\":{\"identification\":{\"id\":\"u-2\",\"nickname\":\"Ana\"},\"level\":{\"level\":4}," +
+            "\"inventory\":{\"credits1\":100,\"credits2\":50,\"powerups\":[{\"id\":1,\"quantity\":2},{\"id\":3,\"quantity\":1},{\"id\":1,\"quantity\":3}]}}}";
+
+        f.Network.GetUserStatusResponse(reply, null);
+
+        Assert.Equal("u-2", game.token);
+        Assert.True(game.userIsSet);
+        Assert.Equal(5, game.Status.user.inventory.powerupDict[Pollywick.Game.Core.Records.PowerupType.ExtraCoin]);
+        Assert.Equal((100, 50, 6, 0), (game.Wallet.Credits, game.Wallet.Coins, game.Wallet.PowerUps, game.Wallet.BoosterTime));
+        Assert.Equal(("Ana", 4), (game.Wallet.UserProfile.nickName, game.Wallet.UserProfile.userLevel));
+        Assert.DoesNotContain(f.LogTexts, l => l.StartsWith("Deserialize error", StringComparison.Ordinal));
     }
 }

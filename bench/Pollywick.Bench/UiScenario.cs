@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.MonoGame.Text;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Tweening;
+using Pollywick.Engine.UI;
+
+namespace Pollywick.Bench;
+
+/// <summary>
+/// A busy screen without a window: 2,000 widgets (images and labels) on three canvases, 1,000 endlessly
+/// looping tweens moving, scaling, fading and colouring them, and the frame's draw list built every frame as
+/// the window would, labels laid out with the window's font metrics. Prints per-frame CPU time and
+/// steady-state allocation per frame.
+/// </summary>
+internal static class UiScenario
+{
+    private const int CANVASES = 3;
+    private const int WIDGETS = 2000;
+    private const int TWEENS = 1000;
+    private const int PANELS_PER_CANVAS = 10;
+    private const int WARMUP_FRAMES = 300;
+    private const int FRAMES = 600;
+
+    public static void Run()
+    {
+        using var host = new HeadlessHost();
+        Log.RemoveSink(host.Logs);
+        using var fonts = new FontLibrary();
+        Label.Measurer = new FontStashMeasurer(fonts);
+        var widgets = Build();
+        StartTweens(widgets);
+
+        var drawn = 0;
+        for (var i = 0; i < WARMUP_FRAMES; i++)
+        {
+            drawn = Frame(host);
+        }
+        if (Tweens.ActiveCount != TWEENS)
+        {
+            throw new InvalidOperationException("Expected " + TWEENS + " running tweens, found " + Tweens.ActiveCount);
+        }
+        if (drawn < WIDGETS)
+        {
+            throw new InvalidOperationException("Expected at least " + WIDGETS + " draw commands, found " + drawn);
+        }
+        if (!LabelsLaidOut(host.Loop.BuildDrawList()))
+        {
+            throw new InvalidOperationException("Labels were drawn without a layout");
+        }
+
+        var times = new double[FRAMES];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < FRAMES; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Frame(host);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Array.Sort(times);
+        Print("frame_cpu_ms_median", times[FRAMES / 2], "ms");
+        Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(FRAMES * 0.99) - 1], "ms");
+        Print("alloc_bytes_per_frame", (double)allocated / FRAMES, "bytes");
+        Print("draw_commands", drawn, "");
+        Label.Measurer = null;
+    }
+
+    private static int Frame(HeadlessHost host)
+    {
+        host.Step();
+        return host.Loop.BuildDrawList().Count;
+    }
+
+    private static bool LabelsLaidOut(DrawList list)
+    {
+        var texts = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Kind == DrawCommandKind.Text)
+            {
+                if (list[i].Layout is null || list[i].Layout!.Pieces.IsEmpty)
+                {
+                    return false;
+                }
+                texts++;
+            }
+        }
+        return texts > 0;
+    }
+
+    /// <summary>Each canvas holds panels; each panel a row of icons and captions.</summary>
+    private static List<Graphic> Build()
+    {
+        var widgets = new List<Graphic>(WIDGETS);
+        var panels = CANVASES * PANELS_PER_CANVAS;
+        var perPanel = WIDGETS / panels;
+        var extra = WIDGETS - perPanel * panels;
+        for (var c = 0; c < CANVASES; c++)
+        {
+            var canvasObject = new GameObject("Canvas_" + c);
+            canvasObject.AddComponent<Canvas>().SortingOrder = c;
+            for (var p = 0; p < PANELS_PER_CANVAS; p++)
+            {
+                var panel = new GameObject("Panel_" + p);
+                panel.Transform.SetParent(canvasObject.Transform, worldPositionStays: false);
+                panel.Rect!.SizeDelta = new Vector2(360f, 420f);
+                panel.Rect.AnchoredPosition = new Vector2(p % 5 * 380f - 760f, p / 5 * 440f - 220f);
+                var count = perPanel + (c == 0 && p == 0 ? extra : 0);
+                for (var w = 0; w < count; w++)
+                {
+                    var item = new GameObject("Item_" + w);
+                    item.Transform.SetParent(panel.Transform, worldPositionStays: false);
+                    item.Rect!.SizeDelta = new Vector2(48f, 48f);
+                    item.Rect.AnchoredPosition = new Vector2(w % 6 * 56f - 140f, w / 6 * 56f - 180f);
+                    Graphic graphic;
+                    if (w % 3 == 2)
+                    {
+                        var label = item.AddComponent<Label>();
+                        label.Text = "x" + w;
+                        label.FontSize = 24f;
+                        label.Align = TextAlign.Center;
+                        graphic = label;
+                    }
+                    else
+                    {
+                        graphic = item.AddComponent<Image>();
+                    }
+                    graphic.Color = new Color(0.3f + w % 7 * 0.1f, 0.6f, 0.9f, 1f);
+                    widgets.Add(graphic);
+                }
+            }
+        }
+        if (widgets.Count != WIDGETS)
+        {
+            throw new InvalidOperationException("Built " + widgets.Count + " widgets, expected " + WIDGETS);
+        }
+        return widgets;
+    }
+
+    /// <summary>Every other widget gets one endless yo-yo tween, cycling through the common kinds.</summary>
+    private static void StartTweens(List<Graphic> widgets)
+    {
+        for (var i = 0; i < TWEENS; i++)
+        {
+            var graphic = widgets[i * 2];
+            var rect = graphic.RectTransform!;
+            var duration = 0.5f + i % 9 * 0.1f;
+            var tween = (i % 4) switch
+            {
+                0 => Tweens.Scale(rect, 1.2f, duration),
+                1 => Tweens.Fade(graphic, 0.3f, duration),
+                2 => Tweens.AnchorPos(rect, rect.AnchoredPosition + new Vector2(12f, 8f), duration),
+                _ => Tweens.Color(graphic, new Color(1f, 0.8f, 0.2f, 1f), duration),
+            };
+            tween.SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    private static void Print(string name, double value, string unit) =>
+        Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using Pollywick.Engine.Animation;
+using Pollywick.Engine.Audio;
+using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
+
+namespace Pollywick.Desktop.Gallery;
+
+/// <summary>Loads the gallery's art through the content system, then builds the screen (with whatever loaded).</summary>
+internal sealed class GalleryLoader : Component
+{
+    public const string SKY = "bg_sky";
+    public const string ICONS = "ui_icons";
+    public const string PET = "animation/Placeholder/Placeholder_SkeletonData.asset";
+    public const string CHIME = "fx_chime";
+
+    /// <summary>Every sprite the screen uses.</summary>
+    public static readonly string[] SPRITES =
+    [
+        "ui_panel", "ui_button_primary", "ui_button_secondary", "ui_button_info", "ui_button_disabled",
+        "ui_circle", "ui_star", "ui_white", "fx_glow", "fx_sparkle",
+        "icon_credits", "icon_coins", "icon_xp", "icon_booster_clock", "icon_padlock",
+        "card_cell", "card_daub", "pet[Placeholder]", "petPart[Placeholder/eyelids]", "petPart[Placeholder/shadow]",
+        "ball[B7]", "ball[I22]", "ball[N33]", "ball[G51]", "ball[O64]",
+        "ball[B12]", "ball[I18]", "ball[N41]", "ball[G47]", "ball[O70]",
+    ];
+
+    public string ContentFolder { get; set; } = string.Empty;
+
+    protected override IEnumerator? Start()
+    {
+        var art = new GalleryArt();
+        var content = new ContentSystem(ContentFolder + "-cache");
+        var init = content.Initialize(new FolderContentSource(ContentFolder));
+        yield return init;
+        if (!init.Succeeded)
+        {
+            Log.Warning("[GALLERY] No art (" + init.Error + "); drawing plain shapes");
+        }
+        else
+        {
+            var sprites = new List<(string Address, ContentOperation<Sprite?> Load)>();
+            foreach (var address in SPRITES)
+            {
+                sprites.Add((address, content.Load<Sprite>(address)));
+            }
+            var sky = content.Load<Texture>(SKY);
+            var icons = content.Load<SpriteAtlas>(ICONS);
+            var pet = content.Load<SkeletonJson>(PET);
+            var chime = content.Load<AudioClip>(CHIME);
+            foreach (var (_, load) in sprites)
+            {
+                yield return load;
+            }
+            yield return sky;
+            yield return icons;
+            yield return pet;
+            yield return chime;
+            foreach (var (address, load) in sprites)
+            {
+                if (load.Result is { } sprite)
+                {
+                    art.Sprites[address] = sprite;
+                }
+                else
+                {
+                    Log.Warning("[GALLERY] " + address + " did not load: " + load.Error);
+                }
+            }
+            art.Sky = sky.Result;
+            art.Icons = icons.Result;
+            art.Chime = chime.Result;
+            if (pet.Result is { } json)
+            {
+                try
+                {
+                    var data = SkeletonData.FromContent(json);
+                    data.ResolveSprites(address => art[address]);
+                    art.Pet = data;
+                }
+                catch (FormatException e)
+                {
+                    Log.Warning("[GALLERY] The pet skeleton did not read: " + e.Message);
+                }
+            }
+        }
+        GalleryBuilder.Build(art);
+        if (art.Chime is { } clip)
+        {
+            // A soft chime as the screen appears: sound goes out through the same sources the game uses.
+            var source = GameObject.AddComponent<AudioSource>();
+            source.Clip = clip;
+            source.Volume = 0.5f;
+            source.Play();
+        }
+        Log.Info("[GALLERY] Shown with " + art.Sprites.Count + " of " + SPRITES.Length + " sprites");
+    }
+}

@@ -1,0 +1,6 @@
+namespace Pollywick.Game.Bingo;
+
+public sealed class DaubReward
+{
+    public int experience;
+}

@@ -1,0 +1,6 @@
+namespace Pollywick.Game.Bingo.Pets;
+
+public sealed class PowerupCooldown
+{
+    public float coolDownInSeconds;
+}

@@ -143,7 +143,7 @@ public static class AddressableUtils
 
     /// <summary>
     /// Downloads the keys one at a time. With n keys each takes an integer step of 100 / n: its own progress p
-    /// reports base + p / n, its end base + step. A key without space or failing stops the list with that state;
+    /// reports base + p / n (never past base + step), its end base + step. A key without space or failing stops the list with that state;
     /// after the last key come 100 and <see cref="HandleState.Success"/>.
     /// </summary>
     public static IEnumerator Download(IReadOnlyList<string> keys, Action<float>? totalPercent, Action<HandleState>? donwloadState)
@@ -155,7 +155,9 @@ public static class AddressableUtils
             var key = keys[i];
             var at = (float)(step * i);
             var state = HandleState.Undefined;
-            yield return Download(key, p => totalPercent?.Invoke(at + p / n), s => state = s);
+            // Capped at the key's own step: 100 / n in floating point passes the integer step, and a report that
+            // then fell back to the step would restart the loading bar.
+            yield return Download(key, p => totalPercent?.Invoke(Math.Min(at + p / n, at + step)), s => state = s);
             if (state is HandleState.NoDiskSpace or HandleState.Failed)
             {
                 Log.Error(TAG + string.Format("Donwload error: {0}", key));

@@ -25,6 +25,9 @@ public abstract class AddressableAsset : Component
     /// <summary>What the content system handed over, so that exactly that is given back.</summary>
     protected object? held;
 
+    // Loads asked for and not yet ended, those still waiting for their turn included.
+    private int _pending;
+
     public bool Using => loaded;
 
     /// <summary>Forces the idle state without releasing anything; screens call it once when they are set up.</summary>
@@ -69,7 +72,20 @@ public abstract class AddressableAsset : Component
     /// </summary>
     protected IEnumerator LoadAsset(string addressable, Func<Action<object>, IEnumerator> fetch, Action<object> show, string? error, Action<bool>? success)
     {
-        yield return new WaitUntil(() => !loaded && !loading);
+        _pending++;
+        try
+        {
+            yield return new WaitUntil(() => !loaded && !loading);
+            yield return Fetch(addressable, fetch, show, error, success);
+        }
+        finally
+        {
+            _pending--;
+        }
+    }
+
+    private IEnumerator Fetch(string addressable, Func<Action<object>, IEnumerator> fetch, Action<object> show, string? error, Action<bool>? success)
+    {
         loading = true;
         this.addressable = addressable;
         held = null;
@@ -106,16 +122,17 @@ public abstract class AddressableAsset : Component
     protected virtual void Release(object asset) => AddressableUtils.Unload(asset);
 
     /// <summary>
-    /// The shared unload: waits for a running load, then gives back what is held and empties the view. Asked while
-    /// idle it ends at once, so it can never take away a picture that a later load brings.
+    /// The shared unload: waits for a load already asked for, then gives back what is held and empties the view.
+    /// Asked while nothing is held or on its way it ends at once, so it can never take away a picture that a later
+    /// load brings.
     /// </summary>
     protected IEnumerator UnloadAsset()
     {
-        if (!loaded && !loading)
+        if (!loaded && !loading && _pending == 0)
         {
             yield break;
         }
-        yield return new WaitUntil(() => !loading || !EngineObject.Alive(this));
+        yield return new WaitUntil(() => !EngineObject.Alive(this) || (!loading && (loaded || _pending == 0)));
         if (!loaded || !EngineObject.Alive(this))
         {
             yield break;

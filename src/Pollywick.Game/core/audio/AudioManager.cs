@@ -51,6 +51,10 @@ public sealed class AudioManager : Component
 
     private readonly Dictionary<AudioMixerGroup, Tween> _levelTweens = new();
 
+    // Clips of the current scene library and of the permanent one that came by address, given back when replaced.
+    private List<AudioClip> _sceneClipsHeld = new();
+    private List<AudioClip> _permanentClipsHeld = new();
+
     /// <summary>The service; created from its stored template (or bare when none is registered) on first use.</summary>
     public static AudioManager instance
     {
@@ -414,6 +418,41 @@ public sealed class AudioManager : Component
     {
         permanentLibrary = files ?? [];
         AddMissing(permanentLibrary);
+    }
+
+    /// <summary>
+    /// Cooperative task on the caller's host: loads the clips at <paramref name="addresses"/> from the downloadable content
+    /// and makes them the scene library (or, with <paramref name="permanent"/>, the permanent one), as a scene's
+    /// <see cref="AudioLibrary"/> would. A clip that does not load is left out (the content log names it). The clips of the
+    /// library this replaces are given back.
+    /// </summary>
+    public IEnumerator LoadLibraryAddressable(IReadOnlyList<string> addresses, bool permanent)
+    {
+        var clips = new List<AudioClip>();
+        foreach (var address in addresses)
+        {
+            yield return AddressableUtils.Load<AudioClip>(address, clips.Add);
+        }
+        if (!EngineObject.Alive(this))
+        {
+            clips.ForEach(c => AddressableUtils.Unload(c));
+            yield break;
+        }
+        var replaced = permanent ? _permanentClipsHeld : _sceneClipsHeld;
+        if (permanent)
+        {
+            _permanentClipsHeld = clips;
+            AddPermanentLibrary(clips.ToArray());
+        }
+        else
+        {
+            _sceneClipsHeld = clips;
+            InitLibrary(clips);
+        }
+        foreach (var clip in replaced)
+        {
+            AddressableUtils.Unload(clip);
+        }
     }
 
     // ---- life ----

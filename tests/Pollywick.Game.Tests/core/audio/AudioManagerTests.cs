@@ -216,4 +216,30 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0f, audio.GetAudioVolume(channel));
         Assert.True(audio.IsAudioSourcePlaying(channel));
     }
+    [Fact]
+    public void A_library_loaded_by_address_plays_by_name_and_gives_its_clips_back_when_the_next_scene_replaces_it()
+    {
+        using var folder = new ContentTestFolder();
+        folder.Add("fx_button_press", "audio", ContentTestFolder.Wav(0.1f), "Sounds");
+        folder.Add("fx_lobby_click_room", "audio", ContentTestFolder.Wav(0.2f), "Sounds");
+        folder.Add("fx_ready_steady_go", "audio", ContentTestFolder.Wav(0.3f), "Sounds");
+        var content = folder.UseCache();
+        AssetManager.remoteURL = folder.ContentRoot;
+        _f.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        var audio = AudioManager.instance;
+
+        _f.Run(audio.LoadLibraryAddressable(["fx_button_press"], permanent: true), "the permanent sounds load");
+        _f.Run(audio.LoadLibraryAddressable(["fx_lobby_click_room", "fx_missing"], permanent: false), "the lobby sounds load");
+        var click = audio.GetClipByName("fx_lobby_click_room")!;
+
+        Assert.Equal(0, audio.Play("fx_lobby_click_room", false));
+        Assert.Equal(1, audio.Play("fx_button_press", false));
+        Assert.Equal(1, _f.CountLog("[Content] fx_missing Load failed"));
+
+        _f.Run(audio.LoadLibraryAddressable(["fx_ready_steady_go"], permanent: false), "the round sounds load");
+        Assert.Equal(0, content.ReferenceCount(click));
+        Assert.Null(audio.GetClipByName("fx_lobby_click_room"));
+        Assert.NotNull(audio.GetClipByName("fx_button_press"));
+        Assert.NotNull(audio.GetClipByName("fx_ready_steady_go"));
+    }
 }

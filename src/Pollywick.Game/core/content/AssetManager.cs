@@ -174,7 +174,8 @@ public sealed class AssetManager : Component
         }
     }
 
-    protected override void Awake() => Singleton.Claim(ref _instance, this);
+    // A later duplicate removes only its own component.
+    protected override void Awake() => Singleton.Claim(ref _instance, this, DuplicatePolicy.DestroyComponent);
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);
 }

@@ -69,6 +69,18 @@ public sealed class AssetManagerTests
 
             Assert.Equal([true], run.results);
             Assert.Empty(run.percents);
+
+            // "clear the cache" (QA): refused while an asset is held, then the next update downloads again.
+            Sprite? held = null;
+            again.Run(AddressableUtils.Load<Sprite>(ROOM, s => held = s), "an asset is held");
+            AssetManager.instance.DeleteCache();
+            AddressableUtils.Unload(held);
+            AssetManager.instance.DeleteCache();
+            Assert.Equal(["<color=red>Clear cache failed</color>", "<color=green>Clear cache done</color>"],
+                again.LogTexts.Where(l => l.Contains("Clear cache", StringComparison.Ordinal)));
+            var fresh = Download(again);
+            Assert.Equal([true], fresh.results);
+            Assert.Equal(100f, fresh.percents[^1]);
         }
     }
 

@@ -93,6 +93,8 @@ public static partial class AssetGenerator
         CardArt.Register(plan);
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
+        RoomArt.Register(plan);
+        PetRosterArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

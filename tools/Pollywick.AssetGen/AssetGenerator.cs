@@ -17,7 +17,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "1";
+    public const string GENERATOR_VERSION = "2";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -93,8 +93,11 @@ public static partial class AssetGenerator
         CardArt.Register(plan);
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
+        RoomArt.Register(plan);
+        PetRosterArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
+        GameSounds.Register(plan);
         VoiceClips.Register(plan, speech);
         return plan;
     }
@@ -127,6 +130,7 @@ public static partial class AssetGenerator
                 pivot = job.pivot,
                 sprites = output.sprites,
                 source = output.source,
+                name = output.name,
             });
         }
         CheckDependencies(catalog);

@@ -7,6 +7,7 @@ internal sealed class AssetOutput(byte[] bytes)
 {
     public byte[] bytes = bytes;
     public string? source;
+    public string? name;
     public List<string>? dependencies;
     public List<CatalogSprite>? sprites;
 }

@@ -37,11 +37,12 @@ internal sealed class AssetPlan
             return new AssetOutput(Painter.EncodePng(image)) { sprites = atlas.sprites };
         }));
 
-    public void Audio(string address, string[] labels, Func<SoundClip> make) =>
+    /// <param name="clipName">The name the clip plays under when it is not its address (the catalogue's "name").</param>
+    public void Audio(string address, string[] labels, Func<SoundClip> make, string? clipName = null) =>
         Add(new AssetJob(address, "audio", labels, null, () =>
         {
             var clip = make();
-            return new AssetOutput(WavFile.Encode(clip.samples, clip.sampleRate)) { source = clip.source };
+            return new AssetOutput(WavFile.Encode(clip.samples, clip.sampleRate)) { source = clip.source, name = clipName };
         }));
 
     public void Skeleton(string address, string[] labels, Func<SkeletonData> build) =>

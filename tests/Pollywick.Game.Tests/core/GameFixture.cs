@@ -22,13 +22,16 @@ internal sealed class GameFixture : IDisposable
 
     private readonly DeploymentSettings _previousSettings = DeploymentSettings.Current;
 
-    public GameFixture(bool withBackend = true)
+    /// <param name="backend">The simulator's options when the default ones do not fit (a content folder ...); its port is always free.</param>
+    public GameFixture(bool withBackend = true, BackendOptions? backend = null)
     {
         ResetStatics();
         Host = new HeadlessHost();
         if (withBackend)
         {
-            Backend = BackendHost.StartAsync(new BackendOptions { Port = 0 }).GetAwaiter().GetResult();
+            var options = backend ?? new BackendOptions();
+            options.Port = 0;
+            Backend = BackendHost.StartAsync(options).GetAwaiter().GetResult();
         }
         var baseUrl = Backend?.BaseUrl ?? "http://127.0.0.1:9/api/";
         DeploymentSettings.Current = new DeploymentSettings { DeviceInfo = API_KEY, DevUrl = baseUrl, IntUrl = baseUrl, ProUrl = baseUrl };
@@ -109,6 +112,8 @@ internal sealed class GameFixture : IDisposable
     {
         Constants.env = "pro";
         Constants.proDebug = false;
+        Constants.ignoreAddressablesError = false;
+        Pollywick.Game.Core.Content.AssetManager.remoteURL = string.Empty;
         APIUrl.CUSTOM_URL = APIUrl.DEFAULT_CUSTOM_URL;
         Network.transportOverride = null;
         APIManager.SocialProfileSource = null;

@@ -1,3 +1,4 @@
+using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
 
@@ -31,5 +32,98 @@ public sealed class TextManagerTests
         Assert.True(TextManager.initialized);
         Assert.Equal("stored", TextManager.GetMessage("a"));
         Assert.DoesNotContain(f.LogTexts, l => l.StartsWith("Deserialize error", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>The text table's stored copy and its stamp, against the simulator's "MessagesSettings".</summary>
+public sealed class TextTableCacheTests
+{
+    private const string KEY = "Rarity_Common";
+    private const string FETCHED = "Common";
+    private const string STORED = "Stored common";
+    private const string REQUEST = "URI: /api/messages/en";
+
+    private static void SpoilStoredCopy() => Prefs.SetString(Constants.MESSAGES, "{\"" + KEY + "\":\"" + STORED + "\"}");
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("de-DE")]
+    [InlineData("ar-SA")]
+    public void The_first_start_fetches_and_stores_the_stamp_an_unchanged_stamp_reads_the_copy_and_a_new_one_fetches_again(string culture)
+    {
+        Cultures.Run(culture, () =>
+        {
+            using var f = new GameFixture();
+
+            // "first start"
+            f.Boot();
+            Assert.Equal(1, f.CountLog(REQUEST));
+            Assert.Equal(FETCHED, TextManager.GetMessage(KEY));
+            Assert.Equal("2026-01-01T00:00:00.0000000Z", Prefs.GetString(Constants.MESSAGES_TIMESTAMP));
+
+            // "second start, same stamp": the stored copy, without a request
+            SpoilStoredCopy();
+            f.Reboot();
+            Assert.Equal(0, f.CountLog(REQUEST));
+            Assert.Equal(STORED, TextManager.GetMessage(KEY));
+
+            // "the backend's stamp moves on": fetched again, copy and stamp replaced
+            Assert.True(f.Backend!.Control.BumpStamp(TextManager.STAMP_NAME));
+            f.Reboot();
+            Assert.Equal(1, f.CountLog(REQUEST));
+            Assert.Equal(FETCHED, TextManager.GetMessage(KEY));
+            var stamp = f.Game.Settings.settingsTimestamps![TextManager.STAMP_NAME];
+            Assert.Equal(stamp.ToUniversalTime().ToString("o", System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(Constants.MESSAGES_TIMESTAMP));
+            Assert.Contains(FETCHED, Prefs.GetString(Constants.MESSAGES));
+            return 0;
+        });
+    }
+
+    [Theory]
+    // scenario → the text of KEY afterwards, requests for the table during the load
+    [InlineData("fetch fails with a stored copy", STORED, 3)]
+    [InlineData("fetch fails on a fresh device", "", 3)]
+    [InlineData("settings without the table's stamp", FETCHED, 1)]
+    public void A_failed_fetch_falls_back_to_the_copy_and_a_missing_stamp_fetches(string scenario, string text, int requests)
+    {
+        using var f = new GameFixture();
+        if (scenario == "fetch fails on a fresh device")
+        {
+            f.FailAlways("getMessages");
+        }
+        f.Boot();
+        SpoilStoredCopy();
+        if (scenario == "fetch fails with a stored copy")
+        {
+            f.FailAlways("getMessages");
+            f.Backend!.Control.BumpStamp(TextManager.STAMP_NAME);
+            f.Run(f.Network.GetSettings(), "settings with the new stamp");
+        }
+        else if (scenario == "settings without the table's stamp")
+        {
+            f.Game.Settings.settingsTimestamps!.Remove(TextManager.STAMP_NAME);
+        }
+        else
+        {
+            Prefs.DeleteKey(Constants.MESSAGES);
+            Prefs.DeleteKey(Constants.MESSAGES_TIMESTAMP);
+        }
+        f.Host.Logs.Clear();
+
+        f.Run(TextManager.Initialize(), "the table loads");
+
+        Assert.Equal(requests, f.CountLog(REQUEST));
+        Assert.Equal(text, TextManager.GetMessage(KEY));
+        Assert.Equal(text == "" ? "" : "key nope not found", TextManager.GetMessage("nope"));
+    }
+
+    [Fact]
+    public void A_text_that_is_no_format_for_its_arguments_is_shown_as_it_stands()
+    {
+        using var f = new GameFixture(withBackend: false);
+
+        f.Network.MessagesResponse("{\"Loading_{0}\":\"Room {0} {oops}\"}", null);
+
+        Assert.Equal("Room {0} {oops}", TextManager.GetMessage("Loading_{0}", "picnic-park"));
     }
 }

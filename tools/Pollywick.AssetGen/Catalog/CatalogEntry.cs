@@ -16,4 +16,7 @@ public sealed class CatalogEntry
 
     /// <summary>What made the bytes when more than one maker is possible (voices: "espeak-ng" or "tone").</summary>
     [JsonProperty("source", Order = 9)] public string? source;
+
+    /// <summary>The name an asset goes by when it is not its address (sounds the game asks for by another name).</summary>
+    [JsonProperty("name", Order = 10)] public string? name;
 }

@@ -66,8 +66,7 @@ public static class DesktopApp
         }
         else
         {
-            Splash.SplashScene.Register();
-            SceneManager.LoadScene(Splash.SplashScene.NAME);
+            GameBoot.Start(options.BackendUrl, embedded);
         }
 
         if (options.Headless)

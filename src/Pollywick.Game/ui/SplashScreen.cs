@@ -2,19 +2,15 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
-using Pollywick.Engine.Scenes;
 using Pollywick.Engine.UI;
 
-namespace Pollywick.Desktop.Splash;
+namespace Pollywick.Game.UI;
 
 /// <summary>
-/// The first screen until the game brings its own: the sky, the product name and the version,
-/// built from plain images and labels.
+/// The splash look: the sky, the product name and the version, built from plain images and labels.
 /// </summary>
-public static class SplashScene
+public static class SplashScreen
 {
-    public const string NAME = "Splash";
-
     public static readonly Color SKY_TOP = Color.FromHex("#3BA7F0");
     public static readonly Color SKY_BOTTOM = Color.FromHex("#7FD3FF");
 
@@ -36,9 +32,8 @@ public static class SplashScene
         ("O", "#F2C94C", "#D9A21B"),
     ];
 
-    public static void Register() => SceneManager.Register(NAME, Build);
-
-    private static void Build(Scene scene)
+    /// <summary>Builds the splash canvas into the scene being built and returns its root.</summary>
+    public static GameObject Build()
     {
         var canvas = new GameObject("SplashCanvas");
         canvas.AddComponent<Canvas>();
@@ -47,6 +42,7 @@ public static class SplashScene
         AddOutlinedLabel(canvas, "Title", "Pollywick", new Vector2(0, 170), new Vector2(1700, 320), 230, FontStyle.Bold, TITLE_FILL, TITLE_OUTLINE, 7, 12);
         AddBalls(canvas);
         AddOutlinedLabel(canvas, "Version", "Version " + App.Version, new Vector2(0, -400), new Vector2(1200, 80), 40, FontStyle.Bold, Color.White, Color.FromHex("#1E6FB0"), 3, 4);
+        return canvas;
     }
 
     private static void AddSky(GameObject canvas)

@@ -1,0 +1,10 @@
+namespace Pollywick.Game.Bingo.Pets;
+
+/// <summary>One pet; its <see cref="id"/> is its position in the pet list.</summary>
+public sealed class Pet
+{
+    public int id;
+    public string name = string.Empty;
+    public string linkedGame = string.Empty;
+    public bool isUnlocked;
+}

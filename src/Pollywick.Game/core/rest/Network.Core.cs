@@ -1,0 +1,237 @@
+using System.Collections;
+using Pollywick.Engine.Logging;
+using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Content;
+using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Login;
+using Pollywick.Game.Core.Records;
+using Pollywick.Game.Core.Services;
+using Pollywick.Game.Core.Social;
+
+namespace Pollywick.Game.Core.Rest;
+
+public sealed partial class Network
+{
+    public const string STATUS_PLACEHOLDER = "_";
+
+    /// <summary>Cooperative task: the backend's text table in <paramref name="lang"/>, retried and guarded.</summary>
+    public IEnumerator GetMessages(string lang) =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_MESSAGES, [lang]), MessagesResponse, MessagesResponseError, true);
+
+    /// <summary>A parse or apply failure falls back to the stored copy, as a failed request does.</summary>
+    public void MessagesResponse(string json, object? context)
+    {
+        Dictionary<string, string>? table;
+        try
+        {
+            table = GameJson.Deserialize<Dictionary<string, string>>(json);
+        }
+        catch (Exception)
+        {
+            table = null;
+        }
+        if (table is null)
+        {
+            TextManager.LoadError();
+            return;
+        }
+        try
+        {
+            TextManager.SetMessages(table);
+        }
+        catch (Exception)
+        {
+            TextManager.LoadError();
+        }
+    }
+
+    public void MessagesResponseError(object? context) => TextManager.LoadError();
+
+    /// <summary>
+    /// Cooperative task: the power-up settings; a cached copy whose stamp is current is used without sending (and
+    /// without asking the guard), otherwise retried and guarded.
+    /// </summary>
+    public IEnumerator GetPowerupsSettings() =>
+        FetchCached(APICommands.PrepareRequest(APIKey.GET_POWERUPS_SETTINGS), APIKey.GET_POWERUPS_SETTINGS, Constants.POWERUP_TIMESTAMP,
+            PowerupsResponse, PowerupsResponseError, true);
+
+    public void PowerupsResponse(string json, object? context)
+    {
+        try
+        {
+            var settings = GameJson.Deserialize<PowerupSettings>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The power-up settings reply is empty.");
+            settings.powerups ??= new();
+            settings.FindAssets();
+            GameManager.Instance.Powerups = settings;
+            SaveSettingsToCache(json, APIKey.GET_POWERUPS_SETTINGS, Constants.POWERUP_TIMESTAMP);
+        }
+        catch (Exception e)
+        {
+            PowerupsResponseError(e);
+        }
+    }
+
+    /// <summary>Logs the failure; <paramref name="context"/> is the exception of a failed reply, or nothing for a failed request.</summary>
+    public void PowerupsResponseError(object? context) =>
+        Log.Error(string.Format("Powerups Response error: {0}", context is Exception e ? e.Message : string.Empty));
+
+    /// <summary>Cooperative task: the content labels, retried and guarded; a failure changes nothing.</summary>
+    public IEnumerator GetAddressableLabels() =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_ADDRESSABLE_LABELS), AddressableLabelsResponse, AddressableLabelsError, true);
+
+    public void AddressableLabelsResponse(string json, object? context)
+    {
+        try
+        {
+            var reply = GameJson.Deserialize<AddressableLabels>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The labels reply is empty.");
+            AssetManager.instance.SetLabels(reply.labels ?? new List<string>());
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+        }
+    }
+
+    public void AddressableLabelsError(object? context)
+    {
+    }
+
+    /// <summary>Cooperative task: the login's status request for "_", retried and guarded.</summary>
+    public IEnumerator GetStatus() =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_STATUS, [STATUS_PLACEHOLDER]), InitGetStatus, InitGetStatusError, true);
+
+    /// <summary>
+    /// Cooperative task: the status of <paramref name="user"/> ("_" when it is empty or this device's id), retried
+    /// and guarded; a failure closes the guard with NETWORK.
+    /// </summary>
+    public IEnumerator GetStatus(string? user)
+    {
+        var argument = string.IsNullOrEmpty(user) || user == LoginManager.GetUDID() ? STATUS_PLACEHOLDER : user;
+        return SendGuarded(APICommands.PrepareRequest(APIKey.GET_STATUS, [argument]), GetUserStatusResponse, NetworkError, true);
+    }
+
+    /// <summary>The first status after login: the user's facts, the stored user id and the services' login calls.</summary>
+    public void InitGetStatus(string json, object? context)
+    {
+        StatusResponse status;
+        try
+        {
+            status = ParseStatus(json);
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+            return;
+        }
+        var id = status.user.identification.id;
+        Log.Info("<color=yellow>InitGetStatus</color> | <color=white>UserID: " + id + "</color>");
+        var game = GameManager.Instance;
+        game.Status = status;
+        game.isLoggedIn = true;
+        game.token = id;
+        game.isNewUser = status.user.isNewUser;
+        game.UserSet();
+        if (StorageManager.GetDataItemString(StorageManager.ID, StorageManager.USER_ID, string.Empty) == string.Empty)
+        {
+            StorageManager.SetData(StorageManager.ID, StorageManager.USER_ID, id);
+        }
+        if (game.isNewUser)
+        {
+            AdjustManager.CompleteRegistration();
+        }
+        AdjustManager.Login();
+        DeltaDNAManager.StartSDK(game.token, Constants.env != "pro" || Constants.proDebug);
+        DeltaDNAManager.UserLoginDP();
+    }
+
+    public void InitGetStatusError(object? context)
+    {
+        GameManager.Instance.isLoggedIn = false;
+        NetworkError(context);
+    }
+
+    /// <summary>Every later status: the record, the token, the power-up map, the wallet and the profile.</summary>
+    public void GetUserStatusResponse(string json, object? context)
+    {
+        StatusResponse status;
+        try
+        {
+            status = ParseStatus(json);
+            // Built before anything is replaced, so that a reply that cannot be applied leaves the old state whole.
+            status.user.inventory.PowerupListToDict();
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+            return;
+        }
+        var game = GameManager.Instance;
+        game.Status = status;
+        game.token = status.user.identification.id;
+        var inventory = status.user.inventory;
+        game.Wallet.SetUserWallet(new UserWallet
+        {
+            credits = inventory.credits1,
+            coins = inventory.credits2,
+            powerupsTotal = inventory.CalculateTotalPowerups(),
+            boosterTime = 0,
+        });
+        game.Wallet.SetUserProfile(new UserProfile
+        {
+            nickName = status.user.identification.nickname,
+            userLevel = status.user.level.level,
+            progressPercent = status.user.level.levelExperiencePercentage,
+        });
+        game.userIsSet = true;
+        OneSignalManager.instance.SendTag(Constants.USER_LEVEL_TAG, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Links the current account to the social profile: only while the guard is open, it starts the link task
+    /// hosted here, which itself sends without asking the guard (retried).
+    /// </summary>
+    public void LinkSSO(BasicUserProfile profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        if (!HasConnection())
+        {
+            return;
+        }
+        StartTask(LinkSSOTask(profile));
+    }
+
+    private IEnumerator LinkSSOTask(BasicUserProfile profile)
+    {
+        var body = new SSOLinkRequest
+        {
+            FacebookId = profile.id,
+            FacebookBasicProfile = new FacebookBasicProfile
+            {
+                Name = profile.name,
+                FirstName = profile.first_name,
+                MiddleName = profile.middle_name,
+                LastName = profile.last_name,
+            },
+        };
+        var data = APICommands.PrepareRequest(APIKey.SET_LINKSSO, GameJson.Serialize(body), [GameManager.Instance.token]);
+        yield return APIManager.SendRequest(data, LinkSSOSuccess, LinkSSOError, true, null);
+    }
+
+    /// <summary>Any successful reply; its body is not read.</summary>
+    public void LinkSSOSuccess(string json, object? context) => LoginManager.FBSSOOk();
+
+    public void LinkSSOError(object? context) => LoginManager.FBSSOError();
+
+    private static StatusResponse ParseStatus(string json)
+    {
+        var status = GameJson.Deserialize<StatusResponse>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The status reply is empty.");
+        // The user id becomes the token of every later URL: a reply without one cannot be applied.
+        if (status.user?.identification is null || string.IsNullOrEmpty(status.user.identification.id)
+            || status.user.inventory is null || status.user.level is null)
+        {
+            throw new Newtonsoft.Json.JsonSerializationException("The status reply has no user.");
+        }
+        status.user.inventory.powerups ??= new();
+        return status;
+    }
+}

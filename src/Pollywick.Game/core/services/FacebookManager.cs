@@ -1,0 +1,32 @@
+namespace Pollywick.Game.Core.Services;
+
+/// <summary>The social-network SDK wrapper, one instance created on first use. Main thread only.</summary>
+public sealed class FacebookManager
+{
+    public const string SERVICE = "SOCIAL";
+
+    private static FacebookManager? _instance;
+
+    public bool isInitialized;
+
+    public static FacebookManager Instance => _instance ??= new FacebookManager();
+
+    /// <summary>
+    /// Starts the SDK's initialisation once; <paramref name="ok"/> runs at once (the SDK's readiness is not awaited).
+    /// </summary>
+    public void initFacebookSDK(Action? ok, Action? cancel, Action? error)
+    {
+        if (isInitialized)
+        {
+            return;
+        }
+        ServiceRecorder.Record(SERVICE, "Init", ("locale", "en_US"));
+        ok?.Invoke();
+        isInitialized = true;
+    }
+
+    /// <summary>Whether a user is logged in to the social network.</summary>
+    public bool IsLoggedIn() => false;
+
+    internal static void ResetForTests() => _instance = null;
+}

@@ -1,0 +1,6 @@
+namespace Pollywick.Game.Onboarding;
+
+public sealed class OnboardingStep
+{
+    public bool completed;
+}

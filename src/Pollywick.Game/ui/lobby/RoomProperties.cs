@@ -1,0 +1,16 @@
+using Pollywick.Game.Bingo;
+
+namespace Pollywick.Game.UI.Lobby;
+
+/// <summary>One room of the lobby map.</summary>
+public sealed class RoomProperties
+{
+    public string name = string.Empty;
+
+    /// <summary>User level from which the room is open.</summary>
+    public int level;
+
+    public GameConfig gameConfig = new();
+
+    public bool unlock;
+}

@@ -1,0 +1,124 @@
+using Pollywick.Backend.Faults;
+using Pollywick.Backend.Hosting;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.Platform;
+using Pollywick.Engine.Scenes;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Services;
+using Pollywick.Game.UI;
+using Pollywick.Game.UI.Lobby;
+
+namespace Pollywick.Game.Tests.Core;
+
+/// <summary>
+/// A headless engine with the game's scenes and templates registered and, when asked, the backend simulator
+/// in-process as every environment's base. Disposing stops the simulator and puts the game's statics back.
+/// </summary>
+internal sealed class GameFixture : IDisposable
+{
+    public const string API_KEY = "0123456789abcdef0123456789abcdef01234567";
+
+    private readonly DeploymentSettings _previousSettings = DeploymentSettings.Current;
+
+    public GameFixture(bool withBackend = true)
+    {
+        ResetStatics();
+        Host = new HeadlessHost();
+        if (withBackend)
+        {
+            Backend = BackendHost.StartAsync(new BackendOptions { Port = 0 }).GetAwaiter().GetResult();
+        }
+        var baseUrl = Backend?.BaseUrl ?? "http://127.0.0.1:9/api/";
+        DeploymentSettings.Current = new DeploymentSettings { DeviceInfo = API_KEY, DevUrl = baseUrl, IntUrl = baseUrl, ProUrl = baseUrl };
+        GameScenes.Register();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public BackendHost? Backend { get; }
+
+    public IReadOnlyList<string> LogTexts => Host.Logs.Lines.Select(l => l.Text).ToList();
+
+    public IReadOnlyCollection<PopupRequest> Popups => PopupsManager.instance.Queued;
+
+    public GameManager Game => GameManager.Instance;
+
+    /// <summary>The endpoint facade, which rides on the application root's template.</summary>
+    public Network Network => (Game is not null ? Network.instance : null) ?? throw new InvalidOperationException("No endpoint facade.");
+
+    /// <summary>Loads "Splash", whose start runs the boot.</summary>
+    public void StartSplash() => SceneManager.LoadScene(GameScenes.SPLASH);
+
+    /// <summary>Runs frames, pausing in real time between them, until the condition holds (for real sockets).</summary>
+    public void RunUntilReal(Func<bool> condition, string description, double seconds = 15)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until)
+            {
+                throw new TimeoutException("Still waiting until " + description + "\n" + string.Join("\n", LogTexts.TakeLast(20)));
+            }
+            Host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Runs a cooperative task hosted on the application root to its end.</summary>
+    public void Run(System.Collections.IEnumerator routine, string description)
+    {
+        var task = Game.StartTask(routine) ?? throw new InvalidOperationException("Task not started.");
+        RunUntilReal(() => task.IsDone, description);
+    }
+
+    /// <summary>Boots through the splash until "Login" is loaded.</summary>
+    public void Boot()
+    {
+        StartSplash();
+        RunUntilReal(() => LoadingManager.Existing?.SceneName == GameScenes.LOGIN, "the splash has loaded Login");
+    }
+
+    /// <summary>The restart from "Splash": the whole boot again on the same root, until "Login" is loaded again.</summary>
+    public void Reboot()
+    {
+        Game.IsInitialize = false;
+        Host.Logs.Clear();
+        StartSplash();
+        RunUntilReal(() => Game.IsInitialize, "the boot has ended again");
+        RunUntilReal(() => !LoadingManager.instance.IsLoading, "Login is loaded again");
+    }
+
+    public void FailAlways(string key, int status = 500) =>
+        Backend!.Control.SetFault(key, new FaultRule { FailureRate = 1, StatusCode = status });
+
+    public int CountLog(string text) => LogTexts.Count(l => l.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        // The lasting singletons would otherwise outlive this engine loop in their static slots.
+        SceneManager.DestroyAllExcept(_ => false);
+        Host.Dispose();
+        Backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        DeploymentSettings.Current = _previousSettings;
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        Constants.env = "pro";
+        Constants.proDebug = false;
+        APIUrl.CUSTOM_URL = APIUrl.DEFAULT_CUSTOM_URL;
+        Network.transportOverride = null;
+        APIManager.SocialProfileSource = null;
+        SplashScript.startGate = null;
+        App.MultiTouchEnabled = true;
+        App.NeverSleep = false;
+        TextManager.ResetForTests();
+        FireBaseManager.ResetForTests();
+        DeltaDNAManager.ResetForTests();
+        FacebookManager.ResetForTests();
+        ServiceRecorder.Clear();
+    }
+}

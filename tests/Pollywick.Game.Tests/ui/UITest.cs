@@ -8,9 +8,9 @@ namespace Pollywick.Game.Tests.UI;
 /// <summary>A fresh headless engine with one screen-space canvas per test.</summary>
 public abstract class UITest : IDisposable
 {
-    protected UITest()
+    protected UITest(float step = HeadlessHost.DEFAULT_STEP)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(step);
         CanvasObject = new GameObject("canvas");
         CanvasObject.AddComponent<Canvas>();
     }

@@ -16,10 +16,10 @@ public static class PopupGalleryScene
     public const string CONTENT_FOLDER = "gallery-content";
 
     /// <summary>Seconds of game time given to each kind.</summary>
-    public const double STEP = 1.5;
+    public const double STEP = 1.0;
 
-    public const double SHOWN_FROM = 0.5;
-    public const double SHOWN_UNTIL = 1.1;
+    public const double SHOWN_FROM = 0.35;
+    public const double SHOWN_UNTIL = 0.65;
 
     /// <summary>Game time at which the art has loaded and the first kind is asked for.</summary>
     public const double START = 2.0;

@@ -109,7 +109,7 @@ public static class PopupsLayout
         var (popup, panel) = Shell<PopupFacebook>(pool, "PopupFacebook", PopupData.EXTRA_LARGE_SIZE);
         var badge = Child(panel, "Badge");
         Place(badge, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(200, 200));
-        Picture(badge, "ui_circle", BUTTON_LOOKS[2].Body);
+        Picture(badge, "ui_circle", BUTTON_LOOKS[2].Body, tint: BUTTON_LOOKS[2].Body);
         var letter = Child(badge, "Letter");
         Stretch(letter);
         Text(letter, "f", 150f, Color.White, TextAlign.Center, bold: true, material: CAPTION_MATERIALS[2]);
@@ -170,7 +170,7 @@ public static class PopupsLayout
 
         var close = Child(panel, "CloseButton");
         Place(close, new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(96, 96));
-        var closeImage = Picture(close, "ui_circle", BUTTON_LOOKS[3].Body);
+        var closeImage = Picture(close, "ui_circle", BUTTON_LOOKS[3].Body, tint: BUTTON_LOOKS[3].Body);
         closeImage.RaycastTarget = true;
         var cross = Child(close, "Cross");
         Stretch(cross);
@@ -184,7 +184,7 @@ public static class PopupsLayout
     private static Label Title(GameObject panel)
     {
         var title = Child(panel, "Title");
-        Place(title, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(1000, 96));
+        Place(title, new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(1000, 96));
         return Text(title, "", TITLE_SIZE, Color.White, TextAlign.Center, bold: true, wrap: false, material: TITLE_MATERIAL);
     }
 

@@ -184,6 +184,7 @@ public sealed class ContentCatalog
             Type = type,
             Hash = problem is null ? hash : "",
             Size = size,
+            Name = ReadString(item, "name") is { Length: > 0 } name ? name : null,
             Labels = ReadStrings(item, "labels"),
             Dependencies = ReadStrings(item, "dependencies"),
             Pivot = ReadVector(item, "pivot") ?? new Vector2(0.5f, 0.5f),

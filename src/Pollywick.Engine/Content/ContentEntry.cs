@@ -19,6 +19,12 @@ public sealed class ContentEntry
 
     public required long Size { get; init; }
 
+    /// <summary>The asset's own name (an audio clip's name, say) when it differs from its address; null means the address.</summary>
+    public string? Name { get; init; }
+
+    /// <summary><see cref="Name"/> when given, else the address.</summary>
+    public string AssetName => Name ?? Address;
+
     public IReadOnlyList<string> Labels { get; init; } = [];
 
     public IReadOnlyList<string> Dependencies { get; init; } = [];

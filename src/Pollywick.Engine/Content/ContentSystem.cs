@@ -313,7 +313,7 @@ public sealed partial class ContentSystem : IContentSystem
         }
         return entry.Type switch
         {
-            ContentAssetType.Audio => WavDecoder.Decode(entry.Address, bytes),
+            ContentAssetType.Audio => WavDecoder.Decode(entry.AssetName, bytes),
             ContentAssetType.Skeleton => new SkeletonJson(entry.Address, DecodeText(bytes)),
             ContentAssetType.Template => ContentTemplate.Parse(entry.Address, DecodeText(bytes)),
             _ => bytes,

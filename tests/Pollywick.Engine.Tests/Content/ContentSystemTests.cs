@@ -270,6 +270,7 @@ public sealed class ContentSystemTests : IDisposable
     {
         using var folder = new ContentFolder();
         folder.Add("music_lobby", "audio", WavFile.Pcm16(1, 22050, [1, -2, 3, -4]));
+        folder.Add("music_picnic-park", "audio", WavFile.Pcm16(1, 22050, [5]))["name"] = "m_picnic-park";
         folder.Add("animation/Sir Zodev/Sir Zodev_SkeletonData.asset", "skeleton", Encoding.UTF8.GetBytes("\uFEFF{\"skins\":{}}"));
         folder.Add("MapView", "template", Encoding.UTF8.GetBytes("""{ "builder": "LobbyMap", "rooms": [1, 2] }"""));
         folder.Add("Popup", "template", Encoding.UTF8.GetBytes("""{ "title": "Hi" }"""));
@@ -281,6 +282,8 @@ public sealed class ContentSystemTests : IDisposable
         var clip = Frames.Until(system.Load<AudioClip>("music_lobby")).Result!;
         Assert.Equal(("music_lobby", 1, 22050), (clip.Name, clip.Channels, clip.SampleRate));
         Assert.Equal([1, -2, 3, -4], clip.Samples);
+        // A clip named in the catalogue keeps that name, not its address.
+        Assert.Equal("m_picnic-park", Frames.Until(system.Load<AudioClip>("music_picnic-park")).Result!.Name);
 
         var skeleton = Frames.Until(system.Load<SkeletonJson>("animation/Sir Zodev/Sir Zodev_SkeletonData.asset")).Result!;
         Assert.Equal("{\"skins\":{}}", skeleton.Json);

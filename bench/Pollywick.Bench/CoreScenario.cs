@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
@@ -42,23 +41,9 @@ internal static class CoreScenario
             throw new InvalidOperationException("Expected " + TASKS + " running tasks, found " + host.Loop.RunningTaskCount);
         }
 
-        var times = new double[FRAMES];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < FRAMES; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Frame(host);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(times);
-        Print("frame_cpu_ms_median", times[FRAMES / 2], "ms");
-        Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(FRAMES * 0.99) - 1], "ms");
-        Print("alloc_bytes_per_frame", (double)allocated / FRAMES, "bytes");
-        Print("startup_ms", startupMs, "ms");
+        // The lambda is made once, before the measured frames.
+        FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host));
+        FrameMeter.Print("startup_ms", startupMs, "ms");
     }
 
     private static void Frame(HeadlessHost host)
@@ -110,7 +95,4 @@ internal static class CoreScenario
         }
         return pulsers;
     }
-
-    private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + " " + unit);
 }

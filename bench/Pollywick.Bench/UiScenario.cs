@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
@@ -53,23 +51,8 @@ internal static class UiScenario
             throw new InvalidOperationException("Labels were drawn without a layout");
         }
 
-        var times = new double[FRAMES];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < FRAMES; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Frame(host);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-
-        Array.Sort(times);
-        Print("frame_cpu_ms_median", times[FRAMES / 2], "ms");
-        Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(FRAMES * 0.99) - 1], "ms");
-        Print("alloc_bytes_per_frame", (double)allocated / FRAMES, "bytes");
-        Print("draw_commands", drawn, "");
+        FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host));
+        FrameMeter.Print("draw_commands", drawn, "");
         Label.Measurer = null;
     }
 
@@ -163,7 +146,4 @@ internal static class UiScenario
             tween.SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
     }
-
-    private static void Print(string name, double value, string unit) =>
-        Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));
 }

@@ -205,25 +205,7 @@ internal sealed class DrawListBuilder
     private static DrawCommand Place(in DrawCommand command, RectTransform rect, RectF local)
     {
         var geometry = new GraphicGeometry(rect);
-        // Renderer axes: x keeps its direction with y negated; the local y axis points down the rect.
-        var ex = new Vector2(geometry.AxisX.X, -geometry.AxisX.Y);
-        var ey = new Vector2(-geometry.AxisY.X, geometry.AxisY.Y);
-        var det = geometry.Determinant;
-        var lengthX = ex.Length();
-        float scaleX, scaleY, rotation;
-        if (lengthX > 1e-6f)
-        {
-            scaleX = det < 0f ? -lengthX : lengthX;
-            var dir = det < 0f ? -ex : ex;
-            rotation = MathF.Atan2(dir.Y, dir.X);
-            scaleY = det / scaleX;
-        }
-        else
-        {
-            scaleX = 0f;
-            scaleY = ey.Length();
-            rotation = scaleY > 1e-6f ? MathF.Atan2(-ey.X, ey.Y) : 0f;
-        }
+        var (scaleX, scaleY, rotation) = SpriteCommands.Decompose(geometry.AxisX, geometry.AxisY);
 
         // The pivot is where the rect's own origin falls inside the drawn rectangle (y down), so a drawn part
         // smaller than the rect (fill, preserved aspect) turns and scales about the same point as the rect.

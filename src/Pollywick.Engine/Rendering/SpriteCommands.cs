@@ -15,25 +15,7 @@ internal static class SpriteCommands
     public static DrawCommand Image(Vector2 origin, Vector2 axisX, Vector2 axisY, Vector2 size, Vector2 pivot,
         Texture? texture, RectF source, Color color, int sourceObjectId)
     {
-        // Same decomposition as the builder's own graphics: x keeps its direction, y is negated.
-        var ex = new Vector2(axisX.X, -axisX.Y);
-        var ey = new Vector2(-axisY.X, axisY.Y);
-        var det = axisX.X * axisY.Y - axisX.Y * axisY.X;
-        var lengthX = ex.Length();
-        float scaleX, scaleY, rotation;
-        if (lengthX > 1e-6f)
-        {
-            scaleX = det < 0f ? -lengthX : lengthX;
-            var dir = det < 0f ? -ex : ex;
-            rotation = MathF.Atan2(dir.Y, dir.X);
-            scaleY = det / scaleX;
-        }
-        else
-        {
-            scaleX = 0f;
-            scaleY = ey.Length();
-            rotation = scaleY > 1e-6f ? MathF.Atan2(-ey.X, ey.Y) : 0f;
-        }
+        var (scaleX, scaleY, rotation) = Decompose(axisX, axisY);
         return new DrawCommand
         {
             Kind = DrawCommandKind.Image,
@@ -47,6 +29,27 @@ internal static class SpriteCommands
             Rotation = rotation,
             SourceObjectId = sourceObjectId,
         };
+    }
+
+    /// <summary>
+    /// Splits the canvas images of the local x and y axes (y up) into the renderer's scale and clockwise rotation
+    /// (y down). A mirrored placement shows as a negative x scale.
+    /// </summary>
+    public static (float ScaleX, float ScaleY, float Rotation) Decompose(Vector2 axisX, Vector2 axisY)
+    {
+        // Renderer axes: x keeps its direction with y negated; the local y axis points down the rect.
+        var ex = new Vector2(axisX.X, -axisX.Y);
+        var ey = new Vector2(-axisY.X, axisY.Y);
+        var det = axisX.X * axisY.Y - axisX.Y * axisY.X;
+        var lengthX = ex.Length();
+        if (lengthX > 1e-6f)
+        {
+            var scaleX = det < 0f ? -lengthX : lengthX;
+            var dir = det < 0f ? -ex : ex;
+            return (scaleX, det / scaleX, MathF.Atan2(dir.Y, dir.X));
+        }
+        var scaleY = ey.Length();
+        return (0f, scaleY, scaleY > 1e-6f ? MathF.Atan2(-ey.X, ey.Y) : 0f);
     }
 
     /// <summary>The flattened canvas-plane part of a transform's world matrix (depth from y turns dropped).</summary>

@@ -116,7 +116,19 @@ public static class TextManager
         {
             return "key " + key + " not found";
         }
-        return args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, text, args) : text;
+        if (args is not { Length: > 0 })
+        {
+            return text;
+        }
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            // The backend's text is not a format for these arguments; showing it as it stands beats failing the screen.
+            return text;
+        }
     }
 
     private static bool HasRemoteStamp() =>

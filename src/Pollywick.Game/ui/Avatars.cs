@@ -69,6 +69,13 @@ public sealed class Avatars : Component
 
     public Sprite? GetFacebookDefaultAvatar() => defaultFacebook;
 
+    /// <summary>Fills the table from the generated pictures; addresses the lookup does not know are left out.</summary>
+    public void LoadSprites(Func<string, Sprite?> lookup)
+    {
+        AvatarSprites = AVATAR_ADDRESSES.Select(lookup).Where(s => s is not null).Select(s => s!).ToArray();
+        defaultFacebook = lookup(DEFAULT_SOCIAL_ADDRESS) ?? defaultFacebook;
+    }
+
     protected override void Awake() => Singleton.Claim(ref _instance, this);
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);

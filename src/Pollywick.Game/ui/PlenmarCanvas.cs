@@ -15,6 +15,8 @@ public sealed class PlenmarCanvas : Component
     public const string TEMPLATE = "Instances/PlenmarCanvas";
     public const string NAME = "PlenmarCanvas";
     public const int SORTING_ORDER = 100;
+    public const string ICON_ADDRESS = "icon_connection";
+    public const string DIMMER_ADDRESS = "ui_white";
 
     private static PlenmarCanvas? _instance;
 
@@ -101,6 +103,9 @@ public sealed class PlenmarCanvas : Component
         iconObject.Rect!.SizeDelta = new Vector2(160f, 160f);
         var icon = iconObject.AddComponent<Image>();
         icon.RaycastTarget = false;
+        // The same sprite lookup the popups draw with; without one the indicator is drawn in flat colours.
+        icon.Sprite = PopupsLayout.sprites?.Invoke(ICON_ADDRESS);
+        background.Sprite = PopupsLayout.sprites?.Invoke(DIMMER_ADDRESS);
         var checker = go.AddComponent<ConnectionChecker>();
         checker.SetImages(background, icon);
         return checker;

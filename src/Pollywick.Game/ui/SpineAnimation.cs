@@ -18,7 +18,7 @@ public static class SpineAnimation
     /// replaces what plays there.
     /// </summary>
     public static TrackEntry? SetAnimation(SkeletonView view, string clipName, bool loop, float mixDuration = KEEP_MIX, int track = 0) =>
-        SetAnimation(view.AnimationState, clipName, loop, mixDuration, track);
+        SetAnimation(Ready(view), clipName, loop, mixDuration, track);
 
     /// <inheritdoc cref="SetAnimation(SkeletonView, string, bool, float, int)"/>
     public static TrackEntry? SetAnimation(AnimationState state, string clipName, bool loop, float mixDuration = KEEP_MIX, int track = 0)
@@ -40,7 +40,7 @@ public static class SpineAnimation
     /// A track of -1 takes the lowest track with nothing on it.
     /// </summary>
     public static TrackEntry? OverlapAnimation(SkeletonView view, string clipName, float mixDuration, int track = -1) =>
-        OverlapAnimation(view.AnimationState, clipName, mixDuration, track);
+        OverlapAnimation(Ready(view), clipName, mixDuration, track);
 
     /// <inheritdoc cref="OverlapAnimation(SkeletonView, string, float, int)"/>
     public static TrackEntry? OverlapAnimation(AnimationState state, string clipName, float mixDuration, int track = -1)
@@ -63,7 +63,7 @@ public static class SpineAnimation
 
     /// <summary>Queues the clip after what is scheduled on the track.</summary>
     public static TrackEntry? AddAnimation(SkeletonView view, string clipName, bool loop, float delay, int track = 0) =>
-        AddAnimation(view.AnimationState, clipName, loop, delay, track);
+        AddAnimation(Ready(view), clipName, loop, delay, track);
 
     /// <inheritdoc cref="AddAnimation(SkeletonView, string, bool, float, int)"/>
     public static TrackEntry? AddAnimation(AnimationState state, string clipName, bool loop, float delay, int track = 0) =>
@@ -75,7 +75,7 @@ public static class SpineAnimation
     /// entry comes back.
     /// </summary>
     public static TrackEntry? PlayOneShot(SkeletonView view, string clipName, float mixDuration = KEEP_MIX, int track = 0) =>
-        PlayOneShot(view.AnimationState, clipName, mixDuration, track);
+        PlayOneShot(Ready(view), clipName, mixDuration, track);
 
     /// <inheritdoc cref="PlayOneShot(SkeletonView, string, float, int)"/>
     public static TrackEntry? PlayOneShot(AnimationState state, string clipName, float mixDuration = KEEP_MIX, int track = 0)
@@ -94,7 +94,7 @@ public static class SpineAnimation
     /// <paramref name="endLoop"/>. Returns the last entry, or null (changing nothing) for no clips.
     /// </summary>
     public static TrackEntry? SetQueue(SkeletonView view, string[] clips, bool endLoop, float mixDuration = KEEP_MIX, int track = 0) =>
-        SetQueue(view.AnimationState, clips, endLoop, mixDuration, track);
+        SetQueue(Ready(view), clips, endLoop, mixDuration, track);
 
     /// <inheritdoc cref="SetQueue(SkeletonView, string[], bool, float, int)"/>
     public static TrackEntry? SetQueue(AnimationState state, string[] clips, bool endLoop, float mixDuration = KEEP_MIX, int track = 0)
@@ -114,14 +114,14 @@ public static class SpineAnimation
 
     /// <summary>Replaces the track's clip with the empty animation, mixing out over <paramref name="mixDuration"/>.</summary>
     public static TrackEntry SetEmpty(SkeletonView view, float mixDuration, int track = 0) =>
-        SetEmpty(view.AnimationState, mixDuration, track);
+        SetEmpty(Ready(view), mixDuration, track);
 
     /// <inheritdoc cref="SetEmpty(SkeletonView, float, int)"/>
     public static TrackEntry SetEmpty(AnimationState state, float mixDuration, int track = 0) =>
         state.SetEmptyAnimation(track, mixDuration);
 
     /// <summary><see cref="SetEmpty(AnimationState, float, int)"/> on every track.</summary>
-    public static void EmptyAll(SkeletonView view, float mixDuration) => EmptyAll(view.AnimationState, mixDuration);
+    public static void EmptyAll(SkeletonView view, float mixDuration) => EmptyAll(Ready(view), mixDuration);
 
     /// <inheritdoc cref="EmptyAll(SkeletonView, float)"/>
     public static void EmptyAll(AnimationState state, float mixDuration) => state.SetEmptyAnimations(mixDuration);
@@ -144,6 +144,17 @@ public static class SpineAnimation
             Log.Warning("Skin not found: " + skinName);
         }
         skeleton.SetSlotsToSetupPose();
+    }
+
+    // A view builds its skeleton lazily at its first frame and clears its tracks then, which would drop whatever
+    // was set on a view made this frame; building it first keeps those clips.
+    private static AnimationState Ready(SkeletonView view)
+    {
+        if (!view.IsValid && view.SkeletonData is not null)
+        {
+            view.Initialize(false);
+        }
+        return view.AnimationState;
     }
 
     private static TrackEntry Mixed(TrackEntry entry, float mixDuration)

@@ -68,6 +68,18 @@ public sealed class AvatarsAndCameraTests : UITest
     }
 
     [Fact]
+    public void TheTableFillsFromTheGeneratedPicturesInIdOrder()
+    {
+        var known = new[] { "avatar_2", "avatar_3", "avatar_5", "avatar_social_default" }.ToDictionary(a => a, Sprite);
+
+        _avatars.LoadSprites(a => known.GetValueOrDefault(a));
+
+        Assert.Equal(["avatar_2", "avatar_3", "avatar_5"], _avatars.AvatarSprites.Select(s => s.Name));
+        Assert.Same(known["avatar_social_default"], _avatars.GetAvatar(1));
+        Assert.Equal("avatar_3", _avatars.GetAvatar(3)!.Name);
+    }
+
+    [Fact]
     public void CanvasesGetTheCameraOnlyFromAnExistingHolder()
     {
         var canvas = CanvasObject.GetComponent<Canvas>()!;

@@ -106,4 +106,16 @@ public sealed class SpineAnimationTests : UITest
         Assert.True(Host.Logs.Contains("no_such_clip"));
         Assert.Equal(idle!.Duration, SpineAnimation.GetClipDuration(State, "bingo"));
     }
+
+    [Fact]
+    public void AClipSetOnAViewMadeThisFrameSurvivesItsFirstFrame()
+    {
+        var fresh = Widget("fresh", 200f, 200f).AddComponent<SkeletonView>();
+        fresh.SkeletonData = PlaceholderSkeletons.Pet();
+
+        SpineAnimation.SetAnimation(fresh, "bingo", true);
+        Host.Step();
+
+        Assert.Equal("bingo", SpineAnimation.GetCurrentClipName(fresh.AnimationState));
+    }
 }

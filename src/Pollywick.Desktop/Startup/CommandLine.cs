@@ -12,7 +12,8 @@ public static class CommandLine
           --backend <url>         Base URL of the game backend (http or https).
           --data-dir <dir>        Folder for preferences, cache and log (default: the user data folder).
           --headless              Run the game loop without a window; nothing is drawn.
-          --scene <name>          First scene: splash (default) or gallery (every widget, for a look).
+          --scene <name>          First scene: splash (default), gallery (every widget, for a look)
+                                  or popups (every popup kind in turn).
           --screenshot <file.png> Save a PNG of the window, then exit.
           --after <seconds>       Game time before the screenshot is taken (default 0: the first frame).
           --exit-after <seconds>  Exit after this much game time.

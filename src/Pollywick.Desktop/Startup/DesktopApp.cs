@@ -56,10 +56,15 @@ public static class DesktopApp
         Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? (options.Scene == DesktopOptions.GALLERY_SCENE ? "(none for the gallery)" : "(embedded simulator)")}; {(options.Headless ? "headless" : "window")}");
 
         // The gallery shows the engine alone; it has no use for the backend.
-        var gallery = options.Scene == DesktopOptions.GALLERY_SCENE;
+        var gallery = options.Scene is DesktopOptions.GALLERY_SCENE or DesktopOptions.POPUPS_SCENE;
         using var embedded = options.BackendUrl is null && !gallery ? EmbeddedBackend.Start() : null;
 
-        if (gallery)
+        if (options.Scene == DesktopOptions.POPUPS_SCENE)
+        {
+            Popups.PopupGalleryScene.Register(Path.Combine(dataFolder, Popups.PopupGalleryScene.CONTENT_FOLDER));
+            SceneManager.LoadScene(Popups.PopupGalleryScene.NAME);
+        }
+        else if (gallery)
         {
             Gallery.GalleryScene.Register(Path.Combine(dataFolder, Gallery.GalleryScene.CONTENT_FOLDER));
             SceneManager.LoadScene(Gallery.GalleryScene.NAME);

@@ -5,8 +5,9 @@ public sealed record DesktopOptions
 {
     public const string SPLASH_SCENE = "splash";
     public const string GALLERY_SCENE = "gallery";
+    public const string POPUPS_SCENE = "popups";
 
-    public static readonly string[] SCENES = [SPLASH_SCENE, GALLERY_SCENE];
+    public static readonly string[] SCENES = [SPLASH_SCENE, GALLERY_SCENE, POPUPS_SCENE];
 
     /// <summary>The backend's base URL; null runs against the embedded simulator once there is one.</summary>
     public string? BackendUrl { get; init; }

@@ -1,17 +1,43 @@
 using System.Collections;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Templates;
+using Pollywick.Engine.UI;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 
 namespace Pollywick.Game.UI;
 
-/// <summary>The hub canvas that owns the screens, kept across scene changes. Main thread only.</summary>
+/// <summary>
+/// The hub canvas that owns the overlay screens and is the one place that opens and closes them; kept across scene
+/// changes and destroyed only by the restart from "Splash". Screens that are not built yet are reported as not
+/// available by the operation that would open them. Main thread only.
+/// </summary>
 public sealed class MainCanvas : Component
 {
     public const string TEMPLATE = "Instances/MainCanvas";
 
+    /// <summary>Album page of each room id; any other id opens page 0.</summary>
+    public static readonly IReadOnlyDictionary<string, int> ALBUM_PAGES = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["picnic-park"] = 0,
+        ["cat-coffee"] = 1,
+        ["museum"] = 2,
+        ["vintage-day"] = 3,
+        ["fun-fair"] = 4,
+        ["eco-farm"] = 5,
+        ["lake-house"] = 6,
+        ["golf-club"] = 7,
+        ["exotic-garden"] = 8,
+        ["rocky-fest"] = 9,
+        ["friends-campus"] = 10,
+        ["atlantis-world"] = 11,
+    };
+
     private static MainCanvas? _instance;
 
+    private Canvas? _canvas;
     private bool _isInitialize;
 
     /// <summary>The album screen (null when the canvas was built without one).</summary>
@@ -43,6 +69,11 @@ public sealed class MainCanvas : Component
 
     public bool IsInitialize => _isInitialize;
 
+    public Canvas Canvas => _canvas!;
+
+    /// <summary>The album page of a room id: the table's, or 0 for an id outside it.</summary>
+    public static int AlbumPageOf(string? bingoID) => bingoID is not null && ALBUM_PAGES.TryGetValue(bingoID, out var page) ? page : 0;
+
     /// <summary>Cooperative task run by the boot: sets up the screens, then marks the canvas initialised.</summary>
     public IEnumerator Initialize()
     {
@@ -59,7 +90,166 @@ public sealed class MainCanvas : Component
         }
     }
 
-    protected override void Awake() => Singleton.Claim(ref _instance, this);
+    /// <summary>Only while the canvas has no camera: the holder's camera and the "Marquee" layer; nothing without a holder.</summary>
+    public void SetCanvasCamera()
+    {
+        if (_canvas is null || _canvas.WorldCamera is not null)
+        {
+            return;
+        }
+        if (MainCamera.AssignTo(_canvas))
+        {
+            // Below the popups, which share the layer.
+            _canvas.SetSorting(SortingLayers.MARQUEE, PopupsManager.DEFAULT_SORTING_ORDER - 1);
+        }
+    }
+
+    /// <param name="page">An index of the store's tabs: 0 credits, 1 coins.</param>
+    public void OpenShop(int page)
+    {
+        SetCanvasCamera();
+        NotAvailable("shop", page);
+    }
+
+    public void CloseShop()
+    {
+    }
+
+    public void OpenSettings()
+    {
+        SetCanvasCamera();
+        NotAvailable("settings screen", 0);
+    }
+
+    public void CloseSettings()
+    {
+    }
+
+    public void OpenBoosterTimeInfo(int index)
+    {
+        SetCanvasCamera();
+        NotAvailable("booster-time info panel", index);
+    }
+
+    public void CloseBoosterTimeInfo()
+    {
+    }
+
+    public void OpenPowerupInfo(int index)
+    {
+        SetCanvasCamera();
+        NotAvailable("power-up info panel", index);
+    }
+
+    public void ClosePowerupInfo()
+    {
+    }
+
+    public void OpenBingoPackPanel(int index)
+    {
+        SetCanvasCamera();
+        NotAvailable("bingo-pack info panel", index);
+    }
+
+    public void CloseBingoPackPanel()
+    {
+    }
+
+    public void OpenLiveOpsPanel()
+    {
+        SetCanvasCamera();
+        NotAvailable("live-event screen", 0);
+    }
+
+    public void CloseLiveOpsPanel()
+    {
+    }
+
+    public void OpenLiveOpsInfoPanel()
+    {
+        SetCanvasCamera();
+        NotAvailable("live-event screen", 1);
+    }
+
+    public void CloseLiveOpsInfoPanel()
+    {
+    }
+
+    public void OpenAlbum(int page, bool openPet) => NotAvailable("album", page);
+
+    /// <summary>Opens the album at the room's page, then sends "open_collectables".</summary>
+    public void OpenAlbum(string bingoID, bool openPet)
+    {
+        OpenAlbum(AlbumPageOf(bingoID), openPet);
+        FireBaseManager.Log("open_collectables", ("user_id", GameManager.Instance.token), ("access", "bingo_screen"),
+            ("button", "collectable_hud"));
+    }
+
+    public void CloseAlbum()
+    {
+    }
+
+    /// <summary>The top bar is not built yet; this only gives the canvas its camera.</summary>
+    public void ShowMarquee() => SetCanvasCamera();
+
+    public void HideMarquee() => SetCanvasCamera();
+
+    public IEnumerator ShowMarqueeIE()
+    {
+        SetCanvasCamera();
+        yield break;
+    }
+
+    public IEnumerator HideMarqueeIE()
+    {
+        yield break;
+    }
+
+    /// <summary>Closes every screen but redeem, news, bingo-pack info and the tutorial overlay, then hides the top bar.</summary>
+    public void CloseAll()
+    {
+        CloseShop();
+        CloseSettings();
+        CloseBoosterTimeInfo();
+        ClosePowerupInfo();
+        CloseAlbum();
+        CloseLiveOpsPanel();
+        CloseLiveOpsInfoPanel();
+        HideMarquee();
+    }
+
+    public IEnumerator CloseAllIE()
+    {
+        CloseAll();
+        yield return HideMarqueeIE();
+    }
+
+    /// <summary>True when news, settings, the album or the fallback shop is open; none of them is built yet.</summary>
+    public bool CheckIfSomethingShowing() => false;
+
+    public IEnumerator WaitUntilAllExceptShopIsClosed()
+    {
+        yield break;
+    }
+
+    public IEnumerator WaitUntilAllIsClosed()
+    {
+        yield break;
+    }
+
+    protected override void Awake()
+    {
+        if (!Singleton.Claim(ref _instance, this))
+        {
+            return;
+        }
+        _isInitialize = false;
+        _canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+        SetCanvasCamera();
+    }
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);
+
+    private static void NotAvailable(string screen, int aux) =>
+        Log.Info("[MainCanvas] The " + screen + " is not available yet (" + aux + ")");
 }

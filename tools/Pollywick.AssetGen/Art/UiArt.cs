@@ -17,6 +17,7 @@ internal static class UiArt
         plan.Sprite("ui_button_secondary", Labels.UI, () => Button(Palette.SecondaryBody, Palette.SecondaryRim));
         plan.Sprite("ui_button_disabled", Labels.UI, () => Button(Palette.DisabledBody, Palette.DisabledRim, gloss: 0.25f));
         plan.Sprite("ui_button_info", Labels.UI, () => Button(Palette.InfoBody, Palette.InfoRim));
+        plan.Sprite("ui_button_orange", Labels.UI, () => Button(SKColor.Parse("#FFA53C"), SKColor.Parse("#C9701A")));
         plan.Sprite("ui_dimmer", Labels.UI, () => Solid(Palette.Dimmer));
         plan.Sprite("ui_white", Labels.UI, () => Solid(SKColors.White));
         plan.Sprite("ui_circle", Labels.UI, () => Painter.Draw(128, 128, c =>

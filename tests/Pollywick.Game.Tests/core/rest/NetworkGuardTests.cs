@@ -66,13 +66,15 @@ public sealed class NetworkGuardTests
         using var f = new NetworkFixture();
         f.Transport.Reply = _ => TransportResult.Finished(500, "");
 
-        // Step: two data requests fail while the first NETWORK popup still waits in the queue.
+        // Step: two data requests fail while another popup is on screen, so the first NETWORK popup still waits in
+        // the queue when the second is asked for.
+        PopupsManager.instance.Show(new PopupRequest(PopupType.COMMON, -1));
         var first = f.Start(f.Network.SendGuarded(APICommands.PrepareRequest("getLobby", ["u1"]), null, f.Network.NetworkError, false));
         var second = f.Start(f.Network.SendGuarded(APICommands.PrepareRequest("getLobby", ["u1"]), null, f.Network.NetworkError, false));
         f.Host.RunUntil(() => first.IsDone && second.IsDone, 10, "both fail");
 
         Assert.False(f.Network.HasConnection());
-        Assert.Equal([new PopupRequest(PopupType.NETWORK, -1)], f.Popups);
+        Assert.Equal([new PopupRequest(PopupType.COMMON, -1), new PopupRequest(PopupType.NETWORK, -1)], f.Popups);
         Assert.True(f.Host.Logs.Contains("Has connnection error popup in queue ALREADY"));
 
         // Step: a successful ping does not clear a network error; the popup's restart does.

@@ -1,0 +1,232 @@
+using System.Collections;
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Transforms;
+using Pollywick.Engine.Tweening;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Services;
+
+namespace Pollywick.Game.UI;
+
+/// <summary>
+/// Base of every pooled popup: the panel pops in and out by scale, the close and background buttons dismiss it.
+/// A popup is in use from <see cref="SetData"/> until its hide tween ends, and showing from the end of its show
+/// tween until its hide starts.
+/// </summary>
+public class Popup : Component
+{
+    public const float DEPLOY_TIME = 0.25f;
+
+    /// <summary>Set on the scene object; not read.</summary>
+    public PopupType type;
+
+    /// <summary>The panel that scales in and out.</summary>
+    public RectTransform? panelRect;
+
+    /// <summary>Optional close button on the panel.</summary>
+    public BaseButton? closeButton;
+
+    /// <summary>The full-screen area around the panel.</summary>
+    public BaseButton? backGroundButton;
+
+    public bool isBeingUsed;
+
+    protected PopupsManager? _manager;
+    protected PopupsContainer? _container;
+    protected float _deployTime = DEPLOY_TIME;
+    protected Ease _showEase = Ease.OutBack;
+    protected Ease _hideEase = Ease.InBack;
+    protected bool _isDoingAnimation;
+    protected bool _isShowing;
+    protected PopupData _data = new();
+    protected Vector2 _smallSize = PopupData.SMALL_SIZE;
+    protected Vector2 _middleSize = PopupData.MEDIUM_SIZE;
+    protected Vector2 _largeSize = PopupData.LARGE_SIZE;
+    protected Vector2 _extraLargeSize = PopupData.EXTRA_LARGE_SIZE;
+    protected Action[] _buttonAction = [];
+    protected Action? _closeAction;
+
+    private Tween? _tween;
+
+    public bool IsDoingAnimation => _isDoingAnimation;
+
+    public bool IsShowing => _isShowing;
+
+    /// <summary>Neither showing nor in use.</summary>
+    public bool IsAvailable => !_isShowing && !isBeingUsed;
+
+    public PopupData Data => _data;
+
+    public virtual void Initialize(PopupsContainer container)
+    {
+        _container = container;
+        _manager = container.Manager;
+        _isDoingAnimation = false;
+        _isShowing = false;
+        isBeingUsed = false;
+        if (panelRect is not null)
+        {
+            panelRect.LocalScale = Vector3.Zero;
+            panelRect.AnchoredPosition = Vector2.Zero;
+        }
+        closeButton?.Initialize(false);
+        backGroundButton?.Initialize(false);
+        _data = new PopupData();
+        SetInteractable(false);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>Takes the kind's entry: names the object, sizes the panel and marks the popup in use.</summary>
+    public virtual void SetData(PopupData newData)
+    {
+        _data = newData;
+        GameObject.Name = newData.popupType + "_Popup";
+        SetSize(newData.size);
+        ShowDismissButtons(newData.hasCloseButton);
+        isBeingUsed = true;
+    }
+
+    public virtual void SetSize(PopupData.Size size)
+    {
+        if (panelRect is null)
+        {
+            return;
+        }
+        panelRect.SizeDelta = size switch
+        {
+            PopupData.Size.SMALL => _smallSize,
+            PopupData.Size.LARGE => _largeSize,
+            PopupData.Size.EXTRA_LARGE => _extraLargeSize,
+            _ => _middleSize,
+        };
+    }
+
+    public virtual void SetAdditionalData(object[] args)
+    {
+    }
+
+    public virtual void SetCallBacks(Action[] buttonAction, Action closeAction)
+    {
+        _buttonAction = buttonAction;
+        _closeAction = closeAction;
+    }
+
+    /// <summary>Pops the panel in; interactable once the tween has ended. Nothing when already showing.</summary>
+    public virtual void Show()
+    {
+        if (_isShowing)
+        {
+            return;
+        }
+        if (_isDoingAnimation)
+        {
+            _tween?.Kill();
+        }
+        _isDoingAnimation = true;
+        GameObject.SetActive(true);
+        if (panelRect is null)
+        {
+            ShowEnded();
+            return;
+        }
+        panelRect.LocalScale = Vector3.Zero;
+        _tween = Tweens.Scale(panelRect, 1f, _deployTime).SetEase(_showEase).OnComplete(ShowEnded);
+    }
+
+    /// <summary>Shrinks the panel away and frees the popup. Nothing when not showing, so also not during the show tween.</summary>
+    public virtual void Hide()
+    {
+        if (!_isShowing)
+        {
+            return;
+        }
+        if (_isDoingAnimation)
+        {
+            _tween?.Kill();
+        }
+        _isDoingAnimation = true;
+        SetInteractable(false);
+        if (panelRect is null)
+        {
+            HideEnded();
+            return;
+        }
+        panelRect.LocalScale = new Vector3(1.1f);
+        _tween = Tweens.Scale(panelRect, 0f, _deployTime).SetEase(_hideEase).OnComplete(HideEnded);
+    }
+
+    public virtual void ActionButton(int index)
+    {
+        if (index >= 0 && index < _buttonAction.Length)
+        {
+            _buttonAction[index]();
+        }
+    }
+
+    public virtual void CloseButton() => Dismiss("close");
+
+    public virtual void ScreenButton() => Dismiss("fade_screen");
+
+    public virtual void SetInteractable(bool interactable)
+    {
+        backGroundButton?.SetInteractable(interactable);
+        closeButton?.SetInteractable(interactable);
+    }
+
+    public void SetActive(bool active) => GameObject.SetActive(active);
+
+    public IEnumerator WaitUntilIsShowing()
+    {
+        while (_isDoingAnimation || !_isShowing)
+        {
+            yield return null;
+        }
+    }
+
+    public IEnumerator WaitUntilIsHide()
+    {
+        while (_isDoingAnimation || _isShowing)
+        {
+            yield return null;
+        }
+    }
+
+    public IEnumerator WaitUntilAnimationIsDone()
+    {
+        while (_isDoingAnimation)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Shows or hides the close and background buttons.</summary>
+    protected void ShowDismissButtons(bool visible)
+    {
+        backGroundButton?.GameObject.SetActive(visible);
+        closeButton?.GameObject.SetActive(visible);
+    }
+
+    private void Dismiss(string button)
+    {
+        _closeAction?.Invoke();
+        AudioManager.instance.Play("fx_button_press", false);
+        FireBaseManager.Log("close_popup", ("user_id", GameManager.Instance.token), ("button", button),
+            ("popup_type", _data.popupType.ToString()));
+    }
+
+    private void ShowEnded()
+    {
+        _isDoingAnimation = false;
+        _isShowing = true;
+        SetInteractable(true);
+    }
+
+    private void HideEnded()
+    {
+        _isDoingAnimation = false;
+        _isShowing = false;
+        isBeingUsed = false;
+        GameObject.SetActive(false);
+    }
+}

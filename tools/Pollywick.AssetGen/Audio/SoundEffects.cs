@@ -15,8 +15,6 @@ internal static class SoundEffects
         plan.Audio("fx_pop", Labels.Sounds, Pop);
         plan.Audio("fx_chime", Labels.Sounds, Chime);
         plan.Audio("fx_coin", Labels.Sounds, Coin);
-        plan.Audio("fx_button_press", Labels.Sounds, Click);
-        plan.Audio("fx_popup_close", Labels.Sounds, Pop);
     }
 
     // A light wooden tap.

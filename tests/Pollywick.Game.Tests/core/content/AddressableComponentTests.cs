@@ -158,8 +158,10 @@ public sealed class AddressableComponentTests : IDisposable
         Sprite? probe = null;
         _f.Run(AddressableUtils.Load<Sprite>(ROOM, s => probe = s), "a probe load");
 
+        // The first load runs on the thread pool and may land after the probe's: its reference is given back
+        // when it lands, so only the probe's remains.
+        _f.RunUntilReal(() => _content.ReferenceCount(probe!) == 1, "the destroyed holder's reference given back");
         Assert.Equal(0, calls);
-        Assert.Equal(1, _content.ReferenceCount(probe!));
         Assert.DoesNotContain(_f.LogTexts, l => l.Contains("Exception", StringComparison.Ordinal));
     }
 

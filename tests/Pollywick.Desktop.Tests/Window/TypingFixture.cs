@@ -57,17 +57,24 @@ public static class TypingFixture
             Key(keysym, true);
             Key(keysym, false);
         }
-        void Wheel(uint button)
+        void PointAtTarget()
         {
             var window = box.CanvasToWindow(new Vector2(TARGET_CENTRE.X, Letterbox.CANVAS_HEIGHT - TARGET_CENTRE.Y));
             var origin = host.Window.ClientBounds.Location;
             XTestFakeMotionEvent(display, -1, origin.X + (int)MathF.Round(window.X), origin.Y + (int)MathF.Round(window.Y), 0);
+            XFlush(display);
+        }
+        void Wheel(uint button)
+        {
+            PointAtTarget();
             XTestFakeButtonEvent(display, button, true, 0);
             XTestFakeButtonEvent(display, button, false, 0);
             XFlush(display);
         }
         host.Components.Add(new Driver(host,
         [
+            // Without a window manager the keyboard follows the pointer, so the keys go where it points.
+            PointAtTarget,
             () =>
             {
                 // Shift is held across the first letter only: the field gets the typed character, not the key.

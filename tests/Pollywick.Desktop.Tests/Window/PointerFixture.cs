@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Input;
 using Pollywick.Engine.Loop;
@@ -9,6 +8,8 @@ using Pollywick.Engine.MonoGame.Rendering;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.UI;
 using Color = Pollywick.Engine.Core.Color;
+
+using static Pollywick.Desktop.Tests.Window.XTest;
 
 namespace Pollywick.Desktop.Tests.Window;
 
@@ -109,19 +110,4 @@ public static class PointerFixture
             }
         }
     }
-
-    [DllImport("libX11.so.6")]
-    private static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XFlush(IntPtr display);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool isPress, ulong delay);
 }

@@ -35,13 +35,13 @@ public static class PauseFixture
         SceneManager.Register("Pause", _ => new GameObject("Probe").AddComponent<PauseProbe>());
         SceneManager.LoadScene("Pause");
         using var host = new GameWindowHost(loop, new HostOptions());
-        host.Components.Add(new Driver(host,
+        host.Components.Add(new StepDriver(host, Named(
         [
             ("N", () => Press(SDL_SCANCODE_N, SDLK_N)),
             ("F9", () => Press(SDL_SCANCODE_F9, SDLK_F9)),
             ("F9", () => Press(SDL_SCANCODE_F9, SDLK_F9)),
             ("quit", () => loop.RequestQuit()),
-        ]));
+        ]), firstAt: 0.4, interval: 0.4));
         host.Run();
         return host.ExitCode;
     }
@@ -74,23 +74,12 @@ public static class PauseFixture
     [DllImport(SDL, EntryPoint = "SDL_PushEvent")]
     private static extern int PushEvent(byte[] sdlEvent);
 
-    /// <summary>Runs the steps from MonoGame's own update, which goes on while the game is paused.</summary>
-    private sealed class Driver(Microsoft.Xna.Framework.Game game, (string Name, Action Act)[] steps)
-        : Microsoft.Xna.Framework.GameComponent(game)
-    {
-        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-        private int _next;
-
-        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
+    private static Action[] Named((string Name, Action Act)[] steps) =>
+        steps.Select(step => (Action)(() =>
         {
-            if (_next < steps.Length && _clock.Elapsed.TotalSeconds >= 0.4 * (_next + 1))
-            {
-                var (name, act) = steps[_next++];
-                Console.WriteLine(STEP + name);
-                act();
-            }
-        }
-    }
+            Console.WriteLine(STEP + step.Name);
+            step.Act();
+        })).ToArray();
 
     private sealed class PauseProbe : Component
     {

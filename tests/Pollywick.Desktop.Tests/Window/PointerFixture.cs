@@ -60,14 +60,14 @@ public static class PointerFixture
             XTestFakeButtonEvent(display, 1, press, 0);
             XFlush(display);
         }
-        host.Components.Add(new Driver(host,
+        host.Components.Add(new StepDriver(host,
         [
             () => MoveTo(PRESS_AT),
             () => Button(true),
             () => MoveTo(RELEASE_AT),
             () => Button(false),
             () => loop.RequestQuit(),
-        ]));
+        ], firstAt: 0.6, interval: 0.3));
         host.Run();
         XCloseDisplay(display);
         return host.ExitCode;
@@ -94,20 +94,5 @@ public static class PointerFixture
         public void OnPointerDown(PointerEvent pointer) => Console.WriteLine(Line(DOWN, pointer.Position));
 
         public void OnPointerUp(PointerEvent pointer) => Console.WriteLine(Line(UP, pointer.Position));
-    }
-
-    /// <summary>Runs one step every 0.3 s of real time from MonoGame's own update.</summary>
-    private sealed class Driver(Microsoft.Xna.Framework.Game game, Action[] steps) : Microsoft.Xna.Framework.GameComponent(game)
-    {
-        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-        private int _next;
-
-        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
-        {
-            if (_next < steps.Length && _clock.Elapsed.TotalSeconds >= 0.3 * (_next + 2))
-            {
-                steps[_next++]();
-            }
-        }
     }
 }

@@ -72,7 +72,7 @@ public static class TypingFixture
             XTestFakeButtonEvent(display, button, false, 0);
             XFlush(display);
         }
-        host.Components.Add(new Driver(host,
+        host.Components.Add(new StepDriver(host,
         [
             // Without a window manager the keyboard follows the pointer, so the keys go where it points.
             PointAtTarget,
@@ -91,7 +91,7 @@ public static class TypingFixture
             () => Wheel(WHEEL_AWAY),
             () => Wheel(WHEEL_TOWARDS),
             () => loop.RequestQuit(),
-        ]));
+        ], firstAt: 0.6, interval: 0.3));
         host.Run();
         XCloseDisplay(display);
         return host.ExitCode;
@@ -123,20 +123,5 @@ public static class TypingFixture
     {
         public void OnScroll(PointerEvent pointer) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{SCROLL} {pointer.ScrollDelta.X:0.##} {pointer.ScrollDelta.Y:0.##} {pointer.Position.X:0} {pointer.Position.Y:0}"));
-    }
-
-    /// <summary>Runs one step every 0.3 s of real time from MonoGame's own update.</summary>
-    private sealed class Driver(Microsoft.Xna.Framework.Game game, Action[] steps) : Microsoft.Xna.Framework.GameComponent(game)
-    {
-        private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
-        private int _next;
-
-        public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
-        {
-            if (_next < steps.Length && _clock.Elapsed.TotalSeconds >= 0.3 * (_next + 2))
-            {
-                steps[_next++]();
-            }
-        }
     }
 }

@@ -7,6 +7,9 @@ using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
+using Pollywick.Game.UI.Login;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Onboarding;
 
 namespace Pollywick.Game.Core;
 
@@ -29,11 +32,10 @@ public static class GameScenes
             start.AddComponent<CrashlyticsManager>();
             start.AddComponent<SplashScript>();
         });
-        // The later scenes keep the splash look until their own screens exist.
-        foreach (var name in new[] { LOGIN, ONBOARDING, LOBBY, BINGO75 })
-        {
-            SceneManager.Register(name, _ => SplashScreen.Build());
-        }
+        SceneManager.Register(LOGIN, LoginScene.Build);
+        SceneManager.Register(ONBOARDING, OnboardingScene.Build);
+        SceneManager.Register(LOBBY, LobbyScene.Build);
+        SceneManager.Register(BINGO75, Bingo75Scene.Build);
 
         Template.Register(GameManager.TEMPLATE, () =>
         {

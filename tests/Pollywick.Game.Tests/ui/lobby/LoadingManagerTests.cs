@@ -242,7 +242,7 @@ public sealed class LoadingManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_load_lets_the_next_one_through_and_never_finishes_on_its_report()
+    public void A_cancelled_load_lets_the_next_one_through()
     {
         Loader.LoadScene(SILENT, true, false);
         _f.Host.RunFor(1f);

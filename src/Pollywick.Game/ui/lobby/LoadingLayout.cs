@@ -52,13 +52,14 @@ internal static class LoadingLayout
         var logo = LoginArt.Place(LoginArt.Child(root, "Logo"), LoadingScreen.LOGO_POSITION, new Vector2(1200, 420));
         screen._logoRect = logo.Rect;
         var logoGroup = logo.AddComponent<CanvasGroup>();
-        var logoImage = LoginArt.Stretch(LoginArt.Child(logo, "LogoImage")).AddComponent<Image>();
+        // The logo image is the logo's own rect, which takes a room logo's native size when the picture goes.
+        var logoImage = logo.AddComponent<Image>();
         logoImage.RaycastTarget = false;
         var logoSprite = logo.AddComponent<AddressableSprite>();
         logoSprite.image = logoImage;
         logoSprite.group = logoGroup;
         screen._logoAddressable = logoSprite;
-        var title = LoginArt.Stretch(LoginArt.Child(logo, "LogoTitle"));
+        var title = LoginArt.Place(LoginArt.Child(logo, "LogoTitle"), Vector2.Zero, new Vector2(1200, 420));
         LoginArt.OutlinedTitle(title, "Title", "Pollywick", new Vector2(0, 40), new Vector2(1200, 260), 190, LoginArt.TITLE_FILL, LoginArt.INK, 7);
         LoginArt.Balls(title, new Vector2(0, -150), 110);
         screen._logoTitle = title;

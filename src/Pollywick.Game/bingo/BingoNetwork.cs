@@ -1,3 +1,4 @@
+using Pollywick.Game.Bingo.Rack;
 using System.Collections;
 using System.Globalization;
 using Pollywick.Engine.Core;
@@ -155,7 +156,7 @@ public sealed class BingoNetwork : Component
         {
             if (a.Count >= 9)
             {
-                Forward(a, 9, l => l.OnUpdateGameStatus(Int(a, 0), Int(a, 1), new BingoWinner(a[2] ?? string.Empty, Int(a, 3), a[8] ?? string.Empty)), 0, 1, 3);
+                Forward(a, 9, l => l.OnUpdateGameStatus(Int(a, 0), Int(a, 1), new WinnerData { urlAvatar = a[2] ?? string.Empty, avatarId = Int(a, 3), nickname = a[8] ?? string.Empty }), 0, 1, 3);
             }
             else
             {

@@ -1,3 +1,4 @@
+using Pollywick.Game.Bingo.Rack;
 using System.Collections;
 using Pollywick.Engine.Tasks;
 
@@ -28,7 +29,7 @@ public interface IBingoHubListener
     void OnNextBall(string ball, int index);
 
     /// <param name="winner">Null when the call carried only the two counts.</param>
-    void OnUpdateGameStatus(int bingosWon, int totalBingos, BingoWinner? winner);
+    void OnUpdateGameStatus(int bingosWon, int totalBingos, WinnerData? winner);
 
     void OnUpdateGameUserStatus(int totalPlayers, int totalPurchasedCards);
 

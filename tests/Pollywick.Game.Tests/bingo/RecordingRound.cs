@@ -1,3 +1,4 @@
+using Pollywick.Game.Bingo.Rack;
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
 
@@ -30,8 +31,8 @@ internal sealed class RecordingRound : Component, IBingoHubListener
 
     public void OnNextBall(string ball, int index) => Calls.Add($"ball {ball} {index}");
 
-    public void OnUpdateGameStatus(int bingosWon, int totalBingos, BingoWinner? winner) =>
-        Calls.Add(winner is null ? $"status {bingosWon} {totalBingos}" : $"status {bingosWon} {totalBingos} {winner.avatarUrl} {winner.avatarId} {winner.nickname}");
+    public void OnUpdateGameStatus(int bingosWon, int totalBingos, WinnerData? winner) =>
+        Calls.Add(winner is null ? $"status {bingosWon} {totalBingos}" : $"status {bingosWon} {totalBingos} {winner.urlAvatar} {winner.avatarId} {winner.nickname}");
 
     public void OnUpdateGameUserStatus(int totalPlayers, int totalPurchasedCards) => Calls.Add($"users {totalPlayers} {totalPurchasedCards}");
 

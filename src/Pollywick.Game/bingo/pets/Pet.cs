@@ -7,4 +7,5 @@ public sealed class Pet
     public string name = string.Empty;
     public string linkedGame = string.Empty;
     public bool isUnlocked;
+    public Booster booster = new();
 }

@@ -239,6 +239,8 @@ public sealed class LoadingManagerTests : IDisposable
         Assert.False(EngineObject.Alive(canvas));
         Assert.Equal(GameScenes.SPLASH, SceneManager.ActiveScene.Name);
         Assert.False(Loader.IsLoading);
+        // A stale name would let a long pause during the restart "reset to the lobby" before any login.
+        Assert.Equal(GameScenes.SPLASH, Loader.SceneName);
     }
 
     [Fact]

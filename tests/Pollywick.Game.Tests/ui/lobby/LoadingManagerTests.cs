@@ -258,4 +258,17 @@ public sealed class LoadingManagerTests : IDisposable
         Assert.False(Loader.IsLoading);
         Assert.False(Loader.LoadingScreen.IsShowing);
     }
+
+    [Fact]
+    public void A_reset_to_the_lobby_during_the_full_restart_does_not_skip_the_login()
+    {
+        Loader.LoadSceneSimple(GameScenes.LOBBY, false);
+        _f.Host.RunUntil(() => Loader.SceneName == GameScenes.LOBBY && !Loader.IsLoading, 60, "the lobby is in");
+
+        Loader.LoadSceneSimple(GameScenes.SPLASH, true);
+        _f.Game.ResetToLobby();
+
+        Assert.Null(Loader.LastRequest);
+        Assert.False(Loader.IsLoading);
+    }
 }

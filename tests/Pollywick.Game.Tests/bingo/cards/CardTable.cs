@@ -145,6 +145,12 @@ internal sealed class CardTable : IDisposable
     public void Dispose()
     {
         CardRequests.sender = null;
+        // The controller's slot is static: free it so that the next test's controller can claim it.
+        if (BingoLogic.instance is { } round)
+        {
+            EngineObject.Destroy(round.GameObject);
+            Host.Step();
+        }
         Host.Dispose();
     }
 

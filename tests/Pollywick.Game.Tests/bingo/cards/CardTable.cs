@@ -78,6 +78,15 @@ internal sealed class CardTable : IDisposable
 
     public CardBoard Card => Board.Cards[0];
 
+    /// <summary>Adds a stand-in round controller with the boosters <paramref name="active"/>; the table's fake keeps sending.</summary>
+    public BoosterRound AddRound(params BoosterType[] active)
+    {
+        var round = BoosterRound.Add(active);
+        // A real controller installs the endpoint facade as the cards' sender when it wakes.
+        CardRequests.sender = Requests;
+        return round;
+    }
+
     /// <summary>Deals <paramref name="count"/> cards (each the sample card with its own index), shows them and starts the game.</summary>
     public void Deal(int count, Action<CardBoardData>? change = null)
     {
@@ -203,9 +212,9 @@ internal sealed class FakeCardRequests : ICardRequests
 /// <summary>A pet panel that notes the progress the daubs hand it.</summary>
 internal sealed class RecordingPet : BingoPetUI
 {
-    public List<int> Progress { get; } = new();
+    public List<int> Received { get; } = new();
 
-    public override void SetPowerUpProgress(PowerUpProgress? progress) => Progress.Add((int)(progress?.accumulatedPercentage ?? -1));
+    public override void SetPowerUpProgress(PowerUpProgress? progress) => Received.Add((int)(progress?.accumulatedPercentage ?? -1));
 }
 
 /// <summary>A round controller that only answers booster levels and counts the round-over calls.</summary>
@@ -218,6 +227,9 @@ internal sealed class BoosterRound : BingoLogic
     public override int IsBoosterActive(BoosterType type) => levels.GetValueOrDefault(type);
 
     public override void RoundOver(bool gameFinish) => RoundOvers++;
+
+    /// <summary>Stands in for the controller's answers only: no start sequence, no screens of its own.</summary>
+    protected override IEnumerator? Start() => null;
 
     public static BoosterRound Add(params BoosterType[] active)
     {

@@ -25,7 +25,7 @@ public sealed class DaubTests : IDisposable
 
         Assert.True(cell.Button.IsInteractable);
         Assert.True(cell.SuccessDaub);
-        Assert.Equal([10], _table.Pet.Progress);
+        Assert.Equal([10], _table.Pet.Received);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class DaubTests : IDisposable
         Assert.False(cell.Data.daub);
         Assert.True(cell.Button!.IsInteractable);
         Assert.Equal(counted, Counted(_table.Card.Pattern));
-        Assert.Single(_table.Pet.Progress);
+        Assert.Single(_table.Pet.Received);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class DaubTests : IDisposable
         Assert.False(cell.Data.daub);
         Assert.False(cell.SuccessDaub);
         Assert.Equal(before, Counted(_table.Card.Pattern));
-        Assert.Empty(_table.Pet.Progress);
+        Assert.Empty(_table.Pet.Received);
 
         // Marking it again is what counts it.
         _table.Click(cell);

@@ -375,6 +375,7 @@ public partial class CardNumber : Component, IBingoCell
         }
         if (_number is not null)
         {
+            Tweens.Kill(_number);
             Tweens.Color(_number, _daubErrorAlertColor, _errorDaubTime);
         }
     }

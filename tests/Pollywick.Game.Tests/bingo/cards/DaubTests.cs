@@ -208,6 +208,27 @@ public sealed class DaubTests : IDisposable
         Assert.DoesNotContain(_table.Assets.MessagePool, m => m.Using);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWrongDaubShakesTheCellOnlyUnderTheErrorAlert(bool booster)
+    {
+        using var table = new CardTable();
+        table.AddRound(booster ? [Pollywick.Game.Bingo.Pets.BoosterType.ErrorDaubAlert] : []);
+        table.Deal(1);
+        var cell = table.Cell("B10");
+        table.Click(cell);
+        table.Host.RunFor(0.3f);
+
+        table.AnswerDaub(cell, false);
+        table.Host.RunFor(0.2f);
+
+        var expected = booster ? CardLook.ERROR : CardLook.NUMBER_DAUBED;
+        var shown = cell.NumberLabel!.Color;
+        Assert.True(MathF.Abs(expected.R - shown.R) + MathF.Abs(expected.G - shown.G) + MathF.Abs(expected.B - shown.B) < 1e-3f, "number colour " + shown);
+        Assert.True(cell.Data.daub);
+    }
+
     /// <summary>Counted cells: the row counters' sum less the free centre.</summary>
     internal static int Counted(BingoPattern pattern) => pattern.rows.Sum() - 1;
 }

@@ -28,6 +28,10 @@ internal sealed class CardTable : IDisposable
         Room = roomGo.AddComponent<GameRoom>();
         Room.SetGameProperties(new GameConfig { bingoId = "picnic-park", daubExperience = 3 });
 
+        var assetsGo = Child(roomGo, "Assets", new Vector2(530f, 460f), new Vector2(1060f, 920f));
+        Assets = assetsGo.AddComponent<GameAssets>();
+        Assets.BuildView();
+        Room.Assets = Assets;
         var boardGo = Child(roomGo, "Board", new Vector2(530f, 460f), new Vector2(1060f, 920f));
         if (slots == 1)
         {
@@ -40,12 +44,8 @@ internal sealed class CardTable : IDisposable
             Board = multi;
         }
         Board.BuildView(Types);
-
-        var assetsGo = Child(roomGo, "Assets", new Vector2(530f, 460f), new Vector2(1060f, 920f));
-        Assets = assetsGo.AddComponent<GameAssets>();
-        Assets.BuildView();
         Assets.Initialize();
-        Room.Assets = Assets;
+
         Room.CurrentBoard = Board;
 
         var petGo = Child(canvas, "Pet", new Vector2(1700f, 450f), new Vector2(380f, 620f));

@@ -98,6 +98,11 @@ public sealed class BoardTests
         Assert.Equal(1, first[23].Data.powerupId);
         Assert.Equal(2, first.Count(n => n.Data.powerupId != 0));
         Assert.All(table.Board.Cards[1].Numbers, n => Assert.Equal(0, n.Data.powerupId));
+
+        // Two position lists: both cards take theirs.
+        table.Board.UsePowerUp(new UsePowerUpResponse { powerupId = 2, prize = [[7], [5, 6]] });
+        Assert.Equal(2, first[7].Data.powerupId);
+        Assert.Equal([5, 6], Enumerable.Range(0, 24).Where(i => table.Board.Cards[1].Numbers[i].Data.powerupId == 2));
     }
 
     [Fact]

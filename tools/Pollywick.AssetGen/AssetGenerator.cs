@@ -92,6 +92,7 @@ public static partial class AssetGenerator
         ShellArt.Register(plan);
         BallArt.Register(plan);
         CardArt.Register(plan);
+        CardPieceArt.Register(plan);
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
         RoomArt.Register(plan);

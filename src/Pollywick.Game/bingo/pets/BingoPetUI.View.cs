@@ -163,12 +163,13 @@ public partial class BingoPetUI
             Spread = 160f, StartSize = new FloatRange(10f, 18f), Tint = Color.FromHex("#FFE15A"), MaxParticles = 30,
         });
         // Rides the fill's right end during the cooldown, so it is placed from the fill's left edge.
-        _progressPS[1] = AddParticles(_progressImage.GameObject, "CooldownParticles", Vector2.Zero, new ParticleSettings
+        var cooldownParticles = AddParticles(_progressImage.GameObject, "CooldownParticles", Vector2.Zero, new ParticleSettings
         {
             Loop = true, Rate = 20f, Lifetime = new FloatRange(0.3f, 0.6f), Speed = new FloatRange(30f, 80f),
             Spread = 120f, StartSize = new FloatRange(10f, 16f), Tint = Color.FromHex("#B48CFF"), MaxParticles = 30,
         });
-        _progressPS[1].RectTransform!.AnchorMin = _progressPS[1]!.RectTransform!.AnchorMax = new Vector2(0f, 0.5f);
+        cooldownParticles.RectTransform!.AnchorMin = cooldownParticles.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
+        _progressPS[1] = cooldownParticles;
 
         _emptySliderGO = Node(content, "EmptyMeter", new Vector2(0f, ROW_Y), new Vector2(340f, 96f));
         _emptyImage = AddImage(_emptySliderGO, "Back", Vector2.Zero, new Vector2(340f, 96f), Color.FromHex("#B9C2CC"));

@@ -103,6 +103,7 @@ public partial class BingoPetUI : BaseBingoUI
     protected Color[] _progressColors = [Color.FromHex("#3CC96B"), Color.FromHex("#B48CFF")];
 
     private GameTask? _progressTask;
+    private GameTask? _cooldownTask;
     private GameTask? _shineTask;
     private Action<TrackEntry>? _completionHandler;
     private bool _subscribed;
@@ -191,6 +192,7 @@ public partial class BingoPetUI : BaseBingoUI
 
     public virtual void SetBetRoom()
     {
+        StopMeterTasks();
         SetInfoButton(false, false);
         SetActive(_changePetGO, true);
         SetText(_changePetText, CHANGE_FRIEND_TEXT);
@@ -238,6 +240,7 @@ public partial class BingoPetUI : BaseBingoUI
         SetActive(_emptySliderGO, false);
         _frameButton?.SetInteractable(false);
         _useButton?.SetInteractable(false);
+        StopMeterTasks();
         ResetSlider();
         _powerupProgressPercent = 0f;
         _cooldown = false;

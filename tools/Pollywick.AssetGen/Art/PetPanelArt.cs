@@ -94,8 +94,8 @@ internal static class PetPanelArt
         }
         if (look == 2)
         {
-            using (var moon = Painter.Fill(Palette.Hex("#FFF4C2"))) c.DrawCircle(270, 70, 30, moon);
-            using (var bite = Painter.Fill(top)) c.DrawCircle(286, 60, 26, bite);
+            using (var moon = Painter.Fill(Palette.Hex("#FFF4C2"))) c.DrawCircle(70, 70, 30, moon);
+            using (var bite = Painter.Fill(top)) c.DrawCircle(86, 60, 26, bite);
         }
         using (var ground = new SKPaint { IsAntialias = true })
         {

@@ -355,12 +355,36 @@ public partial class BingoPetUI : BaseBingoUI
 
     public void HidePetGraphic() => SetActive(_petGraphic?.GameObject, false);
 
-    public void ShowInfoBooster() => SetInfoButton(false, false);
+    /// <summary>A press of the information button: the booster's balloon for the pet whose booster acts.</summary>
+    public void ShowInfoBooster() => StartTask(ShowInfoBoosterIE());
 
+    /// <summary>Cooperative task: hides the information button, shows the balloon and ends when the balloon has hidden.</summary>
     public IEnumerator ShowInfoBoosterIE()
     {
-        ShowInfoBooster();
+        SetInfoButton(false, false);
+        yield return BoosterBalloonIE(BalloonPet());
+    }
+
+    /// <summary>
+    /// Cooperative task: the booster balloon for <paramref name="pet"/>, ending once it has hidden. The balloon
+    /// comes with the booster information; until then the button comes straight back, as when a balloon hides.
+    /// </summary>
+    protected virtual IEnumerator BoosterBalloonIE(Pet? pet)
+    {
+        ShowInfoBoosterButton();
         yield break;
+    }
+
+    /// <summary>The pet whose booster the balloon tells about: for the chameleon, the one it borrows from.</summary>
+    protected virtual Pet? BalloonPet()
+    {
+        var pet = CurrentPet();
+        if (PetsSettings.IsChameleon(pet) && GameManager.Existing is { } game
+            && game.Pets.At(BingoLogic.instance?.userBingo?.booster?.camaleonPetId ?? -1) is { } borrowed)
+        {
+            return borrowed;
+        }
+        return pet;
     }
 
     public void ShowInfoBoosterButton() => SetInfoButton(true, true);

@@ -57,6 +57,10 @@ public sealed class PetPanelLookTests
         s.Click(s.Pet._frameButton!);
         s.Pet.ActionButton();
         Assert.Equal((2, 0), (s.Pet.selectorOpened, s.Pet.requestsSent));
+
+        // Without a balloon to show, the information button comes straight back rather than vanishing.
+        s.Click(s.Pet._infoButton!);
+        Assert.True(s.Pet._infoButton!.GameObject.ActiveSelf && s.Pet._infoButton.IsInteractable);
     }
 
     [Fact]

@@ -1,18 +1,8 @@
 using System.Collections;
-using Pollywick.Engine.Animation;
 using Pollywick.Engine.Core;
-using Pollywick.Engine.Logging;
-using Pollywick.Engine.Particles;
-using Pollywick.Engine.Rendering;
-using Pollywick.Engine.Tasks;
-using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
-using Pollywick.Engine.UI;
-using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Content;
 using Pollywick.Game.Onboarding;
-using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Pets;
 

@@ -254,6 +254,9 @@ public partial class BingoPetUI
         {
             yield return new WaitForSeconds(_cooldownTimer);
         }
+        // Asked again: the used power-up leaves the wallet after the cooldown has started, and power-ups can come
+        // and go while it runs, so the look at its start may no longer be right.
+        HasPowerups();
         PlayIdle();
         if (_emptyPU)
         {

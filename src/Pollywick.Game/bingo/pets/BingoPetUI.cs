@@ -136,6 +136,9 @@ public partial class BingoPetUI : BaseBingoUI
         _changeButton?.Initialize(false);
         _frameButton?.Initialize(false);
         SetActive(_sliderGO, false);
+        // Nothing of the game's meter row shows before the first look is set.
+        SetActive(_emptySliderGO, false);
+        HideUseArea();
         SetFill(0f, 0);
         SetSplits(3);
         SetText(_powerupText, USE_POWERUP_TEXT);
@@ -162,7 +165,7 @@ public partial class BingoPetUI : BaseBingoUI
         base.Initialize();
     }
 
-    /// <summary>`_cooldownConfig` and `_cooldownTimer` from the room's configuration.</summary>
+    /// <summary>The room's cooldown seconds, for this game and the next ones.</summary>
     public void SetCoolDownFromConfig(float seconds)
     {
         _cooldownConfig = seconds;

@@ -97,6 +97,7 @@ public static partial class AssetGenerator
         PetArt.Register(plan);
         RoomArt.Register(plan);
         PetRosterArt.Register(plan);
+        PetPanelArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

@@ -38,8 +38,6 @@ internal sealed class LobbyMapFixture : IDisposable
         Content = Folder.UseCache();
         AssetManager.remoteURL = Folder.ContentRoot;
         F.Run(AddressableUtils.Initialize(), "the content system is initialised");
-        Canvas = new GameObject("LobbyCanvas");
-        Canvas.AddComponent<Canvas>();
     }
 
     public ContentTestFolder Folder { get; } = new();
@@ -48,7 +46,8 @@ internal sealed class LobbyMapFixture : IDisposable
 
     public ContentSystem Content { get; }
 
-    public GameObject Canvas { get; }
+    /// <summary>The canvas of the map, made with it (so in the scene loaded at that moment).</summary>
+    public GameObject? Canvas { get; private set; }
 
     public MapView? View { get; private set; }
 
@@ -81,6 +80,8 @@ internal sealed class LobbyMapFixture : IDisposable
     {
         F.Game.Lobby = new LobbyResponse(new Pollywick.Game.UI.Lobby.Lobby { items = rooms });
         var view = MapViewTemplate.Build(ContentTemplate.Parse(MapViewTemplate.ADDRESS, json ?? MapJson(spots)));
+        Canvas = new GameObject("LobbyCanvas");
+        Canvas.AddComponent<Canvas>();
         view.Transform.SetParent(Canvas.Transform, worldPositionStays: false);
         View = view.GetComponent<MapView>()!;
         F.Run(View.Initialize(RoomTemplate.Create(), () => Unloads++), "the map is built");

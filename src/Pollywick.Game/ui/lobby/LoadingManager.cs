@@ -34,6 +34,7 @@ public sealed class LoadingManager : Component
     private string _sceneToLoad = string.Empty;
     private int _currentScene = -1;
     private string _roomText = DEFAULT_ROOM_TEXT;
+    private GameTask? _loadTask;
 
     /// <summary>The loader; created from its stored template (or bare when none is registered) on first use.</summary>
     public static LoadingManager instance
@@ -89,7 +90,7 @@ public sealed class LoadingManager : Component
         _sceneToLoad = sceneName;
         _isLoading = true;
         LastRequest = (sceneName, showProgress, downloadAssets);
-        StartTask(LoadAsync(showProgress, downloadAssets));
+        _loadTask = StartTask(LoadAsync(showProgress, downloadAssets));
     }
 
     /// <summary>
@@ -109,11 +110,12 @@ public sealed class LoadingManager : Component
                 EngineObject.Destroy(canvas.GameObject);
             }
             SceneManager.LoadScene(sceneName);
+            SceneName = sceneName;
             return;
         }
         _isLoading = true;
         _sceneToLoad = sceneName;
-        StartTask(LoadSimpleAsync());
+        _loadTask = StartTask(LoadSimpleAsync());
     }
 
     /// <summary>Only during a load: moves the bar to <paramref name="percent"/> (0-100); 100 lets the load finish.</summary>
@@ -152,8 +154,16 @@ public sealed class LoadingManager : Component
         }
     }
 
-    /// <summary>Leaves the loading state (the way out of a failed download).</summary>
-    public void CancelLoading() => _isLoading = false;
+    /// <summary>
+    /// Leaves the loading state (the way out of a failed download or a scene stuck behind the picture). The abandoned
+    /// load stops too, so that a later scene's report cannot finish it and name its scene as loaded.
+    /// </summary>
+    public void CancelLoading()
+    {
+        StopTask(_loadTask);
+        _loadTask = null;
+        _isLoading = false;
+    }
 
     /// <summary>Makes the next loading picture the room's and its text the room's loading text.</summary>
     public void SetRoom(string bingoID)

@@ -164,7 +164,7 @@ public static class MapViewTemplate
         // The edges first, so every stone's rim sits under all stones.
         foreach (var stone in stones)
         {
-            Disc(parent, "Edge", stone, dot + 12f, edge);
+            Disc(parent, "Edge", stone, dot + 16f, edge);
         }
         foreach (var stone in stones)
         {
@@ -207,8 +207,8 @@ public static class MapViewTemplate
         {
             var angle = i * 1.256f;
             var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle) * 0.6f) * size * 0.35f;
-            Disc(flowers, "Petal" + i, offset, size * 0.2f, Color.FromHex(colours[i]));
-            Disc(flowers, "Heart" + i, offset, size * 0.07f, Color.FromHex("#E0762A"));
+            Disc(flowers, "Petal" + i, offset, size * 0.32f, Color.FromHex(colours[i]));
+            Disc(flowers, "Heart" + i, offset, size * 0.11f, Color.FromHex("#E0762A"));
         }
     }
 
@@ -305,7 +305,7 @@ public static class MapViewTemplate
                     var mapY = sectionBottom + y;
                     // Keep the scenery off the path and the rooms: the path's x at this height follows the spots' curve.
                     var pathX = 480f * MathF.Sin((mapY - 300f) / 360f * 0.9f);
-                    if (MathF.Abs(x - pathX) < 330f || mapY < 60f)
+                    if (MathF.Abs(x - pathX) < 400f || mapY < 60f)
                     {
                         continue;
                     }
@@ -322,7 +322,7 @@ public static class MapViewTemplate
                     {
                         continue;
                     }
-                    var size = kind switch { "tree" => 150f + pick * 6f, "pond" => 150f, "bush" => 110f, _ => 90f };
+                    var size = kind switch { "tree" => 150f + pick * 6f, "pond" => 150f, "bush" => 110f, _ => 150f };
                     decor.Add(new Dictionary<string, object> { ["kind"] = kind, ["x"] = x, ["y"] = y, ["size"] = size });
                 }
             }
@@ -346,7 +346,7 @@ public static class MapViewTemplate
             ["scrollTime"] = 0.5f,
             ["maxRooms"] = roomCount,
             ["lockColor"] = "#9AA3AD",
-            ["path"] = new Dictionary<string, object> { ["color"] = "#F4D9A0", ["edge"] = "#DDB978", ["dot"] = 44f, ["step"] = 68f },
+            ["path"] = new Dictionary<string, object> { ["color"] = "#F4D9A0", ["edge"] = "#DDB978", ["dot"] = 84f, ["step"] = 30f },
             ["sections"] = sections,
             ["rooms"] = rooms,
         };

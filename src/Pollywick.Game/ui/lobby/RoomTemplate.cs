@@ -85,11 +85,13 @@ public static class RoomTemplate
 
     private static GameObject BuildPlayBadge(GameObject body)
     {
-        var badge = Place(Child(body, "PlayBadge"), new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(100, 100));
-        Disc(badge, "Rim", Vector2.Zero, 104, PRIMARY_RIM);
-        Disc(badge, "Body", Vector2.Zero, 88, PRIMARY_BODY);
-        var arrow = Centered(badge, "Arrow", new Vector2(5, 4), new Vector2(80, 80));
-        Text(arrow, PLAY_GLYPH, 54, Color.White, WHITE_OUTLINED, bold: false);
+        var badge = Place(Child(body, "PlayBadge"), new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(130, 130));
+        Disc(badge, "Shadow", new Vector2(0, -6), 160, SHADOW);
+        Disc(badge, "Rim", Vector2.Zero, 160, PRIMARY_RIM);
+        Disc(badge, "Body", Vector2.Zero, 136, PRIMARY_BODY);
+        Disc(badge, "Gloss", new Vector2(-14, 18), 50, Color.FromHex("#FFFFFF50"));
+        var arrow = Centered(badge, "Arrow", new Vector2(6, 4), new Vector2(100, 100));
+        Text(arrow, PLAY_GLYPH, 72, Color.White, WHITE_OUTLINED, bold: false);
         return badge;
     }
 

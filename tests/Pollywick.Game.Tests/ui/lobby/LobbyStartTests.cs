@@ -122,6 +122,29 @@ public sealed class LobbyStartTests : IDisposable
         Assert.Contains(_l.F.Popups, p => p.type == PopupType.NETWORK);
     }
 
+    public static TheoryData<string, bool?, int> WelcomeCases => new()
+    {
+        // situation, onboarding step 7 completed (null: the simulator's default record, every step done), walkthroughs
+        { "every step done", null, 0 },
+        { "step 7 still to do, tutorial not completed", false, 1 },
+        { "step 7 done, tutorial not completed", true, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WelcomeCases))]
+    public void The_welcome_walkthrough_runs_only_while_the_lobby_step_of_an_unfinished_tutorial_is_open(string situation, bool? step7, int expected)
+    {
+        if (step7 is { } done)
+        {
+            _l.F.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = done });
+        }
+
+        _l.EnterLobby();
+
+        Assert.Equal(GameScenes.LOBBY, LoadingManager.instance.SceneName);
+        Assert.True(expected == _l.Lobby.LobbyCanvas!.Welcome!.ShowCount, situation);
+    }
+
     public static TheoryData<string, int, bool, bool, bool, bool, bool, PopupType[], int> PopupCases => new()
     {
         // situation, pets, second pet unlocked, "rateUsShown" stored, offer available, "offerShown" stored, store up,

@@ -195,6 +195,23 @@ public sealed class RoomMapTests : IDisposable
     }
 
     [Fact]
+    public void A_room_whose_pictures_are_not_in_the_content_keeps_empty_images_and_still_plays()
+    {
+        _m.Build(LobbyMapFixture.BackendRooms(8, 8), 8);
+
+        var room = _m.Rooms[7];
+        Assert.Equal(RoomState.Unlock, room.state);
+        Assert.Null(room.Picture!.Sprite);
+        Assert.Null(room.Logo!.Sprite);
+        Assert.True(room.PlayButton!.IsInteractable);
+        Assert.Contains("Sprite Addressable ERROR: cant load room[cat-coffee-7]", _m.F.LogTexts);
+        var played = new List<string>();
+        room.SetLoadAction(config => played.Add(config.bingoId));
+        room.Play();
+        Assert.Equal(["cat-coffee-7"], played);
+    }
+
+    [Fact]
     public void Map_data_that_names_unknown_scenery_or_holds_bad_entries_still_builds_the_rest()
     {
         const string json = """

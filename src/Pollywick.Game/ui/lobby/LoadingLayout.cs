@@ -15,8 +15,8 @@ internal static class LoadingLayout
 {
     public const int SORTING_ORDER = PopupsManager.TOP_SORTING_ORDER - 2;
 
-    public static readonly Color SCREEN = Color.FromHex("#3BA7F0");
-    public static readonly Color PATTERN = Color.FromHex("#7FD3FF");
+    public static readonly Color SCREEN = SplashScreen.SKY_TOP;
+    public static readonly Color PATTERN = Color.White;
     public static readonly Vector2 BAR_SIZE = new(980, 64);
     public static readonly Vector2 BAR_POSITION = new(0, -330);
 
@@ -29,16 +29,17 @@ internal static class LoadingLayout
         screen._screenImage = plain.AddComponent<Image>();
         screen._screenImage.Color = SCREEN;
 
-        // The plain screen's pattern: rows of soft dots that drift apart like a bingo hall's ceiling lights.
+        // The plain screen's pattern: the splash's sky with rows of soft dots like a bingo hall's ceiling lights.
         var tiled = LoginArt.Stretch(LoginArt.Child(root, "TiledImage"));
         screen._tiledImage = tiled.AddComponent<CanvasGroup>();
+        LoginArt.Sky(tiled, SplashScreen.SKY_TOP, SplashScreen.SKY_BOTTOM, 60);
         for (var row = 0; row < 7; row++)
         {
             for (var col = 0; col < 13; col++)
             {
                 var x = -960f + 80f + col * 150f + (row % 2) * 75f;
                 var y = 540f - 80f - row * 155f;
-                LoginArt.Disc(tiled, "Dot" + row + "_" + col, new Vector2(x, y), 34f, PATTERN.WithAlpha(0.45f));
+                LoginArt.Disc(tiled, "Dot" + row + "_" + col, new Vector2(x, y), 34f, PATTERN.WithAlpha(0.18f));
             }
         }
 
@@ -51,13 +52,14 @@ internal static class LoadingLayout
         var logo = LoginArt.Place(LoginArt.Child(root, "Logo"), LoadingScreen.LOGO_POSITION, new Vector2(1200, 420));
         screen._logoRect = logo.Rect;
         var logoGroup = logo.AddComponent<CanvasGroup>();
-        var logoImage = LoginArt.Stretch(LoginArt.Child(logo, "LogoImage")).AddComponent<Image>();
+        // The logo image is the logo's own rect, which takes a room logo's native size when the picture goes.
+        var logoImage = logo.AddComponent<Image>();
         logoImage.RaycastTarget = false;
         var logoSprite = logo.AddComponent<AddressableSprite>();
         logoSprite.image = logoImage;
         logoSprite.group = logoGroup;
         screen._logoAddressable = logoSprite;
-        var title = LoginArt.Stretch(LoginArt.Child(logo, "LogoTitle"));
+        var title = LoginArt.Place(LoginArt.Child(logo, "LogoTitle"), Vector2.Zero, new Vector2(1200, 420));
         LoginArt.OutlinedTitle(title, "Title", "Pollywick", new Vector2(0, 40), new Vector2(1200, 260), 190, LoginArt.TITLE_FILL, LoginArt.INK, 7);
         LoginArt.Balls(title, new Vector2(0, -150), 110);
         screen._logoTitle = title;

@@ -266,7 +266,8 @@ public sealed class LoginCanvas : Component
             {
                 yield return new WaitForSeconds(0.2f);
             }
-            while (AudioManager.instance.IsAudioSourcePlaying(voice))
+            // A voice that did not start (muted, or not in the clip library) has no channel to wait for.
+            while (voice >= 0 && AudioManager.instance.IsAudioSourcePlaying(voice))
             {
                 yield return null;
             }

@@ -123,4 +123,45 @@ public sealed class LoadingDownloadTests : IDisposable
         Assert.True(loader.LoadingScreen.IsShowing);
         Assert.NotEqual(READY, SceneManager.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_room_entry_shows_the_room_background_and_logo_and_gives_them_back_when_the_screen_goes()
+    {
+        _folder.Add("background_1[background_1]", "sprite", PngBytes.Of(8, 4), "Backgrounds");
+        _folder.Add("biglogo[1]", "sprite", PngBytes.Of(6, 3), "Logo");
+        var (f, _) = Start();
+        var loader = LoadingManager.instance;
+        var screen = loader.LoadingScreen;
+        // As in the game, the lobby's load has brought the content up to date before any room entry.
+        f.Run(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
+
+        loader.SetRoom("1");
+        loader.LoadScene(READY, true, false);
+        f.RunUntilReal(() => screen.IsShowing, "the room picture is up");
+        var background = screen._backgroundAddressable!;
+        var logo = screen._logoAddressable!;
+        f.Host.RunFor(0.3f);
+
+        Assert.NotNull(background.Sprite);
+        Assert.NotNull(logo.Sprite);
+        Assert.Equal(1f, background.Image!.Color.A, 3);
+        Assert.Equal(1f, logo.Group!.Alpha, 3);
+        Assert.Equal(LoadingScreen.ROOM_LOGO_POSITION, screen._logoRect!.AnchoredPosition);
+        Assert.False(screen._logoTitle!.ActiveSelf);
+
+        f.RunUntilReal(() => !loader.IsLoading, "the room load ends");
+        f.RunUntilReal(() => !background.Using && !logo.Using, "the room pictures are given back");
+
+        Assert.Null(background.Sprite);
+        Assert.Equal(LoadingScreen.HIDDEN_LOGO_POSITION, screen._logoRect.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(6, 3), screen._logoRect.SizeDelta);
+        Assert.False(screen.ShowsRoom);
+
+        // The next load without a room shows the plain screen with the drawn logo again.
+        loader.LoadScene(READY, true, false);
+        f.RunUntilReal(() => screen.IsShowing, "the plain picture is up");
+        Assert.True(screen._logoTitle.ActiveSelf);
+        Assert.Null(logo.Image!.Sprite);
+        Assert.Equal(1f, screen._screenImage!.Color.A, 3);
+    }
 }

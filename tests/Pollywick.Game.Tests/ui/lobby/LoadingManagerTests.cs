@@ -239,6 +239,8 @@ public sealed class LoadingManagerTests : IDisposable
         Assert.False(EngineObject.Alive(canvas));
         Assert.Equal(GameScenes.SPLASH, SceneManager.ActiveScene.Name);
         Assert.False(Loader.IsLoading);
+        // A stale name would let a long pause during the restart "reset to the lobby" before any login.
+        Assert.Equal(GameScenes.SPLASH, Loader.SceneName);
     }
 
     [Fact]
@@ -255,5 +257,18 @@ public sealed class LoadingManagerTests : IDisposable
         Assert.Equal((READY, READY), (Loader.SceneName, SceneManager.ActiveScene.Name));
         Assert.False(Loader.IsLoading);
         Assert.False(Loader.LoadingScreen.IsShowing);
+    }
+
+    [Fact]
+    public void A_reset_to_the_lobby_during_the_full_restart_does_not_skip_the_login()
+    {
+        Loader.LoadSceneSimple(GameScenes.LOBBY, false);
+        _f.Host.RunUntil(() => Loader.SceneName == GameScenes.LOBBY && !Loader.IsLoading, 60, "the lobby is in");
+
+        Loader.LoadSceneSimple(GameScenes.SPLASH, true);
+        _f.Game.ResetToLobby();
+
+        Assert.Null(Loader.LastRequest);
+        Assert.False(Loader.IsLoading);
     }
 }

@@ -166,4 +166,57 @@ public sealed class OnboardingAndEventsTests : IDisposable
         Assert.Single(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
         Assert.Equal("p1", manager.PromoPet.id);
     }
+
+    [Fact]
+    public void An_event_counts_down_by_minutes_in_its_last_hours_then_by_seconds_and_its_end_fetches_again()
+    {
+        var f = Scripted();
+        f.Transport.Reply = _ => TransportResult.Finished(200, "[]");
+        var manager = Held("p1", 3600, "t1");
+        var ticks = 0;
+        var ends = 0;
+        Action tick = () => ticks++;
+        Action end = () => ends++;
+        LiveOpBase.onTimeLeftUpdate += tick;
+        LiveOpBase.onTimeLeftEnd += end;
+        try
+        {
+            // Step: one hour left: a minute per tick, until less than an hour is left.
+            manager.PromoPet.StartCountDown();
+            Assert.Equal(1, ticks);
+            f.Host.RunFor(59.9f);
+            Assert.Equal(3600, manager.PromoPet.leftTime);
+            f.Host.RunFor(0.2f);
+            Assert.Equal((3540, 2), (manager.PromoPet.leftTime, ticks));
+            f.Host.RunFor(1f);
+            Assert.Equal((3539, 3), (manager.PromoPet.leftTime, ticks));
+
+            // Step: a restart of the held events stops the countdown where it is.
+            manager.Restart();
+            f.Host.RunFor(5f);
+            Assert.Equal(3539, manager.PromoPet.leftTime);
+            Assert.False(manager.PromoPet.IsCounting);
+
+            // Step: two seconds left run out: the events are asked for again (nothing while not initialised), then the end.
+            manager.PromoPet.leftTime = 2;
+            manager.PromoPet.StartCountDown();
+            f.Host.RunFor(2.5f);
+            Assert.Equal((0, 1, false), (manager.PromoPet.leftTime, ends, manager.PromoPet.IsActive));
+            Assert.False(manager.PromoPet.IsCounting);
+        }
+        finally
+        {
+            LiveOpBase.onTimeLeftUpdate -= tick;
+            LiveOpBase.onTimeLeftEnd -= end;
+        }
+    }
+
+    [Theory]
+    [InlineData(3600, 60)]
+    [InlineData(3599, 1)]
+    [InlineData(23 * 3600, 60)]
+    [InlineData(24 * 3600 + 20 * 60, 1)]
+    [InlineData(0, 1)]
+    public void The_tick_follows_the_hours_part_of_the_time_left(int leftTime, int tick) =>
+        Assert.Equal(tick, LiveOpBase.TickSeconds(leftTime));
 }

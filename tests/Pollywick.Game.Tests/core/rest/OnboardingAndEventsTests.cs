@@ -20,6 +20,7 @@ public sealed class OnboardingAndEventsTests : IDisposable
             return;
         }
         Pollywick.Engine.Core.EngineObject.Destroy(LiveOpsManager.Existing?.GameObject);
+        Pollywick.Engine.Core.EngineObject.Destroy(Pollywick.Engine.Core.EngineObject.FindObjectOfType<BingoPacksManager>()?.GameObject);
         _fixture.Dispose();
     }
 
@@ -28,6 +29,7 @@ public sealed class OnboardingAndEventsTests : IDisposable
         var f = _fixture = new NetworkFixture();
         var resources = GameManager.Instance.Settings.resources;
         resources["getActiveEvents"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/events" };
+        resources["getBingoPacks"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/bingopacks" };
         resources["redeemOnboardingStep"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/{1}" };
         resources["generateOnboardingSummary"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/summary" };
         GameManager.Instance.token = "u1";
@@ -219,4 +221,42 @@ public sealed class OnboardingAndEventsTests : IDisposable
     [InlineData(0, 1)]
     public void The_tick_follows_the_hours_part_of_the_time_left(int leftTime, int tick) =>
         Assert.Equal(tick, LiveOpBase.TickSeconds(leftTime));
+
+    [Fact]
+    public void The_packs_arrive_by_key_the_first_enabled_is_active_and_only_an_enabled_cooling_pack_counts_down()
+    {
+        var f = Scripted();
+        var reply = "{\"late\":{\"enabled\":false,\"coolDownInSeconds\":30}," +
+                    "\"first\":{\"id\":\"ignored\",\"enabled\":true,\"coolDownInSeconds\":90,\"wonBingos\":0,\"totalBingos\":0}," +
+                    "\"second\":{\"enabled\":true,\"coolDownInSeconds\":0}}";
+        f.Transport.Reply = _ => TransportResult.Finished(200, reply);
+        var packs = BingoPacksManager.instance;
+        var updates = 0;
+        Action updated = () => updates++;
+        BingoPacksManager.onBingoPacksUpdated += updated;
+        try
+        {
+            f.RunUntilDone(f.Start(packs.Initialize()));
+
+            Assert.Equal(["late", "first", "second"], packs.BingoPacks.Values.Select(p => p.id));
+            Assert.Equal("first", packs.enabledKey);
+            Assert.True(packs.ActivePack!.IsCompleted);
+            Assert.Equal([false, true, false], packs.BingoPacks.Values.Select(p => p.Counter.IsCounting));
+            f.Host.RunFor(60.5f);
+            Assert.Equal(30, packs.BingoPacks["first"].coolDownInSeconds);
+            f.Host.RunFor(31f);
+            Assert.Equal((0, false), (packs.BingoPacks["first"].coolDownInSeconds, packs.BingoPacks["first"].Counter.IsCounting));
+
+            // Step: a reply of JSON null empties the packs, and listeners hear of it.
+            reply = "null";
+            f.RunUntilDone(f.Start(packs.UpdateBingoPacksIE()));
+            Assert.False(packs.HasBingoPacks());
+            Assert.Empty(packs.BingoPacks);
+            Assert.Equal(2, updates);
+        }
+        finally
+        {
+            BingoPacksManager.onBingoPacksUpdated -= updated;
+        }
+    }
 }

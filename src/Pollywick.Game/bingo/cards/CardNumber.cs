@@ -165,18 +165,19 @@ public partial class CardNumber : Component, IBingoCell
         }
         StopMarkAndLabel();
         _data.daub = !_data.daub;
+        // The mark changes before the request goes out, so that a request refused at once (offline) ends with
+        // its error handler's un-daub last and leaves no mark behind.
         if (_data.daub)
         {
             AudioManager.Existing?.Play("fx_game_daub_powerup", false);
-            TryDaub();
             DaubGraphic();
         }
         else
         {
-            // The request carries no direction: the same body goes out as for a daub.
-            TryDaub();
             UnDaubGraphic();
         }
+        // The request carries no direction: an un-daub sends the same body as a daub.
+        TryDaub();
     }
 
     public virtual void TryDaub()

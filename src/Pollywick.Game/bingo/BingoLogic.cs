@@ -89,6 +89,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
         _bingoCanvas = canvas;
         _bingoNetwork = network;
         canvas.Round = this;
+        Network.InstallRoundRoutes();
     }
 
     /// <summary>Stores the configuration; with none (or one without a room id) the built-in sample room.</summary>
@@ -378,15 +379,11 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
 
     protected override void Awake()
     {
-        if (!Singleton.Claim(ref _instance, this, lasting: false))
-        {
-            return;
-        }
-        Network.InstallRoundRoutes();
+        Singleton.Claim(ref _instance, this, lasting: false);
     }
 
     protected override IEnumerator? Start() => StartsOnItsOwn ? StartSequence() : null;
 
-    /// <summary>The controller runs its start sequence when the scene starts (tests drive it by hand).</summary>
-    protected virtual bool StartsOnItsOwn => true;
+    /// <summary>The controller runs its start sequence when the scene starts, once it has been given a table.</summary>
+    protected virtual bool StartsOnItsOwn => _bingoCanvas is not null;
 }

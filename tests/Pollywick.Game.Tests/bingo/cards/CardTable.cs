@@ -203,7 +203,7 @@ internal sealed class FakeCardRequests : ICardRequests
 /// <summary>A pet panel that notes the progress the daubs hand it.</summary>
 internal sealed class RecordingPet : BingoPetUI
 {
-    public List<int> Progress { get; } = new();
+    public new List<int> Progress { get; } = new();
 
     public override void SetPowerUpProgress(PowerUpProgress? progress) => Progress.Add((int)(progress?.accumulatedPercentage ?? -1));
 }

@@ -5,9 +5,12 @@ using Pollywick.Engine.Scenes;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rooms;
+using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Tests.Core;
+using Pollywick.Game.Tests.Core.Hubs;
 using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Tests.Bingo;
@@ -23,6 +26,12 @@ internal sealed class RoundStage : IDisposable
     public RoundStage(BackendOptions? options = null)
     {
         Fixture = new GameFixture(true, options ?? new BackendOptions { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 });
+        BingoNetwork.clientFactory = (url, query, hub) =>
+        {
+            var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Fixture.Host.FramesRun);
+            HubClients.Add(client);
+            return client;
+        };
         Fixture.Boot();
         var network = Fixture.Network;
         Fixture.Run(network.GetStatus(), "the login status");
@@ -34,6 +43,22 @@ internal sealed class RoundStage : IDisposable
     }
 
     public GameFixture Fixture { get; }
+
+    /// <summary>Every bingo hub client the round built, in order, with what the game asked of each.</summary>
+    public List<RecordingHubClient> HubClients { get; } = new();
+
+    /// <summary>Client calls made on the bingo hub, as "method(arguments)".</summary>
+    public IEnumerable<string> HubCalls => HubClients.SelectMany(c => c.Invoked);
+
+    /// <summary>Round requests answered with success whose address contains <paramref name="path"/>.</summary>
+    public int Answered(string path) => Fixture.LogTexts.Count(l => l.Contains("[FINISH SUCCESS]", StringComparison.Ordinal) && UriOf(l).EndsWith(path, StringComparison.Ordinal));
+
+    private static string UriOf(string line)
+    {
+        var start = line.IndexOf("URI: ", StringComparison.Ordinal);
+        var end = start < 0 ? -1 : line.IndexOf("</color>", start, StringComparison.Ordinal);
+        return end < 0 ? string.Empty : line[(start + 5)..end];
+    }
 
     public GameManager Game => GameManager.Instance;
 
@@ -132,5 +157,12 @@ internal sealed class RoundStage : IDisposable
         Fixture.Host.Step();
     }
 
-    public void Dispose() => Fixture.Dispose();
+    public void Dispose()
+    {
+        Fixture.Dispose();
+        BingoNetwork.clientFactory = (url, query, hub) => new ClassicHubClient(url, query, hub);
+        CardRequests.sender = null;
+        BingoRooms.purchaseRequest = null;
+        BingoPetUI.usePowerupRequest = null;
+    }
 }

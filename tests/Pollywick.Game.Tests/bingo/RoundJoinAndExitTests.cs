@@ -1,0 +1,152 @@
+using Pollywick.Engine.Scenes;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Bingo.Cards;
+using Pollywick.Game.Core;
+using Pollywick.Game.UI;
+
+namespace Pollywick.Game.Tests.Bingo;
+
+/// <summary>The join decision's other two paths, pause and resume in each state, and leaving the room, against the simulator.</summary>
+public sealed class RoundJoinAndExitTests
+{
+    [Fact]
+    public void A_purchase_after_balls_are_out_joins_late_with_those_balls_daubed_and_no_wait_room()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        stage.RunServerToGameStart();
+        var first = stage.NextBall();
+        var second = stage.NextBall();
+        Assert.Equal(BingoState.BETROOM, stage.State);
+
+        var credits = stage.Game.Wallet.Credits;
+        var bet = stage.BetOf(1);
+        stage.Buy(bet);
+        stage.RunUntil(() => stage.State == BingoState.BINGO75 && stage.Board.IsShowing, "the late game shows");
+
+        Assert.False(stage.Rooms.IsShowing);
+        Assert.Equal(credits - bet.card.finalPrice, stage.Game.Wallet.Credits);
+        Assert.Equal(stage.Server(u => u.Credits1), stage.Game.Wallet.Credits);
+        var card = stage.Board.Cards[0];
+        foreach (var ball in new[] { first, second })
+        {
+            if (card.Numbers.FirstOrDefault(n => n.Data.number == ball) is { } cell)
+            {
+                Assert.True(cell.Data.daub && cell.Data.locked, ball + " is daubed and locked on the late card");
+            }
+        }
+        Assert.True(stage.Board.GameStarted);
+
+        // the next ball plays on the late card like any other
+        var third = stage.NextBall();
+        Assert.Equal(2, stage.Round.bingoStatus.turnIndex);
+        Assert.Contains(third, stage.Backend.Control.CalledBalls(RoundStage.ROOM));
+    }
+
+    [Fact]
+    public void A_purchase_when_a_game_has_started_without_a_ball_starts_it_directly()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        stage.RunServerToGameStart();
+        stage.RunUntil(() => stage.Round.BingoUI!.Counter!.LeftBingos > 0, "the hub has told the game's bingos");
+        Assert.Equal(-1, stage.Round.BingoUI!.Counter!.TurnIndex);
+
+        stage.Buy(stage.BetOf(4));
+        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
+        Assert.Same(stage.Round.BingoUI!.GameRoom!.MultiBoard, stage.Board);
+        Assert.Equal(4, stage.Board.Cards.Count(c => c.Data.cardNumbers.Count == CardBoard.CELLS));
+        // no flight to the wait room: the state never passed through it
+        stage.RunUntil(() => stage.Board.IsShowing, "the four cards show");
+        Assert.False(stage.Round.BingoUI!.Rooms!.WaitRoom!.IsShowing);
+    }
+
+    [Fact]
+    public void Resuming_refreshes_the_status_in_the_bet_and_wait_rooms_only_and_gives_the_voice_back()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        var host = stage.Fixture.Host;
+
+        foreach (var (state, enter) in new (BingoState, Action)[]
+        {
+            (BingoState.BETROOM, () => { }),
+            (BingoState.WAITROOM, () => { stage.Buy(stage.BetOf(1)); stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open"); }),
+            (BingoState.BINGO75, () => { stage.RunServerToGameStart(); stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts"); }),
+        })
+        {
+            enter();
+            stage.RunFor(1.5f);
+            var before = stage.Answered("/basic");
+            host.Pause();
+            Assert.True(stage.Round.VoiceMuted, state + ": paused mutes the voice");
+            host.Resume();
+            stage.RunFor(0.1f);
+            Assert.True(stage.Round.VoiceMuted, state + ": the voice waits 0.2 s");
+            stage.RunFor(0.3f);
+            Assert.False(stage.Round.VoiceMuted, state + ": the voice is back");
+            stage.RunFor(1.5f);
+            var refreshed = stage.Answered("/basic") - before;
+            if (state == BingoState.BINGO75)
+            {
+                Assert.Equal(0, refreshed);
+            }
+            else
+            {
+                Assert.True(refreshed >= 1, state + ": a resume refreshes the status");
+            }
+        }
+    }
+
+    [Fact]
+    public void Leaving_from_the_bet_room_unsubscribes_and_loads_the_lobby_without_finishing_a_game()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        stage.Round.BackButton();
+        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+
+        Assert.Equal(0, stage.Answered("/finish"));
+        Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
+        Assert.Null(BingoLogic.instance);
+    }
+
+    [Fact]
+    public void Leaving_during_a_game_asks_first_then_finishes_the_game_unsubscribes_and_loads_the_lobby()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        stage.Buy(stage.BetOf(1));
+        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunServerToGameStart();
+        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
+
+        stage.Round.BackButton();
+        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.GAME_EXIT) is not null, "the exit popup shows");
+        Assert.Equal(BingoState.BINGO75, stage.State);
+        PopupsManager.instance.Container.CustomAction!.Invoke();
+        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+
+        Assert.Equal(1, stage.Answered("/finish"));
+        Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
+    }
+
+    [Fact]
+    public void Quitting_during_a_game_finishes_it_and_the_scene_end_leaves_the_hub()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        stage.Buy(stage.BetOf(1));
+        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunServerToGameStart();
+        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
+
+        stage.Fixture.Host.Quit();
+        stage.RunUntil(() => stage.Answered("/finish") == 1, "the finish is answered");
+
+        // the scene's end (the controller destroyed) in a game sends the finish again and leaves the hub
+        SceneManager.LoadScene(GameScenes.LOBBY);
+        stage.RunUntil(() => stage.Answered("/finish") == 2, "the second finish is answered");
+        Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
+    }
+}

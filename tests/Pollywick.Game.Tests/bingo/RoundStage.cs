@@ -1,0 +1,168 @@
+using System.Numerics;
+using Pollywick.Backend.Hosting;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Scenes;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Bingo.Cards;
+using Pollywick.Game.Bingo.Rooms;
+using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Hubs;
+using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Tests.Core;
+using Pollywick.Game.Tests.Core.Hubs;
+using Pollywick.Game.UI.Lobby;
+
+namespace Pollywick.Game.Tests.Bingo;
+
+/// <summary>
+/// The game booted headless against the simulator in-process, logged in with its records fetched, ready to enter a
+/// room. The simulator's clock stands still unless a test moves it, so the room's schedule is the test's.
+/// </summary>
+internal sealed class RoundStage : IDisposable
+{
+    public const string ROOM = "picnic-park";
+
+    public RoundStage(BackendOptions? options = null)
+    {
+        Fixture = new GameFixture(true, options ?? new BackendOptions { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 });
+        BingoNetwork.clientFactory = (url, query, hub) =>
+        {
+            var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Fixture.Host.FramesRun);
+            HubClients.Add(client);
+            return client;
+        };
+        Fixture.Boot();
+        var network = Fixture.Network;
+        Fixture.Run(network.GetStatus(), "the login status");
+        Fixture.Run(network.GetStatus(Game.token), "the user status");
+        Fixture.Run(network.GetPets(), "the pets");
+        Fixture.Run(network.GetConfigurations(), "the bets");
+        Fixture.Run(network.GetLobby(), "the lobby");
+        Fixture.Run(network.GetCollections(), "the album");
+    }
+
+    public GameFixture Fixture { get; }
+
+    /// <summary>Every bingo hub client the round built, in order, with what the game asked of each.</summary>
+    public List<RecordingHubClient> HubClients { get; } = new();
+
+    /// <summary>Client calls made on the bingo hub, as "method(arguments)".</summary>
+    public IEnumerable<string> HubCalls => HubClients.SelectMany(c => c.Invoked);
+
+    /// <summary>Round requests answered with success whose address contains <paramref name="path"/>.</summary>
+    public int Answered(string path) => Fixture.LogTexts.Count(l => l.Contains("[FINISH SUCCESS]", StringComparison.Ordinal) && UriOf(l).EndsWith(path, StringComparison.Ordinal));
+
+    private static string UriOf(string line)
+    {
+        var start = line.IndexOf("URI: ", StringComparison.Ordinal);
+        var end = start < 0 ? -1 : line.IndexOf("</color>", start, StringComparison.Ordinal);
+        return end < 0 ? string.Empty : line[(start + 5)..end];
+    }
+
+    public GameManager Game => GameManager.Instance;
+
+    public BackendHost Backend => Fixture.Backend!;
+
+    public BingoLogic Round => BingoLogic.instance ?? throw new InvalidOperationException("No round controller.");
+
+    public BingoRooms Rooms => Round.BingoUI!.Rooms!;
+
+    public SingleBoardGame Board => Round.BingoUI!.GameRoom!.CurrentBoard ?? throw new InvalidOperationException("No board.");
+
+    public BingoState State => Round.bingoState;
+
+    /// <summary>The server's view of the user.</summary>
+    public T Server<T>(Func<Pollywick.Backend.Users.UserAccount, T> read)
+    {
+        lock (Backend.Simulation.Gate)
+        {
+            return read(Backend.Simulation.UserOf(Game.token));
+        }
+    }
+
+    /// <summary>Unlocks a pet on both sides (a user who has earned it) and chooses it.</summary>
+    public void ChoosePet(int id)
+    {
+        lock (Backend.Simulation.Gate)
+        {
+            Backend.Simulation.UserOf(Game.token).UnlockedPets.Add(id);
+        }
+        Game.Pets.pets[id].isUnlocked = true;
+        Game.ChangePet(id);
+    }
+
+    /// <summary>Named step: the room click's part (the room's configuration stored), then the scene until the bet room is open.</summary>
+    public void EnterRoom(string room = ROOM)
+    {
+        Game.B75GameConfig = Game.Lobby.lobby.items.Single(r => r.gameConfig.bingoId == room).gameConfig;
+        LoadingManager.instance.LoadScene(GameScenes.BINGO75, true, false);
+        RunUntil(() => BingoLogic.instance is { IsStarted: true }, "the bet room is open");
+    }
+
+    /// <summary>A bet of <paramref name="cards"/> cards in the first bag, priced as the bet room prices it.</summary>
+    public Bet BetOf(int cards)
+    {
+        var config = Round.Config;
+        var bag = Game.Configurations.bets.First();
+        var price = config.CardPrices()[cards - 1];
+        var card = new CardBet { id = cards, numCards = cards, price = price, finalPrice = (int)((float)price * bag.Value.multiplier) };
+        return new Bet(card, new BagBet { id = 1, betId = int.Parse(bag.Key, System.Globalization.CultureInfo.InvariantCulture), multiplier = bag.Value.multiplier, quantity = 2 });
+    }
+
+    /// <summary>Named step: the bet room's buy action with <paramref name="bet"/>.</summary>
+    public void Buy(Bet bet) => Rooms.BuyCards(bet);
+
+    /// <summary>Plays the room's game on to its next event (a start, a ball or the end).</summary>
+    public void NextEvent() => Backend.Control.AdvanceToNextEvent(ROOM);
+
+    /// <summary>Plays the room on until its game is under way (the hub's start has been sent).</summary>
+    public void RunServerToGameStart()
+    {
+        for (var i = 0; i < 10 && Backend.Control.RoomStatus(ROOM).totalBingos == 0; i++)
+        {
+            NextEvent();
+        }
+    }
+
+    /// <summary>Plays the room on by one ball and runs frames until the rack has it.</summary>
+    public string NextBall()
+    {
+        var before = Backend.Control.CalledBalls(ROOM).Count;
+        for (var i = 0; i < 5 && Backend.Control.CalledBalls(ROOM).Count == before; i++)
+        {
+            NextEvent();
+        }
+        var ball = Backend.Control.CalledBalls(ROOM)[^1];
+        RunUntil(() => Round.bingoStatus.turnIndex == before, "ball " + ball + " has arrived");
+        return ball;
+    }
+
+    public void RunUntil(Func<bool> condition, string description, double seconds = 20) => Fixture.RunUntilReal(condition, description, seconds);
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
+    public void RunFor(float seconds)
+    {
+        var until = Engine.Core.Time.TimeSinceStart + seconds;
+        Fixture.RunUntilReal(() => Engine.Core.Time.TimeSinceStart >= until, seconds + " s of game time");
+    }
+
+    /// <summary>A press and release through the pointer at the centre of <paramref name="rect"/>.</summary>
+    public void ClickAt(RectF rect)
+    {
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+        Fixture.Host.PointerDown(centre);
+        Fixture.Host.Step();
+        Fixture.Host.PointerUp(centre);
+        Fixture.Host.Step();
+    }
+
+    public void Dispose()
+    {
+        Fixture.Dispose();
+        BingoNetwork.clientFactory = (url, query, hub) => new ClassicHubClient(url, query, hub);
+        CardRequests.sender = null;
+        BingoRooms.purchaseRequest = null;
+        BingoPetUI.usePowerupRequest = null;
+    }
+}

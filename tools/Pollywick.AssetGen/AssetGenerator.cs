@@ -95,6 +95,7 @@ public static partial class AssetGenerator
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
         RoomArt.Register(plan);
+        BetRoomArt.Register(plan);
         PetRosterArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);

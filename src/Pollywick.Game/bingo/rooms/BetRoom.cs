@@ -145,7 +145,7 @@ public partial class BetRoom : BaseBingoUI
         _bagSelector?.SetInteractable(interactable);
         if (!interactable)
         {
-            _actionBtn?.SetInteractable(false);
+            SetBuyButtonUsable(false);
             _cardSelector?.DeselectAll();
             _bet.card.id = 0;
         }
@@ -261,6 +261,11 @@ public partial class BetRoom : BaseBingoUI
     private void SetBuyButtonUsable(bool usable)
     {
         _actionBtn?.SetInteractable(usable);
+        SetBuyButtonLook(usable);
+    }
+
+    private void SetBuyButtonLook(bool usable)
+    {
         if (_buttonImage is not null)
         {
             var sprite = usable ? _buttonSprite : _buttonDisabledSprite;

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.UI;
+using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core.Content;
+using Pollywick.Game.UI;
+
+namespace Pollywick.Game.Bingo.Rooms;
+
+public partial class BingoRooms
+{
+    /// <summary>The rooms' designed size; the builder's box for the centre area.</summary>
+    public const float WIDTH = 1060f;
+    public const float HEIGHT = 920f;
+    public const float ROOM_TOP = 205f;
+
+    /// <summary>Builds the rooms' own view under the object; called once by the builder, before the set-up.</summary>
+    public virtual void BuildView(RoundScreenTypes types)
+    {
+        var size = new Vector2(WIDTH, HEIGHT);
+
+        var logoNode = RoomsView.Box(GameObject, "Logo", size, 0, 12, 256, 96);
+        var logoImage = logoNode.AddComponent<Image>();
+        logoImage.RaycastTarget = false;
+        logoImage.PreserveAspect = true;
+        _logoAddressable = logoNode.AddComponent<AddressableSprite>();
+        _logoAddressable.image = logoImage;
+        _logoRect = logoNode.Rect;
+
+        var counterNode = RoomsView.Box(GameObject, "Counter", size, 290, 4, 480, 112);
+        _counter = counterNode.AddComponent<BingoCounter>();
+        _timeRect = counterNode.Rect;
+
+        var albumNode = RoomsView.Box(GameObject, "Album", size, WIDTH - 250, 18, 250, 88);
+        var albumSize = new Vector2(250, 88);
+        var pill = RoomsView.Stretch(albumNode, "Pill");
+        var pillImage = RoomsView.Picture(pill, "ui_panel", RoomsView.PANEL_BODY);
+        pillImage.PreserveAspect = false;
+        pillImage.RaycastTarget = true;
+        var iconNode = RoomsView.Box(albumNode, "Icon", albumSize, 14, 8, 72, 72);
+        _collection = RoomsView.Picture(iconNode, "betroom_album", RoomsView.INFO);
+        var textNode = RoomsView.Box(albumNode, "Progress", albumSize, 90, 8, 150, 72);
+        _collectionText = RoomsView.Text(textNode, "", 38f, RoomsView.INK);
+        var albumButton = albumNode.AddComponent<ScaleButton>();
+        albumButton.SetOnReleaseEvent(CollectionButton);
+        _collectionButton = albumButton;
+        _collectionRect = albumNode.Rect;
+        RoomsView.Load("betroom_album", sprite => _collectionIcon = sprite);
+        RoomsView.Load("betroom_album_done", sprite => _collectionCompletedIcon = sprite);
+
+        var titleNode = RoomsView.Box(GameObject, "Title", size, 0, 124, WIDTH, 72);
+        _titleText = RoomsView.Text(titleNode, "", 48f, Color.White, material: RoomsView.TITLE);
+
+        var betNode = RoomsView.Box(GameObject, "BetRoom", size, 0, ROOM_TOP, BetRoom.WIDTH, BetRoom.HEIGHT);
+        _betRoom = types.betRoom(betNode);
+        _betRoom.BuildView();
+
+        var waitNode = RoomsView.Box(GameObject, "WaitRoom", size, 0, ROOM_TOP, WaitRoom.WIDTH, WaitRoom.HEIGHT);
+        _waitRoom = waitNode.AddComponent<WaitRoom>();
+        _waitRoom.BuildView();
+
+        // Drawn last so the flying card and bag pass over both rooms.
+        var flightNode = RoomsView.Stretch(GameObject, "BetToWait");
+        var cardImage = RoomsView.Box(flightNode, "Card", size, 0, 0, 200, 150).AddComponent<Image>();
+        cardImage.PreserveAspect = true;
+        cardImage.RaycastTarget = false;
+        var cardText = RoomsView.Text(RoomsView.Box(flightNode, "CardQuantity", size, 0, 0, 120, 72), "", 56f, Color.White, material: RoomsView.ON_INFO);
+        var bagImage = RoomsView.Box(flightNode, "Bag", size, 0, 0, 200, 200).AddComponent<Image>();
+        bagImage.PreserveAspect = true;
+        bagImage.RaycastTarget = false;
+        var bagText = RoomsView.Text(RoomsView.Box(flightNode, "BagQuantity", size, 0, 0, 120, 72), "", 56f, Color.White, material: RoomsView.ON_PRIMARY);
+        _transition = flightNode.AddComponent<BetToWait>();
+        _transition.Bind(cardImage, cardText, bagImage, bagText);
+    }
+}

@@ -10,7 +10,7 @@ namespace Pollywick.Game.Bingo;
 /// The round controller: one visit to a room, from the scene's loading to the return to the lobby. One per round
 /// scene; its tasks end with the scene. Main thread only.
 /// </summary>
-public class BingoLogic : Component, IBingoHubListener
+public class BingoLogic : Component, IBingoHubListener, ICounterOwner
 {
     private static BingoLogic? _instance;
 
@@ -33,6 +33,12 @@ public class BingoLogic : Component, IBingoHubListener
     public BingoCanvas? BingoUI => _bingoCanvas;
 
     public BingoNetwork? BingoNetwork => _bingoNetwork;
+
+    public Component CounterHost => this;
+
+    public double WaitingTimeInSeconds => _gameConfig.timerSettings?.waitingTimeInSeconds ?? 0;
+
+    public BingoTimes Times => times;
 
     public virtual void SetGameConfig(GameConfig? config) { }
 

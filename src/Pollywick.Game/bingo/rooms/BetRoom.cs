@@ -115,6 +115,7 @@ public partial class BetRoom : BaseBingoUI
         HideParts();
         _cardSelector?.Hide();
         _isShowing = false;
+        GameObject.SetActive(false);
     }
 
     public override IEnumerator HideIE()
@@ -129,6 +130,7 @@ public partial class BetRoom : BaseBingoUI
             yield return _cardSelector.HideIE();
         }
         _isShowing = false;
+        GameObject.SetActive(false);
     }
 
     public IEnumerator WaitUntilIsHide()

@@ -28,7 +28,14 @@ public partial class BingoRooms
         _logoRect = logoNode.Rect;
 
         var counterNode = RoomsView.Box(GameObject, "Counter", size, 290, 4, 480, 112);
+        var counterPanel = RoomsView.Stretch(counterNode, "Panel");
+        RoomsView.Panel(counterPanel);
+        var counterSize = new Vector2(480, 112);
+        var counterLabel = RoomsView.Text(RoomsView.Box(counterNode, "Label", counterSize, 20, 12, 440, 40), BingoCounter.NEXT_GAME_TEXT, 30f, RoomsView.INK);
+        var counterValue = RoomsView.Text(RoomsView.Box(counterNode, "Value", counterSize, 20, 50, 440, 52), "", 44f, RoomsView.INFO);
         _counter = counterNode.AddComponent<BingoCounter>();
+        _counter._timeText = counterLabel;
+        _counter._timeTextValue = counterValue;
         _timeRect = counterNode.Rect;
 
         var albumNode = RoomsView.Box(GameObject, "Album", size, WIDTH - 250, 18, 250, 88);

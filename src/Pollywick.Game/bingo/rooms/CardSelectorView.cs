@@ -11,7 +11,7 @@ internal static class CardSelectorView
     public const float WIDTH = 620f;
     public const float HEIGHT = 560f;
     private const float BUTTON_WIDTH = 280f;
-    private const float BUTTON_HEIGHT = 232f;
+    private const float BUTTON_HEIGHT = 218f;
 
     public static CardSelector Build(GameObject node, BetRoom betRoom)
     {
@@ -26,7 +26,7 @@ internal static class CardSelectorView
         for (var i = 0; i < 4; i++)
         {
             var x = 20f + i % 2 * (BUTTON_WIDTH + 20f);
-            var y = 84f + i / 2 * (BUTTON_HEIGHT + 12f);
+            var y = 80f + i / 2 * (BUTTON_HEIGHT + 12f);
             buttons.Add(Button(node, size, i + 1, x, y));
         }
         selector.Bind(betRoom, buttons);
@@ -42,18 +42,18 @@ internal static class CardSelectorView
         tile.PreserveAspect = false;
         tile.RaycastTarget = true;
 
-        var cardNode = RoomsView.Box(root, "Cards", size, 30, 14, 220, 160);
+        var cardNode = RoomsView.Box(root, "Cards", size, 30, 8, 220, 160);
         var cardImage = RoomsView.Picture(cardNode, "betroom_cards_" + count, RoomsView.INFO);
 
-        var countNode = RoomsView.Box(root, "Count", size, 176, 112, 96, 60);
+        var countNode = RoomsView.Box(root, "Count", size, 176, 104, 96, 60);
         var countText = RoomsView.Text(countNode, "x" + count, 46f, Color.White, material: RoomsView.ON_INFO);
 
-        var priceNode = RoomsView.Box(root, "Price", size, 40, 172, 200, 50);
+        var priceNode = RoomsView.Box(root, "Price", size, 40, 160, 200, 50);
         var pill = RoomsView.Stretch(priceNode, "Pill");
         var pillImage = RoomsView.Picture(pill, "ui_button_orange", RoomsView.CREDITS);
         pillImage.PreserveAspect = false;
         var priceSize = new Vector2(200, 50);
-        var iconNode = RoomsView.Box(priceNode, "Icon", priceSize, 2, -4, 58, 58);
+        var iconNode = RoomsView.Box(priceNode, "Icon", priceSize, -6, -8, 66, 66);
         RoomsView.Picture(iconNode, "icon_credits", RoomsView.CREDITS);
         var priceTextNode = RoomsView.Box(priceNode, "Value", priceSize, 56, 0, 136, 50);
         var priceText = RoomsView.Text(priceTextNode, "0", 36f, Color.White, material: RoomsView.ON_CREDITS);

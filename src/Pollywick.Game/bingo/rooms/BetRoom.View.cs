@@ -13,6 +13,10 @@ public partial class BetRoom
     /// <summary>Builds the card-count panel, the bag panel and the buy button under the object; called once, before the set-up.</summary>
     public virtual void BuildView()
     {
+        if (_cardSelector is not null)
+        {
+            return;
+        }
         var size = new Vector2(WIDTH, HEIGHT);
         var cards = RoomsView.Box(GameObject, "CardSelector", size, 0, 0, CardSelectorView.WIDTH, CardSelectorView.HEIGHT);
         _cardSelector = CardSelectorView.Build(cards, this);

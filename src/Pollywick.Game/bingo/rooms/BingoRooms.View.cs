@@ -14,9 +14,20 @@ public partial class BingoRooms
     public const float HEIGHT = 920f;
     public const float ROOM_TOP = 205f;
 
-    /// <summary>Builds the rooms' own view under the object; called once by the builder, before the set-up.</summary>
+    private bool _viewBuilt;
+
+    /// <summary>
+    /// Builds the rooms' own view under the object; called once, before the set-up (the set-up builds it when nobody
+    /// did). A bet room, wait room or counter the builder already gave is adopted and laid out in the rooms' own
+    /// places; the missing ones are made here, the bet room through <paramref name="types"/>.
+    /// </summary>
     public virtual void BuildView(RoundScreenTypes types)
     {
+        if (_viewBuilt)
+        {
+            return;
+        }
+        _viewBuilt = true;
         var size = new Vector2(WIDTH, HEIGHT);
 
         var logoNode = RoomsView.Box(GameObject, "Logo", size, 0, 12, 256, 96);
@@ -27,16 +38,7 @@ public partial class BingoRooms
         _logoAddressable.image = logoImage;
         _logoRect = logoNode.Rect;
 
-        var counterNode = RoomsView.Box(GameObject, "Counter", size, 290, 4, 480, 112);
-        var counterPanel = RoomsView.Stretch(counterNode, "Panel");
-        RoomsView.Panel(counterPanel);
-        var counterSize = new Vector2(480, 112);
-        var counterLabel = RoomsView.Text(RoomsView.Box(counterNode, "Label", counterSize, 20, 12, 440, 40), BingoCounter.NEXT_GAME_TEXT, 30f, RoomsView.INK);
-        var counterValue = RoomsView.Text(RoomsView.Box(counterNode, "Value", counterSize, 20, 50, 440, 52), "", 44f, RoomsView.INFO);
-        _counter = counterNode.AddComponent<BingoCounter>();
-        _counter._timeText = counterLabel;
-        _counter._timeTextValue = counterValue;
-        _timeRect = counterNode.Rect;
+        BuildCounter(size);
 
         var albumNode = RoomsView.Box(GameObject, "Album", size, WIDTH - 250, 18, 250, 88);
         var albumSize = new Vector2(250, 88);
@@ -58,12 +60,24 @@ public partial class BingoRooms
         var titleNode = RoomsView.Box(GameObject, "Title", size, 0, 124, WIDTH, 72);
         _titleText = RoomsView.Text(titleNode, "", 48f, Color.White, material: RoomsView.TITLE);
 
-        var betNode = RoomsView.Box(GameObject, "BetRoom", size, 0, ROOM_TOP, BetRoom.WIDTH, BetRoom.HEIGHT);
-        _betRoom = types.betRoom(betNode);
+        if (_betRoom is null)
+        {
+            _betRoom = types.betRoom(RoomsView.Box(GameObject, "BetRoom", size, 0, ROOM_TOP, BetRoom.WIDTH, BetRoom.HEIGHT));
+        }
+        else
+        {
+            RoomsView.PlaceBox(_betRoom.GameObject, size, 0, ROOM_TOP, BetRoom.WIDTH, BetRoom.HEIGHT);
+        }
         _betRoom.BuildView();
 
-        var waitNode = RoomsView.Box(GameObject, "WaitRoom", size, 0, ROOM_TOP, WaitRoom.WIDTH, WaitRoom.HEIGHT);
-        _waitRoom = waitNode.AddComponent<WaitRoom>();
+        if (_waitRoom is null)
+        {
+            _waitRoom = RoomsView.Box(GameObject, "WaitRoom", size, 0, ROOM_TOP, WaitRoom.WIDTH, WaitRoom.HEIGHT).AddComponent<WaitRoom>();
+        }
+        else
+        {
+            RoomsView.PlaceBox(_waitRoom.GameObject, size, 0, ROOM_TOP, WaitRoom.WIDTH, WaitRoom.HEIGHT);
+        }
         _waitRoom.BuildView();
 
         // Drawn last so the flying card and bag pass over both rooms.
@@ -78,5 +92,36 @@ public partial class BingoRooms
         var bagText = RoomsView.Text(RoomsView.Box(flightNode, "BagQuantity", size, 0, 0, 120, 72), "", 56f, Color.White, material: RoomsView.ON_PRIMARY);
         _transition = flightNode.AddComponent<BetToWait>();
         _transition.Bind(cardImage, cardText, bagImage, bagText);
+    }
+
+    /// <summary>The next-game counter between the logo and the album: the given one re-placed, or a new one.</summary>
+    private void BuildCounter(Vector2 size)
+    {
+        const float x = 290, y = 4, w = 480, h = 112;
+        var counterSize = new Vector2(w, h);
+        if (_counter is not null)
+        {
+            RoomsView.PlaceBox(_counter.GameObject, size, x, y, w, h);
+            if (_counter._timeText?.GameObject is { } label)
+            {
+                RoomsView.PlaceBox(label, counterSize, 20, 12, 440, 40);
+                _counter._timeText.FontSize = 30f;
+            }
+            if (_counter._timeTextValue?.GameObject is { } value)
+            {
+                RoomsView.PlaceBox(value, counterSize, 20, 50, 440, 52);
+                _counter._timeTextValue.FontSize = 44f;
+            }
+            _timeRect = _counter.RectTransform;
+            return;
+        }
+        var counterNode = RoomsView.Box(GameObject, "Counter", size, x, y, w, h);
+        RoomsView.Panel(RoomsView.Stretch(counterNode, "Panel"));
+        var counterLabel = RoomsView.Text(RoomsView.Box(counterNode, "Label", counterSize, 20, 12, 440, 40), BingoCounter.NEXT_GAME_TEXT, 30f, RoomsView.INK);
+        var counterValue = RoomsView.Text(RoomsView.Box(counterNode, "Value", counterSize, 20, 50, 440, 52), "", 44f, RoomsView.INFO);
+        _counter = counterNode.AddComponent<BingoCounter>();
+        _counter._timeText = counterLabel;
+        _counter._timeTextValue = counterValue;
+        _timeRect = _counter.RectTransform;
     }
 }

@@ -96,6 +96,7 @@ public partial class BingoRooms : BaseBingoUI
 
     public override IEnumerator InitializeIE()
     {
+        BuildView(new RoundScreenTypes());
         _betRoom?.Initialize(BuyCards);
         _waitRoom?.Initialize();
         _transition?.Initialize();

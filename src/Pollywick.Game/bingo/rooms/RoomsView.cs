@@ -57,6 +57,16 @@ internal static class RoomsView
         return child;
     }
 
+    /// <summary>Places an existing child as <see cref="Box"/> would have made it.</summary>
+    public static void PlaceBox(GameObject child, Vector2 parentSize, float x, float y, float w, float h)
+    {
+        var rect = child.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(w, h);
+        rect.AnchoredPosition = new Vector2(x + w / 2f - parentSize.X / 2f, parentSize.Y / 2f - (y + h / 2f));
+    }
+
     public static GameObject Stretch(GameObject parent, string name, float inset = 0f)
     {
         var child = Child(parent, name);

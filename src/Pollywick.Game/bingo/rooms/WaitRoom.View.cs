@@ -12,6 +12,10 @@ public partial class WaitRoom
     /// <summary>Builds the bought cards and bags with the plus between them, and the empty place of the mini slot; called once.</summary>
     public virtual void BuildView()
     {
+        if (_plusRect is not null)
+        {
+            return;
+        }
         var size = new Vector2(WIDTH, HEIGHT);
         var stage = RoomsView.Box(GameObject, "Stage", size, 110, 10, 840, 380);
         RoomsView.Panel(stage);

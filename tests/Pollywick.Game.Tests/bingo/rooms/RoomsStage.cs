@@ -29,6 +29,7 @@ internal sealed class RoomsStage : IDisposable
     public readonly List<Bet> Purchases = new();
     public readonly List<(BingoState State, bool Animated)> States = new();
     public readonly BingoRooms Rooms;
+    private readonly Func<Bet, IEnumerator?>? _previousPurchase = BingoRooms.purchaseRequest;
 
     public RoomsStage(int level = 10, int credits = 1000, string betsJson = BETS_JSON, Action? beforeSetUp = null)
     {
@@ -129,7 +130,7 @@ internal sealed class RoomsStage : IDisposable
 
     public void Dispose()
     {
-        BingoRooms.purchaseRequest = null;
+        BingoRooms.purchaseRequest = _previousPurchase;
         Fixture.Dispose();
     }
 }

@@ -26,6 +26,7 @@ public partial class BetRoom : BaseBingoUI
     protected CardSelector? _cardSelector;
     protected BagSelector? _bagSelector;
     protected InfoPanel? _bagInfo;
+    protected Label? _bagInfoText;
     protected BaseButton? _actionBtn;
     protected Label? _buttonText;
     protected RectTransform? _buttonRect;
@@ -194,7 +195,17 @@ public partial class BetRoom : BaseBingoUI
         BuyAction?.Invoke(_bet);
     }
 
-    public void InfoButton() => _bagInfo?.Show();
+    /// <summary>Shows the bags' information, with the bags as the configuration set them.</summary>
+    public void InfoButton()
+    {
+        if (_bagInfoText is not null)
+        {
+            _bagInfoText.Text = BagInfoLines();
+        }
+        _bagInfo?.Show();
+    }
+
+    public InfoPanel? BagInfoPanel => _bagInfo;
 
     public void DisableBuyButton()
     {
@@ -268,6 +279,10 @@ public partial class BetRoom : BaseBingoUI
 
     private void SetBuyButtonLook(bool usable)
     {
+        if (_buttonText is not null)
+        {
+            _buttonText.Material = usable ? RoomsView.ON_PRIMARY : RoomsView.ON_DISABLED;
+        }
         if (_buttonImage is not null)
         {
             var sprite = usable ? _buttonSprite : _buttonDisabledSprite;

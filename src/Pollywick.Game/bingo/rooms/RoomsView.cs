@@ -34,6 +34,7 @@ internal static class RoomsView
     public static readonly TextMaterial ON_PRIMARY = new(Color.White, PRIMARY_RIM, 3f) { Name = "RoomsPrimary" };
     public static readonly TextMaterial ON_INFO = new(Color.White, INFO_RIM, 3f) { Name = "RoomsInfo" };
     public static readonly TextMaterial ON_CREDITS = new(Color.White, Color.FromHex("#A8620A"), 3f) { Name = "RoomsCredits" };
+    public static readonly TextMaterial ON_DISABLED = new(Color.White, DISABLED_RIM, 3f) { Name = "RoomsDisabled" };
     public static readonly TextMaterial ON_PANEL = new(Color.White, INK, 3f) { Name = "RoomsOnPanel" };
 
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);

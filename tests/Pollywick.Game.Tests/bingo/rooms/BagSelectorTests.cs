@@ -75,6 +75,8 @@ public sealed class BagSelectorTests : IDisposable
 
         Assert.Equal(expected, s.Bags.SelectedBag);
         Assert.Equal(expected, Prefs.GetInt(BagSelector.BAG_SELECTED_KEY));
+        Assert.Equal(expected, s.Bags.LevelSelector!.LevelSelected);
+        Assert.Equal(expected < 4, s.Bags.LevelSelector.PlusButtonWidget!.IsInteractable);
     }
 
     [Fact]

@@ -202,4 +202,25 @@ public sealed class BetRoomTests : IDisposable
         Assert.Equal("Choose your Cards and Card Boost", s.Rooms.TitleText!.Text);
         Assert.True(s.BetRoom.IsShowing);
     }
+
+    [Fact]
+    public void The_bag_information_lists_the_configured_bags_and_its_close_button_hides_it()
+    {
+        var s = Stage();
+        s.OpenRoom();
+        var info = s.BetRoom.BagInfoPanel!;
+        Assert.False(info.GameObject.ActiveSelf);
+
+        s.Click(s.Bags.BagImage!);
+        s.Host.RunFor(0.5f);
+
+        Assert.True(info.GameObject.ActiveSelf);
+        var lines = info.GetComponentsInChildren<Pollywick.Engine.UI.Label>().Single(l => l.GameObject.Name == "Bags").Text;
+        Assert.Equal("Wooden Bag:  x1  (Level 1)\nSilver Bag:  x2  (Level 1)\nGolden Bag:  x3  (Level 3)\nDiamond Bag:  x5  (Level 5)", lines);
+
+        s.Click(info.CloseButtonWidget!);
+        s.Host.RunFor(0.5f);
+
+        Assert.False(info.GameObject.ActiveSelf);
+    }
 }

@@ -223,4 +223,33 @@ public sealed class BetRoomTests : IDisposable
 
         Assert.False(info.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void After_a_round_the_bet_room_opens_again_with_the_stored_count_chosen_and_can_buy_again()
+    {
+        var s = Stage();
+        s.OpenRoom();
+        s.PickBag(2);
+        s.PickCards(3);
+        s.BetRoom.ActionButton();
+        s.Rooms.BuySuccess(false);
+        s.RunUntil(() => !s.Rooms.IsDoingTransition, "the flight ends");
+
+        // The end of the game: the wait room closes and the bet room opens again.
+        s.Rooms.ResetTransition();
+        s.Rooms.CloseWaitRoom();
+        s.Run(s.Rooms.OpenBetRoom(), "the bet room opens again");
+        s.RunUntil(() => !s.Cards.IsChangingCard, "the stored count is chosen again");
+        s.Host.RunFor(0.5f);
+
+        Assert.True(s.BetRoom.IsShowing);
+        Assert.Equal(3, s.Cards.SelectedCard);
+        Assert.Equal(("Buy 3 Cards", true), (s.ButtonText, s.ButtonUsable));
+        Assert.Equal(2, s.BetRoom.CurrentBet.bag.id);
+
+        s.Click(s.BetRoom.BuyButton!);
+
+        Assert.Equal(2, s.Purchases.Count);
+        Assert.Equal((3, 2, 60), (s.Purchases[1].card.numCards, s.Purchases[1].bag.betId, s.Purchases[1].card.finalPrice));
+    }
 }

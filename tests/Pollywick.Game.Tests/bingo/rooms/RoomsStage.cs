@@ -31,7 +31,7 @@ internal sealed class RoomsStage : IDisposable
     public readonly BingoRooms Rooms;
     private readonly Func<Bet, IEnumerator?>? _previousPurchase = BingoRooms.purchaseRequest;
 
-    public RoomsStage(int level = 10, int credits = 1000, string betsJson = BETS_JSON, Action? beforeSetUp = null)
+    public RoomsStage(int level = 10, int credits = 1000, string betsJson = BETS_JSON, Action? beforeSetUp = null, RoundScreenTypes? types = null)
     {
         var game = GameManager.Instance;
         game.Status.user.level.level = level;
@@ -45,7 +45,7 @@ internal sealed class RoomsStage : IDisposable
         node.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         node.Rect!.AnchorMin = node.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         node.Rect.SizeDelta = new Vector2(BingoRooms.WIDTH, BingoRooms.HEIGHT);
-        var types = new RoundScreenTypes();
+        types ??= new RoundScreenTypes();
         Rooms = types.bingoRooms(node);
         Rooms.BuildView(types);
         BingoRooms.purchaseRequest = bet =>

@@ -26,8 +26,8 @@ public partial class WaitRoom
         _cardImage.PreserveAspect = true;
         _cardImage.RaycastTarget = false;
         _cardRect = cardNode.Rect;
-        var cardQuantityNode = RoomsView.Box(stage, "CardQuantity", stageSize, 130, 270, 120, 72);
-        _cardQuantity = RoomsView.Text(cardQuantityNode, "", 56f, Color.White, material: RoomsView.ON_INFO);
+        var cardQuantityNode = RoomsView.Box(stage, "CardQuantity", stageSize, 120, 266, 140, 80);
+        _cardQuantity = RoomsView.Text(cardQuantityNode, "", 64f, Color.White, material: RoomsView.ON_INFO);
         _cardQuantityRect = cardQuantityNode.Rect;
 
         var plusNode = RoomsView.Box(stage, "Plus", stageSize, 360, 110, 120, 120);
@@ -39,8 +39,8 @@ public partial class WaitRoom
         _bagImage.PreserveAspect = true;
         _bagImage.RaycastTarget = false;
         _bagRect = bagNode.Rect;
-        var bagMultiplyNode = RoomsView.Box(stage, "BagQuantity", stageSize, 580, 270, 120, 72);
-        _bagMultiply = RoomsView.Text(bagMultiplyNode, "", 56f, Color.White, material: RoomsView.ON_PRIMARY);
+        var bagMultiplyNode = RoomsView.Box(stage, "BagQuantity", stageSize, 570, 266, 140, 80);
+        _bagMultiply = RoomsView.Text(bagMultiplyNode, "", 64f, Color.White, material: RoomsView.ON_PRIMARY);
         _bagMultiplyRect = bagMultiplyNode.Rect;
 
         // The mini slot stands here once it is built; until then the place stays empty.

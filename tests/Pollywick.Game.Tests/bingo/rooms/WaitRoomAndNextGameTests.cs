@@ -100,6 +100,44 @@ public sealed class WaitRoomAndNextGameTests : IDisposable
         Assert.False(node.ActiveSelf);
     }
 
+    [Fact]
+    public void The_flight_starts_on_the_bet_rooms_card_and_bag_and_lands_on_the_wait_rooms()
+    {
+        _s.OpenRoom();
+        _s.PickCards(3);
+        var from = _s.BetRoom.CurrentBet;
+        var to = _s.WaitRoom.GetBetComponents();
+        var flight = _s.Rooms.Transition!;
+
+        flight.SetTransition(from, to);
+        flight.Show();
+
+        AssertSamePlace(from.card.rect!, flight.CardRect!, size: true);
+        AssertSamePlace(from.bag.rect!, flight.BagRect!, size: true);
+        AssertSamePlace(from.card.quantityRect!, flight.CardQuantity!.RectTransform!, size: false);
+        Assert.Equal(("x3", "x6"), (flight.CardQuantity.Text, flight.BagMultiply!.Text));
+
+        _s.Run(flight.DoTransition(), "the flight lands");
+
+        AssertSamePlace(to.card.rect!, flight.CardRect!, size: true);
+        AssertSamePlace(to.bag.rect!, flight.BagRect!, size: true);
+        AssertSamePlace(to.card.quantityRect!, flight.CardQuantity.RectTransform!, size: false);
+        AssertSamePlace(to.bag.multiplyRect!, flight.BagMultiply.RectTransform!, size: false);
+    }
+
+    private static void AssertSamePlace(Pollywick.Engine.Transforms.RectTransform expected, Pollywick.Engine.Transforms.RectTransform actual, bool size)
+    {
+        var e = expected.WorldRect;
+        var a = actual.WorldRect;
+        Assert.Equal(e.X + e.Width / 2f, a.X + a.Width / 2f, 1);
+        Assert.Equal(e.Y + e.Height / 2f, a.Y + a.Height / 2f, 1);
+        if (size)
+        {
+            Assert.Equal(e.Width, a.Width, 1);
+            Assert.Equal(e.Height, a.Height, 1);
+        }
+    }
+
     private sealed class TestCounter : BingoCounter
     {
         public static void Raise(string next, string time, Color colour) => RaiseCounterUpdate(next, time, colour);

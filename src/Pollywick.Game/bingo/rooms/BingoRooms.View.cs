@@ -85,11 +85,11 @@ public partial class BingoRooms
         var cardImage = RoomsView.Box(flightNode, "Card", size, 0, 0, 200, 150).AddComponent<Image>();
         cardImage.PreserveAspect = true;
         cardImage.RaycastTarget = false;
-        var cardText = RoomsView.Text(RoomsView.Box(flightNode, "CardQuantity", size, 0, 0, 120, 72), "", 56f, Color.White, material: RoomsView.ON_INFO);
+        var cardText = RoomsView.Text(RoomsView.Box(flightNode, "CardQuantity", size, 0, 0, 140, 80), "", 64f, Color.White, material: RoomsView.ON_INFO);
         var bagImage = RoomsView.Box(flightNode, "Bag", size, 0, 0, 200, 200).AddComponent<Image>();
         bagImage.PreserveAspect = true;
         bagImage.RaycastTarget = false;
-        var bagText = RoomsView.Text(RoomsView.Box(flightNode, "BagQuantity", size, 0, 0, 120, 72), "", 56f, Color.White, material: RoomsView.ON_PRIMARY);
+        var bagText = RoomsView.Text(RoomsView.Box(flightNode, "BagQuantity", size, 0, 0, 140, 80), "", 64f, Color.White, material: RoomsView.ON_PRIMARY);
         _transition = flightNode.AddComponent<BetToWait>();
         _transition.Bind(cardImage, cardText, bagImage, bagText);
     }

@@ -8,11 +8,24 @@ using Pollywick.Game.UI;
 namespace Pollywick.Game.Tests.Core.Rest;
 
 /// <summary>The onboarding redeem's order of steps and the live-events reply, on a scripted transport.</summary>
-public sealed class OnboardingAndEventsTests
+public sealed class OnboardingAndEventsTests : IDisposable
 {
-    private static NetworkFixture Scripted()
+    private NetworkFixture? _fixture;
+
+    // The live-events manager is not one of the scripted fixture's singletons; it must not outlive the test.
+    public void Dispose()
     {
-        var f = new NetworkFixture();
+        if (_fixture is null)
+        {
+            return;
+        }
+        Pollywick.Engine.Core.EngineObject.Destroy(LiveOpsManager.Existing?.GameObject);
+        _fixture.Dispose();
+    }
+
+    private NetworkFixture Scripted()
+    {
+        var f = _fixture = new NetworkFixture();
         var resources = GameManager.Instance.Settings.resources;
         resources["getActiveEvents"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/events" };
         resources["redeemOnboardingStep"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/{1}" };
@@ -33,7 +46,7 @@ public sealed class OnboardingAndEventsTests
     [InlineData("guard closed", 200, false)]
     public void An_onboarding_step_is_completed_before_its_redeem_is_sent_and_reported_as_key_plus_one(string @case, int status, bool guardOpen)
     {
-        using var f = Scripted();
+        var f = Scripted();
         var completedAtSend = new List<bool>();
         f.Transport.Reply = _ =>
         {
@@ -69,7 +82,7 @@ public sealed class OnboardingAndEventsTests
     [Fact]
     public void The_onboarding_summary_is_sent_as_it_is_and_its_failure_closes_the_guard()
     {
-        using var f = Scripted();
+        var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(500, "");
 
         f.RunUntilDone(f.Start(f.Network.SummaryRequest(new Rewards.SummaryRequest { numDaubs = 12, numBingos = 1 })));
@@ -106,7 +119,7 @@ public sealed class OnboardingAndEventsTests
     public void The_events_reply_replaces_an_event_only_for_a_new_id_and_always_ends_the_update(string @case, string reply, string promoId,
         int promoLeft, string tokensId)
     {
-        using var f = Scripted();
+        var f = Scripted();
         var manager = Held("p1", 100, "t1");
         f.Transport.Reply = _ => TransportResult.Finished(200, reply);
         var fetch = f.Start(manager.Initialize());
@@ -125,7 +138,7 @@ public sealed class OnboardingAndEventsTests
     [Fact]
     public void An_events_element_with_the_default_id_matches_the_fresh_record_and_stays_inactive()
     {
-        using var f = Scripted();
+        var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(200, "[{\"type\":\"PromotionalPet\",\"id\":\"0\",\"leftTime\":500,\"petId\":0}]");
         var manager = LiveOpsManager.instance;
 
@@ -142,7 +155,7 @@ public sealed class OnboardingAndEventsTests
     [Fact]
     public void An_events_reply_that_is_not_json_ends_the_update_with_the_error_line()
     {
-        using var f = Scripted();
+        var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(200, "[{");
         var manager = Held("p1", 100, "t1");
 

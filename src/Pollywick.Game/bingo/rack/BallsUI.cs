@@ -38,9 +38,6 @@ public class BallsUI : BaseBingoUI
     private readonly HashSet<string> _picturesAsked = new(StringComparer.Ordinal);
     private float _ballSize = 180f;
 
-    /// <summary>True while the redeem screen hands out rewards; the ball voices keep quiet then.</summary>
-    public static Func<bool> redeemScreenRedeeming = () => false;
-
     /// <summary>Builds the rack's own view under its object; called once by the builder.</summary>
     public virtual void BuildView()
     {
@@ -111,7 +108,7 @@ public class BallsUI : BaseBingoUI
         var number = ball[1..];
         AskPicture(ball);
         nextBall.SetNumber(letter, number);
-        if (playVoice && !redeemScreenRedeeming())
+        if (playVoice && !RedeemScreenProbe.IsDoingRedeems())
         {
             PlayVoice(ball, number);
         }

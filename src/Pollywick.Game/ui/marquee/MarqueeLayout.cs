@@ -219,6 +219,7 @@ public static class MarqueeLayout
         var container = values.AddComponent<RewardContainer>();
         container.valuesText = UiKit.Text(values, string.Empty, 28f, UiKit.INK, wrap: true);
         tooltip.Bind(bubble, null, description, container);
+        tooltip.VisibleTime = 3f;
         bar._tooltip = tooltip;
         return bar;
     }

@@ -180,6 +180,7 @@ public class BallsUI : BaseBingoUI
         ball._lateBallMark = UiKit.Picture(mark, "ui_circle", Color.White);
         var tick = UiKit.Place(UiKit.Child(mark, "Star"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.42f));
         UiKit.Picture(tick, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
+        mark.SetActive(false);
         ball._lateBallMark.Enabled = false;
         ball._flatColors.AddRange(COLUMN_COLORS);
         ball.ballPicture = s => _ballPictures.GetValueOrDefault(s);

@@ -21,7 +21,7 @@ public class WinningLinesUI : BaseBingoUI
         var root = GameObject;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
         var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(160, 50));
-        _titleText = UiKit.Text(title, string.Empty, 28f, Color.White, material: UiKit.TITLE);
+        _titleText = UiKit.Text(title, string.Empty, 24f, Color.White, material: UiKit.TITLE);
 
         var size = RectTransform?.SizeDelta ?? new Vector2(170, 300);
         var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);

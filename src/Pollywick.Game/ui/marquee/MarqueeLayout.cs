@@ -21,10 +21,10 @@ public static class MarqueeLayout
     /// <summary>Bar widths and icons, by bar index.</summary>
     private static readonly (string Name, float Width, string Icon, Color Flat)[] BARS =
     [
-        ("XpBar", 380f, "icon_xp", Color.FromHex("#FFE15A")),
-        ("CreditsBar", 300f, "icon_credits", Color.FromHex("#FFC93C")),
-        ("CoinsBar", 300f, "icon_coins", Color.FromHex("#9ED8FF")),
-        ("PowerupsBar", 250f, "icon_powerups", Color.FromHex("#B06CFF")),
+        ("XpBar", 360f, "icon_xp", Color.FromHex("#FFE15A")),
+        ("CreditsBar", 310f, "icon_credits", Color.FromHex("#FFC93C")),
+        ("CoinsBar", 350f, "icon_coins", Color.FromHex("#9ED8FF")),
+        ("PowerupsBar", 230f, "icon_powerups", Color.FromHex("#B06CFF")),
         ("BoosterTimeBar", 290f, "icon_booster_clock", Color.FromHex("#B48CFF")),
     ];
 
@@ -177,7 +177,7 @@ public static class MarqueeLayout
         valueRect.OffsetMin = new Vector2(ICON_SIZE + 4f, 4f);
         valueRect.OffsetMax = new Vector2(-62f, -4f);
         bar._valueRect = valueRect;
-        bar._barText = UiKit.Text(value, string.Empty, 40f, UiKit.INK);
+        bar._barText = UiKit.Text(value, string.Empty, 36f, UiKit.INK);
 
         var plus = UiKit.Place(UiKit.Child(node, "Plus"), new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(58, 58));
         bar._plusIcon = UiKit.Picture(plus, "icon_plus", Color.FromHex("#3CC96B"));

@@ -82,8 +82,8 @@ public sealed class LastWinnersUITests : IDisposable
 
         var rows = _panel._winnerPool.Where(r => r.IsUsing).OrderByDescending(r => r._rectTransform!.AnchoredPosition.Y).ToList();
         Assert.Equal(["three", "two", "one"], rows.Select(r => r.Data!.nickname));
-        // Rows of 52 px, 5 px apart, the first place just under the top.
-        Assert.Equal([-54.5f, -111.5f, -168.5f], rows.Select(r => r._rectTransform!.AnchoredPosition.Y));
+        // Rows of 48 px, 5 px apart, the first place just under the top.
+        Assert.Equal([-50.5f, -103.5f, -156.5f], rows.Select(r => r._rectTransform!.AnchoredPosition.Y));
 
         for (var i = 0; i < 3; i++)
         {
@@ -96,9 +96,9 @@ public sealed class LastWinnersUITests : IDisposable
     [Fact]
     public void A_row_that_steps_below_the_list_is_freed_and_the_pool_does_not_grow_while_rows_come_free()
     {
-        // The list is 156 px high: a row leaves once it is below 156 + 52 px, at its fourth step.
+        // The list is 168 px high: a row leaves once it is below 168 + 48 px, at its fifth step.
         var rows = new List<BingoWinner>();
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 5; i++)
         {
             _panel.NextWinner(Winner("w" + i));
             rows.Add(_panel._winnerPool.Single(r => r.Data?.nickname == "w" + i));
@@ -108,7 +108,7 @@ public sealed class LastWinnersUITests : IDisposable
         Assert.Equal((false, false), (rows[0].IsUsing, rows[0].GameObject.ActiveSelf));
         Assert.True(rows[1].IsUsing);
 
-        for (var i = 4; i < 30; i++)
+        for (var i = 5; i < 30; i++)
         {
             _panel.NextWinner(Winner("w" + i));
             _s.Host.RunFor(0.6f);

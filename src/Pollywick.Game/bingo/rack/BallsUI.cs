@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
@@ -143,22 +141,8 @@ public class BallsUI : BaseBingoUI
     /// Plays the call once on the voice channel: the clip named by the number alone when the scene's library has
     /// it, else the generated call ("voice[B12]") from the library or, failing that, from the content.
     /// </summary>
-    protected virtual void PlayVoice(string ball, string number)
-    {
-        var audio = AudioManager.instance;
-        foreach (var name in new[] { number, "voice[" + ball + "]" })
-        {
-            if (audio.audioLibrary.ContainsKey(name))
-            {
-                audio.Play(name, AudioType.VOICE, false, 1f, 1f, -1);
-                return;
-            }
-        }
-        if (audio.GameObject.ActiveInHierarchy)
-        {
-            audio.StartTask(PlayFromContent(audio, "voice[" + ball + "]"));
-        }
-    }
+    protected virtual void PlayVoice(string ball, string number) =>
+        RackSound.Play(AudioType.VOICE, "voice[" + ball + "]", number, "voice[" + ball + "]");
 
     /// <summary>Makes ball <paramref name="index"/> under the rack's first place, named "Ball_{index}".</summary>
     protected virtual BingoBall CreateBall(int index)
@@ -214,21 +198,5 @@ public class BallsUI : BaseBingoUI
                 }
             }
         });
-    }
-
-    private static IEnumerator PlayFromContent(AudioManager audio, string address)
-    {
-        AudioClip? clip = null;
-        yield return audio.LoadClipAddressable(address, c => clip = c);
-        if (clip is null)
-        {
-            yield break;
-        }
-        var channel = audio.Play(clip, AudioType.VOICE, false, 1f, 1f, -1);
-        if (channel >= 0)
-        {
-            // The channel gives the clip back when it is reused or stopped.
-            audio.addressableSource[channel] = true;
-        }
     }
 }

@@ -40,7 +40,7 @@ public class BallsUI : BaseBingoUI
     public virtual void BuildView()
     {
         var root = GameObject;
-        var size = RectTransform?.SizeDelta ?? new Vector2(200, 600);
+        var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(200, 600);
         _ballSize = MathF.Min(180f, MathF.Max(60f, size.X - 20f));
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Column")));
 

@@ -23,7 +23,7 @@ public class WinningLinesUI : BaseBingoUI
         var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(160, 50));
         _titleText = UiKit.Text(title, string.Empty, 24f, Color.White, material: UiKit.TITLE);
 
-        var size = RectTransform?.SizeDelta ?? new Vector2(170, 300);
+        var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(170, 300);
         var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);
         var grid = UiKit.Place(UiKit.Child(root, "Grid"), new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(cell * 5, cell * 5));
         for (var r = 0; r < 5; r++)

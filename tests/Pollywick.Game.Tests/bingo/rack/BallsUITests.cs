@@ -123,6 +123,21 @@ public sealed class BallsUITests : IDisposable
     }
 
     [Fact]
+    public void Without_the_art_the_rack_draws_plain_balls_and_names_each_missing_picture_once()
+    {
+        _s.Host.Step(10);
+        Call("B1");
+        Call("B1");
+
+        Assert.Equal(1, _s.Fixture.CountLog("[UI] No picture at ui_circle;"));
+        Assert.Equal(1, _s.Fixture.CountLog("[UI] No picture at ball[B1];"));
+        var ball = _rack.ballList.First(b => b.IsUsing);
+        Assert.Null(ball._skin!.Sprite);
+        Assert.Equal(BallsUI.COLUMN_COLORS[0].WithAlpha(1f), ball._skin.Color);
+        Assert.True(ball._number!.Enabled);
+    }
+
+    [Fact]
     public void The_connection_error_overlay_is_drawn_above_the_balls()
     {
         Call("B1");

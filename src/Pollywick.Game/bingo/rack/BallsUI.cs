@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
@@ -69,6 +70,13 @@ public class BallsUI : BaseBingoUI
         }
         nextBall = ballList.Count > 0 ? ballList[0] : null;
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Resets the rack, then shows it.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pollywick.Engine.Core;
@@ -59,6 +60,13 @@ public class LastWinnersUI : BaseBingoUI
             _winnerPool.Add(CreateRow(ROW_NAME + i));
         }
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Resets the rows, then shows the panel.</summary>

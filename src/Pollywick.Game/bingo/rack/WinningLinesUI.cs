@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
@@ -57,6 +58,13 @@ public class WinningLinesUI : BaseBingoUI
             _titleText.Text = TITLE;
         }
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Shows the panel, then plays its animation.</summary>

@@ -93,10 +93,12 @@ public static partial class AssetGenerator
         ShellArt.Register(plan);
         BallArt.Register(plan);
         CardArt.Register(plan);
+        CardPieceArt.Register(plan);
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
         RoomArt.Register(plan);
         PetRosterArt.Register(plan);
+        PetPanelArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

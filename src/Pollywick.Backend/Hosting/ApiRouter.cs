@@ -27,6 +27,8 @@ public static class ApiRouter
         LobbyEndpoints.Register(handlers, sim);
         UserEndpoints.Register(handlers, sim);
         RoundEndpoints.Register(handlers, sim);
+        Shop.ShopEndpoints.Register(handlers, sim);
+        Features.FeatureEndpoints.Register(handlers, sim);
         handlers[ResourceTable.SETTINGS_KEY] = _ => ApiReply.Json(sim.Settings.Build(sim.Root));
 
         var settings = new ResourceRoute(ResourceTable.SETTINGS_KEY, "GET", ResourceTable.SETTINGS_KEY);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pollywick.Engine.Core;
+using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.Events;
 
@@ -7,6 +8,14 @@ namespace Pollywick.Game.Events;
 public sealed class BingoPacksManager : Component
 {
     private static BingoPacksManager? _instance;
+
+    /// <summary>Raised when a reply replaced the packs.</summary>
+    public static event Action? onBingoPacksUpdated;
+
+    private Dictionary<string, BingoPack> _bingoPacks = new();
+
+    /// <summary>The key of the active pack (the first enabled one), or "".</summary>
+    public string enabledKey = "";
 
     /// <summary>The manager; created on first use.</summary>
     public static BingoPacksManager instance
@@ -23,22 +32,75 @@ public sealed class BingoPacksManager : Component
 
     public bool IsInitialized { get; internal set; }
 
+    public IReadOnlyDictionary<string, BingoPack> BingoPacks => _bingoPacks;
+
+    /// <summary>The active pack, or null.</summary>
+    public BingoPack? ActivePack => enabledKey != "" && _bingoPacks.TryGetValue(enabledKey, out var pack) ? pack : null;
+
     /// <summary>How many refreshes were started.</summary>
     public int UpdateCount { get; private set; }
 
     public int RestartCount { get; private set; }
 
+    /// <summary>Cooperative task: fetches the packs; ends when the request has been handled or was not sent.</summary>
+    public IEnumerator Initialize()
+    {
+        yield return UpdateBingoPacksIE();
+    }
+
     /// <summary>Cooperative task: the bingo-packs refresh.</summary>
     public IEnumerator UpdateBingoPacksIE()
     {
         UpdateCount++;
-        yield break;
+        if (Network.instance is { } network)
+        {
+            yield return network.GetBingoPacks();
+        }
     }
+
+    /// <summary>
+    /// Restarts the manager and takes the new packs, each under its key; the first enabled one becomes the active
+    /// one. Null (a reply of JSON null) only empties the manager. Raises <see cref="onBingoPacksUpdated"/> either way.
+    /// </summary>
+    public void SetBingoPacks(Dictionary<string, BingoPack>? newBingoPacks)
+    {
+        Restart();
+        if (newBingoPacks is null)
+        {
+            onBingoPacksUpdated?.Invoke();
+            return;
+        }
+        _bingoPacks = new Dictionary<string, BingoPack>();
+        foreach (var (key, pack) in newBingoPacks)
+        {
+            if (pack is null)
+            {
+                continue;
+            }
+            pack.id = key;
+            _bingoPacks[key] = pack;
+            if (enabledKey == "" && pack.enabled)
+            {
+                enabledKey = key;
+            }
+        }
+        IsInitialized = true;
+        onBingoPacksUpdated?.Invoke();
+    }
+
+    /// <summary>True when an active bingo pack exists.</summary>
+    public bool HasBingoPacks() => ActivePack is not null;
 
     /// <summary>Only when initialised: empties the packs.</summary>
     public void Restart()
     {
         RestartCount++;
+        if (!IsInitialized)
+        {
+            return;
+        }
+        _bingoPacks = new Dictionary<string, BingoPack>();
+        enabledKey = "";
         IsInitialized = false;
     }
 

@@ -4,4 +4,5 @@ namespace Pollywick.Game.Events;
 public sealed class LevelResponse
 {
     public bool available;
+    public LevelReward reward = new();
 }

@@ -1,20 +1,35 @@
+using System.Collections;
+using Newtonsoft.Json;
+using Pollywick.Game.Core;
+
 namespace Pollywick.Game.Events;
 
-/// <summary>The promotional-pet event.</summary>
-public sealed class LiveOpPromoPet
+/// <summary>The promotional-pet event: a pet that can be played while the event runs, even when still locked.</summary>
+public sealed class LiveOpPromoPet : LiveOpBase
 {
-    /// <summary>Seconds left.</summary>
-    public int leftTime;
-
-    public bool isValid;
-
-    /// <summary>The promoted pet's id (while active).</summary>
+    /// <summary>The promoted pet's id.</summary>
+    [JsonProperty("petId")]
     public int petID = -1;
 
-    public bool IsActive => isValid && leftTime > 0;
+    public LiveOpPromoPet() => type = LiveOpType.PromotionalPet;
 
     /// <summary>The promoted pet's id while active, else -1.</summary>
+    [JsonIgnore]
     public int PetID => IsActive ? petID : -1;
 
     public bool IsThisPetPromoted(int id) => IsActive && petID == id;
+
+    /// <summary>Cooperative task: downloads the icon; the event is valid when it arrived and the pet id is one of the pets.</summary>
+    public IEnumerator Initialize()
+    {
+        var url = resources?.cdnUrls is { Count: > 0 } urls ? urls[0] : null;
+        icon = null;
+        if (!string.IsNullOrEmpty(url))
+        {
+            yield return Utils.DownloadImage(url, sprite => icon = sprite, "Icon_" + id + "_" + url);
+        }
+        var pets = GameManager.Instance.Pets.pets;
+        isValid = icon is not null && petID >= 0 && pets is { Count: > 0 } && petID <= pets[^1].id;
+        yield return null;
+    }
 }

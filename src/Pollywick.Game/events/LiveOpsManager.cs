@@ -1,14 +1,26 @@
 using System.Collections;
+using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Core;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Rest;
+using Pollywick.Game.UI;
+using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Events;
 
-/// <summary>The timed backend events, kept across scenes. Main thread only.</summary>
+/// <summary>
+/// The timed backend events, kept across scenes: one promotional-pet and one progressive-tokens event. Main
+/// thread only; the events' tasks run on the <see cref="GameManager"/>, the reply's application on the facade.
+/// </summary>
 public sealed class LiveOpsManager : Component
 {
     private static LiveOpsManager? _instance;
 
     public LiveOpPromoPet promoPet = new();
+    public LiveOpProgressive progressive = new();
+
+    private bool _isDoingUpdate;
 
     /// <summary>The manager; created on first use.</summary>
     public static LiveOpsManager instance
@@ -26,19 +38,150 @@ public sealed class LiveOpsManager : Component
     /// <summary>The manager when one exists, without creating it.</summary>
     public static LiveOpsManager? Existing => EngineObject.Alive(_instance) ? _instance : null;
 
+    public LiveOpPromoPet PromoPet => promoPet;
+
+    public LiveOpProgressive Progressive => progressive;
+
+    /// <summary>True once the first fetch has finished.</summary>
     public bool IsInitialized { get; internal set; }
+
+    /// <summary>A fetch of <see cref="Initialize"/> is waiting for its reply to be applied.</summary>
+    public bool IsDoingUpdate => _isDoingUpdate;
 
     /// <summary>How many refreshes were asked for (started or not).</summary>
     public int UpdateRequestCount { get; private set; }
 
     public int RestartCount { get; private set; }
 
-    /// <summary>Cooperative task: the live-events refresh; nothing until initialised.</summary>
+    /// <summary>
+    /// Cooperative task, the first fetch (the lobby start waits on it): fresh events when not initialised yet, then
+    /// the events request; it ends when the reply has been applied, or when the request failed or was refused.
+    /// </summary>
+    public IEnumerator Initialize()
+    {
+        var wasInitialized = IsInitialized;
+        if (!wasInitialized)
+        {
+            promoPet = new LiveOpPromoPet();
+            progressive = new LiveOpProgressive();
+        }
+        _isDoingUpdate = true;
+        if (Network.instance is { } network)
+        {
+            yield return network.GetEvents();
+        }
+        else
+        {
+            _isDoingUpdate = false;
+        }
+        while (_isDoingUpdate)
+        {
+            yield return null;
+        }
+        if (!wasInitialized)
+        {
+            IsInitialized = true;
+        }
+    }
+
+    /// <summary>
+    /// Cooperative task: the refresh; nothing before the first fetch or while it runs. In the lobby it then fetches
+    /// the notifications and news and shows the waiting notifications once every overlay, popup and redeem is done.
+    /// </summary>
     public IEnumerator UpdateEvents()
     {
         UpdateRequestCount++;
-        yield break;
+        if (_isDoingUpdate || !IsInitialized || Network.instance is not { } network)
+        {
+            yield break;
+        }
+        yield return network.GetEvents();
+        if (LoadingManager.Existing?.SceneName != GameScenes.LOBBY)
+        {
+            yield break;
+        }
+        yield return network.GetNotificationsAndNewsIE();
+        var inbox = GameManager.Instance.Notifications;
+        if (!inbox.HasNotitications())
+        {
+            yield break;
+        }
+        yield return inbox.WaitUntilDownloadIsDone();
+        var canvas = MainCanvas.instance;
+        yield return canvas.WaitUntilAllIsClosed();
+        yield return PopupsManager.instance.WaitUntilIsNotShowingPopups();
+        yield return canvas.Redeems.WaitUntilIsNotDoingRedeems();
+        yield return inbox.ShowNotifications();
     }
+
+    /// <summary>
+    /// Cooperative task: applies the events reply (a token tree; anything but an array counts as empty). An element
+    /// with a new id replaces the held event of its kind and downloads its pictures; the same id only takes the
+    /// time left. Elements of no known kind, or that do not convert, are skipped. Ends the update in every case.
+    /// </summary>
+    public IEnumerator SetLiveOps(JToken tree)
+    {
+        try
+        {
+            if (tree is not JArray events)
+            {
+                yield break;
+            }
+            foreach (var element in events)
+            {
+                var kind = KindOf(element);
+                if (kind == LiveOpType.PromotionalPet && TryRead<LiveOpPromoPet>(element) is { } pet)
+                {
+                    if (pet.id != promoPet.id)
+                    {
+                        promoPet = pet;
+                        yield return pet.Initialize();
+                    }
+                    else
+                    {
+                        promoPet.leftTime = pet.leftTime;
+                    }
+                }
+                else if (kind == LiveOpType.ProgressiveTokens && TryRead<LiveOpProgressive>(element) is { } tokens)
+                {
+                    if (tokens.id != progressive.id)
+                    {
+                        progressive = tokens;
+                        yield return tokens.Initialize();
+                    }
+                    else
+                    {
+                        progressive.leftTime = tokens.leftTime;
+                    }
+                }
+                yield return null;
+            }
+        }
+        finally
+        {
+            EndUpdate();
+        }
+    }
+
+    /// <summary>Clears the update-in-progress flag that the fetch waits on.</summary>
+    public void EndUpdate() => _isDoingUpdate = false;
+
+    public bool HasEventsReadied() => promoPet.IsActive || progressive.IsActive;
+
+    public bool IsActive(LiveOpType type) => type switch
+    {
+        LiveOpType.PromotionalPet => promoPet.IsActive,
+        LiveOpType.ProgressiveTokens => progressive.IsActive,
+        _ => false,
+    };
+
+    /// <summary>The event's time-left text ("inactive" while inactive); "" for any other kind.</summary>
+    public string GetTime(LiveOpType type) => type switch
+    {
+        LiveOpType.PromotionalPet => promoPet.TimeString,
+        LiveOpType.ProgressiveTokens => progressive.TimeString,
+        _ => string.Empty,
+    };
 
     /// <summary>Only when initialised: forgets the held events.</summary>
     public void Restart()
@@ -50,9 +193,42 @@ public sealed class LiveOpsManager : Component
         }
         IsInitialized = false;
         promoPet = new LiveOpPromoPet();
+        progressive = new LiveOpProgressive();
     }
 
     protected override void Awake() => Singleton.Claim(ref _instance, this);
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);
+
+    private static LiveOpType KindOf(JToken element)
+    {
+        if (element is not JObject item || item["type"] is not JValue { Value: string name })
+        {
+            return LiveOpType.Undefined;
+        }
+        return Enum.TryParse<LiveOpType>(name, true, out var kind) && Enum.IsDefined(kind) && !int.TryParse(name, out _)
+            ? kind
+            : LiveOpType.Undefined;
+    }
+
+    private static T? TryRead<T>(JToken element) where T : LiveOpBase
+    {
+        try
+        {
+            // The kind is already known; the record's constructor sets it.
+            var fields = (JObject)element.DeepClone();
+            fields.Remove("type");
+            var read = fields.ToObject<T>(GameJson.Serializer);
+            if (read is not null)
+            {
+                read.resources ??= new EventResources();
+                read.id ??= "0";
+            }
+            return read;
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException)
+        {
+            return null;
+        }
+    }
 }

@@ -1,10 +1,125 @@
+using System.Collections;
+using Pollywick.Engine.Logging;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Rewards;
+using Pollywick.Game.UI;
+
 namespace Pollywick.Game.Events;
 
-/// <summary>The news feed, created by the boot. Main thread only.</summary>
+/// <summary>
+/// The news feed, created by the boot: it downloads each news picture and holds the news until their delete on the
+/// backend succeeds. The news screen is not built yet, so showing only reports the held news. Main thread only.
+/// </summary>
 public sealed class NewsServices
 {
+    private const string CACHE_PREFIX = "news_";
+
+    /// <summary>Raised after every delete, with its result.</summary>
+    public static event Action<bool>? onRequestDeleted;
+
+    private List<NewsRequest> _requestList = new();
+    private bool _isDownloadingImages;
+
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Creates an empty news list and subscribes to new news.</summary>
-    public void Initialize() => IsInitialized = true;
+    /// <summary>The held news, in arrival order.</summary>
+    public IReadOnlyList<NewsRequest> Requests => _requestList;
+
+    public bool IsDownloadingImages => _isDownloadingImages;
+
+    /// <summary>Creates the empty news list.</summary>
+    public void Initialize()
+    {
+        _requestList = new List<NewsRequest>();
+        IsInitialized = true;
+    }
+
+    public bool HasRequest() => _requestList.Count > 0;
+
+    /// <summary>
+    /// Takes the news of the inbox's News entries, each under its entry's id; ignored while pictures download.
+    /// News already held (same id) are neither downloaded nor added again.
+    /// </summary>
+    public void SetNews(Dictionary<string, Notification> notifications)
+    {
+        if (_isDownloadingImages)
+        {
+            return;
+        }
+        var list = new List<NewsRequest>();
+        foreach (var (id, notification) in notifications)
+        {
+            var request = notification.news ?? new NewsRequest();
+            request.id = id;
+            list.Add(request);
+        }
+        _isDownloadingImages = true;
+        GameManager.Instance.StartTask(SetNewsIE(list));
+    }
+
+    /// <summary>Cooperative task: the picture downloads of <see cref="SetNews"/>.</summary>
+    public IEnumerator SetNewsIE(List<NewsRequest> list)
+    {
+        _isDownloadingImages = true;
+        try
+        {
+            foreach (var request in list)
+            {
+                if (_requestList.Exists(r => r.id == request.id))
+                {
+                    continue;
+                }
+                if (!string.IsNullOrEmpty(request.creativityURL))
+                {
+                    yield return Utils.DownloadImage(request.creativityURL, sprite => request.creativitySprite = sprite,
+                        CACHE_PREFIX + request.creativityURL);
+                }
+                _requestList.Add(request);
+            }
+        }
+        finally
+        {
+            _isDownloadingImages = false;
+        }
+    }
+
+    /// <summary>Cooperative task: ends once no picture download runs.</summary>
+    public IEnumerator WaitUntilDownloadIsDone()
+    {
+        while (_isDownloadingImages)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Cooperative task: deletes a held news on the backend; the outcome is reported through
+    /// <see cref="onRequestDeleted"/>. A news that is not held fails at once, without a request.
+    /// </summary>
+    public IEnumerator Delete(NewsRequest request)
+    {
+        if (!_requestList.Contains(request) || Network.instance is not { } network)
+        {
+            Delete(request, false);
+            yield break;
+        }
+        yield return network.DeleteNews(request);
+    }
+
+    /// <summary>On success removes a held news and reports true; otherwise reports false.</summary>
+    public void Delete(NewsRequest request, bool success)
+    {
+        var deleted = success && _requestList.Remove(request);
+        onRequestDeleted?.Invoke(deleted);
+    }
+
+    /// <summary>Cooperative task: hides the top bar, shows the held news in turn, shows the top bar again.</summary>
+    public IEnumerator ShowNews()
+    {
+        var canvas = MainCanvas.instance;
+        canvas.HideMarquee();
+        Log.Info("[NewsServices] " + _requestList.Count + " news wait for the news screen");
+        yield return canvas.ShowMarqueeIE();
+    }
 }

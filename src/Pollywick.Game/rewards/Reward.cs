@@ -12,7 +12,11 @@ public sealed class Reward
     public int credits2;
 
     public int experience;
+
+    /// <summary>The booster seconds the reward adds.</summary>
+    [Newtonsoft.Json.JsonConverter(typeof(BoosterSecondsConverter))]
     public int boosterTime;
+
     public List<Powerup> powerups = new();
     public int powerupsTotal;
 

@@ -7,6 +7,8 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
+using Pollywick.Game.Rewards;
+using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.UI;
@@ -48,6 +50,10 @@ public sealed class MainCanvas : Component
     /// <summary>The top bar; built by <see cref="Initialize"/>, null before.</summary>
     public MarqueeHUD? marqueeHUD;
 
+    private ShopManager? _shopManager;
+    private ShopHUD? _shopHUD;
+    private RedeemsHUD? _redeemsHUD;
+
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
     {
@@ -79,9 +85,24 @@ public sealed class MainCanvas : Component
     /// <summary>The album page of a room id: the table's, or 0 for an id outside it.</summary>
     public static int AlbumPageOf(string? bingoID) => bingoID is not null && ALBUM_PAGES.TryGetValue(bingoID, out var page) ? page : 0;
 
-    /// <summary>Cooperative task run by the boot: sets up the screens, then marks the canvas initialised.</summary>
+    /// <summary>The tabbed store screen; made as a child of the canvas on first use.</summary>
+    public ShopManager ShopManager => Screen(ref _shopManager, "ShopManager");
+
+    /// <summary>The fallback shop screen; made as a child of the canvas on first use.</summary>
+    public ShopHUD Shop => Screen(ref _shopHUD, "ShopHUD");
+
+    /// <summary>The redeem queue screen; made as a child of the canvas on first use.</summary>
+    public RedeemsHUD Redeems => Screen(ref _redeemsHUD, "RedeemsHUD");
+
+    /// <summary>
+    /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),
+    /// sets up the screens, then marks the canvas initialised.
+    /// </summary>
     public IEnumerator Initialize()
     {
+        yield return ShopManager.InitShopUI();
+        Redeems.Initialize();
+        Shop.Initialize();
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
@@ -272,6 +293,32 @@ public sealed class MainCanvas : Component
         yield break;
     }
 
+    /// <summary>Starts <see cref="OpenRedeemsIE"/> on the canvas.</summary>
+    public void OpenRedeems(List<Notification> notification) => StartTask(OpenRedeemsIE(notification));
+
+    /// <summary>
+    /// Cooperative task, the road of every notification list to the redeem screen: waits until the screen is idle
+    /// (or flagged new notifications), every screen but the shops is closed and no popup shows; a screen still busy
+    /// gets the list (and refuses it while its queue runs); otherwise the top bar is hidden around the queue.
+    /// </summary>
+    public IEnumerator OpenRedeemsIE(List<Notification> notification)
+    {
+        var redeems = Redeems;
+        yield return redeems.WaitForNewRedeems();
+        SetCanvasCamera();
+        yield return WaitUntilAllExceptShopIsClosed();
+        yield return PopupsManager.instance.WaitUntilIsNotShowingPopups();
+        if (redeems.IsShowing())
+        {
+            yield return redeems.SeeRewardsIE(notification);
+            yield break;
+        }
+        HideMarquee();
+        yield return redeems.SeeRewardsIE(notification);
+        yield return redeems.WaitUntilIsNotDoingRedeems();
+        ShowMarquee();
+    }
+
     protected override void Awake()
     {
         if (!Singleton.Claim(ref _instance, this))
@@ -284,6 +331,17 @@ public sealed class MainCanvas : Component
     }
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);
+
+    private T Screen<T>(ref T? screen, string name) where T : Component, new()
+    {
+        if (!EngineObject.Alive(screen))
+        {
+            var holder = new GameObject(name);
+            holder.Transform.SetParent(Transform, worldPositionStays: false);
+            screen = holder.AddComponent<T>();
+        }
+        return screen!;
+    }
 
     private static void NotAvailable(string screen, int aux) =>
         Log.Info("[MainCanvas] The " + screen + " is not available yet (" + aux + ")");

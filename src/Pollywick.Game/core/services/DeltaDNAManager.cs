@@ -38,6 +38,11 @@ public static class DeltaDNAManager
     /// <summary>Asks for the "UserLogin" engagement for the current user.</summary>
     public static void UserLoginDP() => ServiceRecorder.Record(SERVICE, "UserLogin", ("userID", GameManager.Instance.token));
 
+    /// <summary>The event "onboardingStepCompleted" with "skipStep" then "stepId".</summary>
+    public static void OnboardingStepCompleted(int stepId, bool skip) =>
+        ServiceRecorder.Record(SERVICE, "onboardingStepCompleted", ("skipStep", skip ? "true" : "false"),
+            ("stepId", stepId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
     internal static void ResetForTests()
     {
         _isInitialized = false;

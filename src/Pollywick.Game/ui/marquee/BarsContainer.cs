@@ -28,12 +28,6 @@ public class BarsContainer : Component, IWallet
     protected bool _isShowing;
     private WalletManager? _wallet;
 
-    /// <summary>
-    /// Refreshes the fallback shop's inventory counters (with particles when true); nothing until the shop
-    /// registers it.
-    /// </summary>
-    public static Action<bool>? updateShopInventory;
-
     public BarHUD? XpBar => Bar(XP);
 
     public BarHUD? CreditsBar => Bar(CREDITS);
@@ -182,7 +176,7 @@ public class BarsContainer : Component, IWallet
         CreditsBar?.UpdateText(userWallet.credits, false);
         CoinsBar?.UpdateText(userWallet.coins, false);
         PowerupBar?.UpdateText(userWallet.powerupsTotal, false);
-        updateShopInventory?.Invoke(false);
+        MainCanvas.Existing?.Shop.UpdateInventory(false);
     }
 
     public void OnCreditsUpdate(int credits) => CreditsBar?.UpdateText(credits, true);
@@ -192,7 +186,7 @@ public class BarsContainer : Component, IWallet
     public void OnPowerupsUpdate(int powerupsTotal)
     {
         PowerupBar?.UpdateText(powerupsTotal, true);
-        updateShopInventory?.Invoke(true);
+        MainCanvas.Existing?.Shop.UpdateInventory(true);
         var pet = BingoLogic.instance?.BingoUI?.Pet;
         if (pet is not null)
         {

@@ -22,11 +22,15 @@ public class ProfileBar : BarHUD
 
     public Func<bool> hasConnection = () => Network.instance?.HasConnection() ?? false;
 
-    /// <summary>Cooperative task: the next level's request; nothing is fetched (and no tooltip shown) while unset.</summary>
-    public Func<IEnumerator?> levelRequest = () => null;
+    /// <summary>Cooperative task: the next level's request ("getLevelInfo"); null sends nothing and shows no tooltip.</summary>
+    public Func<IEnumerator?> levelRequest = () => Network.instance?.GetLevelInfo();
 
     /// <summary>The next level's reward from the level reply: its credits, coins and power-ups.</summary>
-    public Func<Reward?> levelReward = () => null;
+    public Func<Reward?> levelReward = () =>
+    {
+        var reply = GameManager.Instance.LevelInfo.reward;
+        return reply is null ? null : LevelReward(reply.credits1, reply.credits2, reply.totalPowerups);
+    };
 
     public XPBar? XP => _xpBar;
 

@@ -21,7 +21,7 @@ public sealed class BallsUITests : IDisposable
 
     public void Dispose()
     {
-        RedeemScreenProbe.IsDoingRedeems = () => false;
+        RedeemScreenProbe.Reset();
         _s.Dispose();
     }
 

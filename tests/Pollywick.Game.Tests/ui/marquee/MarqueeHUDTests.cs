@@ -88,13 +88,13 @@ public sealed class MarqueeHUDTests : IDisposable
         _s.Open();
         Assert.False(_s.Top.IsOpen);
 
-        var redeem = true;
-        RedeemScreenProbe.IsShowing = () => redeem;
+        var redeems = Pollywick.Game.UI.MainCanvas.instance.Redeems;
+        redeems.Open();
         _s.Top.SetBingoWaitRoom();
         _s.Open();
         Assert.False(_s.Top.IsOpen);
 
-        redeem = false;
+        redeems.Close();
         _s.Open();
         Assert.True(_s.Top.IsOpen);
         Assert.True(_s.Top.BackShown);
@@ -189,7 +189,7 @@ public sealed class MarqueeHUDTests : IDisposable
         Assert.Equal((false, true), (screens!.TopBarInGameLayout, screens.RoundInGame));
 
         _s.Top.SetBingoGame(false);
-        RedeemScreenProbe.IsShowing = () => true;
+        Pollywick.Game.UI.MainCanvas.instance.Redeems.Open();
 
         Assert.Equal((true, true, true), (screens.TopBarInGameLayout, screens.RoundInGame, screens.RedeemsShowing));
     }

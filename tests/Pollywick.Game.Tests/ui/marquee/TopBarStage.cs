@@ -47,8 +47,7 @@ internal sealed class TopBarStage : IDisposable
 
     public void Dispose()
     {
-        RedeemScreenProbe.IsShowing = () => false;
-        RedeemScreenProbe.IsDoingRedeems = () => false;
+        RedeemScreenProbe.Reset();
         Fixture.Dispose();
     }
 }

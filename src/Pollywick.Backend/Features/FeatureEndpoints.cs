@@ -1,0 +1,127 @@
+using System.Globalization;
+using Pollywick.Backend.Hosting;
+using Pollywick.Backend.Records;
+using Pollywick.Backend.Shop;
+using Pollywick.Backend.Users;
+
+namespace Pollywick.Backend.Features;
+
+/// <summary>
+/// The engagement keys: live events (none run yet), bingo packs, the recurring gift, the mini slot and the
+/// onboarding's step redeems and summary. Every change is idempotent where the client retries: a recurring gift
+/// that is not due yet answers its record and pays nothing.
+/// </summary>
+public static class FeatureEndpoints
+{
+    /// <summary>Simulated seconds between two recurring gifts.</summary>
+    public const int RECURRING_SECONDS = 4 * 3600;
+
+    public const int REELS = 3;
+    public const int LAST_ONBOARDING_STEP = 7;
+
+    public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
+    {
+        // Simulated time of each user's next gift, by variant ("A" for the plain keys).
+        var nextGift = new Dictionary<(string User, string Variant), double>();
+        var reels = new Random(sim.Options.Seed * 31 + 7);
+
+        handlers["getActiveEvents"] = request =>
+        {
+            sim.UserOf(request.Args[0]);
+            return ApiReply.Json(Array.Empty<object>());
+        };
+        handlers["getBingoPacks"] = request =>
+        {
+            sim.UserOf(request.Args[0]);
+            return ApiReply.Json(BingoPacks());
+        };
+        handlers["getRecurring"] = request => Recurring(sim, nextGift, request.Args[0], "A", false);
+        handlers["getRecurringAB"] = request => Recurring(sim, nextGift, request.Args[0], request.Args[1], false);
+        handlers["redeemRecurring"] = request => Recurring(sim, nextGift, request.Args[0], "A", true);
+        handlers["redeemRecurringAB"] = request => Recurring(sim, nextGift, request.Args[0], request.Args[1], true);
+        handlers["getMinislot"] = _ => ApiReply.Json(MiniSlot());
+        handlers["spinMinislot"] = request =>
+        {
+            var user = sim.UserOf(request.Args[0]);
+            var body = request.Body<MiniSlotPlayRequest>();
+            var bet = body.Bet.ToString(CultureInfo.InvariantCulture);
+            if (!MiniSlot().paytable.TryGetValue(bet, out var prizes)) throw ApiException.BadRequest("Unknown bet.");
+            if (user.Credits2 < body.Bet) throw new ApiException(402, "Not enough coins.");
+            var reply = new MiniSlotResponse();
+            for (var i = 0; i < REELS; i++) reply.reels.Add(reels.Next(2));
+            var symbols = reply.reels.Sum().ToString(CultureInfo.InvariantCulture);
+            reply.reward = prizes.GetValueOrDefault(symbols) ?? new MiniSlotReward();
+            user.Credits2 += reply.reward.credits2 - body.Bet;
+            foreach (var (name, quantity) in reply.reward.powerups)
+                if (Enum.TryParse<PowerupType>(name, out var kind)) user.AddPowerup((int)kind, quantity);
+            return ApiReply.Json(reply);
+        };
+        handlers["redeemOnboardingStep"] = request =>
+        {
+            sim.UserOf(request.Args[0]);
+            if (!int.TryParse(request.Args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var step) || step > LAST_ONBOARDING_STEP)
+                throw ApiException.NotFound("Unknown onboarding step.");
+            request.Body<Dictionary<string, int>>();
+            return ApiReply.Text("");
+        };
+        handlers["generateOnboardingSummary"] = request =>
+        {
+            sim.UserOf(request.Args[0]);
+            request.Body<SummaryRequest>();
+            return ApiReply.Text("");
+        };
+    }
+
+    public static Dictionary<string, BingoPack> BingoPacks() => new()
+    {
+        ["pack-1"] = new BingoPack
+        {
+            id = "pack-1",
+            enabled = true,
+            order = 0,
+            wonBingos = 0,
+            totalBingos = 5,
+            coolDownInSeconds = 0,
+            reward = [new NewReward { credits1 = 300, credits2 = 150 }],
+        },
+    };
+
+    /// <summary>Per bet (coins), the prize by the number of prize symbols on the reels.</summary>
+    public static Minislot MiniSlot()
+    {
+        var slot = new Minislot();
+        foreach (var bet in new[] { 50, 100 })
+            slot.paytable[bet.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, MiniSlotReward>
+            {
+                ["2"] = new MiniSlotReward { credits2 = 2 * bet },
+                ["3"] = new MiniSlotReward { credits2 = 5 * bet, powerups = new Dictionary<string, int> { ["ExtraCoin"] = 1 } },
+            };
+        return slot;
+    }
+
+    public static Reward RecurringReward(string variant) => variant == "A"
+        ? new Reward { credits1 = 100, credits2 = 50 }
+        : new Reward { credits1 = 50, credits2 = 100, powerups = [new Powerup { id = 1, type = 1, rarity = 1, quantity = 1 }] };
+
+    private static ApiReply Recurring(Simulation sim, Dictionary<(string, string), double> nextGift, string userId, string variant, bool redeem)
+    {
+        var user = sim.UserOf(userId);
+        var now = sim.Clock.Now;
+        var key = (user.Id, variant);
+        var due = nextGift.GetValueOrDefault(key);
+        var reward = RecurringReward(variant);
+        if (redeem && now >= due)
+        {
+            user.Credits1 += reward.credits1;
+            user.Credits2 += reward.credits2;
+            foreach (var powerup in reward.powerups) user.AddPowerup(powerup.id, powerup.quantity);
+            due = now + RECURRING_SECONDS;
+            nextGift[key] = due;
+        }
+        return ApiReply.Json(new RecurringResponse
+        {
+            nextRecurringInSeconds = (int)Math.Max(0, Math.Ceiling(due - now)),
+            reward = reward,
+        });
+    }
+}

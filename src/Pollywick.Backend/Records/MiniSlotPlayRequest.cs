@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class MiniSlotPlayRequest
+{
+    public int Bet;
+    public string? GameId;
+}

@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class RecurringResponse
+{
+    public int nextRecurringInSeconds;
+    public Reward reward = new();
+}

@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class ShopDetails
+{
+    public ShopPowerups powerupsDetails = new();
+    public ShopBoosterTime[] boosterTimeDetails = [];
+}

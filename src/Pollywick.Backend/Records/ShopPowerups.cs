@@ -1,0 +1,7 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class ShopPowerups
+{
+    public PowerupPackage[] softcoins = [];
+    public PowerupPackage[] realMoney = [];
+}

@@ -1,0 +1,6 @@
+namespace Pollywick.Backend.Records;
+
+public sealed class SoftCoinProduct
+{
+    public int rateId;
+}

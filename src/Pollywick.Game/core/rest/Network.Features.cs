@@ -1,0 +1,353 @@
+using System.Collections;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Platform;
+using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Services;
+using Pollywick.Game.Events;
+using Pollywick.Game.Onboarding;
+using Pollywick.Game.Rewards;
+
+namespace Pollywick.Game.Core.Rest;
+
+public sealed partial class Network
+{
+    public const string RECURRING_DEFAULT = "A";
+
+    /// <summary>Cooperative task: the next level's information; guarded, not retried. <c>available</c> is false until a reply is applied.</summary>
+    public IEnumerator GetLevelInfo()
+    {
+        GameManager.Instance.LevelInfo.available = false;
+        return SendTokenRequest(APIKey.GET_LEVEL_INFO, GetLevelInfoResponse, EmptyError, false);
+    }
+
+    public void GetLevelInfoResponse(string json, object? context) => Apply(json, context, () =>
+    {
+        var info = Parse<LevelResponse>(json);
+        info.reward ??= new LevelReward();
+        GameManager.Instance.LevelInfo = info;
+        info.available = true;
+    });
+
+    /// <summary>
+    /// Cooperative task: the active live events; retried and guarded, and a refusal runs <see cref="GetEventsError"/>
+    /// so the live-events fetch stops waiting.
+    /// </summary>
+    public IEnumerator GetEvents() =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_EVENTS, [GameManager.Instance.token]), GetEventsResponse, GetEventsError, true,
+            null, failWhenRefused: true);
+
+    /// <summary>The reply is a JSON array, applied by <see cref="LiveOpsManager.SetLiveOps"/> as a task hosted here.</summary>
+    public void GetEventsResponse(string json, object? context)
+    {
+        Newtonsoft.Json.Linq.JToken tree;
+        try
+        {
+            tree = GameJson.Parse(json);
+        }
+        catch (Exception e)
+        {
+            GetEventsError(context);
+            DeserializeError(e, context);
+            return;
+        }
+        StartTask(LiveOpsManager.instance.SetLiveOps(tree));
+    }
+
+    public void GetEventsError(object? context)
+    {
+        Log.Error("[Network] GetEvents call ERROR");
+        LiveOpsManager.Existing?.EndUpdate();
+    }
+
+    /// <summary>Cooperative task: the bingo packs; retried and guarded.</summary>
+    public IEnumerator GetBingoPacks() => SendTokenRequest(APIKey.GET_BINGO_PACKS, GetBingoPacksResponse, GetBingoPacksError, true);
+
+    /// <summary>The reply is a map from pack id to pack; JSON null empties the packs.</summary>
+    public void GetBingoPacksResponse(string json, object? context)
+    {
+        try
+        {
+            BingoPacksManager.instance.SetBingoPacks(GameJson.Deserialize<Dictionary<string, BingoPack>>(json));
+        }
+        catch (Exception e)
+        {
+            GetBingoPacksError(context);
+            DeserializeError(e, context);
+        }
+    }
+
+    /// <summary>Also ends a running live-events update, as the live-events fetch may be waiting behind it.</summary>
+    public void GetBingoPacksError(object? context)
+    {
+        Log.Error("[Network] GetBingoPacks call ERROR");
+        LiveOpsManager.Existing?.EndUpdate();
+    }
+
+    /// <summary>Cooperative task: the recurring gift of the stored variant; guarded, not retried.</summary>
+    public IEnumerator GetRecurring() => SendRecurring(APIKey.GET_RECURRING, APIKey.GET_RECURRING_AB, false);
+
+    /// <summary>Cooperative task: collects the recurring gift of the stored variant; guarded and retried.</summary>
+    public IEnumerator RedeemRecurring() => SendRecurring(APIKey.REDEEM_RECURRING, APIKey.REDEEM_RECURRING_AB, true);
+
+    public void GetRecurringResponse(string json, object? context) => Apply(json, context, () =>
+    {
+        var recurring = Parse<RecurringResponse>(json);
+        recurring.reward ??= new Reward();
+        GameManager.Instance.Recurring = recurring;
+        recurring.available = true;
+    });
+
+    /// <summary>Starts <see cref="GetNotificationsIE"/> hosted here, only while the guard is open.</summary>
+    public void GetNotifications()
+    {
+        if (HasConnection())
+        {
+            StartTask(GetNotificationsIE());
+        }
+    }
+
+    /// <summary>Cooperative task: the inbox, applied with the redeem queue opening by itself; retried and guarded.</summary>
+    public IEnumerator GetNotificationsIE() => SendTokenRequest(APIKey.GET_NOTIFICATIONS, GetNotificationsResponse, EmptyError, true);
+
+    /// <summary>Cooperative task: the inbox, applied without showing it (the caller shows it); retried and guarded.</summary>
+    public IEnumerator GetNotificationsAndNewsIE() =>
+        SendTokenRequest(APIKey.GET_NOTIFICATIONS, GetNotificationsAndNewsResponse, EmptyError, true);
+
+    /// <summary>Cooperative task: only the round summaries of the inbox, applied with showing; retried and guarded.</summary>
+    public IEnumerator GetSummaryNotification() =>
+        SendTokenRequest(APIKey.GET_NOTIFICATIONS, GetSummaryNotificationSuccess, EmptyError, true);
+
+    public void GetNotificationsResponse(string json, object? context) => ApplyNotifications(json, context, true, false);
+
+    public void GetNotificationsAndNewsResponse(string json, object? context) => ApplyNotifications(json, context, false, false);
+
+    public void GetSummaryNotificationSuccess(string json, object? context) => ApplyNotifications(json, context, true, true);
+
+    /// <summary>Cooperative task: deletes a notification; retried and guarded, a refusal runs <see cref="NotificationError"/>.</summary>
+    public IEnumerator DeleteNotifications(string notifID) =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.DELETE_NOTIFICATIONS, [GameManager.Instance.token, notifID]),
+            DeleteNotificationResponse, NotificationError, true, null, failWhenRefused: true);
+
+    public void DeleteNotificationResponse(string json, object? context)
+    {
+        var inbox = GameManager.Instance.Notifications;
+        try
+        {
+            inbox.DeleteSuccess();
+        }
+        catch (Exception e)
+        {
+            inbox.DeleteError();
+            DeserializeError(e, context);
+        }
+    }
+
+    public void NotificationError(object? context) => GameManager.Instance.Notifications.DeleteError();
+
+    /// <summary>
+    /// Cooperative task: deletes a news item; guarded, not retried. A refusal or failure reports the delete as
+    /// failed, so the news screen always hears the outcome.
+    /// </summary>
+    public IEnumerator DeleteNews(NewsRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        return SendGuarded(APICommands.PrepareRequest(APIKey.DELETE_NOTIFICATIONS, [GameManager.Instance.token, request.id]),
+            DeleteNewsResponse, DeleteNewsError, false, request, failWhenRefused: true);
+    }
+
+    public void DeleteNewsResponse(string json, object? context)
+    {
+        if (context is not NewsRequest request)
+        {
+            return;
+        }
+        var news = GameManager.Instance.NewsServices;
+        try
+        {
+            news.Delete(request, true);
+        }
+        catch (Exception)
+        {
+            news.Delete(request, false);
+        }
+    }
+
+    public void DeleteNewsError(object? context)
+    {
+        if (context is NewsRequest request)
+        {
+            GameManager.Instance.NewsServices.Delete(request, false);
+        }
+    }
+
+    /// <summary>Cooperative task: the mini slot's configuration for <paramref name="miniSlot"/>; guarded, not retried.</summary>
+    public IEnumerator GetMiniSlot(MiniSlotUI miniSlot) =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_MINISLOT), GetMiniSlotSuccess, GetMiniSlotError, false, miniSlot);
+
+    /// <summary>Nothing when the widget is gone; a reply that cannot be read configures it as unavailable.</summary>
+    public void GetMiniSlotSuccess(string json, object? context)
+    {
+        if (context is not MiniSlotUI miniSlot || !EngineObject.Alive(miniSlot))
+        {
+            return;
+        }
+        Minislot config;
+        try
+        {
+            config = Parse<Minislot>(json);
+            config.paytable ??= new();
+            config.isAvailable = true;
+        }
+        catch (Exception e)
+        {
+            miniSlot.SetConfig(new Minislot { isAvailable = false });
+            DeserializeError(e, context);
+            return;
+        }
+        miniSlot.SetConfig(config);
+    }
+
+    public void GetMiniSlotError(object? context)
+    {
+        if (context is MiniSlotUI miniSlot && EngineObject.Alive(miniSlot))
+        {
+            miniSlot.SetConfig(new Minislot { isAvailable = false });
+        }
+    }
+
+    /// <summary>Starts <see cref="SpinMiniSlotIE"/> hosted here while the guard is open; otherwise runs <see cref="SpinMiniSlotError"/> at once.</summary>
+    public void SpinMiniSlot(int betAmount)
+    {
+        if (!HasConnection())
+        {
+            SpinMiniSlotError(null);
+            return;
+        }
+        StartTask(SpinMiniSlotIE(betAmount));
+    }
+
+    /// <summary>Cooperative task: one spin with <paramref name="betAmount"/> coins; not retried, and it does not ask the guard itself.</summary>
+    public IEnumerator SpinMiniSlotIE(int betAmount)
+    {
+        var body = GameJson.Serialize(new MiniSlotPlayRequest { Bet = betAmount });
+        var data = APICommands.PrepareRequest(APIKey.SPIN_MINISLOT, body, [GameManager.Instance.token]);
+        yield return APIManager.SendRequest(data, SpinMiniSlotSuccess, SpinMiniSlotError, false, null);
+    }
+
+    public void SpinMiniSlotSuccess(string json, object? context)
+    {
+        if (EngineObject.FindObjectOfType<MiniSlotUI>() is not { } miniSlot)
+        {
+            return;
+        }
+        MiniSlotResponse reply;
+        try
+        {
+            reply = Parse<MiniSlotResponse>(json);
+            reply.reels ??= new();
+            reply.reward ??= new MiniSlotReward();
+        }
+        catch (Exception e)
+        {
+            SpinMiniSlotError(context);
+            DeserializeError(e, context);
+            return;
+        }
+        miniSlot.SpinSuccess(reply);
+        FireBaseManager.Log("play_minislot", ("user_id", GameManager.Instance.token));
+    }
+
+    public void SpinMiniSlotError(object? context) => EngineObject.FindObjectOfType<MiniSlotUI>()?.SpinError();
+
+    /// <summary>Cooperative task: the onboarding steps; retried and guarded; a failure leaves an empty record.</summary>
+    public IEnumerator GetOnboardingSteps() =>
+        SendTokenRequest(APIKey.GET_ONBOARDING, GetOnBoardingStepsSuccess, GetOnBoardingStepError, true);
+
+    public void GetOnBoardingStepsSuccess(string json, object? context)
+    {
+        OnboardingResponse onboarding;
+        try
+        {
+            onboarding = Parse<OnboardingResponse>(json);
+            onboarding.onboardingSteps ??= new();
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+            GetOnBoardingStepError(context);
+            return;
+        }
+        onboarding.isInitialized = true;
+        GameManager.Instance.OnBoarding = onboarding;
+    }
+
+    public void GetOnBoardingStepError(object? context)
+    {
+        Log.Warning("Onboarding doesn't exist");
+        GameManager.Instance.OnBoarding = new OnboardingResponse();
+    }
+
+    /// <summary>
+    /// Cooperative task: once the guard allows, marks the step completed locally, sends its used power-ups (retried)
+    /// and, when the request has ended either way, reports the step (key + 1) to the game analytics. A refusal runs
+    /// <see cref="NetworkError"/> and changes nothing else.
+    /// </summary>
+    public IEnumerator RedeemOnboardingStep(RedeemOnboarding stepToRedeem, bool skip)
+    {
+        ArgumentNullException.ThrowIfNull(stepToRedeem);
+        if (!HasConnection())
+        {
+            NetworkError(null);
+            yield break;
+        }
+        GameManager.Instance.OnBoarding.CompleteStep(stepToRedeem.stepKey);
+        var body = GameJson.Serialize(stepToRedeem.usedPowerups ?? new Dictionary<string, int>());
+        var data = APICommands.PrepareRequest(APIKey.REDEEM_ONBOARDING_STEP, body, [GameManager.Instance.token, stepToRedeem.stepKey]);
+        yield return APIManager.SendRequest(data, RedeemOnboardingStepSuccess, NetworkError, true, null);
+        DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
+    }
+
+    public void RedeemOnboardingStepSuccess(string json, object? context) => Onboarding.Onboarding.instance?.StepRedeemedSuccess();
+
+    /// <summary>Cooperative task: the onboarding's round summary; retried and guarded; a failure closes the guard with NETWORK.</summary>
+    public IEnumerator SummaryRequest(Rewards.SummaryRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var data = APICommands.PrepareRequest(APIKey.GENERATE_ONBOARDING_SUMMARY, GameJson.Serialize(request), [GameManager.Instance.token]);
+        return SendGuarded(data, SummaryRequestSuccess, NetworkError, true);
+    }
+
+    public void SummaryRequestSuccess(string json, object? context)
+    {
+    }
+
+    private IEnumerator SendRecurring(string key, string keyAB, bool doRetries)
+    {
+        var variant = Prefs.GetString(Constants.RECURRING_AB, RECURRING_DEFAULT);
+        var data = variant == RECURRING_DEFAULT
+            ? APICommands.PrepareRequest(key, [GameManager.Instance.token])
+            : APICommands.PrepareRequest(keyAB, [GameManager.Instance.token, variant]);
+        return SendGuarded(data, GetRecurringResponse, EmptyError, doRetries);
+    }
+
+    /// <summary>Empties the inbox first, so a reply that does not parse leaves it empty (and is logged).</summary>
+    private void ApplyNotifications(string json, object? context, bool show, bool summariesOnly)
+    {
+        var inbox = GameManager.Instance.Notifications;
+        inbox.Reset();
+        try
+        {
+            var list = GameJson.Deserialize<List<Notification>>(json) ?? new List<Notification>();
+            if (summariesOnly)
+            {
+                list = list.Where(n => n is not null && n.type == NotificationTypeEnum.Summary).ToList();
+            }
+            inbox.SetGameNotifications(list, show);
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+        }
+    }
+}

@@ -1,0 +1,281 @@
+using System.Collections;
+using Pollywick.Engine.Logging;
+using Pollywick.Game.Core.Json;
+using Pollywick.Game.Shop;
+using Pollywick.Game.UI;
+
+namespace Pollywick.Game.Core.Rest;
+
+public sealed partial class Network
+{
+    public const string SHOP_CACHE = APIKey.GET_STORE_SETTINGS;
+
+    /// <summary>
+    /// Cooperative task: the tabbed store's settings; a cached copy whose stamp is current goes to
+    /// <see cref="StoreResponse"/> without sending, otherwise retried and guarded.
+    /// </summary>
+    public IEnumerator GetStoreSettings() =>
+        FetchCached(APICommands.PrepareRequest(APIKey.GET_STORE_SETTINGS), SHOP_CACHE, Constants.PURCHASE_TIMESTAMP,
+            StoreResponse, StoreResponseError, true);
+
+    public void StoreResponse(string json, object? context)
+    {
+        try
+        {
+            GameManager.Instance.Store = GameJson.Deserialize<StoreSettings>(json)
+                ?? throw new Newtonsoft.Json.JsonSerializationException("The store settings reply is empty.");
+            SaveSettingsToCache(json, SHOP_CACHE, Constants.PURCHASE_TIMESTAMP);
+        }
+        catch (Exception e)
+        {
+            StoreResponseError(e);
+        }
+    }
+
+    /// <summary><paramref name="context"/> is the exception of a reply that could not be read, or nothing for a failed request.</summary>
+    public void StoreResponseError(object? context)
+    {
+        Log.Error(string.Format("StoreResponseError {0}", context is Exception e ? e.Message : string.Empty));
+        MainCanvas.instance.ShopManager.StoreUnavailable();
+    }
+
+    /// <summary>Offered for a store-settings reply that cannot be read; no flow uses it.</summary>
+    public void DeserializeStoreError(Exception exception)
+    {
+        Log.Error(string.Format("DeserializeStoreError {0}", exception.Message));
+        MainCanvas.instance.ShopManager.StoreIsDown();
+    }
+
+    /// <summary>Cooperative task: the store catalogue; retried and guarded; a failure closes the purchase engine's shop.</summary>
+    public IEnumerator GetShop()
+    {
+        yield return SendTokenRequest(APIKey.GET_SHOP, GetShopSuccess, ShopError, true);
+        yield return null;
+    }
+
+    public void GetShopSuccess(string json, object? context)
+    {
+        Shop.Shop shop;
+        try
+        {
+            shop = PlainJson.FromJson<Shop.Shop>(json);
+            shop.Hardcoins ??= [];
+            shop.Softcoins ??= [];
+            shop.Powerups ??= [];
+            shop.BoosterTime ??= [];
+            shop.Daily ??= [];
+            shop.details ??= new ShopDetails();
+        }
+        catch (Exception e)
+        {
+            ShopError(context);
+            DeserializeError(e, context);
+            return;
+        }
+        Purchaser.instance.shopData = shop;
+    }
+
+    public void ShopError(object? context) => Purchaser.instance.CloseShop();
+
+    /// <summary>Cooperative task: the catalogue's details; retried and guarded; a failure closes the shop.</summary>
+    public IEnumerator GetShopDetail()
+    {
+        yield return SendGuarded(APICommands.PrepareRequest(APIKey.GET_SHOP_DETAIL), GetShopDetailSuccess, ShopError, true);
+        yield return null;
+    }
+
+    public void GetShopDetailSuccess(string json, object? context)
+    {
+        ShopDetails details;
+        try
+        {
+            details = PlainJson.FromJson<ShopDetails>(json);
+            details.powerupsDetails ??= new ShopPowerups();
+            details.powerupsDetails.softcoins ??= [];
+            details.powerupsDetails.realMoney ??= [];
+            details.boosterTimeDetails ??= [];
+        }
+        catch (Exception e)
+        {
+            ShopError(context);
+            DeserializeError(e, context);
+            return;
+        }
+        Purchaser.instance.SetShopDetailResponse(details);
+    }
+
+    /// <summary>Cooperative task: creates a store purchase on the backend; guarded, not retried.</summary>
+    public IEnumerator GeneratePurchase(SelectedProduct product)
+    {
+        var data = APICommands.PrepareRequest(APIKey.GENERATE_PURCHASES, PlainJson.ToJson(product), []);
+        yield return SendGuarded(data, GeneratePurchaseSuccess, GeneratePurchaseError, false);
+        yield return null;
+    }
+
+    public void GeneratePurchaseSuccess(string json, object? context)
+    {
+        PurchaseToken token;
+        try
+        {
+            token = PlainJson.FromJson<PurchaseToken>(json);
+        }
+        catch (Exception e)
+        {
+            GeneratePurchaseError(context);
+            DeserializeError(e, context);
+            return;
+        }
+        Purchaser.instance.SetPurchaseTokenResponse(token);
+    }
+
+    public void GeneratePurchaseError(object? context) => Purchaser.instance.PurchaseError();
+
+    /// <summary>Cooperative task: the validation of a store purchase (also of a failed one); guarded, not retried.</summary>
+    public IEnumerator ProcessPurchase(PurchaseResult purchaseResult)
+    {
+        var data = APICommands.PrepareRequest(APIKey.VALIDATE_PURCHASE, GameJson.Serialize(purchaseResult), []);
+        yield return SendGuarded(data, ProcessPurchaseSuccess, ProcessPurchaseError, false);
+        yield return null;
+    }
+
+    /// <summary>The reply is plain text, handed over as it is.</summary>
+    public void ProcessPurchaseSuccess(string json, object? context)
+    {
+        try
+        {
+            Purchaser.instance.ValidatePurchase(json);
+        }
+        catch (Exception e)
+        {
+            ProcessPurchaseError(context);
+            DeserializeError(e, context);
+        }
+    }
+
+    public void ProcessPurchaseError(object? context) => Purchaser.instance.ValidatePurchaseError();
+
+    /// <summary>
+    /// Cooperative task: the timed offer, only for a user above level 2; sent without the guard and not retried,
+    /// its failure is silent.
+    /// </summary>
+    public IEnumerator GetOffer()
+    {
+        if (GameManager.Instance.Status.user?.level?.level is not > 2)
+        {
+            yield break;
+        }
+        var data = APICommands.PrepareRequest(APIKey.GET_OFFERS, [Constants.AppId, GameManager.Instance.token]);
+        yield return APIManager.SendRequest(data, GetOfferSuccess, EmptyError, false, null);
+        yield return null;
+    }
+
+    public void GetOfferSuccess(string json, object? context)
+    {
+        try
+        {
+            var offer = GameJson.Deserialize<OfferData>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The offer reply is empty.");
+            Purchaser.instance.offerManager.SetOffer(offer);
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+        }
+    }
+
+    /// <summary>Cooperative task: the not-enough-funds offer; sent without the guard, not retried, failure silent. No flow calls it.</summary>
+    public IEnumerator GetNotFunds()
+    {
+        var data = APICommands.PrepareRequest(APIKey.GET_NOT_FUNDS, [Constants.AppId, GameManager.Instance.token]);
+        yield return APIManager.SendRequest(data, GetNotFundsSuccess, EmptyError, false, null);
+        yield return null;
+    }
+
+    public void GetNotFundsSuccess(string json, object? context)
+    {
+        try
+        {
+            var offer = GameJson.Deserialize<OfferData>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The offer reply is empty.");
+            Purchaser.instance.offerManager.SetNotFund(offer);
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+        }
+    }
+
+    /// <summary>Cooperative task: buys a power-up package with coins (fallback shop); guarded, not retried.</summary>
+    public IEnumerator BuyPowerupWithSoftCoins(SoftCoinProduct product)
+    {
+        var data = APICommands.PrepareRequest(APIKey.BUY_POWERUP_SOFTCOIN, GameJson.Serialize(product), [GameManager.Instance.token]);
+        yield return SendGuarded(data, BuyPowerupSuccess, BuyPowerupError, false);
+        yield return null;
+    }
+
+    public void BuyPowerupSuccess(string json, object? context)
+    {
+        PowerupSoftcoinResponse reply;
+        try
+        {
+            reply = ParsePowerupReply(json);
+        }
+        catch (Exception e)
+        {
+            Purchaser.instance.PowerupBuyError();
+            DeserializeError(e, context);
+            return;
+        }
+        Purchaser.instance.PowerupBuyResponse(reply);
+    }
+
+    public void BuyPowerupError(object? context) => Purchaser.instance.PowerupBuyError();
+
+    /// <summary>
+    /// Cooperative task: buys a coin-priced card of the tabbed store, the body carrying the card's rate id; guarded,
+    /// not retried. The card is the handlers' context.
+    /// </summary>
+    public IEnumerator BuyProductWithVirtualMoney(ShopProductUI product)
+    {
+        ArgumentNullException.ThrowIfNull(product);
+        var body = new SoftCoinProduct { rateId = product.productSettings.rateId };
+        var data = APICommands.PrepareRequest(APIKey.BUY_VIRTUAL_PRODUCT, GameJson.Serialize(body), [GameManager.Instance.token]);
+        return SendGuarded(data, BuyVirtualResponse, BuyVirtualError, false, product);
+    }
+
+    /// <summary>
+    /// Hands the reply to the card as a success, then ends the purchase as successful. A reply that cannot be read
+    /// (or a card that throws on it) is logged and goes to <see cref="BuyVirtualError"/> instead, so the card hears
+    /// of exactly one outcome and the purchase ends exactly once.
+    /// </summary>
+    public void BuyVirtualResponse(string json, object? context)
+    {
+        var product = context as ShopProductUI;
+        try
+        {
+            var reply = ParsePowerupReply(json);
+            product?.BuyVirtualResponse(true, reply);
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format("Buy virtual error {0}", e.Message));
+            BuyVirtualError(context);
+            return;
+        }
+        Purchaser.instance.PurchaseEnd(true);
+    }
+
+    public void BuyVirtualError(object? context)
+    {
+        Log.Error("Buy virtual error");
+        (context as ShopProductUI)?.BuyVirtualResponse(false, null);
+        Purchaser.instance.PurchaseEnd(false);
+    }
+
+    private static PowerupSoftcoinResponse ParsePowerupReply(string json)
+    {
+        var reply = GameJson.Deserialize<PowerupSoftcoinResponse>(json)
+            ?? throw new Newtonsoft.Json.JsonSerializationException("The power-up purchase reply is empty.");
+        reply.userPowerups ??= new();
+        reply.powerups ??= new();
+        return reply;
+    }
+}

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
@@ -38,14 +37,11 @@ public class BallsUI : BaseBingoUI
     private readonly HashSet<string> _picturesAsked = new(StringComparer.Ordinal);
     private float _ballSize = 180f;
 
-    /// <summary>True while the redeem screen hands out rewards; the ball voices keep quiet then.</summary>
-    public static Func<bool> redeemScreenRedeeming = () => false;
-
     /// <summary>Builds the rack's own view under its object; called once by the builder.</summary>
     public virtual void BuildView()
     {
         var root = GameObject;
-        var size = RectTransform?.SizeDelta ?? new Vector2(200, 600);
+        var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(200, 600);
         _ballSize = MathF.Min(180f, MathF.Max(60f, size.X - 20f));
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Column")));
 
@@ -74,6 +70,13 @@ public class BallsUI : BaseBingoUI
         }
         nextBall = ballList.Count > 0 ? ballList[0] : null;
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Resets the rack, then shows it.</summary>
@@ -111,7 +114,7 @@ public class BallsUI : BaseBingoUI
         var number = ball[1..];
         AskPicture(ball);
         nextBall.SetNumber(letter, number);
-        if (playVoice && !redeemScreenRedeeming())
+        if (playVoice && !RedeemScreenProbe.IsDoingRedeems())
         {
             PlayVoice(ball, number);
         }
@@ -146,22 +149,8 @@ public class BallsUI : BaseBingoUI
     /// Plays the call once on the voice channel: the clip named by the number alone when the scene's library has
     /// it, else the generated call ("voice[B12]") from the library or, failing that, from the content.
     /// </summary>
-    protected virtual void PlayVoice(string ball, string number)
-    {
-        var audio = AudioManager.instance;
-        foreach (var name in new[] { number, "voice[" + ball + "]" })
-        {
-            if (audio.audioLibrary.ContainsKey(name))
-            {
-                audio.Play(name, AudioType.VOICE, false, 1f, 1f, -1);
-                return;
-            }
-        }
-        if (audio.GameObject.ActiveInHierarchy)
-        {
-            audio.StartTask(PlayFromContent(audio, "voice[" + ball + "]"));
-        }
-    }
+    protected virtual void PlayVoice(string ball, string number) =>
+        RackSound.Play(AudioType.VOICE, "voice[" + ball + "]", number, "voice[" + ball + "]");
 
     /// <summary>Makes ball <paramref name="index"/> under the rack's first place, named "Ball_{index}".</summary>
     protected virtual BingoBall CreateBall(int index)
@@ -183,6 +172,7 @@ public class BallsUI : BaseBingoUI
         ball._lateBallMark = UiKit.Picture(mark, "ui_circle", Color.White);
         var tick = UiKit.Place(UiKit.Child(mark, "Star"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.42f));
         UiKit.Picture(tick, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
+        mark.SetActive(false);
         ball._lateBallMark.Enabled = false;
         ball._flatColors.AddRange(COLUMN_COLORS);
         ball.ballPicture = s => _ballPictures.GetValueOrDefault(s);
@@ -216,21 +206,5 @@ public class BallsUI : BaseBingoUI
                 }
             }
         });
-    }
-
-    private static IEnumerator PlayFromContent(AudioManager audio, string address)
-    {
-        AudioClip? clip = null;
-        yield return audio.LoadClipAddressable(address, c => clip = c);
-        if (clip is null)
-        {
-            yield break;
-        }
-        var channel = audio.Play(clip, AudioType.VOICE, false, 1f, 1f, -1);
-        if (channel >= 0)
-        {
-            // The channel gives the clip back when it is reused or stopped.
-            audio.addressableSource[channel] = true;
-        }
     }
 }

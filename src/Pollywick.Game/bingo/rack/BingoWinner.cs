@@ -142,14 +142,15 @@ public class BingoWinner : Component
         SetAvatarSprite(picture ?? Avatars.instance?.GetFacebookDefaultAvatar());
     }
 
+    /// <summary>Null (no avatar table) keeps the picture the row was built with.</summary>
     private void SetAvatarSprite(Sprite? sprite)
     {
-        if (_avatar is null)
+        if (_avatar is null || sprite is null)
         {
             return;
         }
         _avatar.Sprite = sprite;
-        _avatar.Color = sprite is null ? Color.FromHex("#B9C2CC") : Color.White;
+        _avatar.Color = Color.White;
     }
 
     private void StopDownload()

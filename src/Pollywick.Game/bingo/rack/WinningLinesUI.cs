@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
@@ -21,9 +22,9 @@ public class WinningLinesUI : BaseBingoUI
         var root = GameObject;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
         var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(160, 50));
-        _titleText = UiKit.Text(title, string.Empty, 28f, Color.White, material: UiKit.TITLE);
+        _titleText = UiKit.Text(title, string.Empty, 24f, Color.White, material: UiKit.TITLE);
 
-        var size = RectTransform?.SizeDelta ?? new Vector2(170, 300);
+        var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(170, 300);
         var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);
         var grid = UiKit.Place(UiKit.Child(root, "Grid"), new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(cell * 5, cell * 5));
         for (var r = 0; r < 5; r++)
@@ -57,6 +58,13 @@ public class WinningLinesUI : BaseBingoUI
             _titleText.Text = TITLE;
         }
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Shows the panel, then plays its animation.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Tasks;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
@@ -25,7 +26,10 @@ internal static class UiKit
     public static readonly TextMaterial TITLE = new(Color.White, INK, 4f) { Name = "PanelTitle" };
     public static readonly TextMaterial NUMBER = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "BarNumber" };
 
-    private static readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    // Per content system: the addresses it does not have, and the loads under way with who waits for them.
+    private static object? _system;
+    private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (GameTask? Task, List<Action<Sprite>> Waiting)> _pending = new(StringComparer.Ordinal);
 
     public static GameObject Child(GameObject parent, string name)
     {
@@ -111,28 +115,65 @@ internal static class UiKit
         });
     }
 
-    /// <summary>Loads a sprite on the application root (so a hidden panel does not cancel it); a miss is logged once per address.</summary>
+    /// <summary>
+    /// Loads a sprite on the application root (so a hidden panel does not cancel it) and hands it to
+    /// <paramref name="apply"/>. One load serves every ask of an address while it runs; an address the content lacks
+    /// is logged once and not asked again.
+    /// </summary>
     public static void LoadInto(string address, Action<Sprite> apply)
     {
+        var system = AddressableUtils.System;
+        if (!ReferenceEquals(system, _system))
+        {
+            _system = system;
+            _missing.Clear();
+            _pending.Clear();
+        }
+        if (_missing.Contains(address))
+        {
+            return;
+        }
+        // A load whose host went away meanwhile is asked again.
+        if (_pending.TryGetValue(address, out var pending) && pending.Task is { IsDone: false })
+        {
+            pending.Waiting.Add(apply);
+            return;
+        }
         var host = GameManager.Instance;
         if (!host.GameObject.ActiveInHierarchy)
         {
             return;
         }
-        host.StartTask(Load(address, apply));
+        var waiting = new List<Action<Sprite>> { apply };
+        _pending[address] = (null, waiting);
+        var task = host.StartTask(Load(system, address, waiting));
+        if (_pending.TryGetValue(address, out var started) && ReferenceEquals(started.Waiting, waiting))
+        {
+            _pending[address] = (task, waiting);
+        }
     }
 
-    private static IEnumerator Load(string address, Action<Sprite> apply)
+    private static IEnumerator Load(object system, string address, List<Action<Sprite>> waiting)
     {
         Sprite? sprite = null;
         yield return AddressableUtils.Load<Sprite>(address, s => sprite = s);
-        if (sprite is not null)
+        if (!ReferenceEquals(system, _system))
+        {
+            yield break;
+        }
+        if (_pending.TryGetValue(address, out var pending) && ReferenceEquals(pending.Waiting, waiting))
+        {
+            _pending.Remove(address);
+        }
+        if (sprite is null)
+        {
+            _missing.Add(address);
+            Log.Info("[UI] No picture at " + address + "; drawing the plain shape");
+            yield break;
+        }
+        foreach (var apply in waiting)
         {
             apply(sprite);
-        }
-        else if (_missingLogged.Add(address))
-        {
-            Log.Info("[UI] No picture at " + address + "; drawing the plain shape");
         }
     }
 }

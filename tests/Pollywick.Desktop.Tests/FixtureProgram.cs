@@ -17,6 +17,7 @@ public static class FixtureProgram
         [PointerFixture.COMMAND] => PointerFixture.Run(),
         [TypingFixture.COMMAND] => TypingFixture.Run(),
         [PngFixture.COMMAND] => PngFixture.Run(),
+        [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         _ => 2,
     };
 }

@@ -17,6 +17,11 @@ public static class CommandLine
           --screenshot <file.png> Save a PNG of the window, then exit.
           --after <seconds>       Game time before the screenshot is taken (default 0: the first frame).
           --exit-after <seconds>  Exit after this much game time.
+          --seed <n>              Embedded simulator: seed of its cards, balls and bots (default 1).
+          --time-scale <x>        Embedded simulator: simulated seconds per real second (default 1; 0 stops
+                                  its clock, which then moves only through its control endpoint).
+          --waiting-time <s>      Embedded simulator: pause between games in every room, in seconds.
+          --control               Embedded simulator: serve its control endpoint (loopback only).
           --help                  Show this text.
         """;
 
@@ -36,12 +41,18 @@ public static class CommandLine
                 case "--headless":
                     options = options with { Headless = true };
                     continue;
+                case "--control":
+                    options = options with { SimulatorControl = true };
+                    continue;
                 case "--backend":
                 case "--data-dir":
                 case "--screenshot":
                 case "--after":
                 case "--exit-after":
                 case "--scene":
+                case "--seed":
+                case "--time-scale":
+                case "--waiting-time":
                     break;
                 default:
                     return Fail("Unknown option: " + name);
@@ -73,6 +84,27 @@ public static class CommandLine
                         return Fail("--scene needs one of " + string.Join(", ", DesktopOptions.SCENES) + ", not: " + value);
                     }
                     options = options with { Scene = value };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        return Fail("--seed needs a whole number, not: " + value);
+                    }
+                    options = options with { SimulatorSeed = seed };
+                    break;
+                case "--time-scale":
+                    if (!TryParseSeconds(value, out var scale))
+                    {
+                        return Fail("--time-scale needs a number of simulated seconds per second, not: " + value);
+                    }
+                    options = options with { SimulatorTimeScale = scale };
+                    break;
+                case "--waiting-time":
+                    if (!TryParseSeconds(value, out var waiting))
+                    {
+                        return Fail("--waiting-time needs a number of seconds, not: " + value);
+                    }
+                    options = options with { SimulatorWaitingTime = waiting };
                     break;
                 case "--after":
                     if (!TryParseSeconds(value, out var after))

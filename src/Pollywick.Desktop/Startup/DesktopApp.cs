@@ -57,7 +57,7 @@ public static class DesktopApp
 
         // The gallery shows the engine alone; it has no use for the backend.
         var gallery = options.Scene is DesktopOptions.GALLERY_SCENE or DesktopOptions.POPUPS_SCENE;
-        using var embedded = options.BackendUrl is null && !gallery ? EmbeddedBackend.Start() : null;
+        using var embedded = options.BackendUrl is null && !gallery ? EmbeddedBackend.Start(options.ApplyTo) : null;
 
         if (options.Scene == DesktopOptions.POPUPS_SCENE)
         {

@@ -29,4 +29,35 @@ public sealed record DesktopOptions
     public double? ExitAfterSeconds { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>Seed of the embedded simulator; null keeps its own default.</summary>
+    public int? SimulatorSeed { get; init; }
+
+    /// <summary>Simulated seconds per real second of the embedded simulator; 0 stops its clock.</summary>
+    public double? SimulatorTimeScale { get; init; }
+
+    /// <summary>The embedded simulator's pause between games in every room, in simulated seconds.</summary>
+    public double? SimulatorWaitingTime { get; init; }
+
+    /// <summary>Serves the embedded simulator's control endpoint, which only loopback callers reach.</summary>
+    public bool SimulatorControl { get; init; }
+
+    /// <summary>Applies the simulator options that were given onto <paramref name="backend"/>.</summary>
+    public void ApplyTo(Pollywick.Backend.Hosting.BackendOptions backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        if (SimulatorSeed is { } seed)
+        {
+            backend.Seed = seed;
+        }
+        if (SimulatorTimeScale is { } scale)
+        {
+            backend.TimeScale = scale;
+        }
+        if (SimulatorWaitingTime is { } waiting)
+        {
+            backend.WaitingTimeSeconds = waiting;
+        }
+        backend.ControlEnabled |= SimulatorControl;
+    }
 }

@@ -21,12 +21,16 @@ public sealed class EmbeddedBackend : IDisposable
     /// <summary>Completes with the backend's base URL ("http://127.0.0.1:PORT/api/") once it listens.</summary>
     public Task<string> BaseUrl => _start.ContinueWith(t => t.Result.BaseUrl, TaskScheduler.Default);
 
-    public static EmbeddedBackend Start()
+    /// <param name="configure">Adjusts the simulator's options (seed, clock, schedule) before it starts; it runs
+    /// on a worker thread.</param>
+    public static EmbeddedBackend Start(Action<BackendOptions>? configure = null)
     {
         var start = Task.Run(async () =>
         {
             var content = GeneratedContent.Ensure(GeneratedContent.DefaultFolder());
-            var host = await BackendHost.StartAsync(new BackendOptions { Port = 0, ContentFolder = content });
+            var options = new BackendOptions { Port = 0, ContentFolder = content };
+            configure?.Invoke(options);
+            var host = await BackendHost.StartAsync(options);
             Log.Info("[HOST] Embedded backend simulator listening at " + host.BaseUrl);
             return host;
         });

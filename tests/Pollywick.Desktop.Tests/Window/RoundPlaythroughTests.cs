@@ -1,0 +1,140 @@
+using System.Globalization;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// A new player's first round in a real window under a display server, against the embedded simulator, played with
+/// the real mouse: each screen reached in turn, photographed, and checked on the picture for what makes it that screen.
+/// </summary>
+public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
+{
+    private static readonly string[] STEPS =
+    [
+        "login", "lobby", "bet room", "choose a bag", "choose four cards", "wait room", "game start", "balls", "round over", "back to the bet room",
+    ];
+
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public RoundPlaythroughTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    [SkippableFact]
+    public void A_guest_plays_a_round_with_the_mouse_from_the_login_to_the_bet_room_again()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("round-playthrough");
+
+        // run the game with the script, which plays every step and saves the screens
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [RoundPlaythroughFixture.COMMAND, folder], _display.Display, timeoutSeconds: 420);
+        var lines = run.StdOut.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(ScriptRunner.PREFIX, StringComparison.Ordinal))
+            .Select(l => l[ScriptRunner.PREFIX.Length..]).ToList();
+        foreach (var line in lines)
+        {
+            _output.WriteLine(line);
+        }
+        _output.WriteLine("Screenshots and log: " + folder);
+        var failure = lines.FirstOrDefault(l => l.StartsWith("FAIL ", StringComparison.Ordinal));
+        Assert.True(failure is null, failure + "\n" + Tail(run.StdErr));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{Tail(run.StdErr)}");
+        Assert.Contains("DONE", lines);
+        Assert.Equal(STEPS, lines.Where(l => l.StartsWith("STEP ", StringComparison.Ordinal)).Select(l => l[5..]));
+        var facts = lines.Where(l => l.StartsWith("FACT ", StringComparison.Ordinal)).Select(l => l[5..].Split(' ', 2))
+            .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.Last().ElementAtOrDefault(1) ?? string.Empty);
+
+        // the purchase: four cards, and the price shown is what the wallet lost
+        Assert.Equal("4", facts["cards"]);
+        Assert.Equal("4", facts["cards_shown"]);
+        Assert.Equal(Int(facts["credits_before"]) - Int(facts["price"]), Int(facts["credits_after"]));
+        Assert.Equal("Buy 4 Cards", facts["buy_button"]);
+
+        // the game: daubs confirmed by the backend and the pet's meter moved by them
+        Assert.True(Int(facts["daubs"]) > 0, "no called number was daubed");
+        Assert.True(Int(facts["confirmed"]) > 0, "no daub was confirmed");
+        Assert.True(Float(facts["meter_end"]) > Float(facts["meter_start"]) || Float(facts["meter_game"]) > Float(facts["meter_start"]),
+            $"the pet meter did not move: {facts["meter_start"]} at the start, {facts["meter_game"]} in the game, {facts["meter_end"]} at the end");
+
+        // the pictures
+        foreach (var name in new[] { "login", "lobby", "betroom", "waitroom", "game", "roundover", "betroom-again" })
+        {
+            Assert.True(File.Exists(Path.Combine(folder, name + ".png")), name + ".png was not saved");
+        }
+        var login = Load(folder, "login");
+        var lobby = Load(folder, "lobby");
+        var betroom = Load(folder, "betroom");
+        var waitroom = Load(folder, "waitroom");
+        var game = Load(folder, "game");
+        var roundover = Load(folder, "roundover");
+        var again = Load(folder, "betroom-again");
+
+        // login: the guest button's green body in the lower half
+        Assert.True(Share(login, 0, 360, 1280, 720, Near(0x3C, 0xC9, 0x6B, 40)) > 0.005, "no green button on the login screen");
+        // lobby: the map's ground fills much of the window
+        Assert.True(Share(lobby, 0, 0, 1280, 720, Near(0x8F, 0xD1, 0x6A, 40)) > 0.10, "the lobby shows little of the map's ground");
+        // bet room and the bet room again: the green buy button
+        Assert.True(Share(betroom, 0, 0, 1280, 720, Near(0x3C, 0xC9, 0x6B, 40)) > 0.003, "no green buy button in the bet room");
+        Assert.True(Share(again, 0, 0, 1280, 720, Near(0x3C, 0xC9, 0x6B, 40)) > 0.003, "no green buy button in the bet room after the round");
+        // the wait room differs from the bet room it replaced
+        Assert.True(Difference(betroom, waitroom) > 0.10, "the wait room looks like the bet room");
+        // the game: four cards of white cells
+        Assert.True(Share(game, 0, 0, 1280, 720, p => p.R > 245 && p.G > 245 && p.B > 245) > 0.08, "the game shows few white card cells");
+        // the round over differs from the game under it
+        Assert.True(Difference(game, roundover) > 0.05, "the round over looks like the game");
+    }
+
+    private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+    private static float Float(string text) => float.Parse(text, CultureInfo.InvariantCulture);
+
+    private static string Tail(string text) => text.Length > 4000 ? text[^4000..] : text;
+
+    private static ImageResult Load(string folder, string name) =>
+        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
+
+    private readonly record struct Rgb(int R, int G, int B);
+
+    private static Func<Rgb, bool> Near(int r, int g, int b, int tolerance) =>
+        p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+
+    private static Rgb Pixel(ImageResult image, int x, int y)
+    {
+        var i = (y * image.Width + x) * 3;
+        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    /// <summary>The share of the pixels in the box that match.</summary>
+    private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (match(Pixel(image, x, y)))
+                {
+                    count++;
+                }
+            }
+        }
+        return count / (double)((x1 - x0) * (y1 - y0));
+    }
+
+    /// <summary>The share of pixels whose colour changed clearly between two pictures of one size.</summary>
+    private static double Difference(ImageResult a, ImageResult b)
+    {
+        var changed = 0;
+        for (var i = 0; i < a.Data.Length; i += 3)
+        {
+            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 60)
+            {
+                changed++;
+            }
+        }
+        return changed / (a.Data.Length / 3.0);
+    }
+}

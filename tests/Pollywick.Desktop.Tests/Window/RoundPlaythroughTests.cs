@@ -72,19 +72,30 @@ public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
         var roundover = Load(folder, "roundover");
         var again = Load(folder, "betroom-again");
 
-        // login: the guest button's green body in the lower half
-        Assert.True(Share(login, 0, 360, 1280, 720, Near(0x3C, 0xC9, 0x6B, 40)) > 0.005, "no green button on the login screen");
-        // lobby: the map's ground fills much of the window
-        Assert.True(Share(lobby, 0, 0, 1280, 720, Near(0x8F, 0xD1, 0x6A, 40)) > 0.10, "the lobby shows little of the map's ground");
-        // bet room and the bet room again: the green buy button
-        Assert.True(Share(betroom, 0, 0, 1280, 720, Near(0x3C, 0xC9, 0x6B, 40)) > 0.003, "no green buy button in the bet room");
-        Assert.True(Share(again, 0, 0, 1280, 720, Near(0x3C, 0xC9, 0x6B, 40)) > 0.003, "no green buy button in the bet room after the round");
-        // the wait room differs from the bet room it replaced
-        Assert.True(Difference(betroom, waitroom) > 0.10, "the wait room looks like the bet room");
-        // the game: four cards of white cells
-        Assert.True(Share(game, 0, 0, 1280, 720, p => p.R > 245 && p.G > 245 && p.B > 245) > 0.08, "the game shows few white card cells");
-        // the round over differs from the game under it
-        Assert.True(Difference(game, roundover) > 0.05, "the round over looks like the game");
+        // The boxes below are the table layout's fixed places on the 1920 x 1080 canvas, drawn at two thirds in the
+        // 1280 x 720 window. Login: the social button's blue and the guest button's green under the title.
+        Assert.True(Share(login, 0, 360, 1280, 720, Near(0x4F, 0xA3, 0xF7, 30)) > 0.05, "no blue social button on the login screen");
+        Assert.True(Share(login, 0, 360, 1280, 720, Near(0x3C, 0xC9, 0x6B, 30)) > 0.02, "no green guest button on the login screen");
+        // lobby: the map's ground fills most of the window, undimmed (the popup is closed)
+        Assert.True(Share(lobby, 0, 0, 1280, 720, Near(0x8F, 0xD1, 0x6A, 40)) > 0.5, "the lobby shows little bright map ground");
+        // bet room, before and after the round: the card count tiles and the buy button's dark green rim
+        foreach (var (picture, name) in new[] { (betroom, "bet room"), (again, "bet room after the round") })
+        {
+            Assert.True(Share(picture, 300, 280, 690, 580, Near(0xEF, 0xE8, 0xDD, 8)) > 0.15, "no card count tiles in the " + name);
+            Assert.True(Share(picture, 480, 610, 800, 700, Near(0x1E, 0x8E, 0x45, 20)) > 0.08, "no buy button in the " + name);
+        }
+        // wait room: the bought cards and bag on one cream panel where the tiles were, and no buy button
+        Assert.True(Share(waitroom, 380, 250, 900, 470, Near(0xFF, 0xF8, 0xEC, 8)) > 0.45, "no purchase panel in the wait room");
+        Assert.True(Share(waitroom, 300, 280, 690, 580, Near(0xEF, 0xE8, 0xDD, 8)) < 0.05, "the wait room still shows the card count tiles");
+        Assert.True(Share(waitroom, 480, 610, 800, 700, Near(0x1E, 0x8E, 0x45, 20)) < 0.02, "the wait room still shows the buy button");
+        // the game: a card of white cells in each quarter of the table, and balls in the rack
+        foreach (var (x, y) in new[] { (280, 90), (640, 90), (280, 395), (640, 395) })
+        {
+            Assert.True(Share(game, x, y, x + 360, y + 305, p => p.R > 245 && p.G > 245 && p.B > 245) > 0.12, $"no card at ({x}, {y}) in the game");
+        }
+        Assert.True(Share(game, 30, 110, 145, 460, Near(0xFF, 0xF8, 0xEC, 8)) < 0.7, "the rack is empty in the game");
+        // the round over: the orange banner across the middle
+        Assert.True(Share(roundover, 240, 300, 1040, 400, Near(0xFF, 0xA5, 0x3C, 30)) > 0.4, "no round-over banner");
     }
 
     private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
@@ -122,19 +133,5 @@ public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
             }
         }
         return count / (double)((x1 - x0) * (y1 - y0));
-    }
-
-    /// <summary>The share of pixels whose colour changed clearly between two pictures of one size.</summary>
-    private static double Difference(ImageResult a, ImageResult b)
-    {
-        var changed = 0;
-        for (var i = 0; i < a.Data.Length; i += 3)
-        {
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 60)
-            {
-                changed++;
-            }
-        }
-        return changed / (a.Data.Length / 3.0);
     }
 }

@@ -136,6 +136,10 @@ public static class CommandLine
         {
             return Fail("--screenshot needs the window; it cannot go with --headless.");
         }
+        if (options.BackendUrl is not null && options.ConfiguresSimulator)
+        {
+            return Fail("--seed, --time-scale, --waiting-time and --control set up the embedded simulator; they cannot go with --backend.");
+        }
         return new CommandLineResult(options, null);
     }
 

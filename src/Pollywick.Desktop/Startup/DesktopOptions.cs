@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Serves the embedded simulator's control endpoint, which only loopback callers reach.</summary>
     public bool SimulatorControl { get; init; }
 
+    /// <summary>Whether any option of the embedded simulator was given.</summary>
+    public bool ConfiguresSimulator => SimulatorSeed is not null || SimulatorTimeScale is not null || SimulatorWaitingTime is not null || SimulatorControl;
+
     /// <summary>Applies the simulator options that were given onto <paramref name="backend"/>.</summary>
     public void ApplyTo(Pollywick.Backend.Hosting.BackendOptions backend)
     {

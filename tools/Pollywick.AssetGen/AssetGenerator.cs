@@ -96,6 +96,7 @@ public static partial class AssetGenerator
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
         RoomArt.Register(plan);
+        BetRoomArt.Register(plan);
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
         SoundEffects.Register(plan);

@@ -17,6 +17,12 @@ public class GameRoom : BaseBingoUI
 
     public BingosLeftUI? BingosLeft { get; set; }
 
+    /// <summary>The sprite tables and effect pools the cards share.</summary>
+    public GameAssets? Assets { get; set; }
+
+    /// <summary>The chosen bag's multiplier for the round (the daub experience is multiplied by it).</summary>
+    public float BetMultiplier { get; set; } = 1f;
+
     public virtual void SetGameData(CardBoardData[] cards) { }
 
     public void SetGameProperties(GameConfig config) => _config = config;

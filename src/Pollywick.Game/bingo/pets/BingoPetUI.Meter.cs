@@ -1,0 +1,287 @@
+using System.Collections;
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Tasks;
+using Pollywick.Engine.Tweening;
+using Pollywick.Game.Core.Audio;
+
+namespace Pollywick.Game.Bingo.Pets;
+
+// The power-up meter: filling in steps, the offer, the use and the cooldown.
+public partial class BingoPetUI
+{
+    public const float SHINE_DELAY = 3.5f;
+    public const float SHINE_TIME = 0.8f;
+    public const float SHINE_END_X = 197f;
+    public const float SHINE_START_X = -200f;
+    public const float AUTO_USE_DELAY = 0.1f;
+    public const float SHAKE_STRENGTH = 55f;
+    public const int SHAKE_VIBRATO = 30;
+    public const float SHAKE_RANDOMNESS = 30f;
+
+    /// <summary>
+    /// The drawn fill for a meter that is <paramref name="target"/> full (0 to 1): with 2 splits 0.48 up to 0.7,
+    /// else 1; with 3 splits 0.33 up to 0.4, 0.68 up to 0.7, else 1.
+    /// </summary>
+    public static float MeterStep(float target, int splits)
+    {
+        if (splits == 2)
+        {
+            return target <= 0.7f ? 0.48f : 1f;
+        }
+        if (target <= 0.4f)
+        {
+            return 0.33f;
+        }
+        return target <= 0.7f ? 0.68f : 1f;
+    }
+
+    /// <summary>
+    /// A daub reply's meter: dropped during a cooldown, without power-ups, or when not above the last accepted
+    /// percentage; otherwise the meter moves to its step. A newer update replaces a fill still under way.
+    /// </summary>
+    public virtual void SetPowerUpProgress(PowerUpProgress? progress)
+    {
+        if (progress is null || _cooldown || OwnedPowerups() <= 0 || progress.accumulatedPercentage <= _powerupProgressPercent)
+        {
+            return;
+        }
+        _powerupProgressPercent = (float)progress.accumulatedPercentage;
+        StopTask(_progressTask);
+        _progressTask = StartTask(ProgressBarIE(progress));
+    }
+
+    /// <summary>Cooperative task, only in the game room: tweens the fill to its step and offers the power-up at a full meter.</summary>
+    public IEnumerator ProgressBarIE(PowerUpProgress progress)
+    {
+        if (state != State.GameRoom || _progressImage is null)
+        {
+            yield break;
+        }
+        Tweens.Kill(_progressImage);
+        var step = MeterStep((float)(progress.accumulatedPercentage / 100d), _frameSplits);
+        yield return Tweens.Fill(_progressImage, step, _progressTime).SetEase(Ease.OutQuad).WaitForCompletion();
+        if (step == 1f)
+        {
+            yield return ShowPowerupIE(progress.availableId);
+        }
+    }
+
+    /// <summary>Cooperative task: offers the power-up of kind <paramref name="availableId"/>; nothing for a kind without an icon slot or outside the game room.</summary>
+    public virtual IEnumerator ShowPowerupIE(int availableId)
+    {
+        if (availableId < 1 || availableId > _powerupImages.Length || state != State.GameRoom)
+        {
+            yield break;
+        }
+        PlayPUAvailable();
+        _progressPS[0]?.Stop(true, true);
+        var autoPlay = BoosterLevel(BoosterType.AutoPlay) != 0;
+        if (_powerupRect is not null)
+        {
+            yield return Tweens.Scale(_powerupRect, 1.2f, _animTime / 2f).SetEase(Ease.OutQuad).WaitForCompletion();
+        }
+        if (_powerupImage is not null)
+        {
+            _powerupImage.Sprite = _powerupImages[availableId - 1];
+            _powerupImage.Color = _powerupImage.Color.WithAlpha(1f);
+        }
+        _flash?.Play();
+        if (_powerupRect is not null)
+        {
+            Tweens.ShakeRotation(_powerupRect, _animTime * 2f, new Vector3(0f, 0f, SHAKE_STRENGTH), SHAKE_VIBRATO, SHAKE_RANDOMNESS, true);
+        }
+        SetActive(_usePUGO, true);
+        EnableUsePowerupShine(true);
+        SetActive(_sliderGO, false);
+        _background?.SetPUAvailable();
+        if (!autoPlay)
+        {
+            _frameButton?.SetInteractable(true);
+            _useButton?.SetInteractable(true);
+        }
+        yield return new WaitForSeconds(_animTime / 2f);
+        if (_powerupRect is not null)
+        {
+            yield return Tweens.Scale(_powerupRect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
+        }
+        if (autoPlay)
+        {
+            yield return new WaitForSeconds(AUTO_USE_DELAY);
+            UsePowerup();
+        }
+    }
+
+    /// <summary>Starts (or stops) the shine that sweeps over the use area every few seconds while the area shows.</summary>
+    public virtual void EnableUsePowerupShine(bool enable)
+    {
+        StopTask(_shineTask);
+        _shineTask = null;
+        if (_usePUShineGO is not null)
+        {
+            Tweens.Kill(_usePUShineGO);
+            _usePUShineGO.AnchoredPosition = new Vector2(SHINE_START_X, _usePUShineGO.AnchoredPosition.Y);
+        }
+        if (enable && _usePUShineGO is not null)
+        {
+            _shineTask = StartTask(ShineIE(_usePUShineGO));
+        }
+    }
+
+    private IEnumerator ShineIE(Engine.Transforms.RectTransform shine)
+    {
+        while (_usePUGO is { ActiveSelf: true })
+        {
+            yield return new WaitForSeconds(SHINE_DELAY);
+            yield return Tweens.AnchorPosX(shine, SHINE_END_X, SHINE_TIME).SetEase(Ease.InOutCirc).WaitForCompletion();
+            _usePUStarsPS?.Play();
+            shine.AnchoredPosition = new Vector2(SHINE_START_X, shine.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>
+    /// Abandons a fill or a cooldown still under way. A look change resets the meter, and a cooldown left running
+    /// from the last game would otherwise end later and empty the new game's meter.
+    /// </summary>
+    protected void StopMeterTasks()
+    {
+        StopTask(_progressTask);
+        StopTask(_cooldownTask);
+        _progressTask = null;
+        _cooldownTask = null;
+        _progressPS[1]?.Stop(true, true);
+    }
+
+    protected void HideUseArea()
+    {
+        SetActive(_usePUGO, false);
+        EnableUsePowerupShine(false);
+        _usePUStarsPS?.Stop(true, false);
+    }
+
+    /// <summary>Uses the offered power-up: the buttons go off, the icon dims and shrinks, and the use request is sent.</summary>
+    public virtual void UsePowerup()
+    {
+        _frameButton?.SetInteractable(false);
+        _useButton?.SetInteractable(false);
+        StopIconTweens();
+        if (_powerupImage is not null)
+        {
+            Tweens.Fade(_powerupImage, 0.6f, _animTime);
+        }
+        if (_powerupRect is not null)
+        {
+            Tweens.Scale(_powerupRect, 0.6f, _animTime);
+        }
+        AudioManager.Existing?.Play(USE_SOUND, false);
+        SendUsePowerup();
+    }
+
+    /// <summary>
+    /// Sends "usePowerupMultiGame" through <see cref="usePowerupRequest"/>. With nothing to send it (or a request
+    /// that cannot start) the use is refused at once, as the facade refuses it while offline: the buttons come back.
+    /// </summary>
+    protected virtual void SendUsePowerup()
+    {
+        var request = usePowerupRequest?.Invoke(this);
+        if (request is null || RequestHost().StartTask(request) is null)
+        {
+            UsePowerupError();
+        }
+    }
+
+    /// <summary>
+    /// Makes the use request for the panel; the round's endpoint facade sets it (its success hands the reply to
+    /// <see cref="PowerupUseReply.Apply"/>, its failure and its offline refusal call <see cref="UsePowerupError"/>).
+    /// </summary>
+    public static Func<BingoPetUI, IEnumerator?>? usePowerupRequest;
+
+    /// <summary>Hosts the use request, which must end even when the panel hides.</summary>
+    protected virtual Component RequestHost() => (Component?)Core.GameManager.Existing ?? this;
+
+    /// <summary>A failed use: the buttons come back and the icon returns to full size; the power-up stays offered.</summary>
+    public void UsePowerupError()
+    {
+        _frameButton?.SetInteractable(true);
+        _useButton?.SetInteractable(true);
+        StopIconTweens();
+        if (_powerupImage is not null)
+        {
+            Tweens.Fade(_powerupImage, 1f, _animTime);
+        }
+        if (_powerupRect is not null)
+        {
+            Tweens.Scale(_powerupRect, 1f, _animTime);
+        }
+    }
+
+    /// <summary>Starts the cooldown on the panel unless one runs.</summary>
+    public void StartCooldown()
+    {
+        if (_cooldown)
+        {
+            return;
+        }
+        _cooldown = true;
+        _cooldownTask = StartTask(CooldownIE());
+    }
+
+    /// <summary>Cooperative task: the meter empties over the cooldown, then the meter and icon return to filling.</summary>
+    public virtual IEnumerator CooldownIE()
+    {
+        PlayUsePU();
+        HideUseArea();
+        SetFill(1f, 1);
+        SetActive(_sliderGO, true);
+        var particles = BoosterLevel(BoosterType.CooldownPu) != 0 ? _progressPS[1] : null;
+        if (particles?.RectTransform is { } at)
+        {
+            at.AnchoredPosition = new Vector2(_fillWidth, at.AnchoredPosition.Y);
+            particles.Play();
+        }
+        HasPowerups();
+        if (_progressImage is not null)
+        {
+            var fill = Tweens.Fill(_progressImage, 0f, Math.Max(0f, _cooldownTimer)).SetEase(Ease.Linear);
+            if (particles?.RectTransform is { } moving)
+            {
+                var image = _progressImage;
+                fill.OnUpdate(() => moving.AnchoredPosition = new Vector2(_fillWidth * image.FillAmount, moving.AnchoredPosition.Y));
+            }
+            yield return fill.WaitForCompletion();
+        }
+        else
+        {
+            yield return new WaitForSeconds(_cooldownTimer);
+        }
+        // Asked again: the used power-up leaves the wallet after the cooldown has started, and power-ups can come
+        // and go while it runs, so the look at its start may no longer be right.
+        HasPowerups();
+        PlayIdle();
+        if (_emptyPU)
+        {
+            SetEmptyPowerups();
+        }
+        _powerupProgressPercent = 0f;
+        _cooldown = false;
+        _progressPS[1]?.Stop(true, true);
+        SetFill(0f, 0);
+        if (_powerupRect is not null)
+        {
+            yield return Tweens.Scale(_powerupRect, 1.2f, _animTime / 2f).SetEase(Ease.OutQuad).WaitForCompletion();
+        }
+        if (_powerupImage is not null)
+        {
+            _powerupImage.Sprite = _powerupIcon;
+            yield return Tweens.Fade(_powerupImage, 1f, _animTime / 2f).WaitForCompletion();
+        }
+        if (_powerupRect is not null)
+        {
+            yield return Tweens.Scale(_powerupRect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
+        }
+        if (BoosterLevel(BoosterType.DaubsPu) != 0 && _frameSplits == 2)
+        {
+            _progressPS[0]?.Play();
+        }
+    }
+}

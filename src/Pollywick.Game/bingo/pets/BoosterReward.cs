@@ -1,0 +1,8 @@
+namespace Pollywick.Game.Bingo.Pets;
+
+/// <summary>The boosters' part of a round summary: which prizes show doubled.</summary>
+public sealed class BoosterReward
+{
+    public bool credits2X2;
+    public bool experienceX2;
+}

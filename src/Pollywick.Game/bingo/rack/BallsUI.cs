@@ -1,19 +1,236 @@
+using System.Collections;
+using System.Numerics;
+using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
 
-/// <summary>The ball rack: the last called balls, the newest on top.</summary>
+/// <summary>
+/// The ball rack: the last called ball large at the top and the three before it smaller below. Balls are pooled;
+/// the pool grows by one only when every ball is in use. Main thread only.
+/// </summary>
 public class BallsUI : BaseBingoUI
 {
-    /// <summary>Builds the rack's own view under its object; called once by the builder.</summary>
-    public virtual void BuildView() { }
+    public const string BALL_NAME = "Ball_{0}";
+    public const string CONNECTION_ERROR_TEXT = "Connection lost...";
 
-    public void ResetLists() { }
+    /// <summary>Flat ball colours by column (B, I, N, G, O) for when the ball pictures are missing.</summary>
+    public static readonly Color[] COLUMN_COLORS =
+    [
+        Color.FromHex("#2F80ED"), Color.FromHex("#EB5757"), Color.FromHex("#F2F2F2"), Color.FromHex("#27AE60"), Color.FromHex("#F2C94C"),
+    ];
+
+    protected int _ballAmount = 5;
+    public List<BingoBall> ballList = new();
+    public BingoBall? nextBall;
+
+    /// <summary>Where the balls live: its centre is the rack's first place.</summary>
+    internal GameObject? _ballsRoot;
+    internal GameObject? _connectionErrorGO;
+
+    private readonly Dictionary<string, Sprite> _ballPictures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _picturesAsked = new(StringComparer.Ordinal);
+    private float _ballSize = 180f;
+
+    /// <summary>True while the redeem screen hands out rewards; the ball voices keep quiet then.</summary>
+    public static Func<bool> redeemScreenRedeeming = () => false;
+
+    /// <summary>Builds the rack's own view under its object; called once by the builder.</summary>
+    public virtual void BuildView()
+    {
+        var root = GameObject;
+        var size = RectTransform?.SizeDelta ?? new Vector2(200, 600);
+        _ballSize = MathF.Min(180f, MathF.Max(60f, size.X - 20f));
+        UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Column")));
+
+        // The clipping frame keeps a ball sliding in from the left inside the column.
+        var frame = UiKit.Stretch(UiKit.Child(root, "Frame"), 6f);
+        frame.AddComponent<RectMask>();
+        _ballsRoot = UiKit.Place(UiKit.Child(frame, "Balls"), new Vector2(0.5f, 1f), new Vector2(0, -(_ballSize / 2f + 8f)), new Vector2(_ballSize, _ballSize));
+
+        _connectionErrorGO = UiKit.Stretch(UiKit.Child(root, "ConnectionError"));
+        UiKit.Picture(_connectionErrorGO, "ui_dimmer", Color.FromHex("#000000A0"));
+        var text = UiKit.Stretch(UiKit.Child(_connectionErrorGO, "Text"), 10f);
+        UiKit.Text(text, CONNECTION_ERROR_TEXT, 32f, Color.White, material: UiKit.NUMBER, wrap: true);
+        _connectionErrorGO.SetActive(false);
+    }
+
+    public override void Initialize()
+    {
+        _connectionErrorGO?.SetActive(false);
+        ballList.Clear();
+        for (var i = 0; i < _ballAmount; i++)
+        {
+            var ball = CreateBall(i);
+            ball.ResetBall();
+            ball.Transform.SetAsFirstSibling();
+            ballList.Add(ball);
+        }
+        nextBall = ballList.Count > 0 ? ballList[0] : null;
+        base.Initialize();
+    }
+
+    /// <summary>Resets the rack, then shows it.</summary>
+    public override void Show()
+    {
+        ResetLists();
+        base.Show();
+    }
+
+    public BingoBall? GetLastBall() => nextBall;
+
+    public void ResetLists()
+    {
+        foreach (var ball in ballList)
+        {
+            ball.ResetBall();
+        }
+    }
 
     /// <param name="ball">Column letter and number, for example "B12".</param>
-    public void NextBall(string ball, bool playVoice) { }
+    public void NextBall(string ball, bool playVoice)
+    {
+        if (string.IsNullOrEmpty(ball))
+        {
+            return;
+        }
+        nextBall = ballList.FirstOrDefault(b => !b.IsUsing);
+        if (nextBall is null)
+        {
+            nextBall = CreateBall(ballList.Count);
+            nextBall.ResetBall();
+            ballList.Add(nextBall);
+        }
+        var letter = ball[..1];
+        var number = ball[1..];
+        AskPicture(ball);
+        nextBall.SetNumber(letter, number);
+        if (playVoice && !redeemScreenRedeeming())
+        {
+            PlayVoice(ball, number);
+        }
+        foreach (var b in ballList)
+        {
+            b.Move();
+        }
+    }
 
-    public void MarkCheckedBalls(List<string> balls) { }
+    public void MarkCheckedBalls(List<string> balls)
+    {
+        foreach (var ball in ballList)
+        {
+            ball.CheckIfDaubed(balls);
+        }
+    }
 
-    public void ShowConnectionError(bool show) { }
+    public void ShowConnectionError(bool show)
+    {
+        if (_connectionErrorGO is null)
+        {
+            return;
+        }
+        if (show)
+        {
+            _connectionErrorGO.Transform.SetAsLastSibling();
+        }
+        _connectionErrorGO.SetActive(show);
+    }
+
+    /// <summary>
+    /// Plays the call once on the voice channel: the clip named by the number alone when the scene's library has
+    /// it, else the generated call ("voice[B12]") from the library or, failing that, from the content.
+    /// </summary>
+    protected virtual void PlayVoice(string ball, string number)
+    {
+        var audio = AudioManager.instance;
+        foreach (var name in new[] { number, "voice[" + ball + "]" })
+        {
+            if (audio.audioLibrary.ContainsKey(name))
+            {
+                audio.Play(name, AudioType.VOICE, false, 1f, 1f, -1);
+                return;
+            }
+        }
+        if (audio.GameObject.ActiveInHierarchy)
+        {
+            audio.StartTask(PlayFromContent(audio, "voice[" + ball + "]"));
+        }
+    }
+
+    /// <summary>Makes ball <paramref name="index"/> under the rack's first place, named "Ball_{index}".</summary>
+    protected virtual BingoBall CreateBall(int index)
+    {
+        var parent = _ballsRoot ?? GameObject;
+        var go = UiKit.Place(UiKit.Child(parent, string.Format(BALL_NAME, index)), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize, _ballSize));
+        var ball = go.AddComponent<BingoBall>();
+        ball._rect = go.Rect;
+        var skin = UiKit.Stretch(UiKit.Child(go, "Skin"));
+        ball._skin = skin.AddComponent<Image>();
+        ball._skin.RaycastTarget = false;
+        ball._skin.PreserveAspect = true;
+        var number = UiKit.Stretch(UiKit.Child(go, "Number"));
+        // The call's text sizes are fixed (60 and 120); the label is scaled to the ball instead.
+        number.Transform.LocalScale = new Vector3(_ballSize / 300f);
+        number.Rect!.SizeDelta = new Vector2(300f - _ballSize);
+        ball._number = UiKit.Text(number, string.Empty, 60f, Color.White, material: UiKit.NUMBER);
+        var mark = UiKit.Place(UiKit.Child(go, "LateMark"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.62f));
+        ball._lateBallMark = UiKit.Picture(mark, "ui_circle", Color.White);
+        var tick = UiKit.Place(UiKit.Child(mark, "Star"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.42f));
+        UiKit.Picture(tick, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
+        ball._lateBallMark.Enabled = false;
+        ball._flatColors.AddRange(COLUMN_COLORS);
+        ball.ballPicture = s => _ballPictures.GetValueOrDefault(s);
+        return ball;
+    }
+
+    /// <summary>Starts loading the ball's picture the first time it is called; the text shows until it is there.</summary>
+    private void AskPicture(string ball)
+    {
+        if (!_picturesAsked.Add(ball))
+        {
+            return;
+        }
+        UiKit.LoadInto("ball[" + ball + "]", sprite =>
+        {
+            _ballPictures[ball] = sprite;
+            if (!EngineObject.Alive(this))
+            {
+                return;
+            }
+            foreach (var b in ballList)
+            {
+                if (b.IsUsing && b.StrNumber == ball && b._skin is not null)
+                {
+                    b._skin.Sprite = sprite;
+                    b._skin.Color = Color.White.WithAlpha(b._skin.Color.A);
+                    if (b._number is not null)
+                    {
+                        b._number.Enabled = false;
+                    }
+                }
+            }
+        });
+    }
+
+    private static IEnumerator PlayFromContent(AudioManager audio, string address)
+    {
+        AudioClip? clip = null;
+        yield return audio.LoadClipAddressable(address, c => clip = c);
+        if (clip is null)
+        {
+            yield break;
+        }
+        var channel = audio.Play(clip, AudioType.VOICE, false, 1f, 1f, -1);
+        if (channel >= 0)
+        {
+            // The channel gives the clip back when it is reused or stopped.
+            audio.addressableSource[channel] = true;
+        }
+    }
 }

@@ -1,16 +1,107 @@
 using System.Collections;
+using System.Numerics;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Tasks;
+using Pollywick.Engine.Transforms;
+using Pollywick.Engine.Tweening;
+using Pollywick.Engine.UI;
+using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
 
-/// <summary>The "Round Over" banner at the end of a game.</summary>
+/// <summary>The "Round Over" banner at the end of a game; a second start while it runs is ignored.</summary>
 public class RoundOver : Component
 {
+    public const string TEXT = "Round Over";
+    public const string VOICE_BINGO = "fx_round_over_bingo";
+    public const string VOICE_NO_BINGO = "fx_round_over_no_bingo";
+
+    internal Label? _text;
+    internal RectTransform? _rect;
+    protected bool _isDoingAnimation;
+
+    public bool IsDoingAnimation => _isDoingAnimation;
+
     /// <summary>Builds the banner's own view under its object; called once by the builder.</summary>
-    public virtual void BuildView() { }
+    public virtual void BuildView()
+    {
+        var banner = UiKit.Place(UiKit.Child(GameObject, "Banner"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 260));
+        _rect = banner.Rect;
+        var ribbon = UiKit.Stretch(UiKit.Child(banner, "Ribbon"));
+        UiKit.Picture(ribbon, "ui_button_orange", Color.FromHex("#FFA53C"));
+        var text = UiKit.Stretch(UiKit.Child(banner, "Text"), 10f);
+        _text = UiKit.Text(text, string.Empty, 120f, Color.White, material: new TextMaterial(Color.White, Color.FromHex("#C9701A"), 6f) { Name = "RoundOver" });
+        // The ribbon follows the text's fade.
+        banner.AddComponent<CanvasGroup>();
+    }
 
-    public void Initialize() { }
+    public void Initialize()
+    {
+        _rect ??= RectTransform;
+        if (_text is not null)
+        {
+            _text.Text = string.Empty;
+        }
+        if (_rect is not null)
+        {
+            _rect.LocalScale = Vector3.Zero;
+        }
+        _isDoingAnimation = false;
+        GameObject.SetActive(false);
+    }
 
-    /// <summary>Cooperative task.</summary>
-    public IEnumerator DoAnimIE(bool hasBingo) { yield break; }
+    /// <summary>Cooperative task, about 3.3 s; ends at once when the banner already runs.</summary>
+    public IEnumerator DoAnimIE(bool hasBingo)
+    {
+        if (_isDoingAnimation)
+        {
+            yield break;
+        }
+        _isDoingAnimation = true;
+        GameObject.SetActive(true);
+        var group = _rect?.GameObject.GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            group.Alpha = 0f;
+        }
+        yield return new WaitForSeconds(0.3f);
+        if (_text is not null)
+        {
+            _text.Color = Color.White.WithAlpha(0f);
+            _text.Text = TEXT;
+        }
+        if (_rect is not null)
+        {
+            _rect.LocalScale = Vector3.One;
+        }
+        AudioManager.instance.Play(hasBingo ? VOICE_BINGO : VOICE_NO_BINGO, AudioType.VOICE, false, 1f, 1f, -1);
+        if (_text is not null)
+        {
+            Tweens.Fade(_text, 1f, 0.6f);
+        }
+        if (group is not null)
+        {
+            Tweens.Fade(group, 1f, 0.6f);
+        }
+        if (_rect is not null)
+        {
+            yield return Tweens.Scale(_rect, 1.2f, 1.2f).WaitForCompletion();
+        }
+        yield return new WaitForSeconds(0.5f);
+        if (_rect is not null)
+        {
+            yield return Tweens.Scale(_rect, 1f, 0.4f).SetEase(Ease.InBack).WaitForCompletion();
+        }
+        if (_text is not null)
+        {
+            Tweens.Fade(_text, 0f, 0.3f);
+        }
+        if (group is not null)
+        {
+            Tweens.Fade(group, 0f, 0.3f);
+        }
+        _isDoingAnimation = false;
+        GameObject.SetActive(false);
+    }
 }

@@ -1,12 +1,81 @@
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
 
-/// <summary>The panel that shows which lines win.</summary>
+/// <summary>The panel that shows which lines win: a small card whose winning line sweeps across it.</summary>
 public class WinningLinesUI : BaseBingoUI
 {
-    /// <summary>Builds the panel's own view under its object; called once by the builder.</summary>
-    public virtual void BuildView() { }
+    public const string TITLE = "Winning Lines";
+    public const string ANIMATION = "WinningLinesAnim";
 
-    public void Play() { }
+    internal KeyframeAnimator? _anim;
+    internal Label? _titleText;
+
+    /// <summary>Builds the panel's own view under its object; called once by the builder.</summary>
+    public virtual void BuildView()
+    {
+        var root = GameObject;
+        UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
+        var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(160, 50));
+        _titleText = UiKit.Text(title, string.Empty, 28f, Color.White, material: UiKit.TITLE);
+
+        var size = RectTransform?.SizeDelta ?? new Vector2(170, 300);
+        var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);
+        var grid = UiKit.Place(UiKit.Child(root, "Grid"), new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(cell * 5, cell * 5));
+        for (var r = 0; r < 5; r++)
+        {
+            for (var c = 0; c < 5; c++)
+            {
+                var node = UiKit.Place(UiKit.Child(grid, "Cell" + r + c), new Vector2(0f, 1f),
+                    new Vector2((c + 0.5f) * cell, -(r + 0.5f) * cell), new Vector2(cell - 3f, cell - 3f));
+                UiKit.Picture(node, "card_cell", Color.White);
+            }
+        }
+        // A row, a column and a diagonal, each lit in turn by the sweep.
+        var lines = UiKit.Stretch(UiKit.Child(grid, "Lines"));
+        var row = Line(lines, "Row", new Vector2(cell * 5, cell * 0.6f), 0f);
+        var column = Line(lines, "Column", new Vector2(cell * 0.6f, cell * 5), 0f);
+        var diagonal = Line(lines, "Diagonal", new Vector2(cell * 7f, cell * 0.6f), 45f);
+        _anim = root.AddComponent<KeyframeAnimator>();
+        var clip = new KeyframeClip(ANIMATION, 4.5f, loop: true)
+            .Add(Path(lines, row), KeyframeProperty.Alpha, new Keyframe(0f, 0f), new Keyframe(0.3f, 1f), new Keyframe(1.2f, 1f), new Keyframe(1.5f, 0f))
+            .Add(Path(lines, row), KeyframeProperty.Position, new Keyframe(0f, new System.Numerics.Vector3(0, cell * 2, 0)), new Keyframe(1.5f, new System.Numerics.Vector3(0, -cell * 2, 0)))
+            .Add(Path(lines, column), KeyframeProperty.Alpha, new Keyframe(1.5f, 0f), new Keyframe(1.8f, 1f), new Keyframe(2.7f, 1f), new Keyframe(3f, 0f))
+            .Add(Path(lines, column), KeyframeProperty.Position, new Keyframe(1.5f, new System.Numerics.Vector3(-cell * 2, 0, 0)), new Keyframe(3f, new System.Numerics.Vector3(cell * 2, 0, 0)))
+            .Add(Path(lines, diagonal), KeyframeProperty.Alpha, new Keyframe(3f, 0f), new Keyframe(3.3f, 1f), new Keyframe(4.2f, 1f), new Keyframe(4.5f, 0f));
+        _anim.AddClip(clip);
+    }
+
+    public override void Initialize()
+    {
+        if (_titleText is not null)
+        {
+            _titleText.Text = TITLE;
+        }
+        base.Initialize();
+    }
+
+    /// <summary>Shows the panel, then plays its animation.</summary>
+    public override void Show()
+    {
+        base.Show();
+        Play();
+    }
+
+    public void Play() => _anim?.Play(ANIMATION);
+
+    private static GameObject Line(GameObject parent, string name, Vector2 size, float angle)
+    {
+        var node = UiKit.Place(UiKit.Child(parent, name), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        node.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, angle);
+        var image = UiKit.Picture(node, "ui_white", Color.FromHex("#FFD34DB0"), Color.FromHex("#FFD34DB0"));
+        image.Color = image.Color.WithAlpha(0f);
+        return node;
+    }
+
+    private static string Path(GameObject lines, GameObject line) => "Grid/" + lines.Name + "/" + line.Name;
 }

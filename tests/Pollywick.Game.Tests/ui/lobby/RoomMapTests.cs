@@ -151,6 +151,24 @@ public sealed class RoomMapTests : IDisposable
     }
 
     [Fact]
+    public void The_album_badge_of_an_open_room_reports_the_album_opened_from_the_lobby_once()
+    {
+        _m.F.Game.Collectables = new CollectablesResponse { pages = [new Page { linkedGame = "cat-coffee", quantity = 6, total = 6 }] };
+        _m.Build(LobbyMapFixture.BackendRooms(2, 2), 2);
+        var badge = _m.Rooms[1].CollectionState!;
+        Assert.Equal("6/6", badge.Text);
+
+        var at = badge.RectTransform!.WorldRect.Center;
+        _m.F.Host.PointerDown(at);
+        _m.F.Host.Step();
+        _m.F.Host.PointerUp(at);
+        _m.F.Host.Step();
+
+        var sent = Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE));
+        Assert.Equal(("open_collectables", "lobby", "collectable_hud"), (sent.Name, sent["access"], sent["button"]));
+    }
+
+    [Fact]
     public void A_drag_over_the_map_turns_the_rooms_off_until_it_ends()
     {
         _m.Build(LobbyMapFixture.BackendRooms(3, 2), 3);

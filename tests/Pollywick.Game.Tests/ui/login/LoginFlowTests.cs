@@ -51,7 +51,8 @@ public sealed class LoginFlowTests : IDisposable
 
     private int Requests(string path) => _f.CountLog("URI: /api/" + path);
 
-    private int StatusRequests => _f.LogTexts.Count(l => l.Contains("URI: /api/users/", StringComparison.Ordinal) && l.Contains("/status", StringComparison.Ordinal));
+    // Only the login's own status requests: the lobby that follows asks again with the user's token.
+    private int StatusRequests => _f.LogTexts.Count(l => l.Contains("URI: /api/users/_/status", StringComparison.Ordinal));
 
     private string[] Tags(string name) => ServiceRecorder.Of(OneSignalManager.SERVICE)
         .Where(e => e.Name == "SendTag").Select(e => e[name]).Where(v => v is not null).Select(v => v!).ToArray();

@@ -46,6 +46,35 @@ internal sealed class BareRound : BingoLogic
 
     public override int IsBoosterActive(BoosterType type) => levels is null ? base.IsBoosterActive(type) : levels.GetValueOrDefault(type);
 
+    /// <summary>Join paths asked for by the join decision; with <see cref="realJoins"/> off they only are noted.</summary>
+    public List<string> joins = new();
+
+    public bool realJoins = true;
+
+    public override void StartGameFromBetRoom()
+    {
+        joins.Add("direct");
+        if (realJoins)
+        {
+            base.StartGameFromBetRoom();
+        }
+    }
+
+    public override void StartLateGame(PowerUpProgress? progress)
+    {
+        joins.Add("late " + (progress?.accumulatedPercentage ?? -1));
+        if (realJoins)
+        {
+            base.StartLateGame(progress);
+        }
+    }
+
+    public override void CheckPreviousDaubs(List<string> balls)
+    {
+        joins.Add("previous " + string.Join(",", balls));
+        base.CheckPreviousDaubs(balls);
+    }
+
     /// <summary>Exits asked for; with <see cref="realExit"/> they also run.</summary>
     public int exits;
 

@@ -46,6 +46,50 @@ internal sealed class BareRound : BingoLogic
 
     public override int IsBoosterActive(BoosterType type) => levels is null ? base.IsBoosterActive(type) : levels.GetValueOrDefault(type);
 
+    /// <summary>Storing a purchase reply throws (a fault after the purchase was made).</summary>
+    public bool throwOnStore;
+
+    public override void SetUserBingoData(UserBingoData reply)
+    {
+        if (throwOnStore)
+        {
+            throw new InvalidOperationException("storing failed");
+        }
+        base.SetUserBingoData(reply);
+    }
+
+    /// <summary>Runs the start sequence by hand.</summary>
+    public IEnumerator RunStart() => StartSequence();
+
+    /// <summary>Join paths asked for by the join decision; with <see cref="realJoins"/> off they only are noted.</summary>
+    public List<string> joins = new();
+
+    public bool realJoins = true;
+
+    public override void StartGameFromBetRoom()
+    {
+        joins.Add("direct");
+        if (realJoins)
+        {
+            base.StartGameFromBetRoom();
+        }
+    }
+
+    public override void StartLateGame(PowerUpProgress? progress)
+    {
+        joins.Add("late " + (progress?.accumulatedPercentage ?? -1));
+        if (realJoins)
+        {
+            base.StartLateGame(progress);
+        }
+    }
+
+    public override void CheckPreviousDaubs(List<string> balls)
+    {
+        joins.Add("previous " + string.Join(",", balls));
+        base.CheckPreviousDaubs(balls);
+    }
+
     /// <summary>Exits asked for; with <see cref="realExit"/> they also run.</summary>
     public int exits;
 

@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Text;
+using Pollywick.Engine.Core;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Bingo.Cards;
+using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Bingo.Rooms;
+using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Hubs;
+using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Tests.Bingo;
+using Pollywick.Game.Tests.Core.Hubs;
+using Pollywick.Game.UI;
+
+namespace Pollywick.Game.Tests.Core.Rest;
+
+/// <summary>The round's REST handlers on a scripted transport, with the real table and a hand-driven controller.</summary>
+public sealed class RoundEndpointTests : IDisposable
+{
+    private const string ROOM = "picnic-park";
+    private const string THREAD = "t-1";
+
+    private readonly NetworkFixture _f = new();
+    private readonly BareRound _round;
+    private readonly BingoCanvas _table;
+
+    /// <summary>Rooms that note the purchase's failure.</summary>
+    private sealed class RecordingRooms : BingoRooms
+    {
+        public int buyErrors;
+
+        public override void BuyError()
+        {
+            buyErrors++;
+            base.BuyError();
+        }
+    }
+
+    /// <summary>A cell that notes its daub's failure.</summary>
+    private sealed class RecordingCell : CardNumber
+    {
+        public int daubErrors;
+
+        public override void DaubError()
+        {
+            daubErrors++;
+            base.DaubError();
+        }
+    }
+
+    public RoundEndpointTests()
+    {
+        var resources = GameManager.Instance.Settings.resources;
+        foreach (var (key, method, path) in new[]
+        {
+            (APIKey.GET_GAME_STATUS, "GET", "games/{0}/status/{1}"),
+            (APIKey.GET_BASIC_GAME_STATUS, "GET", "games/{0}/{1}/basic"),
+            (APIKey.BUY_CARDS, "POST", "games/{0}/{1}/users/{2}/cards"),
+            (APIKey.CHECK_BINGO, "POST", "games/{0}/{1}/users/{2}/bingo"),
+            (APIKey.USE_POWERUP, "POST", "games/{0}/{1}/users/{2}/powerup"),
+            (APIKey.FINISH_GAME, "POST", "games/{0}/{1}/users/{2}/finish"),
+            (APIKey.BINGO_REFUND, "POST", "games/{0}/{1}/users/{2}/refund"),
+            ("signalr", "GET", "signalr"),
+        })
+        {
+            resources[key] = new APIResource { method = method, resource = (key == "signalr" ? "http://127.0.0.1:9/" : NetworkFixture.BASE) + path };
+        }
+        GameManager.Instance.token = "user-1";
+        _table = RoundScreenBuilder.Build(new RoundScreenTypes
+        {
+            bingoRooms = go => go.AddComponent<RecordingRooms>(),
+            cardNumber = go => go.AddComponent<RecordingCell>(),
+        });
+        var logic = new GameObject("BingoLogic");
+        var hub = logic.AddComponent<BingoNetwork>();
+        _round = logic.AddComponent<BareRound>();
+        _round.SetParts(_table, hub);
+        _round.SetGameConfig(GameConfig.Fallback());
+        _round.bingoStatus.roomThread = THREAD;
+        var init = _round.StartTask(_table.Initialize())!;
+        _f.Host.RunUntil(() => init.IsDone, 600, "the table is initialised");
+        _table.GameRoom!.SetGameData([new CardBoardData { index = 0, cardNumbers = Enumerable.Range(0, 24).Select(i => new CardNumberData { number = "B" + (i + 1), cardIndex = 0 }).ToList() }]);
+        var show = _round.StartTask(_table.GameRoom.ShowInmediatelyIE())!;
+        _f.Host.RunUntil(() => show.IsDone, 600, "the card shows");
+    }
+
+    private RecordingRooms Rooms => (RecordingRooms)_table.Rooms!;
+
+    private CardBoard Card => _table.GameRoom!.CurrentBoard!.Cards[0];
+
+    private RecordingCell Cell => (RecordingCell)Card.Numbers[0];
+
+    private void Answer(string body) => _f.Transport.Reply = _ => TransportResult.Finished(200, body);
+
+    private void Run(IEnumerator routine) => _f.RunUntilDone(_f.Start(routine));
+
+    private static string PathOf(ScriptedTransport.Attempt attempt) => attempt.Request.RequestUri!.AbsolutePath;
+
+    [Theory]
+    [InlineData("purchase")]
+    [InlineData("daub")]
+    [InlineData("claim")]
+    [InlineData("power-up use")]
+    public void A_request_refused_while_offline_sends_nothing_and_fails_at_once_in_place(string request)
+    {
+        _f.Network.NetworkError(null);
+        var pet = _table.Pet!;
+        _f.Host.Step();
+
+        // each starts through the route its panel uses
+        switch (request)
+        {
+            case "purchase":
+                Rooms.BuyCards(new Bet(new CardBet { id = 1, numCards = 1 }, new BagBet { id = 1, betId = 1, multiplier = 1 }));
+                break;
+            case "daub":
+                Cell.TryDaub();
+                break;
+            case "claim":
+                Card.TryBingo();
+                break;
+            default:
+                pet.UsePowerup();
+                break;
+        }
+        _f.Host.Step(2);
+
+        Assert.Empty(_f.Transport.Attempts);
+        switch (request)
+        {
+            case "purchase":
+                Assert.Equal(1, Rooms.buyErrors);
+                break;
+            case "daub":
+                Assert.Equal(1, Cell.daubErrors);
+                Assert.False(Cell.DaubInFlight);
+                break;
+            case "claim":
+                Assert.False(Card.ClaimInFlight);
+                break;
+            default:
+                Assert.True(pet._useButton!.IsInteractable);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_purchase_answered_null_fails_and_neither_the_table_nor_the_controller_sees_a_reply()
+    {
+        Answer("null");
+        var board = _table.GameRoom!.CurrentBoard;
+
+        Run(_f.Network.BuyBingoCardsIE(ROOM, 2, 3));
+
+        Assert.Equal(1, Rooms.buyErrors);
+        Assert.Null(_round.userBingo);
+        Assert.Same(board, _table.GameRoom.CurrentBoard);
+        var sent = Encoding.UTF8.GetString(_f.Transport.Attempts.Single().Body!);
+        Assert.Equal("{\"PurchaseCards\":2,\"BetId\":3,\"PetFriendId\":0}", sent);
+        Assert.Equal("/api/games/" + ROOM + "/" + THREAD + "/users/user-1/cards", PathOf(_f.Transport.Attempts[0]));
+    }
+
+    [Fact]
+    public void A_purchase_that_parses_is_never_failed_by_a_step_that_throws_after_it()
+    {
+        // an empty purchase reply: the join decision takes it, then storing it throws
+        _round.throwOnStore = true;
+        Answer("{\"userCards\":[],\"purchasedCards\":1}");
+
+        Run(_f.Network.BuyBingoCardsIE(ROOM, 1, 1));
+
+        Assert.Equal(0, Rooms.buyErrors);
+        Assert.Contains(_f.LogTexts, l => l.Contains("The card purchase's store step failed after the purchase was made", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_refund_addresses_the_stored_room_while_the_other_round_requests_address_the_controllers()
+    {
+        GameManager.Instance.B75GameConfig = new GameConfig { bingoId = "stored-room" };
+        Answer(string.Empty);
+
+        Run(_f.Network.BingoRefundIE());
+        Run(_f.Network.FinishGameIE());
+
+        Assert.Equal(["/api/games/stored-room/" + THREAD + "/users/user-1/refund", "/api/games/" + ROOM + "/" + THREAD + "/users/user-1/finish"],
+            _f.Transport.Attempts.Select(PathOf));
+    }
+
+    [Fact]
+    public void A_basic_status_takes_the_counts_and_keeps_the_room_thread_of_the_full_status()
+    {
+        Answer("{\"roomThread\":\"other\",\"autoRefund\":9,\"turnIndex\":5,\"bingosWon\":1,\"totalBingos\":3,\"totalPlayers\":7,\"totalPurchasedCards\":12,\"nextPlayRemainingSeconds\":0}");
+
+        Run(_f.Network.GetBasicGameStatus(ROOM));
+
+        var status = _round.bingoStatus;
+        Assert.Equal((THREAD, 0, 5, 1, 3, 7, 12), (status.roomThread, status.autoRefund, status.turnIndex, status.bingosWon, status.totalBingos, status.totalPlayers, status.totalPurchasedCards));
+        Assert.Equal("/api/games/" + ROOM + "/" + THREAD + "/basic", PathOf(_f.Transport.Attempts[0]));
+    }
+
+    [Fact]
+    public void A_basic_status_that_does_not_parse_closes_the_guard_with_the_network_popup()
+    {
+        Answer("{not json");
+
+        Run(_f.Network.GetBasicGameStatus(ROOM));
+
+        Assert.False(_f.Network.HasConnection());
+        Assert.Contains(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
+        Assert.Contains(_f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
+        Assert.Equal(THREAD, _round.bingoStatus.roomThread);
+    }
+
+    [Fact]
+    public void A_hub_that_never_joins_ends_the_start_with_the_network_popup_after_the_time_limit()
+    {
+        var hub = new ScriptedHubClient();
+        BingoNetwork.clientFactory = (_, _, _) => hub;
+        try
+        {
+            Answer("{\"roomThread\":\"" + THREAD + "\",\"turnIndex\":-1,\"nextPlayRemainingSeconds\":30}");
+            var start = _f.Start(_round.RunStart());
+
+            _f.Host.RunFor(BingoLogic.HUB_JOIN_TIMEOUT - 1f);
+            Assert.False(start.IsDone);
+            Assert.DoesNotContain(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
+            _f.Host.RunFor(2f);
+
+            Assert.True(start.IsDone);
+            Assert.False(_round.IsStarted);
+            Assert.Contains(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
+        }
+        finally
+        {
+            BingoNetwork.clientFactory = (url, query, name) => new ClassicHubClient(url, query, name);
+        }
+    }
+
+    public void Dispose()
+    {
+        EngineObject.Destroy(_round.GameObject);
+        EngineObject.Destroy(_table.GameObject);
+        CardRequests.sender = null;
+        BingoRooms.purchaseRequest = null;
+        BingoPetUI.usePowerupRequest = null;
+        _f.Dispose();
+    }
+}

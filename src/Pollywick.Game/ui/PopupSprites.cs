@@ -77,10 +77,7 @@ public static class PopupSprites
                 Log.Warning(LOG + address + " did not load: " + load.Error);
             }
         }
-        foreach (var old in _installed.Values)
-        {
-            AddressableUtils.Unload(old);
-        }
+        GiveBack();
         _installed = loaded;
         PopupsLayout.sprites = loaded.Count == 0 ? null : address => _installed.GetValueOrDefault(address);
         Log.Info(LOG + "Installed " + loaded.Count + " of " + ADDRESSES.Count + " sprites");
@@ -88,6 +85,25 @@ public static class PopupSprites
         if (PopupsManager.Existing is { } manager && !manager.RebuildLayout())
         {
             Log.Info(LOG + "The popup pool is in use; it keeps its look until the next start");
+        }
+    }
+
+    /// <summary>
+    /// Uninstalls the art and gives its references back to the content system (which refuses to clear its cache
+    /// while they are held). Popups built afterwards draw flat colours.
+    /// </summary>
+    public static void Release()
+    {
+        GiveBack();
+        _installed = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        PopupsLayout.sprites = null;
+    }
+
+    private static void GiveBack()
+    {
+        foreach (var sprite in _installed.Values)
+        {
+            AddressableUtils.Unload(sprite);
         }
     }
 }

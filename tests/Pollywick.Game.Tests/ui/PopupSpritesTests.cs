@@ -12,7 +12,7 @@ namespace Pollywick.Game.Tests.UI;
 public sealed class PopupSpritesTests : IDisposable
 {
     // The lookup is process-wide; later tests expect the flat drawing.
-    public void Dispose() => PopupsLayout.sprites = null;
+    public void Dispose() => PopupSprites.Release();
 
     private static Image ImageOf(Popup popup, string path)
     {
@@ -45,6 +45,13 @@ public sealed class PopupSpritesTests : IDisposable
         Assert.Contains("[POPUPS] Installed 9 of 9 sprites", f.LogTexts);
         // The connection indicator takes the same art.
         Assert.Same(art[PlenmarCanvas.ICON_ADDRESS], PopupsLayout.sprites!(PlenmarCanvas.ICON_ADDRESS));
+
+        // Step: the art is held while installed, so the content cache stays; released, it may be cleared.
+        var content = Pollywick.Game.Core.Content.AddressableUtils.System;
+        Assert.False(content.ClearCache());
+        PopupSprites.Release();
+        Assert.Null(PopupsLayout.sprites);
+        Assert.True(content.ClearCache());
     }
 
     [Fact]

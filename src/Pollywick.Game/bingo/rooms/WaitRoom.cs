@@ -1,8 +1,101 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pollywick.Engine.Transforms;
+using Pollywick.Engine.Tweening;
+using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 
 namespace Pollywick.Game.Bingo.Rooms;
 
-/// <summary>The wait room between a purchase and the game's start.</summary>
-public class WaitRoom : BaseBingoUI
+/// <summary>
+/// The wait room between a purchase and the game's start: the bought cards and bags. The mini slot's place is
+/// kept empty (<see cref="MiniSlotRect"/>) until the slot is built. Main thread only.
+/// </summary>
+public partial class WaitRoom : BaseBingoUI
 {
+    protected Image? _cardImage;
+    protected Image? _bagImage;
+    protected RectTransform? _cardRect;
+    protected RectTransform? _bagRect;
+    protected RectTransform? _cardQuantityRect;
+    protected RectTransform? _bagMultiplyRect;
+    protected RectTransform? _plusRect;
+    protected Label? _cardQuantity;
+    protected Label? _bagMultiply;
+    protected RectTransform? _miniSlotRect;
+
+    /// <summary>Where the mini slot will stand; nothing is drawn there yet.</summary>
+    public RectTransform? MiniSlotRect => _miniSlotRect;
+
+    public Label? CardQuantity => _cardQuantity;
+
+    public Label? BagMultiply => _bagMultiply;
+
+    public Image? CardImage => _cardImage;
+
+    public Image? BagImage => _bagImage;
+
+    public RectTransform? PlusRect => _plusRect;
+
+    public override void Initialize()
+    {
+        if (_plusRect is not null)
+        {
+            _plusRect.LocalScale = Vector3.Zero;
+        }
+        base.Initialize();
+    }
+
+    public void SetBet(Bet bet)
+    {
+        if (_cardImage is not null)
+        {
+            _cardImage.Sprite = bet.card.sprite;
+        }
+        if (_bagImage is not null)
+        {
+            _bagImage.Sprite = bet.bag.sprite;
+        }
+        if (_cardQuantity is not null)
+        {
+            _cardQuantity.Text = "x" + bet.card.numCards.ToString(CultureInfo.InvariantCulture);
+        }
+        if (_bagMultiply is not null)
+        {
+            _bagMultiply.Text = "x" + (bet.card.numCards * bet.bag.quantity).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The wait room's own rectangles as the targets of the flight.</summary>
+    public Bet GetBetComponents() => new(
+        new CardBet { rect = _cardRect, quantityRect = _cardQuantityRect },
+        new BagBet { rect = _bagRect, multiplyRect = _bagMultiplyRect });
+
+    public override IEnumerator ShowIE()
+    {
+        if (_isShowing || _isDoingAnimation)
+        {
+            yield break;
+        }
+        _isDoingAnimation = true;
+        GameObject.SetActive(true);
+        if (_plusRect is not null)
+        {
+            yield return Tweens.Scale(_plusRect, 1f, _deployTime).SetEase(Ease.OutBack).WaitForCompletion();
+        }
+        _isShowing = true;
+        _isDoingAnimation = false;
+    }
+
+    public override void Hide()
+    {
+        if (_plusRect is not null)
+        {
+            Tweens.Kill(_plusRect);
+            _plusRect.LocalScale = Vector3.Zero;
+        }
+        base.Hide();
+        _isDoingAnimation = false;
+    }
 }

@@ -28,6 +28,30 @@ public static class DeltaDNAManager
         ServiceRecorder.Record(SERVICE, "Initialize", ("clientVersion", Constants.AppVersion));
     }
 
+    /// <summary>
+    /// The card purchase: nothing without a round controller or a booster record in the reply; else "buyBingoCards"
+    /// with the stored bag, the room, the booster seconds while boosters are on, the cards, the pet and the level.
+    /// </summary>
+    public static void BuyCards(Pollywick.Game.Bingo.UserBingoData data)
+    {
+        var round = Pollywick.Game.Bingo.BingoLogic.instance;
+        if (round is null || data?.booster is null)
+        {
+            return;
+        }
+        var game = GameManager.Instance;
+        var boosterTime = data.booster.enabled ? game.Wallet.BoosterTime : 0;
+        var pet = game.Pets.GetName(game.PetID);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        ServiceRecorder.Record(SERVICE, "buyBingoCards",
+            ("bet", Pollywick.Engine.Platform.Prefs.GetInt(Constants.BAG_SELECTED, 1).ToString(inv)),
+            ("bingoID", round.Config.bingoId),
+            ("boosterTime", ((float)boosterTime).ToString(inv)),
+            ("cardsNumber", data.purchasedCards.ToString(inv)),
+            ("petID", pet),
+            ("userLevel", game.Status.UserLevel.ToString(inv)));
+    }
+
     /// <summary>Starts the SDK for <paramref name="userID"/>; the live environment unless <paramref name="debug"/>.</summary>
     public static void StartSDK(string userID, bool debug)
     {

@@ -20,6 +20,7 @@ public sealed class OnboardingAndEventsTests : IDisposable
             return;
         }
         Pollywick.Engine.Core.EngineObject.Destroy(LiveOpsManager.Existing?.GameObject);
+        Pollywick.Engine.Core.EngineObject.Destroy(Pollywick.Engine.Core.EngineObject.FindObjectOfType<BingoPacksManager>()?.GameObject);
         _fixture.Dispose();
     }
 
@@ -28,6 +29,7 @@ public sealed class OnboardingAndEventsTests : IDisposable
         var f = _fixture = new NetworkFixture();
         var resources = GameManager.Instance.Settings.resources;
         resources["getActiveEvents"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/events" };
+        resources["getBingoPacks"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/bingopacks" };
         resources["redeemOnboardingStep"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/{1}" };
         resources["generateOnboardingSummary"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/summary" };
         GameManager.Instance.token = "u1";
@@ -165,5 +167,96 @@ public sealed class OnboardingAndEventsTests : IDisposable
         Assert.Contains("[Network] GetEvents call ERROR", f.LogTexts);
         Assert.Single(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
         Assert.Equal("p1", manager.PromoPet.id);
+    }
+
+    [Fact]
+    public void An_event_counts_down_by_minutes_in_its_last_hours_then_by_seconds_and_its_end_fetches_again()
+    {
+        var f = Scripted();
+        f.Transport.Reply = _ => TransportResult.Finished(200, "[]");
+        var manager = Held("p1", 3600, "t1");
+        var ticks = 0;
+        var ends = 0;
+        Action tick = () => ticks++;
+        Action end = () => ends++;
+        LiveOpBase.onTimeLeftUpdate += tick;
+        LiveOpBase.onTimeLeftEnd += end;
+        try
+        {
+            // Step: one hour left: a minute per tick, until less than an hour is left.
+            manager.PromoPet.StartCountDown();
+            Assert.Equal(1, ticks);
+            f.Host.RunFor(59.9f);
+            Assert.Equal(3600, manager.PromoPet.leftTime);
+            f.Host.RunFor(0.2f);
+            Assert.Equal((3540, 2), (manager.PromoPet.leftTime, ticks));
+            f.Host.RunFor(1f);
+            Assert.Equal((3539, 3), (manager.PromoPet.leftTime, ticks));
+
+            // Step: a restart of the held events stops the countdown where it is.
+            manager.Restart();
+            f.Host.RunFor(5f);
+            Assert.Equal(3539, manager.PromoPet.leftTime);
+            Assert.False(manager.PromoPet.IsCounting);
+
+            // Step: two seconds left run out: the events are asked for again (nothing while not initialised), then the end.
+            manager.PromoPet.leftTime = 2;
+            manager.PromoPet.StartCountDown();
+            f.Host.RunFor(2.5f);
+            Assert.Equal((0, 1, false), (manager.PromoPet.leftTime, ends, manager.PromoPet.IsActive));
+            Assert.False(manager.PromoPet.IsCounting);
+        }
+        finally
+        {
+            LiveOpBase.onTimeLeftUpdate -= tick;
+            LiveOpBase.onTimeLeftEnd -= end;
+        }
+    }
+
+    [Theory]
+    [InlineData(3600, 60)]
+    [InlineData(3599, 1)]
+    [InlineData(23 * 3600, 60)]
+    [InlineData(24 * 3600 + 20 * 60, 1)]
+    [InlineData(0, 1)]
+    public void The_tick_follows_the_hours_part_of_the_time_left(int leftTime, int tick) =>
+        Assert.Equal(tick, LiveOpBase.TickSeconds(leftTime));
+
+    [Fact]
+    public void The_packs_arrive_by_key_the_first_enabled_is_active_and_only_an_enabled_cooling_pack_counts_down()
+    {
+        var f = Scripted();
+        var reply = "{\"late\":{\"enabled\":false,\"coolDownInSeconds\":30}," +
+                    "\"first\":{\"id\":\"ignored\",\"enabled\":true,\"coolDownInSeconds\":90,\"wonBingos\":0,\"totalBingos\":0}," +
+                    "\"second\":{\"enabled\":true,\"coolDownInSeconds\":0}}";
+        f.Transport.Reply = _ => TransportResult.Finished(200, reply);
+        var packs = BingoPacksManager.instance;
+        var updates = 0;
+        Action updated = () => updates++;
+        BingoPacksManager.onBingoPacksUpdated += updated;
+        try
+        {
+            f.RunUntilDone(f.Start(packs.Initialize()));
+
+            Assert.Equal(["late", "first", "second"], packs.BingoPacks.Values.Select(p => p.id));
+            Assert.Equal("first", packs.enabledKey);
+            Assert.True(packs.ActivePack!.IsCompleted);
+            Assert.Equal([false, true, false], packs.BingoPacks.Values.Select(p => p.Counter.IsCounting));
+            f.Host.RunFor(60.5f);
+            Assert.Equal(30, packs.BingoPacks["first"].coolDownInSeconds);
+            f.Host.RunFor(31f);
+            Assert.Equal((0, false), (packs.BingoPacks["first"].coolDownInSeconds, packs.BingoPacks["first"].Counter.IsCounting));
+
+            // Step: a reply of JSON null empties the packs, and listeners hear of it.
+            reply = "null";
+            f.RunUntilDone(f.Start(packs.UpdateBingoPacksIE()));
+            Assert.False(packs.HasBingoPacks());
+            Assert.Empty(packs.BingoPacks);
+            Assert.Equal(2, updates);
+        }
+        finally
+        {
+            BingoPacksManager.onBingoPacksUpdated -= updated;
+        }
     }
 }

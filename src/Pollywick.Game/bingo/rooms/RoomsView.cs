@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.UI;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Content;
+
+namespace Pollywick.Game.Bingo.Rooms;
+
+/// <summary>
+/// The building blocks of the pre-round rooms' views: child objects placed in top-left pixel boxes of their
+/// parent, flat images that take their generated sprite when it loads, and labels in the game's type presets.
+/// A missing sprite leaves the flat shape and is logged once per address.
+/// </summary>
+internal static class RoomsView
+{
+    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
+    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
+    public static readonly Color PANEL_SHADOW = Color.FromHex("#00000040");
+    public static readonly Color INK = Color.FromHex("#4A2E1A");
+    public static readonly Color PRIMARY = Color.FromHex("#3CC96B");
+    public static readonly Color PRIMARY_RIM = Color.FromHex("#1E8E45");
+    public static readonly Color DISABLED = Color.FromHex("#B9C2CC");
+    public static readonly Color DISABLED_RIM = Color.FromHex("#8A949E");
+    public static readonly Color INFO = Color.FromHex("#4FA3F7");
+    public static readonly Color INFO_RIM = Color.FromHex("#2A6FB8");
+    public static readonly Color CREDITS = Color.FromHex("#FFC93C");
+    public static readonly Color CREDITS_RIM = Color.FromHex("#E09A1A");
+    public static readonly Color TRANSPARENT = Color.FromHex("#00000000");
+
+    public static readonly TextMaterial TITLE = new(Color.White, Color.FromHex("#00000080"), 4f) { Name = "RoomsTitle" };
+    public static readonly TextMaterial ON_PRIMARY = new(Color.White, PRIMARY_RIM, 3f) { Name = "RoomsPrimary" };
+    public static readonly TextMaterial ON_INFO = new(Color.White, INFO_RIM, 3f) { Name = "RoomsInfo" };
+    public static readonly TextMaterial ON_CREDITS = new(Color.White, Color.FromHex("#A8620A"), 3f) { Name = "RoomsCredits" };
+    public static readonly TextMaterial ON_DISABLED = new(Color.White, DISABLED_RIM, 3f) { Name = "RoomsDisabled" };
+    public static readonly TextMaterial ON_PANEL = new(Color.White, INK, 3f) { Name = "RoomsOnPanel" };
+
+    private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+
+    public static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    /// <summary>A child whose centre sits at the centre of the top-left box (x, y, w, h) of a parent of <paramref name="parentSize"/>.</summary>
+    public static GameObject Box(GameObject parent, string name, Vector2 parentSize, float x, float y, float w, float h)
+    {
+        var child = Child(parent, name);
+        var rect = child.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(w, h);
+        rect.AnchoredPosition = new Vector2(x + w / 2f - parentSize.X / 2f, parentSize.Y / 2f - (y + h / 2f));
+        return child;
+    }
+
+    /// <summary>Places an existing child as <see cref="Box"/> would have made it.</summary>
+    public static void PlaceBox(GameObject child, Vector2 parentSize, float x, float y, float w, float h)
+    {
+        var rect = child.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(w, h);
+        rect.AnchoredPosition = new Vector2(x + w / 2f - parentSize.X / 2f, parentSize.Y / 2f - (y + h / 2f));
+    }
+
+    public static GameObject Stretch(GameObject parent, string name, float inset = 0f)
+    {
+        var child = Child(parent, name);
+        var rect = child.Rect!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(-2 * inset);
+        return child;
+    }
+
+    public static Vector2 SizeOf(GameObject node)
+    {
+        var size = node.Rect?.Size ?? Vector2.Zero;
+        return size.X > 0 && size.Y > 0 ? size : node.Rect?.SizeDelta ?? Vector2.Zero;
+    }
+
+    /// <summary>
+    /// An image drawn flat in <paramref name="flat"/> until the sprite at <paramref name="address"/> loads, which
+    /// then shows tinted by <paramref name="tint"/> (white by default). <paramref name="loaded"/> runs with the sprite.
+    /// </summary>
+    public static Image Picture(GameObject node, string address, Color flat, Color? tint = null, Action<Sprite>? loaded = null)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = flat;
+        image.RaycastTarget = false;
+        image.PreserveAspect = true;
+        Load(address, sprite =>
+        {
+            image.Sprite = sprite;
+            if (image.Color == flat)
+            {
+                image.Color = tint ?? Color.White;
+            }
+            loaded?.Invoke(sprite);
+        });
+        return image;
+    }
+
+    /// <summary>
+    /// Loads the sprite at <paramref name="address"/>; a missing one is logged once. The load runs on the application
+    /// root because the rooms' panels are inactive while they are built.
+    /// </summary>
+    public static void Load(string address, Action<Sprite> apply)
+    {
+        if (string.IsNullOrEmpty(address) || _missing.Contains(address))
+        {
+            return;
+        }
+        GameManager.Instance.StartTask(LoadIE(address, apply));
+    }
+
+    private static IEnumerator LoadIE(string address, Action<Sprite> apply)
+    {
+        var load = AddressableUtils.System.Load<Sprite>(address);
+        yield return load;
+        if (load.Succeeded && load.Result is { } sprite)
+        {
+            apply(sprite);
+        }
+        else if (_missing.Add(address))
+        {
+            Log.Warning(AddressableUtils.TAG + "Rooms drawn flat without " + address);
+        }
+    }
+
+    public static Label Text(GameObject node, string text, float size, Color color, TextAlign align = TextAlign.Center,
+        bool bold = true, TextMaterial? material = null)
+    {
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = align;
+        label.Wrap = false;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
+        label.Material = material;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A rounded cream panel with its rim and drop shadow filling <paramref name="node"/>.</summary>
+    public static void Panel(GameObject node, string address = "ui_panel")
+    {
+        var shadow = Stretch(node, "Shadow");
+        shadow.Rect!.AnchoredPosition = new Vector2(0, -8);
+        Picture(shadow, address, PANEL_SHADOW, PANEL_SHADOW);
+        var body = Stretch(node, "Body");
+        var image = Picture(body, address, PANEL_RIM);
+        image.PreserveAspect = false;
+        shadow.GetComponent<Image>()!.PreserveAspect = false;
+        // Flat drawing: the rim band shows around an inner body until the sprite replaces both.
+        var inner = Stretch(body, "Inner", 10f);
+        var innerImage = inner.AddComponent<Image>();
+        innerImage.Color = PANEL_BODY;
+        innerImage.RaycastTarget = false;
+        Load(address, _ => inner.SetActive(false));
+    }
+}

@@ -1,0 +1,232 @@
+using System.Collections;
+using Pollywick.Engine.Logging;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Bingo.Cards;
+using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Bingo.Rooms;
+using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Services;
+
+namespace Pollywick.Game.Core.Rest;
+
+/// <summary>
+/// The REST side of one round. Every round request addresses the round controller's room and room thread, except
+/// the refund, which addresses the room stored for the scene (<see cref="GameManager.B75GameConfig"/>).
+/// </summary>
+public sealed partial class Network
+{
+    public const string PLAY_BINGO_EVENT = "play_bingo";
+    public const string BASIC_STATUS_ERROR = "Can't update basic game status";
+
+    private static BingoLogic? RoundController => BingoLogic.instance;
+
+    private static string RoundId => RoundController?.Config.bingoId ?? string.Empty;
+
+    private static string RoomThread => RoundController?.bingoStatus.roomThread ?? string.Empty;
+
+    private static string Token => GameManager.Instance.token;
+
+    private static SingleBoardGame? CurrentBoard => RoundController?.BingoUI?.GameRoom?.CurrentBoard;
+
+    /// <summary>Points the round's panels (buy button, cells and cards, pet panel) at these endpoints.</summary>
+    public static void InstallRoundRoutes()
+    {
+        BingoRooms.purchaseRequest = bet => instance?.BuyBingoCardsIE(RoundId, bet.card.numCards, bet.bag.betId);
+        CardRequests.sender = RoundCardRequests.Shared;
+        BingoPetUI.usePowerupRequest = _ => instance?.UsePowerUpIE();
+    }
+
+    /// <summary>Cooperative task: the full status of the room; retried, guarded, NETWORK on failure.</summary>
+    public IEnumerator GetGameStatus(string bingoID) =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_GAME_STATUS, [bingoID, Token]), GetGameStatusSuccess, NetworkError, true);
+
+    public void GetGameStatusSuccess(string json, object? context)
+    {
+        try
+        {
+            RoundController?.SetBingoStatus(Parse<BingoStatus>(json));
+        }
+        catch (Exception e)
+        {
+            NetworkError(context);
+            DeserializeError(e, context);
+        }
+    }
+
+    /// <summary>Cooperative task: the counts of the room's game, merged into the controller's status; retried and guarded.</summary>
+    public IEnumerator GetBasicGameStatus(string bingoID) =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.GET_BASIC_GAME_STATUS, [bingoID, RoomThread]), GetBasicGameStatusSuccess, GetBasicGameStatusError, true);
+
+    public void GetBasicGameStatusSuccess(string json, object? context)
+    {
+        try
+        {
+            var basic = Parse<BingoStatus>(json);
+            RoundController?.bingoStatus.CopyBasic(basic);
+        }
+        catch (Exception e)
+        {
+            NetworkError(context);
+            DeserializeError(e, context);
+        }
+    }
+
+    public void GetBasicGameStatusError(object? context)
+    {
+        Log.Error(BASIC_STATUS_ERROR);
+        NetworkError(context);
+    }
+
+    /// <summary>Starts the purchase of <paramref name="bet"/> hosted here.</summary>
+    public void BuyBingoCards(Bet bet) => StartTask(BuyBingoCardsIE(RoundId, bet.card.numCards, bet.bag.betId));
+
+    /// <summary>Cooperative task: "buyCardsMultiGame"; not retried; a refusal by the guard fails at once.</summary>
+    public IEnumerator BuyBingoCardsIE(string bingoID, int purchasedCards, int betID)
+    {
+        var body = new AddPurchaseRequest { PurchaseCards = purchasedCards, BetId = betID, PetFriendId = GameManager.Instance.PetID };
+        var data = APICommands.PrepareRequest(APIKey.BUY_CARDS, GameJson.Serialize(body), [bingoID, RoomThread, Token]);
+        return SendGuarded(data, BuyBingoCardsSuccess, BuyBingoCardsError, false, null, failWhenRefused: true);
+    }
+
+    /// <summary>
+    /// A reply that parses is a purchase the backend has made: the join decision, the stored reply and the analytics
+    /// event each run, and a step that throws is logged without giving the bet room back, which would offer a
+    /// second purchase while the round runs. Only a reply that does not parse (or is null) fails the purchase.
+    /// </summary>
+    public void BuyBingoCardsSuccess(string json, object? context)
+    {
+        UserBingoData? reply;
+        try
+        {
+            reply = GameJson.Deserialize<UserBingoData>(json);
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+            BuyBingoCardsError(context);
+            return;
+        }
+        if (reply is null)
+        {
+            BuyBingoCardsError(context);
+            return;
+        }
+        reply.userCards ??= new();
+        var round = RoundController;
+        AfterSuccess("join", () => round?.BingoUI?.BuyCards(reply));
+        AfterSuccess("store", () => round?.SetUserBingoData(reply));
+        AfterSuccess("analytics", () => FireBaseManager.Log(PLAY_BINGO_EVENT, ("user_id", Token),
+            ("cardboards_quantity", reply.purchasedCards.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    }
+
+    public void BuyBingoCardsError(object? context) => RoundController?.BingoUI?.Rooms?.BuyError();
+
+    /// <summary>Cooperative task: "daubMultiGame" for <paramref name="cell"/>; retried; a refusal by the guard fails at once.</summary>
+    public IEnumerator DaubNumber(CardNumber cell)
+    {
+        ArgumentNullException.ThrowIfNull(cell);
+        var body = new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number };
+        var data = APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        return SendGuarded(data, DaubNumberSuccess, DaubNumberError, true, cell, failWhenRefused: true);
+    }
+
+    public void DaubNumberSuccess(string json, object? context)
+    {
+        try
+        {
+            var reply = Parse<DaubResponse>(json);
+            var cell = (CardNumber)context!;
+            cell.DaubSuccess(reply);
+            if (reply.spawnedPowerups is { } spawned)
+            {
+                CurrentBoard?.UsePowerUp(spawned);
+            }
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+            DaubNumberError(context);
+        }
+    }
+
+    public void DaubNumberError(object? context) => (context as CardNumber)?.DaubError();
+
+    /// <summary>Cooperative task: "checkBingoMultiGame" for <paramref name="card"/>; retried; a refusal by the guard fails at once.</summary>
+    public IEnumerator CheckBingo(CardBoard card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var body = new CheckBingoRequest { gameId = RoundId, userCode = Token, cardIndex = card.Index };
+        var data = APICommands.PrepareRequest(APIKey.CHECK_BINGO, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        return SendGuarded(data, CheckBingoSuccess, CheckBingoError, true, card, failWhenRefused: true);
+    }
+
+    public void CheckBingoSuccess(string json, object? context)
+    {
+        try
+        {
+            var reply = Parse<CheckBingoResponse>(json);
+            var card = (CardBoard)context!;
+            card.BingoResponse(reply.isBingo);
+            if (reply.powerup is { } powerup)
+            {
+                CurrentBoard?.UsePowerUp(powerup);
+            }
+        }
+        catch (Exception e)
+        {
+            DeserializeError(e, context);
+            CheckBingoError(context);
+        }
+    }
+
+    public void CheckBingoError(object? context) => (context as CardBoard)?.BingoError();
+
+    /// <summary>Starts the power-up use hosted here.</summary>
+    public void UserPowerUp() => StartTask(UsePowerUpIE());
+
+    /// <summary>Cooperative task: "usePowerupMultiGame"; not retried; a refusal by the guard fails at once.</summary>
+    public IEnumerator UsePowerUpIE()
+    {
+        var body = new UsePowerupRequest { bingoId = RoundId, userId = Token };
+        var data = APICommands.PrepareRequest(APIKey.USE_POWERUP, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        return SendGuarded(data, UsePowerUpSuccess, UsePowerUpError, false, null, failWhenRefused: true);
+    }
+
+    /// <summary>Only a reply that does not parse fails the use; see <see cref="PowerupUseReply.Apply"/>.</summary>
+    public void UsePowerUpSuccess(string json, object? context) =>
+        PowerupUseReply.Apply(json, RoundController?.BingoUI?.Pet, CurrentBoard, GameManager.Instance.Wallet, Token);
+
+    public void UsePowerUpError(object? context) => RoundController?.BingoUI?.Pet?.UsePowerupError();
+
+    /// <summary>Starts <see cref="FinishGameIE()"/> hosted here.</summary>
+    public void FinishGame() => StartTask(FinishGameIE());
+
+    /// <summary>As <see cref="FinishGame()"/> for a room and thread read before the round controller went away.</summary>
+    public void FinishGame(string bingoID, string roomThread) => StartTask(FinishGameIE(bingoID, roomThread));
+
+    /// <summary>Cooperative task: "finishGameMultiGame"; retried and guarded; a failure closes the guard with NETWORK.</summary>
+    public IEnumerator FinishGameIE() => FinishGameIE(RoundId, RoomThread);
+
+    public IEnumerator FinishGameIE(string bingoID, string roomThread) =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.FINISH_GAME, [bingoID, roomThread, Token]), EmptySuccess, NetworkError, true);
+
+    /// <summary>Starts <see cref="BingoRefundIE"/> hosted here.</summary>
+    public void BingoRefund() => StartTask(BingoRefundIE());
+
+    /// <summary>Cooperative task: "bingoRefundMultiGame" for the stored room; retried and guarded; a failure is silent.</summary>
+    public IEnumerator BingoRefundIE() =>
+        SendGuarded(APICommands.PrepareRequest(APIKey.BINGO_REFUND, [GameManager.Instance.B75GameConfig.bingoId, RoomThread, Token]),
+            EmptySuccess, EmptyError, true);
+
+    private static void AfterSuccess(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error("[ROUND] The card purchase's " + step + " step failed after the purchase was made: " + e);
+        }
+    }
+}

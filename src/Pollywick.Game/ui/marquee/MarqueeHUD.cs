@@ -1,5 +1,6 @@
 using System.Collections;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
@@ -32,6 +33,7 @@ public class MarqueeHUD : BaseHUD
     internal BaseButton? _backBtn;
     internal GameObject? _burgerObj;
     internal GameObject? _backObj;
+    internal List<(string Address, Action<Sprite> Apply)>? _pictures;
     protected BingoLogic? _bingoLogic;
     protected BingoLogic? _fakeBingo;
 
@@ -71,6 +73,7 @@ public class MarqueeHUD : BaseHUD
         {
             yield break;
         }
+        LoadPictures();
         if (RedeemScreenProbe.IsShowing())
         {
             yield break;
@@ -123,6 +126,7 @@ public class MarqueeHUD : BaseHUD
     /// <summary>Cooperative task: the scripted round's top bar; it does not mark the top bar open.</summary>
     public IEnumerator ShowFakeMarquee(bool doanim, bool interactable)
     {
+        LoadPictures();
         SetBack(interactable);
         if (_barsContainer is not null)
         {
@@ -158,6 +162,7 @@ public class MarqueeHUD : BaseHUD
         type = Type.BINGO;
         if (!RedeemScreenProbe.IsShowing() && _barsContainer is { } bars && bars.GameObject.ActiveInHierarchy)
         {
+            LoadPictures();
             bars.Show(false);
         }
         SetInteractable(true);
@@ -267,6 +272,15 @@ public class MarqueeHUD : BaseHUD
         2 => "powerups",
         _ => "softcoin",
     };
+
+    /// <summary>The pictures of a top bar built ahead of its first showing are asked for once, here.</summary>
+    protected void LoadPictures()
+    {
+        if (_pictures is { Count: > 0 } pictures)
+        {
+            UiKit.LoadAll(pictures);
+        }
+    }
 
     public void SetMarqueeLayer() => SetSortingLayer(SortingLayers.MARQUEE);
 

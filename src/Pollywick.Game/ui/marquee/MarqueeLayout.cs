@@ -31,8 +31,23 @@ public static class MarqueeLayout
     private const float FIRST_BAR_X = 190f;
     private const float GAP = 34f;
 
-    /// <summary>Builds the top bar under <paramref name="parent"/> and returns it, not yet initialised.</summary>
+    /// <summary>
+    /// Builds the top bar under <paramref name="parent"/> and returns it, not yet initialised. Its pictures load
+    /// when it first shows, so nothing of the content is held before a screen asks for the top bar.
+    /// </summary>
     public static MarqueeHUD Build(GameObject parent)
+    {
+        var pictures = new List<(string Address, Action<Sprite> Apply)>();
+        MarqueeHUD hud;
+        using (UiKit.Defer(pictures))
+        {
+            hud = BuildDeferred(parent);
+        }
+        hud._pictures = pictures;
+        return hud;
+    }
+
+    private static MarqueeHUD BuildDeferred(GameObject parent)
     {
         var root = UiKit.Child(parent, "MarqueeHUD");
         var rect = root.Rect!;

@@ -26,6 +26,9 @@ internal static class UiKit
     public static readonly TextMaterial TITLE = new(Color.White, INK, 4f) { Name = "PanelTitle" };
     public static readonly TextMaterial NUMBER = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "BarNumber" };
 
+    // While set, asks are kept here instead of loading (see Defer).
+    private static List<(string Address, Action<Sprite> Apply)>? _deferred;
+
     // Per content system: the addresses it does not have, and the loads under way with who waits for them.
     private static object? _system;
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
@@ -122,6 +125,11 @@ internal static class UiKit
     /// </summary>
     public static void LoadInto(string address, Action<Sprite> apply)
     {
+        if (_deferred is { } later)
+        {
+            later.Add((address, apply));
+            return;
+        }
         var system = AddressableUtils.System;
         if (!ReferenceEquals(system, _system))
         {
@@ -151,6 +159,33 @@ internal static class UiKit
         {
             _pending[address] = (task, waiting);
         }
+    }
+
+    /// <summary>
+    /// Keeps every picture asked for until the returned scope ends in <paramref name="into"/> instead of loading it,
+    /// for a view built long before it first shows; <see cref="LoadAll"/> asks for them later.
+    /// </summary>
+    public static IDisposable Defer(List<(string Address, Action<Sprite> Apply)> into)
+    {
+        var outer = _deferred;
+        _deferred = into;
+        return new Scope(() => _deferred = outer);
+    }
+
+    /// <summary>Asks for the pictures a deferred build kept, and forgets them.</summary>
+    public static void LoadAll(List<(string Address, Action<Sprite> Apply)> pictures)
+    {
+        var asks = pictures.ToList();
+        pictures.Clear();
+        foreach (var (address, apply) in asks)
+        {
+            LoadInto(address, apply);
+        }
+    }
+
+    private sealed class Scope(Action end) : IDisposable
+    {
+        public void Dispose() => end();
     }
 
     private static IEnumerator Load(object system, string address, List<Action<Sprite>> waiting)

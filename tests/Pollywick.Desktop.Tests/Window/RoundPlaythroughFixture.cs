@@ -21,6 +21,9 @@ public static class RoundPlaythroughFixture
 
     public const double SCRIPT_TIMEOUT = 330;
 
+    /// <summary>The simulator's price of four cards in the first room, before the bag's multiplier.</summary>
+    public const int FOUR_CARDS_PRICE = 40;
+
     public static int Run(string folder)
     {
         Directory.CreateDirectory(folder);

@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
+using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core;
 using Pollywick.Game.UI;
@@ -72,36 +73,42 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         var bet = Round().BingoUI!.Rooms!.BetRoom!;
         run.Done("bet room");
 
-        // a bag: the second, then back to the first
-        run.Begin("choose a bag");
-        var bags = bet.Bags!;
-        var levels = bags.LevelSelector!.LevelButtons;
-        run.Fact("bags", levels.Count);
-        if (levels.Count >= 2)
-        {
-            yield return run.Click(levels[1].RectTransform!.WorldRect);
-            yield return run.WaitUntil(() => bags.SelectedBag == 2 && !bags.IsChangingBag, "the second bag", 5);
-            yield return run.Wait(0.4);
-            run.Fact("bag2_button", bet.ButtonText?.Text);
-            yield return run.Click(levels[0].RectTransform!.WorldRect);
-            yield return run.WaitUntil(() => bags.SelectedBag == 1 && !bags.IsChangingBag, "the first bag again", 5);
-        }
-        run.Fact("bag", bags.SelectedBag);
-        run.Done("choose a bag");
-
         // four cards
         run.Begin("choose four cards");
         var four = bet.Cards!.Buttons[CARDS - 1];
         yield return run.Click(four.Button!.RectTransform!.WorldRect);
         yield return run.WaitUntil(() => four.IsSelected && !bet.Cards.IsChangingCard, "four cards selected", 5);
+        run.Fact("cards", bet.CurrentBet.card.numCards);
+        run.Done("choose four cards");
+
+        // a bag: the last, which a new player cannot use yet, then the second, the best one open
+        run.Begin("choose a bag");
+        var bags = bet.Bags!;
+        var levels = bags.LevelSelector!.LevelButtons;
+        run.Fact("bags", levels.Count);
+        run.Fact("bag_at_open", bags.SelectedBag);
+        yield return run.Click(levels[^1].RectTransform!.WorldRect);
+        yield return run.WaitUntil(() => bags.SelectedBag == levels.Count && !bags.IsChangingBag, "the last bag", 5);
+        yield return run.Wait(0.6);
+        run.Fact("locked_bag_button", bet.ButtonText?.Text);
+        run.Fact("locked_bag_buy_usable", bet.BuyButton!.IsInteractable);
+        yield return run.Shot("betroom-locked-bag");
+        var creditsLocked = GameManager.Instance.Wallet.Credits;
+        yield return run.Click(bet.BuyButton.RectTransform!.WorldRect);
+        yield return run.Wait(1);
+        run.Fact("locked_bag_buy_pressed", Round().bingoState + " " + (GameManager.Instance.Wallet.Credits - creditsLocked)
+            + " " + (PopupsManager.Existing?.IsShowing() ?? false));
+        yield return run.Click(levels[1].RectTransform!.WorldRect);
+        yield return run.WaitUntil(() => bags.SelectedBag == 2 && !bags.IsChangingBag, "the second bag", 5);
+        run.Fact("bag", bags.SelectedBag);
         yield return run.Wait(0.8);
         var credits = GameManager.Instance.Wallet.Credits;
         run.Fact("price", bet.CurrentBet.card.finalPrice);
-        run.Fact("cards", bet.CurrentBet.card.numCards);
+        run.Fact("price_shown", four.PriceText?.Text);
         run.Fact("credits_before", credits);
         run.Fact("buy_button", bet.ButtonText?.Text);
         yield return run.Shot("betroom");
-        run.Done("choose four cards");
+        run.Done("choose a bag");
 
         // buy: the wait room
         run.Begin("buy");
@@ -163,6 +170,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
                 shot = true;
                 yield return run.Wait(0.6);
                 run.Fact("meter_game", Meter());
+                run.Fact("bingos_left_game", Round().BingoUI!.BingosLeft?.Text.ReplaceLineEndings(" "));
                 yield return run.Shot("game");
             }
             yield return run.Wait(0.4);
@@ -172,6 +180,8 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         run.Fact("confirmed", Board()?.Cards.Sum(c => c.Numbers.Count(n => n.SuccessDaub)) ?? 0);
         run.Fact("bingos", Board()?.Cards.Count(c => c.BoardState == CardBoard.State.Bingo) ?? 0);
         run.Fact("meter_end", Meter());
+        run.Fact("winners", Round().BingoUI!.Winners?.GetComponentsInChildren<BingoWinner>().Count(w => w.IsUsing) ?? -1);
+        run.Fact("bingos_left", Round().BingoUI!.BingosLeft?.Text.ReplaceLineEndings(" "));
         run.Done("balls");
 
         // the round-over banner, then the bet room again

@@ -12,7 +12,7 @@ public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
 {
     private static readonly string[] STEPS =
     [
-        "login", "lobby", "bet room", "choose a bag", "choose four cards", "wait room", "game start", "balls", "round over", "back to the bet room",
+        "login", "lobby", "bet room", "choose four cards", "choose a bag", "wait room", "game start", "balls", "round over", "back to the bet room",
     ];
 
     private readonly DisplayServer _display;
@@ -51,7 +51,14 @@ public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
         Assert.Equal("4", facts["cards"]);
         Assert.Equal("4", facts["cards_shown"]);
         Assert.Equal(Int(facts["credits_before"]) - Int(facts["price"]), Int(facts["credits_after"]));
+        Assert.Equal(facts["price"], facts["price_shown"]);
         Assert.Equal("Buy 4 Cards", facts["buy_button"]);
+
+        // the bags: the last one wants a higher level and blocks the purchase; the second one doubles the price
+        Assert.Equal(("Level 5 required", "False"), (facts["locked_bag_button"], facts["locked_bag_buy_usable"]));
+        Assert.Equal("BETROOM 0 False", facts["locked_bag_buy_pressed"]);
+        Assert.Equal("2", facts["bag"]);
+        Assert.Equal(RoundPlaythroughFixture.FOUR_CARDS_PRICE * 2, Int(facts["price"]));
 
         // the game: daubs confirmed by the backend and the pet's meter moved by them
         Assert.True(Int(facts["daubs"]) > 0, "no called number was daubed");

@@ -8,6 +8,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// A new player's first round in a real window under a display server, against the embedded simulator, played with
 /// the real mouse: each screen reached in turn, photographed, and checked on the picture for what makes it that screen.
 /// </summary>
+[Collection(PlaythroughCollection.NAME)]
 public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
 {
     private static readonly string[] STEPS =

@@ -186,7 +186,7 @@ public class BallsUI : BaseBingoUI
         {
             return;
         }
-        UiKit.LoadInto("ball[" + ball + "]", sprite =>
+        UiKit.LoadInto(GameObject, "ball[" + ball + "]", sprite =>
         {
             _ballPictures[ball] = sprite;
             if (!EngineObject.Alive(this))

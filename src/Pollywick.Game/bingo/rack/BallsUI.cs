@@ -60,14 +60,15 @@ public class BallsUI : BaseBingoUI
     public override void Initialize()
     {
         _connectionErrorGO?.SetActive(false);
-        ballList.Clear();
-        for (var i = 0; i < _ballAmount; i++)
+        // A second set-up keeps the pool it made the first time.
+        for (var i = ballList.Count; i < _ballAmount; i++)
         {
             var ball = CreateBall(i);
             ball.ResetBall();
             ball.Transform.SetAsFirstSibling();
             ballList.Add(ball);
         }
+        ResetLists();
         nextBall = ballList.Count > 0 ? ballList[0] : null;
         base.Initialize();
     }
@@ -186,7 +187,7 @@ public class BallsUI : BaseBingoUI
         {
             return;
         }
-        UiKit.LoadInto("ball[" + ball + "]", sprite =>
+        UiKit.LoadInto(GameObject, "ball[" + ball + "]", sprite =>
         {
             _ballPictures[ball] = sprite;
             if (!EngineObject.Alive(this))

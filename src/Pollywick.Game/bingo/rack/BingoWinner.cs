@@ -132,9 +132,16 @@ public class BingoWinner : Component
     private IEnumerator Download(string url, WinnerData? owner)
     {
         var key = AvatarCache.KeyOf(url);
-        Sprite? picture = null;
-        yield return Utils.DownloadImage(url, s => picture = s, key);
-        AvatarCache.Touch(key);
+        var picture = AvatarCache.Load(key);
+        if (picture is null)
+        {
+            // Fetched without the download's own caching: only a picture of avatar size is kept.
+            yield return Utils.DownloadImage(url, s => picture = s, string.Empty);
+            if (picture is not null)
+            {
+                AvatarCache.Save(picture, key);
+            }
+        }
         if (!ReferenceEquals(owner, _data))
         {
             yield break;

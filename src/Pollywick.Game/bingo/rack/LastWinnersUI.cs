@@ -54,11 +54,12 @@ public class LastWinnersUI : BaseBingoUI
             _titleText.Text = TITLE;
         }
         SetCounts(0, 0);
-        _winnerPool.Clear();
-        for (var i = 0; i < _poolSize; i++)
+        // A second set-up keeps the rows it made the first time.
+        for (var i = _winnerPool.Count; i < _poolSize; i++)
         {
             _winnerPool.Add(CreateRow(ROW_NAME + i));
         }
+        ResetLastWinners();
         base.Initialize();
     }
 

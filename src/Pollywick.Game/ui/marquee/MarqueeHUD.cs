@@ -33,7 +33,7 @@ public class MarqueeHUD : BaseHUD
     internal BaseButton? _backBtn;
     internal GameObject? _burgerObj;
     internal GameObject? _backObj;
-    internal List<(string Address, Action<Sprite> Apply)>? _pictures;
+    internal List<(GameObject Owner, string Address, Action<Sprite> Apply)>? _pictures;
     protected BingoLogic? _bingoLogic;
     protected BingoLogic? _fakeBingo;
 

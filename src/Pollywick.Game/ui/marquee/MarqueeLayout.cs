@@ -37,7 +37,7 @@ public static class MarqueeLayout
     /// </summary>
     public static MarqueeHUD Build(GameObject parent)
     {
-        var pictures = new List<(string Address, Action<Sprite> Apply)>();
+        var pictures = new List<(GameObject Owner, string Address, Action<Sprite> Apply)>();
         MarqueeHUD hud;
         using (UiKit.Defer(pictures))
         {
@@ -199,7 +199,7 @@ public static class MarqueeLayout
         var cross = UiKit.Stretch(UiKit.Child(plus, "Cross"));
         var crossLabel = UiKit.Text(cross, "+", 48f, Color.White, material: UiKit.NUMBER);
         // The generated "+" carries its own cross.
-        UiKit.LoadInto("icon_plus", _ => { if (EngineObject.Alive(crossLabel)) crossLabel.Enabled = false; });
+        UiKit.LoadInto(plus, "icon_plus", _ => { if (EngineObject.Alive(crossLabel)) crossLabel.Enabled = false; });
 
         bar._redeemPS = Particles(iconNode, "RedeemPS", new ParticleSettings
         {
@@ -264,7 +264,7 @@ public static class MarqueeLayout
         image.RaycastTarget = true;
         var glyph = UiKit.Stretch(UiKit.Child(node, "Glyph"));
         var label = UiKit.Text(glyph, fallbackGlyph, 56f, Color.White, material: UiKit.NUMBER);
-        UiKit.LoadInto(icon, _ => { if (EngineObject.Alive(label)) label.Enabled = false; });
+        UiKit.LoadInto(node, icon, _ => { if (EngineObject.Alive(label)) label.Enabled = false; });
         return node.AddComponent<ScaleButton>();
     }
 
@@ -273,7 +273,7 @@ public static class MarqueeLayout
         var node = UiKit.Place(UiKit.Child(parent, name), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         var effect = node.AddComponent<ParticleEffect>();
         effect.Settings = settings;
-        UiKit.LoadInto("fx_sparkle", sprite => { if (EngineObject.Alive(effect)) effect.MainTexture = sprite.Texture; });
+        UiKit.LoadInto(node, "fx_sparkle", sprite => { if (EngineObject.Alive(effect)) effect.MainTexture = sprite.Texture; });
         return effect;
     }
 }

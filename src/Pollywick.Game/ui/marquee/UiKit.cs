@@ -1,11 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
-using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
-using Pollywick.Engine.Tasks;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
 
 namespace Pollywick.Game.UI.Marquee;
@@ -27,12 +23,11 @@ internal static class UiKit
     public static readonly TextMaterial NUMBER = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "BarNumber" };
 
     // While set, asks are kept here instead of loading (see Defer).
-    private static List<(string Address, Action<Sprite> Apply)>? _deferred;
+    private static List<(GameObject Owner, string Address, Action<Sprite> Apply)>? _deferred;
 
-    // Per content system: the addresses it does not have, and the loads under way with who waits for them.
+    // The addresses the current content system does not have.
     private static object? _system;
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, (GameTask? Task, List<Action<Sprite>> Waiting)> _pending = new(StringComparer.Ordinal);
 
     public static GameObject Child(GameObject parent, string name)
     {
@@ -85,7 +80,7 @@ internal static class UiKit
         image.RaycastTarget = false;
         if (address.Length > 0)
         {
-            LoadInto(address, sprite =>
+            LoadInto(node, address, sprite =>
             {
                 if (EngineObject.Alive(image))
                 {
@@ -109,7 +104,7 @@ internal static class UiKit
         var body = Stretch(Child(rim, "Body"), 8f);
         var bodyImage = Picture(body, "", PANEL_BODY);
         // The sprite carries its own rim; the flat inner body is only for the drawing without it.
-        LoadInto("ui_panel", _ =>
+        LoadInto(node, "ui_panel", _ =>
         {
             if (EngineObject.Alive(bodyImage))
             {
@@ -119,15 +114,16 @@ internal static class UiKit
     }
 
     /// <summary>
-    /// Loads a sprite on the application root (so a hidden panel does not cancel it) and hands it to
-    /// <paramref name="apply"/>. One load serves every ask of an address while it runs; an address the content lacks
-    /// is logged once and not asked again.
+    /// Hands <paramref name="apply"/> the sprite at <paramref name="address"/> once it is there. The pictures are held
+    /// by the root of <paramref name="owner"/>'s hierarchy and given back to the content when that root goes (the
+    /// round table with its scene, the top bar with the main canvas). An address the content lacks is logged once
+    /// per content system and not asked again.
     /// </summary>
-    public static void LoadInto(string address, Action<Sprite> apply)
+    public static void LoadInto(GameObject owner, string address, Action<Sprite> apply)
     {
         if (_deferred is { } later)
         {
-            later.Add((address, apply));
+            later.Add((owner, address, apply));
             return;
         }
         var system = AddressableUtils.System;
@@ -135,37 +131,20 @@ internal static class UiKit
         {
             _system = system;
             _missing.Clear();
-            _pending.Clear();
         }
         if (_missing.Contains(address))
         {
             return;
         }
-        // A load whose host went away meanwhile is asked again.
-        if (_pending.TryGetValue(address, out var pending) && pending.Task is { IsDone: false })
-        {
-            pending.Waiting.Add(apply);
-            return;
-        }
-        var host = GameManager.Instance;
-        if (!host.GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-        var waiting = new List<Action<Sprite>> { apply };
-        _pending[address] = (null, waiting);
-        var task = host.StartTask(Load(system, address, waiting));
-        if (_pending.TryGetValue(address, out var started) && ReferenceEquals(started.Waiting, waiting))
-        {
-            _pending[address] = (task, waiting);
-        }
+        var root = owner.Transform.Root.GameObject;
+        (root.GetComponent<HeldPictures>() ?? root.AddComponent<HeldPictures>()).Ask(address, apply);
     }
 
     /// <summary>
     /// Keeps every picture asked for until the returned scope ends in <paramref name="into"/> instead of loading it,
     /// for a view built long before it first shows; <see cref="LoadAll"/> asks for them later.
     /// </summary>
-    public static IDisposable Defer(List<(string Address, Action<Sprite> Apply)> into)
+    public static IDisposable Defer(List<(GameObject Owner, string Address, Action<Sprite> Apply)> into)
     {
         var outer = _deferred;
         _deferred = into;
@@ -173,42 +152,24 @@ internal static class UiKit
     }
 
     /// <summary>Asks for the pictures a deferred build kept, and forgets them.</summary>
-    public static void LoadAll(List<(string Address, Action<Sprite> Apply)> pictures)
+    public static void LoadAll(List<(GameObject Owner, string Address, Action<Sprite> Apply)> pictures)
     {
         var asks = pictures.ToList();
         pictures.Clear();
-        foreach (var (address, apply) in asks)
+        foreach (var (owner, address, apply) in asks)
         {
-            LoadInto(address, apply);
+            if (EngineObject.Alive(owner))
+            {
+                LoadInto(owner, address, apply);
+            }
         }
     }
+
+    /// <summary>Notes an address the content does not have; true the first time, when it is worth a line in the log.</summary>
+    internal static bool MarkMissing(object system, string address) => ReferenceEquals(system, _system) && _missing.Add(address);
 
     private sealed class Scope(Action end) : IDisposable
     {
         public void Dispose() => end();
-    }
-
-    private static IEnumerator Load(object system, string address, List<Action<Sprite>> waiting)
-    {
-        Sprite? sprite = null;
-        yield return AddressableUtils.Load<Sprite>(address, s => sprite = s);
-        if (!ReferenceEquals(system, _system))
-        {
-            yield break;
-        }
-        if (_pending.TryGetValue(address, out var pending) && ReferenceEquals(pending.Waiting, waiting))
-        {
-            _pending.Remove(address);
-        }
-        if (sprite is null)
-        {
-            _missing.Add(address);
-            Log.Info("[UI] No picture at " + address + "; drawing the plain shape");
-            yield break;
-        }
-        foreach (var apply in waiting)
-        {
-            apply(sprite);
-        }
     }
 }

@@ -89,6 +89,22 @@ public sealed class BallsUITests : IDisposable
     }
 
     [Fact]
+    public void Setting_the_rack_up_again_keeps_its_pool()
+    {
+        Call("B1");
+
+        var again = _rack.InitializeIE();
+        while (again.MoveNext())
+        {
+        }
+        _rack.Initialize();
+
+        Assert.Equal(["Ball_0", "Ball_1", "Ball_2", "Ball_3", "Ball_4"], _rack.ballList.Select(b => b.Name));
+        Assert.Equal(5, _rack.GameObject.GetComponentsInChildren<BingoBall>(true).Count);
+        Assert.All(_rack.ballList, b => Assert.False(b.IsUsing));
+    }
+
+    [Fact]
     public void A_reset_rack_frees_every_ball_back_at_the_left_of_the_first_place()
     {
         Call("B1");

@@ -159,5 +159,27 @@ public sealed class LastWinnersUITests : IDisposable
         Assert.Equal(48f, row._avatar!.Sprite!.Rect.Width);
         Assert.True(Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + "Avatar_" + url));
         Assert.Equal(["Avatar_" + url], AvatarCache.Entries());
+
+        // The same winner again comes from the cache, without a second download.
+        _panel.NextWinner(Winner("again", 1, url));
+        var again = _panel._winnerPool.Single(r => r.Data?.nickname == "again");
+        _s.Host.Step(3);
+        Assert.Equal(48f, again._avatar!.Sprite!.Rect.Width);
+        Assert.Single(_pictures.Requests);
+    }
+
+    [Fact]
+    public void A_picture_larger_than_an_avatar_is_shown_but_not_kept()
+    {
+        const string url = "https://pictures.test/poster.png";
+        _pictures.Serve(url, PngBytes.Of(2000, 1500));
+
+        _panel.NextWinner(Winner("big", 1, url));
+        var row = _panel._winnerPool.Single(r => r.IsUsing);
+        _s.Fixture.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
+
+        Assert.Equal(2000f, row._avatar!.Sprite!.Rect.Width);
+        Assert.False(Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + "Avatar_" + url));
+        Assert.Empty(AvatarCache.Entries());
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pollywick.Engine.Audio;
+using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Content;
@@ -52,5 +54,23 @@ public sealed class RackContentTests : IDisposable
         Assert.Equal((AudioManager.instance.voiceGroup, "voice[B12]"), (AudioManager.instance.audioSources[channel].Output, AudioManager.instance.audioSources[channel].Clip!.Name));
         // The channel gives the clip back to the content when it is reused.
         Assert.True(AudioManager.instance.addressableSource[channel]);
+    }
+
+    [Fact]
+    public void The_pictures_of_the_table_are_held_once_each_and_given_back_when_the_table_goes()
+    {
+        _rack.NextBall("B12", false);
+        _s.Host.RunFor(1f);
+        _rack.NextBall("B12", false);
+        var ball = _rack.ballList.Last(b => b.IsUsing);
+        _s.Fixture.RunUntilReal(() => ball._skin!.Sprite is not null, "the picture arrived");
+        var content = (ContentSystem)AddressableUtils.System;
+        var picture = ball._skin!.Sprite!;
+        Assert.Equal(1, content.ReferenceCount(picture));
+
+        EngineObject.Destroy(_s.Canvas);
+        _s.Host.Step();
+
+        Assert.Equal(0, content.ReferenceCount(picture));
     }
 }

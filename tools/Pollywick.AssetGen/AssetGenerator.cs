@@ -17,7 +17,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "2";
+    public const string GENERATOR_VERSION = "3";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -92,10 +92,13 @@ public static partial class AssetGenerator
         ShellArt.Register(plan);
         BallArt.Register(plan);
         CardArt.Register(plan);
+        CardPieceArt.Register(plan);
         BackgroundArt.Register(plan);
         PetArt.Register(plan);
         RoomArt.Register(plan);
+        BetRoomArt.Register(plan);
         PetRosterArt.Register(plan);
+        PetPanelArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

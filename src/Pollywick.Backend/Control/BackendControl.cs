@@ -47,6 +47,15 @@ public sealed class BackendControl
         }
     }
 
+    /// <summary>
+    /// Gives every user an onboarding still to play with exactly these steps (key: completed), or, with null, the
+    /// default: tutorial done and every step completed.
+    /// </summary>
+    public void SetOnboardingSteps(IReadOnlyDictionary<int, bool>? steps)
+    {
+        lock (_sim.Gate) _sim.OnboardingSteps = steps is null ? null : new Dictionary<int, bool>(steps);
+    }
+
     /// <summary>Moves one cache stamp on; false for a name the settings do not carry.</summary>
     public bool BumpStamp(string name)
     {

@@ -56,6 +56,13 @@ public sealed class Simulation
     /// <summary>The address the instance listens on, ending in "/"; set once it listens.</summary>
     public string Root { get; set; } = "http://127.0.0.1/";
 
+    /// <summary>
+    /// The onboarding every user reports: null for the default (tutorial done, steps 0 to 7 completed); otherwise
+    /// the status says the tutorial is not completed and the onboarding record holds exactly these steps
+    /// (key: completed). Read and written under <see cref="Gate"/>.
+    /// </summary>
+    public IReadOnlyDictionary<int, bool>? OnboardingSteps { get; set; }
+
     /// <summary>Drops the hub transports of a user (set by the host); used by faults that drop connections.</summary>
     public Action<string>? DropHubConnections { get; set; }
 

@@ -15,6 +15,7 @@ public static class UserEndpoints
         {
             var user = request.Args[0] == GUEST ? Identify(sim, request) : sim.UserOf(request.Args[0]);
             var reply = user.ToStatus(user.IsNew);
+            if (sim.OnboardingSteps is not null) reply.user.tutorialCompleted = false;
             user.IsNew = false;
             return ApiReply.Json(reply);
         };
@@ -46,6 +47,12 @@ public static class UserEndpoints
         {
             sim.UserOf(request.Args[0]);
             var reply = new OnboardingResponse();
+            if (sim.OnboardingSteps is { } steps)
+            {
+                foreach (var (step, completed) in steps)
+                    reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep { completed = completed };
+                return ApiReply.Json(reply);
+            }
             for (var step = 0; step <= 7; step++)
                 reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep { completed = true };
             return ApiReply.Json(reply);

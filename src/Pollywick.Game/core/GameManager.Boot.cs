@@ -41,6 +41,9 @@ public sealed partial class GameManager
             yield break;
         }
 
+        // Every popup from here on is built with the art, when the content has it.
+        yield return PopupSprites.Load();
+
         Wallet = new WalletManager(() => Status);
         NewsServices = new NewsServices();
         NewsServices.Initialize();

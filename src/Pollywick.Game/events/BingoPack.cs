@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Events;
 
@@ -16,9 +17,32 @@ public sealed class BingoPack
     /// <summary>Seconds until the pack can be played again; 0 or less means none.</summary>
     public int coolDownInSeconds = -1;
 
+    private readonly TimeCounter _counter = new();
+
     [JsonIgnore]
     public bool IsActive => enabled;
 
+    /// <summary>Counts the cool-down down.</summary>
+    [JsonIgnore]
+    public TimeCounter Counter => _counter;
+
     [JsonIgnore]
     public bool IsCompleted => wonBingos == totalBingos;
+
+    /// <summary>Only for an enabled pack that is cooling down: counts the cool-down down, keeping <see cref="coolDownInSeconds"/> current.</summary>
+    public void Initialize()
+    {
+        if (!enabled || coolDownInSeconds <= 0)
+        {
+            return;
+        }
+        _counter.onTimeLeftUpdate = () => coolDownInSeconds = _counter.RemainingSeconds;
+        _counter.onTimeLeftEnd = () =>
+        {
+            coolDownInSeconds = 0;
+            _counter.onTimeLeftUpdate = null;
+            _counter.onTimeLeftEnd = null;
+        };
+        _counter.StartCount(coolDownInSeconds);
+    }
 }

@@ -79,6 +79,7 @@ public sealed class BingoPacksManager : Component
             }
             pack.id = key;
             _bingoPacks[key] = pack;
+            pack.Initialize();
             if (enabledKey == "" && pack.enabled)
             {
                 enabledKey = key;
@@ -98,6 +99,10 @@ public sealed class BingoPacksManager : Component
         if (!IsInitialized)
         {
             return;
+        }
+        foreach (var pack in _bingoPacks.Values)
+        {
+            pack.Counter.CancelCount();
         }
         _bingoPacks = new Dictionary<string, BingoPack>();
         enabledKey = "";

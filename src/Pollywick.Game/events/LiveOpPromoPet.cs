@@ -1,6 +1,8 @@
 using System.Collections;
 using Newtonsoft.Json;
+using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
+using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Events;
 
@@ -31,5 +33,22 @@ public sealed class LiveOpPromoPet : LiveOpBase
         var pets = GameManager.Instance.Pets.pets;
         isValid = icon is not null && petID >= 0 && pets is { Count: > 0 } && petID <= pets[^1].id;
         yield return null;
+    }
+
+    /// <summary>
+    /// After the base end: in the round scene it waits until no round is in play, then moves a player still on the
+    /// no longer promoted, locked pet back to the last pet selected.
+    /// </summary>
+    public override IEnumerator EndCountDown()
+    {
+        yield return base.EndCountDown();
+        if (LoadingManager.Existing?.SceneName == GameScenes.BINGO75)
+        {
+            while (BingoLogic.instance is { bingoState: BingoState.BINGO75 })
+            {
+                yield return null;
+            }
+        }
+        GameManager.Instance.CheckIfPetUnlocked();
     }
 }

@@ -134,6 +134,7 @@ public sealed class LiveOpsManager : Component
                 {
                     if (pet.id != promoPet.id)
                     {
+                        promoPet.ResetLiveOp();
                         promoPet = pet;
                         yield return pet.Initialize();
                     }
@@ -141,11 +142,13 @@ public sealed class LiveOpsManager : Component
                     {
                         promoPet.leftTime = pet.leftTime;
                     }
+                    promoPet.StartCountDown();
                 }
                 else if (kind == LiveOpType.ProgressiveTokens && TryRead<LiveOpProgressive>(element) is { } tokens)
                 {
                     if (tokens.id != progressive.id)
                     {
+                        progressive.ResetLiveOp();
                         progressive = tokens;
                         yield return tokens.Initialize();
                     }
@@ -153,6 +156,7 @@ public sealed class LiveOpsManager : Component
                     {
                         progressive.leftTime = tokens.leftTime;
                     }
+                    progressive.StartCountDown();
                 }
                 yield return null;
             }
@@ -183,7 +187,7 @@ public sealed class LiveOpsManager : Component
         _ => string.Empty,
     };
 
-    /// <summary>Only when initialised: forgets the held events.</summary>
+    /// <summary>Only when initialised: stops both events' countdowns; the records stay until the next first fetch replaces them.</summary>
     public void Restart()
     {
         RestartCount++;
@@ -192,8 +196,8 @@ public sealed class LiveOpsManager : Component
             return;
         }
         IsInitialized = false;
-        promoPet = new LiveOpPromoPet();
-        progressive = new LiveOpProgressive();
+        promoPet.ResetLiveOp();
+        progressive.ResetLiveOp();
     }
 
     protected override void Awake() => Singleton.Claim(ref _instance, this);

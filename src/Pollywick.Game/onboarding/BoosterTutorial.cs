@@ -3,13 +3,14 @@ using System.Numerics;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.Onboarding;
 
 /// <summary>
 /// The round's booster tutorial (onboarding step 5): a hole in the tutorial overlay over the pet's booster frame and
-/// three dialogs, then the step is reported done. The overlay itself comes with the tutorials; until it is there,
-/// <see cref="RunIE"/> goes straight to the report. Main thread only.
+/// three dialogs, then the step is reported done to the backend. The overlay itself comes with the tutorials; until
+/// it is there, <see cref="RunIE"/> goes straight to the report. Main thread only.
 /// </summary>
 public static class BoosterTutorial
 {
@@ -42,14 +43,22 @@ public static class BoosterTutorial
         ReportDone(STEP_KEY);
     }
 
-    /// <summary>Marks the step completed in the local onboarding record, so it is not shown again in this session.</summary>
+    /// <summary>
+    /// Reports the step done: the redeem (no power-ups used, not skipped) through the endpoint facade, hosted on the
+    /// application root so it ends even when the round goes away; without a facade the local record alone is marked.
+    /// </summary>
     public static void ReportDone(int stepKey)
     {
         if (GameManager.Existing is not { } game)
         {
             return;
         }
+        if (Network.instance is { } network)
+        {
+            game.StartTask(network.RedeemOnboardingStep(new RedeemOnboarding(stepKey), false));
+            return;
+        }
         game.OnBoarding.CompleteStep(stepKey);
-        Log.Info("Onboarding step " + stepKey + " done");
+        Log.Info("Onboarding step " + stepKey + " done without a backend link");
     }
 }

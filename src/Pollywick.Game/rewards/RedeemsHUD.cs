@@ -1,15 +1,19 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
+using Pollywick.Game.Core;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Rewards;
 
 /// <summary>
 /// The redeem queue screen of the main canvas. It runs one queue at a time; the redeem cards are not built yet,
-/// so a queue opens the screen, reports the notifications it would show and closes again.
+/// so a queue opens the screen, deletes the notifications no card shows, reports the others and closes again.
 /// </summary>
 public sealed class RedeemsHUD : BaseHUD
 {
+    /// <summary>The id of a notification made locally by the test tools; it is never deleted on the backend.</summary>
+    public const string TEST_ID = "test";
+
     private bool _isDoingRedeems;
     private bool _newNotifications;
 
@@ -58,11 +62,28 @@ public sealed class RedeemsHUD : BaseHUD
         _newNotifications = false;
         var snapshot = new List<Notification>(notificationList ?? new List<Notification>());
         yield return OpenIE();
-        Log.Info("[RedeemsHUD] " + snapshot.Count + " notifications wait for their redeem cards");
+        var shown = 0;
+        foreach (var notification in snapshot)
+        {
+            if (HasCard(notification.type))
+            {
+                shown++;
+            }
+            else if (notification.id != TEST_ID)
+            {
+                // No card shows it, so it would come back with every fetch.
+                yield return GameManager.Instance.Notifications.DeleteNotification(notification);
+            }
+        }
+        Log.Info("[RedeemsHUD] " + shown + " notifications wait for their redeem cards");
         _isDoingRedeems = false;
         QueueCount++;
         yield return CloseIE();
     }
+
+    /// <summary>The kinds that have a redeem card: Daily (1) to ProgressiveTokensEvent (14).</summary>
+    public static bool HasCard(NotificationTypeEnum type) =>
+        type >= NotificationTypeEnum.Daily && type <= NotificationTypeEnum.ProgressiveTokensEvent;
 
     /// <summary>Cooperative task: ends once the screen neither runs its queue nor is open.</summary>
     public IEnumerator WaitUntilIsNotDoingRedeems()

@@ -40,8 +40,8 @@ public sealed class PopupsContainer : Component
     /// </summary>
     internal Func<IEnumerator> refundRequest = () => Array.Empty<object>().GetEnumerator();
 
-    /// <summary>The notifications request that follows a completed purchase; not built yet, so it only logs.</summary>
-    internal Action notificationsRequest = () => Log.Info("[PopupsContainer] The notifications request is not available yet");
+    /// <summary>The notifications request that follows a completed purchase (it opens the redeem queue). Tests replace it.</summary>
+    internal Action notificationsRequest = () => Network.instance?.GetNotifications();
 
     public PopupsManager? Manager => _manager;
 

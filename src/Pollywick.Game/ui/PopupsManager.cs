@@ -186,6 +186,24 @@ public sealed class PopupsManager : Component
         yield return popup.WaitUntilIsHide();
     }
 
+    /// <summary>
+    /// Builds the dimmer and the pool again, so that they draw with the current <see cref="PopupsLayout.sprites"/>;
+    /// only while no popup is asked for, waiting or in use. True when rebuilt.
+    /// </summary>
+    public bool RebuildLayout()
+    {
+        if (_container is null || _background is null || _pending.Count > 0 || _requestQ.Count > 0 || _container.IsShowingSomePopup())
+        {
+            return false;
+        }
+        EngineObject.Destroy(_background.GameObject);
+        EngineObject.Destroy(_container.GameObject);
+        (_background, _container) = PopupsLayout.Build(this);
+        _container.Initialize(this);
+        _background.Initialize();
+        return true;
+    }
+
     protected override void Awake()
     {
         if (!Singleton.Claim(ref _instance, this))

@@ -48,8 +48,9 @@ public sealed class BootTests
         Assert.True(App.NeverSleep);
         Assert.Equal((GameScenes.LOGIN, false, false), LoadingManager.instance.LastRequest);
 
+        // The last event is the login screen's version tag, sent once "Login" has started.
         Assert.Equal(
-            ["ATTRIBUTION Start", "GAME ANALYTICS Initialize", "PUSH Init", "SOCIAL Init"],
+            ["ATTRIBUTION Start", "GAME ANALYTICS Initialize", "PUSH Init", "SOCIAL Init", "PUSH SendTag"],
             ServiceRecorder.Events.Select(e => e.Service + " " + e.Name));
         Assert.Equal("Production", ServiceRecorder.Of(AdjustManager.SERVICE)[0]["environment"]);
         Assert.Equal("false", ServiceRecorder.Of(OneSignalManager.SERVICE)[0]["requiresUserPrivacyConsent"]);
@@ -122,7 +123,10 @@ public sealed class BootTests
             f.FailAlways("settings");
         }
 
-        f.Boot();
+        // "Login" is asked for, but it waits behind the loading screen for a boot that never ends.
+        f.StartSplash();
+        f.RunUntilReal(() => LoadingManager.Existing?.LastRequest is not null, "the splash asks for Login");
+        f.Host.Step(30);
 
         Assert.True(new[] { new PopupRequest(popup!.Value, -1) }.SequenceEqual(f.Popups), situation + ": " + string.Join(", ", f.Popups));
         Assert.False(f.Game.IsInitialize, situation);
@@ -168,7 +172,9 @@ public sealed class BootTests
         Constants.proDebug = true;
         f.Backend!.Control.SetSwitches(true, true);
 
-        f.Boot();
+        f.StartSplash();
+        f.RunUntilReal(() => LoadingManager.Existing?.LastRequest is not null, "the splash asks for Login");
+        f.Host.Step(30);
 
         Assert.Equal([new PopupRequest(PopupType.FORCE_UPDATE, -1)], f.Popups);
         Assert.False(f.Game.IsInitialize);

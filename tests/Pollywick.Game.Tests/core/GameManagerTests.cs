@@ -1,5 +1,6 @@
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
+using Pollywick.Engine.Scenes;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
@@ -148,7 +149,7 @@ public sealed class GameManagerTests
         var loader = LoadingManager.instance;
         // Without progress bar, so that the reset's own load request is told apart.
         loader.LoadScene(scene, false, false);
-        f.Host.RunUntil(() => loader.SceneName == scene && !loader.IsLoading, 60, scene + " is loaded");
+        RunUntilLoaded(f, scene, scene + " is loaded");
         var offers = Purchaser.instance.OfferRefreshCount;
         var stops = AudioManager.instance.StopAllCount;
         Prefs.DeleteKey(Constants.INIT_SHOP);
@@ -174,7 +175,7 @@ public sealed class GameManagerTests
             Assert.Equal(0, packs + events);
             Assert.Equal(1, Prefs.GetInt(Constants.INIT_SHOP));
             Assert.Equal(stops + 1, AudioManager.instance.StopAllCount);
-            f.Host.RunUntil(() => loader.SceneName == GameScenes.LOBBY && !loader.IsLoading, 60, "Lobby is loaded again");
+            RunUntilLoaded(f, GameScenes.LOBBY, "Lobby is loaded again");
         }
         else
         {
@@ -183,13 +184,27 @@ public sealed class GameManagerTests
         }
     }
 
+    /// <summary>The loader finishes only once the new scene reports 100; these scenes are stand-ins that do not.</summary>
+    private static void RunUntilLoaded(GameFixture f, string scene, string description)
+    {
+        var loader = LoadingManager.instance;
+        f.Host.RunUntil(() =>
+        {
+            if (SceneManager.ActiveScene.Name == scene)
+            {
+                loader.SceneLoadingCompleted();
+            }
+            return loader.SceneName == scene && !loader.IsLoading;
+        }, 300, description);
+    }
+
     [Fact]
     public void A_resume_without_a_pause_before_it_does_nothing()
     {
         using var f = new GameFixture(withBackend: false);
         var loader = LoadingManager.instance;
         loader.LoadScene(GameScenes.LOBBY, true, false);
-        f.Host.RunUntil(() => !loader.IsLoading, 60, "Lobby is loaded");
+        RunUntilLoaded(f, GameScenes.LOBBY, "Lobby is loaded");
         _ = f.Game;
         f.Host.Clock.Advance(TimeSpan.FromMinutes(10));
 

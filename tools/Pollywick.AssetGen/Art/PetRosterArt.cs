@@ -18,7 +18,7 @@ internal static class PetRosterArt
         ("Juniper", "#7FB2F0"), ("Tofu", "#F4EDE0"), ("Waffles", "#E0A04A"), ("Noodle", "#FFE07A"),
         ("Pickle", "#9CCB4A"), ("Sprout", "#8FE3B0"), ("Marble", "#B9B4D8"), ("Gizmo", "#8FA3B8"),
         ("Button", "#FF9F80"), ("Pudding", "#E8C07A"), ("KARMA", "#7ED9C9"), ("Hazel", "#B98A5E"),
-        (GUIDE, "#A98BF0"),
+        ("Nimbus", "#9EC9FF"), (GUIDE, "#A98BF0"),
     ];
 
     public static readonly string[] PetLabels = ["Pet"];
@@ -76,7 +76,7 @@ internal static class PetRosterArt
         {
             ["default"] = [new SkeletonPart { name = "body", sprite = "pet[" + name + "]", offset = [0, 0], size = [SIZE, SIZE], pivot = [0.5f, 0.08f] }],
         },
-        animations = new()
+        animations = PetClipArt.With(new()
         {
             ["fb_idle"] = new SkeletonAnimation
             {
@@ -88,6 +88,6 @@ internal static class PetRosterArt
                 duration = 0.8f,
                 timelines = new() { ["body"] = [SkeletonKey.At(0), SkeletonKey.At(0.3f, y: 24, sx: 0.96f, sy: 1.05f), SkeletonKey.At(0.6f, sx: 1.05f, sy: 0.95f), SkeletonKey.At(0.8f)] },
             },
-        },
+        }),
     };
 }

@@ -31,6 +31,8 @@ public class CardBoardEffects : Component
     protected float _bingoTime = 0.4f;
     protected ParticleEffect? _bingoAlertPS;
 
+    private Image? _lockImage;
+
     public bool IsUsingMultiplier => _usingMultiplier;
 
     /// <summary>The badge's type: -1 none, 0 coins x2, 1 experience x2, 2 both.</summary>
@@ -51,7 +53,7 @@ public class CardBoardEffects : Component
     {
         var size = CardViews.SizeOf(GameObject);
         var badgeSize = MathF.Max(64f, size.X * 0.22f);
-        var badge = CardViews.Placed(GameObject, "Multiplier", new Vector2(size.X * 0.5f - badgeSize * 0.3f, size.Y * 0.5f - badgeSize * 0.3f),
+        var badge = CardViews.Placed(GameObject, "Multiplier", new Vector2(size.X * 0.5f - badgeSize * 0.12f, size.Y * 0.5f - badgeSize * 0.05f),
             new Vector2(badgeSize, badgeSize));
         _multiplierImage = CardViews.Picture(badge, string.Empty, Color.White);
         for (var i = 0; i < _multiplierSprites.Length; i++)
@@ -71,6 +73,10 @@ public class CardBoardEffects : Component
         var banner = CardViews.Placed(GameObject, "Banner", Vector2.Zero, new Vector2(size.X * 0.95f, size.X * 0.42f));
         _bingoImage = CardViews.Picture(banner, CardLook.BANNER, Color.White);
         _badcallText = CardViews.Text(CardViews.Filled(banner, "BadCall"), string.Empty, MathF.Max(40f, size.X * 0.14f), Color.White, CardLook.TITLE_MATERIAL);
+        // A refused card shows a padlock under its label, as every locked thing of the game does.
+        var lockSize = size.X * 0.2f;
+        _lockImage = CardViews.Picture(CardViews.Placed(banner, "Lock", new Vector2(0f, -size.X * 0.2f), new Vector2(lockSize, lockSize)),
+            CardLook.PADLOCK, Color.White);
 
         _explosionPS = Burst(CardViews.Placed(GameObject, "Explosion", Vector2.Zero, new Vector2(10f, 10f)), 60, 700f, loop: false, CardLook.SPARKLE);
         _bingoAlertPS = Burst(CardViews.Placed(GameObject, "BingoAlert", new Vector2(0f, -size.Y * 0.5f), new Vector2(10f, 10f)), 0, 220f,
@@ -188,6 +194,7 @@ public class CardBoardEffects : Component
             _badcallText.Text = string.Empty;
             _badcallText.Color = Color.White.WithAlpha(0f);
         }
+        _lockImage?.Enabled = false;
         StopBingoAlert();
     }
 
@@ -226,6 +233,11 @@ public class CardBoardEffects : Component
         yield return Tweens.AnchorPosY(_bingoRect, 0f, _bingoTime).SetEase(Ease.InQuint).WaitForCompletion();
         yield return new Engine.Tasks.WaitForSeconds(_bingoTime);
         _badcallText.Text = BAD_CALL;
+        if (_lockImage is not null)
+        {
+            _lockImage.Enabled = true;
+            _lockImage.Color = Color.White;
+        }
         _bingoRect.LocalScale = new Vector3(1.15f);
         yield return Tweens.Scale(_bingoRect, 1f, _bingoTime * 0.5f).SetEase(Ease.OutBack).WaitForCompletion();
     }

@@ -20,6 +20,7 @@ internal static class CardLook
     public const string INSTANT_BORDER = "card_instant_border";
     public const string SPARKLE = "fx_sparkle";
     public const string GLOW = "fx_glow";
+    public const string PADLOCK = "icon_padlock";
 
     public static readonly string LETTERS = "BINGO";
 
@@ -31,7 +32,7 @@ internal static class CardLook
     public static readonly Color GOLD = Color.FromHex("#FFD34D");
     public static readonly Color BODY_TINT = Color.FromHex("#FFB547");
     public static readonly Color DAUB_TINT = Color.FromHex("#E8518A");
-    public static readonly Color SHADE = Color.FromHex("#2A1A0E").WithAlpha(0.55f);
+    public static readonly Color SHADE = Color.FromHex("#3A3F47").WithAlpha(0.6f);
 
     /// <summary>The ball colours by column, B to O.</summary>
     public static readonly Color[] COLUMNS =

@@ -75,6 +75,7 @@ public partial class CardNumber
         if (markSprite is not null && _daubImage is not null && _daubRect is not null)
         {
             _daubImage.Sprite = markSprite;
+            PlaceMark(GetNumberType(_data.powerupId));
             _daubImage.Color = Color.White.WithAlpha(0f);
             _daubRect.LocalScale = Vector3.One;
             Tweens.Fade(_daubImage, 1f, _daubTime * 0.5f);
@@ -149,6 +150,7 @@ public partial class CardNumber
             yield break;
         }
         _daubImage.Sprite = sprite;
+        PlaceMark(GetNumberType(_data.powerupId));
         _puImage.Sprite = sprite;
         _puRect.LocalScale = new Vector3(1.5f);
         yield return Tweens.Fade(_puImage, 1f, _daubTime).WaitForCompletion();

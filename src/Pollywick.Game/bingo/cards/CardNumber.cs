@@ -233,6 +233,7 @@ public partial class CardNumber : Component, IBingoCell
         if (_daubImage is not null && _daubRect is not null)
         {
             _daubImage.Sprite = Assets?.GetNumberSprite(NumberType.DAUB) ?? _daubImage.Sprite;
+            PlaceMark(NumberType.DAUB);
             _daubImage.Color = MarkTint(NumberType.DAUB).WithAlpha(_daubImage.Color.A);
             Tweens.Scale(_daubRect, 1.1f, _daubTime * 0.5f).SetLoops(2, LoopType.Yoyo);
             Tweens.Fade(_daubImage, 1f, _daubTime);
@@ -261,6 +262,7 @@ public partial class CardNumber : Component, IBingoCell
             else
             {
                 _daubImage.Sprite = Assets?.GetNumberSprite(kind) ?? _daubImage.Sprite;
+                PlaceMark(kind);
                 _daubImage.Color = Color.White;
             }
         }
@@ -274,6 +276,7 @@ public partial class CardNumber : Component, IBingoCell
         if (_daubImage is not null)
         {
             _daubImage.Sprite = Assets?.GetNumberSprite(NumberType.DAUB) ?? _daubImage.Sprite;
+            PlaceMark(NumberType.DAUB);
             _daubImage.Color = MarkTint(NumberType.DAUB);
             _daubRect?.LocalScale = Vector3.One;
         }
@@ -372,6 +375,7 @@ public partial class CardNumber : Component, IBingoCell
         }
         if (_number is not null)
         {
+            Tweens.Kill(_number);
             Tweens.Color(_number, _daubErrorAlertColor, _errorDaubTime);
         }
     }
@@ -469,6 +473,29 @@ public partial class CardNumber : Component, IBingoCell
 
     /// <summary>A cell of a card that still plays may be pressed again after its answer.</summary>
     private bool CardPlays => _board is null || _board.BoardState == CardBoard.State.Default;
+
+    /// <summary>
+    /// The daub disc covers the cell; a power-up kind sits as a badge in the cell's lower right corner so the
+    /// number stays readable.
+    /// </summary>
+    protected void PlaceMark(NumberType kind)
+    {
+        if (_daubRect is null || _rect is null)
+        {
+            return;
+        }
+        var side = MathF.Min(_rect.SizeDelta.X, _rect.SizeDelta.Y);
+        if (kind == NumberType.DAUB)
+        {
+            _daubRect.AnchoredPosition = Vector2.Zero;
+            _daubRect.SizeDelta = new Vector2(side * 0.9f, side * 0.9f);
+        }
+        else
+        {
+            _daubRect.AnchoredPosition = new Vector2(side * 0.25f, -side * 0.25f);
+            _daubRect.SizeDelta = new Vector2(side * 0.46f, side * 0.46f);
+        }
+    }
 
     private static Color MarkTint(NumberType kind) => kind == NumberType.DAUB ? CardLook.DAUB_TINT : Color.White;
 

@@ -50,6 +50,8 @@ public class GameAssets : Component
     /// <summary>Fills each pool to its start size: for every index an arrival particle, a consume particle and a message.</summary>
     public virtual void Initialize()
     {
+        // The pooled effects play over the cards, so the pools draw after the boards beside them.
+        Transform.SetAsLastSibling();
         _currentPU = 0;
         for (var i = 0; i < _poolAmount; i++)
         {

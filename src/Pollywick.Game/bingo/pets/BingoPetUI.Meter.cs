@@ -139,6 +139,19 @@ public partial class BingoPetUI
         }
     }
 
+    /// <summary>
+    /// Abandons a fill or a cooldown still under way. A look change resets the meter, and a cooldown left running
+    /// from the last game would otherwise end later and empty the new game's meter.
+    /// </summary>
+    protected void StopMeterTasks()
+    {
+        StopTask(_progressTask);
+        StopTask(_cooldownTask);
+        _progressTask = null;
+        _cooldownTask = null;
+        _progressPS[1]?.Stop(true, true);
+    }
+
     protected void HideUseArea()
     {
         SetActive(_usePUGO, false);
@@ -210,7 +223,7 @@ public partial class BingoPetUI
             return;
         }
         _cooldown = true;
-        StartTask(CooldownIE());
+        _cooldownTask = StartTask(CooldownIE());
     }
 
     /// <summary>Cooperative task: the meter empties over the cooldown, then the meter and icon return to filling.</summary>
@@ -241,6 +254,9 @@ public partial class BingoPetUI
         {
             yield return new WaitForSeconds(_cooldownTimer);
         }
+        // Asked again: the used power-up leaves the wallet after the cooldown has started, and power-ups can come
+        // and go while it runs, so the look at its start may no longer be right.
+        HasPowerups();
         PlayIdle();
         if (_emptyPU)
         {

@@ -23,7 +23,7 @@ public partial class BingoPetUI
 
     public const string FRAME_ADDRESS = "petPanel[frame]";
     public const string METER_TROUGH_ADDRESS = "petPanel[meter_trough]";
-    public const string METER_EMPTY_ADDRESS = "petPanel[meter_empty]";
+    public const string METER_EMPTY_ADDRESS = "ui_button_disabled";
     public const string SHINE_ADDRESS = "petPanel[shine]";
     public const string USE_BUTTON_ADDRESS = "ui_button_orange";
     public const string CHANGE_BUTTON_ADDRESS = "ui_button_primary";
@@ -64,6 +64,7 @@ public partial class BingoPetUI
     private Image? _shineImage;
     private Image? _useImage;
     private Image? _changeImage;
+    private Image? _ribbonImage;
     private Image? _infoImage;
     private Image? _iconBack;
     private readonly List<Image> _splitMarks = new();
@@ -110,7 +111,8 @@ public partial class BingoPetUI
         _frameButton = window.AddComponent<ScaleButton>();
         ((ScaleButton)_frameButton).PressScale = 0.97f;
 
-        var pet = Node(window, "Pet", new Vector2(0f, -20f), new Vector2(300f, 300f));
+        // Stands on the window's hill.
+        var pet = Node(window, "Pet", new Vector2(0f, -122f), new Vector2(300f, 300f));
         var view = pet.AddComponent<SkeletonView>();
         view.RaycastTarget = false;
         _petGraphic = pet.AddComponent<AddressableSpine>();
@@ -123,7 +125,8 @@ public partial class BingoPetUI
         });
 
         _boosterFrame = Node(window, "BoosterFrame", new Vector2(0f, -160f), new Vector2(300f, 64f));
-        AddImage(_boosterFrame, "Ribbon", Vector2.Zero, new Vector2(300f, 64f), Color.FromHex("#FFA53C")).RaycastTarget = false;
+        _ribbonImage = AddImage(_boosterFrame, "Ribbon", Vector2.Zero, new Vector2(300f, 64f), Color.FromHex("#FFA53C"));
+        _ribbonImage.RaycastTarget = false;
         _boosterFrameText = AddLabel(_boosterFrame, "Title", string.Empty, Vector2.Zero, new Vector2(290f, 60f), 30f, FRAME_CAPTION);
 
         var info = Node(window, "InfoButton", new Vector2(128f, 158f), new Vector2(64f, 64f));
@@ -186,7 +189,7 @@ public partial class BingoPetUI
         _shineImage.Color = Color.FromHex("#FFFFFF50");
         _shineImage.RaycastTarget = false;
         _usePUShineGO = shine.Rect;
-        _powerupText = AddLabel(_usePUGO, "Caption", USE_POWERUP_TEXT, new Vector2(0f, 4f), new Vector2(220f, 80f), 34f, CAPTION);
+        _powerupText = AddLabel(_usePUGO, "Caption", USE_POWERUP_TEXT, new Vector2(0f, 4f), new Vector2(220f, 80f), 30f, CAPTION);
         _usePUStarsPS = AddParticles(_usePUGO, "Stars", Vector2.Zero, new ParticleSettings
         {
             Duration = 0.3f, BurstCount = 12, Lifetime = new FloatRange(0.4f, 0.7f), Speed = new FloatRange(80f, 180f),
@@ -249,7 +252,11 @@ public partial class BingoPetUI
         yield return Picture(METER_TROUGH_ADDRESS, s => Show(_troughImage, s));
         yield return Picture(METER_EMPTY_ADDRESS, s => Show(_emptyImage, s));
         yield return Picture(SHINE_ADDRESS, s => Show(_shineImage, s));
-        yield return Picture(USE_BUTTON_ADDRESS, s => Show(_useImage, s));
+        yield return Picture(USE_BUTTON_ADDRESS, s =>
+        {
+            Show(_useImage, s);
+            Show(_ribbonImage, s);
+        });
         yield return Picture(CHANGE_BUTTON_ADDRESS, s => Show(_changeImage, s));
         yield return Picture(CIRCLE_ADDRESS, s =>
         {

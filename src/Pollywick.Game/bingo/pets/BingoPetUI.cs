@@ -1,7 +1,6 @@
 using System.Collections;
 using Pollywick.Engine.Animation;
 using Pollywick.Engine.Core;
-using Pollywick.Engine.Logging;
 using Pollywick.Engine.Particles;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
@@ -11,7 +10,6 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
-using Pollywick.Game.Onboarding;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Pets;
@@ -103,6 +101,7 @@ public partial class BingoPetUI : BaseBingoUI
     protected Color[] _progressColors = [Color.FromHex("#3CC96B"), Color.FromHex("#B48CFF")];
 
     private GameTask? _progressTask;
+    private GameTask? _cooldownTask;
     private GameTask? _shineTask;
     private Action<TrackEntry>? _completionHandler;
     private bool _subscribed;
@@ -137,6 +136,9 @@ public partial class BingoPetUI : BaseBingoUI
         _changeButton?.Initialize(false);
         _frameButton?.Initialize(false);
         SetActive(_sliderGO, false);
+        // Nothing of the game's meter row shows before the first look is set.
+        SetActive(_emptySliderGO, false);
+        HideUseArea();
         SetFill(0f, 0);
         SetSplits(3);
         SetText(_powerupText, USE_POWERUP_TEXT);
@@ -163,7 +165,7 @@ public partial class BingoPetUI : BaseBingoUI
         base.Initialize();
     }
 
-    /// <summary>`_cooldownConfig` and `_cooldownTimer` from the room's configuration.</summary>
+    /// <summary>The room's cooldown seconds, for this game and the next ones.</summary>
     public void SetCoolDownFromConfig(float seconds)
     {
         _cooldownConfig = seconds;
@@ -191,6 +193,7 @@ public partial class BingoPetUI : BaseBingoUI
 
     public virtual void SetBetRoom()
     {
+        StopMeterTasks();
         SetInfoButton(false, false);
         SetActive(_changePetGO, true);
         SetText(_changePetText, CHANGE_FRIEND_TEXT);
@@ -238,6 +241,7 @@ public partial class BingoPetUI : BaseBingoUI
         SetActive(_emptySliderGO, false);
         _frameButton?.SetInteractable(false);
         _useButton?.SetInteractable(false);
+        StopMeterTasks();
         ResetSlider();
         _powerupProgressPercent = 0f;
         _cooldown = false;
@@ -320,262 +324,6 @@ public partial class BingoPetUI : BaseBingoUI
                 OpenPetSelector();
                 break;
         }
-    }
-
-    // ---- Pet selector, reel and information (their screens come with the pet selection and the reel) ----
-
-    /// <summary>Opens the pet selection screen; nothing while that screen is not part of the panel.</summary>
-    public virtual void OpenPetSelector()
-    {
-    }
-
-    /// <summary>Refreshes the pet selection screen when it shows.</summary>
-    public virtual void UpdatePetSelector()
-    {
-    }
-
-    protected virtual void HidePetSelector()
-    {
-    }
-
-    /// <summary>The reel's pet; its pictures load with the reel.</summary>
-    public int ReelPetId { get; protected set; } = -1;
-
-    public void SetReelPet(int petId) => ReelPetId = petId;
-
-    /// <summary>Resets the reel and runs its animation on the panel; the reel itself is not part of the panel yet.</summary>
-    public void StartBoosterReelAnimation()
-    {
-    }
-
-    public void ShowPetGraphic() => SetActive(_petGraphic?.GameObject, true);
-
-    public void HidePetGraphic() => SetActive(_petGraphic?.GameObject, false);
-
-    public void ShowInfoBooster() => SetInfoButton(false, false);
-
-    public IEnumerator ShowInfoBoosterIE()
-    {
-        ShowInfoBooster();
-        yield break;
-    }
-
-    public void ShowInfoBoosterButton() => SetInfoButton(true, true);
-
-    // ---- Booster frame ----
-
-    /// <summary>Runs the booster frame sequence on the round's task host.</summary>
-    public void ActivateBooster()
-    {
-        BoosterTaskHost().StartTask(ShowBoosterFrameAnim());
-    }
-
-    public void DeactivateBooster()
-    {
-        if (_boosterFrame is { ActiveSelf: true })
-        {
-            BoosterTaskHost().StartTask(HideBoosterFrameIE());
-        }
-    }
-
-    /// <summary>Cooperative task: the frame shows, then the booster tutorial when due, then the reel for the chameleon.</summary>
-    protected virtual IEnumerator ShowBoosterFrameAnim()
-    {
-        yield return ShowBoosterFrameIE();
-        var game = GameManager.Existing;
-        if (BoosterTutorial.ShouldRun(game?.PetID ?? -1, game))
-        {
-            yield return BoosterOnboarding();
-        }
-        if (PetsSettings.IsChameleon(CurrentPet()))
-        {
-            StartBoosterReelAnimation();
-        }
-    }
-
-    /// <summary>Cooperative task: the booster tutorial, with <see cref="ShowingOnboarding"/> set while it runs.</summary>
-    public virtual IEnumerator BoosterOnboarding()
-    {
-        ShowingOnboarding = true;
-        try
-        {
-            yield return BoosterTutorial.RunIE(_background?.gradients[0]);
-        }
-        finally
-        {
-            ShowingOnboarding = false;
-        }
-    }
-
-    protected virtual IEnumerator ShowBoosterFrameIE()
-    {
-        if (_boosterFrame is null)
-        {
-            yield break;
-        }
-        SetText(_boosterFrameText, RoundBooster()?.title ?? string.Empty);
-        _boosterFrame.SetActive(true);
-        var rect = _boosterFrame.Rect;
-        if (rect is null)
-        {
-            yield break;
-        }
-        rect.LocalScale = new System.Numerics.Vector3(0.2f);
-        PlayBooster();
-        yield return Tweens.Scale(rect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
-    }
-
-    protected virtual IEnumerator HideBoosterFrameIE()
-    {
-        if (_boosterFrame?.Rect is not { } rect)
-        {
-            yield break;
-        }
-        yield return Tweens.Scale(rect, 0.2f, _animTime / 2f).SetEase(Ease.InQuad).WaitForCompletion();
-        HideBoosterFrame();
-    }
-
-    private void HideBoosterFrame()
-    {
-        if (_boosterFrame is not null)
-        {
-            Tweens.Kill(_boosterFrame.Rect!);
-            _boosterFrame.SetActive(false);
-        }
-    }
-
-    // ---- Pet animation ----
-
-    protected override void OnEnable()
-    {
-        base.OnEnable();
-        if (!_subscribed)
-        {
-            GameManager.onPetSelected += SetPet;
-            _subscribed = true;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_subscribed)
-        {
-            GameManager.onPetSelected -= SetPet;
-            _subscribed = false;
-        }
-        base.OnDisable();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed)
-        {
-            GameManager.onPetSelected -= SetPet;
-            _subscribed = false;
-        }
-        ReleaseArt();
-        base.OnDestroy();
-    }
-
-    /// <summary>Loads the chosen pet's skeleton on the pet task host and plays its idle.</summary>
-    public void SetPet() => StartSetPet();
-
-    private void StartSetPet()
-    {
-        if (_petGraphic is null)
-        {
-            return;
-        }
-        PetTaskHost().StartTask(SetPetIE());
-    }
-
-    protected virtual IEnumerator SetPetIE()
-    {
-        var graphic = _petGraphic;
-        if (graphic is null)
-        {
-            yield break;
-        }
-        yield return graphic.WaitUntilIsNotLoading();
-        var game = GameManager.Existing;
-        if (game is null || !EngineObject.Alive(graphic))
-        {
-            yield break;
-        }
-        game.CheckIfPetUnlocked();
-        var name = game.Pets.GetName(game.PetID);
-        yield return Unload();
-        if (string.IsNullOrEmpty(name))
-        {
-            // No pet to show (an empty or short pet list): the frame stays empty rather than asking for "animation//".
-            Log.Warning("Pet panel: no pet with id " + game.PetID);
-            yield break;
-        }
-        yield return graphic.LoadAndPlayIE("animation/" + name + "/" + name, CLIP_IDLE, true, null);
-        AttachCompletion();
-    }
-
-    /// <summary>Cooperative task: detaches the completion handler and unloads the pet when it is loaded.</summary>
-    public IEnumerator Unload()
-    {
-        if (_petGraphic is not { loaded: true } graphic)
-        {
-            yield break;
-        }
-        DetachCompletion();
-        yield return graphic.UnloadIE();
-    }
-
-    /// <summary>Returns to idle after every clip but the idles; the skeleton set straight on the view is handled too.</summary>
-    protected void AttachCompletion()
-    {
-        if (PetSkeleton is not { } view)
-        {
-            return;
-        }
-        DetachCompletion();
-        _completionHandler = entry =>
-        {
-            if (entry.AnimationName != CLIP_IDLE && entry.AnimationName != CLIP_EMPTY)
-            {
-                PlayIdle();
-            }
-        };
-        view.AnimationState.Complete += _completionHandler;
-    }
-
-    private void DetachCompletion()
-    {
-        if (_completionHandler is not null && PetSkeleton is { } view)
-        {
-            view.AnimationState.Complete -= _completionHandler;
-        }
-        _completionHandler = null;
-    }
-
-    /// <summary>Loops "empty_powerup" without power-ups, else "fb_idle".</summary>
-    public void PlayIdle() => Play(_emptyPU ? CLIP_EMPTY : CLIP_IDLE, true);
-
-    public void PlayBingo() => Play(CLIP_BINGO, false);
-
-    public void PlayBadCall() => Play(CLIP_BAD_CALL, false);
-
-    public void PlayUsePU() => Play(CLIP_USE, false);
-
-    public void PlayPUAvailable() => Play(CLIP_AVAILABLE, false);
-
-    public void PlayBooster() => Play(CLIP_BOOSTER, false);
-
-    /// <summary>The clip playing on the pet now, or null.</summary>
-    public string? CurrentClip => PetSkeleton is { SkeletonData: not null } view ? view.AnimationState.GetCurrent(0)?.AnimationName : null;
-
-    private void Play(string clip, bool loop)
-    {
-        if (PetSkeleton is not { SkeletonData: not null } view)
-        {
-            return;
-        }
-        SpineAnimation.SetAnimation(view, clip, loop);
     }
 
     // ---- What the panel reads of the round (virtual, so the scripted round answers for itself) ----

@@ -101,6 +101,13 @@ public class BagLevelSelector : Component
         Change(level);
     }
 
+    /// <summary>Follows a bag chosen elsewhere (the bet room, the scripted round), so the row shows the bag on screen.</summary>
+    public void ShowLevel(int level)
+    {
+        _levelSelected = level;
+        UpdateSprites();
+    }
+
     /// <summary>Sprites as at set-up; the chosen level is brought back inside the buttons' range.</summary>
     public virtual void UpdateButtons()
     {

@@ -309,6 +309,7 @@ public class BagSelector : Component
         _lastBag = _selectedBag;
         _selectedBag = Math.Clamp(id, 1, Math.Max(1, _bags.Count));
         var bag = BagAt(_selectedBag);
+        _levelSelector?.ShowLevel(_selectedBag);
 
         if (_bagRect is not null)
         {

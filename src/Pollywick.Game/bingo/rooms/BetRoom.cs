@@ -26,6 +26,7 @@ public partial class BetRoom : BaseBingoUI
     protected CardSelector? _cardSelector;
     protected BagSelector? _bagSelector;
     protected InfoPanel? _bagInfo;
+    protected Label? _bagInfoText;
     protected BaseButton? _actionBtn;
     protected Label? _buttonText;
     protected RectTransform? _buttonRect;
@@ -115,6 +116,7 @@ public partial class BetRoom : BaseBingoUI
         HideParts();
         _cardSelector?.Hide();
         _isShowing = false;
+        GameObject.SetActive(false);
     }
 
     public override IEnumerator HideIE()
@@ -129,6 +131,7 @@ public partial class BetRoom : BaseBingoUI
             yield return _cardSelector.HideIE();
         }
         _isShowing = false;
+        GameObject.SetActive(false);
     }
 
     public IEnumerator WaitUntilIsHide()
@@ -145,7 +148,7 @@ public partial class BetRoom : BaseBingoUI
         _bagSelector?.SetInteractable(interactable);
         if (!interactable)
         {
-            _actionBtn?.SetInteractable(false);
+            SetBuyButtonUsable(false);
             _cardSelector?.DeselectAll();
             _bet.card.id = 0;
         }
@@ -192,7 +195,17 @@ public partial class BetRoom : BaseBingoUI
         BuyAction?.Invoke(_bet);
     }
 
-    public void InfoButton() => _bagInfo?.Show();
+    /// <summary>Shows the bags' information, with the bags as the configuration set them.</summary>
+    public void InfoButton()
+    {
+        if (_bagInfoText is not null)
+        {
+            _bagInfoText.Text = BagInfoLines();
+        }
+        _bagInfo?.Show();
+    }
+
+    public InfoPanel? BagInfoPanel => _bagInfo;
 
     public void DisableBuyButton()
     {
@@ -261,6 +274,15 @@ public partial class BetRoom : BaseBingoUI
     private void SetBuyButtonUsable(bool usable)
     {
         _actionBtn?.SetInteractable(usable);
+        SetBuyButtonLook(usable);
+    }
+
+    private void SetBuyButtonLook(bool usable)
+    {
+        if (_buttonText is not null)
+        {
+            _buttonText.Material = usable ? RoomsView.ON_PRIMARY : RoomsView.ON_DISABLED;
+        }
         if (_buttonImage is not null)
         {
             var sprite = usable ? _buttonSprite : _buttonDisabledSprite;

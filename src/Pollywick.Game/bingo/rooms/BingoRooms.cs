@@ -46,6 +46,7 @@ public partial class BingoRooms : BaseBingoUI
     protected Sprite? _collectionIcon;
     protected Sprite? _collectionCompletedIcon;
     protected bool _isDoingTransition;
+    protected bool _isBuying;
     protected Bet _bet;
 
     /// <summary>
@@ -95,6 +96,7 @@ public partial class BingoRooms : BaseBingoUI
 
     public override IEnumerator InitializeIE()
     {
+        BuildView(new RoundScreenTypes());
         _betRoom?.Initialize(BuyCards);
         _waitRoom?.Initialize();
         _transition?.Initialize();
@@ -102,6 +104,7 @@ public partial class BingoRooms : BaseBingoUI
         _counter?.Initialize();
         _logoAddressable?.Initialize();
         _isDoingTransition = false;
+        _isBuying = false;
         // The mini slot's configuration request comes with the slot itself; until then the wait room keeps its place.
         yield return base.InitializeIE();
     }
@@ -209,13 +212,14 @@ public partial class BingoRooms : BaseBingoUI
         _waitRoom?.Hide();
     }
 
-    /// <summary>The bet room's buy action; ignored while the flight runs.</summary>
+    /// <summary>The bet room's buy action; ignored while the flight runs or another purchase waits for its reply.</summary>
     public virtual void BuyCards(Bet bet)
     {
-        if (_isDoingTransition)
+        if (_isDoingTransition || _isBuying)
         {
             return;
         }
+        _isBuying = true;
         _bet = bet;
         _betRoom?.SetInteractable(false);
         SendPurchase(bet);
@@ -237,6 +241,7 @@ public partial class BingoRooms : BaseBingoUI
     /// <summary>The purchase went through: the price leaves the wallet; unless joined late, the flight to the wait room.</summary>
     public virtual void BuySuccess(bool late)
     {
+        _isBuying = false;
         GameManager.Instance.Wallet.AddCredits(-_bet.card.finalPrice);
         if (!late)
         {
@@ -246,6 +251,7 @@ public partial class BingoRooms : BaseBingoUI
 
     public virtual void BuyError()
     {
+        _isBuying = false;
         _betRoom?.SetButtonText(NETWORK_ERROR_TEXT);
         _betRoom?.SetInteractable(true);
     }

@@ -34,6 +34,7 @@ internal static class RoomsView
     public static readonly TextMaterial ON_PRIMARY = new(Color.White, PRIMARY_RIM, 3f) { Name = "RoomsPrimary" };
     public static readonly TextMaterial ON_INFO = new(Color.White, INFO_RIM, 3f) { Name = "RoomsInfo" };
     public static readonly TextMaterial ON_CREDITS = new(Color.White, Color.FromHex("#A8620A"), 3f) { Name = "RoomsCredits" };
+    public static readonly TextMaterial ON_DISABLED = new(Color.White, DISABLED_RIM, 3f) { Name = "RoomsDisabled" };
     public static readonly TextMaterial ON_PANEL = new(Color.White, INK, 3f) { Name = "RoomsOnPanel" };
 
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
@@ -55,6 +56,16 @@ internal static class RoomsView
         rect.SizeDelta = new Vector2(w, h);
         rect.AnchoredPosition = new Vector2(x + w / 2f - parentSize.X / 2f, parentSize.Y / 2f - (y + h / 2f));
         return child;
+    }
+
+    /// <summary>Places an existing child as <see cref="Box"/> would have made it.</summary>
+    public static void PlaceBox(GameObject child, Vector2 parentSize, float x, float y, float w, float h)
+    {
+        var rect = child.Rect!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(w, h);
+        rect.AnchoredPosition = new Vector2(x + w / 2f - parentSize.X / 2f, parentSize.Y / 2f - (y + h / 2f));
     }
 
     public static GameObject Stretch(GameObject parent, string name, float inset = 0f)

@@ -28,5 +28,23 @@ public sealed class FacebookManager
     /// <summary>Whether a user is logged in to the social network.</summary>
     public bool IsLoggedIn() => false;
 
+    /// <summary>
+    /// Asks the social network to log a user in (read permissions "public_profile" and "email"); <paramref name="ok"/>
+    /// runs when a user is logged in afterwards, else <paramref name="cancel"/>. This platform has no social-network
+    /// SDK, so nobody is ever logged in.
+    /// </summary>
+    public void Login(Action? ok, Action? cancel, Action? error)
+    {
+        ServiceRecorder.Record(SERVICE, "Login", ("permissions", "public_profile,email"));
+        if (IsLoggedIn())
+        {
+            ok?.Invoke();
+        }
+        else
+        {
+            cancel?.Invoke();
+        }
+    }
+
     internal static void ResetForTests() => _instance = null;
 }

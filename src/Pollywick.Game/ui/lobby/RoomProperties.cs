@@ -13,4 +13,9 @@ public sealed class RoomProperties
     public GameConfig gameConfig = new();
 
     public bool unlock;
+
+    /// <summary>The room id (its configuration's <c>bingoId</c>); "" without a configuration.</summary>
+    public string BingoID => gameConfig?.bingoId ?? string.Empty;
+
+    public bool RoomExist(string bingoID) => BingoID == bingoID;
 }

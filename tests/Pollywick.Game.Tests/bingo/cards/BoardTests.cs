@@ -98,6 +98,11 @@ public sealed class BoardTests
         Assert.Equal(1, first[23].Data.powerupId);
         Assert.Equal(2, first.Count(n => n.Data.powerupId != 0));
         Assert.All(table.Board.Cards[1].Numbers, n => Assert.Equal(0, n.Data.powerupId));
+
+        // Two position lists: both cards take theirs.
+        table.Board.UsePowerUp(new UsePowerUpResponse { powerupId = 2, prize = [[7], [5, 6]] });
+        Assert.Equal(2, first[7].Data.powerupId);
+        Assert.Equal([5, 6], Enumerable.Range(0, 24).Where(i => table.Board.Cards[1].Numbers[i].Data.powerupId == 2));
     }
 
     [Fact]
@@ -189,5 +194,53 @@ public sealed class BoardTests
 
         Assert.Equal(Vector3.One, table.Cell("B1").NumberLabel!.Transform.LocalScale);
         Assert.NotEqual(Vector3.One, table.Cell("B10").NumberLabel!.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void ASecondLineAlertOnAColumnRestartsTheFlash()
+    {
+        using var table = new CardTable(cards: 1);
+        var alert = (LineAlert)table.Card.LineAlerts[0];
+
+        alert.DoAlert();
+        table.Host.RunFor(1f);
+        alert.DoAlert();
+        Assert.Equal(0f, alert.LineImage!.Color.A);
+
+        // One flash lasts 0.25 + 0.15 + 4 x 0.3 + 0.3 = 1.9 s: the first would be over by now, the second is not.
+        table.Host.RunFor(1.6f);
+        Assert.True(alert.IsDoingAnimation);
+        table.Host.RunFor(0.5f);
+        Assert.False(alert.IsDoingAnimation);
+        Assert.False(alert.LineImage.Enabled);
+    }
+
+    [Fact]
+    public void ALateJoinShowsEveryCardAtOnceAndTheBackAtItsSize()
+    {
+        using var table = new CardTable(slots: 4);
+        table.Board.SetCardBoardData([CardTable.DealtCard(0), CardTable.DealtCard(1), CardTable.DealtCard(2)]);
+
+        table.Board.StartTask(table.Board.ShowInmediatelyIE());
+        table.Host.Step(4);
+
+        Assert.True(table.Board.IsShowing);
+        Assert.All(table.Board.Cards, c => Assert.True(c.IsShowing));
+        Assert.Equal(new Vector3(0.97f), table.Board.Cards[3].BoardRect!.LocalScale);
+        Assert.All(table.Board.Cards.Take(3), c => Assert.False(c.BackImage!.Enabled));
+    }
+
+    [Fact]
+    public void ACardGivenNoRecordPlaysTheSampleCard()
+    {
+        using var table = new CardTable();
+
+        table.Board.SetCardBoardData([]);
+
+        Assert.Equal(CardBoard.State.Default, table.Card.BoardState);
+        Assert.Equal("B8", table.Card.Numbers[0].Data.number);
+        Assert.Equal("O72", table.Card.Numbers[23].Data.number);
+        Assert.Equal(100, table.Cell("N36").Data.powerupId);
+        Assert.Equal(100, table.Cell("G49").Data.powerupId);
     }
 }

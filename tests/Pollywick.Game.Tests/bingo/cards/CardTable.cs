@@ -28,6 +28,10 @@ internal sealed class CardTable : IDisposable
         Room = roomGo.AddComponent<GameRoom>();
         Room.SetGameProperties(new GameConfig { bingoId = "picnic-park", daubExperience = 3 });
 
+        var assetsGo = Child(roomGo, "Assets", new Vector2(530f, 460f), new Vector2(1060f, 920f));
+        Assets = assetsGo.AddComponent<GameAssets>();
+        Assets.BuildView();
+        Room.Assets = Assets;
         var boardGo = Child(roomGo, "Board", new Vector2(530f, 460f), new Vector2(1060f, 920f));
         if (slots == 1)
         {
@@ -40,12 +44,8 @@ internal sealed class CardTable : IDisposable
             Board = multi;
         }
         Board.BuildView(Types);
-
-        var assetsGo = Child(roomGo, "Assets", new Vector2(530f, 460f), new Vector2(1060f, 920f));
-        Assets = assetsGo.AddComponent<GameAssets>();
-        Assets.BuildView();
         Assets.Initialize();
-        Room.Assets = Assets;
+
         Room.CurrentBoard = Board;
 
         var petGo = Child(canvas, "Pet", new Vector2(1700f, 450f), new Vector2(380f, 620f));
@@ -77,6 +77,15 @@ internal sealed class CardTable : IDisposable
     public FakeCardRequests Requests { get; }
 
     public CardBoard Card => Board.Cards[0];
+
+    /// <summary>Adds a stand-in round controller with the boosters <paramref name="active"/>; the table's fake keeps sending.</summary>
+    public BoosterRound AddRound(params BoosterType[] active)
+    {
+        var round = BoosterRound.Add(active);
+        // A real controller installs the endpoint facade as the cards' sender when it wakes.
+        CardRequests.sender = Requests;
+        return round;
+    }
 
     /// <summary>Deals <paramref name="count"/> cards (each the sample card with its own index), shows them and starts the game.</summary>
     public void Deal(int count, Action<CardBoardData>? change = null)
@@ -177,55 +186,5 @@ internal sealed class CardTable : IDisposable
         go.Rect.AnchoredPosition = centre;
         go.Rect.SizeDelta = size;
         return go;
-    }
-}
-
-/// <summary>Notes every request the cards send, as "daub CARD NUMBER" and "bingo CARD".</summary>
-internal sealed class FakeCardRequests : ICardRequests
-{
-    public List<string> Sent { get; } = new();
-
-    public IEnumerator DaubNumber(CardNumber cell)
-    {
-        Sent.Add("daub " + cell.Data.cardIndex + " " + cell.Data.number);
-        yield break;
-    }
-
-    public IEnumerator CheckBingo(CardBoard card)
-    {
-        Sent.Add("bingo " + card.Data.index);
-        yield break;
-    }
-
-    public int Count(string prefix) => Sent.Count(s => s.StartsWith(prefix, StringComparison.Ordinal));
-}
-
-/// <summary>A pet panel that notes the progress the daubs hand it.</summary>
-internal sealed class RecordingPet : BingoPetUI
-{
-    public new List<int> Progress { get; } = new();
-
-    public override void SetPowerUpProgress(PowerUpProgress? progress) => Progress.Add((int)(progress?.accumulatedPercentage ?? -1));
-}
-
-/// <summary>A round controller that only answers booster levels and counts the round-over calls.</summary>
-internal sealed class BoosterRound : BingoLogic
-{
-    public Dictionary<BoosterType, int> levels = new();
-
-    public int RoundOvers { get; private set; }
-
-    public override int IsBoosterActive(BoosterType type) => levels.GetValueOrDefault(type);
-
-    public override void RoundOver(bool gameFinish) => RoundOvers++;
-
-    public static BoosterRound Add(params BoosterType[] active)
-    {
-        var round = new GameObject("BingoLogic").AddComponent<BoosterRound>();
-        foreach (var type in active)
-        {
-            round.levels[type] = 1;
-        }
-        return round;
     }
 }

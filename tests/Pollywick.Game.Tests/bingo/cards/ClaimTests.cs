@@ -64,7 +64,7 @@ public sealed class ClaimTests
     public void UnderAutoPlayTheButtonStaysOffAndTheClaimGoesOut02SecondsAfterTheLineCompletes()
     {
         using var table = new CardTable();
-        BoosterRound.Add(BoosterType.AutoPlay);
+        table.AddRound(BoosterType.AutoPlay);
         table.Deal(1);
 
         Assert.Equal(CardBoard.AUTO_BINGO_TEXT, table.Card.BingoButton!.GetComponentInChildren<Engine.UI.Label>()!.Text);
@@ -83,7 +83,7 @@ public sealed class ClaimTests
     public void UnderAutoPlayTwoLinesCompletedTogetherSendOneClaim()
     {
         using var table = new CardTable();
-        BoosterRound.Add(BoosterType.AutoPlay);
+        table.AddRound(BoosterType.AutoPlay);
         table.Deal(1);
         // Column N, then the down diagonal (B8, I17, G48, O72) through the free centre.
         table.DaubAndConfirm(0, COLUMN_N);
@@ -98,7 +98,7 @@ public sealed class ClaimTests
     public void WithoutAutoPlayACompletedLineClaimsNothing()
     {
         using var table = new CardTable();
-        BoosterRound.Add(BoosterType.BingoAlert);
+        table.AddRound(BoosterType.BingoAlert);
         table.Deal(1);
 
         table.DaubAndConfirm(0, COLUMN_N);
@@ -145,7 +145,7 @@ public sealed class ClaimTests
     public void TheLastPlayingCardTurningBadCallEndsThePlayersRound()
     {
         using var table = new CardTable(slots: 2);
-        var round = BoosterRound.Add();
+        var round = table.AddRound();
         table.Deal(2);
 
         table.AnswerClaim(table.Board.Cards[0], false);

@@ -25,7 +25,7 @@ public sealed class DaubTests : IDisposable
 
         Assert.True(cell.Button.IsInteractable);
         Assert.True(cell.SuccessDaub);
-        Assert.Equal([10], _table.Pet.Progress);
+        Assert.Equal([10], _table.Pet.Received);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class DaubTests : IDisposable
         Assert.False(cell.Data.daub);
         Assert.True(cell.Button!.IsInteractable);
         Assert.Equal(counted, Counted(_table.Card.Pattern));
-        Assert.Single(_table.Pet.Progress);
+        Assert.Single(_table.Pet.Received);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class DaubTests : IDisposable
         Assert.False(cell.Data.daub);
         Assert.False(cell.SuccessDaub);
         Assert.Equal(before, Counted(_table.Card.Pattern));
-        Assert.Empty(_table.Pet.Progress);
+        Assert.Empty(_table.Pet.Received);
 
         // Marking it again is what counts it.
         _table.Click(cell);
@@ -206,6 +206,27 @@ public sealed class DaubTests : IDisposable
 
         _table.Host.RunFor(1.5f);
         Assert.DoesNotContain(_table.Assets.MessagePool, m => m.Using);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWrongDaubShakesTheCellOnlyUnderTheErrorAlert(bool booster)
+    {
+        using var table = new CardTable();
+        table.AddRound(booster ? [Pollywick.Game.Bingo.Pets.BoosterType.ErrorDaubAlert] : []);
+        table.Deal(1);
+        var cell = table.Cell("B10");
+        table.Click(cell);
+        table.Host.RunFor(0.3f);
+
+        table.AnswerDaub(cell, false);
+        table.Host.RunFor(0.2f);
+
+        var expected = booster ? CardLook.ERROR : CardLook.NUMBER_DAUBED;
+        var shown = cell.NumberLabel!.Color;
+        Assert.True(MathF.Abs(expected.R - shown.R) + MathF.Abs(expected.G - shown.G) + MathF.Abs(expected.B - shown.B) < 1e-3f, "number colour " + shown);
+        Assert.True(cell.Data.daub);
     }
 
     /// <summary>Counted cells: the row counters' sum less the free centre.</summary>

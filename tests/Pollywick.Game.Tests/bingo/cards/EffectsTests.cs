@@ -152,4 +152,12 @@ public sealed class EffectsTests
 
         Assert.All(table.Assets.MessagePool, m => Assert.Equal(30f, m.Text!.FontSize));
     }
+
+    [Fact]
+    public void ThePoolsDrawOverTheBoardsBesideThem()
+    {
+        using var table = new CardTable();
+
+        Assert.True(table.Assets.Transform.SiblingIndex > table.Board.Transform.SiblingIndex);
+    }
 }

@@ -124,6 +124,28 @@ public sealed class PetPanelMeterTests
     }
 
     [Fact]
+    public void Using_the_last_power_up_ends_the_cooldown_in_the_empty_look()
+    {
+        using var s = new PetPanelStage(owned: 1);
+        s.Pet.SetGameRoom();
+        s.Progress(100);
+        s.RunUntil(() => s.Buttons.Use, "the power-up is offered");
+        s.Click(s.Pet._useButton!);
+
+        // As the use reply does: the cooldown starts, then the power-up leaves the wallet.
+        s.Pet.StartCooldown();
+        s.Pet.owned = 0;
+        s.RunUntil(() => !s.Pet.InCooldown, "the cooldown ends");
+        s.Host.RunFor(0.5f);
+
+        Assert.True(s.Pet.EmptyPowerups);
+        Assert.True(s.Pet._emptySliderGO!.ActiveSelf);
+        Assert.False(s.Pet._sliderGO!.ActiveSelf);
+        Assert.Equal(PetBackground.State.Sleep, s.Pet.Background.state);
+        Assert.Equal(BingoPetUI.CLIP_EMPTY, s.Pet.CurrentClip);
+    }
+
+    [Fact]
     public void Under_auto_play_the_offer_uses_itself_a_tenth_of_a_second_after_its_animation_and_the_buttons_stay_off()
     {
         using var s = new PetPanelStage(5, BoosterType.AutoPlay);

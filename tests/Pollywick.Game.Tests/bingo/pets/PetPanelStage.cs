@@ -98,6 +98,7 @@ internal sealed class ScriptedPetUI : BingoPetUI
     {
         var view = PetSkeleton!;
         view.SkeletonData = PlaceholderSkeletons.Pet();
+        view.Enabled = true;
         view.Initialize(true);
         AttachCompletion();
         PlayIdle();

@@ -339,4 +339,39 @@ public sealed class FeatureEndpointTests
         Assert.Equal(1, f.CountLog("Onboarding doesn't exist"));
         Assert.Empty(f.Popups);
     }
+
+    [Fact]
+    public void The_purchase_success_button_fetches_the_inbox_which_opens_the_redeem_queue()
+    {
+        using var f = LoggedIn();
+        Inbox(f, ("p1", 3));
+        PopupsManager.instance.Show(new PopupRequest(PopupType.PURCHASE_SUCCESS, -1));
+        var popup = (PopupCommon)PopupsManager.instance.Container.popupList[PopupsContainer.COMMON_INDEX];
+        f.RunUntilReal(() => popup.IsShowing && !popup.IsDoingAnimation, "the purchase popup is shown");
+
+        popup.ActionButton(0);
+
+        var redeems = MainCanvas.instance.Redeems;
+        f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
+        Assert.Equal(["p1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
+        Assert.Equal(1, f.CountLog("URI: /api/users/" + f.Game.token + "/notifications</color>"));
+    }
+
+    [Fact]
+    public void The_redeem_queue_deletes_the_notifications_no_card_shows()
+    {
+        using var f = LoggedIn();
+        Inbox(f, ("odd", -1), ("p1", 3), ("future", 99));
+
+        f.Run(f.Network.GetNotificationsIE(), "notifications");
+        var redeems = MainCanvas.instance.Redeems;
+        f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
+
+        Assert.Equal(["p1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
+        lock (f.Backend!.Simulation.Gate)
+        {
+            Assert.Equal(["p1"], f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
+        }
+        Assert.Contains("[RedeemsHUD] 1 notifications wait for their redeem cards", f.LogTexts);
+    }
 }

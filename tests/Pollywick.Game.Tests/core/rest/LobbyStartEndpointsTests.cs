@@ -66,11 +66,18 @@ public sealed class LobbyStartEndpointsTests
         };
         if (storeSettingsFail)
         {
-            // No tabbed store: the fallback shop brings the purchase engine up itself.
+            // No tabbed store: the fallback shop brings the purchase engine up itself, at its step.
             expected.Remove("users/{token}/shop");
             expected.AddRange(["users/{token}/shop", "shop/details"]);
+            Assert.Equal(expected, order);
         }
-        Assert.Equal(expected, order);
+        else
+        {
+            // The store's set-up is started and not waited for: its catalogue runs beside the rooms request, and a
+            // reply is logged when it arrives.
+            Assert.Equal(expected.Where(p => p != "users/{token}/shop"), order.Where(p => p != "users/{token}/shop"));
+            Assert.Single(order, "users/{token}/shop");
+        }
 
         Assert.Equal(!storeSettingsFail, canvas.ShopManager.IsUp);
         Assert.Equal(storeSettingsFail, canvas.Shop.IsInitialized);

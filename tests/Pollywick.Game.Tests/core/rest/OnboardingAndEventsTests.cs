@@ -8,13 +8,28 @@ using Pollywick.Game.UI;
 namespace Pollywick.Game.Tests.Core.Rest;
 
 /// <summary>The onboarding redeem's order of steps and the live-events reply, on a scripted transport.</summary>
-public sealed class OnboardingAndEventsTests
+public sealed class OnboardingAndEventsTests : IDisposable
 {
-    private static NetworkFixture Scripted()
+    private NetworkFixture? _fixture;
+
+    // The live-events manager is not one of the scripted fixture's singletons; it must not outlive the test.
+    public void Dispose()
     {
-        var f = new NetworkFixture();
+        if (_fixture is null)
+        {
+            return;
+        }
+        Pollywick.Engine.Core.EngineObject.Destroy(LiveOpsManager.Existing?.GameObject);
+        Pollywick.Engine.Core.EngineObject.Destroy(Pollywick.Engine.Core.EngineObject.FindObjectOfType<BingoPacksManager>()?.GameObject);
+        _fixture.Dispose();
+    }
+
+    private NetworkFixture Scripted()
+    {
+        var f = _fixture = new NetworkFixture();
         var resources = GameManager.Instance.Settings.resources;
         resources["getActiveEvents"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/events" };
+        resources["getBingoPacks"] = new APIResource { method = "GET", resource = NetworkFixture.BASE + "users/{0}/bingopacks" };
         resources["redeemOnboardingStep"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/{1}" };
         resources["generateOnboardingSummary"] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "users/{0}/onboarding/summary" };
         GameManager.Instance.token = "u1";
@@ -33,7 +48,7 @@ public sealed class OnboardingAndEventsTests
     [InlineData("guard closed", 200, false)]
     public void An_onboarding_step_is_completed_before_its_redeem_is_sent_and_reported_as_key_plus_one(string @case, int status, bool guardOpen)
     {
-        using var f = Scripted();
+        var f = Scripted();
         var completedAtSend = new List<bool>();
         f.Transport.Reply = _ =>
         {
@@ -69,7 +84,7 @@ public sealed class OnboardingAndEventsTests
     [Fact]
     public void The_onboarding_summary_is_sent_as_it_is_and_its_failure_closes_the_guard()
     {
-        using var f = Scripted();
+        var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(500, "");
 
         f.RunUntilDone(f.Start(f.Network.SummaryRequest(new Rewards.SummaryRequest { numDaubs = 12, numBingos = 1 })));
@@ -106,7 +121,7 @@ public sealed class OnboardingAndEventsTests
     public void The_events_reply_replaces_an_event_only_for_a_new_id_and_always_ends_the_update(string @case, string reply, string promoId,
         int promoLeft, string tokensId)
     {
-        using var f = Scripted();
+        var f = Scripted();
         var manager = Held("p1", 100, "t1");
         f.Transport.Reply = _ => TransportResult.Finished(200, reply);
         var fetch = f.Start(manager.Initialize());
@@ -125,7 +140,7 @@ public sealed class OnboardingAndEventsTests
     [Fact]
     public void An_events_element_with_the_default_id_matches_the_fresh_record_and_stays_inactive()
     {
-        using var f = Scripted();
+        var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(200, "[{\"type\":\"PromotionalPet\",\"id\":\"0\",\"leftTime\":500,\"petId\":0}]");
         var manager = LiveOpsManager.instance;
 
@@ -142,7 +157,7 @@ public sealed class OnboardingAndEventsTests
     [Fact]
     public void An_events_reply_that_is_not_json_ends_the_update_with_the_error_line()
     {
-        using var f = Scripted();
+        var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(200, "[{");
         var manager = Held("p1", 100, "t1");
 
@@ -152,5 +167,96 @@ public sealed class OnboardingAndEventsTests
         Assert.Contains("[Network] GetEvents call ERROR", f.LogTexts);
         Assert.Single(f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
         Assert.Equal("p1", manager.PromoPet.id);
+    }
+
+    [Fact]
+    public void An_event_counts_down_by_minutes_in_its_last_hours_then_by_seconds_and_its_end_fetches_again()
+    {
+        var f = Scripted();
+        f.Transport.Reply = _ => TransportResult.Finished(200, "[]");
+        var manager = Held("p1", 3600, "t1");
+        var ticks = 0;
+        var ends = 0;
+        Action tick = () => ticks++;
+        Action end = () => ends++;
+        LiveOpBase.onTimeLeftUpdate += tick;
+        LiveOpBase.onTimeLeftEnd += end;
+        try
+        {
+            // Step: one hour left: a minute per tick, until less than an hour is left.
+            manager.PromoPet.StartCountDown();
+            Assert.Equal(1, ticks);
+            f.Host.RunFor(59.9f);
+            Assert.Equal(3600, manager.PromoPet.leftTime);
+            f.Host.RunFor(0.2f);
+            Assert.Equal((3540, 2), (manager.PromoPet.leftTime, ticks));
+            f.Host.RunFor(1f);
+            Assert.Equal((3539, 3), (manager.PromoPet.leftTime, ticks));
+
+            // Step: a restart of the held events stops the countdown where it is.
+            manager.Restart();
+            f.Host.RunFor(5f);
+            Assert.Equal(3539, manager.PromoPet.leftTime);
+            Assert.False(manager.PromoPet.IsCounting);
+
+            // Step: two seconds left run out: the events are asked for again (nothing while not initialised), then the end.
+            manager.PromoPet.leftTime = 2;
+            manager.PromoPet.StartCountDown();
+            f.Host.RunFor(2.5f);
+            Assert.Equal((0, 1, false), (manager.PromoPet.leftTime, ends, manager.PromoPet.IsActive));
+            Assert.False(manager.PromoPet.IsCounting);
+        }
+        finally
+        {
+            LiveOpBase.onTimeLeftUpdate -= tick;
+            LiveOpBase.onTimeLeftEnd -= end;
+        }
+    }
+
+    [Theory]
+    [InlineData(3600, 60)]
+    [InlineData(3599, 1)]
+    [InlineData(23 * 3600, 60)]
+    [InlineData(24 * 3600 + 20 * 60, 1)]
+    [InlineData(0, 1)]
+    public void The_tick_follows_the_hours_part_of_the_time_left(int leftTime, int tick) =>
+        Assert.Equal(tick, LiveOpBase.TickSeconds(leftTime));
+
+    [Fact]
+    public void The_packs_arrive_by_key_the_first_enabled_is_active_and_only_an_enabled_cooling_pack_counts_down()
+    {
+        var f = Scripted();
+        var reply = "{\"late\":{\"enabled\":false,\"coolDownInSeconds\":30}," +
+                    "\"first\":{\"id\":\"ignored\",\"enabled\":true,\"coolDownInSeconds\":90,\"wonBingos\":0,\"totalBingos\":0}," +
+                    "\"second\":{\"enabled\":true,\"coolDownInSeconds\":0}}";
+        f.Transport.Reply = _ => TransportResult.Finished(200, reply);
+        var packs = BingoPacksManager.instance;
+        var updates = 0;
+        Action updated = () => updates++;
+        BingoPacksManager.onBingoPacksUpdated += updated;
+        try
+        {
+            f.RunUntilDone(f.Start(packs.Initialize()));
+
+            Assert.Equal(["late", "first", "second"], packs.BingoPacks.Values.Select(p => p.id));
+            Assert.Equal("first", packs.enabledKey);
+            Assert.True(packs.ActivePack!.IsCompleted);
+            Assert.Equal([false, true, false], packs.BingoPacks.Values.Select(p => p.Counter.IsCounting));
+            f.Host.RunFor(60.5f);
+            Assert.Equal(30, packs.BingoPacks["first"].coolDownInSeconds);
+            f.Host.RunFor(31f);
+            Assert.Equal((0, false), (packs.BingoPacks["first"].coolDownInSeconds, packs.BingoPacks["first"].Counter.IsCounting));
+
+            // Step: a reply of JSON null empties the packs, and listeners hear of it.
+            reply = "null";
+            f.RunUntilDone(f.Start(packs.UpdateBingoPacksIE()));
+            Assert.False(packs.HasBingoPacks());
+            Assert.Empty(packs.BingoPacks);
+            Assert.Equal(2, updates);
+        }
+        finally
+        {
+            BingoPacksManager.onBingoPacksUpdated -= updated;
+        }
     }
 }

@@ -1,0 +1,157 @@
+using System.Collections;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Tweening;
+using Pollywick.Game.Core;
+using Pollywick.Game.Onboarding;
+
+namespace Pollywick.Game.Bingo.Pets;
+
+// The booster frame, its tutorial, and the places of the pet selector, the booster reel and the booster balloon.
+public partial class BingoPetUI
+{
+    // ---- Pet selector, reel and information (their screens come with the pet selection and the reel) ----
+
+    /// <summary>Opens the pet selection screen; nothing while that screen is not part of the panel.</summary>
+    public virtual void OpenPetSelector()
+    {
+    }
+
+    /// <summary>Refreshes the pet selection screen when it shows.</summary>
+    public virtual void UpdatePetSelector()
+    {
+    }
+
+    protected virtual void HidePetSelector()
+    {
+    }
+
+    /// <summary>The reel's pet; its pictures load with the reel.</summary>
+    public int ReelPetId { get; protected set; } = -1;
+
+    public void SetReelPet(int petId) => ReelPetId = petId;
+
+    /// <summary>Resets the reel and runs its animation on the panel; the reel itself is not part of the panel yet.</summary>
+    public void StartBoosterReelAnimation()
+    {
+    }
+
+    public void ShowPetGraphic() => SetActive(_petGraphic?.GameObject, true);
+
+    public void HidePetGraphic() => SetActive(_petGraphic?.GameObject, false);
+
+    /// <summary>A press of the information button: the booster's balloon for the pet whose booster acts.</summary>
+    public void ShowInfoBooster() => StartTask(ShowInfoBoosterIE());
+
+    /// <summary>Cooperative task: hides the information button, shows the balloon and ends when the balloon has hidden.</summary>
+    public IEnumerator ShowInfoBoosterIE()
+    {
+        SetInfoButton(false, false);
+        yield return BoosterBalloonIE(BalloonPet());
+    }
+
+    /// <summary>
+    /// Cooperative task: the booster balloon for <paramref name="pet"/>, ending once it has hidden. The balloon
+    /// comes with the booster information; until then the button comes straight back, as when a balloon hides.
+    /// </summary>
+    protected virtual IEnumerator BoosterBalloonIE(Pet? pet)
+    {
+        ShowInfoBoosterButton();
+        yield break;
+    }
+
+    /// <summary>The pet whose booster the balloon tells about: for the chameleon, the one it borrows from.</summary>
+    protected virtual Pet? BalloonPet()
+    {
+        var pet = CurrentPet();
+        if (PetsSettings.IsChameleon(pet) && GameManager.Existing is { } game
+            && game.Pets.At(BingoLogic.instance?.userBingo?.booster?.camaleonPetId ?? -1) is { } borrowed)
+        {
+            return borrowed;
+        }
+        return pet;
+    }
+
+    public void ShowInfoBoosterButton() => SetInfoButton(true, true);
+
+    // ---- Booster frame ----
+
+    /// <summary>Runs the booster frame sequence on the round's task host.</summary>
+    public void ActivateBooster()
+    {
+        BoosterTaskHost().StartTask(ShowBoosterFrameAnim());
+    }
+
+    public void DeactivateBooster()
+    {
+        if (_boosterFrame is { ActiveSelf: true })
+        {
+            BoosterTaskHost().StartTask(HideBoosterFrameIE());
+        }
+    }
+
+    /// <summary>Cooperative task: the frame shows, then the booster tutorial when due, then the reel for the chameleon.</summary>
+    protected virtual IEnumerator ShowBoosterFrameAnim()
+    {
+        yield return ShowBoosterFrameIE();
+        var game = GameManager.Existing;
+        if (BoosterTutorial.ShouldRun(game?.PetID ?? -1, game))
+        {
+            yield return BoosterOnboarding();
+        }
+        if (PetsSettings.IsChameleon(CurrentPet()))
+        {
+            StartBoosterReelAnimation();
+        }
+    }
+
+    /// <summary>Cooperative task: the booster tutorial, with <see cref="ShowingOnboarding"/> set while it runs.</summary>
+    public virtual IEnumerator BoosterOnboarding()
+    {
+        ShowingOnboarding = true;
+        try
+        {
+            yield return BoosterTutorial.RunIE(_background?.gradients[0]);
+        }
+        finally
+        {
+            ShowingOnboarding = false;
+        }
+    }
+
+    protected virtual IEnumerator ShowBoosterFrameIE()
+    {
+        if (_boosterFrame is null)
+        {
+            yield break;
+        }
+        SetText(_boosterFrameText, RoundBooster()?.title ?? string.Empty);
+        _boosterFrame.SetActive(true);
+        var rect = _boosterFrame.Rect;
+        if (rect is null)
+        {
+            yield break;
+        }
+        rect.LocalScale = new System.Numerics.Vector3(0.2f);
+        PlayBooster();
+        yield return Tweens.Scale(rect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
+    }
+
+    protected virtual IEnumerator HideBoosterFrameIE()
+    {
+        if (_boosterFrame?.Rect is not { } rect)
+        {
+            yield break;
+        }
+        yield return Tweens.Scale(rect, 0.2f, _animTime / 2f).SetEase(Ease.InQuad).WaitForCompletion();
+        HideBoosterFrame();
+    }
+
+    private void HideBoosterFrame()
+    {
+        if (_boosterFrame is not null)
+        {
+            Tweens.Kill(_boosterFrame.Rect!);
+            _boosterFrame.SetActive(false);
+        }
+    }
+}

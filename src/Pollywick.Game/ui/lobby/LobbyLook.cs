@@ -1,0 +1,123 @@
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.UI;
+
+namespace Pollywick.Game.UI.Lobby;
+
+/// <summary>
+/// Building blocks of the lobby's code-built objects, in the game's palette. Pictures come from the popups' sprite
+/// source when it has them; without, the same shapes are drawn in flat colours and round glyphs.
+/// </summary>
+internal static class LobbyLook
+{
+    public static readonly Color INK = Color.FromHex("#4A2E1A");
+    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
+    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
+    public static readonly Color SHADOW = Color.FromHex("#00000040");
+    public static readonly Color PRIMARY_BODY = Color.FromHex("#3CC96B");
+    public static readonly Color PRIMARY_RIM = Color.FromHex("#1E8E45");
+    public static readonly Color INFO_BODY = Color.FromHex("#4FA3F7");
+    public static readonly Color INFO_RIM = Color.FromHex("#2A6FB8");
+    public static readonly Color DISABLED_BODY = Color.FromHex("#B9C2CC");
+    public static readonly Color DISABLED_RIM = Color.FromHex("#8A949E");
+    public static readonly Color STAR = Color.FromHex("#FFE15A");
+    public static readonly Color GOLD = Color.FromHex("#FFC93C");
+    public static readonly Color GOLD_RIM = Color.FromHex("#E09A1A");
+    public static readonly Color CLEAR = Color.FromHex("#00000000");
+
+    public const string DISC = "\u25CF";
+    public const string STAR_GLYPH = "\u2605";
+    public const string PLAY_GLYPH = "\u25B6";
+
+    // The round glyph's ink sits below the middle of its line by this share of the font size.
+    private const float DISC_DROP = 0.14f;
+
+    public static readonly TextMaterial INK_TEXT = new(INK, CLEAR, 0f) { Name = "LobbyInk" };
+    public static readonly TextMaterial WHITE_OUTLINED = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "LobbyCaption" };
+    public static readonly TextMaterial LEVEL_TEXT = new(Color.White, Color.FromHex("#A8620F"), 4f) { Name = "LobbyLevel" };
+
+    public static Sprite? Sprite(string address) => PopupsLayout.sprites?.Invoke(address);
+
+    public static GameObject Child(GameObject parent, string name)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+
+    /// <summary>Anchors the node at <paramref name="anchor"/> of its parent, at an offset, with a size.</summary>
+    public static GameObject Place(GameObject node, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = node.Rect!;
+        rect.AnchorMin = rect.AnchorMax = anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return node;
+    }
+
+    public static GameObject Centered(GameObject parent, string name, Vector2 position, Vector2 size) =>
+        Place(Child(parent, name), new Vector2(0.5f, 0.5f), position, size);
+
+    public static void Stretch(GameObject node, float inset = 0f)
+    {
+        var rect = node.Rect!;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
+    }
+
+    /// <summary>An image of the sprite at <paramref name="address"/> (white), or the flat colour without one; ignores the pointer.</summary>
+    public static Image Picture(GameObject node, string address, Color flat)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = string.IsNullOrEmpty(address) ? null : Sprite(address);
+        image.Color = image.Sprite is null ? flat : Color.White;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A clear image that takes the pointer for its object.</summary>
+    public static Image HitArea(GameObject node)
+    {
+        var image = node.AddComponent<Image>();
+        image.Color = CLEAR;
+        return image;
+    }
+
+    public static Label Text(GameObject node, string text, float size, Color color, TextMaterial? material = null, bool bold = true)
+    {
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = TextAlign.Center;
+        label.Wrap = false;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
+        label.Material = material;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A filled circle drawn as the round glyph, centred on <paramref name="position"/>.</summary>
+    public static Label Disc(GameObject parent, string name, Vector2 position, float diameter, Color color)
+    {
+        var raised = position + new Vector2(0, DISC_DROP * diameter);
+        var node = Centered(parent, name, raised, new Vector2(diameter * 1.2f, diameter * 1.2f));
+        return Text(node, DISC, diameter, color, bold: false);
+    }
+
+    /// <summary>A rounded badge: the sprite at <paramref name="address"/>, or a rim band around a flat body.</summary>
+    public static Image Badge(GameObject node, string address, Color body, Color rim, float rimWidth = 6f)
+    {
+        var image = Picture(node, address, rim);
+        if (image.Sprite is null)
+        {
+            var inner = Child(node, "Inner");
+            Stretch(inner, rimWidth);
+            Picture(inner, string.Empty, body);
+        }
+        return image;
+    }
+}

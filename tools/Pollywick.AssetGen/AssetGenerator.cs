@@ -89,6 +89,7 @@ public static partial class AssetGenerator
         var plan = new AssetPlan();
         UiArt.Register(plan);
         IconArt.Register(plan);
+        TopBarArt.Register(plan);
         ShellArt.Register(plan);
         BallArt.Register(plan);
         CardArt.Register(plan);

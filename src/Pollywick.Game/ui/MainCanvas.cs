@@ -4,10 +4,12 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
+using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.UI;
 
@@ -44,6 +46,9 @@ public sealed class MainCanvas : Component
 
     /// <summary>The album screen (null when the canvas was built without one).</summary>
     public CollectionsHUD? collections;
+
+    /// <summary>The top bar; built by <see cref="Initialize"/>, null before.</summary>
+    public MarqueeHUD? marqueeHUD;
 
     private ShopManager? _shopManager;
     private ShopHUD? _shopHUD;
@@ -98,6 +103,10 @@ public sealed class MainCanvas : Component
         yield return ShopManager.InitShopUI();
         Redeems.Initialize();
         Shop.Initialize();
+        marqueeHUD ??= MarqueeLayout.Build(GameObject);
+        // The bars observe the wallet from here on.
+        marqueeHUD.Initialize();
+        SignalRManager.screens = new TopBarHubScreens();
         yield return null;
         _isInitialize = true;
     }
@@ -210,20 +219,46 @@ public sealed class MainCanvas : Component
     {
     }
 
-    /// <summary>The top bar is not built yet; this only gives the canvas its camera.</summary>
-    public void ShowMarquee() => SetCanvasCamera();
+    /// <summary>Opens the top bar, animated, as a task of the application root.</summary>
+    public void ShowMarquee()
+    {
+        SetCanvasCamera();
+        if (marqueeHUD is not null)
+        {
+            GameManager.Instance.StartTask(marqueeHUD.ShowAll(true));
+        }
+    }
 
-    public void HideMarquee() => SetCanvasCamera();
+    /// <summary>Closes the top bar at once, as a task of the application root.</summary>
+    public void HideMarquee()
+    {
+        SetCanvasCamera();
+        if (marqueeHUD is not null)
+        {
+            GameManager.Instance.StartTask(marqueeHUD.HideAll(false));
+        }
+    }
 
     public IEnumerator ShowMarqueeIE()
     {
         SetCanvasCamera();
-        yield break;
+        if (marqueeHUD is not null)
+        {
+            yield return marqueeHUD.ShowAll(true);
+        }
     }
 
     public IEnumerator HideMarqueeIE()
     {
-        yield break;
+        if (marqueeHUD is not null)
+        {
+            yield return marqueeHUD.HideAll(false);
+        }
+    }
+
+    /// <summary>Refreshes the profile screen's data; the profile screen is not built yet.</summary>
+    public void UpdateProfileHUDData()
+    {
     }
 
     /// <summary>Closes every screen but redeem, news, bingo-pack info and the tutorial overlay, then hides the top bar.</summary>

@@ -1,13 +1,15 @@
 using Pollywick.Engine.Platform;
+using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core;
 
 namespace Pollywick.Game.Bingo.Rack;
 
 /// <summary>
-/// Keeps the other players' avatar pictures that the picture download caches in the preferences within bounds:
-/// at most <see cref="MAX_ENTRIES"/> pictures, each at most <see cref="MAX_CACHED_CHARS"/> characters of text,
-/// the least recently used leaving first. The addresses come from other players through the server, so nothing
-/// here trusts their number or size. Main thread only.
+/// The other players' avatar pictures kept in the preferences under the picture cache's keys ("img_str_Avatar_"
+/// + address and its sizes), within bounds: at most <see cref="MAX_ENTRIES"/> pictures of at most
+/// <see cref="MAX_SIDE"/> pixels a side and <see cref="MAX_CACHED_CHARS"/> characters of text, the least recently
+/// used leaving first. The addresses come from other players through the server, so nothing here trusts their
+/// number or size. Main thread only.
 /// </summary>
 public static class AvatarCache
 {
@@ -17,6 +19,9 @@ public static class AvatarCache
 
     /// <summary>About 384 KB of picture once decoded from its text form.</summary>
     public const int MAX_CACHED_CHARS = 512 * 1024;
+
+    /// <summary>Larger pictures are shown but not kept.</summary>
+    public const int MAX_SIDE = 256;
 
     private const char SEPARATOR = '\n';
 
@@ -28,6 +33,34 @@ public static class AvatarCache
     {
         var text = Prefs.GetString(INDEX_KEY);
         return text.Length == 0 ? new List<string>() : text.Split(SEPARATOR).Where(k => k.Length > 0).ToList();
+    }
+
+    /// <summary>The picture kept under <paramref name="key"/>, marked as just used; null when none is kept.</summary>
+    public static Sprite? Load(string key)
+    {
+        if (!Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + key))
+        {
+            return null;
+        }
+        var sprite = Utils.LoadImage(key);
+        if (sprite is null)
+        {
+            Delete(key);
+        }
+        Touch(key);
+        return sprite;
+    }
+
+    /// <summary>Keeps a downloaded picture of avatar size under <paramref name="key"/>; a larger one is not kept.</summary>
+    public static void Save(Sprite picture, string key)
+    {
+        var texture = picture.Texture;
+        if (texture.Width > MAX_SIDE || texture.Height > MAX_SIDE)
+        {
+            return;
+        }
+        Utils.SaveImage(texture, key);
+        Touch(key);
     }
 
     /// <summary>

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
@@ -38,14 +37,11 @@ public class BallsUI : BaseBingoUI
     private readonly HashSet<string> _picturesAsked = new(StringComparer.Ordinal);
     private float _ballSize = 180f;
 
-    /// <summary>True while the redeem screen hands out rewards; the ball voices keep quiet then.</summary>
-    public static Func<bool> redeemScreenRedeeming = () => false;
-
     /// <summary>Builds the rack's own view under its object; called once by the builder.</summary>
     public virtual void BuildView()
     {
         var root = GameObject;
-        var size = RectTransform?.SizeDelta ?? new Vector2(200, 600);
+        var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(200, 600);
         _ballSize = MathF.Min(180f, MathF.Max(60f, size.X - 20f));
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Column")));
 
@@ -64,16 +60,24 @@ public class BallsUI : BaseBingoUI
     public override void Initialize()
     {
         _connectionErrorGO?.SetActive(false);
-        ballList.Clear();
-        for (var i = 0; i < _ballAmount; i++)
+        // A second set-up keeps the pool it made the first time.
+        for (var i = ballList.Count; i < _ballAmount; i++)
         {
             var ball = CreateBall(i);
             ball.ResetBall();
             ball.Transform.SetAsFirstSibling();
             ballList.Add(ball);
         }
+        ResetLists();
         nextBall = ballList.Count > 0 ? ballList[0] : null;
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Resets the rack, then shows it.</summary>
@@ -111,7 +115,7 @@ public class BallsUI : BaseBingoUI
         var number = ball[1..];
         AskPicture(ball);
         nextBall.SetNumber(letter, number);
-        if (playVoice && !redeemScreenRedeeming())
+        if (playVoice && !RedeemScreenProbe.IsDoingRedeems())
         {
             PlayVoice(ball, number);
         }
@@ -146,22 +150,8 @@ public class BallsUI : BaseBingoUI
     /// Plays the call once on the voice channel: the clip named by the number alone when the scene's library has
     /// it, else the generated call ("voice[B12]") from the library or, failing that, from the content.
     /// </summary>
-    protected virtual void PlayVoice(string ball, string number)
-    {
-        var audio = AudioManager.instance;
-        foreach (var name in new[] { number, "voice[" + ball + "]" })
-        {
-            if (audio.audioLibrary.ContainsKey(name))
-            {
-                audio.Play(name, AudioType.VOICE, false, 1f, 1f, -1);
-                return;
-            }
-        }
-        if (audio.GameObject.ActiveInHierarchy)
-        {
-            audio.StartTask(PlayFromContent(audio, "voice[" + ball + "]"));
-        }
-    }
+    protected virtual void PlayVoice(string ball, string number) =>
+        RackSound.Play(AudioType.VOICE, "voice[" + ball + "]", number, "voice[" + ball + "]");
 
     /// <summary>Makes ball <paramref name="index"/> under the rack's first place, named "Ball_{index}".</summary>
     protected virtual BingoBall CreateBall(int index)
@@ -183,6 +173,7 @@ public class BallsUI : BaseBingoUI
         ball._lateBallMark = UiKit.Picture(mark, "ui_circle", Color.White);
         var tick = UiKit.Place(UiKit.Child(mark, "Star"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.42f));
         UiKit.Picture(tick, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
+        mark.SetActive(false);
         ball._lateBallMark.Enabled = false;
         ball._flatColors.AddRange(COLUMN_COLORS);
         ball.ballPicture = s => _ballPictures.GetValueOrDefault(s);
@@ -196,7 +187,7 @@ public class BallsUI : BaseBingoUI
         {
             return;
         }
-        UiKit.LoadInto("ball[" + ball + "]", sprite =>
+        UiKit.LoadInto(GameObject, "ball[" + ball + "]", sprite =>
         {
             _ballPictures[ball] = sprite;
             if (!EngineObject.Alive(this))
@@ -216,21 +207,5 @@ public class BallsUI : BaseBingoUI
                 }
             }
         });
-    }
-
-    private static IEnumerator PlayFromContent(AudioManager audio, string address)
-    {
-        AudioClip? clip = null;
-        yield return audio.LoadClipAddressable(address, c => clip = c);
-        if (clip is null)
-        {
-            yield break;
-        }
-        var channel = audio.Play(clip, AudioType.VOICE, false, 1f, 1f, -1);
-        if (channel >= 0)
-        {
-            // The channel gives the clip back when it is reused or stopped.
-            audio.addressableSource[channel] = true;
-        }
     }
 }

@@ -96,8 +96,8 @@ public class BingoBall : Component
         if (_lateBallMark is not null)
         {
             _lateBallMark.Color = Color.White;
-            _lateBallMark.Enabled = false;
         }
+        ShowMark(false);
         _nextPos = new Vector2(-(_rect?.SizeDelta.X ?? 0f), 0f);
         if (_rect is not null)
         {
@@ -113,10 +113,7 @@ public class BingoBall : Component
         {
             _number.Text = string.Empty;
         }
-        if (_lateBallMark is not null)
-        {
-            _lateBallMark.Enabled = enable;
-        }
+        ShowMark(enable);
     }
 
     public void SetColor(string letter)
@@ -191,7 +188,7 @@ public class BingoBall : Component
         {
             Tweens.Fade(mark, 0f, fade).OnComplete(() =>
             {
-                mark.Enabled = false;
+                ShowMark(false);
                 mark.Color = Color.White;
             });
         }
@@ -202,6 +199,16 @@ public class BingoBall : Component
         else
         {
             IsUsing = false;
+        }
+    }
+
+    /// <summary>The mark is an object of its own (its picture may have parts), so it is switched as a whole.</summary>
+    private void ShowMark(bool show)
+    {
+        if (_lateBallMark is not null)
+        {
+            _lateBallMark.Enabled = show;
+            _lateBallMark.GameObject.SetActive(show);
         }
     }
 

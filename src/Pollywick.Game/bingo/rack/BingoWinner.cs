@@ -132,9 +132,16 @@ public class BingoWinner : Component
     private IEnumerator Download(string url, WinnerData? owner)
     {
         var key = AvatarCache.KeyOf(url);
-        Sprite? picture = null;
-        yield return Utils.DownloadImage(url, s => picture = s, key);
-        AvatarCache.Touch(key);
+        var picture = AvatarCache.Load(key);
+        if (picture is null)
+        {
+            // Fetched without the download's own caching: only a picture of avatar size is kept.
+            yield return Utils.DownloadImage(url, s => picture = s, string.Empty);
+            if (picture is not null)
+            {
+                AvatarCache.Save(picture, key);
+            }
+        }
         if (!ReferenceEquals(owner, _data))
         {
             yield break;
@@ -142,14 +149,15 @@ public class BingoWinner : Component
         SetAvatarSprite(picture ?? Avatars.instance?.GetFacebookDefaultAvatar());
     }
 
+    /// <summary>Null (no avatar table) keeps the picture the row was built with.</summary>
     private void SetAvatarSprite(Sprite? sprite)
     {
-        if (_avatar is null)
+        if (_avatar is null || sprite is null)
         {
             return;
         }
         _avatar.Sprite = sprite;
-        _avatar.Color = sprite is null ? Color.FromHex("#B9C2CC") : Color.White;
+        _avatar.Color = Color.White;
     }
 
     private void StopDownload()

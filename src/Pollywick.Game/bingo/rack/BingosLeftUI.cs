@@ -25,13 +25,13 @@ public class BingosLeftUI : Component
         var badge = UiKit.Stretch(UiKit.Child(root, "Badge"));
         _rect = badge.Rect;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(badge, "Panel")));
-        var disc = UiKit.Place(UiKit.Child(badge, "Star"), new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(96, 96));
+        var disc = UiKit.Place(UiKit.Child(badge, "Star"), new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(72, 72));
         UiKit.Picture(disc, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
         var text = UiKit.Child(badge, "Text");
         var rect = text.Rect!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
-        rect.OffsetMin = new Vector2(110f, 10f);
+        rect.OffsetMin = new Vector2(80f, 10f);
         rect.OffsetMax = new Vector2(-10f, -10f);
         _text = UiKit.Text(text, leftText, 35f, Color.White, material: UiKit.TITLE);
     }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pollywick.Engine.Core;
@@ -13,7 +14,7 @@ public class LastWinnersUI : BaseBingoUI
 {
     public const string TITLE = "Last winners";
     public const string ROW_NAME = "BingoWinner_";
-    public const float ROW_HEIGHT = 52f;
+    public const float ROW_HEIGHT = 48f;
 
     internal Label? _titleText;
     internal Label? _playersText;
@@ -34,7 +35,7 @@ public class LastWinnersUI : BaseBingoUI
         _playersText = Counter(root, "Players", -90f, "Players");
         _cardsText = Counter(root, "Cards", 90f, "Cards");
 
-        var listTop = 130f;
+        var listTop = 118f;
         var mask = UiKit.Child(root, "Winners");
         var rect = mask.Rect!;
         rect.AnchorMin = new Vector2(0f, 0f);
@@ -53,12 +54,20 @@ public class LastWinnersUI : BaseBingoUI
             _titleText.Text = TITLE;
         }
         SetCounts(0, 0);
-        _winnerPool.Clear();
-        for (var i = 0; i < _poolSize; i++)
+        // A second set-up keeps the rows it made the first time.
+        for (var i = _winnerPool.Count; i < _poolSize; i++)
         {
             _winnerPool.Add(CreateRow(ROW_NAME + i));
         }
+        ResetLastWinners();
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Resets the rows, then shows the panel.</summary>
@@ -116,8 +125,7 @@ public class LastWinnersUI : BaseBingoUI
         var back = UiKit.Stretch(UiKit.Child(go, "Back"));
         UiKit.Picture(back, "ui_white", Color.FromHex("#F2B84B40"), Color.FromHex("#F2B84B40"));
         var avatar = UiKit.Place(UiKit.Child(go, "Avatar"), new Vector2(0f, 0.5f), new Vector2(ROW_HEIGHT / 2f + 6f, 0), new Vector2(ROW_HEIGHT - 6f, ROW_HEIGHT - 6f));
-        row._avatar = avatar.AddComponent<Image>();
-        row._avatar.RaycastTarget = false;
+        row._avatar = UiKit.Picture(avatar, "avatar_social_default", Color.FromHex("#B9C2CC"));
         row._avatar.PreserveAspect = true;
         var nick = UiKit.Child(go, "Nickname");
         var nickRect = nick.Rect!;
@@ -147,7 +155,7 @@ public class LastWinnersUI : BaseBingoUI
     private static Label Counter(GameObject root, string name, float x, string caption)
     {
         var box = UiKit.Place(UiKit.Child(root, name), new Vector2(0.5f, 1f), new Vector2(x, -92), new Vector2(170, 60));
-        var captionNode = UiKit.Place(UiKit.Child(box, "Caption"), new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(90, 60));
+        var captionNode = UiKit.Place(UiKit.Child(box, "Caption"), new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
         UiKit.Text(captionNode, caption, 24f, UiKit.INK, TextAlign.Left, bold: false);
         var valueNode = UiKit.Place(UiKit.Child(box, "Value"), new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(80, 60));
         return UiKit.Text(valueNode, "0", 32f, UiKit.INK, TextAlign.Right);

@@ -75,7 +75,8 @@ public class RoundOver : Component
         {
             _rect.LocalScale = Vector3.One;
         }
-        AudioManager.instance.Play(hasBingo ? VOICE_BINGO : VOICE_NO_BINGO, AudioType.VOICE, false, 1f, 1f, -1);
+        var voice = hasBingo ? VOICE_BINGO : VOICE_NO_BINGO;
+        RackSound.Play(AudioType.VOICE, voice, voice);
         if (_text is not null)
         {
             Tweens.Fade(_text, 1f, 0.6f);

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
@@ -20,12 +21,15 @@ public class WinningLinesUI : BaseBingoUI
     {
         var root = GameObject;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
-        var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(160, 50));
-        _titleText = UiKit.Text(title, string.Empty, 28f, Color.White, material: UiKit.TITLE);
+        var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(200, 50));
+        _titleText = UiKit.Text(title, string.Empty, 22f, Color.White, material: UiKit.TITLE);
 
-        var size = RectTransform?.SizeDelta ?? new Vector2(170, 300);
+        var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(170, 300);
         var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);
         var grid = UiKit.Place(UiKit.Child(root, "Grid"), new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(cell * 5, cell * 5));
+        // A small card: the cells sit on a coloured body, as on the player's own cards.
+        var body = UiKit.Stretch(UiKit.Child(grid, "Body"), -5f);
+        UiKit.Picture(body, "ui_white", Color.FromHex("#4FA3F7"), Color.FromHex("#4FA3F7"));
         for (var r = 0; r < 5; r++)
         {
             for (var c = 0; c < 5; c++)
@@ -57,6 +61,13 @@ public class WinningLinesUI : BaseBingoUI
             _titleText.Text = TITLE;
         }
         base.Initialize();
+    }
+
+    /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
+    public override IEnumerator InitializeIE()
+    {
+        Initialize();
+        yield return null;
     }
 
     /// <summary>Shows the panel, then plays its animation.</summary>

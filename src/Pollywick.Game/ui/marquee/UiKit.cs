@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
-using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
 
 namespace Pollywick.Game.UI.Marquee;
@@ -25,7 +22,12 @@ internal static class UiKit
     public static readonly TextMaterial TITLE = new(Color.White, INK, 4f) { Name = "PanelTitle" };
     public static readonly TextMaterial NUMBER = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "BarNumber" };
 
-    private static readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    // While set, asks are kept here instead of loading (see Defer).
+    private static List<(GameObject Owner, string Address, Action<Sprite> Apply)>? _deferred;
+
+    // The addresses the current content system does not have.
+    private static object? _system;
+    private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     public static GameObject Child(GameObject parent, string name)
     {
@@ -78,7 +80,7 @@ internal static class UiKit
         image.RaycastTarget = false;
         if (address.Length > 0)
         {
-            LoadInto(address, sprite =>
+            LoadInto(node, address, sprite =>
             {
                 if (EngineObject.Alive(image))
                 {
@@ -102,7 +104,7 @@ internal static class UiKit
         var body = Stretch(Child(rim, "Body"), 8f);
         var bodyImage = Picture(body, "", PANEL_BODY);
         // The sprite carries its own rim; the flat inner body is only for the drawing without it.
-        LoadInto("ui_panel", _ =>
+        LoadInto(node, "ui_panel", _ =>
         {
             if (EngineObject.Alive(bodyImage))
             {
@@ -111,28 +113,63 @@ internal static class UiKit
         });
     }
 
-    /// <summary>Loads a sprite on the application root (so a hidden panel does not cancel it); a miss is logged once per address.</summary>
-    public static void LoadInto(string address, Action<Sprite> apply)
+    /// <summary>
+    /// Hands <paramref name="apply"/> the sprite at <paramref name="address"/> once it is there. The pictures are held
+    /// by the root of <paramref name="owner"/>'s hierarchy and given back to the content when that root goes (the
+    /// round table with its scene, the top bar with the main canvas). An address the content lacks is logged once
+    /// per content system and not asked again.
+    /// </summary>
+    public static void LoadInto(GameObject owner, string address, Action<Sprite> apply)
     {
-        var host = GameManager.Instance;
-        if (!host.GameObject.ActiveInHierarchy)
+        if (_deferred is { } later)
+        {
+            later.Add((owner, address, apply));
+            return;
+        }
+        var system = AddressableUtils.System;
+        if (!ReferenceEquals(system, _system))
+        {
+            _system = system;
+            _missing.Clear();
+        }
+        if (_missing.Contains(address))
         {
             return;
         }
-        host.StartTask(Load(address, apply));
+        var root = owner.Transform.Root.GameObject;
+        (root.GetComponent<HeldPictures>() ?? root.AddComponent<HeldPictures>()).Ask(address, apply);
     }
 
-    private static IEnumerator Load(string address, Action<Sprite> apply)
+    /// <summary>
+    /// Keeps every picture asked for until the returned scope ends in <paramref name="into"/> instead of loading it,
+    /// for a view built long before it first shows; <see cref="LoadAll"/> asks for them later.
+    /// </summary>
+    public static IDisposable Defer(List<(GameObject Owner, string Address, Action<Sprite> Apply)> into)
     {
-        Sprite? sprite = null;
-        yield return AddressableUtils.Load<Sprite>(address, s => sprite = s);
-        if (sprite is not null)
+        var outer = _deferred;
+        _deferred = into;
+        return new Scope(() => _deferred = outer);
+    }
+
+    /// <summary>Asks for the pictures a deferred build kept, and forgets them.</summary>
+    public static void LoadAll(List<(GameObject Owner, string Address, Action<Sprite> Apply)> pictures)
+    {
+        var asks = pictures.ToList();
+        pictures.Clear();
+        foreach (var (owner, address, apply) in asks)
         {
-            apply(sprite);
+            if (EngineObject.Alive(owner))
+            {
+                LoadInto(owner, address, apply);
+            }
         }
-        else if (_missingLogged.Add(address))
-        {
-            Log.Info("[UI] No picture at " + address + "; drawing the plain shape");
-        }
+    }
+
+    /// <summary>Notes an address the content does not have; true the first time, when it is worth a line in the log.</summary>
+    internal static bool MarkMissing(object system, string address) => ReferenceEquals(system, _system) && _missing.Add(address);
+
+    private sealed class Scope(Action end) : IDisposable
+    {
+        public void Dispose() => end();
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Pollywick.Engine.Audio;
+using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
+using Pollywick.Game.Bingo.Rack;
+using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Content;
+using Pollywick.Game.Tests.Core;
+using Pollywick.Game.Tests.Core.Content;
+
+namespace Pollywick.Game.Tests.Bingo.Rack;
+
+/// <summary>The rack with the generated ball pictures and calls in the content, none of them in the scene's library.</summary>
+public sealed class RackContentTests : IDisposable
+{
+    private readonly ContentTestFolder _folder = new();
+    private readonly RackStage _s;
+    private readonly FakeAudioDevice _device = new();
+    private readonly BallsUI _rack;
+
+    public RackContentTests()
+    {
+        AudioOutput.Device = _device;
+        _folder.Add("ball[B12]", "sprite", PngBytes.Of(160, 160), "Balls");
+        _folder.Add("voice[B12]", "audio", ContentTestFolder.Wav(0.5f), "Voices");
+        _s = new RackStage();
+        _folder.UseCache();
+        AssetManager.remoteURL = _folder.ContentRoot;
+        _s.Fixture.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        _rack = _s.Panel<BallsUI>(new Vector2(200, 600));
+        _rack.BuildView();
+        _rack.Initialize();
+        _rack.Show();
+    }
+
+    public void Dispose()
+    {
+        _s.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void A_called_ball_takes_its_generated_picture_and_its_generated_call_plays_on_the_voice_channel()
+    {
+        _rack.NextBall("B12", true);
+        var ball = _rack.ballList.Single(b => b.IsUsing);
+        Assert.True(ball._number!.Enabled);
+
+        _s.Fixture.RunUntilReal(() => ball._skin!.Sprite is not null && AudioManager.instance.audioSources.Any(a => a.IsPlaying), "the picture and the call arrived");
+
+        Assert.False(ball._number.Enabled);
+        Assert.Equal("<size=60>B\n<size=120>12", ball._number.Text);
+        var channel = AudioManager.instance.audioSources.FindIndex(a => a.IsPlaying);
+        Assert.Equal((AudioManager.instance.voiceGroup, "voice[B12]"), (AudioManager.instance.audioSources[channel].Output, AudioManager.instance.audioSources[channel].Clip!.Name));
+        // The channel gives the clip back to the content when it is reused.
+        Assert.True(AudioManager.instance.addressableSource[channel]);
+    }
+
+    [Fact]
+    public void The_pictures_of_the_table_are_held_once_each_and_given_back_when_the_table_goes()
+    {
+        _rack.NextBall("B12", false);
+        _s.Host.RunFor(1f);
+        _rack.NextBall("B12", false);
+        var ball = _rack.ballList.Last(b => b.IsUsing);
+        _s.Fixture.RunUntilReal(() => ball._skin!.Sprite is not null, "the picture arrived");
+        var content = (ContentSystem)AddressableUtils.System;
+        var picture = ball._skin!.Sprite!;
+        Assert.Equal(1, content.ReferenceCount(picture));
+
+        EngineObject.Destroy(_s.Canvas);
+        _s.Host.Step();
+
+        Assert.Equal(0, content.ReferenceCount(picture));
+    }
+}

@@ -27,6 +27,32 @@ internal static class FrameMeter
         Print("alloc_bytes_per_frame", (double)allocated / frames, "bytes");
     }
 
+    /// <summary>
+    /// As <see cref="MeasureAndPrint(int, Action)"/>, with <paramref name="between"/> run before each frame outside the
+    /// measurement (pacing against real-time peers, driving them); only the frames' own time and allocation count.
+    /// </summary>
+    public static void MeasureAndPrint(int frames, Action frame, Action between)
+    {
+        var times = new double[frames];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long allocated = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            between();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+
+        Array.Sort(times);
+        Print("frame_cpu_ms_median", times[frames / 2], "ms");
+        Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(frames * 0.99) - 1], "ms");
+        Print("alloc_bytes_per_frame", (double)allocated / frames, "bytes");
+    }
+
     /// <summary>One figure as "name: value unit".</summary>
     public static void Print(string name, double value, string unit) =>
         Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));

@@ -9,7 +9,10 @@ switch (scenario)
     case "ui":
         UiScenario.Run();
         return 0;
+    case "round":
+        RoundScenario.Run();
+        return 0;
     default:
-        Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core, ui");
+        Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core, ui, round");
         return 2;
 }

@@ -448,7 +448,9 @@ public partial class BingoLogic
         _hubLeft = true;
         try
         {
-            _bingoNetwork.UnsubsribeUser(_gameConfig.bingoId, GameManager.Instance.token);
+            // Also runs while the scene is torn down, when the application root may already be gone: it must not
+            // be created again from here.
+            _bingoNetwork.UnsubsribeUser(_gameConfig.bingoId, GameManager.Existing?.token ?? Network.STATUS_PLACEHOLDER);
         }
         catch (Exception e)
         {

@@ -79,7 +79,8 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     public BingoTimes Times => times;
 
     /// <summary>The top bar the round selects modes on; found once, null when the scene has none.</summary>
-    protected virtual MarqueeHUD? Marquee => EngineObject.Alive(_marquee) ? _marquee : _marquee = EngineObject.FindObjectOfType<MarqueeHUD>();
+    protected virtual MarqueeHUD? Marquee =>
+        EngineObject.Alive(_marquee) ? _marquee : _marquee = MainCanvas.Existing?.marqueeHUD ?? EngineObject.FindObjectOfType<MarqueeHUD>();
 
     protected SingleBoardGame? CurrentBoard => _bingoCanvas?.GameRoom?.CurrentBoard;
 
@@ -341,9 +342,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     protected virtual int ForcedBoosterLevel(BoosterType type) => 0;
 
     /// <summary>Marks the top bar's booster time bar active or not.</summary>
-    protected virtual void SetBoosterBarActive(bool active)
-    {
-    }
+    protected virtual void SetBoosterBarActive(bool active) => Marquee?.Bars?.BoosterTimeBar?.SetBoosterActive(active);
 
     protected void ResetRackAndWinners()
     {

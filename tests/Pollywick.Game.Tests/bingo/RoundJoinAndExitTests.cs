@@ -132,21 +132,47 @@ public sealed class RoundJoinAndExitTests
     }
 
     [Fact]
-    public void Quitting_during_a_game_finishes_it_and_the_scene_end_leaves_the_hub()
+    public void Quitting_during_a_game_sends_the_finish()
     {
         using var stage = new RoundStage();
+        StartGame(stage);
+
+        stage.Fixture.Host.Quit();
+
+        stage.RunUntil(() => stage.Answered("/finish") == 1, "the finish is answered");
+    }
+
+    [Theory]
+    [InlineData(BingoState.BINGO75, 1)]
+    [InlineData(BingoState.WAITROOM, 0)]
+    public void The_scenes_end_leaves_the_hub_and_finishes_only_a_game_under_way(BingoState state, int finishes)
+    {
+        using var stage = new RoundStage();
+        if (state == BingoState.BINGO75)
+        {
+            StartGame(stage);
+        }
+        else
+        {
+            stage.EnterRoom();
+            stage.Buy(stage.BetOf(1));
+            stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        }
+
+        Pollywick.Engine.Core.EngineObject.Destroy(stage.Round.GameObject);
+        stage.RunUntil(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
+        stage.RunFor(1f);
+
+        Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
+        stage.RunUntil(() => stage.Answered("/finish") == finishes, finishes + " finish answered");
+    }
+
+    private static void StartGame(RoundStage stage)
+    {
         stage.EnterRoom();
         stage.Buy(stage.BetOf(1));
         stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         stage.RunServerToGameStart();
         stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
-
-        stage.Fixture.Host.Quit();
-        stage.RunUntil(() => stage.Answered("/finish") == 1, "the finish is answered");
-
-        // the scene's end (the controller destroyed) in a game sends the finish again and leaves the hub
-        SceneManager.LoadScene(GameScenes.LOBBY);
-        stage.RunUntil(() => stage.Answered("/finish") == 2, "the second finish is answered");
-        Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
     }
 }

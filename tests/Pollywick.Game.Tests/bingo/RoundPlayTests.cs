@@ -24,10 +24,10 @@ public sealed class RoundPlayTests
         Assert.False(string.IsNullOrEmpty(stage.Round.bingoStatus.roomThread));
         stage.RunUntil(() => stage.Round.BingoNetwork!.Joined, "the hub has joined the game's group");
 
-        // buy two cards: the price leaves the wallet, the flight goes to the wait room
+        // choose two cards and press Buy: the price shown leaves the wallet, the flight goes to the wait room
         var credits = stage.Game.Wallet.Credits;
-        var bet = stage.BetOf(2);
-        stage.Buy(bet);
+        var bet = stage.BuyByClicks(2);
+        Assert.Equal(2, bet.card.numCards);
         stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         Assert.Equal(credits - bet.card.finalPrice, stage.Game.Wallet.Credits);
         Assert.Equal(stage.Server(u => u.Credits1), stage.Game.Wallet.Credits);

@@ -113,6 +113,21 @@ internal sealed class RoundStage : IDisposable
     /// <summary>Named step: the bet room's buy action with <paramref name="bet"/>.</summary>
     public void Buy(Bet bet) => Rooms.BuyCards(bet);
 
+    /// <summary>
+    /// Named step "choose N cards and press Buy" through the pointer: the card-count button, then the buy button once
+    /// it offers that count. Returns the bet the bet room holds (its final price is the one shown).
+    /// </summary>
+    public Bet BuyByClicks(int cards)
+    {
+        var betRoom = Rooms.BetRoom!;
+        RunUntil(() => betRoom.Cards!.Buttons.Count >= cards && betRoom.Cards.Buttons[cards - 1].IsShowing, "the card-count buttons show");
+        ClickAt(betRoom.Cards!.Buttons[cards - 1].Button!.RectTransform!.WorldRect);
+        RunUntil(() => betRoom.CurrentBet.card.numCards == cards && !betRoom.IsBuyButtonDisabled && !betRoom.Cards.IsChangingCard, "the bet room offers " + cards + " cards");
+        var bet = betRoom.CurrentBet;
+        ClickAt(betRoom.BuyButton!.RectTransform!.WorldRect);
+        return bet;
+    }
+
     /// <summary>Plays the room's game on to its next event (a start, a ball or the end).</summary>
     public void NextEvent() => Backend.Control.AdvanceToNextEvent(ROOM);
 

@@ -53,7 +53,7 @@ public class ReadySteadyGO : Component
     /// <summary>Starts the banner on itself; no flow of the round uses it.</summary>
     public void DoAnim() => StartTask(DoAnimIE());
 
-    /// <summary>Cooperative task, about 3 s; ends at once when the banner already runs.</summary>
+    /// <summary>Cooperative task of about 2.3 s; ends at once when the banner already runs.</summary>
     public virtual IEnumerator DoAnimIE()
     {
         if (_isDoingAnimation)

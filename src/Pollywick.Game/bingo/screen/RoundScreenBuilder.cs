@@ -28,8 +28,7 @@ public static class RoundScreenBuilder
     public static readonly RectF BINGOS_LEFT = new(1560, 780, 280, 200);
     public static readonly RectF BANNER = new(0, 390, 1920, 300);
 
-    /// <summary>Inside the centre area: the next-game counter at its top, the card area below it.</summary>
-    public static readonly RectF COUNTER = new(430, 140, 1060, 110);
+    /// <summary>Inside the centre area: the card areas.</summary>
     public static readonly RectF SINGLE_CARD = new(700, 170, 520, 860);
     public static readonly RectF CARD_AREA = new(440, 150, 1040, 900);
 
@@ -73,28 +72,12 @@ public static class RoundScreenBuilder
         return table;
     }
 
+    /// <summary>The pre-round rooms build their bet room, wait room and next-game counter themselves.</summary>
     private static BingoRooms BuildRooms(GameObject root, RoundScreenTypes types)
     {
-        var node = Panel(root, "BingoRooms", CENTRE);
-        var rooms = types.bingoRooms(node);
-        var bet = types.betRoom(Stretch(node, "BetRoom"));
-        var wait = Stretch(node, "WaitRoom").AddComponent<WaitRoom>();
-        rooms.BetRoom = bet;
-        rooms.WaitRoom = wait;
-        rooms.Counter = BuildCounter(node);
+        var rooms = types.bingoRooms(Panel(root, "BingoRooms", CENTRE));
+        rooms.BuildView(types);
         return rooms;
-    }
-
-    private static BingoCounter BuildCounter(GameObject rooms)
-    {
-        var node = Place(rooms, "NextGame", COUNTER, CENTRE);
-        UiKit.Panel(node);
-        var counter = node.AddComponent<BingoCounter>();
-        var label = UiKit.Place(UiKit.Child(node, "Label"), new Vector2(0.5f, 0.5f), new Vector2(-230, 0), new Vector2(520, 80));
-        counter._timeText = UiKit.Text(label, BingoCounter.NEXT_GAME_TEXT, 44f, UiKit.INK);
-        var value = UiKit.Place(UiKit.Child(node, "Value"), new Vector2(0.5f, 0.5f), new Vector2(260, 0), new Vector2(460, 80));
-        counter._timeTextValue = UiKit.Text(value, string.Empty, 52f, counter._blue);
-        return counter;
     }
 
     private static GameRoom BuildGameRoom(GameObject root, RoundScreenTypes types, BingoRooms rooms)

@@ -8,6 +8,7 @@ using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core;
 using Pollywick.Game.UI;
+using Pollywick.Game.UI.Marquee;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
 
@@ -71,6 +72,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
             "the bet room with its four card counts", 60);
         yield return run.Wait(0.8);
         var bet = Round().BingoUI!.Rooms!.BetRoom!;
+        run.Fact("back_button", BackShown());
         run.Done("bet room");
 
         // four cards
@@ -199,6 +201,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
             && Round().BingoUI!.Rooms!.BetRoom is { IsShowing: true }, "the bet room after the round", 60);
         yield return run.Wait(1.5);
         run.Fact("credits_end", GameManager.Instance.Wallet.Credits);
+        run.Fact("back_button_again", BackShown());
         yield return run.Shot("betroom-again");
         run.Done("back to the bet room");
     }
@@ -230,6 +233,8 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
             quietUntil = run.Elapsed + 1;
         }
     }
+
+    private static bool BackShown() => EngineObject.FindObjectOfType<MarqueeHUD>() is { BackShown: true, BackButtonControl.IsInteractable: true };
 
     private static BingoLogic Round() => BingoLogic.instance ?? throw new InvalidOperationException("the round controller is gone");
 

@@ -163,6 +163,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
             foreach (var card in Board()!.Cards.Where(c => c.BoardState == CardBoard.State.Default && LineComplete(c)))
             {
                 run.Fact("claim_card", card.Data.index);
+                yield return run.WaitUntil(() => card.BingoButton is { IsInteractable: true } || !Playing(), "the bingo button", 5);
                 yield return run.Click(card.BingoButton!.RectTransform!.WorldRect);
                 yield return run.WaitUntil(() => card.BoardState != CardBoard.State.Default || !Playing(), "the claim's verdict", 10);
                 run.Fact("claim_verdict", card.BoardState);

@@ -268,7 +268,7 @@ public sealed class LobbyBingo75 : Component
         loader.LoadScene(GameScenes.BINGO75, true, false);
     }
 
-    private static MarqueeHUD? Marquee(MainCanvas canvas) => canvas.GetComponentInChildren<MarqueeHUD>(includeInactive: true);
+    private static MarqueeHUD? Marquee(MainCanvas canvas) => canvas.marqueeHUD;
 
     private void Progress(float percent)
     {

@@ -320,6 +320,9 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
 
     public void MuteVoice(bool mute) => _muteVoice = mute;
 
+    /// <summary>Refreshes the pet panel's pet selector (when the promotional pet's time ends).</summary>
+    public void UpdateSelector() => _bingoCanvas?.Pet?.UpdatePetSelector();
+
     /// <summary>
     /// Cooperative task: plays the room's music in a loop unless it already plays. The check looks for the clip it
     /// plays, so the music does not restart each time a reward screen closes.

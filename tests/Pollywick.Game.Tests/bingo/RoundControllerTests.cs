@@ -170,6 +170,7 @@ public sealed class RoundControllerTests
         { "another kind is not acting", 0, true, 0, false, BoosterType.LineAlert, 0 },
         { "the chameleon borrows the named pet's booster", 1, true, 2, false, BoosterType.LineAlert, 3 },
         { "the chameleon with a pet off the list keeps its own", 1, true, 9, false, BoosterType.RandomBooster, 1 },
+        { "a chosen pet the list does not hold has no booster", 7, true, 0, true, BoosterType.DaubAlert, 0 },
     };
 
     [Theory]
@@ -202,6 +203,22 @@ public sealed class RoundControllerTests
 
         t.Round.SetUserBingoData(new UserBingoData { booster = new BoosterData { enabled = true, camaleonPetId = 2 } });
         Assert.Equal(BoosterType.LineAlert, t.Round.CurrentBooster!.type);
+    }
+
+    [Fact]
+    public void The_room_music_is_not_restarted_while_it_plays()
+    {
+        using var t = new RoundTable();
+        var audio = Pollywick.Game.Core.Audio.AudioManager.instance;
+        var music = BingoLogic.MusicAddress("picnic-park");
+        audio.InitLibrary([new Pollywick.Engine.Content.AudioClip(music, 1, 1000, new short[60000])]);
+        var channel = audio.PlayMusic(music, true);
+        Assert.True(audio.IsMusicPlaying(music));
+
+        var theme = t.Round.StartTask(t.Round.PlayBingoTheme())!;
+        t.Fixture.Host.RunUntil(() => theme.IsDone, 60, "the theme check ends");
+
+        Assert.True(audio.IsAudioSourcePlaying(channel), "the playing room music was stopped");
     }
 
     [Fact]

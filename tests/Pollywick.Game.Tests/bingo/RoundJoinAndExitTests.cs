@@ -132,6 +132,46 @@ public sealed class RoundJoinAndExitTests
     }
 
     [Fact]
+    public void Leaving_from_the_wait_room_asks_with_the_refund_popup_whose_exit_refunds_the_cards_then_leaves()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        var credits = stage.Server(u => u.Credits1);
+        stage.Buy(stage.BetOf(1));
+        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        Assert.True(stage.Server(u => u.Credits1) < credits);
+
+        stage.Round.BackButton();
+        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.GAME_REFUND) is not null, "the refund popup shows");
+        PopupsManager.instance.IsShowingType(PopupType.GAME_REFUND)!.ActionButton(0);
+        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+
+        Assert.Equal(1, stage.Answered("/refund"));
+        Assert.Equal(0, stage.Answered("/finish"));
+        Assert.Equal(credits, stage.Server(u => u.Credits1));
+        Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
+    }
+
+    [Fact]
+    public void Cards_of_a_game_left_before_its_start_come_back_in_the_refund_popup_of_the_next_visit()
+    {
+        using var stage = new RoundStage();
+        stage.EnterRoom();
+        var bet = stage.BetOf(1);
+        stage.Buy(bet);
+        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        // the scene ends without the refund: the hub group is left before the game starts
+        SceneManager.LoadScene(GameScenes.LOBBY);
+        stage.RunUntil(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
+        stage.RunServerToGameStart();
+
+        stage.EnterRoom();
+
+        Assert.Equal(bet.card.finalPrice, stage.Round.bingoStatus.autoRefund);
+        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.REDEEM_REFUND) is not null, "the refund popup shows");
+    }
+
+    [Fact]
     public void Quitting_during_a_game_sends_the_finish()
     {
         using var stage = new RoundStage();

@@ -119,7 +119,10 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         yield return run.WaitUntil(() => Round().BingoUI!.Rooms!.WaitRoom is { IsShowing: true }, "the wait room shown", 10);
         yield return run.Wait(1.5);
         run.Fact("credits_after", GameManager.Instance.Wallet.Credits);
+        run.Fact("wait_counter", Round().BingoUI!.Counter?.Shown.Label + " " + Round().BingoUI!.Counter?.Shown.Value);
         yield return run.Shot("waitroom");
+        yield return run.Wait(1.2);
+        run.Fact("wait_counter_later", Round().BingoUI!.Counter?.Shown.Label + " " + Round().BingoUI!.Counter?.Shown.Value);
         run.Done("wait room");
 
         // the room's game starts: the simulator plays on to its start

@@ -9,7 +9,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// the real mouse: each screen reached in turn, photographed, and checked on the picture for what makes it that screen.
 /// </summary>
 [Collection(PlaythroughCollection.NAME)]
-public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
+public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
 {
     private static readonly string[] STEPS =
     [
@@ -60,6 +60,12 @@ public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
         Assert.Equal("BETROOM 0 False", facts["locked_bag_buy_pressed"]);
         Assert.Equal("2", facts["bag"]);
         Assert.Equal(RoundPlaythroughFixture.FOUR_CARDS_PRICE * 2, Int(facts["price"]));
+
+        // the wait room counts the seconds down to the game
+        var counter = CounterLine().Match(facts["wait_counter"]);
+        var later = CounterLine().Match(facts["wait_counter_later"]);
+        Assert.True(counter.Success && later.Success, $"the wait room's counter reads \"{facts["wait_counter"]}\", then \"{facts["wait_counter_later"]}\"");
+        Assert.True(Int(later.Groups[1].Value) < Int(counter.Groups[1].Value), $"the wait room's counter did not count down: {facts["wait_counter"]}, then {facts["wait_counter_later"]}");
 
         // the game: daubs confirmed by the backend and the pet's meter moved by them
         Assert.True(Int(facts["daubs"]) > 0, "no called number was daubed");
@@ -142,4 +148,7 @@ public sealed class RoundPlaythroughTests : IClassFixture<DisplayServerFixture>
         }
         return count / (double)((x1 - x0) * (y1 - y0));
     }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^Next game in: (\d+) Seconds?$")]
+    private static partial System.Text.RegularExpressions.Regex CounterLine();
 }

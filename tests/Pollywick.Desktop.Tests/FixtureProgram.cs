@@ -17,6 +17,7 @@ public static class FixtureProgram
         [PointerFixture.COMMAND] => PointerFixture.Run(),
         [TypingFixture.COMMAND] => TypingFixture.Run(),
         [PngFixture.COMMAND] => PngFixture.Run(),
+        [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         _ => 2,
     };
 }

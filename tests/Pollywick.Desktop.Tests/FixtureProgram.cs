@@ -18,6 +18,7 @@ public static class FixtureProgram
         [TypingFixture.COMMAND] => TypingFixture.Run(),
         [PngFixture.COMMAND] => PngFixture.Run(),
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
+        [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         _ => 2,
     };
 }

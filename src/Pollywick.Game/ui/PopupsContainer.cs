@@ -34,11 +34,8 @@ public sealed class PopupsContainer : Component
     private PopupsManager? _manager;
     private bool _waitingForAction;
 
-    /// <summary>
-    /// The round refund request. The round's endpoints are not built yet; until they are it ends at once. Tests
-    /// replace it.
-    /// </summary>
-    internal Func<IEnumerator> refundRequest = () => Array.Empty<object>().GetEnumerator();
+    /// <summary>The round refund request, waited for before the custom action runs. Tests replace it.</summary>
+    internal Func<IEnumerator> refundRequest = () => Network.instance?.BingoRefundIE() ?? Array.Empty<object>().GetEnumerator();
 
     /// <summary>The notifications request that follows a completed purchase (it opens the redeem queue). Tests replace it.</summary>
     internal Action notificationsRequest = () => Network.instance?.GetNotifications();

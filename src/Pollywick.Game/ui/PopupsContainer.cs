@@ -165,16 +165,15 @@ public sealed class PopupsContainer : Component
         ClosePopup();
         AudioManager.instance.StopAll();
         GameManager.Instance.Notifications.Reset();
+        var loader = UI.Lobby.LoadingManager.instance;
+        loader.CancelLoading();
         Network.instance?.Reset();
         if (Onboarding.Onboarding.instance is { } onboarding)
         {
             EngineObject.Destroy(onboarding.GameObject);
         }
-        if (MainCanvas.Existing is { } canvas)
-        {
-            EngineObject.Destroy(canvas.GameObject);
-        }
-        SceneManager.LoadScene(GameScenes.SPLASH);
+        // Destroys the main canvas too; it is rebuilt from its template on next use.
+        loader.LoadSceneSimple(GameScenes.SPLASH, true);
     }
 
     private void ResetLobby()

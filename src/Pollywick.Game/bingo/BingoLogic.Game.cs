@@ -68,10 +68,6 @@ public partial class BingoLogic
         {
             rooms.ChangeStateAction = SetBingoState;
         }
-        if (PopupsManager.Existing is { } popups)
-        {
-            popups.Container.refundRequest = () => Network.instance?.BingoRefundIE() ?? Array.Empty<object>().GetEnumerator();
-        }
         if (_bingoCanvas is not null)
         {
             yield return _bingoCanvas.SetRoomResources(_gameConfig);

@@ -1,6 +1,7 @@
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Services;
 
 namespace Pollywick.Game.UI;
@@ -12,15 +13,8 @@ public class PopupFacebook : Popup
     public Label? buttonText;
     public BaseButton? facebookButton;
 
-    /// <summary>
-    /// Starts the social login (ok, cancel, error, link mode). The social login of the login flow is not built yet,
-    /// so until it is the default logs that and cancels; tests replace it.
-    /// </summary>
-    internal static Action<Action, Action, Action, bool> login = (_, cancel, _, _) =>
-    {
-        Log.Warning("[PopupFacebook] The social login is not available yet");
-        cancel();
-    };
+    /// <summary>Starts the social login (ok, cancel, error, link mode). Tests replace it.</summary>
+    internal static Action<Action, Action, Action, bool> login = (ok, cancel, error, linkUser) => LoginManager.FBLogin(ok, cancel, error, linkUser);
 
     public override void Initialize(PopupsContainer container)
     {

@@ -34,11 +34,8 @@ public sealed class PopupsContainer : Component
     private PopupsManager? _manager;
     private bool _waitingForAction;
 
-    /// <summary>
-    /// The round refund request. The round's endpoints are not built yet; until they are it ends at once. Tests
-    /// replace it.
-    /// </summary>
-    internal Func<IEnumerator> refundRequest = () => Array.Empty<object>().GetEnumerator();
+    /// <summary>The round refund request, waited for before the custom action runs. Tests replace it.</summary>
+    internal Func<IEnumerator> refundRequest = () => Network.instance?.BingoRefundIE() ?? Array.Empty<object>().GetEnumerator();
 
     /// <summary>The notifications request that follows a completed purchase (it opens the redeem queue). Tests replace it.</summary>
     internal Action notificationsRequest = () => Network.instance?.GetNotifications();
@@ -168,16 +165,15 @@ public sealed class PopupsContainer : Component
         ClosePopup();
         AudioManager.instance.StopAll();
         GameManager.Instance.Notifications.Reset();
+        var loader = UI.Lobby.LoadingManager.instance;
+        loader.CancelLoading();
         Network.instance?.Reset();
         if (Onboarding.Onboarding.instance is { } onboarding)
         {
             EngineObject.Destroy(onboarding.GameObject);
         }
-        if (MainCanvas.Existing is { } canvas)
-        {
-            EngineObject.Destroy(canvas.GameObject);
-        }
-        SceneManager.LoadScene(GameScenes.SPLASH);
+        // Destroys the main canvas too; it is rebuilt from its template on next use.
+        loader.LoadSceneSimple(GameScenes.SPLASH, true);
     }
 
     private void ResetLobby()

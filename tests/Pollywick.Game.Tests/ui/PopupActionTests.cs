@@ -133,6 +133,20 @@ public sealed class PopupActionTests : IDisposable
     }
 
     [Fact]
+    public void The_restart_from_a_failure_popup_also_ends_a_scene_load_that_hangs()
+    {
+        // Step: a load whose scene never reports itself ready keeps the loader busy.
+        LoadingManager.instance.LoadScene(GameScenes.ONBOARDING, true, false);
+        _s.Host.RunFor(1f);
+        Assert.True(LoadingManager.instance.IsLoading);
+
+        // Step: the network popup's Restart still reaches the splash, and the loader takes new loads again.
+        ShowAndPress(PopupType.NETWORK);
+        Assert.Equal(GameScenes.SPLASH, SceneManager.ActiveScene.Name);
+        Assert.False(LoadingManager.instance.IsLoading);
+    }
+
+    [Fact]
     public void Connection_lost_resets_the_ping_state_and_closes()
     {
         Network.instance!.PongError(null);

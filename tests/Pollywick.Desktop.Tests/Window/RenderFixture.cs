@@ -53,7 +53,8 @@ public static class RenderFixture
             WindowWidth = WINDOW_WIDTH,
             WindowHeight = WINDOW_HEIGHT,
             ScreenshotPath = png,
-            ScreenshotAfterSeconds = resizeTo is null ? 0.2 : 0.6,
+            // A resize travels through the X server; on a busy machine it can take a while to land.
+            ScreenshotAfterSeconds = resizeTo is null ? 0.2 : 2.0,
         });
         if (resizeTo is { } size)
         {
@@ -71,7 +72,10 @@ public static class RenderFixture
 
         public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
         {
-            if (++_frames == 5)
+            // Asked again until the window has the size, since a request made while the window is still being
+            // mapped can be dropped.
+            var bounds = Game.Window.ClientBounds;
+            if (++_frames >= 5 && _frames % 10 == 5 && (bounds.Width != size.Width || bounds.Height != size.Height))
             {
                 SetWindowSize(Game.Window.Handle, size.Width, size.Height);
             }

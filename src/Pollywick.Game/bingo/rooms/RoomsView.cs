@@ -4,8 +4,8 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Content;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Rooms;

@@ -4,6 +4,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
+using static Pollywick.Game.UI.UiNodes;
 
 namespace Pollywick.Game.UI;
 
@@ -254,27 +255,5 @@ public static class PopupsLayout
         return label;
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
 
-    private static void Stretch(GameObject node, float inset = 0f)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(-2 * inset);
-    }
-
-    private static void Place(GameObject node, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-    }
 }

@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
+using static Pollywick.Game.UI.UiNodes;
 
 namespace Pollywick.Game.UI;
 
@@ -117,20 +118,7 @@ public static class SplashScreen
         label.RaycastTarget = false;
     }
 
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
 
-    private static void Place(GameObject node, Vector2 position, Vector2 size)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-    }
 
     private static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);

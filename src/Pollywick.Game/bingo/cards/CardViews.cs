@@ -2,18 +2,14 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Cards;
 
 /// <summary>Small builders for the cards' code-made views.</summary>
 internal static class CardViews
 {
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
+    public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 
     /// <summary>A child stretched over its parent's rect, inset by <paramref name="inset"/> on every side.</summary>
     public static GameObject Filled(GameObject parent, string name, float inset = 0f)

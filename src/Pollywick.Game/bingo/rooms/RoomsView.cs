@@ -6,6 +6,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Rooms;
 
@@ -39,12 +40,7 @@ internal static class RoomsView
 
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
+    public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 
     /// <summary>A child whose centre sits at the centre of the top-left box (x, y, w, h) of a parent of <paramref name="parentSize"/>.</summary>
     public static GameObject Box(GameObject parent, string name, Vector2 parentSize, float x, float y, float w, float h)

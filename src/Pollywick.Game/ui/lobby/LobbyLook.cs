@@ -39,34 +39,15 @@ internal static class LobbyLook
 
     public static Sprite? Sprite(string address) => PopupsLayout.sprites?.Invoke(address);
 
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
+    public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 
     /// <summary>Anchors the node at <paramref name="anchor"/> of its parent, at an offset, with a size.</summary>
-    public static GameObject Place(GameObject node, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return node;
-    }
+    public static GameObject Place(GameObject node, Vector2 anchor, Vector2 position, Vector2 size) => UiNodes.Place(node, anchor, position, size);
 
     public static GameObject Centered(GameObject parent, string name, Vector2 position, Vector2 size) =>
         Place(Child(parent, name), new Vector2(0.5f, 0.5f), position, size);
 
-    public static void Stretch(GameObject node, float inset = 0f)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.AnchoredPosition = Vector2.Zero;
-        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
-    }
+    public static void Stretch(GameObject node, float inset = 0f) => UiNodes.Stretch(node, inset);
 
     /// <summary>An image of the sprite at <paramref name="address"/> (white), or the flat colour without one; ignores the pointer.</summary>
     public static Image Picture(GameObject node, string address, Color flat)

@@ -38,31 +38,11 @@ internal static class LoginArt
         ("O", "#F2C94C", "#D9A21B"),
     ];
 
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
+    public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 
-    public static GameObject Place(GameObject node, Vector2 position, Vector2 size)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return node;
-    }
+    public static GameObject Place(GameObject node, Vector2 position, Vector2 size) => UiNodes.Place(node, position, size);
 
-    public static GameObject Stretch(GameObject node)
-    {
-        var rect = node.Rect!;
-        rect.AnchorMin = Vector2.Zero;
-        rect.AnchorMax = Vector2.One;
-        rect.SizeDelta = Vector2.Zero;
-        rect.AnchoredPosition = Vector2.Zero;
-        return node;
-    }
+    public static GameObject Stretch(GameObject node) => UiNodes.Stretch(node);
 
     public static Image Flat(GameObject parent, string name, Vector2 position, Vector2 size, Color color)
     {

@@ -29,12 +29,7 @@ internal static class UiKit
     private static object? _system;
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
-    public static GameObject Child(GameObject parent, string name)
-    {
-        var child = new GameObject(name);
-        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return child;
-    }
+    public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 
     public static GameObject Stretch(GameObject node, float inset = 0f)
     {

@@ -72,6 +72,8 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
         Assert.True(Int(facts["confirmed"]) > 0, "no daub was confirmed");
         Assert.True(Float(facts["meter_end"]) > Float(facts["meter_start"]) || Float(facts["meter_game"]) > Float(facts["meter_start"]),
             $"the pet meter did not move: {facts["meter_start"]} at the start, {facts["meter_game"]} in the game, {facts["meter_end"]} at the end");
+        // The way out of the room is there before the round and again after it.
+        Assert.Equal(("True", "True"), (facts["back_button"], facts["back_button_again"]));
 
         // the pictures
         foreach (var name in new[] { "login", "lobby", "betroom", "waitroom", "game", "roundover", "betroom-again" })

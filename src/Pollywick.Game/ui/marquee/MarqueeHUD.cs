@@ -160,10 +160,16 @@ public class MarqueeHUD : BaseHUD
             return;
         }
         type = Type.BINGO;
-        if (!RedeemScreenProbe.IsShowing() && _barsContainer is { } bars && bars.GameObject.ActiveInHierarchy)
+        if (!RedeemScreenProbe.IsShowing())
         {
-            LoadPictures();
-            bars.Show(false);
+            // The end of a game can close the top bar (the rewards hide it and ask it back while the game layout
+            // still holds), which hides the back button; the bet room must always offer the way out.
+            SetBack(true);
+            if (_barsContainer is { } bars && bars.GameObject.ActiveInHierarchy)
+            {
+                LoadPictures();
+                bars.Show(false);
+            }
         }
         SetInteractable(true);
     }

@@ -100,6 +100,29 @@ public sealed class MarqueeHUDTests : IDisposable
         Assert.True(_s.Top.BackShown);
     }
 
+    [Fact]
+    public void The_bet_room_after_a_game_whose_rewards_closed_the_top_bar_shows_the_back_button_again()
+    {
+        _s.Top.SetBingo(_s.Round());
+        _s.Open();
+        Assert.True(_s.Top.BackShown);
+
+        // Step: the game hides the bars; at its end the rewards close the top bar and ask it back while the game
+        // layout still holds, so it stays closed.
+        _s.Top.SetBingoGame(false);
+        MainCanvas().HideMarquee();
+        _s.Host.Step(3);
+        _s.Open();
+        Assert.False(_s.Top.BackShown);
+
+        // Step: the round returns to the bet room: the player can leave the room again.
+        _s.Top.SetBingoBetRoom();
+        _s.Host.Step(3);
+        Assert.True(_s.Top.BackShown);
+        Assert.True(_s.Top.BackButtonControl!.IsInteractable);
+        Assert.True(_s.Bars.IsShowing);
+    }
+
     [Theory]
     [InlineData(2, 10000, true)]
     [InlineData(0, 250000, true)]

@@ -240,6 +240,25 @@ internal sealed class ObjectRegistry
         }
     }
 
+    /// <summary>
+    /// The loop is gone: every object it still holds stops counting as alive, without hooks, so statics that point
+    /// at them (singletons kept by the game) are not taken for live objects by a later loop.
+    /// </summary>
+    public void Abandon()
+    {
+        foreach (var scene in new[] { ActiveScene, Lasting, BuildTarget })
+        {
+            if (scene is null)
+            {
+                continue;
+            }
+            foreach (var root in scene.Roots.ToArray())
+            {
+                MarkTreeDead(root);
+            }
+        }
+    }
+
     public void MakeLasting(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;

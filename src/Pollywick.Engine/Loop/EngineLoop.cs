@@ -174,6 +174,7 @@ public sealed class EngineLoop : IDisposable
 
     public void Dispose()
     {
+        Objects.Abandon();
         if (ReferenceEquals(Current, this))
         {
             Current = null;

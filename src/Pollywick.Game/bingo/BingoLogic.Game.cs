@@ -17,6 +17,14 @@ public partial class BingoLogic
 {
     public const string EXIT_EVENT = "exit";
 
+    /// <summary>The sounds the round plays by name, loaded as the scene's clip library (they are downloadable content).</summary>
+    public static readonly string[] ROUND_SOUNDS =
+    [
+        "fx_game_daub_powerup", "fx_game_use_powerup", "fx_game_bingo_1", "fx_game_bad_call", "fx_ready_steady_go",
+        "fx_round_over_bingo", "fx_round_over_no_bingo", "fx_betroom_bet_level_1", "fx_betroom_bet_level_2",
+        "fx_betroom_bet_level_3", "fx_betroom_bet_level_4", "fx_button_press", "fx_popup_close",
+    ];
+
     /// <summary>
     /// Cooperative task run when the scene starts, behind the loading screen: configuration, table, full status,
     /// hub join, room resources, top bar, music, then the bet room. The hub join is bounded by
@@ -28,6 +36,9 @@ public partial class BingoLogic
         _doingEndGame = false;
         _exitingGame = false;
         bingoState = BingoState.NONE;
+        // Hosted on the audio service and not waited for, as a scene brings its own sounds.
+        var audio = AudioManager.instance;
+        audio.StartTask(audio.LoadLibraryAddressable(ROUND_SOUNDS, permanent: false));
         Progress(0);
         SetGameConfig(GameManager.Instance.B75GameConfig);
         Progress(10);

@@ -20,6 +20,25 @@ public sealed class HeadlessHostTests : EngineTest
         Assert.Equal(8, Time.FrameCount);
     }
 
+    [Fact]
+    public void NothingOfADisposedHostCountsAsAliveInTheNextOne()
+    {
+        GameObject kept;
+        Component part;
+        using (var first = new HeadlessHost())
+        {
+            kept = new GameObject("kept");
+            part = new GameObject("child").AddComponent<Pollywick.Engine.UI.CanvasGroup>();
+            part.Transform.SetParent(kept.Transform, worldPositionStays: false);
+            first.Step();
+            Assert.True(EngineObject.Alive(part));
+        }
+
+        // A singleton kept in a static field from the first host must look gone, so the next host makes its own.
+        Assert.False(EngineObject.Alive(kept));
+        Assert.False(EngineObject.Alive(part));
+    }
+
     [Theory]
     [InlineData(1f / 60f, 1f, 60)]
     [InlineData(0.1f, 0.25f, 3)]

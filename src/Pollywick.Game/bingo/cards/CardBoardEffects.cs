@@ -204,7 +204,7 @@ public class CardBoardEffects : Component
         {
             _bingoRect.LocalScale = Vector3.Zero;
         }
-        yield return ShowShade();
+        yield return ShowShade(CardLook.BINGO_SHADE);
         if (_bingoImage is not null)
         {
             _bingoImage.Enabled = true;
@@ -221,7 +221,7 @@ public class CardBoardEffects : Component
     private IEnumerator PlayBadCallIE()
     {
         AudioManager.Existing?.Play("fx_game_bad_call", false);
-        yield return ShowShade();
+        yield return ShowShade(CardLook.SHADE);
         if (_bingoRect is null || _badcallText is null)
         {
             yield break;
@@ -242,7 +242,7 @@ public class CardBoardEffects : Component
         yield return Tweens.Scale(_bingoRect, 1f, _bingoTime * 0.5f).SetEase(Ease.OutBack).WaitForCompletion();
     }
 
-    private IEnumerator ShowShade()
+    private IEnumerator ShowShade(Color shade)
     {
         if (_shadowImage is null)
         {
@@ -250,7 +250,8 @@ public class CardBoardEffects : Component
         }
         _shadowImage.Enabled = true;
         _shadowImage.RaycastTarget = true;
-        yield return Tweens.Fade(_shadowImage, CardLook.SHADE.A, _deployTime).WaitForCompletion();
+        _shadowImage.Color = shade.WithAlpha(0f);
+        yield return Tweens.Fade(_shadowImage, shade.A, _deployTime).WaitForCompletion();
     }
 
     private static ParticleEffect Burst(GameObject go, int burst, float speed, bool loop, string texture)

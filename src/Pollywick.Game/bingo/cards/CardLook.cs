@@ -34,6 +34,9 @@ internal static class CardLook
     public static readonly Color DAUB_TINT = Color.FromHex("#E8518A");
     public static readonly Color SHADE = Color.FromHex("#3A3F47").WithAlpha(0.6f);
 
+    /// <summary>A won card glows warm instead of greying out, so its numbers stay readable under the banner.</summary>
+    public static readonly Color BINGO_SHADE = GOLD.WithAlpha(0.3f);
+
     /// <summary>The ball colours by column, B to O.</summary>
     public static readonly Color[] COLUMNS =
     [

@@ -243,16 +243,7 @@ public static class PopupsLayout
     private static Label Text(GameObject node, string text, float size, Color color, TextAlign align, bool bold = false,
         bool wrap = true, TextMaterial? material = null)
     {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.Wrap = wrap;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
-        label.Material = material;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(node, text, size, color, align, bold, wrap, material);
     }
 
 

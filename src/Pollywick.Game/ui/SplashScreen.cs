@@ -46,22 +46,8 @@ public static class SplashScreen
         return canvas;
     }
 
-    private static void AddSky(GameObject canvas)
-    {
-        // A vertical gradient from solid bands: each band is about one colour step, so no seam shows.
-        for (var i = 0; i < SKY_BANDS; i++)
-        {
-            var band = Child(canvas, "Sky" + i);
-            var rect = band.Rect!;
-            rect.AnchorMin = new Vector2(0, 1f - (i + 1f) / SKY_BANDS);
-            rect.AnchorMax = new Vector2(1, 1f - (float)i / SKY_BANDS);
-            rect.SizeDelta = new Vector2(0, 1); // a pixel of overlap hides rounding gaps between bands
-            rect.AnchoredPosition = Vector2.Zero;
-            var image = band.AddComponent<Image>();
-            image.Color = Lerp(SKY_TOP, SKY_BOTTOM, (i + 0.5f) / SKY_BANDS);
-            image.RaycastTarget = false;
-        }
-    }
+    // A vertical gradient from solid bands: each band is about one colour step, so no seam shows.
+    private static void AddSky(GameObject canvas) => Login.LoginArt.Sky(canvas, SKY_TOP, SKY_BOTTOM, SKY_BANDS);
 
     private static void AddBalls(GameObject canvas)
     {
@@ -106,20 +92,7 @@ public static class SplashScreen
 
     private static void AddLabel(GameObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, FontStyle style, Color color)
     {
-        var node = Child(parent, name);
-        Place(node, position, size);
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.FontStyle = style;
-        label.Align = TextAlign.Center;
-        label.Wrap = false;
-        label.Color = color;
-        label.RaycastTarget = false;
+        var node = Place(Child(parent, name), position, size);
+        UiNodes.Text(node, text, fontSize, color, TextAlign.Center, style == FontStyle.Bold, wrap: false, material: null);
     }
-
-
-
-    private static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

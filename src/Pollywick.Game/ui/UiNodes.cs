@@ -1,5 +1,7 @@
 using System.Numerics;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.UI;
 
 namespace Pollywick.Game.UI;
 
@@ -36,5 +38,20 @@ public static class UiNodes
         rect.AnchoredPosition = Vector2.Zero;
         rect.SizeDelta = new Vector2(-2f * inset);
         return node;
+    }
+
+    /// <summary>A label on the node that ignores the pointer, so it never blocks the button or panel below it.</summary>
+    public static Label Text(GameObject node, string text, float size, Color color, TextAlign align, bool bold, bool wrap, TextMaterial? material)
+    {
+        var label = node.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Align = align;
+        label.Wrap = wrap;
+        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
+        label.Material = material;
+        label.RaycastTarget = false;
+        return label;
     }
 }

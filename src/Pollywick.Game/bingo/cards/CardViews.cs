@@ -48,16 +48,7 @@ internal static class CardViews
 
     public static Label Text(GameObject go, string text, float size, Color color, TextMaterial? material = null)
     {
-        var label = go.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.FontStyle = FontStyle.Bold;
-        label.Align = TextAlign.Center;
-        label.Wrap = false;
-        label.Color = color;
-        label.Material = material;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(go, text, size, color, TextAlign.Center, true, false, material);
     }
 
     /// <summary>The rect's size in canvas units (its parent's layout applied).</summary>

@@ -385,16 +385,7 @@ public partial class BingoPetUI
 
     private static Label AddLabel(GameObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, TextMaterial material)
     {
-        var label = Node(parent, name, position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.FontStyle = FontStyle.Bold;
-        label.Align = TextAlign.Center;
-        label.Wrap = false;
-        label.Material = material;
-        label.Color = Color.White;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(Node(parent, name, position, size), text, fontSize, Color.White, TextAlign.Center, true, false, material);
     }
 
     private static ParticleEffect AddParticles(GameObject parent, string name, Vector2 position, ParticleSettings settings)

@@ -133,16 +133,7 @@ internal static class RoomsView
     public static Label Text(GameObject node, string text, float size, Color color, TextAlign align = TextAlign.Center,
         bool bold = true, TextMaterial? material = null)
     {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.Wrap = false;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
-        label.Material = material;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(node, text, size, color, align, bold, false, material);
     }
 
     /// <summary>A rounded cream panel with its rim and drop shadow filling <paramref name="node"/>.</summary>

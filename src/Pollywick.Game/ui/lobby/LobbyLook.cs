@@ -69,16 +69,7 @@ internal static class LobbyLook
 
     public static Label Text(GameObject node, string text, float size, Color color, TextMaterial? material = null, bool bold = true)
     {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = TextAlign.Center;
-        label.Wrap = false;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
-        label.Material = material;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(node, text, size, color, TextAlign.Center, bold, false, material);
     }
 
     /// <summary>A filled circle drawn as the round glyph, centred on <paramref name="position"/>.</summary>

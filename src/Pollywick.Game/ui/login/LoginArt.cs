@@ -56,16 +56,7 @@ internal static class LoginArt
         GameObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color,
         TextMaterial? material = null, bool bold = true, bool wrap = false)
     {
-        var label = Place(Child(parent, name), position, size).AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
-        label.Align = TextAlign.Center;
-        label.Wrap = wrap;
-        label.Color = color;
-        label.Material = material;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(Place(Child(parent, name), position, size), text, fontSize, color, TextAlign.Center, bold, wrap, material);
     }
 
     /// <summary>A filled circle of <paramref name="diameter"/> centred on <paramref name="position"/>.</summary>

@@ -55,16 +55,7 @@ internal static class UiKit
     public static Label Text(GameObject node, string text, float size, Color color, TextAlign align = TextAlign.Center,
         bool bold = true, TextMaterial? material = null, bool wrap = false)
     {
-        var label = node.AddComponent<Label>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Align = align;
-        label.Wrap = wrap;
-        label.FontStyle = bold ? FontStyle.Bold : FontStyle.Regular;
-        label.Material = material;
-        label.RaycastTarget = false;
-        return label;
+        return UiNodes.Text(node, text, size, color, align, bold, wrap, material);
     }
 
     /// <summary>A flat-coloured image that takes the sprite at <paramref name="address"/> once it has loaded.</summary>

@@ -73,6 +73,16 @@ public class RewardContainer : Component
         yield return null;
     }
 
+    /// <summary>
+    /// Cooperative task: takes the shown reward once without paying anything into the wallet, for a reward the
+    /// backend has already credited (the caller brings the wallet to the backend's balances instead).
+    /// </summary>
+    public virtual IEnumerator DoCollect(bool useParticles)
+    {
+        _reward = null;
+        yield return null;
+    }
+
     private static void Add(List<string> parts, int amount, string kind)
     {
         if (amount > 0)

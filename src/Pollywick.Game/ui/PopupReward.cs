@@ -6,7 +6,10 @@ using Pollywick.Game.Rewards;
 
 namespace Pollywick.Game.UI;
 
-/// <summary>The refund popup: shows the refunded reward and pays it out when its button is pressed.</summary>
+/// <summary>
+/// The refund popup: shows the refunded reward. The backend has credited it before any status reports it, so the
+/// button pays nothing locally; its action brings the wallet to the backend's balances.
+/// </summary>
 public class PopupReward : Popup
 {
     public static readonly Vector2 REWARD_SMALL_SIZE = new(1230, 550);
@@ -82,7 +85,7 @@ public class PopupReward : Popup
 
     public override void SetInteractable(bool interactable) => actionButton?.SetInteractable(interactable);
 
-    /// <summary>Pays the reward out, then runs the bound action (the refund's close).</summary>
+    /// <summary>Takes the reward, then runs the bound action (the refund's wallet refresh and close).</summary>
     public override void ActionButton(int index)
     {
         actionButton?.SetInteractable(false);
@@ -93,7 +96,7 @@ public class PopupReward : Popup
     {
         if (rewardContainer is not null)
         {
-            yield return rewardContainer.DoRedeem(false);
+            yield return rewardContainer.DoCollect(false);
         }
         base.ActionButton(0);
     }

@@ -33,9 +33,13 @@ public sealed class PopupsContainer : Component
 
     private PopupsManager? _manager;
     private bool _waitingForAction;
+    private bool _refreshingWallet;
 
     /// <summary>The round refund request, waited for before the custom action runs. Tests replace it.</summary>
     internal Func<IEnumerator> refundRequest = () => Network.instance?.BingoRefundIE() ?? Array.Empty<object>().GetEnumerator();
+
+    /// <summary>The user status request that brings the wallet to the backend's balances after a round refund. Tests replace it.</summary>
+    internal Func<IEnumerator> walletRefresh = () => Network.instance?.GetStatus(GameManager.Instance.token) ?? Array.Empty<object>().GetEnumerator();
 
     /// <summary>The notifications request that follows a completed purchase (it opens the redeem queue). Tests replace it.</summary>
     internal Action notificationsRequest = () => Network.instance?.GetNotifications();
@@ -48,6 +52,7 @@ public sealed class PopupsContainer : Component
     public void Initialize(PopupsManager manager)
     {
         _waitingForAction = false;
+        _refreshingWallet = false;
         _manager = manager;
         foreach (var popup in popupList)
         {
@@ -113,6 +118,7 @@ public sealed class PopupsContainer : Component
         ButtonAction.Reset_App => ResetApp,
         ButtonAction.Reset_Lobby => ResetLobby,
         ButtonAction.Redeem_Purchase => RedeemPurchase,
+        ButtonAction.Redeem_Refund => RedeemRefund,
         ButtonAction.Game_Refund => GameRefund,
         ButtonAction.Game_Exit => GameExit,
         ButtonAction.Buy_Offer => BuyOffer,
@@ -187,6 +193,44 @@ public sealed class PopupsContainer : Component
     {
         ClosePopup();
         notificationsRequest();
+    }
+
+    private void RedeemRefund()
+    {
+        if (_refreshingWallet)
+        {
+            return;
+        }
+        _refreshingWallet = true;
+        StartTask(RunRedeemRefund());
+    }
+
+    /// <summary>
+    /// The refunded credits are in the backend's balance already, and the status the wallet last took may or may not
+    /// hold them (the lobby may have fetched it before the game that refunded them started): adding them would count
+    /// them twice in one case, and the status alone would miss them in the other. So the wallet takes a fresh status,
+    /// and the popup stays up (its button off) until it has.
+    /// </summary>
+    private IEnumerator RunRedeemRefund()
+    {
+        var popup = GetLastPopupCommonUsed();
+        var data = popup?.Data;
+        var wallet = GameManager.Instance.Wallet;
+        // A status carries no booster seconds (the pets reply does): a refresh during a visit keeps the wallet's.
+        var booster = wallet.BoosterTime;
+        try
+        {
+            yield return walletRefresh();
+        }
+        finally
+        {
+            _refreshingWallet = false;
+        }
+        wallet.SyncBoosterTime(booster);
+        if (popup is not null && popup.isBeingUsed && ReferenceEquals(popup.Data, data))
+        {
+            _manager?.Hide(popup);
+        }
     }
 
     private void GameRefund()

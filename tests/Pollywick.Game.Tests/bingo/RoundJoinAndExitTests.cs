@@ -164,7 +164,7 @@ public sealed class RoundJoinAndExitTests
         SceneManager.LoadScene(GameScenes.LOBBY);
         stage.RunUntil(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
         // The call travels over the socket: the room must have seen it before its clock moves.
-        stage.RunUntil(() => LeftBeforeStart(stage), "the room has seen the player leave");
+        stage.RunUntil(stage.LeftBeforeStart, "the room has seen the player leave");
         stage.RunServerToGameStart();
 
         stage.EnterRoom();
@@ -207,15 +207,6 @@ public sealed class RoundJoinAndExitTests
 
         Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
         stage.RunUntil(() => stage.Answered("/finish") == finishes, finishes + " finish answered");
-    }
-
-    private static bool LeftBeforeStart(RoundStage stage)
-    {
-        var sim = stage.Backend.Simulation;
-        lock (sim.Gate)
-        {
-            return sim.RoomOf(RoundStage.ROOM).Upcoming.Players.TryGetValue(stage.Game.token, out var player) && player.LeftBeforeStart;
-        }
     }
 
     private static void StartGame(RoundStage stage)

@@ -81,6 +81,16 @@ internal sealed class RoundStage : IDisposable
         }
     }
 
+    /// <summary>True once the room's next game has seen the player leave it before its start (the hub group left).</summary>
+    public bool LeftBeforeStart()
+    {
+        var sim = Backend.Simulation;
+        lock (sim.Gate)
+        {
+            return sim.RoomOf(ROOM).Upcoming.Players.TryGetValue(Game.token, out var player) && player.LeftBeforeStart;
+        }
+    }
+
     /// <summary>Unlocks a pet on both sides (a user who has earned it) and chooses it.</summary>
     public void ChoosePet(int id)
     {

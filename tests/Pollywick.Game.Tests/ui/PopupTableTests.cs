@@ -1,4 +1,7 @@
+using System.Collections;
 using System.Numerics;
+using Pollywick.Engine.Tasks;
+using Pollywick.Game.Core.Records;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
@@ -124,19 +127,40 @@ public sealed class PopupTableTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Refunds))]
-    public void The_refund_popup_takes_the_taller_panel_for_three_kinds_or_more_and_pays_out_before_closing(string what, Reward reward, Vector2 panel)
+    public void The_refund_popup_takes_the_taller_panel_for_three_kinds_or_more_and_closes_once_the_wallet_has_the_backends_balance(string what, Reward reward, Vector2 panel)
     {
         var popup = (PopupReward)_s.Pool(PopupsContainer.REWARD_INDEX);
         var wallet = Pollywick.Game.Core.GameManager.Instance.Wallet;
-        var credits = wallet.Credits;
+        wallet.SetBoosterTime(300, false);
+        var (credits, coins, powerups) = (wallet.Credits, wallet.Coins, wallet.PowerUps);
+        var refreshes = 0;
+        // The backend's status after the refund: a balance the client could not have reached by adding.
+        _s.Manager.Container.walletRefresh = () => Refresh(() => refreshes++, () => wallet.SetUserWallet(new UserWallet { credits = 4321, coins = 765 }));
 
         _s.Ask(PopupType.REDEEM_REFUND, reward);
         _s.RunUntilShown(popup, what);
         Assert.Equal(panel, popup.panelRect!.SizeDelta);
         Assert.Contains("+" + reward.credits1 + " Credits", popup.rewardContainer!.valuesText!.Text);
 
+        // Step: the press pays nothing locally; the popup waits for the status, its button off.
         _s.Click(popup.actionButton);
+        _s.Click(popup.actionButton);
+        _s.Host.RunFor(0.5f);
+        Assert.Equal(1, refreshes);
+        Assert.True(popup.IsShowing);
+        Assert.False(popup.actionButton!.IsInteractable);
+        Assert.Equal((credits, coins, powerups), (wallet.Credits, wallet.Coins, wallet.PowerUps));
+
+        // Step: the status has come: the wallet holds its balances, keeps its booster seconds, and the popup closes.
         _s.RunUntilHidden(popup, what);
-        Assert.Equal(credits + reward.credits1, wallet.Credits);
+        Assert.Equal((4321, 765, 300), (wallet.Credits, wallet.Coins, wallet.BoosterTime));
+        Assert.Equal(1, refreshes);
+    }
+
+    private static IEnumerator Refresh(Action started, Action answered)
+    {
+        started();
+        yield return new WaitForSeconds(2f);
+        answered();
     }
 }

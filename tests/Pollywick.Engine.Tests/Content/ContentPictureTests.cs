@@ -24,7 +24,7 @@ public sealed class ContentPictureTests : IDisposable
         _folder.Add("not a picture", "sprite", "GIF89a................................"u8.ToArray());
         _folder.WriteCatalog();
         _system = new ContentSystem(_folder.CacheFolder);
-        Frames.Until(_system.Initialize(_folder.Root));
+        Frames.Until(_system.Initialize(new FolderContentSource(_folder.Root)));
     }
 
     public void Dispose()

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json.Linq;
@@ -10,7 +9,7 @@ namespace Pollywick.Backend.Control;
 
 /// <summary>
 /// The HTTP face of <see cref="BackendControl"/>, mapped only when control is enabled, and answering only
-/// callers on loopback.
+/// callers on loopback that <see cref="ControlGuard"/> lets through.
 /// </summary>
 public static class ControlEndpoints
 {
@@ -19,9 +18,7 @@ public static class ControlEndpoints
     public static void Map(WebApplication app, BackendControl control)
     {
         var group = app.MapGroup(BASE).AddEndpointFilter(async (context, next) =>
-            context.HttpContext.Connection.RemoteIpAddress is { } address && IPAddress.IsLoopback(address)
-                ? await next(context)
-                : Results.StatusCode(403));
+            ControlGuard.Refusal(context.HttpContext.Request) is { } status ? Results.StatusCode(status) : await next(context));
 
         group.MapPost("/faults/{key}", async (string key, HttpRequest request) =>
         {

@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
@@ -73,6 +74,21 @@ public sealed class BackendHost : IAsyncDisposable
         var hubs = app.Services.GetRequiredService<ClassicSignalRServer>();
         IHubClients BingoClients() => hubs.Hub(BingoHub.NAME);
         var logger = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pollywick.Backend");
+        app.Use(async (context, next) =>
+        {
+            try
+            {
+                await next(context);
+            }
+            catch (BadHttpRequestException refusal) when (!context.Response.HasStarted)
+            {
+                // A request Kestrel refuses while a handler reads it (a body over the size limit, a broken chunk)
+                // is the caller's fault: answer its status and log one line, not an unhandled exception.
+                logger.LogWarning("{Method} {Status}: {Reason}", context.Request.Method, refusal.StatusCode,
+                    refusal.StatusCode == StatusCodes.Status413PayloadTooLarge ? "request body too large" : "bad request");
+                context.Response.StatusCode = refusal.StatusCode;
+            }
+        });
         var simulation = new Simulation(options, new HubGamePushes(BingoClients), logger);
         hubs.AddHub(LobbyHub.NAME, new LobbyHub());
         hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
+using StbImageSharp;
 using Texture = Pollywick.Engine.Rendering.Texture;
 
 namespace Pollywick.Engine.MonoGame.Textures;
@@ -17,8 +18,25 @@ public sealed class MonoGameTextureLoader : ITextureLoader
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not a readable PNG image.</summary>
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> when the bytes are not a readable PNG image or declare a size beyond
+    /// <see cref="PictureLimits"/>.
+    /// </summary>
     public Texture LoadPng(string name, byte[] data)
+    {
+        // The sprite batch blends premultiplied colours, so edges of transparent art do not darken.
+        var native = DecodeChecked(name, data, stream => Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha));
+        native.Name = name;
+        return new MonoGameTexture(name, native);
+    }
+
+    /// <summary>
+    /// Hands the bytes to <paramref name="decode"/> only once they are a PNG whose header declares a size within
+    /// <see cref="PictureLimits"/>: the decoder allocates the whole picture before it reads a pixel, so the size is
+    /// read first with the decoder library's own header reader. Throws <see cref="InvalidDataException"/> otherwise,
+    /// and for a decode that fails.
+    /// </summary>
+    internal static T DecodeChecked<T>(string name, byte[] data, Func<Stream, T> decode)
     {
         ArgumentNullException.ThrowIfNull(data);
         // The decoder also reads other formats; the engine's contract is PNG only.
@@ -26,19 +44,30 @@ public sealed class MonoGameTextureLoader : ITextureLoader
         {
             throw new InvalidDataException("Not a PNG image: " + name);
         }
-        Texture2D native;
+        ImageInfo? info;
         try
         {
-            using var stream = new MemoryStream(data, writable: false);
-            // The sprite batch blends premultiplied colours, so edges of transparent art do not darken.
-            native = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            using var header = new MemoryStream(data, writable: false);
+            info = ImageInfo.FromStream(header);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException("Unreadable PNG image " + name + ": " + e.Message, e);
         }
-        native.Name = name;
-        return new MonoGameTexture(name, native);
+        if (info is not { } size)
+        {
+            throw new InvalidDataException("Unreadable PNG image " + name + ": no readable header.");
+        }
+        PictureLimits.Check(name, size.Width, size.Height);
+        try
+        {
+            using var stream = new MemoryStream(data, writable: false);
+            return decode(stream);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw new InvalidDataException("Unreadable PNG image " + name + ": " + e.Message, e);
+        }
     }
 
     /// <summary>

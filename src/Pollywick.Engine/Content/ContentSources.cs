@@ -1,27 +1,35 @@
 namespace Pollywick.Engine.Content;
 
-/// <summary>Turns a content base (http/https URL, file: URL or folder path) into a source.</summary>
+/// <summary>Turns a content base named by the backend into a source.</summary>
+/// <remarks>
+/// The base arrives from the network, so it may only name a web server: never a folder or a file: URL, which would
+/// let the backend point the game at anything on the player's disk, and never plain http to another machine, where
+/// anyone on the path could swap the content. Code that means a folder (tests, galleries, tools) says so with a
+/// <see cref="FolderContentSource"/>.
+/// </remarks>
 public static class ContentSources
 {
-    /// <summary>Throws <see cref="ArgumentException"/> for an empty base or a URL scheme other than http, https and file.</summary>
+    /// <summary>Throws <see cref="ArgumentException"/> for anything but an https URL, or an http URL to a loopback host.</summary>
     public static IContentSource FromBase(string remoteBase, HttpClient? http = null)
     {
-        if (string.IsNullOrWhiteSpace(remoteBase))
+        if (!IsAllowedBase(remoteBase))
         {
-            throw new ArgumentException("The content base is empty.", nameof(remoteBase));
+            throw new ArgumentException("The content base must be an https URL, or an http URL to this machine.", nameof(remoteBase));
         }
-        if (Uri.TryCreate(remoteBase, UriKind.Absolute, out var uri) && !Path.IsPathRooted(remoteBase))
+        return new HttpContentSource(remoteBase, http);
+    }
+
+    /// <summary>An absolute https URL, or http to "localhost", 127.0.0.0/8 or ::1.</summary>
+    public static bool IsAllowedBase(string? remoteBase)
+    {
+        if (string.IsNullOrWhiteSpace(remoteBase) || !Uri.TryCreate(remoteBase, UriKind.Absolute, out var uri))
         {
-            if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            {
-                return new HttpContentSource(remoteBase, http);
-            }
-            if (uri.IsFile)
-            {
-                return new FolderContentSource(uri.LocalPath);
-            }
-            throw new ArgumentException("The content base must be an http, https or file URL, or a folder.", nameof(remoteBase));
+            return false;
         }
-        return new FolderContentSource(remoteBase);
+        if (string.IsNullOrEmpty(uri.Host))
+        {
+            return false;
+        }
+        return uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback);
     }
 }

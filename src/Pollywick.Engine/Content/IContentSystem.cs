@@ -18,10 +18,13 @@ public interface IContentSystem
     /// <summary>The loaded catalogue, or null before the first successful initialisation.</summary>
     ContentCatalog? Catalog { get; }
 
-    /// <summary>Loads <c>catalog.json</c> from an http(s) URL, a file: URL or a folder. A failure keeps the previous catalogue.</summary>
+    /// <summary>
+    /// Loads <c>catalog.json</c> from a base the backend named: an https URL, or http to a loopback host (see
+    /// <see cref="ContentSources.FromBase"/>); anything else fails. A failure keeps the previous catalogue.
+    /// </summary>
     ContentOperation Initialize(string remoteBase);
 
-    /// <summary>As <see cref="Initialize(string)"/>, from a source of the caller's (tests, tools).</summary>
+    /// <summary>As <see cref="Initialize(string)"/>, from a source of the caller's: a folder (tests, galleries, tools) or a fake.</summary>
     ContentOperation Initialize(IContentSource source);
 
     /// <summary>Bytes the key (with its dependencies) still needs to download: 0 when all is cached. On failure the result is -1.</summary>

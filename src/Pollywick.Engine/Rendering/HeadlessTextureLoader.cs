@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Pollywick.Engine.Rendering;
 
-/// <summary>Reads only a PNG's header and gives a placeholder texture of the image's real size.</summary>
+/// <summary>Reads only a PNG's header and gives a placeholder texture of the image's real size (within <see cref="PictureLimits"/>).</summary>
 public sealed class HeadlessTextureLoader : ITextureLoader
 {
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -19,10 +19,8 @@ public sealed class HeadlessTextureLoader : ITextureLoader
         }
         var width = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(16, 4));
         var height = BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(20, 4));
-        if (width <= 0 || height <= 0)
-        {
-            throw new InvalidDataException("PNG image with no pixels: " + name);
-        }
+        // No pixels are kept here, but a picture the window would refuse is refused headless too.
+        PictureLimits.Check(name, width, height);
         return new PlaceholderTexture(name, width, height);
     }
 

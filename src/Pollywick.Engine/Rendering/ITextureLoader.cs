@@ -3,7 +3,7 @@ namespace Pollywick.Engine.Rendering;
 /// <summary>Turns encoded image bytes into a texture. Main thread only.</summary>
 public interface ITextureLoader
 {
-    /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not a PNG image.</summary>
+    /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not a PNG image or declare a size beyond <see cref="PictureLimits"/>.</summary>
     Texture LoadPng(string name, byte[] data);
 
     /// <summary>

@@ -11,7 +11,7 @@ public static class Textures
         set => _loader = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not a PNG image.</summary>
+    /// <summary>Throws <see cref="InvalidDataException"/> when the bytes are not a PNG image or declare a size beyond <see cref="PictureLimits"/>.</summary>
     public static Texture LoadPng(string name, byte[] data) => _loader.LoadPng(name, data);
 
     /// <summary>See <see cref="ITextureLoader.EncodePng"/>.</summary>

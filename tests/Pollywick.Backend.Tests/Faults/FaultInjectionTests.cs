@@ -115,7 +115,7 @@ public sealed class FaultInjectionTests : IAsyncLifetime
     {
         await using var host = await TestBackend.StartAsync(o => o.ControlEnabled = false);
         using var client = new WireClient(host, "no-control");
-        var (status, _) = await client.SendAsync(HttpMethod.Post, host.Root + "control/switches", """{"isApiUp": false}""");
+        var (status, _) = await client.ControlAsync(HttpMethod.Post, "switches", """{"isApiUp": false}""");
         Assert.Equal(404, status);
         Assert.True((bool)(await client.LoadSettingsAsync())["isApiUp"]!);
     }

@@ -1,3 +1,6 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using Microsoft.Extensions.Logging;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Tests.Support;
@@ -61,6 +64,33 @@ public sealed class BackendHostTests
             Assert.True(DateTime.UtcNow < deadline, "no balls called");
             await Task.Delay(20);
         }
+    }
+
+    [Theory]
+    [InlineData("api/users/_/sso")]
+    [InlineData("control/switches")]
+    public async Task A_body_over_the_size_limit_is_a_413_logged_in_one_line_not_an_unhandled_exception(string path)
+    {
+        var logs = new LogCapture();
+        await using var host = await TestBackend.StartAsync(o => o.ConfigureLogging = builder => builder.AddProvider(logs).SetMinimumLevel(LogLevel.Trace));
+
+        // Only the head is sent: the declared length alone is over the limit, so the reply comes before any body
+        // and no half-sent upload can turn it into a reset connection.
+        using var tcp = new TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, host.Port);
+        await using var stream = tcp.GetStream();
+        var head = "POST /" + path + " HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/json\r\n"
+            + "X-Pollywick-Control: 1\r\nContent-Length: 31000000\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var statusLine = await reader.ReadLineAsync();
+
+        Assert.StartsWith("HTTP/1.1 413", statusLine);
+        // Kestrel's own debug notes about the refused connection may follow; what an operator sees is one line.
+        var seen = logs.LinesFrom(LogLevel.Information);
+        Assert.DoesNotContain(seen, line => line.Contains("unhandled", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(seen, line => line.Contains("Exception", StringComparison.Ordinal));
+        Assert.Single(seen, line => line.Contains("request body too large", StringComparison.Ordinal));
     }
 
     public static TheoryData<string[], string?> CommandLines => new()

@@ -68,7 +68,7 @@ public sealed class SettingsReplyTests : IAsyncLifetime
             Assert.True(DateTime.TryParseExact(text, "yyyy-MM-ddTHH:mm:ssZ", CultureInfo.InvariantCulture, DateTimeStyles.None, out _), text);
 
         // "step: bump the power-up stamp through the control endpoint"
-        var (status, _) = await client.SendAsync(HttpMethod.Post, _host.Root + "control/stamps/PowerupSettings", null);
+        var (status, _) = await client.ControlAsync(HttpMethod.Post, "stamps/PowerupSettings");
         Assert.Equal(200, status);
         var after = Stamps(await client.LoadSettingsAsync());
         Assert.NotEqual(before["PowerupSettings"], after["PowerupSettings"]);
@@ -80,15 +80,15 @@ public sealed class SettingsReplyTests : IAsyncLifetime
     public async Task Switches_set_maintenance_and_force_update_and_the_settings_key_takes_faults()
     {
         using var client = new WireClient(_host, "switch-device");
-        await client.SendAsync(HttpMethod.Post, _host.Root + "control/switches", """{"isApiUp": false, "forceUpdate": true}""");
+        await client.ControlAsync(HttpMethod.Post, "switches", """{"isApiUp": false, "forceUpdate": true}""");
         var settings = await client.LoadSettingsAsync();
         Assert.False((bool)settings["isApiUp"]!);
         Assert.True((bool)settings["forceUpdate"]!);
 
-        await client.SendAsync(HttpMethod.Post, _host.Root + "control/faults/settings", """{"FailureRate": 1, "StatusCode": 500}""");
+        await client.ControlAsync(HttpMethod.Post, "faults/settings", """{"FailureRate": 1, "StatusCode": 500}""");
         Assert.Equal(500, (await client.SendAsync(HttpMethod.Get, _host.SettingsUrl, null)).Status);
 
-        await client.SendAsync(HttpMethod.Post, _host.Root + "control/faults/settings", """{"FailureRate": 1, "UnparsableBody": true}""");
+        await client.ControlAsync(HttpMethod.Post, "faults/settings", """{"FailureRate": 1, "UnparsableBody": true}""");
         var (status, body) = await client.SendAsync(HttpMethod.Get, _host.SettingsUrl, null);
         Assert.Equal(200, status);
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => JObject.Parse(body));

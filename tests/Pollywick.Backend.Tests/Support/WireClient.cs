@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Pollywick.Backend.Control;
 using Pollywick.Backend.Hosting;
 
 namespace Pollywick.Backend.Tests.Support;
@@ -96,6 +97,23 @@ public sealed class WireClient : IDisposable
         {
             request.Content = new StringContent(json, Encoding.UTF8);
             request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse("application/json; charset=UTF-8");
+        }
+        using var response = await _http.SendAsync(request);
+        return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>
+    /// A call to the control endpoint (<paramref name="path"/> under "control/") as a test tool makes it: with the
+    /// control header, and the body, when there is one, as JSON.
+    /// </summary>
+    public async Task<(int Status, string Body)> ControlAsync(HttpMethod method, string path, string? json = null)
+    {
+        using var request = new HttpRequestMessage(method, Host.Root + "control/" + path);
+        request.Headers.TryAddWithoutValidation(ControlGuard.HEADER, ControlGuard.HEADER_VALUE);
+        if (json is not null)
+        {
+            request.Content = new StringContent(json, Encoding.UTF8);
+            request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse("application/json");
         }
         using var response = await _http.SendAsync(request);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());

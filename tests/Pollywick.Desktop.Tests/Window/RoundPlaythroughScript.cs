@@ -291,7 +291,9 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
     private void Advance(double seconds)
     {
         var url = Root + "control/advance?seconds=" + seconds.ToString(CultureInfo.InvariantCulture);
-        using var reply = _http.PostAsync(url, null).GetAwaiter().GetResult();
+        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        request.Headers.Add(Pollywick.Backend.Control.ControlGuard.HEADER, Pollywick.Backend.Control.ControlGuard.HEADER_VALUE);
+        using var reply = _http.SendAsync(request).GetAwaiter().GetResult();
         reply.EnsureSuccessStatusCode();
     }
 

@@ -19,7 +19,7 @@ public sealed class ContentInstantiateTests : IDisposable
         _folder.Add("Popup", "template", Encoding.UTF8.GetBytes("""{ "builder": "NobodyBuildsThis" }"""));
         _folder.WriteCatalog();
         _system = new ContentSystem(_folder.CacheFolder);
-        var initialise = _system.Initialize(_folder.Root);
+        var initialise = _system.Initialize(new FolderContentSource(_folder.Root));
         Frames.Until(_host, () => initialise.IsDone, "initialised");
         Assert.True(initialise.Succeeded);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Threading;
 
@@ -21,10 +22,11 @@ public sealed class ContentPictureTests : IDisposable
         _folder.Add("background_picnic-park[background_picnic-park]", "texture", Png.Header(64, 36));
         _folder.Add("icons", "atlas", Png.Header(64, 32))["sprites"] = Regions([0, 0, 32, 32], [32, 0, 32, 16]);
         _folder.Add("icons[too small]", "atlas", Png.Header(16, 16))["sprites"] = Regions([8, 8, 9, 8]);
+        _folder.Add("room[huge]", "sprite", Png.Header(60000, 60000));
         _folder.Add("not a picture", "sprite", "GIF89a................................"u8.ToArray());
         _folder.WriteCatalog();
         _system = new ContentSystem(_folder.CacheFolder);
-        Frames.Until(_system.Initialize(_folder.Root));
+        Frames.Until(_system.Initialize(new FolderContentSource(_folder.Root)));
     }
 
     public void Dispose()
@@ -98,6 +100,28 @@ public sealed class ContentPictureTests : IDisposable
         Assert.False(load.Succeeded);
         Assert.Null(load.Result);
         Assert.Equal(0, _system.ReferenceCount(load));
+    }
+
+    [Fact]
+    public void APictureDeclaringAHugeSizeFailsItsLoadWithALoggedReasonAndNoTexture()
+    {
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            var load = Frames.Until(_system.Load<Sprite>("room[huge]"));
+
+            Assert.False(load.Succeeded);
+            Assert.Null(load.Result);
+            Assert.Contains("60000x60000", load.Error);
+            Assert.True(capture.Contains("room[huge]", LogLevel.Warning));
+            Assert.Equal(0, _loader.Loaded);
+            Assert.Equal(256, Load<Sprite>("room[picnic-park]").Texture.Width);
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
     }
 
     private sealed class CountingLoader : ITextureLoader

@@ -81,11 +81,11 @@ public sealed class ContentSystemTests : IDisposable
         Assert.False(Frames.Until(system.Download("Pet")).Succeeded);
         Assert.False(Frames.Until(system.Load<byte[]>("pet[Sir Zodev]")).Succeeded);
 
-        Assert.False(Frames.Until(system.Initialize(Path.Combine(_folder.Root, "missing"))).Succeeded);
+        Assert.False(Frames.Until(system.Initialize(new FolderContentSource(Path.Combine(_folder.Root, "missing")))).Succeeded);
         Assert.False(Frames.Until(system.Initialize("ftp://example.invalid/content")).Succeeded);
         Assert.False(system.IsInitialized);
 
-        Assert.True(Frames.Until(system.Initialize(new Uri(_folder.Root).AbsoluteUri)).Succeeded);
+        Assert.True(Frames.Until(system.Initialize(new FolderContentSource(_folder.Root))).Succeeded);
         Assert.True(system.IsInitialized);
         Assert.Equal(_pet.Length, SizeOf(system, "Pet"));
     }
@@ -277,7 +277,7 @@ public sealed class ContentSystemTests : IDisposable
         folder.Add("NotJson", "template", Encoding.UTF8.GetBytes("[1, 2]"));
         folder.WriteCatalog();
         var system = new ContentSystem(folder.CacheFolder);
-        Frames.Until(system.Initialize(folder.Root));
+        Frames.Until(system.Initialize(new FolderContentSource(folder.Root)));
 
         var clip = Frames.Until(system.Load<AudioClip>("music_lobby")).Result!;
         Assert.Equal(("music_lobby", 1, 22050), (clip.Name, clip.Channels, clip.SampleRate));
@@ -312,7 +312,7 @@ public sealed class ContentSystemTests : IDisposable
         folder.Add("animation/Sir Zodev/../../../outside", "bytes", _shared, ["Slashes"]);
         folder.WriteCatalog();
         var system = new ContentSystem(folder.CacheFolder);
-        Frames.Until(system.Initialize(folder.Root));
+        Frames.Until(system.Initialize(new FolderContentSource(folder.Root)));
 
         Assert.Equal(-1, Frames.Until(system.GetDownloadSize("escape")).Result);
         Assert.Equal(-1, Frames.Until(system.GetDownloadSize("Evil")).Result);

@@ -6,7 +6,7 @@ namespace Pollywick.Engine.Tests.Content;
 
 public sealed class HttpContentSourceTests : IDisposable
 {
-    private const string BASE = "http://cdn.test/Addressables";
+    private const string BASE = "https://cdn.test/Addressables";
     private readonly ContentFolder _folder = new();
     private readonly FakeHttp _http = new();
     private readonly byte[] _music = ContentFolder.Bytes(2048, 7);

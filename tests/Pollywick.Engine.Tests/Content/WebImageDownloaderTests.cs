@@ -39,6 +39,7 @@ public sealed class WebImageDownloaderTests
         { "HTTP 404", URL, () => new HttpResponseMessage(HttpStatusCode.NotFound) },
         { "declared too large", URL, () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(new byte[4097]) } },
         { "streamed too large", URL, () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new MemoryStream(new byte[4097])) } },
+        { "declares a huge picture", URL, () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent(Png.Header(60000, 60000)) } },
         { "not a picture", URL, () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new ByteArrayContent("<html>"u8.ToArray()) } },
         { "stalls", URL, () => new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(new FakeHttp.StallingStream(Png.Header(1, 1)[..10])) } },
     };

@@ -26,6 +26,29 @@ public sealed class TextureLoaderTests
         Assert.Throws<InvalidDataException>(() => new HeadlessTextureLoader().LoadPng("x", bytes));
     }
 
+    [Theory]
+    [InlineData(60000, 60000, false)]
+    [InlineData(4097, 1, false)]
+    [InlineData(1, 4097, false)]
+    [InlineData(4096, 4096, false)] // each side fits, the pixel count does not
+    [InlineData(int.MaxValue, int.MaxValue, false)]
+    [InlineData(4096, 2048, true)]
+    [InlineData(2048, 4096, true)]
+    [InlineData(1, 1, true)]
+    public void APictureIsTakenOnlyWithinTheSizeLimits(int width, int height, bool accepted)
+    {
+        var load = () => new HeadlessTextureLoader().LoadPng("declared", Png(width, height));
+
+        if (accepted)
+        {
+            Assert.Equal((width, height), (load().Width, load().Height));
+        }
+        else
+        {
+            Assert.Contains("too large", Assert.Throws<InvalidDataException>(load).Message);
+        }
+    }
+
     private static byte[] Png(int width, int height)
     {
         var bytes = new List<byte> { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13 };

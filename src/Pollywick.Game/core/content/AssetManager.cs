@@ -91,7 +91,8 @@ public sealed class AssetManager : Component
 
     /// <summary>
     /// Cooperative task: the whole update. <paramref name="percent"/> gets 0 to 100, <paramref name="success"/> the result
-    /// once; without "cdnUrl" neither is ever called. Either may be null.
+    /// once; without "cdnUrl" neither is ever called. Either may be null. A "cdnUrl" the content system refuses (anything but
+    /// https, or http to this machine) leaves it without a catalogue, so the update ends as a download error.
     /// </summary>
     public IEnumerator DownloadAssets(Action<float>? percent, Action<bool>? success)
     {

@@ -21,8 +21,7 @@ public sealed class PetPanelContentTests
         GeneratedContent.Ensure(folder.ContentRoot);
         using var f = new GameFixture(withBackend: false);
         folder.UseCache();
-        AssetManager.remoteURL = folder.ContentRoot;
-        f.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        f.Run(folder.Initialize(), "the content system is initialised");
         var game = f.Game;
         // The roster as the simulator sends it, read the way the pets reply is.
         var wire = Newtonsoft.Json.JsonConvert.SerializeObject(PetCatalog.Build(new HashSet<int>(Enumerable.Range(0, PetCatalog.PETS.Count)), 0));

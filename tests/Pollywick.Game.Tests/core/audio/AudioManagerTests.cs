@@ -171,8 +171,7 @@ public sealed class AudioManagerTests : IDisposable
         folder.Add("music_lobby", "audio", ContentTestFolder.Wav(10f), "Music");
         folder.Add("music_picnic-park", "audio", ContentTestFolder.Wav(0.25f), "Music");
         var content = folder.UseCache();
-        AssetManager.remoteURL = folder.ContentRoot;
-        _f.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        _f.Run(folder.Initialize(), "the content system is initialised");
         var audio = AudioManager.instance;
 
         var channels = new List<int>();
@@ -224,8 +223,7 @@ public sealed class AudioManagerTests : IDisposable
         folder.Add("fx_lobby_click_room", "audio", ContentTestFolder.Wav(0.2f), "Sounds");
         folder.Add("fx_ready_steady_go", "audio", ContentTestFolder.Wav(0.3f), "Sounds");
         var content = folder.UseCache();
-        AssetManager.remoteURL = folder.ContentRoot;
-        _f.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        _f.Run(folder.Initialize(), "the content system is initialised");
         var audio = AudioManager.instance;
 
         _f.Run(audio.LoadLibraryAddressable(["fx_button_press"], permanent: true), "the permanent sounds load");

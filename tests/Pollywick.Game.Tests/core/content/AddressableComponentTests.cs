@@ -34,8 +34,7 @@ public sealed class AddressableComponentTests : IDisposable
         _folder.Add("MapView", "template", """{ "builder": "MapView", "rooms": 3 }"""u8.ToArray(), "Room");
         _f = new GameFixture(withBackend: false);
         _content = _folder.UseCache();
-        AssetManager.remoteURL = _folder.ContentRoot;
-        _f.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        _f.Run(_folder.Initialize(), "the content system is initialised");
     }
 
     public void Dispose()

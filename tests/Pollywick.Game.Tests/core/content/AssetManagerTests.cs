@@ -3,6 +3,7 @@ using Pollywick.Engine.Content;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.Core.Rest;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Core.Content;
@@ -132,6 +133,62 @@ public sealed class AssetManagerTests
         }
     }
 
+    /// <summary>"cdnUrl" values; {file}, {root} and {relative} name the test's folder, whose "/Addressables" holds real content.</summary>
+    public static TheoryData<string, bool> CdnUrls => new()
+    {
+        { "{file}", false },
+        { "{root}", false },
+        { "{relative}", false },
+        { "ftp://127.0.0.1/cdn", false },
+        { "http://example.com/cdn", false },
+        { "http://192.168.1.20:8080/cdn", false },
+        { "javascript:alert(1)", false },
+        { "not a url at all", false },
+        { "{simulator}", true },
+        { "https://cdn.example.com/cdn", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CdnUrls))]
+    public void The_backend_s_content_base_is_read_only_over_https_or_loopback_http_and_a_refusal_raises_the_download_popup(string cdnUrl, bool accepted)
+    {
+        using var folder = new ContentTestFolder();
+        folder.Add(ROOM, "sprite", PngBytes.Of(4, 4), "Room");
+        using var f = Start(folder);
+        // A fresh content system after the boot, so that no catalogue the boot read can stand in for this one.
+        var cdn = new RecordingCdn(folder.ContentRoot);
+        var content = new ContentSystem(folder.CacheFolder, new HttpClient(cdn));
+        ContentSystem.Default = content;
+        var value = cdnUrl
+            .Replace("{file}", new Uri(folder.Root).AbsoluteUri)
+            .Replace("{root}", folder.Root)
+            .Replace("{relative}", Path.GetRelativePath(Environment.CurrentDirectory, folder.Root))
+            .Replace("{simulator}", f.Game.Settings.TryGetResource(AssetManager.CDN_KEY));
+        f.Game.Settings.resources[AssetManager.CDN_KEY] = new APIResource { resource = value };
+
+        f.Run(PopupSprites.Load(), "the popup art is looked for");
+        var run = Download(f);
+
+        if (accepted)
+        {
+            Assert.Equal([true], run.results);
+            Assert.Empty(f.Popups);
+            Assert.True(content.IsInitialized);
+            Assert.Contains(cdn.Requests, r => r.AbsoluteUri == value + "/Addressables/catalog.json");
+            f.Run(AddressableUtils.GetSize(ROOM, s => Assert.Equal(0, s)), "the room is cached");
+        }
+        else
+        {
+            Assert.Equal([false], run.results);
+            Assert.Equal([new PopupRequest(PopupType.DOWNLOAD_ERROR, -1)], f.Popups);
+            Assert.False(content.IsInitialized);
+            Assert.Empty(cdn.Requests);
+            Assert.False(Directory.Exists(content.Cache.Folder) && Directory.EnumerateFiles(content.Cache.Folder, "*", SearchOption.AllDirectories).Any());
+            // Both readers of the setting refused it: the popup art and the content update.
+            Assert.Equal(2, f.CountLog("[CONTENT] Initialisation failed: The content base must be an https URL"));
+        }
+    }
+
     [Fact]
     public void Without_a_content_address_nothing_is_initialised_reported_or_checked()
     {
@@ -169,8 +226,7 @@ public sealed class AssetManagerTests
         folder.Add(ROOM, "sprite", PngBytes.Of(8, 4), "Room");
         using var f = new GameFixture(withBackend: false);
         var content = folder.UseCache();
-        AssetManager.remoteURL = folder.ContentRoot;
-        f.Run(AddressableUtils.Initialize(), "initialised");
+        f.Run(folder.Initialize(), "initialised");
 
         Sprite? first = null, second = null;
         f.Run(AddressableUtils.Load<Sprite>(ROOM, s => first = s), "first load");

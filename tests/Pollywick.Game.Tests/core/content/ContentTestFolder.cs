@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Security.Cryptography;
 using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Content;
+using Pollywick.Game.Core.Content;
 
 namespace Pollywick.Game.Tests.Core.Content;
 
@@ -15,14 +17,14 @@ internal sealed class ContentTestFolder : IDisposable
     public ContentTestFolder()
     {
         Root = Path.Combine(Path.GetTempPath(), "pollywick-game-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(Root, "content", "files"));
+        Directory.CreateDirectory(Path.Combine(ContentRoot, "files"));
         WriteCatalog();
     }
 
     public string Root { get; }
 
-    /// <summary>What the simulator serves (or a folder source reads).</summary>
-    public string ContentRoot => Path.Combine(Root, "content");
+    /// <summary>What the simulator serves (or a folder source reads). It lies where a "cdnUrl" of <see cref="Root"/> would put it.</summary>
+    public string ContentRoot => Path.Combine(Root, AssetManager.REMOTE_FOLDER.TrimStart('/'));
 
     public string CacheFolder => Path.Combine(Root, "cache");
 
@@ -52,6 +54,12 @@ internal sealed class ContentTestFolder : IDisposable
         var system = new ContentSystem(CacheFolder);
         ContentSystem.Default = system;
         return system;
+    }
+
+    /// <summary>Cooperative task: the game's content system reads this folder, named in code as folders are.</summary>
+    public IEnumerator Initialize()
+    {
+        yield return AddressableUtils.System.Initialize(new FolderContentSource(ContentRoot));
     }
 
     /// <summary>A sound of <paramref name="seconds"/> at 8 kHz mono, as the content system decodes it.</summary>

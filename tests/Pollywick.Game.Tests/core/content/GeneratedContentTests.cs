@@ -27,8 +27,7 @@ public sealed class GeneratedContentTests
         GeneratedContent.Ensure(folder.ContentRoot);
         using var f = new GameFixture(withBackend: false);
         folder.UseCache();
-        AssetManager.remoteURL = folder.ContentRoot;
-        f.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        f.Run(folder.Initialize(), "the content system is initialised");
 
         var node = new GameObject("Picture");
         var picture = node.AddComponent<AddressableSprite>();

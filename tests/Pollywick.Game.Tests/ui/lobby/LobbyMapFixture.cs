@@ -36,8 +36,7 @@ internal sealed class LobbyMapFixture : IDisposable
         Folder.Add(Map.CLICK_SOUND, "audio", ContentTestFolder.Wav(0.3f), "Sounds");
         F = withBackend ? new GameFixture(backend: new BackendOptions { ContentFolder = Folder.ContentRoot }) : new GameFixture(withBackend: false);
         Content = Folder.UseCache();
-        AssetManager.remoteURL = Folder.ContentRoot;
-        F.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        F.Run(Folder.Initialize(), "the content system is initialised");
     }
 
     public ContentTestFolder Folder { get; } = new();

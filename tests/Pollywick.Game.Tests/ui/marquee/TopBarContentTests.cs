@@ -17,8 +17,7 @@ public sealed class TopBarContentTests : IDisposable
         _folder.Add("icon_back", "sprite", PngBytes.Of(128, 128), "Icons");
         _s = new TopBarStage();
         _folder.UseCache();
-        AssetManager.remoteURL = _folder.ContentRoot;
-        _s.Fixture.Run(AddressableUtils.Initialize(), "the content system is initialised");
+        _s.Fixture.Run(_folder.Initialize(), "the content system is initialised");
     }
 
     public void Dispose()

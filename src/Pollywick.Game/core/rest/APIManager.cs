@@ -132,7 +132,7 @@ public sealed class APIManager
         {
             text = "| <color=YELLOW>URI: " + path + "</color>"
                 + "\n<color=CYAN>StatusCode: " + response.StatusCode + "</color>"
-                + "\n<color=WHITE>" + response.Body + "</color>";
+                + "\n<color=WHITE>" + ReplyLogText.Body(response.Body) + "</color>";
             slot.api.response = response.Body;
         }
 

@@ -242,6 +242,27 @@ public sealed class APIManagerTests
     }
 
     [Fact]
+    public void A_reply_is_logged_masked_and_cut_while_its_handler_gets_it_whole()
+    {
+        using var f = new NetworkFixture();
+        var body = "{\"user\":{\"identification\":{\"id\":\"u1001\",\"DeviceId\":\"guest-secret-1\",\"nickname\":\"Guest\"}},"
+            + "\"token\":\"pt-secret-2\",\"filler\":\"" + new string('x', 100_000) + "\"}";
+        f.Transport.Reply = _ => TransportResult.Finished(200, body);
+        var outcomes = new Outcomes();
+
+        f.RunUntilDone(f.Start(f.Api.SendRequest(Get(), outcomes.Success, outcomes.Error, false, null)));
+
+        Assert.Equal([body], outcomes.Successes);
+        Assert.Equal(body, f.Api.Requests[0].api.response);
+        var line = Assert.Single(f.LogTexts, t => t.Contains("URI: /api/users/abc/lobby"));
+        Assert.StartsWith("<color=GREEN>[FINISH SUCCESS]</color>", line, StringComparison.Ordinal);
+        Assert.Contains("<color=WHITE>{\"user\":{\"identification\":{\"id\":\"u1001\",\"DeviceId\":\"***\",\"nickname\":\"Guest\"}},\"token\":\"***\",", line);
+        Assert.EndsWith(" [" + ReplyLogText.MAX_LOGGED_CHARS + " of " + body.Length + " characters logged]</color>", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", line);
+        Assert.True(line.Length < ReplyLogText.MAX_LOGGED_CHARS + 200, "logged " + line.Length + " characters");
+    }
+
+    [Fact]
     public void A_reply_past_the_transport_bound_fails_with_one_short_error_line_and_no_body()
     {
         var reply = RawHttpListener.Reply(200, Encoding.UTF8.GetBytes("{\"isApiUp\":true,\"pad\":\"" + new string(' ', HttpTransport.MAX_REPLY_BYTES) + "\"}"));

@@ -2,11 +2,12 @@ using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Tests.Core.Records;
 
 namespace Pollywick.Game.Tests.Core.Rest;
 
-/// <summary>What the log shows of real replies: no credential, one record per line.</summary>
+/// <summary>What the log shows of real replies: no credential, one record per line, a bounded number of warnings.</summary>
 public sealed class ReplyLoggingTests(SimulatorReplies replies) : IClassFixture<SimulatorReplies>
 {
     [Fact]
@@ -53,5 +54,26 @@ public sealed class ReplyLoggingTests(SimulatorReplies replies) : IClassFixture<
         Assert.DoesNotContain(lines, l => l.StartsWith("2026-01-01T00:00:00.000Z", StringComparison.Ordinal));
         var line = Assert.Single(lines, l => l.Contains("UserID: ", StringComparison.Ordinal));
         Assert.EndsWith(" INFO  InitGetStatus | UserID: u1001\\r\\n2026-01-01T00:00:00.000Z INFO forged", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_status_reply_listing_one_kind_fifty_thousand_times_logs_a_few_warnings_and_their_count()
+    {
+        using var f = new NetworkFixture();
+        var reply = JObject.Parse(replies.Status);
+        var list = new JArray(Enumerable.Range(0, 50_000).Select(_ => new JObject { ["type"] = 1, ["rarity"] = 1, ["id"] = 1, ["quantity"] = 2 }));
+        reply["user"]!["inventory"]!["powerups"] = list;
+
+        f.Network.GetUserStatusResponse(reply.ToString(Newtonsoft.Json.Formatting.None), null);
+
+        Assert.Equal(100_000, GameManager.Instance.Status.user.inventory.powerupDict[PowerupType.ExtraCoin]);
+        Assert.Equal(100_000, GameManager.Instance.Wallet.PowerUps);
+        var warnings = f.Host.Logs.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(
+            [
+                .. Enumerable.Repeat("Power-up kind ExtraCoin listed more than once; quantities merged", WarningLimiter.LOGGED),
+                "Power-up kinds listed more than once; quantities merged (49999 in all; " + (49_999 - WarningLimiter.LOGGED) + " more not logged)",
+            ],
+            warnings);
     }
 }

@@ -177,11 +177,11 @@ public sealed class Purchaser : Component
 
     public void CloseShop() => _shopIsUp = false;
 
-    /// <summary>Keeps the token for the store purchase.</summary>
+    /// <summary>Keeps the token for the store purchase. The token settles the purchase, so the log shows it masked.</summary>
     public void SetPurchaseTokenResponse(PurchaseToken token)
     {
         purchaseToken = token;
-        Log.Info("PurchaseToken: " + token.token + "\niapCode: " + token.iapCode);
+        Log.Info("PurchaseToken: " + ReplyLogText.MASK + "\niapCode: " + token.iapCode);
     }
 
     public void PurchaseError()
@@ -206,7 +206,7 @@ public sealed class Purchaser : Component
             StartTask(GetShopOffersIE());
             return;
         }
-        Log.Info("Purchase Error: " + response);
+        Log.Info("Purchase Error: " + ReplyLogText.Body(response));
         onPurchaseEnd?.Invoke(false);
     }
 

@@ -32,6 +32,7 @@ public sealed class Inventory
         powerups ??= new();
         powerupDict = new Dictionary<PowerupType, int>();
         List<Powerup>? merged = null;
+        using var duplicates = new WarningLimiter("Power-up kinds listed more than once; quantities merged");
         for (var i = 0; i < powerups.Count; i++)
         {
             var pu = powerups[i];
@@ -42,7 +43,7 @@ public sealed class Inventory
                 merged?.Add(pu);
                 continue;
             }
-            Log.Warning("Power-up kind " + pu.type + " listed more than once; quantities merged");
+            duplicates.Warn("Power-up kind " + pu.type + " listed more than once; quantities merged");
             if (merged == null)
             {
                 merged = powerups.GetRange(0, i);

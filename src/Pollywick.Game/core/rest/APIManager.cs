@@ -118,6 +118,12 @@ public sealed class APIManager
         {
             text = "<color=RED> HTTPRequest is null</color>";
         }
+        else if (response.Outcome == TransportOutcome.TooLarge)
+        {
+            text = "<color=RED> HTTPResponse is larger than " + HttpTransport.MAX_REPLY_BYTES + " bytes and was dropped</color> | "
+                + "<color=YELLOW>URI: " + path + "</color>"
+                + "\n<color=CYAN>StatusCode: " + response.StatusCode + "</color>";
+        }
         else if (response.Body is null)
         {
             text = "<color=RED> HTTPResponse is null</color> | " + "<color=YELLOW>URI: " + path + "</color>";
@@ -126,7 +132,7 @@ public sealed class APIManager
         {
             text = "| <color=YELLOW>URI: " + path + "</color>"
                 + "\n<color=CYAN>StatusCode: " + response.StatusCode + "</color>"
-                + "\n<color=WHITE>" + response.Body + "</color>";
+                + "\n<color=WHITE>" + ReplyLogText.Body(response.Body) + "</color>";
             slot.api.response = response.Body;
         }
 
@@ -135,7 +141,7 @@ public sealed class APIManager
         {
             _ when succeeded => "<color=GREEN>[FINISH SUCCESS]</color>",
             TransportOutcome.Finished => "<color=RED>[FINISH ERROR]</color>",
-            TransportOutcome.Error => "<color=RED>[ERROR]</color>",
+            TransportOutcome.Error or TransportOutcome.TooLarge => "<color=RED>[ERROR]</color>",
             TransportOutcome.Aborted => "<color=RED>[ABORTED]</color>",
             TransportOutcome.ConnectionTimeOut => "<color=RED>[CONNECTION TIME OUT]</color>",
             TransportOutcome.TimeOut => "<color=RED>[TIME OUT]</color>",

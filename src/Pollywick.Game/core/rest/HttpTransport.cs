@@ -4,10 +4,20 @@ namespace Pollywick.Game.Core.Rest;
 
 /// <summary>
 /// The real transport: one HttpClient that decodes gzip and deflate replies itself, with a connect time-out and a
-/// whole-request time-out. Certificates are always validated.
+/// whole-request time-out. Certificates are always validated. Redirects are never followed: the request carries the
+/// API key and the device's ids, which must reach the configured backend only, so a 3xx reply is handed back like
+/// any other status. A reply is read up to <see cref="MAX_REPLY_BYTES"/> decoded bytes; a longer one is dropped.
 /// </summary>
 public sealed class HttpTransport : IHttpTransport, IDisposable
 {
+    /// <summary>
+    /// The most bytes of one reply, after gzip or deflate decoding, that are read. The backend's largest replies are
+    /// a few kilobytes; the bound is far above them and keeps a runaway or hostile reply from filling memory.
+    /// </summary>
+    public const int MAX_REPLY_BYTES = 8 * 1024 * 1024;
+
+    private const int READ_CHUNK = 64 * 1024;
+
     private static readonly Lazy<HttpTransport> _shared = new(() => new HttpTransport(
         TimeSpan.FromSeconds(APIManager.CONNECTION_WAIT_TIME), TimeSpan.FromSeconds(APIManager.RESPONSE_WAIT_TIME)));
 
@@ -21,6 +31,7 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         {
             AutomaticDecompression = DecompressionMethods.GZip | DecompressionMethods.Deflate,
             ConnectTimeout = connectTimeOut,
+            AllowAutoRedirect = false,
         };
         // The client's own time-out is off: ours tells a request time-out apart from a connect time-out.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -52,9 +63,11 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         {
             try
             {
-                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseContentRead, linked.Token).ConfigureAwait(false);
-                var body = await response.Content.ReadAsStringAsync(linked.Token).ConfigureAwait(false);
-                result = TransportResult.Finished((int)response.StatusCode, body);
+                using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+                var body = await ReadBoundedAsync(response.Content, linked.Token).ConfigureAwait(false);
+                result = body is null
+                    ? TransportResult.TooLarge((int)response.StatusCode)
+                    : TransportResult.Finished((int)response.StatusCode, body);
             }
             catch (Exception e)
             {
@@ -66,6 +79,40 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
             }
         }
         completed(result);
+    }
+
+    /// <summary>
+    /// The reply's text, or null when its declared length or its decoded bytes pass <see cref="MAX_REPLY_BYTES"/>;
+    /// reading stops there, so an oversized body is never held whole.
+    /// </summary>
+    private static async Task<string?> ReadBoundedAsync(HttpContent content, CancellationToken cancel)
+    {
+        // After automatic decoding the handler drops the length header, so this only catches plain replies early.
+        if (content.Headers.ContentLength is > MAX_REPLY_BYTES)
+        {
+            return null;
+        }
+        using var buffer = new MemoryStream((int)(content.Headers.ContentLength ?? 0));
+        await using (var stream = await content.ReadAsStreamAsync(cancel).ConfigureAwait(false))
+        {
+            var chunk = new byte[READ_CHUNK];
+            int read;
+            while ((read = await stream.ReadAsync(chunk, cancel).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + read > MAX_REPLY_BYTES)
+                {
+                    return null;
+                }
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        // The text is decoded as the framework decodes any reply: the charset of its Content-Type, else a BOM, else UTF-8.
+        using var bytes = new ByteArrayContent(buffer.GetBuffer(), 0, (int)buffer.Length);
+        if (content.Headers.ContentType is { } type)
+        {
+            bytes.Headers.ContentType = type;
+        }
+        return await bytes.ReadAsStringAsync(cancel).ConfigureAwait(false);
     }
 
     internal static TransportOutcome Classify(Exception e, bool requestTimedOut, bool aborted)

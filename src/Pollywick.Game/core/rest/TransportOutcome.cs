@@ -17,4 +17,7 @@ public enum TransportOutcome
 
     /// <summary>No whole reply within the request time-out.</summary>
     TimeOut,
+
+    /// <summary>A reply came, but its body was longer than the transport reads; the body was dropped unread.</summary>
+    TooLarge,
 }

@@ -62,9 +62,12 @@ public static class MapViewTemplate
         Stretch(sections);
         var layout = sections.AddComponent<VerticalLayout>();
         layout.ChildAlignment = ChildAlignment.UpperCenter;
-        foreach (var section in Items(data, "sections"))
+        using (var unknown = new WarningLimiter("[Lobby] Map scenery of unknown kinds skipped"))
         {
-            BuildSection(sections, section, width);
+            foreach (var section in Items(data, "sections"))
+            {
+                BuildSection(sections, section, width, unknown);
+            }
         }
 
         var spots = new List<Vector2>();
@@ -96,7 +99,7 @@ public static class MapViewTemplate
         return view;
     }
 
-    private static void BuildSection(GameObject parent, JsonElement data, float width)
+    private static void BuildSection(GameObject parent, JsonElement data, float width, WarningLimiter unknown)
     {
         var height = Clamp(Number(data, "height", 1000f), 1f, MAX_SIDE);
         var node = Child(parent, "Section");
@@ -129,7 +132,7 @@ public static class MapViewTemplate
                     Hill(node, at, size, ColorOf(item, "color", Color.FromHex("#7CC35A")));
                     break;
                 default:
-                    Log.Warning("[Lobby] Map scenery \"" + kind + "\" is not known; skipped");
+                    unknown.Warn("[Lobby] Map scenery \"" + kind + "\" is not known; skipped");
                     break;
             }
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text;
 using Pollywick.Engine.Core;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.UI;
@@ -122,6 +123,7 @@ public sealed class APIManagerTests
         { TransportResult.Failed(TransportOutcome.Aborted), false, "<color=RED>[ABORTED]</color>" },
         { TransportResult.Failed(TransportOutcome.ConnectionTimeOut), false, "<color=RED>[CONNECTION TIME OUT]</color>" },
         { TransportResult.Failed(TransportOutcome.TimeOut), false, "<color=RED>[TIME OUT]</color>" },
+        { TransportResult.TooLarge(200), false, "<color=RED>[ERROR]</color>" },
     };
 
     [Theory]
@@ -237,5 +239,47 @@ public sealed class APIManagerTests
             Assert.Equal(NetworkFixture.API_KEY, attempt.Header("DeviceInfo"));
         }
         Assert.Equal(body, data.rawData);
+    }
+
+    [Fact]
+    public void A_reply_is_logged_masked_and_cut_while_its_handler_gets_it_whole()
+    {
+        using var f = new NetworkFixture();
+        var body = "{\"user\":{\"identification\":{\"id\":\"u1001\",\"DeviceId\":\"guest-secret-1\",\"nickname\":\"Guest\"}},"
+            + "\"token\":\"pt-secret-2\",\"filler\":\"" + new string('x', 100_000) + "\"}";
+        f.Transport.Reply = _ => TransportResult.Finished(200, body);
+        var outcomes = new Outcomes();
+
+        f.RunUntilDone(f.Start(f.Api.SendRequest(Get(), outcomes.Success, outcomes.Error, false, null)));
+
+        Assert.Equal([body], outcomes.Successes);
+        Assert.Equal(body, f.Api.Requests[0].api.response);
+        var line = Assert.Single(f.LogTexts, t => t.Contains("URI: /api/users/abc/lobby"));
+        Assert.StartsWith("<color=GREEN>[FINISH SUCCESS]</color>", line, StringComparison.Ordinal);
+        Assert.Contains("<color=WHITE>{\"user\":{\"identification\":{\"id\":\"u1001\",\"DeviceId\":\"***\",\"nickname\":\"Guest\"}},\"token\":\"***\",", line);
+        Assert.EndsWith(" [" + ReplyLogText.MAX_LOGGED_CHARS + " of " + body.Length + " characters logged]</color>", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret", line);
+        Assert.True(line.Length < ReplyLogText.MAX_LOGGED_CHARS + 200, "logged " + line.Length + " characters");
+    }
+
+    [Fact]
+    public void A_reply_past_the_transport_bound_fails_with_one_short_error_line_and_no_body()
+    {
+        var reply = RawHttpListener.Reply(200, Encoding.UTF8.GetBytes("{\"isApiUp\":true,\"pad\":\"" + new string(' ', HttpTransport.MAX_REPLY_BYTES) + "\"}"));
+        using var listener = new RawHttpListener(() => reply);
+        using var f = new NetworkFixture(HttpTransport.Shared);
+        var outcomes = new Outcomes();
+
+        var task = f.Start(f.Api.SendRequest(Get(listener.BaseUrl + "api/settings"), outcomes.Success, outcomes.Error, false, null));
+        f.RunUntilReal(() => task.IsDone, "the request ends");
+
+        Assert.Empty(outcomes.Successes);
+        Assert.Equal(1, outcomes.Errors);
+        Assert.Equal(string.Empty, f.Api.Requests[0].api.response);
+        Assert.Equal(
+            ["<color=RED>[ERROR]</color><color=RED> HTTPResponse is larger than " + HttpTransport.MAX_REPLY_BYTES + " bytes and was dropped</color> | "
+                + "<color=YELLOW>URI: /api/settings</color>\n<color=CYAN>StatusCode: 200</color>"],
+            f.LogTexts.Where(t => t.Contains("URI: /api/settings")));
+        Assert.All(f.LogTexts, t => Assert.True(t.Length < 1000, "a log text of " + t.Length + " characters"));
     }
 }

@@ -16,6 +16,8 @@ public sealed class HttpTransportTests
         return await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
     }
 
+    private const int MAX = HttpTransport.MAX_REPLY_BYTES;
+
     private static byte[] Compress(string encoding, string text)
     {
         using var output = new MemoryStream();
@@ -39,6 +41,81 @@ public sealed class HttpTransportTests
         var result = await SendAsync(transport, listener.BaseUrl + "api/x");
 
         Assert.Equal(TransportResult.Finished(200, "{\"ok\":true}"), result);
+    }
+
+    /// <summary>A 200 reply sent in chunks of 64 KiB, without a length header.</summary>
+    private static byte[] Chunked(byte[] body)
+    {
+        var reply = new List<byte>(Encoding.ASCII.GetBytes("HTTP/1.1 200 X\r\nTransfer-Encoding: chunked\r\nConnection: close\r\n\r\n"));
+        for (var at = 0; at < body.Length; at += 65536)
+        {
+            var length = Math.Min(65536, body.Length - at);
+            reply.AddRange(Encoding.ASCII.GetBytes(length.ToString("x") + "\r\n"));
+            reply.AddRange(body.AsSpan(at, length).ToArray());
+            reply.AddRange("\r\n"u8.ToArray());
+        }
+        reply.AddRange("0\r\n\r\n"u8.ToArray());
+        return [.. reply];
+    }
+
+    /// <summary>The reply bytes of a size case; every body but the declared one is <paramref name="length"/> letters.</summary>
+    private static byte[] SizedReply(string shape, int length) => shape switch
+    {
+        "plain" => RawHttpListener.Reply(200, Encoding.ASCII.GetBytes(new string('a', length))),
+        "chunked" => Chunked(Encoding.ASCII.GetBytes(new string('a', length))),
+        "gzip" or "deflate" => RawHttpListener.Reply(200, Compress(shape, new string('a', length)), "Content-Encoding: " + shape),
+        // A length header past the bound and a few bytes only: the reply is refused by its header, before any read.
+        "declared" => [.. Encoding.ASCII.GetBytes("HTTP/1.1 200 X\r\nContent-Length: " + length + "\r\nConnection: close\r\n\r\n"), .. "{\"a\":"u8.ToArray()],
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
+    [Theory]
+    [InlineData("plain", MAX + 1)]
+    [InlineData("chunked", MAX + 1)]
+    [InlineData("gzip", MAX + 1)]
+    [InlineData("deflate", MAX + 1)]
+    [InlineData("declared", MAX + 1)]
+    [InlineData("declared", 50 * 1024 * 1024)]
+    public async Task A_reply_longer_than_the_bound_is_dropped_with_its_status(string shape, int length)
+    {
+        var reply = SizedReply(shape, length);
+        using var listener = new RawHttpListener(() => reply);
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(20));
+
+        Assert.Equal(TransportResult.TooLarge(200), await SendAsync(transport, listener.BaseUrl + "api/settings"));
+    }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("chunked")]
+    [InlineData("gzip")]
+    public async Task A_reply_of_exactly_the_bound_is_read_whole(string shape)
+    {
+        var reply = SizedReply(shape, MAX);
+        using var listener = new RawHttpListener(() => reply);
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(20));
+
+        var result = await SendAsync(transport, listener.BaseUrl + "api/settings");
+
+        Assert.Equal((TransportOutcome.Finished, 200, MAX), (result.Outcome, result.StatusCode, result.Body?.Length));
+        Assert.True(result.Body!.All(c => c == 'a'));
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(303)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public async Task A_redirect_is_handed_back_as_its_status_and_its_target_receives_nothing(int status)
+    {
+        using var elsewhere = new RawHttpListener(() => RawHttpListener.Reply(200, "{\"elsewhere\":true}"u8.ToArray()));
+        using var backend = new RawHttpListener(() => RawHttpListener.Reply(status, "moved"u8.ToArray(), "Location: " + elsewhere.BaseUrl + "api/x"));
+        using var transport = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(5));
+
+        Assert.Equal(TransportResult.Finished(status, "moved"), await SendAsync(transport, backend.BaseUrl + "api/x"));
+        Assert.Single(backend.Requests);
+        Assert.Empty(elsewhere.Requests);
     }
 
     [Fact]

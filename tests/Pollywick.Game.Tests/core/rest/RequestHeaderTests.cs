@@ -109,4 +109,25 @@ public sealed class RequestHeaderTests
         Assert.Equal("Ana%20Mar%C3%ADa", Value("FirstName"));
         Assert.Equal("deflate, gzip", Value("Accept-Encoding"));
     }
+
+    [Fact]
+    public void A_redirect_to_another_host_is_a_retried_failure_and_that_host_never_sees_the_key_or_the_device_ids()
+    {
+        using var elsewhere = new RawHttpListener(() => RawHttpListener.Reply(200, "{\"isApiUp\":true}"u8.ToArray()));
+        using var backend = new RawHttpListener(() => RawHttpListener.Reply(302, [], "Location: " + elsewhere.BaseUrl + "api/settings"));
+        using var f = new NetworkFixture(HttpTransport.Shared);
+        string? received = null;
+        var errors = 0;
+
+        var task = f.Start(f.Api.SendRequest(new APIData { urlAction = backend.BaseUrl + "api/settings" }, (json, _) => received = json, _ => errors++, true, null));
+        f.RunUntilReal(() => task.IsDone, "the request ends");
+
+        Assert.Null(received);
+        Assert.Equal(1, errors);
+        Assert.Equal(3, backend.Requests.Count);
+        Assert.Empty(elsewhere.Requests);
+        var failures = f.LogTexts.Where(t => t.StartsWith("<color=RED>[FINISH ERROR]</color>| <color=YELLOW>URI: /api/settings</color>\n<color=CYAN>StatusCode: 302</color>", StringComparison.Ordinal)).ToList();
+        Assert.Equal(3, failures.Count);
+        Assert.Equal(2, failures.Count(t => t.Contains("Retry: ", StringComparison.Ordinal)));
+    }
 }

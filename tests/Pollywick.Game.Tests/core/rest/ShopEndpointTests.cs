@@ -192,7 +192,10 @@ public sealed class ShopEndpointTests
         }), "the purchase creation");
         var purchase = Purchaser.purchaseToken!;
         Assert.Equal("pollywick.hc.small", purchase.iapCode);
-        Assert.Contains("PurchaseToken: " + purchase.token + "\niapCode: pollywick.hc.small", f.LogTexts);
+        // The token settles the purchase: neither the reply's logged body nor the purchaser's own line shows it.
+        Assert.Contains("PurchaseToken: ***\niapCode: pollywick.hc.small", f.LogTexts);
+        Assert.Contains(f.LogTexts, t => t.Contains("URI: /api/purchases</color>", StringComparison.Ordinal) && t.Contains("\"token\":\"***\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.LogTexts, t => t.Contains("\"" + purchase.token + "\"", StringComparison.Ordinal) || t.Contains("PurchaseToken: " + purchase.token, StringComparison.Ordinal));
 
         f.Run(f.Network.ProcessPurchase(new PurchaseResult
         {

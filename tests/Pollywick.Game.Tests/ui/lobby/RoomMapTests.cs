@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.UI.Lobby;
@@ -245,5 +246,18 @@ public sealed class RoomMapTests : IDisposable
         Assert.Equal(new Vector2(10f, 0f), _m.Rooms[1].Rect!.AnchoredPosition);
         Assert.Equal(MapViewTemplate.MAX_SIDE, view.Content!.SizeDelta.X);
         Assert.Equal(1, _m.F.CountLog("Map scenery \"dragon\" is not known"));
+    }
+
+    [Fact]
+    public void Map_data_naming_unknown_scenery_hundreds_of_times_logs_a_few_warnings_and_their_count()
+    {
+        var decor = string.Join(",", Enumerable.Repeat("{ \"kind\": \"dragon\" }", MapViewTemplate.MAX_ITEMS));
+        var json = "{ \"builder\": \"MapView\", \"sections\": [ { \"decor\": [" + decor + "] }, { \"decor\": [" + decor + "] } ], \"rooms\": [ { \"x\": 0, \"y\": 400 } ] }";
+
+        _m.Build(LobbyMapFixture.BackendRooms(1, 1), 1, json);
+
+        Assert.Equal(WarningLimiter.LOGGED, _m.F.CountLog("Map scenery \"dragon\" is not known; skipped"));
+        var total = 2 * MapViewTemplate.MAX_ITEMS;
+        Assert.Equal(1, _m.F.CountLog("[Lobby] Map scenery of unknown kinds skipped (" + total + " in all; " + (total - WarningLimiter.LOGGED) + " more not logged)"));
     }
 }

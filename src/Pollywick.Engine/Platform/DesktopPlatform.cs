@@ -102,23 +102,50 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Quit() => _quit();
 
+    /// <summary>The stored id, or a new one; a new id that cannot be stored still serves this run (and the next run makes another).</summary>
     private string LoadOrCreateSecureId()
     {
         var path = Path.Combine(_dataFolder, SECURE_ID_FILE);
-        if (File.Exists(path))
+        try
         {
-            var stored = File.ReadAllText(path).Trim();
-            if (stored.Length == 32 && stored.All(Uri.IsHexDigit))
+            if (File.Exists(path))
             {
-                return stored;
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length == 32 && stored.All(Uri.IsHexDigit))
+                {
+                    return stored;
+                }
             }
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[PLATFORM] The device id file cannot be read (" + e.Message + "); a new id is made.");
+        }
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        Directory.CreateDirectory(_dataFolder);
         var temp = path + ".tmp";
-        File.WriteAllText(temp, id);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            Directory.CreateDirectory(_dataFolder);
+            File.WriteAllText(temp, id);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            Log.Warning("[PLATFORM] The device id cannot be saved (" + e.Message + "); it holds for this run only.");
+        }
         return id;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private string ReadDeviceUniqueId()

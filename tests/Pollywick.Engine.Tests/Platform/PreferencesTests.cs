@@ -252,7 +252,13 @@ public sealed class PreferencesTests : IDisposable
         }
     }
 
-    public static TheoryData<string> UnusableFolders => new() { "folder behind a regular file", "folder the kernel will not create", "preferences file is a folder" };
+    public static TheoryData<string> UnusableFolders => new()
+    {
+        "folder behind a regular file",
+        "folder the kernel will not create",
+        "preferences file is a folder",
+        "file the kernel will not let be read",
+    };
 
     [Theory]
     [MemberData(nameof(UnusableFolders))]
@@ -262,20 +268,31 @@ public sealed class PreferencesTests : IDisposable
         {
             "folder behind a regular file" => Path.Combine(_folder, "not-a-folder", FilePreferencesStore.FILE_NAME),
             "folder the kernel will not create" => "/proc/self/pollywick-prefs/" + FilePreferencesStore.FILE_NAME,
+            // Present, but reading it from its start fails (nothing is mapped at address 0), even for root.
+            "file the kernel will not let be read" => "/proc/self/mem",
             _ => FilePath,
         };
         File.WriteAllText(Path.Combine(_folder, "not-a-folder"), "");
         Directory.CreateDirectory(FilePath);
 
-        var store = new FilePreferencesStore(path);
-        Prefs.Store = store;
-        Prefs.SetString("Pollywick.typeLogin", "GUEST");
-        Prefs.SetInt("card_selected", 2);
-        Prefs.DeleteKey("card_selected");
+        var capture = new CaptureLogSink();
+        Log.AddSink(capture);
+        try
+        {
+            Prefs.Store = new FilePreferencesStore(path);
+            Prefs.SetString("Pollywick.typeLogin", "GUEST");
+            Prefs.SetInt("card_selected", 2);
+            Prefs.DeleteKey("card_selected");
 
-        Assert.Equal("GUEST", Prefs.GetString("Pollywick.typeLogin"));
-        Assert.False(Prefs.HasKey("card_selected"));
-        Assert.False(Prefs.CanSave, situation);
-        Assert.False(new FilePreferencesStore(path).TryGet("Pollywick.typeLogin", out _));
+            Assert.Equal("GUEST", Prefs.GetString("Pollywick.typeLogin"));
+            Assert.False(Prefs.HasKey("card_selected"));
+            Assert.False(Prefs.CanSave, situation);
+            Assert.InRange(capture.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("[PREFS]", StringComparison.Ordinal)), 1, 2);
+            Assert.False(new FilePreferencesStore(path).TryGet("Pollywick.typeLogin", out _));
+        }
+        finally
+        {
+            Log.RemoveSink(capture);
+        }
     }
 }

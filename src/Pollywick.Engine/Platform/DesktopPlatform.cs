@@ -102,10 +102,14 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Quit() => _quit();
 
-    /// <summary>The stored id, or a new one; a new id that cannot be stored still serves this run (and the next run makes another).</summary>
+    /// <summary>
+    /// The stored id, or a new one; a new id that cannot be stored still serves this run (and the next run makes
+    /// another). A stored id that cannot be read is left in place for a later run rather than overwritten.
+    /// </summary>
     private string LoadOrCreateSecureId()
     {
         var path = Path.Combine(_dataFolder, SECURE_ID_FILE);
+        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         try
         {
             if (File.Exists(path))
@@ -119,9 +123,9 @@ public sealed class DesktopPlatform : IPlatform
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("[PLATFORM] The device id file cannot be read (" + e.Message + "); a new id is made.");
+            Log.Warning("[PLATFORM] The device id file cannot be read (" + e.Message + "); a new id holds for this run only.");
+            return id;
         }
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         var temp = path + ".tmp";
         try
         {

@@ -9,9 +9,9 @@ namespace Pollywick.Engine.Platform;
 /// new contents, never a mix.
 /// </summary>
 /// <remarks>
-/// The disk never breaks a caller: a file that cannot be read starts the store empty, an entry that
-/// does not parse is skipped on its own, and a write that fails keeps the values in memory, says so
-/// once and is tried again with the next write.
+/// The disk never breaks a caller: a file that cannot be read starts the store empty (and is left
+/// as it is), an entry that does not parse is skipped on its own, and a write that fails keeps the
+/// values in memory, says so once and is tried again with the next write.
 /// </remarks>
 public sealed class FilePreferencesStore : IPreferencesStore
 {
@@ -21,6 +21,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private readonly object _lock = new();
     private bool _canSave = true;
+
+    // A file that exists but could not be read may still hold the player's login: it is not written over this run.
+    private bool _keepUnreadFile;
 
     public FilePreferencesStore(string path)
     {
@@ -43,7 +46,10 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     public string FilePath { get; }
 
-    /// <summary>False from a write that failed until one succeeds again (or when the folder cannot be made).</summary>
+    /// <summary>
+    /// False while the values do not reach the disk: from a failed write until one succeeds, from the start when the
+    /// folder cannot be made, and for the whole run when the file exists but cannot be read.
+    /// </summary>
     public bool CanSave
     {
         get
@@ -111,7 +117,9 @@ public sealed class FilePreferencesStore : IPreferencesStore
         }
         catch (Exception e) when (IsDiskFault(e))
         {
-            Log.Warning(TAG + "The preferences file cannot be read (" + e.Message + "); starting without stored values.");
+            _keepUnreadFile = true;
+            _canSave = false;
+            Log.Warning(TAG + "The preferences file cannot be read (" + e.Message + "); this run starts without stored values and leaves the file as it is.");
             return;
         }
 
@@ -194,6 +202,10 @@ public sealed class FilePreferencesStore : IPreferencesStore
 
     private void Save()
     {
+        if (_keepUnreadFile)
+        {
+            return;
+        }
         try
         {
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -1,3 +1,4 @@
+using Pollywick.Engine.Content;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Hosting;
@@ -30,8 +31,12 @@ public static class DesktopApp
 
         DataFolder.Use(options.DataDir);
         var dataFolder = DataFolder.Path;
-        Log.AddSink(new ConsoleLogSink());
         using var fileLog = new FileLogSink(Path.Combine(dataFolder, LOG_FILE));
+        // A log file that cannot be opened sends every line to standard error itself; a second sink would double them.
+        if (fileLog.WritesFile)
+        {
+            Log.AddSink(new ConsoleLogSink());
+        }
         Log.AddSink(fileLog);
         try
         {
@@ -39,8 +44,7 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
-            Log.Error("[HOST] Fatal: " + e);
-            return 1;
+            return ReportFatal(e);
         }
         finally
         {
@@ -48,9 +52,33 @@ public static class DesktopApp
         }
     }
 
+    /// <summary>Logs what ended the run and gives its exit code; never throws, even when logging itself fails.</summary>
+    /// <param name="lastResort">Where the report goes when the log cannot take it; standard error when null.</param>
+    public static int ReportFatal(Exception error, TextWriter? lastResort = null)
+    {
+        try
+        {
+            Log.Error("[HOST] Fatal: " + error);
+        }
+        catch (Exception logFailure)
+        {
+            try
+            {
+                var writer = lastResort ?? Console.Error;
+                writer.WriteLine("[HOST] Fatal: " + error);
+                writer.WriteLine("[HOST] The log could not take that report: " + logFailure.Message);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+            }
+        }
+        return 1;
+    }
+
     private static int RunGame(DesktopOptions options, string dataFolder)
     {
         Prefs.Store = new FilePreferencesStore(Path.Combine(dataFolder, FilePreferencesStore.FILE_NAME));
+        using var downloads = TemporaryContentCache.UseWhenUnwritable(dataFolder);
         var loop = new EngineLoop();
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
         Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? (options.Scene == DesktopOptions.GALLERY_SCENE ? "(none for the gallery)" : "(embedded simulator)")}; {(options.Headless ? "headless" : "window")}");
@@ -94,5 +122,51 @@ public static class DesktopApp
         });
         host.Run();
         return host.ExitCode;
+    }
+
+    /// <summary>
+    /// Downloads need a cache that takes files. On a read-only or full data folder they go to a private temporary
+    /// folder instead, for this run only, so the game still gets its art; the folder is removed at exit.
+    /// </summary>
+    private sealed class TemporaryContentCache : IDisposable
+    {
+        private readonly string _folder;
+
+        private TemporaryContentCache(string folder)
+        {
+            _folder = folder;
+        }
+
+        public static TemporaryContentCache? UseWhenUnwritable(string dataFolder)
+        {
+            if (DataFolder.CanWrite(dataFolder))
+            {
+                return null;
+            }
+            try
+            {
+                var folder = Directory.CreateTempSubdirectory("pollywick-content-").FullName;
+                ContentSystem.Default = new ContentSystem(folder);
+                Log.Warning("[HOST] The data folder " + dataFolder + " cannot be written; downloads are kept in " + folder + " until the game closes.");
+                return new TemporaryContentCache(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[HOST] The data folder " + dataFolder + " cannot be written, nor a temporary folder (" + e.Message + "); downloads will fail.");
+                return null;
+            }
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(_folder, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("[HOST] The temporary download folder " + _folder + " could not be removed: " + e.Message);
+            }
+        }
     }
 }

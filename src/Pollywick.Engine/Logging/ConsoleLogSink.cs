@@ -1,6 +1,6 @@
 namespace Pollywick.Engine.Logging;
 
-/// <summary>Writes lines to standard error, tags stripped.</summary>
+/// <summary>Writes lines to standard error, tags stripped. A writer that fails (closed, or a full disk behind it) drops the line.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter _writer;
@@ -13,9 +13,16 @@ public sealed class ConsoleLogSink : ILogSink
     public void Write(in LogLine line)
     {
         var text = LogText.Format(line, DateTime.UtcNow);
-        lock (_writer)
+        try
         {
-            _writer.WriteLine(text);
+            lock (_writer)
+            {
+                _writer.WriteLine(text);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // Logging must not take the game down with the terminal it writes to.
         }
     }
 }

@@ -5,16 +5,49 @@ public static class DataFolder
 {
     public const string APP_FOLDER = "Pollywick";
 
+    /// <summary>One disk block: a full disk refuses it, where an empty file might still be created.</summary>
+    private const int PROBE_BYTES = 4096;
+
     private static string? _override;
 
-    /// <summary>The folder in use; created on first read.</summary>
+    /// <summary>
+    /// The folder in use, created when it is read. A folder that cannot be created (read-only disk, a file in its
+    /// way) is still returned: each user of it copes with failing to write there.
+    /// </summary>
     public static string Path
     {
         get
         {
             var path = _override ?? DefaultPath();
-            Directory.CreateDirectory(path);
+            try
+            {
+                Directory.CreateDirectory(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
             return path;
+        }
+    }
+
+    /// <summary>
+    /// True when files can be kept in <paramref name="folder"/>: it is created when missing, and a small file is
+    /// written there, flushed to disk and deleted. False on a read-only or full disk.
+    /// </summary>
+    public static bool CanWrite(string folder)
+    {
+        var probe = System.IO.Path.Combine(folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            stream.Write(new byte[PROBE_BYTES]);
+            stream.Flush(flushToDisk: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -102,23 +102,54 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Quit() => _quit();
 
+    /// <summary>
+    /// The stored id, or a new one; a new id that cannot be stored still serves this run (and the next run makes
+    /// another). A stored id that cannot be read is left in place for a later run rather than overwritten.
+    /// </summary>
     private string LoadOrCreateSecureId()
     {
         var path = Path.Combine(_dataFolder, SECURE_ID_FILE);
-        if (File.Exists(path))
+        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        try
         {
-            var stored = File.ReadAllText(path).Trim();
-            if (stored.Length == 32 && stored.All(Uri.IsHexDigit))
+            if (File.Exists(path))
             {
-                return stored;
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length == 32 && stored.All(Uri.IsHexDigit))
+                {
+                    return stored;
+                }
             }
         }
-        var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        Directory.CreateDirectory(_dataFolder);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[PLATFORM] The device id file cannot be read (" + e.Message + "); a new id holds for this run only.");
+            return id;
+        }
         var temp = path + ".tmp";
-        File.WriteAllText(temp, id);
-        File.Move(temp, path, overwrite: true);
+        try
+        {
+            Directory.CreateDirectory(_dataFolder);
+            File.WriteAllText(temp, id);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            Log.Warning("[PLATFORM] The device id cannot be saved (" + e.Message + "); it holds for this run only.");
+        }
         return id;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private string ReadDeviceUniqueId()

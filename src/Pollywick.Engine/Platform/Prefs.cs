@@ -24,6 +24,9 @@ public static class Prefs
 
     public static void SetString(string key, string value) => _store.Set(key, PrefValue.Of(value ?? string.Empty));
 
+    /// <summary>False while the store's writes do not reach the disk (read-only or full); the values hold for this run.</summary>
+    public static bool CanSave => _store.CanSave;
+
     public static bool HasKey(string key) => _store.TryGet(key, out _);
 
     public static void DeleteKey(string key) => _store.Delete(key);

@@ -71,6 +71,8 @@ public sealed class SplashScript : Component
             yield return null;
         }
         App.NeverSleep = true;
+        // The splash has written the preferences by now, so a disk that refuses them is known.
+        StorageManager.TellIfCannotSave();
         LoadingManager.instance.LoadScene(GameScenes.LOGIN, false, false);
     }
 

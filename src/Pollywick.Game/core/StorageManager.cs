@@ -1,4 +1,6 @@
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Platform;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Core;
 
@@ -11,6 +13,10 @@ public static class StorageManager
     public const string ID = "Pollywick";
     public const string TYPE_LOGIN = "typeLogin";
     public const string USER_ID = "UserId";
+
+    public const string CANNOT_SAVE_LOG = "<color=yellow>[STORAGE]</color> Nothing can be saved on this device (its data folder is read-only or full); settings last until the game closes.";
+
+    private static bool _toldCannotSave;
 
     /// <summary>Stored as the integer 1 or 0.</summary>
     public static void SetData(string id, string name, bool value)
@@ -41,6 +47,23 @@ public static class StorageManager
         Prefs.GetString(Key(id, name), defaultValue);
 
     public static void SaveData() => Prefs.Save();
+
+    /// <summary>
+    /// Tells the player, once per run, that the preferences do not reach the disk: a log line and the no-space popup.
+    /// The game plays on with the values kept in memory.
+    /// </summary>
+    public static void TellIfCannotSave()
+    {
+        if (Prefs.CanSave || _toldCannotSave)
+        {
+            return;
+        }
+        _toldCannotSave = true;
+        Log.Warning(CANNOT_SAVE_LOG);
+        PopupsManager.instance.Show(new PopupRequest(PopupType.NOT_ENOUGH_SPACE, -1));
+    }
+
+    internal static void ResetForTests() => _toldCannotSave = false;
 
     internal static string Key(string id, string name) => id + "." + name;
 }

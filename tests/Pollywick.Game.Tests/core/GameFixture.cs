@@ -121,6 +121,7 @@ internal sealed class GameFixture : IDisposable
         App.MultiTouchEnabled = true;
         App.NeverSleep = false;
         TextManager.ResetForTests();
+        StorageManager.ResetForTests();
         FireBaseManager.ResetForTests();
         DeltaDNAManager.ResetForTests();
         FacebookManager.ResetForTests();

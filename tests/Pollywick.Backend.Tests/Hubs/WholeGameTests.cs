@@ -132,7 +132,8 @@ public sealed class WholeGameTests
         await using var host = await TestBackend.StartAsync(o =>
         {
             o.TimeScale = 40;
-            o.WaitingTimeSeconds = 120; // 3 s of real time to log in, connect and buy before the start
+            // The pause outlasts any slow start of the test: the game starts when the test has bought its card.
+            o.WaitingTimeSeconds = 1_000_000;
             o.BotsPerGame = 0;
             o.BingosPerGame = 1;
         });
@@ -144,6 +145,7 @@ public sealed class WholeGameTests
         await connection.Start();
         await proxy.Invoke("addUserToGame", round.Room + "-" + round.Thread, client.Token);
         var card = RoundScript.Numbers(await round.BuyAsync(cards: 1), 0).ToList();
+        host.Control.AdvanceToNextEvent(round.Room);
 
         // "step: daub every pushed ball of the card as it arrives; claim at the first line"
         var daubed = new HashSet<string>();
@@ -165,10 +167,9 @@ public sealed class WholeGameTests
             await Task.Delay(5);
         }
         Assert.True(claimed);
-        // On a loaded machine the purchase can come after the start, as a late join: then the pushes begin
-        // mid-game, but they still come one index after another.
+        // The pushes come one index after another from the first ball on.
         var indexes = calls.Of("OnNextBall").Select(b => (int)b[1]).ToList();
-        Assert.Equal(Enumerable.Range(indexes[0], indexes.Count), indexes);
+        Assert.Equal(Enumerable.Range(0, indexes.Count), indexes);
         Assert.Equal(client.Token, (string)calls.Of("OnUpdateGameStatus").Single(a => a.Length == 9)[4]!);
     }
 

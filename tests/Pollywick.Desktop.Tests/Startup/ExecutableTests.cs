@@ -1,4 +1,6 @@
 using Pollywick.Desktop.Tests.Window;
+using Pollywick.Game.Core;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Tests.Startup;
 
@@ -28,11 +30,15 @@ public class ExecutableTests
         var data = TestFolders.Fresh("embedded");
         string[] backend = backendGiven ? ["--backend", "http://127.0.0.1:9/api/"] : [];
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", "3", "--data-dir", data, .. backend]);
+        // The game takes its backend once it is known: at once when given, after the simulator listens otherwise.
+        // Frames must be running too, or the interrupt would come before the program listens for it.
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data, .. backend],
+            output => output.Contains("[HOST] Game backend ") && output.Contains(ScreenSettled.LOG_PREFIX + GameScenes.SPLASH));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
         Assert.Equal(!backendGiven, log.Contains("[HOST] Embedded backend simulator listening at http://127.0.0.1:"));
+        Assert.Contains("[HOST] Quit", log);
     }
 
     [Theory]

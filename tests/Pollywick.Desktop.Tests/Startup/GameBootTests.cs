@@ -1,4 +1,6 @@
 using Pollywick.Desktop.Tests.Window;
+using Pollywick.Game.Core;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Tests.Startup;
 
@@ -10,7 +12,8 @@ public class GameBootTests
     {
         var data = TestFolders.Fresh("boot-embedded");
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", "6", "--data-dir", data]);
+        // The boot has ended once the login screen has settled.
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data], output => output.Contains(ScreenSettled.LOG_PREFIX + GameScenes.LOGIN));
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
@@ -27,7 +30,10 @@ public class GameBootTests
     {
         var data = TestFolders.Fresh("boot-elsewhere");
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", "4", "--data-dir", data, "--backend", "http://127.0.0.1:9/api/"]);
+        // Until the first request has failed, with the frames running; then a few seconds more, in which a boot that
+        // went on regardless would show.
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data, "--backend", "http://127.0.0.1:9/api/"],
+            output => output.Contains("URI: /api/settings") && output.Contains(ScreenSettled.LOG_PREFIX + GameScenes.SPLASH), atLeastSeconds: 4);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));

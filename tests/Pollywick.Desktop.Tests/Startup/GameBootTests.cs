@@ -1,3 +1,4 @@
+using Pollywick.Desktop.Startup;
 using Pollywick.Desktop.Tests.Window;
 using Pollywick.Game.Core;
 using Pollywick.Game.UI;
@@ -13,10 +14,12 @@ public class GameBootTests
         var data = TestFolders.Fresh("boot-embedded");
 
         // The boot has ended once the login screen has settled.
-        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data], output => output.Contains(ScreenSettled.LOG_PREFIX + GameScenes.LOGIN));
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data],
+            () => PollywickProcess.LogHas(Path.Combine(data, DesktopApp.LOG_FILE), ScreenSettled.LOG_PREFIX + GameScenes.LOGIN));
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
-        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.True(run.Stopped, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LOG_FILE));
+        Assert.DoesNotContain("[HOST] Fatal", log);
         Assert.Contains("[HOST] Game backend http://127.0.0.1:", log);
         Assert.Contains("ENV:pro | V:", log);
         Assert.Contains("[FINISH SUCCESS]| URI: /api/settings", log);
@@ -30,13 +33,13 @@ public class GameBootTests
     {
         var data = TestFolders.Fresh("boot-elsewhere");
 
-        // Until the first request has failed, with the frames running; then a few seconds more, in which a boot that
-        // went on regardless would show.
+        // Until the first request has failed, then a few seconds more, in which a boot that went on regardless would show.
         var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data, "--backend", "http://127.0.0.1:9/api/"],
-            output => output.Contains("URI: /api/settings") && output.Contains(ScreenSettled.LOG_PREFIX + GameScenes.SPLASH), atLeastSeconds: 4);
+            () => PollywickProcess.LogHas(Path.Combine(data, DesktopApp.LOG_FILE), "URI: /api/settings"), atLeastSeconds: 4);
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
-        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.True(run.Stopped, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LOG_FILE));
+        Assert.DoesNotContain("[HOST] Fatal", log);
         Assert.Contains("[HOST] Game backend http://127.0.0.1:9/api/", log);
         Assert.Contains("URI: /api/settings", log);
         Assert.DoesNotContain("[FINISH SUCCESS]", log);

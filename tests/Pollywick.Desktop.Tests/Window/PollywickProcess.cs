@@ -12,9 +12,8 @@ public static class PollywickProcess
 {
     public const int TIMEOUT_SECONDS = 300;
 
-    private const int SIGINT = 2;
-
-    public sealed record Outcome(int ExitCode, string StdOut, string StdErr);
+    /// <param name="Stopped">The run was ended because what it waited for had happened.</param>
+    public sealed record Outcome(int ExitCode, string StdOut, string StdErr, bool Stopped = false);
 
     public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "Pollywick.dll");
 
@@ -27,14 +26,27 @@ public static class PollywickProcess
         Start(assembly, args, display, timeoutSeconds, stopWhen: null, atLeastSeconds: 0);
 
     /// <summary>
-    /// Runs the executable until its output (standard output and error together) satisfies
-    /// <paramref name="stopWhen"/>, and for at least <paramref name="atLeastSeconds"/> of real time, then
-    /// interrupts it as Ctrl+C does, so that it quits the way a user stops it.
+    /// Runs the executable without a window until <paramref name="stopWhen"/> holds, and for at least
+    /// <paramref name="atLeastSeconds"/> of real time, then ends it. It is killed rather than interrupted: an
+    /// interrupt is ignored by a program started from a background job, which inherits the job's ignored Ctrl+C.
     /// </summary>
-    public static Outcome RunUntil(IEnumerable<string> args, Func<string, bool> stopWhen, double atLeastSeconds = 0, int timeoutSeconds = TIMEOUT_SECONDS) =>
+    public static Outcome RunUntil(IEnumerable<string> args, Func<bool> stopWhen, double atLeastSeconds = 0, int timeoutSeconds = TIMEOUT_SECONDS) =>
         Start(AssemblyPath, args, null, timeoutSeconds, stopWhen, atLeastSeconds);
 
-    private static Outcome Start(string assembly, IEnumerable<string> args, string? display, int timeoutSeconds, Func<string, bool>? stopWhen, double atLeastSeconds)
+    /// <summary>Whether the log file has every one of <paramref name="lines"/>; false while it does not exist yet.</summary>
+    public static bool LogHas(string path, params string[] lines)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        // The program keeps the file open for writing while it runs.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var text = new StreamReader(stream).ReadToEnd();
+        return lines.All(line => text.Contains(line, StringComparison.Ordinal));
+    }
+
+    private static Outcome Start(string assembly, IEnumerable<string> args, string? display, int timeoutSeconds, Func<bool>? stopWhen, double atLeastSeconds)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -59,14 +71,12 @@ public static class PollywickProcess
 
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
-        var both = new StringBuilder();
         using var changed = new AutoResetEvent(false);
         void Collect(StringBuilder into, string? line)
         {
-            lock (both)
+            lock (into)
             {
                 into.AppendLine(line);
-                both.AppendLine(line);
             }
             changed.Set();
         }
@@ -78,23 +88,15 @@ public static class PollywickProcess
         process.BeginErrorReadLine();
 
         var deadline = TimeSpan.FromSeconds(timeoutSeconds);
-        var interrupted = false;
         while (!process.HasExited && clock.Elapsed < deadline)
         {
-            if (stopWhen is not null && !interrupted && clock.Elapsed.TotalSeconds >= atLeastSeconds)
+            if (stopWhen is not null && clock.Elapsed.TotalSeconds >= atLeastSeconds && stopWhen())
             {
-                string text;
-                lock (both)
-                {
-                    text = both.ToString();
-                }
-                if (stopWhen(text))
-                {
-                    interrupted = true;
-                    _ = SendSignal(process.Id, SIGINT);
-                }
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString(), Stopped: true);
             }
-            // Woken by each line; the short period only covers the minimum run time and the exit.
+            // Woken by each line of output; the period covers a log file that grows in silence.
             changed.WaitOne(100);
         }
         if (!process.HasExited)
@@ -106,7 +108,4 @@ public static class PollywickProcess
         process.WaitForExit();
         return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString());
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
 }

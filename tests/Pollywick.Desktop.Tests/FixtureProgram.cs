@@ -12,6 +12,7 @@ public static class FixtureProgram
     {
         [RenderFixture.COMMAND, var png] => RenderFixture.Run(png),
         [RenderFixture.COMMAND, var png, var width, var height] => RenderFixture.Run(png, (int.Parse(width), int.Parse(height))),
+        [RenderFixture.NEVER_READY_COMMAND, var png] => RenderFixture.RunNeverReady(png),
         [CloseFixture.COMMAND] => CloseFixture.Run(),
         [PauseFixture.COMMAND] => PauseFixture.Run(),
         [PointerFixture.COMMAND] => PointerFixture.Run(),

@@ -5,6 +5,7 @@ using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Gallery;
 
@@ -96,5 +97,8 @@ internal sealed class GalleryLoader : Component
             source.Play();
         }
         Log.Info("[GALLERY] Shown with " + art.Sprites.Count + " of " + SPRITES.Length + " sprites");
+        // Everything else loops from the first frame; the fountain has settled once its first drops have fallen.
+        var shownAt = Time.TimeSinceStartAsDouble;
+        ScreenSettled.Add(GalleryScene.NAME, () => Time.TimeSinceStartAsDouble - shownAt >= GalleryBuilder.FOUNTAIN_LIFETIME);
     }
 }

@@ -68,6 +68,9 @@ internal static partial class GalleryBuilder
         Caption(panel, "log console", new Vector2(0, -170), 300);
     }
 
+    /// <summary>The longest a fountain drop lives: from then on the fountain is in full flow.</summary>
+    public const float FOUNTAIN_LIFETIME = 1.1f;
+
     /// <summary>Sparkles bursting out of a glow every cycle and trickling between, falling as they fade, beside a steady fountain.</summary>
     private static void AddParticles(GameObject panel, GalleryArt art)
     {
@@ -102,7 +105,7 @@ internal static partial class GalleryBuilder
             Duration = 1f,
             Loop = true,
             Rate = 30f,
-            Lifetime = new FloatRange(0.8f, 1.1f),
+            Lifetime = new FloatRange(0.8f, FOUNTAIN_LIFETIME),
             Speed = new FloatRange(230f, 300f),
             Direction = 95f,
             Spread = 12f,

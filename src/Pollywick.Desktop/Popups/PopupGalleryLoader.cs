@@ -5,6 +5,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
+using Pollywick.Game.Core;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 
@@ -20,9 +21,13 @@ internal sealed class PopupGalleryLoader : Component
 
     public string ContentFolder { get; set; } = string.Empty;
 
+    /// <summary>The kind whose popup is up and stays up for now; null between kinds.</summary>
+    private PopupType? _held;
+
     protected override IEnumerator? Start()
     {
         SplashScreen.Build();
+        ScreenSettled.Add(() => _held is { } kind && SettledScreens.PopupsAtRest() ? Startup.DesktopOptions.POPUP_SCREEN_PREFIX + kind : null);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         var content = new ContentSystem(ContentFolder + "-cache");
         var init = content.Initialize(new FolderContentSource(ContentFolder));
@@ -67,10 +72,15 @@ internal sealed class PopupGalleryLoader : Component
                 continue;
             }
             yield return popup.WaitUntilIsShowing();
+            var shownAt = Time.TimeSinceStartAsDouble;
+            _held = kind;
             var size = popup.panelRect!.SizeDelta;
             Log.Info(string.Format(CultureInfo.InvariantCulture, "[POPUPS] Shown {0} ({1}/{2}) at {3:0.00} s: panel {4}x{5}, title \"{6}\"",
                 kind, i + 1, kinds.Length, Time.TimeSinceStartAsDouble, size.X, size.Y, TitleOf(popup)?.Replace("\n", "\\n")));
-            yield return new WaitUntil(() => Time.TimeSinceStartAsDouble >= PopupGalleryScene.AskedAt(i) + PopupGalleryScene.SHOWN_UNTIL + 0.1);
+            // A kind that came late, behind slow art, still stays up long enough to be seen.
+            yield return new WaitUntil(() => Time.TimeSinceStartAsDouble >= Math.Max(
+                PopupGalleryScene.AskedAt(i) + PopupGalleryScene.SHOWN_UNTIL + 0.1, shownAt + PopupGalleryScene.SHOWN_AT_LEAST));
+            _held = null;
             manager.Hide(popup);
             yield return popup.WaitUntilIsHide();
         }

@@ -8,7 +8,9 @@ namespace Pollywick.Desktop.Popups;
 /// <summary>
 /// Every popup kind in turn, drawn with the generated art over the splash: for looking at the popups, and for the
 /// window test that checks their panels and titles. Kind number i is fully shown from i x <see cref="STEP"/> +
-/// <see cref="SHOWN_FROM"/> to i x <see cref="STEP"/> + <see cref="SHOWN_UNTIL"/> seconds of game time.
+/// <see cref="SHOWN_FROM"/> to i x <see cref="STEP"/> + <see cref="SHOWN_UNTIL"/> seconds of game time after
+/// <see cref="START"/>, when the art has loaded by then; while it is, the screen counts as settled under the name
+/// "popup:" and the kind.
 /// </summary>
 public static class PopupGalleryScene
 {
@@ -20,6 +22,9 @@ public static class PopupGalleryScene
 
     public const double SHOWN_FROM = 0.35;
     public const double SHOWN_UNTIL = 0.65;
+
+    /// <summary>Game time a kind stays fully shown even when it comes later than its schedule.</summary>
+    public const double SHOWN_AT_LEAST = SHOWN_UNTIL - SHOWN_FROM;
 
     /// <summary>Game time at which the art has loaded and the first kind is asked for.</summary>
     public const double START = 2.0;

@@ -16,6 +16,12 @@ public static class CommandLine
                                   or popups (every popup kind in turn).
           --screenshot <file.png> Save a PNG of the window, then exit.
           --after <seconds>       Game time before the screenshot is taken (default 0: the first frame).
+          --screenshot-when <screen>
+                                  Take the screenshot once that screen has settled: loaded, no loading
+                                  picture, fade or popup entrance under way. splash, login, onboarding,
+                                  lobby or bingo75; gallery with --scene gallery; popup:<kind> (e.g.
+                                  popup:rate_us) with --scene popups. Exits with code 3 and no picture when
+                                  the screen has not settled after 180 s.
           --exit-after <seconds>  Exit after this much game time.
           --seed <n>              Embedded simulator: seed of its cards, balls and bots (default 1).
           --time-scale <x>        Embedded simulator: simulated seconds per real second (default 1; 0 stops
@@ -48,6 +54,7 @@ public static class CommandLine
                 case "--data-dir":
                 case "--screenshot":
                 case "--after":
+                case "--screenshot-when":
                 case "--exit-after":
                 case "--scene":
                 case "--seed":
@@ -77,6 +84,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
+                    break;
+                case "--screenshot-when":
+                    options = options with { ScreenshotWhen = value };
                     break;
                 case "--scene":
                     if (!DesktopOptions.SCENES.Contains(value, StringComparer.Ordinal))
@@ -131,6 +141,18 @@ public static class CommandLine
         if (afterGiven && options.ScreenshotPath is null)
         {
             return Fail("--after only goes with --screenshot.");
+        }
+        if (options.ScreenshotWhen is { } screen)
+        {
+            if (options.ScreenshotPath is null)
+            {
+                return Fail("--screenshot-when only goes with --screenshot.");
+            }
+            var screens = DesktopOptions.ScreensOf(options.Scene).ToList();
+            if (!screens.Contains(screen, StringComparer.Ordinal))
+            {
+                return Fail("--screenshot-when with --scene " + options.Scene + " needs one of " + string.Join(", ", screens) + ", not: " + screen);
+            }
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

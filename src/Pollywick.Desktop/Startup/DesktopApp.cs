@@ -118,6 +118,7 @@ public static class DesktopApp
             Title = "Pollywick " + App.Version,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+            ScreenshotWhen = SettledScreenWait(options.ScreenshotWhen),
             ExitAfterSeconds = options.ExitAfterSeconds,
         });
         host.Run();
@@ -169,4 +170,9 @@ public static class DesktopApp
             }
         }
     }
+
+    /// <summary>The screenshot's wait for the game's own word that <paramref name="screen"/> has settled.</summary>
+    private static ScreenshotWait? SettledScreenWait(string? screen) => screen is null
+        ? null
+        : new ScreenshotWait("the " + screen + " screen", () => string.Equals(Game.UI.ScreenSettled.Current, screen, StringComparison.OrdinalIgnoreCase));
 }

@@ -1,3 +1,6 @@
+using Pollywick.Game.Core;
+using Pollywick.Game.UI;
+
 namespace Pollywick.Desktop.Startup;
 
 /// <summary>What the command line asked for. Null means the option was not given.</summary>
@@ -8,6 +11,15 @@ public sealed record DesktopOptions
     public const string POPUPS_SCENE = "popups";
 
     public static readonly string[] SCENES = [SPLASH_SCENE, GALLERY_SCENE, POPUPS_SCENE];
+
+    /// <summary>The screens of the game a screenshot can wait for, as the game names its scenes but in lower case.</summary>
+    public static readonly string[] GAME_SCREENS = [.. new[] { GameScenes.SPLASH, GameScenes.LOGIN, GameScenes.ONBOARDING, GameScenes.LOBBY, GameScenes.BINGO75 }
+        .Select(s => s.ToLowerInvariant())];
+
+    public const string GALLERY_SCREEN = "gallery";
+
+    /// <summary>The popup gallery's screens: this prefix and a popup kind in lower case, as in "popup:rate_us".</summary>
+    public const string POPUP_SCREEN_PREFIX = "popup:";
 
     /// <summary>The backend's base URL; null runs against the embedded simulator once there is one.</summary>
     public string? BackendUrl { get; init; }
@@ -20,10 +32,13 @@ public sealed record DesktopOptions
     /// <summary>The first scene, one of <see cref="SCENES"/>.</summary>
     public string Scene { get; init; } = SPLASH_SCENE;
 
-    /// <summary>PNG file to save the window into, after <see cref="ScreenshotAfterSeconds"/> of game time.</summary>
+    /// <summary>PNG file to save the window into, after <see cref="ScreenshotAfterSeconds"/> of game time and once <see cref="ScreenshotWhen"/> has settled.</summary>
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAfterSeconds { get; init; }
+
+    /// <summary>The screen the screenshot waits for, one of <see cref="ScreensOf"/> the first scene; null waits for the time alone.</summary>
+    public string? ScreenshotWhen { get; init; }
 
     /// <summary>Game time after which the program exits with code 0.</summary>
     public double? ExitAfterSeconds { get; init; }
@@ -41,6 +56,14 @@ public sealed record DesktopOptions
 
     /// <summary>Serves the embedded simulator's control endpoint, which only loopback callers reach.</summary>
     public bool SimulatorControl { get; init; }
+
+    /// <summary>The screens that can be reached from the first scene <paramref name="scene"/>.</summary>
+    public static IEnumerable<string> ScreensOf(string scene) => scene switch
+    {
+        GALLERY_SCENE => [GALLERY_SCREEN],
+        POPUPS_SCENE => Enum.GetNames<PopupType>().Select(kind => POPUP_SCREEN_PREFIX + kind.ToLowerInvariant()),
+        _ => GAME_SCREENS,
+    };
 
     /// <summary>Whether any option of the embedded simulator was given.</summary>
     public bool ConfiguresSimulator => SimulatorSeed is not null || SimulatorTimeScale is not null || SimulatorWaitingTime is not null || SimulatorControl;

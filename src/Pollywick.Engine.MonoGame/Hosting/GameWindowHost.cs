@@ -30,17 +30,19 @@ public sealed class GameWindowHost : Game
 {
     public const int EXIT_OK = 0;
     public const int EXIT_SCREENSHOT_FAILED = 1;
+    public const int EXIT_SCREENSHOT_NOT_READY = 3;
 
     private readonly EngineLoop _loop;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly PauseSwitch _pause = new();
     private readonly MonoGameInput _input;
+    private readonly ScreenshotTrigger _screenshot;
+    private readonly System.Diagnostics.Stopwatch _realClock = System.Diagnostics.Stopwatch.StartNew();
     private FontLibrary? _fonts;
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
     private bool _frameOpen;
-    private bool _screenshotTaken;
     private bool _exiting;
     private bool _applyingSize;
 
@@ -55,6 +57,7 @@ public sealed class GameWindowHost : Game
             SynchronizeWithVerticalRetrace = true,
         };
         _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
+        _screenshot = new ScreenshotTrigger(options.ScreenshotAfterSeconds, options.ScreenshotWhen);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.
@@ -65,7 +68,7 @@ public sealed class GameWindowHost : Game
         Window.TextInput += (_, e) => _input.Type(e.Character);
     }
 
-    /// <summary>The process exit code: 0, or <see cref="EXIT_SCREENSHOT_FAILED"/>.</summary>
+    /// <summary>The process exit code: 0, <see cref="EXIT_SCREENSHOT_FAILED"/> or <see cref="EXIT_SCREENSHOT_NOT_READY"/>.</summary>
     public int ExitCode { get; private set; } = EXIT_OK;
 
     /// <summary>The letterbox of the current back buffer.</summary>
@@ -130,11 +133,21 @@ public sealed class GameWindowHost : Game
         var box = Letterbox;
         _renderer!.Draw(list, box);
 
-        if (_options.ScreenshotPath is { } path && !_screenshotTaken && Time.TimeSinceStartAsDouble >= _options.ScreenshotAfterSeconds)
+        if (_options.ScreenshotPath is { } path && !_screenshot.Done)
         {
-            _screenshotTaken = true;
-            SaveScreenshot(path, list, box);
-            Exit();
+            if (_screenshot.ShouldTake(Time.TimeSinceStartAsDouble, _realClock.Elapsed.TotalSeconds))
+            {
+                SaveScreenshot(path, list, box);
+                Exit();
+            }
+            else if (_screenshot.GaveUp)
+            {
+                // A picture of some other screen would pass for the one asked for; none at all says what went wrong.
+                var wait = _options.ScreenshotWhen!;
+                Log.Error($"[HOST] No screenshot: {wait.What} was not on screen within {wait.TimeoutSeconds:0} s");
+                ExitCode = EXIT_SCREENSHOT_NOT_READY;
+                Exit();
+            }
         }
 
         if (_frameOpen)

@@ -9,10 +9,16 @@ public sealed record HostOptions
 
     public int WindowHeight { get; init; } = 720;
 
-    /// <summary>When set, the window is saved there as a PNG once <see cref="ScreenshotAfterSeconds"/> have passed, then the host exits.</summary>
+    /// <summary>
+    /// When set, the window is saved there as a PNG once <see cref="ScreenshotAfterSeconds"/> have passed and
+    /// <see cref="ScreenshotWhen"/> holds, then the host exits.
+    /// </summary>
     public string? ScreenshotPath { get; init; }
 
     public double ScreenshotAfterSeconds { get; init; }
+
+    /// <summary>What the screenshot waits for besides the time; null takes it on time alone.</summary>
+    public ScreenshotWait? ScreenshotWhen { get; init; }
 
     /// <summary>When set, the host exits (quit notice and grace period included) after this much game time.</summary>
     public double? ExitAfterSeconds { get; init; }

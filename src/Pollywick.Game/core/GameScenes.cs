@@ -31,11 +31,12 @@ public static class GameScenes
             var start = new GameObject("Splash");
             start.AddComponent<CrashlyticsManager>();
             start.AddComponent<SplashScript>();
+            ScreenSettled.Add(SPLASH, SettledScreens.Common);
         });
-        SceneManager.Register(LOGIN, LoginScene.Build);
-        SceneManager.Register(ONBOARDING, OnboardingScene.Build);
-        SceneManager.Register(LOBBY, LobbyScene.Build);
-        SceneManager.Register(BINGO75, Bingo75Scene.Build);
+        SceneManager.Register(LOGIN, Settling(LOGIN, LoginScene.Build, SettledScreens.Login()));
+        SceneManager.Register(ONBOARDING, Settling(ONBOARDING, OnboardingScene.Build, SettledScreens.Common));
+        SceneManager.Register(LOBBY, Settling(LOBBY, LobbyScene.Build, SettledScreens.Lobby));
+        SceneManager.Register(BINGO75, Settling(BINGO75, Bingo75Scene.Build, SettledScreens.Round));
 
         Template.Register(GameManager.TEMPLATE, () =>
         {
@@ -59,6 +60,13 @@ public static class GameScenes
         Template.Register(AudioManager.TEMPLATE, () => Single<AudioManager>("AudioManager"));
         Template.Register(AdjustManager.TEMPLATE, () => Single<AdjustManager>("AdjustManager"));
     }
+
+    /// <summary>The scene's builder followed by the probe that tells when its screen has settled.</summary>
+    private static Action<Scene> Settling(string name, Action<Scene> build, Func<bool> settled) => scene =>
+    {
+        build(scene);
+        ScreenSettled.Add(name, settled);
+    };
 
     private static GameObject Single<T>(string name) where T : Component, new()
     {

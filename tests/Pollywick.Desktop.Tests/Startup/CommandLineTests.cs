@@ -9,7 +9,7 @@ public class CommandLineTests
     {
         var result = CommandLine.Parse([
             "--backend", "https://api.example.test/v1/", "--data-dir", "/tmp/pw data",
-            "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "30", "--scene", "gallery",
+            "--screenshot", "shot.png", "--after", "1.5", "--exit-after", "30", "--scene", "gallery", "--screenshot-when", "gallery",
         ]);
 
         Assert.Null(result.Error);
@@ -19,6 +19,7 @@ public class CommandLineTests
             DataDir = "/tmp/pw data",
             ScreenshotPath = "shot.png",
             ScreenshotAfterSeconds = 1.5,
+            ScreenshotWhen = DesktopOptions.GALLERY_SCREEN,
             ExitAfterSeconds = 30,
             Scene = DesktopOptions.GALLERY_SCENE,
         }, result.Options);
@@ -49,12 +50,36 @@ public class CommandLineTests
     [InlineData("--backend", "localhost:5000")] // no scheme
     [InlineData("--scene", "Gallery")] // scene names are exact
     [InlineData("--scene", "../splash")]
+    [InlineData("--screenshot-when", "lobby")] // waits for a screenshot that is not asked for
+    [InlineData("--screenshot", "a.png", "--screenshot-when", "Lobby")] // screen names are exact
+    [InlineData("--screenshot", "a.png", "--screenshot-when", "shop")]
+    [InlineData("--screenshot", "a.png", "--screenshot-when", "gallery")] // the gallery's screen needs the gallery scene
+    [InlineData("--scene", "gallery", "--screenshot", "a.png", "--screenshot-when", "lobby")] // the gallery never reaches the lobby
+    [InlineData("--scene", "popups", "--screenshot", "a.png", "--screenshot-when", "popup:no_such_kind")]
+    [InlineData("--screenshot", "a.png", "--screenshot-when", "popup:rate_us")] // popup screens come from the popup gallery
     public void Rejects_what_it_cannot_honour(params string[] args)
     {
         var result = CommandLine.Parse(args);
 
         Assert.Null(result.Options);
         Assert.False(string.IsNullOrWhiteSpace(result.Error));
+    }
+
+    [Theory]
+    [InlineData("splash", "splash")]
+    [InlineData("splash", "login")]
+    [InlineData("splash", "lobby")]
+    [InlineData("splash", "bingo75")]
+    [InlineData("gallery", "gallery")]
+    [InlineData("popups", "popup:rate_us")]
+    [InlineData("popups", "popup:redeem_refund")]
+    public void A_screenshot_can_wait_for_each_screen_its_first_scene_leads_to(string scene, string screen)
+    {
+        // The screen may come before the scene on the command line.
+        var result = CommandLine.Parse(["--screenshot-when", screen, "--screenshot", "a.png", "--scene", scene]);
+
+        Assert.Null(result.Error);
+        Assert.Equal((scene, screen), (result.Options!.Scene, result.Options.ScreenshotWhen));
     }
 
     [Fact]

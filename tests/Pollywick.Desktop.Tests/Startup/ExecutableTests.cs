@@ -1,4 +1,7 @@
+using Pollywick.Desktop.Startup;
 using Pollywick.Desktop.Tests.Window;
+using Pollywick.Game.Core;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Tests.Startup;
 
@@ -26,13 +29,16 @@ public class ExecutableTests
     public void Without_a_backend_option_the_embedded_simulator_starts_on_loopback(bool backendGiven)
     {
         var data = TestFolders.Fresh("embedded");
+        var log = Path.Combine(data, DesktopApp.LOG_FILE);
         string[] backend = backendGiven ? ["--backend", "http://127.0.0.1:9/api/"] : [];
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", "3", "--data-dir", data, .. backend]);
+        // The game takes its backend once it is known: at once when given, after the simulator listens otherwise.
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data, .. backend],
+            () => PollywickProcess.LogHas(log, "[HOST] Game backend ", ScreenSettled.LOG_PREFIX + GameScenes.SPLASH));
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
-        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
-        Assert.Equal(!backendGiven, log.Contains("[HOST] Embedded backend simulator listening at http://127.0.0.1:"));
+        Assert.True(run.Stopped, $"exit code {run.ExitCode}\n{run.StdErr}");
+        Assert.Equal(!backendGiven, PollywickProcess.LogHas(log, "[HOST] Embedded backend simulator listening at http://127.0.0.1:"));
+        Assert.False(PollywickProcess.LogHas(log, "[HOST] Fatal"), File.ReadAllText(log));
     }
 
     [Theory]

@@ -1,4 +1,7 @@
+using Pollywick.Desktop.Startup;
 using Pollywick.Desktop.Tests.Window;
+using Pollywick.Game.Core;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Tests.Startup;
 
@@ -10,10 +13,13 @@ public class GameBootTests
     {
         var data = TestFolders.Fresh("boot-embedded");
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", "6", "--data-dir", data]);
+        // The boot has ended once the login screen has settled.
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data],
+            () => PollywickProcess.LogHas(Path.Combine(data, DesktopApp.LOG_FILE), ScreenSettled.LOG_PREFIX + GameScenes.LOGIN));
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
-        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.True(run.Stopped, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LOG_FILE));
+        Assert.DoesNotContain("[HOST] Fatal", log);
         Assert.Contains("[HOST] Game backend http://127.0.0.1:", log);
         Assert.Contains("ENV:pro | V:", log);
         Assert.Contains("[FINISH SUCCESS]| URI: /api/settings", log);
@@ -27,10 +33,13 @@ public class GameBootTests
     {
         var data = TestFolders.Fresh("boot-elsewhere");
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", "4", "--data-dir", data, "--backend", "http://127.0.0.1:9/api/"]);
+        // Until the first request has failed, then a few seconds more, in which a boot that went on regardless would show.
+        var run = PollywickProcess.RunUntil(["--headless", "--data-dir", data, "--backend", "http://127.0.0.1:9/api/"],
+            () => PollywickProcess.LogHas(Path.Combine(data, DesktopApp.LOG_FILE), "URI: /api/settings"), atLeastSeconds: 4);
 
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
-        var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
+        Assert.True(run.Stopped, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var log = File.ReadAllText(Path.Combine(data, DesktopApp.LOG_FILE));
+        Assert.DoesNotContain("[HOST] Fatal", log);
         Assert.Contains("[HOST] Game backend http://127.0.0.1:9/api/", log);
         Assert.Contains("URI: /api/settings", log);
         Assert.DoesNotContain("[FINISH SUCCESS]", log);

@@ -11,6 +11,7 @@ public sealed class DisplayServer : IDisposable
 {
     private const string SOCKET_FOLDER = "/tmp/.X11-unix";
     private const int SIGTERM = 15;
+    private const int STARTUP_SECONDS = 60;
     private Process? _xvfb;
 
     public DisplayServer()
@@ -86,7 +87,8 @@ public sealed class DisplayServer : IDisposable
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !process.HasExited)
+            // Only a server that never comes up ends this wait; a busy machine may take a while to start one.
+            while (clock.Elapsed < TimeSpan.FromSeconds(STARTUP_SECONDS) && !process.HasExited)
             {
                 if (File.Exists($"{SOCKET_FOLDER}/X{number}"))
                 {

@@ -34,7 +34,7 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
         var png = Path.Combine(folder, "gallery.png");
         var data = Path.Combine(folder, "data");
 
-        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", png, "--after", "1.5", "--data-dir", data], _display.Display, timeoutSeconds: 180);
+        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", png, "--screenshot-when", "gallery", "--data-dir", data], _display.Display);
         _output.WriteLine("Gallery screenshot: " + png);
 
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
@@ -75,7 +75,7 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
             // The title's style preset: white glyphs inside a dark rim, on the sky.
             ("white title glyphs", title, p => p.R > 240 && p.G > 240 && p.B > 240, 1500),
             ("dark title rim", title, p => p.R < 40 && p.G < 90 && p.B < 130, 2000),
-            // The fountain emits steadily, so some of its particles are in flight whenever the picture is taken.
+            // The gallery has settled once the fountain is in full flow.
             ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, 100),
             ("the teal pet", Panel(G.SKELETON), p => p.G > 170 && p.R < 150 && p.B is > 130 and < 210, 2000),
         };

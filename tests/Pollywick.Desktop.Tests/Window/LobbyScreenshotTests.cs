@@ -27,7 +27,7 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
             """{"version":1,"values":{"Pollywick.typeLogin":{"text":"GUEST"},"rateUsShown":{"int":1}}}""");
         var png = Path.Combine(folder, "lobby.png");
 
-        var run = PollywickProcess.Run(["--screenshot", png, "--after", "16", "--data-dir", data], _display.Display, timeoutSeconds: 180);
+        var run = PollywickProcess.Run(["--screenshot", png, "--screenshot-when", "lobby", "--data-dir", data], _display.Display);
         _output.WriteLine("Lobby screenshot: " + png);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");

@@ -22,9 +22,9 @@ public sealed class LoginScreenshotTests : IClassFixture<DisplayServerFixture>
         var png = Path.Combine(folder, "login.png");
         var data = Path.Combine(folder, "data");
 
-        // A fresh data folder has no stored login, so after the boot the player is asked to choose. The screen then
-        // waits for the player, so the picture is taken late enough for a slow boot to have shown both buttons.
-        var run = PollywickProcess.Run(["--screenshot", png, "--after", "10", "--data-dir", data], _display.Display);
+        // A fresh data folder has no stored login, so after the boot the player is asked to choose: the picture is
+        // taken once the login screen has settled, its logo and both buttons popped in.
+        var run = PollywickProcess.Run(["--screenshot", png, "--screenshot-when", "login", "--data-dir", data], _display.Display);
         _output.WriteLine("Login screenshot: " + png);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");

@@ -9,7 +9,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// Presses N, then the debug pause key twice, as real key events through SDL, and reports on
 /// standard output the key changes and every pause notice the game receives. The steps run from a MonoGame component, because
-/// a paused game runs no updates of its own that could drive them.
+/// a paused game runs no updates of its own that could drive them; each waits for the game to have taken the one before.
 /// </summary>
 public static class PauseFixture
 {
@@ -35,29 +35,34 @@ public static class PauseFixture
         SceneManager.Register("Pause", _ => new GameObject("Probe").AddComponent<PauseProbe>());
         SceneManager.LoadScene("Pause");
         using var host = new GameWindowHost(loop, new HostOptions());
-        host.Components.Add(new StepDriver(host, Named(
+        // Each key change waits for the game (or, for the debug key the game never sees, the host's keyboard) to have
+        // taken the one before, so a busy machine cannot fold a press and its release into one frame.
+        static bool F9Up() => Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyUp(Microsoft.Xna.Framework.Input.Keys.F9);
+        host.Components.Add(new StepDriver(host, loop.RequestQuit, Named(
         [
-            ("N", () => Press(SDL_SCANCODE_N, SDLK_N)),
-            ("F9", () => Press(SDL_SCANCODE_F9, SDLK_F9)),
-            ("F9", () => Press(SDL_SCANCODE_F9, SDLK_F9)),
-            ("quit", () => loop.RequestQuit()),
-        ]), firstAt: 0.4, interval: 0.4));
+            new("N down", () => Push(SDL_KEYDOWN, SDL_SCANCODE_N, SDLK_N), () => SEEN.Contains(N_DOWN)),
+            new("N up", () => Push(SDL_KEYUP, SDL_SCANCODE_N, SDLK_N), () => SEEN.Contains(N_UP)),
+            new("F9 down", () => Push(SDL_KEYDOWN, SDL_SCANCODE_F9, SDLK_F9), () => SEEN.Contains(PAUSED)),
+            new("F9 up", () => Push(SDL_KEYUP, SDL_SCANCODE_F9, SDLK_F9), F9Up),
+            new("F9 down", () => Push(SDL_KEYDOWN, SDL_SCANCODE_F9, SDLK_F9), () => SEEN.Contains(RESUMED)),
+            new("F9 up", () => Push(SDL_KEYUP, SDL_SCANCODE_F9, SDLK_F9), F9Up),
+            new("quit", loop.RequestQuit, () => true),
+        ])));
         host.Run();
         return host.ExitCode;
     }
 
-    private static void Press(int scancode, int keycode)
+    /// <summary>The lines the probe has written, for the steps to wait on.</summary>
+    private static readonly HashSet<string> SEEN = new(StringComparer.Ordinal);
+
+    private static void Report(string line)
     {
-        PushEvent(KeyEvent(SDL_KEYDOWN, 1, scancode, keycode));
-        // Let the host see the key held for a frame before it goes up again.
-        var up = new Thread(() =>
-        {
-            Thread.Sleep(100);
-            PushEvent(KeyEvent(SDL_KEYUP, 0, scancode, keycode));
-        })
-        { IsBackground = true };
-        up.Start();
+        SEEN.Add(line);
+        Console.WriteLine(line);
     }
+
+    private static void Push(uint type, int scancode, int keycode) =>
+        PushEvent(KeyEvent(type, type == SDL_KEYDOWN ? (byte)1 : (byte)0, scancode, keycode));
 
     // SDL_KeyboardEvent: type, timestamp, window id, state, repeat, padding, then the key symbol
     // (scancode, key code, modifiers), inside the 56 bytes of an SDL_Event.
@@ -74,12 +79,15 @@ public static class PauseFixture
     [DllImport(SDL, EntryPoint = "SDL_PushEvent")]
     private static extern int PushEvent(byte[] sdlEvent);
 
-    private static Action[] Named((string Name, Action Act)[] steps) =>
-        steps.Select(step => (Action)(() =>
+    private static StepDriver.Step[] Named(StepDriver.Step[] steps) =>
+        steps.Select(step => step with
         {
-            Console.WriteLine(STEP + step.Name);
-            step.Act();
-        })).ToArray();
+            Act = () =>
+            {
+                Console.WriteLine(STEP + step.Name);
+                step.Act();
+            },
+        }).ToArray();
 
     private sealed class PauseProbe : Component
     {
@@ -87,18 +95,18 @@ public static class PauseFixture
         {
             if (Pollywick.Engine.Input.Keyboard.GetKeyDown(Pollywick.Engine.Input.Key.N))
             {
-                Console.WriteLine(N_DOWN);
+                Report(N_DOWN);
             }
             if (Pollywick.Engine.Input.Keyboard.GetKeyUp(Pollywick.Engine.Input.Key.N))
             {
-                Console.WriteLine(N_UP);
+                Report(N_UP);
             }
             if (Pollywick.Engine.Input.Keyboard.GetKey(Pollywick.Engine.Input.Key.F9))
             {
-                Console.WriteLine(F9_SEEN);
+                Report(F9_SEEN);
             }
         }
 
-        protected override void OnApplicationPause(bool paused) => Console.WriteLine(paused ? PAUSED : RESUMED);
+        protected override void OnApplicationPause(bool paused) => Report(paused ? PAUSED : RESUMED);
     }
 }

@@ -16,7 +16,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// Moves the real X pointer over a target in a letterboxed window, presses the left button,
 /// drags a little and releases, through the X server's test extension; the target reports on
-/// standard output the canvas points of the notices it receives.
+/// standard output the canvas points of the notices it receives. Each step waits for the one before to have arrived.
 /// </summary>
 public static class PointerFixture
 {
@@ -48,26 +48,38 @@ public static class PointerFixture
         SceneManager.LoadScene("Pointer");
         using var host = new GameWindowHost(loop, new HostOptions { WindowWidth = WINDOW_WIDTH, WindowHeight = WINDOW_HEIGHT });
         var box = new Letterbox(WINDOW_WIDTH, WINDOW_HEIGHT);
-        void MoveTo(Vector2 canvas)
+        Microsoft.Xna.Framework.Point InWindow(Vector2 canvas)
         {
             var window = box.CanvasToWindow(new Vector2(canvas.X, Letterbox.CANVAS_HEIGHT - canvas.Y));
+            return new((int)MathF.Round(window.X), (int)MathF.Round(window.Y));
+        }
+        void MoveTo(Vector2 canvas)
+        {
+            var at = InWindow(canvas);
             var origin = host.Window.ClientBounds.Location;
-            XTestFakeMotionEvent(display, -1, origin.X + (int)MathF.Round(window.X), origin.Y + (int)MathF.Round(window.Y), 0);
+            XTestFakeMotionEvent(display, -1, origin.X + at.X, origin.Y + at.Y, 0);
             XFlush(display);
+        }
+        // The host's own view of the pointer, as the engine reads it next frame.
+        bool PointerAt(Vector2 canvas)
+        {
+            var mouse = Microsoft.Xna.Framework.Input.Mouse.GetState();
+            var at = InWindow(canvas);
+            return Math.Abs(mouse.X - at.X) <= 1 && Math.Abs(mouse.Y - at.Y) <= 1;
         }
         void Button(bool press)
         {
             XTestFakeButtonEvent(display, 1, press, 0);
             XFlush(display);
         }
-        host.Components.Add(new StepDriver(host,
+        host.Components.Add(new StepDriver(host, loop.RequestQuit,
         [
-            () => MoveTo(PRESS_AT),
-            () => Button(true),
-            () => MoveTo(RELEASE_AT),
-            () => Button(false),
-            () => loop.RequestQuit(),
-        ], firstAt: 0.6, interval: 0.3));
+            new("pointer to the press point", () => MoveTo(PRESS_AT), () => PointerAt(PRESS_AT), Repeat: true),
+            new("button down", () => Button(true), () => SEEN.Contains(DOWN)),
+            new("pointer to the release point", () => MoveTo(RELEASE_AT), () => PointerAt(RELEASE_AT), Repeat: true),
+            new("button up", () => Button(false), () => SEEN.Contains(UP)),
+            new("quit", loop.RequestQuit, () => true),
+        ]));
         host.Run();
         XCloseDisplay(display);
         return host.ExitCode;
@@ -89,10 +101,19 @@ public static class PointerFixture
     public static string Line(string what, Vector2 canvas) =>
         string.Create(CultureInfo.InvariantCulture, $"{what} {canvas.X:0.0} {canvas.Y:0.0}");
 
+    /// <summary>The notices the target has had, for the steps to wait on.</summary>
+    private static readonly HashSet<string> SEEN = new(StringComparer.Ordinal);
+
     private sealed class Probe : Component, IPointerDownHandler, IPointerUpHandler
     {
-        public void OnPointerDown(PointerEvent pointer) => Console.WriteLine(Line(DOWN, pointer.Position));
+        public void OnPointerDown(PointerEvent pointer) => Report(DOWN, pointer.Position);
 
-        public void OnPointerUp(PointerEvent pointer) => Console.WriteLine(Line(UP, pointer.Position));
+        public void OnPointerUp(PointerEvent pointer) => Report(UP, pointer.Position);
+
+        private static void Report(string what, Vector2 canvas)
+        {
+            SEEN.Add(what);
+            Console.WriteLine(Line(what, canvas));
+        }
     }
 }

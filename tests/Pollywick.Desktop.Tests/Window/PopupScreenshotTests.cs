@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Pollywick.Desktop.Popups;
+using Pollywick.Desktop.Startup;
 using Pollywick.Game.UI;
 using StbImageSharp;
 using Xunit.Abstractions;
@@ -94,10 +95,10 @@ public sealed partial class PopupScreenshotTests : IClassFixture<DisplayServerFi
     /// <summary>Runs the executable until kind number <paramref name="index"/> is fully shown and saves the window.</summary>
     private void Shoot(string folder, int index)
     {
-        var at = PopupGalleryScene.AskedAt(index) + (PopupGalleryScene.SHOWN_FROM + PopupGalleryScene.SHOWN_UNTIL) / 2;
+        var screen = DesktopOptions.POPUP_SCREEN_PREFIX + Enum.GetValues<PopupType>()[index].ToString().ToLowerInvariant();
         var run = PollywickProcess.Run(
-            ["--scene", "popups", "--screenshot", Png(folder, index), "--after", at.ToString("0.00", CultureInfo.InvariantCulture), "--data-dir", Data(folder, index)],
-            _display.Display, timeoutSeconds: 240);
+            ["--scene", "popups", "--screenshot", Png(folder, index), "--screenshot-when", screen, "--data-dir", Data(folder, index)],
+            _display.Display);
         _output.WriteLine("Popup screenshot: " + Png(folder, index));
         if (run.ExitCode != 0 || !File.Exists(Png(folder, index)))
         {

@@ -17,6 +17,11 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class RenderFixture
 {
     public const string COMMAND = "render-fixture";
+
+    /// <summary>The same scene, with a screenshot that waits for something that never comes.</summary>
+    public const string NEVER_READY_COMMAND = "render-fixture-never-ready";
+    public const string NEVER_READY = "a screen that never comes";
+    public const double NEVER_READY_TIMEOUT = 1;
     public const int WINDOW_WIDTH = 1000;
     public const int WINDOW_HEIGHT = 700;
 
@@ -42,20 +47,38 @@ public static class RenderFixture
     /// With a <paramref name="resizeTo"/> size the window is resized (as a player dragging its
     /// edge would) before the screenshot.
     /// </summary>
-    public static int Run(string png, (int Width, int Height)? resizeTo = null)
+    public static int Run(string png, (int Width, int Height)? resizeTo = null) => Run(png, resizeTo, neverReady: false);
+
+    /// <summary>Draws the scene but waits in vain for its screenshot; returns the exit code.</summary>
+    public static int RunNeverReady(string png) => Run(png, null, neverReady: true);
+
+    private static int Run(string png, (int Width, int Height)? resizeTo, bool neverReady)
     {
         Log.AddSink(new ConsoleLogSink());
         using var loop = new EngineLoop();
         SceneManager.Register("Fixture", Build);
         SceneManager.LoadScene("Fixture");
+        GameWindowHost? shown = null;
+        bool Ready()
+        {
+            if (!QuadTextures.Applied || shown is null)
+            {
+                return false;
+            }
+            // A resize travels through the X server; on a busy machine it can take a while to land.
+            var pp = shown.GraphicsDevice.PresentationParameters;
+            return resizeTo is not { } size || (pp.BackBufferWidth, pp.BackBufferHeight) == size;
+        }
         using var host = new GameWindowHost(loop, new HostOptions
         {
             WindowWidth = WINDOW_WIDTH,
             WindowHeight = WINDOW_HEIGHT,
             ScreenshotPath = png,
-            // A resize travels through the X server; on a busy machine it can take a while to land.
-            ScreenshotAfterSeconds = resizeTo is null ? 0.2 : 2.0,
+            ScreenshotWhen = neverReady
+                ? new ScreenshotWait(NEVER_READY, () => false) { TimeoutSeconds = NEVER_READY_TIMEOUT }
+                : new ScreenshotWait(resizeTo is null ? "the fixture's textures" : "the fixture's textures at the new size", Ready),
         });
+        shown = host;
         if (resizeTo is { } size)
         {
             host.Components.Add(new Resizer(host, size));
@@ -143,6 +166,9 @@ public static class RenderFixture
         public Image? greenQuarter;
         public Image? broken;
 
+        /// <summary>Every box has its texture and the broken one its verdict.</summary>
+        public static bool Applied { get; private set; }
+
         protected override System.Collections.IEnumerator? Start()
         {
             var bytes = TinyPng.Encode(4, 4, QuadPixels());
@@ -165,6 +191,7 @@ public static class RenderFixture
             {
                 Log.Error("[FIXTURE] Cut-off PNG gave " + e.GetType().Name);
             }
+            Applied = true;
             return null;
         }
 

@@ -39,9 +39,9 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         // splash, then the login's buttons
         run.Begin("login");
         LoginCanvas? login = null;
-        yield return run.WaitUntil(() => (login = EngineObject.FindObjectOfType<LoginCanvas>()) is { ButtonsShowing: true, _guestBtn.IsInteractable: true },
+        yield return run.WaitUntil(() => Settled(GameScenes.LOGIN)
+            && (login = EngineObject.FindObjectOfType<LoginCanvas>()) is { ButtonsShowing: true, _guestBtn.IsInteractable: true },
             "the login buttons", 150);
-        yield return run.Wait(0.5);
         yield return run.Shot("login");
         yield return run.Click(login!._guestBtn!.RectTransform!.WorldRect);
         run.Done("login");
@@ -49,12 +49,12 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         // the lobby map with its rooms, the loading screen gone
         run.Begin("lobby");
         Map? map = null;
-        yield return run.WaitUntil(() => (map = EngineObject.FindObjectOfType<Map>()) is { Rooms.Count: > 0, IsLoading: false }
-            && LoadingManager.Existing is { IsLoading: false }
+        // Settled means the lobby's start has asked for all of its own popups, so once they are closed none follows.
+        yield return run.WaitUntil(() => Settled(GameScenes.LOBBY)
+            && (map = EngineObject.FindObjectOfType<Map>()) is { Rooms.Count: > 0, IsLoading: false }
             && map.Rooms.Any(r => r.state == Room.RoomState.Unlock && r.PlayButton is { IsInteractable: true }),
-            "the lobby map with an open room", 60);
-        yield return run.Wait(1.5);
-        yield return ClosePopups(run, "lobby-popup");
+            "the lobby map with an open room", 150);
+        yield return ClosePopups(run, GameScenes.LOBBY, "lobby-popup");
         yield return run.Shot("lobby");
         var room = map!.Rooms.Last(r => r.state == Room.RoomState.Unlock && r.PlayButton is { IsInteractable: true });
         _room = room.BingoID;
@@ -69,8 +69,8 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         yield return run.WaitUntil(() => BingoLogic.instance is { IsStarted: true, bingoState: BingoState.BETROOM } round
             && round.BingoUI?.Rooms?.BetRoom is { IsShowing: true, Cards: { } cards, Bags: { IsShowing: true } }
             && cards.Buttons.Count == CARDS && cards.Buttons.All(b => b.IsShowing && !b.IsDoingAnimation),
-            "the bet room with its four card counts", 60);
-        yield return run.Wait(0.8);
+            "the bet room with its four card counts", 150);
+        yield return run.WaitUntil(() => Settled(GameScenes.BINGO75) && BackShown(), "the bet room settled, its way out shown", 30);
         var bet = Round().BingoUI!.Rooms!.BetRoom!;
         run.Fact("back_button", BackShown());
         run.Done("bet room");
@@ -90,7 +90,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         run.Fact("bags", levels.Count);
         run.Fact("bag_at_open", bags.SelectedBag);
         yield return run.Click(levels[^1].RectTransform!.WorldRect);
-        yield return run.WaitUntil(() => bags.SelectedBag == levels.Count && !bags.IsChangingBag, "the last bag", 5);
+        yield return run.WaitUntil(() => bags.SelectedBag == levels.Count && !bags.IsChangingBag && Settled(GameScenes.BINGO75), "the last bag", 10);
         yield return run.Wait(0.6);
         run.Fact("locked_bag_button", bet.ButtonText?.Text);
         run.Fact("locked_bag_buy_usable", bet.BuyButton!.IsInteractable);
@@ -101,7 +101,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         run.Fact("locked_bag_buy_pressed", Round().bingoState + " " + (GameManager.Instance.Wallet.Credits - creditsLocked)
             + " " + (PopupsManager.Existing?.IsShowing() ?? false));
         yield return run.Click(levels[1].RectTransform!.WorldRect);
-        yield return run.WaitUntil(() => bags.SelectedBag == 2 && !bags.IsChangingBag, "the second bag", 5);
+        yield return run.WaitUntil(() => bags.SelectedBag == 2 && !bags.IsChangingBag && Settled(GameScenes.BINGO75), "the second bag", 10);
         run.Fact("bag", bags.SelectedBag);
         yield return run.Wait(0.8);
         var credits = GameManager.Instance.Wallet.Credits;
@@ -115,14 +115,16 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         // buy: the wait room
         run.Begin("buy");
         yield return run.Click(bet.BuyButton!.RectTransform!.WorldRect);
-        yield return run.WaitUntil(() => Round().bingoState == BingoState.WAITROOM, "the wait room", 20);
-        yield return run.WaitUntil(() => Round().BingoUI!.Rooms!.WaitRoom is { IsShowing: true }, "the wait room shown", 10);
-        yield return run.Wait(1.5);
+        yield return run.WaitUntil(() => Round().bingoState == BingoState.WAITROOM, "the wait room", 30);
+        yield return run.WaitUntil(() => Round().BingoUI!.Rooms!.WaitRoom is { IsShowing: true } && Settled(GameScenes.BINGO75)
+            && CounterSeconds() is not null, "the wait room shown with its counter", 30);
         run.Fact("credits_after", GameManager.Instance.Wallet.Credits);
-        run.Fact("wait_counter", Round().BingoUI!.Counter?.Shown.Label + " " + Round().BingoUI!.Counter?.Shown.Value);
+        run.Fact("wait_counter", Counter());
+        var counted = CounterSeconds();
         yield return run.Shot("waitroom");
-        yield return run.Wait(1.2);
-        run.Fact("wait_counter_later", Round().BingoUI!.Counter?.Shown.Label + " " + Round().BingoUI!.Counter?.Shown.Value);
+        // A counter that stood still shows as the same reading twice.
+        yield return run.WaitUntil(() => CounterSeconds() != counted, "the wait room's counter to move on", 10);
+        run.Fact("wait_counter_later", Counter());
         run.Done("wait room");
 
         // the room's game starts: the simulator plays on to its start
@@ -174,6 +176,7 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
             if (!shot && balls >= SHOT_AFTER_BALL)
             {
                 shot = true;
+                yield return run.WaitUntil(() => Settled(GameScenes.BINGO75) || !Playing(), "the game settled after the ball", 30);
                 yield return run.Wait(0.6);
                 run.Fact("meter_game", Meter());
                 run.Fact("bingos_left_game", Round().BingoUI!.BingosLeft?.Text.ReplaceLineEndings(" "));
@@ -194,38 +197,35 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
         run.Begin("round over");
         yield return run.WaitUntil(() => Round().BingoUI!.RoundOver is { IsDoingAnimation: true } || Round().bingoState == BingoState.BETROOM,
             "the round over", 40);
-        if (Round().BingoUI!.RoundOver is { IsDoingAnimation: true })
+        if (Round().BingoUI!.RoundOver is { IsDoingAnimation: true } roundOver)
         {
-            yield return run.Wait(1.1);
+            // The banner has faded fully in and stays so for a while before it shrinks away.
+            yield return run.WaitUntil(() => roundOver is { IsDoingAnimation: true } && roundOver.GetComponentInChildren<Pollywick.Engine.UI.CanvasGroup>() is { Alpha: >= 1f },
+                "the round-over banner faded in", 10);
             yield return run.Shot("roundover");
             run.Done("round over");
         }
         run.Begin("back to the bet room");
         yield return run.WaitUntil(() => Round().bingoState == BingoState.BETROOM && !Round().DoingEndGame
             && Round().BingoUI!.Rooms!.BetRoom is { IsShowing: true }, "the bet room after the round", 60);
-        yield return run.Wait(1.5);
+        yield return run.WaitUntil(() => Settled(GameScenes.BINGO75) && BackShown(), "the bet room settled again, its way out shown", 30);
         run.Fact("credits_end", GameManager.Instance.Wallet.Credits);
         run.Fact("back_button_again", BackShown());
         yield return run.Shot("betroom-again");
         run.Done("back to the bet room");
     }
 
-    /// <summary>Closes, with its close button, each popup that shows or comes within a second; the first one is photographed.</summary>
-    private static IEnumerator ClosePopups(ScriptRunner run, string shot)
+    /// <summary>
+    /// Closes, with its close button, each popup on the settled <paramref name="screen"/>, the next one of the queue
+    /// included; the first one is photographed.
+    /// </summary>
+    private static IEnumerator ClosePopups(ScriptRunner run, string screen, string shot)
     {
         var first = true;
-        var quietUntil = run.Elapsed + 1;
-        while (run.Elapsed < quietUntil)
+        while (PopupsManager.Existing?.Container.popupList.FirstOrDefault(p => p.IsShowing) is { } popup)
         {
-            var popup = PopupsManager.Existing?.Container.popupList.FirstOrDefault(p => p.IsShowing);
-            if (popup is null)
-            {
-                yield return null;
-                continue;
-            }
             yield return run.WaitUntil(() => popup.closeButton is { IsInteractable: true } close && close.GameObject.ActiveInHierarchy,
                 "the close button of " + popup.GameObject.Name, 10);
-            yield return run.Wait(0.5);
             if (first)
             {
                 first = false;
@@ -233,10 +233,20 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
             }
             run.Fact("popup", popup.GameObject.Name);
             yield return run.Click(popup.closeButton!.RectTransform!.WorldRect);
-            yield return run.WaitUntil(() => !popup.IsShowing, "the popup to close", 10);
-            quietUntil = run.Elapsed + 1;
+            yield return run.WaitUntil(() => !popup.IsShowing && Settled(screen), "the popup to close", 30);
         }
     }
+
+    /// <summary>The game's own word that <paramref name="screen"/> is on screen with nothing moving.</summary>
+    private static bool Settled(string screen) => ScreenSettled.Current == screen;
+
+    private static string Counter() => Round().BingoUI!.Counter?.Shown.Label + " " + Round().BingoUI!.Counter?.Shown.Value;
+
+    /// <summary>The seconds the wait room's counter shows ("18 Seconds"), or null while it shows none.</summary>
+    private static int? CounterSeconds() =>
+        int.TryParse(Round().BingoUI!.Counter?.Shown.Value.Split(' ')[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seconds)
+            ? seconds
+            : null;
 
     private static bool BackShown() => EngineObject.FindObjectOfType<MarqueeHUD>() is { BackShown: true, BackButtonControl.IsInteractable: true };
 

@@ -25,6 +25,9 @@ public static class RoundTableFixture
     public const int WINDOW_WIDTH = 1280;
     public const int WINDOW_HEIGHT = 720;
 
+    /// <summary>Game time after the set-up, longer than the panels' entrance tweens (the longest takes 0.6 s).</summary>
+    public const double SETTLE_SECONDS = 1.0;
+
     public static int Run(string png, string state)
     {
         Log.AddSink(new ConsoleLogSink());
@@ -39,12 +42,15 @@ public static class RoundTableFixture
             loader.state = state;
         });
         SceneManager.LoadScene("RoundTable");
+        // The panels are set up once the content has loaded, however long that takes; their last entrance tweens run
+        // on game time, so a settle in game time after the set-up lets them end whatever the machine's speed.
         using var host = new GameWindowHost(loop, new HostOptions
         {
             WindowWidth = WINDOW_WIDTH,
             WindowHeight = WINDOW_HEIGHT,
             ScreenshotPath = png,
-            ScreenshotAfterSeconds = 4,
+            ScreenshotWhen = new ScreenshotWait("the round table set up",
+                () => Loader.SetUpAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
         });
         host.Run();
         return host.ExitCode;
@@ -54,6 +60,9 @@ public static class RoundTableFixture
     {
         public string contentFolder = string.Empty;
         public string state = "bet";
+
+        /// <summary>Game time at which the last panel was set up; null before.</summary>
+        public static double? SetUpAt { get; private set; }
 
         protected override IEnumerator? Start()
         {
@@ -76,6 +85,7 @@ public static class RoundTableFixture
                 yield return table.Rooms!.ShowIE();
                 yield return table.Rooms.OpenBetRoom();
                 table.Counter!.SetStatus(new BingoStatus { nextPlayRemainingSeconds = 25, turnIndex = -1 });
+                SetUpAt = Time.TimeSinceStartAsDouble;
                 yield break;
             }
             table.Pet.SetGameRoom();
@@ -91,6 +101,7 @@ public static class RoundTableFixture
             table.BingosLeft!.SetBingos(2);
             table.Winners.SetData(new BingoStatus { totalPlayers = 7, totalPurchasedCards = 15 });
             table.Winners.NextWinner(new WinnerData { nickname = "Pollyanna", avatarId = 2 });
+            SetUpAt = Time.TimeSinceStartAsDouble;
         }
 
         private static CardBoardData Card(int index)

@@ -31,7 +31,7 @@ public sealed class RoundTableScreenshotTests : IClassFixture<DisplayServerFixtu
         var folder = TestFolders.Fresh("round-table-" + state);
         var png = Path.Combine(folder, state + ".png");
 
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png, state], _display.Display, timeoutSeconds: 180);
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png, state], _display.Display);
         _output.WriteLine("Round table screenshot: " + png);
 
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");

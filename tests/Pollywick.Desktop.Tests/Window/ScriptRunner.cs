@@ -74,11 +74,14 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
         }
     }
 
-    /// <summary>Frames for <paramref name="seconds"/> of real time.</summary>
+    /// <summary>
+    /// Frames for <paramref name="seconds"/> of game time: the clock the game's animations run on, so that one of
+    /// known length has ended however slowly a busy machine draws its frames (real time would run ahead of it).
+    /// </summary>
     public IEnumerator Wait(double seconds)
     {
-        var until = Elapsed + seconds;
-        while (Elapsed < until)
+        var until = Time.TimeSinceStartAsDouble + seconds;
+        while (Time.TimeSinceStartAsDouble < until)
         {
             yield return null;
         }

@@ -21,9 +21,9 @@ public sealed class SplashScreenshotTests : IClassFixture<DisplayServerFixture>
         var folder = TestFolders.Fresh("splash");
         var png = Path.Combine(folder, "splash.png");
 
-        // Run the executable for 0.4 s of game time, as a player would see it: the login screen follows the splash
-        // as soon as the boot has ended, which on a fast machine is well before a second.
-        var run = PollywickProcess.Run(["--screenshot", png, "--after", "0.4", "--data-dir", Path.Combine(folder, "data")], _display.Display);
+        // The picture is taken in the first frame the splash has settled: the login screen follows it as soon as
+        // the boot has ended, which on a fast machine is well before a second.
+        var run = PollywickProcess.Run(["--screenshot", png, "--screenshot-when", "splash", "--data-dir", Path.Combine(folder, "data")], _display.Display);
         _output.WriteLine("Splash screenshot: " + png);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");

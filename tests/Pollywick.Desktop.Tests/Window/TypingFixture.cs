@@ -15,7 +15,8 @@ namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
 /// Types into a focused text field and turns the mouse wheel over a target through the X server's test
-/// extension; the field reports what was submitted and the target each scroll notice, on standard output.
+/// extension; the field reports what was submitted and the target each scroll notice, on standard output. Each step
+/// waits for the one before to have reached the scene.
 /// </summary>
 public static class TypingFixture
 {
@@ -58,40 +59,47 @@ public static class TypingFixture
             Key(keysym, true);
             Key(keysym, false);
         }
+        var target = box.CanvasToWindow(new Vector2(TARGET_CENTRE.X, Letterbox.CANVAS_HEIGHT - TARGET_CENTRE.Y));
+        var (targetX, targetY) = ((int)MathF.Round(target.X), (int)MathF.Round(target.Y));
         void PointAtTarget()
         {
-            var window = box.CanvasToWindow(new Vector2(TARGET_CENTRE.X, Letterbox.CANVAS_HEIGHT - TARGET_CENTRE.Y));
             var origin = host.Window.ClientBounds.Location;
-            XTestFakeMotionEvent(display, -1, origin.X + (int)MathF.Round(window.X), origin.Y + (int)MathF.Round(window.Y), 0);
+            XTestFakeMotionEvent(display, -1, origin.X + targetX, origin.Y + targetY, 0);
             XFlush(display);
+        }
+        bool PointerOnTarget()
+        {
+            var mouse = Microsoft.Xna.Framework.Input.Mouse.GetState();
+            return Math.Abs(mouse.X - targetX) <= 1 && Math.Abs(mouse.Y - targetY) <= 1;
         }
         void Wheel(uint button)
         {
-            PointAtTarget();
             XTestFakeButtonEvent(display, button, true, 0);
             XTestFakeButtonEvent(display, button, false, 0);
             XFlush(display);
         }
-        host.Components.Add(new StepDriver(host,
+        static bool ReturnUp() => Microsoft.Xna.Framework.Input.Keyboard.GetState().IsKeyUp(Microsoft.Xna.Framework.Input.Keys.Enter);
+        host.Components.Add(new StepDriver(host, loop.RequestQuit,
         [
             // Without a window manager the keyboard follows the pointer, so the keys go where it points.
-            PointAtTarget,
-            () =>
+            new("pointer on the target", PointAtTarget, PointerOnTarget, Repeat: true),
+            // Shift is held across the first letter only: the field gets the typed character, not the key. The X
+            // server keeps the order of the events, so they can go in one batch.
+            new("typing", () =>
             {
-                // Shift is held across the first letter only: the field gets the typed character, not the key.
                 Key(KEYSYM_SHIFT, true);
                 Tap('p');
                 Key(KEYSYM_SHIFT, false);
                 Tap('w');
                 Tap('7');
-            },
-            // Keys are read as held or not once a frame, so Return is held across frames like a real press.
-            () => Key(KEYSYM_RETURN, true),
-            () => Key(KEYSYM_RETURN, false),
-            () => Wheel(WHEEL_AWAY),
-            () => Wheel(WHEEL_TOWARDS),
-            () => loop.RequestQuit(),
-        ], firstAt: 0.6, interval: 0.3));
+            }, () => _field?.Text == "Pw7"),
+            // Keys are read as held or not once a frame, so Return is held until the field has taken it, like a real press.
+            new("Return down", () => Key(KEYSYM_RETURN, true), () => _submitted > 0),
+            new("Return up", () => Key(KEYSYM_RETURN, false), ReturnUp),
+            new("wheel away", () => Wheel(WHEEL_AWAY), () => _scrolls == 1),
+            new("wheel towards", () => Wheel(WHEEL_TOWARDS), () => _scrolls == 2),
+            new("quit", loop.RequestQuit, () => true),
+        ]));
         host.Run();
         XCloseDisplay(display);
         return host.ExitCode;
@@ -107,8 +115,13 @@ public static class TypingFixture
         fieldObject.Rect!.SizeDelta = new Vector2(600, 80);
         fieldObject.AddComponent<Image>().Color = Color.White;
         var field = fieldObject.AddComponent<InputField>();
-        field.Submitted += text => Console.WriteLine(SUBMITTED + " " + text);
+        field.Submitted += text =>
+        {
+            _submitted++;
+            Console.WriteLine(SUBMITTED + " " + text);
+        };
         field.Focus();
+        _field = field;
 
         var target = new GameObject("Target");
         target.Transform.SetParent(canvas.Transform, worldPositionStays: false);
@@ -119,9 +132,18 @@ public static class TypingFixture
         target.AddComponent<Probe>();
     }
 
+    // What reached the scene, for the steps to wait on.
+    private static InputField? _field;
+    private static int _submitted;
+    private static int _scrolls;
+
     private sealed class Probe : Component, IScrollHandler
     {
-        public void OnScroll(PointerEvent pointer) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{SCROLL} {pointer.ScrollDelta.X:0.##} {pointer.ScrollDelta.Y:0.##} {pointer.Position.X:0} {pointer.Position.Y:0}"));
+        public void OnScroll(PointerEvent pointer)
+        {
+            _scrolls++;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{SCROLL} {pointer.ScrollDelta.X:0.##} {pointer.ScrollDelta.Y:0.##} {pointer.Position.X:0} {pointer.Position.Y:0}"));
+        }
     }
 }

@@ -1,5 +1,7 @@
+using Pollywick.Engine.MonoGame.Hosting;
 using C = Pollywick.Desktop.Tests.Window.CloseFixture;
 using P = Pollywick.Desktop.Tests.Window.PauseFixture;
+using R = Pollywick.Desktop.Tests.Window.RenderFixture;
 
 namespace Pollywick.Desktop.Tests.Window;
 
@@ -27,6 +29,21 @@ public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
     }
 
     [SkippableFact]
+    public void A_screenshot_whose_screen_never_comes_ends_the_run_without_a_picture_and_says_what_it_waited_for()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var png = Path.Combine(TestFolders.Fresh("never-ready"), "never.png");
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [R.NEVER_READY_COMMAND, png], _display.Display);
+
+        Assert.True(run.ExitCode == GameWindowHost.EXIT_SCREENSHOT_NOT_READY, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        Assert.False(File.Exists(png), "a picture of the wrong screen was saved");
+        Assert.Contains($"No screenshot: {R.NEVER_READY} was not on screen within {R.NEVER_READY_TIMEOUT:0} s", run.StdOut + run.StdErr);
+        // The run still ends the ordinary way, quit notice and grace period included.
+        Assert.Contains("[HOST] Quit", run.StdOut + run.StdErr);
+    }
+
+    [SkippableFact]
     public void Keys_reach_the_game_and_the_debug_key_pauses_and_resumes_it()
     {
         Skip.If(_display.Display is null, _display.Unavailable);
@@ -35,13 +52,14 @@ public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         var lines = run.StdOut.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => l.StartsWith(P.STEP, StringComparison.Ordinal) || l is P.PAUSED or P.RESUMED or P.N_DOWN or P.N_UP or P.F9_SEEN);
-        // The host keeps the debug key to itself: the game never sees it held.
+            .Where(l => l.StartsWith(P.STEP, StringComparison.Ordinal) || l.StartsWith(StepDriver.FAILED, StringComparison.Ordinal)
+                || l is P.PAUSED or P.RESUMED or P.N_DOWN or P.N_UP or P.F9_SEEN);
+        // The host keeps the debug key to itself: the game never sees it held, and its release changes nothing.
         Assert.Equal(
             [
-                P.STEP + "N", P.N_DOWN, P.N_UP,
-                P.STEP + "F9", P.PAUSED,
-                P.STEP + "F9", P.RESUMED,
+                P.STEP + "N down", P.N_DOWN, P.STEP + "N up", P.N_UP,
+                P.STEP + "F9 down", P.PAUSED, P.STEP + "F9 up",
+                P.STEP + "F9 down", P.RESUMED, P.STEP + "F9 up",
                 P.STEP + "quit",
             ],
             lines);

@@ -7,9 +7,11 @@ namespace Pollywick.Game.UI;
 
 /// <summary>
 /// Base of every overlay screen. <see cref="IsOpen"/> is the one truth that the hub canvas and the waits read;
-/// subclasses animate around the two states but keep it.
+/// subclasses animate around the two states but keep it. The state changes through <see cref="Open"/> and
+/// <see cref="Close"/> (which <see cref="Show"/> and <see cref="Hide"/> run); each change runs <see cref="PopIn"/>
+/// or <see cref="PopOut"/> once.
 /// </summary>
-public class BaseHUD : Component
+public class BaseHUD : Component, IMainCanvasScreen
 {
     protected RectTransform? _rect;
     protected bool _isOpen;
@@ -18,6 +20,15 @@ public class BaseHUD : Component
     public string Description { get; set; } = "";
 
     public bool IsOpen => _isOpen;
+
+    /// <summary><see cref="IsOpen"/> as the main canvas reads it.</summary>
+    public Visibility State => _isOpen ? Visibility.Visible : Visibility.Hidden;
+
+    /// <summary>Opens on the first page or mode, through the screen's own opening (which may refuse).</summary>
+    public void Show() => Open(0);
+
+    /// <summary>Closes through the screen's own closing.</summary>
+    public void Hide() => Close();
 
     /// <summary>Centres the screen on its parent and leaves it closed and inactive.</summary>
     public virtual void Initialize()
@@ -38,8 +49,7 @@ public class BaseHUD : Component
         {
             return;
         }
-        _isOpen = true;
-        GameObject.SetActive(true);
+        SetState(Visibility.Visible);
     }
 
     /// <summary>As <see cref="Open"/>, then one frame; ends at once when already open.</summary>
@@ -59,8 +69,7 @@ public class BaseHUD : Component
         {
             return;
         }
-        _isOpen = false;
-        GameObject.SetActive(false);
+        SetState(Visibility.Hidden);
     }
 
     /// <summary>As <see cref="Close"/>, then one frame; ends at once when already closed.</summary>
@@ -93,6 +102,30 @@ public class BaseHUD : Component
         while (IsOpen)
         {
             yield return null;
+        }
+    }
+
+    /// <summary>The show transition, run once when the state turns visible: activates the screen's object.</summary>
+    protected virtual void PopIn() => GameObject.SetActive(true);
+
+    /// <summary>The hide transition, run once when the state turns hidden: deactivates the screen's object.</summary>
+    protected virtual void PopOut() => GameObject.SetActive(false);
+
+    /// <summary>Sets <see cref="State"/>; a change runs its transition after the state is set, no change runs nothing.</summary>
+    protected void SetState(Visibility state)
+    {
+        if (state == State)
+        {
+            return;
+        }
+        _isOpen = state == Visibility.Visible;
+        if (_isOpen)
+        {
+            PopIn();
+        }
+        else
+        {
+            PopOut();
         }
     }
 }

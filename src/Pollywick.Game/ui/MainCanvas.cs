@@ -15,8 +15,10 @@ namespace Pollywick.Game.UI;
 
 /// <summary>
 /// The hub canvas that owns the overlay screens and is the one place that opens and closes them; kept across scene
-/// changes and destroyed only by the restart from "Splash". Screens that are not built yet are reported as not
-/// available by the operation that would open them. Main thread only.
+/// changes and destroyed only by the restart from "Splash". Every screen it makes or adopts is registered in
+/// <see cref="Screens"/> with what it counts for, and the questions about all screens (<see cref="CloseAll"/>,
+/// <see cref="CheckIfSomethingShowing"/>, the waits) are answered from there. Screens that are not built yet are
+/// reported as not available by the operation that would open them. Main thread only.
 /// </summary>
 public sealed class MainCanvas : Component
 {
@@ -39,7 +41,18 @@ public sealed class MainCanvas : Component
         ["atlantis-world"] = 11,
     };
 
+    /// <summary>The fallback shop covers the top bar and sits in the way of what waits for every screen.</summary>
+    private const ScreenRoles SHOP_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllClosed | ScreenRoles.ClosedByCloseAll;
+
+    /// <summary>The tabbed store counts only for the close of a scene change.</summary>
+    private const ScreenRoles STORE_ROLES = ScreenRoles.ClosedByCloseAll;
+
+    /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
+    private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
+
     private static MainCanvas? _instance;
+
+    private readonly ScreenRegistry _screens = new();
 
     private Canvas? _canvas;
     private bool _isInitialize;
@@ -82,17 +95,20 @@ public sealed class MainCanvas : Component
 
     public Canvas Canvas => _canvas!;
 
+    /// <summary>The screens of the canvas with their roles; a screen built elsewhere is adopted by adding it here.</summary>
+    public ScreenRegistry Screens => _screens;
+
     /// <summary>The album page of a room id: the table's, or 0 for an id outside it.</summary>
     public static int AlbumPageOf(string? bingoID) => bingoID is not null && ALBUM_PAGES.TryGetValue(bingoID, out var page) ? page : 0;
 
     /// <summary>The tabbed store screen; made as a child of the canvas on first use.</summary>
-    public ShopManager ShopManager => Screen(ref _shopManager, "ShopManager");
+    public ShopManager ShopManager => Screen(ref _shopManager, "ShopManager", STORE_ROLES);
 
     /// <summary>The fallback shop screen; made as a child of the canvas on first use.</summary>
-    public ShopHUD Shop => Screen(ref _shopHUD, "ShopHUD");
+    public ShopHUD Shop => Screen(ref _shopHUD, "ShopHUD", SHOP_ROLES);
 
     /// <summary>The redeem queue screen; made as a child of the canvas on first use.</summary>
-    public RedeemsHUD Redeems => Screen(ref _redeemsHUD, "RedeemsHUD");
+    public RedeemsHUD Redeems => Screen(ref _redeemsHUD, "RedeemsHUD", REDEEMS_ROLES);
 
     /// <summary>
     /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),
@@ -134,16 +150,16 @@ public sealed class MainCanvas : Component
         }
     }
 
+    /// <summary>Opens the store in use at <paramref name="page"/>; a store that is not set up refuses by itself.</summary>
     /// <param name="page">An index of the store's tabs: 0 credits, 1 coins.</param>
     public void OpenShop(int page)
     {
         SetCanvasCamera();
-        NotAvailable("shop", page);
+        ShopInUse().Open(page);
     }
 
-    public void CloseShop()
-    {
-    }
+    /// <summary>Closes the store in use, open or not.</summary>
+    public void CloseShop() => ShopInUse().Close();
 
     public void OpenSettings()
     {
@@ -219,9 +235,13 @@ public sealed class MainCanvas : Component
     {
     }
 
-    /// <summary>Opens the top bar, animated, as a task of the application root.</summary>
+    /// <summary>Opens the top bar, animated, as a task of the application root; not while the fallback shop covers it.</summary>
     public void ShowMarquee()
     {
+        if (_shopHUD is { IsAlive: true, IsOpen: true })
+        {
+            return;
+        }
         SetCanvasCamera();
         if (marqueeHUD is not null)
         {
@@ -261,16 +281,13 @@ public sealed class MainCanvas : Component
     {
     }
 
-    /// <summary>Closes every screen but redeem, news, bingo-pack info and the tutorial overlay, then hides the top bar.</summary>
+    /// <summary>
+    /// Closes every screen registered as closed by it (all but redeem, news, bingo-pack info and the tutorial
+    /// overlay), in the order they registered, then hides the top bar.
+    /// </summary>
     public void CloseAll()
     {
-        CloseShop();
-        CloseSettings();
-        CloseBoosterTimeInfo();
-        ClosePowerupInfo();
-        CloseAlbum();
-        CloseLiveOpsPanel();
-        CloseLiveOpsInfoPanel();
+        _screens.HideAll(ScreenRoles.ClosedByCloseAll);
         HideMarquee();
     }
 
@@ -280,18 +297,18 @@ public sealed class MainCanvas : Component
         yield return HideMarqueeIE();
     }
 
-    /// <summary>True when news, settings, the album or the fallback shop is open; none of them is built yet.</summary>
-    public bool CheckIfSomethingShowing() => false;
+    /// <summary>True while a screen registered as counting (news, settings, the album, the fallback shop) is open.</summary>
+    public bool CheckIfSomethingShowing() => _screens.AnyVisible(ScreenRoles.CountsAsShowing);
 
-    public IEnumerator WaitUntilAllExceptShopIsClosed()
-    {
-        yield break;
-    }
+    /// <summary>
+    /// Cooperative task: ends in the first frame in which every screen that holds back the redeem queue is closed
+    /// (at once when none is open); the shops may stay open.
+    /// </summary>
+    public IEnumerator WaitUntilAllExceptShopIsClosed() => _screens.WaitUntilHidden(ScreenRoles.CountsForAllExceptShop);
 
-    public IEnumerator WaitUntilAllIsClosed()
-    {
-        yield break;
-    }
+    /// <summary>Cooperative task: as <see cref="WaitUntilAllExceptShopIsClosed"/>, and the fallback shop closed as well.</summary>
+    public IEnumerator WaitUntilAllIsClosed() =>
+        _screens.WaitUntilHidden(ScreenRoles.CountsForAllExceptShop | ScreenRoles.CountsForAllClosed);
 
     /// <summary>Starts <see cref="OpenRedeemsIE"/> on the canvas.</summary>
     public void OpenRedeems(List<Notification> notification) => StartTask(OpenRedeemsIE(notification));
@@ -332,13 +349,18 @@ public sealed class MainCanvas : Component
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);
 
-    private T Screen<T>(ref T? screen, string name) where T : Component, new()
+    /// <summary>The store that <see cref="OpenShop"/> and <see cref="CloseShop"/> act on: the tabbed one while its settings are available.</summary>
+    private BaseHUD ShopInUse() => ShopManager.NewStoreAvailable ? ShopManager : Shop;
+
+    /// <summary>The screen in <paramref name="screen"/>, made as a registered child of the canvas when there is none alive.</summary>
+    private T Screen<T>(ref T? screen, string name, ScreenRoles roles) where T : Component, IMainCanvasScreen, new()
     {
         if (!EngineObject.Alive(screen))
         {
             var holder = new GameObject(name);
             holder.Transform.SetParent(Transform, worldPositionStays: false);
             screen = holder.AddComponent<T>();
+            _screens.Add(screen, roles);
         }
         return screen!;
     }

@@ -31,20 +31,21 @@ public sealed class PopupActionTests : IDisposable
         _s.Click(Common.Data.buttonConfig.Length == 1 ? Common.actionButton : button == 0 ? Common.acceptActionButton : Common.denyActionButton);
     }
 
-    public static TheoryData<PopupType, int, string> Shops => new()
+    public static TheoryData<PopupType, string> Shops => new()
     {
-        { PopupType.NOT_FUNDS_CREDITS, 0, "not_fund_credits" },
-        { PopupType.NOT_FUNDS_COINS, 1, "not_fund_coins" },
+        { PopupType.NOT_FUNDS_CREDITS, "not_fund_credits" },
+        { PopupType.NOT_FUNDS_COINS, "not_fund_coins" },
     };
 
     [Theory]
     [MemberData(nameof(Shops))]
-    public void Buying_from_a_not_funds_popup_closes_it_and_opens_the_shop_tab(PopupType kind, int page, string analyticsType)
+    public void Buying_from_a_not_funds_popup_closes_it_and_opens_the_shop_tab(PopupType kind, string analyticsType)
     {
         ShowAndPress(kind);
 
-        _s.RunUntilHidden(Common, kind.ToString());
-        Assert.True(_s.Host.Logs.Contains("[MainCanvas] The shop is not available yet (" + page + ")"));
+        // The store in use is not set up on this stage, so the opening reaches it and it refuses by itself.
+        _s.Host.RunUntil(() => Common.IsShowing && Common.Data.popupType == PopupType.SHOP_UNAVAILABLE, 120, "the store refuses");
+        Assert.False(MainCanvas.instance.Shop.IsOpen);
         var opened = Assert.Single(_s.Analytics("open_shop"));
         Assert.Equal("_|popup|" + analyticsType, opened["user_id"] + "|" + opened["access"] + "|" + opened["popup_type"]);
     }

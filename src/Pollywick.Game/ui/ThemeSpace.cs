@@ -19,6 +19,9 @@ public static class ThemeSpace
     /// <summary>The width of a panel's rim band when it is drawn flat.</summary>
     public const float RIM = 8f;
 
+    /// <summary>The inner padding of a panel's content, and the gap between the tiles of a grid on it.</summary>
+    public const float PANEL_PADDING = 20f;
+
     // Spacing steps, smallest to largest.
     public const float SPACE_XS = 4f;
     public const float SPACE_S = 8f;

@@ -134,9 +134,9 @@ public class LastWinnersUI : BaseBingoUI
         nickRect.AnchorMax = Vector2.One;
         nickRect.OffsetMin = new Vector2(ROW_HEIGHT + 16f, 0f);
         nickRect.OffsetMax = new Vector2(-8f, 0f);
-        row._nicknameText = UiKit.Text(nick, string.Empty, 32f, Theme.TEXT_INK, TextAlign.Left);
+        row._nicknameText = UiKit.Text(nick, string.Empty, ThemeText.BODY, Theme.TEXT_INK, TextAlign.Left);
         var level = UiKit.Place(UiKit.Child(go, "Level"), new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(50, ROW_HEIGHT));
-        row._levelText = UiKit.Text(level, string.Empty, 24f, Theme.TEXT_INK);
+        row._levelText = UiKit.Text(level, string.Empty, ThemeText.SMALL, Theme.TEXT_INK);
         row.Initialize(_maskTransform?.Rect?.Rect.Height ?? 0f);
         return row;
     }
@@ -157,8 +157,8 @@ public class LastWinnersUI : BaseBingoUI
     {
         var box = UiKit.Place(UiKit.Child(root, name), new Vector2(0.5f, 1f), new Vector2(x, -92), new Vector2(170, 60));
         var captionNode = UiKit.Place(UiKit.Child(box, "Caption"), new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
-        UiKit.Text(captionNode, caption, 24f, Theme.TEXT_INK, TextAlign.Left, bold: false);
+        UiKit.Text(captionNode, caption, ThemeText.SMALL, Theme.TEXT_INK, TextAlign.Left, bold: false);
         var valueNode = UiKit.Place(UiKit.Child(box, "Value"), new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(80, 60));
-        return UiKit.Text(valueNode, "0", 32f, Theme.TEXT_INK, TextAlign.Right);
+        return UiKit.Text(valueNode, "0", ThemeText.BODY, Theme.TEXT_INK, TextAlign.Right);
     }
 }

@@ -10,6 +10,7 @@ internal static class BagSelectorView
 {
     public const float WIDTH = 420f;
     public const float HEIGHT = 560f;
+    private const float PAD = ThemeSpace.PANEL_PADDING;
 
     /// <summary>The bags in layout order with their ribbon names; the configuration overwrites the numbers.</summary>
     public static readonly (string Name, float Multiplier, int RequiredLevel)[] BAGS =
@@ -32,7 +33,7 @@ internal static class BagSelectorView
         view.backgroundRect = backgroundNode.Rect;
         view.backgroundImage = background;
 
-        var heading = RoomsView.Box(node, "Heading", size, 20, 14, WIDTH - 40, 60);
+        var heading = RoomsView.Box(node, "Heading", size, PAD, 14, WIDTH - 2 * PAD, 60);
         RoomsView.Text(heading, "Card Boost", 44f, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
 
         var infoNode = RoomsView.Box(node, "Info", size, WIDTH - 74, 20, 52, 52);
@@ -75,10 +76,10 @@ internal static class BagSelectorView
         view.descriptionText = description;
         view.descriptionRect = descriptionNode.Rect;
 
-        var levelNode = RoomsView.Box(node, "Levels", size, 20, 458, WIDTH - 40, 88);
+        var levelNode = RoomsView.Box(node, "Levels", size, PAD, 458, WIDTH - 2 * PAD, 88);
         var levelSelector = levelNode.AddComponent<BagLevelSelector>();
         view.levelSelector = levelSelector;
-        BuildLevels(levelNode, levelSelector, new Vector2(WIDTH - 40, 88));
+        BuildLevels(levelNode, levelSelector, new Vector2(WIDTH - 2 * PAD, 88));
 
         var selector = node.AddComponent<BagSelector>();
         var bags = BAGS.Select((b, i) => new BagProperties(b.Name, null, b.Multiplier, b.RequiredLevel, i + 1));

@@ -58,7 +58,7 @@ public partial class BingoRooms
         RoomsView.Load("betroom_album_done", sprite => _collectionCompletedIcon = sprite);
 
         var titleNode = RoomsView.Box(GameObject, "Title", size, 0, 124, WIDTH, 72);
-        _titleText = RoomsView.Text(titleNode, "", 48f, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_DARK);
+        _titleText = RoomsView.Text(titleNode, "", ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_DARK);
 
         if (_betRoom is null)
         {

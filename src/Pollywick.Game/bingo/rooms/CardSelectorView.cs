@@ -12,20 +12,21 @@ internal static class CardSelectorView
     public const float HEIGHT = 560f;
     private const float BUTTON_WIDTH = 280f;
     private const float BUTTON_HEIGHT = 218f;
+    private const float PAD = ThemeSpace.PANEL_PADDING;
 
     public static CardSelector Build(GameObject node, BetRoom betRoom)
     {
         var size = new Vector2(WIDTH, HEIGHT);
         var panel = RoomsView.Stretch(node, "Panel");
         RoomsView.Panel(panel);
-        var heading = RoomsView.Box(node, "Heading", size, 20, 14, WIDTH - 40, 60);
+        var heading = RoomsView.Box(node, "Heading", size, PAD, 14, WIDTH - 2 * PAD, 60);
         RoomsView.Text(heading, "Cards", 44f, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
 
         var selector = node.AddComponent<CardSelector>();
         var buttons = new List<BuyCardButton>();
         for (var i = 0; i < 4; i++)
         {
-            var x = 20f + i % 2 * (BUTTON_WIDTH + 20f);
+            var x = PAD + i % 2 * (BUTTON_WIDTH + PAD);
             var y = 80f + i / 2 * (BUTTON_HEIGHT + 12f);
             buttons.Add(Button(node, size, i + 1, x, y));
         }

@@ -37,8 +37,8 @@ internal static class LoadingLayout
         {
             for (var col = 0; col < 13; col++)
             {
-                var x = -960f + 80f + col * 150f + (row % 2) * 75f;
-                var y = 540f - 80f - row * 155f;
+                var x = -ThemeSpace.CANVAS_WIDTH / 2f + 80f + col * 150f + (row % 2) * 75f;
+                var y = ThemeSpace.CANVAS_HEIGHT / 2f - 80f - row * 155f;
                 LoginArt.Disc(tiled, "Dot" + row + "_" + col, new Vector2(x, y), 34f, PATTERN.WithAlpha(ThemeScenery.LOADING_DOT_ALPHA));
             }
         }

@@ -195,11 +195,11 @@ public class BaseTooltip : Component
     {
         if (_baseImage is not null)
         {
-            _baseImage.Color = Color.White.WithAlpha(alpha);
+            _baseImage.Color = Theme.UNTINTED.WithAlpha(alpha);
         }
         if (_tailImage is not null)
         {
-            _tailImage.Color = Color.White.WithAlpha(alpha);
+            _tailImage.Color = Theme.UNTINTED.WithAlpha(alpha);
         }
         if (includeDescription && _description is not null)
         {

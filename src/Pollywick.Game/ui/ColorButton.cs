@@ -8,9 +8,9 @@ namespace Pollywick.Game.UI;
 public class ColorButton : BaseButton
 {
     public float fadeTime = 0.1f;
-    public Color releaseColor = Color.White;
-    public Color pressColor = new(0.78f, 0.78f, 0.78f);
-    public Color disableColor = new(0.5f, 0.5f, 0.5f);
+    public Color releaseColor = Theme.UNTINTED;
+    public Color pressColor = Theme.PRESSED_TINT;
+    public Color disableColor = Theme.DISABLED_TINT;
 
     protected Image? _image;
 

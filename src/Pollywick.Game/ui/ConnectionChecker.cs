@@ -45,7 +45,7 @@ public sealed class ConnectionChecker : Component
         }
         if (_icon is not null)
         {
-            _icon.Color = Color.White.WithAlpha(0f);
+            _icon.Color = Theme.UNTINTED.WithAlpha(0f);
         }
     }
 

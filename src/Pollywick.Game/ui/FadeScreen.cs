@@ -15,7 +15,7 @@ public sealed class FadeScreen : Component
     {
         if (fadeImage is not null)
         {
-            fadeImage.Color = Color.Clear;
+            fadeImage.Color = Theme.CLEAR;
             fadeImage.Enabled = false;
             fadeImage.RaycastTarget = false;
         }

@@ -97,7 +97,7 @@ public sealed class PlenmarCanvas : Component
         go.Transform.SetParent(canvas.Transform, worldPositionStays: false);
         go.Rect!.FillParent();
         var background = go.AddComponent<Image>();
-        background.Color = Color.Black.WithAlpha(0f);
+        background.Color = Theme.DIMMER.WithAlpha(0f);
         var iconObject = new GameObject("Icon");
         iconObject.Transform.SetParent(go.Transform, worldPositionStays: false);
         iconObject.Rect!.SizeDelta = new Vector2(160f, 160f);

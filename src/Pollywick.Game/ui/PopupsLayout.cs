@@ -15,33 +15,33 @@ namespace Pollywick.Game.UI;
 /// </summary>
 public static class PopupsLayout
 {
-    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
-    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
-    public static readonly Color PANEL_SHADOW = Color.FromHex("#00000040");
-    public static readonly Color INK = Color.FromHex("#4A2E1A");
-    public static readonly Color DIMMER = Color.FromHex("#000000");
+    public static readonly Color PANEL_BODY = Theme.PANEL_BODY;
+    public static readonly Color PANEL_RIM = Theme.PANEL_RIM;
+    public static readonly Color PANEL_SHADOW = Theme.PANEL_SHADOW;
+    public static readonly Color INK = Theme.TEXT_INK;
+    public static readonly Color DIMMER = Theme.DIMMER;
 
-    public const float TITLE_SIZE = 68f;
-    public const float BODY_SIZE = 32f;
-    public const float BUTTON_SIZE = 40f;
+    public const float TITLE_SIZE = ThemeText.TITLE;
+    public const float BODY_SIZE = ThemeText.BODY;
+    public const float BUTTON_SIZE = ThemeText.BUTTON;
 
     /// <summary>Button sprites and flat colours by style: green, orange, blue, red.</summary>
     public static readonly (string Sprite, Color Body, Color Rim)[] BUTTON_LOOKS =
     [
-        ("ui_button_primary", Color.FromHex("#3CC96B"), Color.FromHex("#1E8E45")),
-        ("ui_button_orange", Color.FromHex("#FFA53C"), Color.FromHex("#C9701A")),
-        ("ui_button_info", Color.FromHex("#4FA3F7"), Color.FromHex("#2A6FB8")),
-        ("ui_button_secondary", Color.FromHex("#F56B6B"), Color.FromHex("#B83B3B")),
+        ("ui_button_primary", Theme.PRIMARY_BODY, Theme.PRIMARY_RIM),
+        ("ui_button_orange", Theme.ORANGE_BODY, Theme.ORANGE_RIM),
+        ("ui_button_info", Theme.INFO_BODY, Theme.INFO_RIM),
+        ("ui_button_secondary", Theme.SECONDARY_BODY, Theme.SECONDARY_RIM),
     ];
 
     /// <summary>Where the popups find their sprites by address; null (or a null answer) draws flat colours.</summary>
     public static Func<string, Sprite?>? sprites;
 
-    public static readonly TextMaterial TITLE_MATERIAL = new(Color.White, INK, 4f) { Name = "PopupTitle" };
+    public static readonly TextMaterial TITLE_MATERIAL = ThemeOutline.TITLE_ON_PANEL;
 
     /// <summary>Caption presets by style: white with a rim of the button's own dark colour.</summary>
     public static readonly TextMaterial[] CAPTION_MATERIALS = BUTTON_LOOKS
-        .Select((look, i) => new TextMaterial(Color.White, look.Rim, 3f) { Name = "PopupCaption" + i }).ToArray();
+        .Select((look, i) => ThemeOutline.On(look.Rim, ThemeOutline.WIDTH, "PopupCaption" + i)).ToArray();
 
     /// <summary>Builds the dimmer and the pool under <paramref name="manager"/>'s object.</summary>
     public static (PopupBackground Background, PopupsContainer Container) Build(PopupsManager manager)
@@ -113,7 +113,7 @@ public static class PopupsLayout
         Picture(badge, "ui_circle", BUTTON_LOOKS[2].Body, tint: BUTTON_LOOKS[2].Body);
         var letter = Child(badge, "Letter");
         Stretch(letter);
-        Text(letter, "f", 150f, Color.White, TextAlign.Center, bold: true, material: CAPTION_MATERIALS[2]);
+        Text(letter, "f", 150f, Theme.TEXT_ON_DARK, TextAlign.Center, bold: true, material: CAPTION_MATERIALS[2]);
         popup.facebookText = Body(panel, 420f, -60f);
         (popup.facebookButton, _, popup.buttonText) = Button(panel, "FacebookButton", new Vector2(0, 120), new Vector2(560, 124), 2);
         popup.facebookButton.SetOnReleaseEvent(() => popup.ActionButton(0));
@@ -144,7 +144,7 @@ public static class PopupsLayout
 
         var catcher = Child(root, "BackGroundButton");
         Stretch(catcher);
-        catcher.AddComponent<Image>().Color = Color.FromHex("#00000000");
+        catcher.AddComponent<Image>().Color = Theme.CLEAR;
         popup.backGroundButton = catcher.AddComponent<BaseButton>();
         popup.backGroundButton.SetOnReleaseEvent(popup.ScreenButton);
 
@@ -154,7 +154,7 @@ public static class PopupsLayout
         // The panel takes the taps on itself, so only the dimmed area around it dismisses.
         var shadow = Child(panel, "Shadow");
         Stretch(shadow);
-        shadow.Rect!.AnchoredPosition = new Vector2(0, -8);
+        shadow.Rect!.AnchoredPosition = new Vector2(0, -ThemeSpace.SHADOW_DROP);
         Picture(shadow, "ui_panel", PANEL_SHADOW, tint: PANEL_SHADOW);
         var body = Child(panel, "Body");
         Stretch(body);
@@ -175,7 +175,7 @@ public static class PopupsLayout
         closeImage.RaycastTarget = true;
         var cross = Child(close, "Cross");
         Stretch(cross);
-        Text(cross, "X", 52f, Color.White, TextAlign.Center, bold: true, material: CAPTION_MATERIALS[3]);
+        Text(cross, "X", 52f, Theme.TEXT_ON_DARK, TextAlign.Center, bold: true, material: CAPTION_MATERIALS[3]);
         var closeButton = close.AddComponent<ScaleButton>();
         closeButton.SetOnReleaseEvent(popup.CloseButton);
         popup.closeButton = closeButton;
@@ -186,7 +186,7 @@ public static class PopupsLayout
     {
         var title = Child(panel, "Title");
         Place(title, new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(1000, 96));
-        return Text(title, "", TITLE_SIZE, Color.White, TextAlign.Center, bold: true, wrap: false, material: TITLE_MATERIAL);
+        return Text(title, "", TITLE_SIZE, Theme.TEXT_ON_DARK, TextAlign.Center, bold: true, wrap: false, material: TITLE_MATERIAL);
     }
 
     /// <summary>A body label filling the panel but for <paramref name="reserved"/> pixels of height (title and button rows).</summary>
@@ -209,10 +209,10 @@ public static class PopupsLayout
         image.RaycastTarget = false;
         // The button's own hit area stays when the style hides its image.
         var hit = node.AddComponent<Image>();
-        hit.Color = Color.FromHex("#00000000");
+        hit.Color = Theme.CLEAR;
         var captionNode = Child(node, "Caption");
         Stretch(captionNode);
-        var caption = Text(captionNode, "", BUTTON_SIZE, Color.White, TextAlign.Center, bold: true, wrap: false, material: CAPTION_MATERIALS[look]);
+        var caption = Text(captionNode, "", BUTTON_SIZE, Theme.TEXT_ON_DARK, TextAlign.Center, bold: true, wrap: false, material: CAPTION_MATERIALS[look]);
         var button = node.AddComponent<ScaleButton>();
         return (button, image, caption);
     }
@@ -224,7 +224,7 @@ public static class PopupsLayout
             var star = Child(panel, "Star" + i);
             var lift = i is 1 or 3 ? 24f : i == 2 ? 40f : 0f;
             Place(star, new Vector2(0.5f, 1f), new Vector2((i - 2) * 150f, -190 + lift), new Vector2(130, 130));
-            Picture(star, "ui_star", Color.FromHex("#FFE15A"), tint: Color.FromHex("#FFE15A"));
+            Picture(star, "ui_star", Theme.EXPERIENCE, tint: Theme.EXPERIENCE);
         }
     }
 
@@ -235,7 +235,7 @@ public static class PopupsLayout
     {
         var image = node.AddComponent<Image>();
         image.Sprite = Sprite(address);
-        image.Color = image.Sprite is null ? flat : tint ?? Color.White;
+        image.Color = image.Sprite is null ? flat : tint ?? Theme.UNTINTED;
         image.RaycastTarget = false;
         return image;
     }

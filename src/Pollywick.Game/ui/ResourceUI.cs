@@ -198,7 +198,7 @@ public sealed class ResourceUI : Component
         {
             if (graphic is not null)
             {
-                graphic.Color = new Color(1f, 1f, 1f, 0f);
+                graphic.Color = Theme.UNTINTED.WithAlpha(0f);
             }
         }
     }

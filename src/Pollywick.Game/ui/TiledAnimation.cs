@@ -18,7 +18,7 @@ public sealed class TiledAnimation : Component
         image ??= GetComponent<RawImage>();
         if (image is not null)
         {
-            image.Color = Color.White.WithAlpha(0f);
+            image.Color = Theme.UNTINTED.WithAlpha(0f);
         }
         IsShowing = false;
     }

@@ -34,15 +34,15 @@ public partial class CardBoard
         var total = headerHeight + gap + 5f * cell + 4f * gap + gap * 2f + buttonHeight;
         var top = total * 0.5f;
 
-        CardViews.Picture(CardViews.Filled(root, "Body"), CardLook.BODY, CardLook.BODY_TINT, raycast: true);
+        CardViews.Picture(CardViews.Filled(root, "Body"), CardLook.BODY, ThemeRound.CARD_BODY, raycast: true);
 
         var headerRow = CardViews.Placed(root, "Header", new Vector2(0f, top - headerHeight * 0.5f), new Vector2(gridWidth, headerHeight));
         for (var c = 0; c < 5; c++)
         {
             var x = -gridWidth * 0.5f + cell * 0.5f + c * (cell + gap);
             var letter = CardViews.Placed(headerRow, "Letter" + CardLook.LETTERS[c], new Vector2(x - (0f), 0f), new Vector2(cell * 0.92f, headerHeight));
-            CardViews.Picture(letter, CardLook.HEADER, CardLook.COLUMNS[c]);
-            CardViews.Text(CardViews.Filled(letter, "Text"), CardLook.LETTERS[c].ToString(), MathF.Round(headerHeight * 0.78f), Color.White, CardLook.TITLE_MATERIAL);
+            CardViews.Picture(letter, CardLook.HEADER, ThemeRound.CARD_HEADER_COLUMNS[c]);
+            CardViews.Text(CardViews.Filled(letter, "Text"), CardLook.LETTERS[c].ToString(), MathF.Round(headerHeight * 0.78f), Theme.TEXT_ON_DARK, ThemeOutline.CARD_TITLE);
         }
 
         var gridTop = top - headerHeight - gap;
@@ -64,8 +64,8 @@ public partial class CardBoard
                 slot.Rect!.SizeDelta = new Vector2(cell, cell);
                 if (column == 2 && row == 2)
                 {
-                    CardViews.Picture(CardViews.Filled(slot, "Face"), CardLook.CELL, Color.White);
-                    CardViews.Picture(CardViews.Filled(slot, "Star", cell * 0.14f), CardLook.FREE, Color.White);
+                    CardViews.Picture(CardViews.Filled(slot, "Face"), CardLook.CELL, Theme.CARD_CELL);
+                    CardViews.Picture(CardViews.Filled(slot, "Star", cell * 0.14f), CardLook.FREE, Theme.UNTINTED);
                     continue;
                 }
                 var position = PositionOf(column, row);
@@ -85,15 +85,15 @@ public partial class CardBoard
                 new Vector2(x, gridTop + headerHeight * 0.5f - (gridHeight + headerHeight + gap) * 0.5f),
                 new Vector2(cell + gap, gridHeight + headerHeight + gap * 2f));
             var alert = column.AddComponent<LineAlert>();
-            alert.BuildView(CardLook.COLUMNS[c]);
+            alert.BuildView(ThemeRound.CARD_HEADER_COLUMNS[c]);
             _lineAlert.Add(alert);
         }
 
         var buttonWidth = MathF.Min(gridWidth * 0.62f, cell * 3.4f);
         var buttonGo = CardViews.Placed(root, "BingoButton", new Vector2(0f, -top + buttonHeight * 0.5f), new Vector2(buttonWidth, buttonHeight));
-        CardViews.Picture(buttonGo, CardLook.BUTTON_OFF, Color.White, raycast: true);
-        _buttonOn = CardViews.Picture(CardViews.Filled(buttonGo, "On"), CardLook.BUTTON_ON, Color.White);
-        CardViews.Text(CardViews.Filled(buttonGo, "Text"), BINGO_TEXT, MathF.Round(buttonHeight * 0.5f), Color.White, CardLook.BUTTON_MATERIAL);
+        CardViews.Picture(buttonGo, CardLook.BUTTON_OFF, Theme.UNTINTED, raycast: true);
+        _buttonOn = CardViews.Picture(CardViews.Filled(buttonGo, "On"), CardLook.BUTTON_ON, Theme.UNTINTED);
+        CardViews.Text(CardViews.Filled(buttonGo, "Text"), BINGO_TEXT, MathF.Round(buttonHeight * 0.5f), Theme.TEXT_ON_DARK, ThemeOutline.ON_DARK);
         _bingoButton = buttonGo.AddComponent<ScaleButton>();
         _bingoButton.SetOnReleaseEvent(BingoAction);
 
@@ -101,8 +101,8 @@ public partial class CardBoard
         _effects.BuildView();
 
         _backGroup = CardViews.Filled(root, "Back");
-        _backImage = CardViews.Picture(_backGroup, CardLook.BACK, Color.White, raycast: true);
-        CardViews.Picture(CardViews.Placed(_backGroup, "Emblem", Vector2.Zero, new Vector2(size.X * 0.4f, size.X * 0.4f)), CardLook.FREE, Color.White.WithAlpha(0.9f));
+        _backImage = CardViews.Picture(_backGroup, CardLook.BACK, Theme.UNTINTED, raycast: true);
+        CardViews.Picture(CardViews.Placed(_backGroup, "Emblem", Vector2.Zero, new Vector2(size.X * 0.4f, size.X * 0.4f)), CardLook.FREE, Theme.UNTINTED.WithAlpha(0.9f));
     }
 
     /// <summary>List position of the cell at grid place (column, row); the free centre has none.</summary>

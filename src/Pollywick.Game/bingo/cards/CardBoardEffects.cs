@@ -7,6 +7,7 @@ using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Cards;
 
@@ -55,7 +56,7 @@ public class CardBoardEffects : Component
         var badgeSize = MathF.Max(64f, size.X * 0.22f);
         var badge = CardViews.Placed(GameObject, "Multiplier", new Vector2(size.X * 0.5f - badgeSize * 0.12f, size.Y * 0.5f - badgeSize * 0.05f),
             new Vector2(badgeSize, badgeSize));
-        _multiplierImage = CardViews.Picture(badge, string.Empty, Color.White);
+        _multiplierImage = CardViews.Picture(badge, string.Empty, Theme.UNTINTED);
         for (var i = 0; i < _multiplierSprites.Length; i++)
         {
             var slot = i;
@@ -68,15 +69,15 @@ public class CardBoardEffects : Component
                 }
             });
         }
-        _shadowImage = CardViews.Picture(CardViews.Filled(GameObject, "Shade"), CardLook.BODY, CardLook.SHADE);
+        _shadowImage = CardViews.Picture(CardViews.Filled(GameObject, "Shade"), CardLook.BODY, Theme.LOCKED_SHADE);
 
         var banner = CardViews.Placed(GameObject, "Banner", Vector2.Zero, new Vector2(size.X * 0.95f, size.X * 0.42f));
-        _bingoImage = CardViews.Picture(banner, CardLook.BANNER, Color.White);
-        _badcallText = CardViews.Text(CardViews.Filled(banner, "BadCall"), string.Empty, MathF.Max(40f, size.X * 0.14f), Color.White, CardLook.TITLE_MATERIAL);
+        _bingoImage = CardViews.Picture(banner, CardLook.BANNER, Theme.UNTINTED);
+        _badcallText = CardViews.Text(CardViews.Filled(banner, "BadCall"), string.Empty, MathF.Max(40f, size.X * 0.14f), Theme.TEXT_ON_DARK, ThemeOutline.CARD_TITLE);
         // A refused card shows a padlock under its label, as every locked thing of the game does.
         var lockSize = size.X * 0.2f;
         _lockImage = CardViews.Picture(CardViews.Placed(banner, "Lock", new Vector2(0f, -size.X * 0.2f), new Vector2(lockSize, lockSize)),
-            CardLook.PADLOCK, Color.White);
+            CardLook.PADLOCK, Theme.UNTINTED);
 
         _explosionPS = Burst(CardViews.Placed(GameObject, "Explosion", Vector2.Zero, new Vector2(10f, 10f)), 60, 700f, loop: false, CardLook.SPARKLE);
         _bingoAlertPS = Burst(CardViews.Placed(GameObject, "BingoAlert", new Vector2(0f, -size.Y * 0.5f), new Vector2(10f, 10f)), 0, 220f,
@@ -113,7 +114,7 @@ public class CardBoardEffects : Component
         Tweens.Kill(_multiplierImage);
         Tweens.Kill(rect);
         _multiplierImage.Sprite = _multiplierSprites[_multiplierType];
-        _multiplierImage.Color = Color.White.WithAlpha(0f);
+        _multiplierImage.Color = Theme.UNTINTED.WithAlpha(0f);
         rect.LocalScale = new Vector3(0.98f);
         _usingMultiplier = true;
         _multiplierImage.Enabled = true;
@@ -167,7 +168,7 @@ public class CardBoardEffects : Component
             Tweens.Kill(_multiplierImage);
             Tweens.Kill(_multiplierImage.Transform);
             _multiplierImage.Enabled = false;
-            _multiplierImage.Color = Color.White.WithAlpha(0f);
+            _multiplierImage.Color = Theme.UNTINTED.WithAlpha(0f);
         }
         _multiplierType = -1;
         _usingMultiplier = false;
@@ -180,7 +181,7 @@ public class CardBoardEffects : Component
             Tweens.Kill(image);
             image.Enabled = false;
             image.RaycastTarget = false;
-            image.Color = image == _shadowImage ? CardLook.SHADE.WithAlpha(0f) : Color.White.WithAlpha(0f);
+            image.Color = image == _shadowImage ? Theme.LOCKED_SHADE.WithAlpha(0f) : Theme.UNTINTED.WithAlpha(0f);
         }
         if (_bingoRect is not null)
         {
@@ -192,7 +193,7 @@ public class CardBoardEffects : Component
         {
             Tweens.Kill(_badcallText);
             _badcallText.Text = string.Empty;
-            _badcallText.Color = Color.White.WithAlpha(0f);
+            _badcallText.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
         }
         _lockImage?.Enabled = false;
         StopBingoAlert();
@@ -204,7 +205,7 @@ public class CardBoardEffects : Component
         {
             _bingoRect.LocalScale = Vector3.Zero;
         }
-        yield return ShowShade(CardLook.BINGO_SHADE);
+        yield return ShowShade(ThemeRound.BINGO_SHADE);
         if (_bingoImage is not null)
         {
             _bingoImage.Enabled = true;
@@ -221,7 +222,7 @@ public class CardBoardEffects : Component
     private IEnumerator PlayBadCallIE()
     {
         AudioManager.Existing?.Play("fx_game_bad_call", false);
-        yield return ShowShade(CardLook.SHADE);
+        yield return ShowShade(Theme.LOCKED_SHADE);
         if (_bingoRect is null || _badcallText is null)
         {
             yield break;
@@ -236,7 +237,7 @@ public class CardBoardEffects : Component
         if (_lockImage is not null)
         {
             _lockImage.Enabled = true;
-            _lockImage.Color = Color.White;
+            _lockImage.Color = Theme.UNTINTED;
         }
         _bingoRect.LocalScale = new Vector3(1.15f);
         yield return Tweens.Scale(_bingoRect, 1f, _bingoTime * 0.5f).SetEase(Ease.OutBack).WaitForCompletion();
@@ -270,7 +271,7 @@ public class CardBoardEffects : Component
             StartSize = new FloatRange(14f, 30f),
             SizeOverLife = new LifeCurve(1f, 0.2f),
             AlphaOverLife = new LifeCurve(1f, 0f),
-            Tint = CardLook.GOLD,
+            Tint = Theme.BINGO_GLOW,
             MaxParticles = 120,
         };
         CardArtSprite.On(go, texture, sprite => effect.MainTexture = sprite.Texture);

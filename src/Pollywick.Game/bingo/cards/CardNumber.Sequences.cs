@@ -20,12 +20,12 @@ public partial class CardNumber
         var side = MathF.Max(24f, MathF.Min(size.X, size.Y));
         var face = CardViews.Filled(GameObject, "Face");
         // The face is the touch target of the cell's button.
-        CardViews.Picture(face, CardLook.CELL, Color.White, raycast: true);
+        CardViews.Picture(face, CardLook.CELL, Theme.CARD_CELL, raycast: true);
         _instantBingoPU = CardViews.Filled(GameObject, "InstantBingo").AddComponent<InstantBingoPU>();
         _instantBingoPU.BuildView();
 
         var mark = CardViews.Placed(GameObject, "Daub", Vector2.Zero, new Vector2(side * 0.9f, side * 0.9f));
-        _daubImage = CardViews.Picture(mark, string.Empty, Color.White.WithAlpha(0f));
+        _daubImage = CardViews.Picture(mark, string.Empty, Theme.UNTINTED.WithAlpha(0f));
         _daubRect = mark.Rect;
 
         var numberRoot = CardViews.Filled(GameObject, "DaubNumber");
@@ -33,7 +33,7 @@ public partial class CardNumber
         _number = CardViews.Text(CardViews.Filled(numberRoot, "Number"), EMPTY_LABEL, MathF.Round(side * 0.5f), _normalColor);
 
         var icon = CardViews.Placed(GameObject, "PowerUp", Vector2.Zero, new Vector2(side * 0.8f, side * 0.8f));
-        _puImage = CardViews.Picture(icon, string.Empty, Color.White.WithAlpha(0f));
+        _puImage = CardViews.Picture(icon, string.Empty, Theme.UNTINTED.WithAlpha(0f));
         _puRect = icon.Rect;
 
         _button = face.AddComponent<BaseButton>();
@@ -76,7 +76,7 @@ public partial class CardNumber
         {
             _daubImage.Sprite = markSprite;
             PlaceMark(GetNumberType(_data.powerupId));
-            _daubImage.Color = Color.White.WithAlpha(0f);
+            _daubImage.Color = Theme.UNTINTED.WithAlpha(0f);
             _daubRect.LocalScale = Vector3.One;
             Tweens.Fade(_daubImage, 1f, _daubTime * 0.5f);
             Tweens.Scale(_daubRect, 1.05f, _daubTime * 0.5f).SetLoops(2, LoopType.Yoyo);
@@ -112,7 +112,7 @@ public partial class CardNumber
             Tweens.Kill(_puRect);
             _puImage.Sprite = sprite;
             _puRect.LocalScale = Vector3.One;
-            _puImage.Color = Color.White.WithAlpha(0.5f);
+            _puImage.Color = Theme.UNTINTED.WithAlpha(0.5f);
             yield return Tweens.Fade(_puImage, 1f, _daubTime).WaitForCompletion();
             Tweens.Fade(_puImage, 0f, _daubTime * 2f);
             yield return Tweens.Scale(_puRect, 1.5f, _puTime * 2f).SetEase(Ease.OutBack).WaitForCompletion();
@@ -155,7 +155,7 @@ public partial class CardNumber
         _puRect.LocalScale = new Vector3(1.5f);
         yield return Tweens.Fade(_puImage, 1f, _daubTime).WaitForCompletion();
         yield return new WaitForSeconds(_puTime);
-        _daubImage.Color = Color.White;
+        _daubImage.Color = Theme.UNTINTED;
         Tweens.Fade(_puImage, 0f, _puTime);
         Tweens.Scale(_puRect, 1f, _daubTime).SetEase(Ease.InBack);
     }

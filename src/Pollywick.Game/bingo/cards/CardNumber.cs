@@ -39,9 +39,9 @@ public partial class CardNumber : Component, IBingoCell
     protected Image? _puImage;
     protected InstantBingoPU? _instantBingoPU;
     protected CardBoard? _board;
-    protected Color _normalColor = CardLook.NUMBER;
-    protected Color _daubErrorAlertColor = CardLook.ERROR;
-    protected Color _selectedColor = CardLook.NUMBER_DAUBED;
+    protected Color _normalColor = Theme.CARD_NUMBER;
+    protected Color _daubErrorAlertColor = ThemeRound.ALERT;
+    protected Color _selectedColor = Theme.CARD_NUMBER_DAUBED;
     protected bool _isDoingAnimation;
     protected bool _isShowing;
     protected float _daubTime = 0.2f;
@@ -106,9 +106,9 @@ public partial class CardNumber : Component, IBingoCell
         _isAddingPU = false;
         _daubInFlight = false;
         _number?.Color = _normalColor;
-        _daubImage?.Color = Color.White.WithAlpha(0f);
+        _daubImage?.Color = Theme.UNTINTED.WithAlpha(0f);
         _daubImage?.Enabled = true;
-        _puImage?.Color = Color.White.WithAlpha(0f);
+        _puImage?.Color = Theme.UNTINTED.WithAlpha(0f);
         _puImage?.Enabled = true;
         waitUntilSuccessDaub = new WaitUntil(() => _successDaub);
         _button?.Initialize(false);
@@ -263,7 +263,7 @@ public partial class CardNumber : Component, IBingoCell
             {
                 _daubImage.Sprite = Assets?.GetNumberSprite(kind) ?? _daubImage.Sprite;
                 PlaceMark(kind);
-                _daubImage.Color = Color.White;
+                _daubImage.Color = Theme.UNTINTED;
             }
         }
         _data.daub = false;
@@ -280,7 +280,7 @@ public partial class CardNumber : Component, IBingoCell
             _daubImage.Color = MarkTint(NumberType.DAUB);
             _daubRect?.LocalScale = Vector3.One;
         }
-        _number?.Color = Color.White;
+        _number?.Color = Theme.CARD_NUMBER_DAUBED;
         _data.daub = true;
     }
 
@@ -357,7 +357,7 @@ public partial class CardNumber : Component, IBingoCell
         Tweens.Kill(_number.Transform);
         _number.Color = _normalColor;
         Tweens.Scale(_number.Transform, 1.1f, _daubTime * 2.5f).SetLoops(-1, LoopType.Yoyo);
-        Tweens.Color(_number, CardLook.HIGHLIGHT, _daubTime * 2.5f).SetLoops(-1, LoopType.Yoyo);
+        Tweens.Color(_number, ThemeRound.CARD_ONE_TO_GO, _daubTime * 2.5f).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>The wrong-daub alert: a marked, unlocked cell shakes and its number takes the error colour.</summary>
@@ -416,9 +416,9 @@ public partial class CardNumber : Component, IBingoCell
             _puRect.LocalScale = Vector3.One;
             _puRect.LocalEulerAngles = Vector3.Zero;
         }
-        _daubImage?.Color = Color.White.WithAlpha(0f);
+        _daubImage?.Color = Theme.UNTINTED.WithAlpha(0f);
         _daubImage?.Enabled = true;
-        _puImage?.Color = Color.White.WithAlpha(0f);
+        _puImage?.Color = Theme.UNTINTED.WithAlpha(0f);
         _puImage?.Enabled = true;
         _button?.Initialize(false);
         _instantBingoPU?.StopAllAnims();
@@ -497,7 +497,7 @@ public partial class CardNumber : Component, IBingoCell
         }
     }
 
-    private static Color MarkTint(NumberType kind) => kind == NumberType.DAUB ? CardLook.DAUB_TINT : Color.White;
+    private static Color MarkTint(NumberType kind) => kind == NumberType.DAUB ? ThemeRound.CARD_DAUB : Theme.UNTINTED;
 
     private void StopMarkAndLabel()
     {

@@ -5,6 +5,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Cards;
 
@@ -27,10 +28,10 @@ public class FloatingMessage : Component
     {
         ID = index;
         Using = false;
-        _text ??= GetComponent<Label>() ?? CardViews.Text(GameObject, string.Empty, 60f, Color.White, CardLook.TITLE_MATERIAL);
+        _text ??= GetComponent<Label>() ?? CardViews.Text(GameObject, string.Empty, 60f, Theme.TEXT_ON_DARK, ThemeOutline.CARD_TITLE);
         _rect = Transform;
         _text.Text = string.Empty;
-        _text.Color = Color.White.WithAlpha(0f);
+        _text.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
         _isDoingAnimation = false;
         GameObject.SetActive(false);
     }
@@ -63,7 +64,7 @@ public class FloatingMessage : Component
         _isDoingAnimation = true;
         Tweens.Kill(_text);
         Tweens.Kill(_rect);
-        _text.Color = Color.White.WithAlpha(0f);
+        _text.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
         _rect.LocalScale = new Vector3(0.5f);
         _rect.Position = new Vector3(position.X, position.Y, 0f);
         GameObject.SetActive(true);

@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Particles;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Cards;
 
@@ -195,7 +196,7 @@ public class GameAssets : Component
             StartSize = new FloatRange(18f, 34f),
             SizeOverLife = new LifeCurve(1f, 0.3f),
             AlphaOverLife = new LifeCurve(1f, 0f),
-            Tint = Color.White,
+            Tint = Theme.UNTINTED,
             MaxParticles = burst,
         };
         return go.AddComponent<PowerupParticle>();
@@ -204,7 +205,7 @@ public class GameAssets : Component
     private static FloatingMessage MakeMessage(GameObject parent)
     {
         var go = CardViews.Placed(parent, "Message", System.Numerics.Vector2.Zero, new System.Numerics.Vector2(320f, 90f));
-        CardViews.Text(go, string.Empty, 60f, Color.White, CardLook.TITLE_MATERIAL);
+        CardViews.Text(go, string.Empty, 60f, Theme.TEXT_ON_DARK, ThemeOutline.CARD_TITLE);
         return go.AddComponent<FloatingMessage>();
     }
 }

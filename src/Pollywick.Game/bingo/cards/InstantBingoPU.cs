@@ -2,6 +2,7 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Cards;
 
@@ -14,7 +15,7 @@ public class InstantBingoPU : Component
     protected Image? _borderImage;
     protected Image? _bgImage;
     protected ColorGradient _oneToBingoGradient = new(
-        new GradientKey(0f, Color.FromHex("#FFD34D")), new GradientKey(0.5f, Color.FromHex("#FF7AC8")), new GradientKey(1f, Color.FromHex("#FFD34D")));
+        new GradientKey(0f, Theme.BINGO_GLOW), new GradientKey(0.5f, ThemeRound.INSTANT_PINK), new GradientKey(1f, Theme.BINGO_GLOW));
     protected RawImage? _fillImage;
     protected float _scrollTime = 5.5f;
     protected float _gradientTime = 4f;
@@ -36,13 +37,13 @@ public class InstantBingoPU : Component
     /// <summary>Builds the plate, the fill and the border over the object's rect.</summary>
     public void BuildView()
     {
-        _bgImage = CardViews.Picture(CardViews.Filled(GameObject, "Plate", 6f), CardLook.CELL, Color.FromHex("#FFF1C9"));
+        _bgImage = CardViews.Picture(CardViews.Filled(GameObject, "Plate", 6f), CardLook.CELL, ThemeRound.INSTANT_PLATE);
         var fill = CardViews.Filled(GameObject, "Fill", 6f);
         _fillImage = fill.AddComponent<RawImage>();
-        _fillImage.Color = Color.White.WithAlpha(0.8f);
+        _fillImage.Color = Theme.UNTINTED.WithAlpha(0.8f);
         _fillImage.RaycastTarget = false;
         CardArtSprite.On(fill, CardLook.INSTANT_FILL);
-        _borderImage = CardViews.Picture(CardViews.Filled(GameObject, "Border"), CardLook.INSTANT_BORDER, Color.White);
+        _borderImage = CardViews.Picture(CardViews.Filled(GameObject, "Border"), CardLook.INSTANT_BORDER, Theme.UNTINTED);
     }
 
     public void Initialize()

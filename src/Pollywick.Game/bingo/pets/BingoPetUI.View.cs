@@ -44,11 +44,8 @@ public partial class BingoPetUI
     /// <summary>The icon of a power-up kind, by its name; <see cref="NO_POWERUP_ICON"/> is the icon shown while none is offered.</summary>
     public static string IconAddress(string kind) => "powerupIcon[" + kind + "]";
 
-    private static readonly Color INK = Color.FromHex("#4A2E1A");
-    private static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
-    private static readonly Color TROUGH = Color.FromHex("#5B3A22");
-    private static readonly TextMaterial CAPTION = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "PetCaption" };
-    private static readonly TextMaterial FRAME_CAPTION = new(Color.White, Color.FromHex("#8A4B00"), 3f) { Name = "PetBoosterCaption" };
+    private static readonly TextMaterial CAPTION = ThemeOutline.ON_DARK;
+    private static readonly TextMaterial FRAME_CAPTION = ThemeOutline.PET_RIBBON;
 
     // Window of the pet, meter row: in the reference box, y up from its centre.
     private static readonly Vector2 WINDOW_POS = new(0f, 90f);
@@ -78,7 +75,7 @@ public partial class BingoPetUI
         var fit = box.X > 0 && box.Y > 0 ? Math.Min(box.X / VIEW_WIDTH, box.Y / VIEW_HEIGHT) : 1f;
         content.Rect!.LocalScale = new Vector3(fit, fit, 1f);
 
-        _frameImage = AddImage(content, "Frame", Vector2.Zero, new Vector2(VIEW_WIDTH, VIEW_HEIGHT), PANEL_BODY);
+        _frameImage = AddImage(content, "Frame", Vector2.Zero, new Vector2(VIEW_WIDTH, VIEW_HEIGHT), Theme.PANEL_BODY);
         _frameImage.RaycastTarget = false;
 
         BuildWindow(content);
@@ -100,10 +97,10 @@ public partial class BingoPetUI
     {
         var window = Node(content, "PetWindow", WINDOW_POS, WINDOW_SIZE);
         _background = window.AddComponent<PetBackground>();
-        _background._gradImage = AddImage(window, "Gradient", Vector2.Zero, WINDOW_SIZE, Color.White);
-        _background._gradClone = AddImage(window, "GradientClone", Vector2.Zero, WINDOW_SIZE, Color.White);
-        _background._linesImage = AddImage(window, "Lines", Vector2.Zero, WINDOW_SIZE, Color.White);
-        _background._linesClone = AddImage(window, "LinesClone", Vector2.Zero, WINDOW_SIZE, Color.White);
+        _background._gradImage = AddImage(window, "Gradient", Vector2.Zero, WINDOW_SIZE, Theme.UNTINTED);
+        _background._gradClone = AddImage(window, "GradientClone", Vector2.Zero, WINDOW_SIZE, Theme.UNTINTED);
+        _background._linesImage = AddImage(window, "Lines", Vector2.Zero, WINDOW_SIZE, Theme.UNTINTED);
+        _background._linesClone = AddImage(window, "LinesClone", Vector2.Zero, WINDOW_SIZE, Theme.UNTINTED);
         foreach (var layer in new[] { _background._gradClone, _background._linesImage, _background._linesClone })
         {
             layer.RaycastTarget = false;
@@ -121,17 +118,17 @@ public partial class BingoPetUI
         _flash = AddParticles(window, "Flash", new Vector2(0f, -20f), new ParticleSettings
         {
             Duration = 0.4f, BurstCount = 24, Lifetime = new FloatRange(0.4f, 0.8f), Speed = new FloatRange(160f, 320f),
-            Spread = 360f, StartSize = new FloatRange(18f, 34f), Tint = Color.FromHex("#FFE15A"), MaxParticles = 40,
+            Spread = 360f, StartSize = new FloatRange(18f, 34f), Tint = Theme.EXPERIENCE, MaxParticles = 40,
         });
 
         _boosterFrame = Node(window, "BoosterFrame", new Vector2(0f, -160f), new Vector2(300f, 64f));
-        _ribbonImage = AddImage(_boosterFrame, "Ribbon", Vector2.Zero, new Vector2(300f, 64f), Color.FromHex("#FFA53C"));
+        _ribbonImage = AddImage(_boosterFrame, "Ribbon", Vector2.Zero, new Vector2(300f, 64f), Theme.ORANGE_BODY);
         _ribbonImage.RaycastTarget = false;
         _boosterFrameText = AddLabel(_boosterFrame, "Title", string.Empty, Vector2.Zero, new Vector2(290f, 60f), 30f, FRAME_CAPTION);
 
         var info = Node(window, "InfoButton", new Vector2(128f, 158f), new Vector2(64f, 64f));
         _infoImage = info.AddComponent<Image>();
-        _infoImage.Color = Color.FromHex("#4FA3F7");
+        _infoImage.Color = Theme.INFO_BODY;
         AddLabel(info, "Mark", "i", new Vector2(0f, 2f), new Vector2(64f, 64f), 40f, CAPTION);
         _infoButton = info.AddComponent<ScaleButton>();
     }
@@ -139,61 +136,61 @@ public partial class BingoPetUI
     private void BuildMeter(GameObject content)
     {
         _iconGO = Node(content, "Icon", new Vector2(-122f, ROW_Y), new Vector2(110f, 110f));
-        _iconBack = AddImage(_iconGO, "Back", Vector2.Zero, new Vector2(110f, 110f), Color.FromHex("#FFFFFF"));
+        _iconBack = AddImage(_iconGO, "Back", Vector2.Zero, new Vector2(110f, 110f), ThemeRound.PET_ICON_BACK);
         _iconBack.RaycastTarget = false;
         var icon = Node(_iconGO, "Powerup", Vector2.Zero, new Vector2(92f, 92f));
         _powerupRect = icon.Rect;
         _powerupImage = icon.AddComponent<Image>();
         _powerupImage.PreserveAspect = true;
         _powerupImage.RaycastTarget = false;
-        _cooldownImage = AddImage(_iconGO, "Cooldown", Vector2.Zero, new Vector2(110f, 110f), Color.FromHex("#00000060"));
+        _cooldownImage = AddImage(_iconGO, "Cooldown", Vector2.Zero, new Vector2(110f, 110f), ThemeRound.PET_COOLDOWN);
         _cooldownImage.Enabled = false;
 
         _sliderGO = Node(content, "Meter", new Vector2(58f, ROW_Y), METER_SIZE);
-        _troughImage = AddImage(_sliderGO, "Trough", Vector2.Zero, METER_SIZE, TROUGH);
+        _troughImage = AddImage(_sliderGO, "Trough", Vector2.Zero, METER_SIZE, ThemeRound.PET_TROUGH);
         _progressImage = AddImage(_sliderGO, "Fill", Vector2.Zero, FILL_SIZE, _progressColors[0]);
         _progressImage.Type = ImageType.Filled;
         _progressImage.FillAmount = 0f;
-        _progressFrameImage = AddImage(_sliderGO, "FrameLines", Vector2.Zero, METER_SIZE, Color.White);
-        _progressFrameImage.Color = Color.White.WithAlpha(0f);
+        _progressFrameImage = AddImage(_sliderGO, "FrameLines", Vector2.Zero, METER_SIZE, Theme.UNTINTED);
+        _progressFrameImage.Color = Theme.UNTINTED.WithAlpha(0f);
         for (var i = 0; i < 2; i++)
         {
-            _splitMarks.Add(AddImage(_sliderGO, "Split" + i, Vector2.Zero, new Vector2(4f, FILL_SIZE.Y), Color.FromHex("#FFFFFFB0")));
+            _splitMarks.Add(AddImage(_sliderGO, "Split" + i, Vector2.Zero, new Vector2(4f, FILL_SIZE.Y), ThemeRound.PET_SPLIT_MARK));
         }
         _progressPS[0] = AddParticles(_sliderGO, "DaubsParticles", Vector2.Zero, new ParticleSettings
         {
             Loop = true, Rate = 14f, Lifetime = new FloatRange(0.5f, 0.9f), Speed = new FloatRange(20f, 60f),
-            Spread = 160f, StartSize = new FloatRange(10f, 18f), Tint = Color.FromHex("#FFE15A"), MaxParticles = 30,
+            Spread = 160f, StartSize = new FloatRange(10f, 18f), Tint = Theme.EXPERIENCE, MaxParticles = 30,
         });
         // Rides the fill's right end during the cooldown, so it is placed from the fill's left edge.
         var cooldownParticles = AddParticles(_progressImage.GameObject, "CooldownParticles", Vector2.Zero, new ParticleSettings
         {
             Loop = true, Rate = 20f, Lifetime = new FloatRange(0.3f, 0.6f), Speed = new FloatRange(30f, 80f),
-            Spread = 120f, StartSize = new FloatRange(10f, 16f), Tint = Color.FromHex("#B48CFF"), MaxParticles = 30,
+            Spread = 120f, StartSize = new FloatRange(10f, 16f), Tint = Theme.BOOSTER_TIME, MaxParticles = 30,
         });
         cooldownParticles.RectTransform!.AnchorMin = cooldownParticles.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         _progressPS[1] = cooldownParticles;
 
         _emptySliderGO = Node(content, "EmptyMeter", new Vector2(0f, ROW_Y), new Vector2(340f, 96f));
-        _emptyImage = AddImage(_emptySliderGO, "Back", Vector2.Zero, new Vector2(340f, 96f), Color.FromHex("#B9C2CC"));
-        AddLabel(_emptySliderGO, "Caption", "No power-ups", Vector2.Zero, new Vector2(320f, 80f), 32f, CAPTION);
+        _emptyImage = AddImage(_emptySliderGO, "Back", Vector2.Zero, new Vector2(340f, 96f), Theme.DISABLED_BODY);
+        AddLabel(_emptySliderGO, "Caption", "No power-ups", Vector2.Zero, new Vector2(320f, 80f), ThemeText.BODY, CAPTION);
     }
 
     private void BuildUseArea(GameObject content)
     {
         _usePUGO = Node(content, "UseArea", new Vector2(58f, ROW_Y), new Vector2(236f, 96f));
-        _useImage = AddImage(_usePUGO, "Button", Vector2.Zero, new Vector2(236f, 96f), Color.FromHex("#FFA53C"));
+        _useImage = AddImage(_usePUGO, "Button", Vector2.Zero, new Vector2(236f, 96f), Theme.ORANGE_BODY);
         _usePUGO.AddComponent<RectMask>();
         var shine = Node(_usePUGO, "Shine", new Vector2(SHINE_START_X, 0f), new Vector2(48f, 120f));
         _shineImage = shine.AddComponent<Image>();
-        _shineImage.Color = Color.FromHex("#FFFFFF50");
+        _shineImage.Color = Theme.GLOSS;
         _shineImage.RaycastTarget = false;
         _usePUShineGO = shine.Rect;
         _powerupText = AddLabel(_usePUGO, "Caption", USE_POWERUP_TEXT, new Vector2(0f, 4f), new Vector2(220f, 80f), 30f, CAPTION);
         _usePUStarsPS = AddParticles(_usePUGO, "Stars", Vector2.Zero, new ParticleSettings
         {
             Duration = 0.3f, BurstCount = 12, Lifetime = new FloatRange(0.4f, 0.7f), Speed = new FloatRange(80f, 180f),
-            Spread = 360f, StartSize = new FloatRange(12f, 22f), Tint = Color.White, MaxParticles = 20,
+            Spread = 360f, StartSize = new FloatRange(12f, 22f), Tint = Theme.UNTINTED, MaxParticles = 20,
         });
         _useButton = _usePUGO.AddComponent<ScaleButton>();
     }
@@ -201,8 +198,8 @@ public partial class BingoPetUI
     private void BuildChangeArea(GameObject content)
     {
         _changePetGO = Node(content, "ChangeFriend", new Vector2(0f, ROW_Y), new Vector2(320f, 112f));
-        _changeImage = AddImage(_changePetGO, "Button", Vector2.Zero, new Vector2(320f, 112f), Color.FromHex("#3CC96B"));
-        _changePetText = AddLabel(_changePetGO, "Caption", CHANGE_FRIEND_TEXT, new Vector2(0f, 6f), new Vector2(300f, 90f), 40f, CAPTION);
+        _changeImage = AddImage(_changePetGO, "Button", Vector2.Zero, new Vector2(320f, 112f), Theme.PRIMARY_BODY);
+        _changePetText = AddLabel(_changePetGO, "Caption", CHANGE_FRIEND_TEXT, new Vector2(0f, 6f), new Vector2(300f, 90f), ThemeText.BUTTON, CAPTION);
         _changeButton = _changePetGO.AddComponent<ScaleButton>();
     }
 
@@ -297,7 +294,7 @@ public partial class BingoPetUI
         }
         if (_progressFrameImage is not null && _progressFrames[0] is not null && _progressFrames[1] is not null)
         {
-            _progressFrameImage.Color = Color.White;
+            _progressFrameImage.Color = Theme.UNTINTED;
         }
         SetSplits(_frameSplits);
         DrawSplitMarks(_frameSplits);
@@ -307,7 +304,7 @@ public partial class BingoPetUI
             _progressImage.Sprite = _progressSprites[look];
             if (_progressImage.Sprite is not null)
             {
-                _progressImage.Color = Color.White;
+                _progressImage.Color = Theme.UNTINTED;
             }
         }
         yield return Picture(IconAddress(NO_POWERUP_ICON), p => _powerupIcon = p);
@@ -351,7 +348,7 @@ public partial class BingoPetUI
             return;
         }
         image.Sprite = sprite;
-        image.Color = Color.White.WithAlpha(image.Color.A);
+        image.Color = Theme.UNTINTED.WithAlpha(image.Color.A);
     }
 
     private void ReleaseArt()
@@ -385,7 +382,7 @@ public partial class BingoPetUI
 
     private static Label AddLabel(GameObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, TextMaterial material)
     {
-        return UiNodes.Text(Node(parent, name, position, size), text, fontSize, Color.White, TextAlign.Center, true, false, material);
+        return UiNodes.Text(Node(parent, name, position, size), text, fontSize, Theme.TEXT_ON_DARK, TextAlign.Center, true, false, material);
     }
 
     private static ParticleEffect AddParticles(GameObject parent, string name, Vector2 position, ParticleSettings settings)

@@ -98,7 +98,7 @@ public partial class BingoPetUI : BaseBingoUI
     protected bool _emptyPU;
 
     /// <summary>Stand-in colours of the fill looks while their pictures are missing.</summary>
-    protected Color[] _progressColors = [Color.FromHex("#3CC96B"), Color.FromHex("#B48CFF")];
+    protected Color[] _progressColors = [.. ThemeRound.PET_FILLS];
 
     private GameTask? _progressTask;
     private GameTask? _cooldownTask;
@@ -146,7 +146,7 @@ public partial class BingoPetUI : BaseBingoUI
         {
             _powerupImage.Sprite = _powerupIcon;
             _powerupImage.Enabled = false;
-            _powerupImage.Color = Color.White;
+            _powerupImage.Color = Theme.UNTINTED;
         }
         if (_cooldownImage is not null)
         {
@@ -283,7 +283,7 @@ public partial class BingoPetUI : BaseBingoUI
         {
             _powerupImage.Sprite = _powerupIcon;
             _powerupImage.Enabled = true;
-            _powerupImage.Color = Color.White;
+            _powerupImage.Color = Theme.UNTINTED;
         }
         if (_powerupRect is not null)
         {
@@ -377,7 +377,7 @@ public partial class BingoPetUI : BaseBingoUI
         _progressImage.FillAmount = amount;
         var picture = _progressSprites[look];
         _progressImage.Sprite = picture;
-        _progressImage.Color = picture is not null ? Color.White : _progressColors[look];
+        _progressImage.Color = picture is not null ? Theme.UNTINTED : _progressColors[look];
     }
 
     protected void StopIconTweens()

@@ -2,6 +2,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Pets;
 
@@ -27,15 +28,9 @@ public class PetBackground : Component
     public Sprite?[] whiteLines = new Sprite?[3];
 
     /// <summary>Stand-in colours of the looks while their pictures are missing.</summary>
-    public Color[] gradientColors =
-    [
-        Color.FromHex("#7FD3FF"), Color.FromHex("#FFD35C"), Color.FromHex("#8C86C9"),
-    ];
+    public Color[] gradientColors = [.. ThemeRound.PET_GRADIENTS];
 
-    public Color[] lineColors =
-    [
-        Color.FromHex("#FFFFFF30"), Color.FromHex("#FFFFFF50"), Color.FromHex("#FFFFFF18"),
-    ];
+    public Color[] lineColors = [.. ThemeRound.PET_LINES];
 
     public Image? _gradImage;
     public Image? _linesImage;
@@ -135,7 +130,7 @@ public class PetBackground : Component
         }
         var picture = (int)look < pictures.Length ? pictures[(int)look] : null;
         image.Sprite = picture;
-        var color = picture is not null ? Color.White : colors[(int)look];
+        var color = picture is not null ? Theme.UNTINTED : colors[(int)look];
         image.Color = color.WithAlpha(color.A * shown);
     }
 

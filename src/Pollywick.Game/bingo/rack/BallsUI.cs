@@ -6,6 +6,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
@@ -18,12 +19,6 @@ public class BallsUI : BaseBingoUI
 {
     public const string BALL_NAME = "Ball_{0}";
     public const string CONNECTION_ERROR_TEXT = "Connection lost...";
-
-    /// <summary>Flat ball colours by column (B, I, N, G, O) for when the ball pictures are missing.</summary>
-    public static readonly Color[] COLUMN_COLORS =
-    [
-        Color.FromHex("#2F80ED"), Color.FromHex("#EB5757"), Color.FromHex("#F2F2F2"), Color.FromHex("#27AE60"), Color.FromHex("#F2C94C"),
-    ];
 
     protected int _ballAmount = 5;
     public List<BingoBall> ballList = new();
@@ -51,9 +46,9 @@ public class BallsUI : BaseBingoUI
         _ballsRoot = UiKit.Place(UiKit.Child(frame, "Balls"), new Vector2(0.5f, 1f), new Vector2(0, -(_ballSize / 2f + 8f)), new Vector2(_ballSize, _ballSize));
 
         _connectionErrorGO = UiKit.Stretch(UiKit.Child(root, "ConnectionError"));
-        UiKit.Picture(_connectionErrorGO, "ui_dimmer", Color.FromHex("#000000A0"));
+        UiKit.Picture(_connectionErrorGO, "ui_dimmer", Theme.DIMMER);
         var text = UiKit.Stretch(UiKit.Child(_connectionErrorGO, "Text"), 10f);
-        UiKit.Text(text, CONNECTION_ERROR_TEXT, 32f, Color.White, material: UiKit.NUMBER, wrap: true);
+        UiKit.Text(text, CONNECTION_ERROR_TEXT, ThemeText.BODY, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK, wrap: true);
         _connectionErrorGO.SetActive(false);
     }
 
@@ -168,14 +163,14 @@ public class BallsUI : BaseBingoUI
         // The call's text sizes are fixed (60 and 120); the label is scaled to the ball instead.
         number.Transform.LocalScale = new Vector3(_ballSize / 300f);
         number.Rect!.SizeDelta = new Vector2(300f - _ballSize);
-        ball._number = UiKit.Text(number, string.Empty, 60f, Color.White, material: UiKit.NUMBER);
+        ball._number = UiKit.Text(number, string.Empty, 60f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
         var mark = UiKit.Place(UiKit.Child(go, "LateMark"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.62f));
-        ball._lateBallMark = UiKit.Picture(mark, "ui_circle", Color.White);
+        ball._lateBallMark = UiKit.Picture(mark, "ui_circle", Theme.UNTINTED);
         var tick = UiKit.Place(UiKit.Child(mark, "Star"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(_ballSize * 0.42f));
-        UiKit.Picture(tick, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
+        UiKit.Picture(tick, "ui_star", Theme.BINGO_GLOW, Theme.BINGO_GLOW);
         mark.SetActive(false);
         ball._lateBallMark.Enabled = false;
-        ball._flatColors.AddRange(COLUMN_COLORS);
+        ball._flatColors.AddRange(Theme.BALL_COLUMNS);
         ball.ballPicture = s => _ballPictures.GetValueOrDefault(s);
         return ball;
     }
@@ -199,7 +194,7 @@ public class BallsUI : BaseBingoUI
                 if (b.IsUsing && b.StrNumber == ball && b._skin is not null)
                 {
                     b._skin.Sprite = sprite;
-                    b._skin.Color = Color.White.WithAlpha(b._skin.Color.A);
+                    b._skin.Color = Theme.UNTINTED.WithAlpha(b._skin.Color.A);
                     if (b._number is not null)
                     {
                         b._number.Enabled = false;

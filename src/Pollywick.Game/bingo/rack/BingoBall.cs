@@ -4,6 +4,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Rack;
 
@@ -68,7 +69,7 @@ public class BingoBall : Component
         if (picture is not null && _skin is not null)
         {
             _skin.Sprite = picture;
-            _skin.Color = Color.White.WithAlpha(_skin.Color.A);
+            _skin.Color = Theme.UNTINTED.WithAlpha(_skin.Color.A);
         }
         if (_number is not null)
         {
@@ -87,15 +88,15 @@ public class BingoBall : Component
         GameObject.SetActive(false);
         if (_skin is not null)
         {
-            _skin.Color = Color.White.WithAlpha(0f);
+            _skin.Color = Theme.UNTINTED.WithAlpha(0f);
         }
         if (_number is not null)
         {
-            _number.Color = Color.White.WithAlpha(0f);
+            _number.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
         }
         if (_lateBallMark is not null)
         {
-            _lateBallMark.Color = Color.White;
+            _lateBallMark.Color = Theme.UNTINTED;
         }
         ShowMark(false);
         _nextPos = new Vector2(-(_rect?.SizeDelta.X ?? 0f), 0f);
@@ -128,7 +129,7 @@ public class BingoBall : Component
         if (sprite is not null)
         {
             _skin.Sprite = sprite;
-            _skin.Color = Color.White.WithAlpha(alpha);
+            _skin.Color = Theme.UNTINTED.WithAlpha(alpha);
         }
         else if (index < _flatColors.Count)
         {
@@ -189,7 +190,7 @@ public class BingoBall : Component
             Tweens.Fade(mark, 0f, fade).OnComplete(() =>
             {
                 ShowMark(false);
-                mark.Color = Color.White;
+                mark.Color = Theme.UNTINTED;
             });
         }
         if (_number is not null)

@@ -157,7 +157,7 @@ public class BingoWinner : Component
             return;
         }
         _avatar.Sprite = sprite;
-        _avatar.Color = Color.White;
+        _avatar.Color = Theme.UNTINTED;
     }
 
     private void StopDownload()

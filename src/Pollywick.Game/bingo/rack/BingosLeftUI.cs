@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
@@ -26,14 +27,14 @@ public class BingosLeftUI : Component
         _rect = badge.Rect;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(badge, "Panel")));
         var disc = UiKit.Place(UiKit.Child(badge, "Star"), new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(72, 72));
-        UiKit.Picture(disc, "ui_star", Color.FromHex("#FFD34D"), Color.FromHex("#FFD34D"));
+        UiKit.Picture(disc, "ui_star", Theme.BINGO_GLOW, Theme.BINGO_GLOW);
         var text = UiKit.Child(badge, "Text");
         var rect = text.Rect!;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.OffsetMin = new Vector2(80f, 10f);
         rect.OffsetMax = new Vector2(-10f, -10f);
-        _text = UiKit.Text(text, leftText, 35f, Color.White, material: UiKit.TITLE);
+        _text = UiKit.Text(text, leftText, 35f, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL);
     }
 
     public void Initialize()

@@ -5,6 +5,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
@@ -30,7 +31,7 @@ public class LastWinnersUI : BaseBingoUI
         var root = GameObject;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
         var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(360, 56));
-        _titleText = UiKit.Text(title, string.Empty, 40f, Color.White, material: UiKit.TITLE);
+        _titleText = UiKit.Text(title, string.Empty, 40f, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL);
 
         _playersText = Counter(root, "Players", -90f, "Players");
         _cardsText = Counter(root, "Cards", 90f, "Cards");
@@ -123,9 +124,9 @@ public class LastWinnersUI : BaseBingoUI
         var row = go.AddComponent<BingoWinner>();
         row._rectTransform = rect;
         var back = UiKit.Stretch(UiKit.Child(go, "Back"));
-        UiKit.Picture(back, "ui_white", Color.FromHex("#F2B84B40"), Color.FromHex("#F2B84B40"));
+        UiKit.Picture(back, "ui_white", ThemeRound.WINNER_ROW, ThemeRound.WINNER_ROW);
         var avatar = UiKit.Place(UiKit.Child(go, "Avatar"), new Vector2(0f, 0.5f), new Vector2(ROW_HEIGHT / 2f + 6f, 0), new Vector2(ROW_HEIGHT - 6f, ROW_HEIGHT - 6f));
-        row._avatar = UiKit.Picture(avatar, "avatar_social_default", Color.FromHex("#B9C2CC"));
+        row._avatar = UiKit.Picture(avatar, "avatar_social_default", ThemeRound.AVATAR_PLACEHOLDER);
         row._avatar.PreserveAspect = true;
         var nick = UiKit.Child(go, "Nickname");
         var nickRect = nick.Rect!;
@@ -133,9 +134,9 @@ public class LastWinnersUI : BaseBingoUI
         nickRect.AnchorMax = Vector2.One;
         nickRect.OffsetMin = new Vector2(ROW_HEIGHT + 16f, 0f);
         nickRect.OffsetMax = new Vector2(-8f, 0f);
-        row._nicknameText = UiKit.Text(nick, string.Empty, 32f, UiKit.INK, TextAlign.Left);
+        row._nicknameText = UiKit.Text(nick, string.Empty, ThemeText.BODY, Theme.TEXT_INK, TextAlign.Left);
         var level = UiKit.Place(UiKit.Child(go, "Level"), new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(50, ROW_HEIGHT));
-        row._levelText = UiKit.Text(level, string.Empty, 24f, UiKit.INK);
+        row._levelText = UiKit.Text(level, string.Empty, ThemeText.SMALL, Theme.TEXT_INK);
         row.Initialize(_maskTransform?.Rect?.Rect.Height ?? 0f);
         return row;
     }
@@ -156,8 +157,8 @@ public class LastWinnersUI : BaseBingoUI
     {
         var box = UiKit.Place(UiKit.Child(root, name), new Vector2(0.5f, 1f), new Vector2(x, -92), new Vector2(170, 60));
         var captionNode = UiKit.Place(UiKit.Child(box, "Caption"), new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(90, 60));
-        UiKit.Text(captionNode, caption, 24f, UiKit.INK, TextAlign.Left, bold: false);
+        UiKit.Text(captionNode, caption, ThemeText.SMALL, Theme.TEXT_INK, TextAlign.Left, bold: false);
         var valueNode = UiKit.Place(UiKit.Child(box, "Value"), new Vector2(1f, 0.5f), new Vector2(-40, 0), new Vector2(80, 60));
-        return UiKit.Text(valueNode, "0", 32f, UiKit.INK, TextAlign.Right);
+        return UiKit.Text(valueNode, "0", ThemeText.BODY, Theme.TEXT_INK, TextAlign.Right);
     }
 }

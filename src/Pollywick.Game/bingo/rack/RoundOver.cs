@@ -6,6 +6,7 @@ using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
@@ -29,9 +30,9 @@ public class RoundOver : Component
         var banner = UiKit.Place(UiKit.Child(GameObject, "Banner"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 260));
         _rect = banner.Rect;
         var ribbon = UiKit.Stretch(UiKit.Child(banner, "Ribbon"));
-        UiKit.Picture(ribbon, "ui_button_orange", Color.FromHex("#FFA53C"));
+        UiKit.Picture(ribbon, "ui_button_orange", Theme.ORANGE_BODY);
         var text = UiKit.Stretch(UiKit.Child(banner, "Text"), 10f);
-        _text = UiKit.Text(text, string.Empty, 120f, Color.White, material: new TextMaterial(Color.White, Color.FromHex("#C9701A"), 6f) { Name = "RoundOver" });
+        _text = UiKit.Text(text, string.Empty, 120f, Theme.TEXT_ON_DARK, material: ThemeOutline.ROUND_OVER);
         // The ribbon follows the text's fade.
         banner.AddComponent<CanvasGroup>();
     }
@@ -68,7 +69,7 @@ public class RoundOver : Component
         yield return new WaitForSeconds(0.3f);
         if (_text is not null)
         {
-            _text.Color = Color.White.WithAlpha(0f);
+            _text.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
             _text.Text = TEXT;
         }
         if (_rect is not null)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
@@ -22,21 +23,21 @@ public class WinningLinesUI : BaseBingoUI
         var root = GameObject;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
         var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(200, 50));
-        _titleText = UiKit.Text(title, string.Empty, 22f, Color.White, material: UiKit.TITLE);
+        _titleText = UiKit.Text(title, string.Empty, 22f, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL);
 
         var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(170, 300);
         var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);
         var grid = UiKit.Place(UiKit.Child(root, "Grid"), new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(cell * 5, cell * 5));
         // A small card: the cells sit on a coloured body, as on the player's own cards.
         var body = UiKit.Stretch(UiKit.Child(grid, "Body"), -5f);
-        UiKit.Picture(body, "ui_white", Color.FromHex("#4FA3F7"), Color.FromHex("#4FA3F7"));
+        UiKit.Picture(body, "ui_white", Theme.INFO_BODY, Theme.INFO_BODY);
         for (var r = 0; r < 5; r++)
         {
             for (var c = 0; c < 5; c++)
             {
                 var node = UiKit.Place(UiKit.Child(grid, "Cell" + r + c), new Vector2(0f, 1f),
                     new Vector2((c + 0.5f) * cell, -(r + 0.5f) * cell), new Vector2(cell - 3f, cell - 3f));
-                UiKit.Picture(node, "card_cell", Color.White);
+                UiKit.Picture(node, "card_cell", Theme.CARD_CELL);
             }
         }
         // A row, a column and a diagonal, each lit in turn by the sweep.
@@ -83,7 +84,7 @@ public class WinningLinesUI : BaseBingoUI
     {
         var node = UiKit.Place(UiKit.Child(parent, name), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         node.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, angle);
-        var image = UiKit.Picture(node, "ui_white", Color.FromHex("#FFD34DB0"), Color.FromHex("#FFD34DB0"));
+        var image = UiKit.Picture(node, "ui_white", ThemeRound.LINE_MARK, ThemeRound.LINE_MARK);
         image.Color = image.Color.WithAlpha(0f);
         return node;
     }

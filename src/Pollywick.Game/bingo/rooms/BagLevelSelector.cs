@@ -145,7 +145,7 @@ public class BagLevelSelector : Component
             }
             var sprite = i < _levelSelected ? _selectedSprites[i] : _deselectedSprites[i];
             image.Sprite = sprite;
-            image.Color = sprite is not null ? Color.White : i < _levelSelected ? RoomsView.CREDITS : RoomsView.DISABLED;
+            image.Color = sprite is not null ? Theme.UNTINTED : i < _levelSelected ? Theme.CREDITS : Theme.DISABLED_BODY;
         }
     }
 

@@ -62,7 +62,7 @@ public class BagSelector : Component
     protected int _lastBag;
     protected bool _changingBag;
 
-    protected Color _transparent = new(1f, 1f, 1f, 0f);
+    protected Color _transparent = Theme.UNTINTED.WithAlpha(0f);
 
     protected readonly List<BagProperties> _bags = new();
     protected readonly List<Sprite?> _backgrounds = new();
@@ -384,7 +384,7 @@ public class BagSelector : Component
         }
         if (_bagImage is not null)
         {
-            _bagImage.Color = new Color(0.55f, 0.55f, 0.55f, 0.5f);
+            _bagImage.Color = ThemeRound.BAG_LOCKED;
         }
         if (_lockRect is not null)
         {
@@ -421,7 +421,7 @@ public class BagSelector : Component
         if (_bagImage is not null)
         {
             Tweens.Kill(_bagImage);
-            _bagImage.Color = new Color(1f, 1f, 1f, 0.8f);
+            _bagImage.Color = Theme.UNTINTED.WithAlpha(0.8f);
             Tweens.Fade(_bagImage, 1f, _deployTime);
         }
         if (_lockImage is not null)
@@ -466,7 +466,7 @@ public class BagSelector : Component
             return;
         }
         Tweens.Kill(_backgroundImage);
-        _backgroundImage.Color = new Color(1f, 1f, 1f, 0.5f);
+        _backgroundImage.Color = Theme.UNTINTED.WithAlpha(0.5f);
         _backgroundImage.Sprite = _backgrounds[id - 1];
         Tweens.Fade(_backgroundImage, 1f, _deployTime * 2f);
         if (_backgroundRect is not null)
@@ -492,7 +492,7 @@ public class BagSelector : Component
         SetScale(_ribbonRect, 1f);
         if (_ribbonImage is not null)
         {
-            _ribbonImage.Color = Color.White;
+            _ribbonImage.Color = Theme.UNTINTED;
         }
         if (_baseRect is not null)
         {

@@ -10,6 +10,7 @@ internal static class BagSelectorView
 {
     public const float WIDTH = 420f;
     public const float HEIGHT = 560f;
+    private const float PAD = ThemeSpace.PANEL_PADDING;
 
     /// <summary>The bags in layout order with their ribbon names; the configuration overwrites the numbers.</summary>
     public static readonly (string Name, float Multiplier, int RequiredLevel)[] BAGS =
@@ -32,23 +33,23 @@ internal static class BagSelectorView
         view.backgroundRect = backgroundNode.Rect;
         view.backgroundImage = background;
 
-        var heading = RoomsView.Box(node, "Heading", size, 20, 14, WIDTH - 40, 60);
-        RoomsView.Text(heading, "Card Boost", 44f, Color.White, material: RoomsView.ON_PANEL);
+        var heading = RoomsView.Box(node, "Heading", size, PAD, 14, WIDTH - 2 * PAD, 60);
+        RoomsView.Text(heading, "Card Boost", 44f, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
 
         var infoNode = RoomsView.Box(node, "Info", size, WIDTH - 74, 20, 52, 52);
-        RoomsView.Picture(infoNode, "ui_circle", RoomsView.INFO, RoomsView.INFO).RaycastTarget = true;
+        RoomsView.Picture(infoNode, "ui_circle", Theme.INFO_BODY, Theme.INFO_BODY).RaycastTarget = true;
         var infoLetter = RoomsView.Stretch(infoNode, "Letter");
-        RoomsView.Text(infoLetter, "i", 36f, Color.White, material: RoomsView.ON_INFO);
+        RoomsView.Text(infoLetter, "i", 36f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
         var infoButton = infoNode.AddComponent<ScaleButton>();
         infoButton.SetOnReleaseEvent(betRoom.InfoButton);
         view.infoButton = infoButton;
         view.infoRect = infoNode.Rect;
 
         var ribbonNode = RoomsView.Box(node, "Ribbon", size, 40, 78, 340, 72);
-        var ribbon = RoomsView.Picture(ribbonNode, "betroom_ribbon", Color.FromHex("#F56B6B"));
+        var ribbon = RoomsView.Picture(ribbonNode, "betroom_ribbon", Theme.SECONDARY_BODY);
         ribbon.PreserveAspect = false;
         var ribbonTextNode = RoomsView.Box(ribbonNode, "Name", new Vector2(340, 72), 30, 4, 280, 52);
-        view.ribbonText = RoomsView.Text(ribbonTextNode, "", 34f, Color.White, material: new TextMaterial(Color.White, Color.FromHex("#B83B3B"), 3f) { Name = "RoomsRibbon" });
+        view.ribbonText = RoomsView.Text(ribbonTextNode, "", 34f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_SECONDARY);
         view.ribbonRect = ribbonNode.Rect;
         view.ribbonImage = ribbon;
 
@@ -63,22 +64,22 @@ internal static class BagSelectorView
         view.bagImage = bagImage;
 
         var lockNode = RoomsView.Box(node, "Lock", size, 250, 160, 96, 96);
-        view.lockImage = RoomsView.Picture(lockNode, "icon_padlock", RoomsView.DISABLED_RIM);
+        view.lockImage = RoomsView.Picture(lockNode, "icon_padlock", Theme.DISABLED_RIM);
         view.lockRect = lockNode.Rect;
 
         var multiplyNode = RoomsView.Box(node, "Quantity", size, 270, 300, 120, 64);
-        view.multiplyText = RoomsView.Text(multiplyNode, "x#", 48f, Color.White, material: RoomsView.ON_PRIMARY);
+        view.multiplyText = RoomsView.Text(multiplyNode, "x#", 48f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_PRIMARY);
 
         var descriptionNode = RoomsView.Box(node, "Description", size, 24, 376, WIDTH - 48, 72);
-        var description = RoomsView.Text(descriptionNode, BagSelector.BOOST_TEXT, 26f, RoomsView.INK, bold: false);
+        var description = RoomsView.Text(descriptionNode, BagSelector.BOOST_TEXT, 26f, Theme.TEXT_INK, bold: false);
         description.Wrap = true;
         view.descriptionText = description;
         view.descriptionRect = descriptionNode.Rect;
 
-        var levelNode = RoomsView.Box(node, "Levels", size, 20, 458, WIDTH - 40, 88);
+        var levelNode = RoomsView.Box(node, "Levels", size, PAD, 458, WIDTH - 2 * PAD, 88);
         var levelSelector = levelNode.AddComponent<BagLevelSelector>();
         view.levelSelector = levelSelector;
-        BuildLevels(levelNode, levelSelector, new Vector2(WIDTH - 40, 88));
+        BuildLevels(levelNode, levelSelector, new Vector2(WIDTH - 2 * PAD, 88));
 
         var selector = node.AddComponent<BagSelector>();
         var bags = BAGS.Select((b, i) => new BagProperties(b.Name, null, b.Multiplier, b.RequiredLevel, i + 1));
@@ -104,7 +105,7 @@ internal static class BagSelectorView
             var x = 96f + (i + 0.5f) * span / BAGS.Length - pip / 2f;
             var buttonNode = RoomsView.Box(node, "Level_" + (i + 1), size, x, (size.Y - pip) / 2f, pip, pip);
             var hit = buttonNode.AddComponent<Image>();
-            hit.Color = RoomsView.TRANSPARENT;
+            hit.Color = Theme.CLEAR;
             var pipNode = RoomsView.Stretch(buttonNode, "Pip");
             var pipImage = pipNode.AddComponent<Image>();
             pipImage.RaycastTarget = false;
@@ -136,10 +137,10 @@ internal static class BagSelectorView
     private static ScaleButton RoundButton(GameObject parent, Vector2 size, string name, float x, string address, string sign)
     {
         var node = RoomsView.Box(parent, name, size, x, (size.Y - 84) / 2f, 84, 84);
-        var image = RoomsView.Picture(node, address, RoomsView.INFO);
+        var image = RoomsView.Picture(node, address, Theme.INFO_BODY);
         image.RaycastTarget = true;
         var signNode = RoomsView.Stretch(node, "Sign");
-        var label = RoomsView.Text(signNode, sign, 52f, Color.White, material: RoomsView.ON_INFO);
+        var label = RoomsView.Text(signNode, sign, 52f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
         RoomsView.Load(address, _ => label.Enabled = false);
         return node.AddComponent<ScaleButton>();
     }

@@ -27,12 +27,12 @@ public partial class BetRoom
         _buttonRect = buttonNode.Rect;
         var imageNode = RoomsView.Stretch(buttonNode, "Image");
         _buttonImage = imageNode.AddComponent<Image>();
-        _buttonImage.Color = RoomsView.DISABLED;
+        _buttonImage.Color = Theme.DISABLED_BODY;
         _buttonImage.RaycastTarget = false;
         var hit = buttonNode.AddComponent<Image>();
-        hit.Color = RoomsView.TRANSPARENT;
+        hit.Color = Theme.CLEAR;
         var textNode = RoomsView.Box(buttonNode, "Text", new Vector2(480, 128), 20, 10, 440, 92);
-        _buttonText = RoomsView.Text(textNode, SELECT_CARDS_TEXT, 44f, Color.White, material: RoomsView.ON_PRIMARY);
+        _buttonText = RoomsView.Text(textNode, SELECT_CARDS_TEXT, 44f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_PRIMARY);
         _buttonTextRect = textNode.Rect;
         var button = buttonNode.AddComponent<ScaleButton>();
         button.SetOnReleaseEvent(ActionButton);
@@ -56,7 +56,7 @@ public partial class BetRoom
         var root = RoomsView.Stretch(GameObject, "BagInfo", -40f);
         var group = root.AddComponent<CanvasGroup>();
         var dim = root.AddComponent<Image>();
-        dim.Color = Color.FromHex("#000000A0");
+        dim.Color = Theme.DIMMER;
         var backdrop = root.AddComponent<ScaleButton>();
         backdrop.PressScale = 1f;
 
@@ -64,17 +64,17 @@ public partial class BetRoom
         var panel = RoomsView.Box(root, "Panel", size + new Vector2(80, 80), (size.X + 80 - panelSize.X) / 2f, (size.Y + 80 - panelSize.Y) / 2f, panelSize.X, panelSize.Y);
         RoomsView.Panel(panel);
         var catcher = panel.AddComponent<Image>();
-        catcher.Color = RoomsView.TRANSPARENT;
-        RoomsView.Text(RoomsView.Box(panel, "Title", panelSize, 40, 24, panelSize.X - 80, 70), "Card Boost", 48f, Color.White, material: RoomsView.ON_PANEL);
+        catcher.Color = Theme.CLEAR;
+        RoomsView.Text(RoomsView.Box(panel, "Title", panelSize, 40, 24, panelSize.X - 80, 70), "Card Boost", ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
         var about = RoomsView.Text(RoomsView.Box(panel, "About", panelSize, 50, 100, panelSize.X - 100, 130),
-            "A bag multiplies the price of your cards and the rewards of the round. Every card wins 2 bags.", 28f, RoomsView.INK, bold: false);
+            "A bag multiplies the price of your cards and the rewards of the round. Every card wins 2 bags.", 28f, Theme.TEXT_INK, bold: false);
         about.Wrap = true;
-        _bagInfoText = RoomsView.Text(RoomsView.Box(panel, "Bags", panelSize, 50, 236, panelSize.X - 100, 250), "", 30f, RoomsView.INK);
+        _bagInfoText = RoomsView.Text(RoomsView.Box(panel, "Bags", panelSize, 50, 236, panelSize.X - 100, 250), "", 30f, Theme.TEXT_INK);
         _bagInfoText.Wrap = true;
 
         var close = RoomsView.Box(panel, "Close", panelSize, panelSize.X - 96, -8, 96, 96);
-        RoomsView.Picture(close, "ui_circle", Color.FromHex("#F56B6B"), Color.FromHex("#F56B6B")).RaycastTarget = true;
-        RoomsView.Text(RoomsView.Stretch(close, "Cross"), "X", 48f, Color.White, material: new TextMaterial(Color.White, Color.FromHex("#B83B3B"), 3f) { Name = "RoomsClose" });
+        RoomsView.Picture(close, "ui_circle", Theme.SECONDARY_BODY, Theme.SECONDARY_BODY).RaycastTarget = true;
+        RoomsView.Text(RoomsView.Stretch(close, "Cross"), "X", 48f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_SECONDARY);
         var closeButton = close.AddComponent<ScaleButton>();
 
         _bagInfo = root.AddComponent<InfoPanel>();

@@ -281,13 +281,13 @@ public partial class BetRoom : BaseBingoUI
     {
         if (_buttonText is not null)
         {
-            _buttonText.Material = usable ? RoomsView.ON_PRIMARY : RoomsView.ON_DISABLED;
+            _buttonText.Material = usable ? ThemeOutline.ON_PRIMARY : ThemeOutline.ON_DISABLED;
         }
         if (_buttonImage is not null)
         {
             var sprite = usable ? _buttonSprite : _buttonDisabledSprite;
             _buttonImage.Sprite = sprite;
-            _buttonImage.Color = sprite is not null ? Color.White : usable ? RoomsView.PRIMARY : RoomsView.DISABLED;
+            _buttonImage.Color = sprite is not null ? Theme.UNTINTED : usable ? Theme.PRIMARY_BODY : Theme.DISABLED_BODY;
         }
     }
 

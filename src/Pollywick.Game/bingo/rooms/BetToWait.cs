@@ -5,6 +5,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Rooms;
 
@@ -56,7 +57,7 @@ public class BetToWait : Component
         {
             if (image is not null)
             {
-                image.Color = Color.White.WithAlpha(0f);
+                image.Color = Theme.UNTINTED.WithAlpha(0f);
             }
         }
         foreach (var label in new[] { _cardQuantity, _bagMultiply })
@@ -104,7 +105,7 @@ public class BetToWait : Component
         {
             if (image is not null)
             {
-                image.Color = Color.White;
+                image.Color = Theme.UNTINTED;
             }
         }
         GameObject.SetActive(true);

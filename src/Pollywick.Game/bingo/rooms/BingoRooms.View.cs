@@ -43,13 +43,13 @@ public partial class BingoRooms
         var albumNode = RoomsView.Box(GameObject, "Album", size, WIDTH - 250, 18, 250, 88);
         var albumSize = new Vector2(250, 88);
         var pill = RoomsView.Stretch(albumNode, "Pill");
-        var pillImage = RoomsView.Picture(pill, "ui_panel", RoomsView.PANEL_BODY);
+        var pillImage = RoomsView.Picture(pill, "ui_panel", Theme.PANEL_BODY);
         pillImage.PreserveAspect = false;
         pillImage.RaycastTarget = true;
         var iconNode = RoomsView.Box(albumNode, "Icon", albumSize, 14, 8, 72, 72);
-        _collection = RoomsView.Picture(iconNode, "betroom_album", RoomsView.INFO);
+        _collection = RoomsView.Picture(iconNode, "betroom_album", Theme.INFO_BODY);
         var textNode = RoomsView.Box(albumNode, "Progress", albumSize, 90, 8, 150, 72);
-        _collectionText = RoomsView.Text(textNode, "", 38f, RoomsView.INK);
+        _collectionText = RoomsView.Text(textNode, "", 38f, Theme.TEXT_INK);
         var albumButton = albumNode.AddComponent<ScaleButton>();
         albumButton.SetOnReleaseEvent(CollectionButton);
         _collectionButton = albumButton;
@@ -58,7 +58,7 @@ public partial class BingoRooms
         RoomsView.Load("betroom_album_done", sprite => _collectionCompletedIcon = sprite);
 
         var titleNode = RoomsView.Box(GameObject, "Title", size, 0, 124, WIDTH, 72);
-        _titleText = RoomsView.Text(titleNode, "", 48f, Color.White, material: RoomsView.TITLE);
+        _titleText = RoomsView.Text(titleNode, "", ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_DARK);
 
         if (_betRoom is null)
         {
@@ -85,11 +85,11 @@ public partial class BingoRooms
         var cardImage = RoomsView.Box(flightNode, "Card", size, 0, 0, 200, 150).AddComponent<Image>();
         cardImage.PreserveAspect = true;
         cardImage.RaycastTarget = false;
-        var cardText = RoomsView.Text(RoomsView.Box(flightNode, "CardQuantity", size, 0, 0, 140, 80), "", 64f, Color.White, material: RoomsView.ON_INFO);
+        var cardText = RoomsView.Text(RoomsView.Box(flightNode, "CardQuantity", size, 0, 0, 140, 80), "", 64f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
         var bagImage = RoomsView.Box(flightNode, "Bag", size, 0, 0, 200, 200).AddComponent<Image>();
         bagImage.PreserveAspect = true;
         bagImage.RaycastTarget = false;
-        var bagText = RoomsView.Text(RoomsView.Box(flightNode, "BagQuantity", size, 0, 0, 140, 80), "", 64f, Color.White, material: RoomsView.ON_PRIMARY);
+        var bagText = RoomsView.Text(RoomsView.Box(flightNode, "BagQuantity", size, 0, 0, 140, 80), "", 64f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_PRIMARY);
         _transition = flightNode.AddComponent<BetToWait>();
         _transition.Bind(cardImage, cardText, bagImage, bagText);
     }
@@ -117,8 +117,8 @@ public partial class BingoRooms
         }
         var counterNode = RoomsView.Box(GameObject, "Counter", size, x, y, w, h);
         RoomsView.Panel(RoomsView.Stretch(counterNode, "Panel"));
-        var counterLabel = RoomsView.Text(RoomsView.Box(counterNode, "Label", counterSize, 20, 12, 440, 40), BingoCounter.NEXT_GAME_TEXT, 30f, RoomsView.INK);
-        var counterValue = RoomsView.Text(RoomsView.Box(counterNode, "Value", counterSize, 20, 50, 440, 52), "", 44f, RoomsView.INFO);
+        var counterLabel = RoomsView.Text(RoomsView.Box(counterNode, "Label", counterSize, 20, 12, 440, 40), BingoCounter.NEXT_GAME_TEXT, 30f, Theme.TEXT_INK);
+        var counterValue = RoomsView.Text(RoomsView.Box(counterNode, "Value", counterSize, 20, 50, 440, 52), "", 44f, Theme.INFO_BODY);
         _counter = counterNode.AddComponent<BingoCounter>();
         _counter._timeText = counterLabel;
         _counter._timeTextValue = counterValue;

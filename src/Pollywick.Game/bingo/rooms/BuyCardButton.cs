@@ -29,8 +29,8 @@ public class BuyCardButton : Component
     protected Label? _hardCoinText;
     protected RectTransform? _hardCoinTextRect;
 
-    protected Color _deselectedColor = new(0.9f, 0.9f, 0.9f, 0.6f);
-    protected Color _selectedColor = Color.White;
+    protected Color _deselectedColor = ThemeRound.CARD_COUNT_UNSELECTED;
+    protected Color _selectedColor = Theme.UNTINTED;
 
     protected int _multiply;
     protected float _deployTime = 0.25f;

@@ -17,27 +17,6 @@ namespace Pollywick.Game.Bingo.Rooms;
 /// </summary>
 internal static class RoomsView
 {
-    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
-    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
-    public static readonly Color PANEL_SHADOW = Color.FromHex("#00000040");
-    public static readonly Color INK = Color.FromHex("#4A2E1A");
-    public static readonly Color PRIMARY = Color.FromHex("#3CC96B");
-    public static readonly Color PRIMARY_RIM = Color.FromHex("#1E8E45");
-    public static readonly Color DISABLED = Color.FromHex("#B9C2CC");
-    public static readonly Color DISABLED_RIM = Color.FromHex("#8A949E");
-    public static readonly Color INFO = Color.FromHex("#4FA3F7");
-    public static readonly Color INFO_RIM = Color.FromHex("#2A6FB8");
-    public static readonly Color CREDITS = Color.FromHex("#FFC93C");
-    public static readonly Color CREDITS_RIM = Color.FromHex("#E09A1A");
-    public static readonly Color TRANSPARENT = Color.FromHex("#00000000");
-
-    public static readonly TextMaterial TITLE = new(Color.White, Color.FromHex("#00000080"), 4f) { Name = "RoomsTitle" };
-    public static readonly TextMaterial ON_PRIMARY = new(Color.White, PRIMARY_RIM, 3f) { Name = "RoomsPrimary" };
-    public static readonly TextMaterial ON_INFO = new(Color.White, INFO_RIM, 3f) { Name = "RoomsInfo" };
-    public static readonly TextMaterial ON_CREDITS = new(Color.White, Color.FromHex("#A8620A"), 3f) { Name = "RoomsCredits" };
-    public static readonly TextMaterial ON_DISABLED = new(Color.White, DISABLED_RIM, 3f) { Name = "RoomsDisabled" };
-    public static readonly TextMaterial ON_PANEL = new(Color.White, INK, 3f) { Name = "RoomsOnPanel" };
-
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
@@ -96,7 +75,7 @@ internal static class RoomsView
             image.Sprite = sprite;
             if (image.Color == flat)
             {
-                image.Color = tint ?? Color.White;
+                image.Color = tint ?? Theme.UNTINTED;
             }
             loaded?.Invoke(sprite);
         });
@@ -140,16 +119,16 @@ internal static class RoomsView
     public static void Panel(GameObject node, string address = "ui_panel")
     {
         var shadow = Stretch(node, "Shadow");
-        shadow.Rect!.AnchoredPosition = new Vector2(0, -8);
-        Picture(shadow, address, PANEL_SHADOW, PANEL_SHADOW);
+        shadow.Rect!.AnchoredPosition = new Vector2(0, -ThemeSpace.SHADOW_DROP);
+        Picture(shadow, address, Theme.PANEL_SHADOW, Theme.PANEL_SHADOW);
         var body = Stretch(node, "Body");
-        var image = Picture(body, address, PANEL_RIM);
+        var image = Picture(body, address, Theme.PANEL_RIM);
         image.PreserveAspect = false;
         shadow.GetComponent<Image>()!.PreserveAspect = false;
         // Flat drawing: the rim band shows around an inner body until the sprite replaces both.
         var inner = Stretch(body, "Inner", 10f);
         var innerImage = inner.AddComponent<Image>();
-        innerImage.Color = PANEL_BODY;
+        innerImage.Color = Theme.PANEL_BODY;
         innerImage.RaycastTarget = false;
         Load(address, _ => inner.SetActive(false));
     }

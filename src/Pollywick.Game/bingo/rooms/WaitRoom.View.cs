@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Rooms;
 
@@ -27,11 +28,11 @@ public partial class WaitRoom
         _cardImage.RaycastTarget = false;
         _cardRect = cardNode.Rect;
         var cardQuantityNode = RoomsView.Box(stage, "CardQuantity", stageSize, 120, 266, 140, 80);
-        _cardQuantity = RoomsView.Text(cardQuantityNode, "", 64f, Color.White, material: RoomsView.ON_INFO);
+        _cardQuantity = RoomsView.Text(cardQuantityNode, "", 64f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
         _cardQuantityRect = cardQuantityNode.Rect;
 
         var plusNode = RoomsView.Box(stage, "Plus", stageSize, 360, 110, 120, 120);
-        RoomsView.Picture(plusNode, "betroom_plus_sign", RoomsView.PRIMARY);
+        RoomsView.Picture(plusNode, "betroom_plus_sign", Theme.PRIMARY_BODY);
         _plusRect = plusNode.Rect;
 
         var bagNode = RoomsView.Box(stage, "Bags", stageSize, 530, 40, 220, 220);
@@ -40,7 +41,7 @@ public partial class WaitRoom
         _bagImage.RaycastTarget = false;
         _bagRect = bagNode.Rect;
         var bagMultiplyNode = RoomsView.Box(stage, "BagQuantity", stageSize, 570, 266, 140, 80);
-        _bagMultiply = RoomsView.Text(bagMultiplyNode, "", 64f, Color.White, material: RoomsView.ON_PRIMARY);
+        _bagMultiply = RoomsView.Text(bagMultiplyNode, "", 64f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_PRIMARY);
         _bagMultiplyRect = bagMultiplyNode.Rect;
 
         // The mini slot stands here once it is built; until then the place stays empty.

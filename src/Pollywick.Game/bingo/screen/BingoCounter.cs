@@ -4,6 +4,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Tasks;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Screen;
 
@@ -21,9 +22,9 @@ public class BingoCounter : Component
     /// <summary>Raised on every write of the counter with the label, the value and its colour.</summary>
     public static event Action<string, string, Color>? onCounterUpdate;
 
-    public Color _blue = Color.FromHex("#2F6FD6");
-    public Color _red = Color.FromHex("#E0443A");
-    public Color _redAlpha = Color.FromHex("#E0443A40");
+    public Color _blue = ThemeRound.COUNTER_BLUE;
+    public Color _red = ThemeRound.COUNTER_RED;
+    public Color _redAlpha = ThemeRound.COUNTER_RED_FADED;
 
     public Label? _timeText;
     public Label? _timeTextValue;

@@ -6,6 +6,7 @@ using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Screen;
@@ -30,8 +31,8 @@ public class ReadySteadyGO : Component
     public virtual void BuildView()
     {
         var node = UiKit.Stretch(UiKit.Child(GameObject, "Text"));
-        _text = UiKit.Text(node, string.Empty, 180f, Color.White,
-            material: new TextMaterial(Color.White, Color.FromHex("#2F6FD6"), 8f) { Name = "ReadySteadyGO" });
+        _text = UiKit.Text(node, string.Empty, 180f, Theme.TEXT_ON_DARK,
+            material: ThemeOutline.COUNTDOWN);
         _rect = node.Rect;
     }
 
@@ -89,7 +90,7 @@ public class ReadySteadyGO : Component
         {
             Tweens.Kill(_text);
             _text.Text = text;
-            _text.Color = Color.White.WithAlpha(0f);
+            _text.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
         }
         if (_rect is not null)
         {

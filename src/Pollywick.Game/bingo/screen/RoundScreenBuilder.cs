@@ -5,6 +5,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Screen;
@@ -16,8 +17,8 @@ namespace Pollywick.Game.Bingo.Screen;
 /// </summary>
 public static class RoundScreenBuilder
 {
-    public const float WIDTH = 1920f;
-    public const float HEIGHT = 1080f;
+    public const float WIDTH = ThemeSpace.CANVAS_WIDTH;
+    public const float HEIGHT = ThemeSpace.CANVAS_HEIGHT;
 
     /// <summary>Top-left pixel boxes (x, y, w, h) of the table's panels on the 1920 x 1080 canvas.</summary>
     public static readonly RectF BALL_RACK = new(30, 140, 200, 600);
@@ -26,7 +27,7 @@ public static class RoundScreenBuilder
     public static readonly RectF CENTRE = new(430, 140, 1060, 920);
     public static readonly RectF PET_PANEL = new(1510, 140, 380, 620);
     public static readonly RectF BINGOS_LEFT = new(1560, 780, 280, 200);
-    public static readonly RectF BANNER = new(0, 390, 1920, 300);
+    public static readonly RectF BANNER = new(0, 390, WIDTH, 300);
 
     /// <summary>Inside the centre area: the card areas.</summary>
     public static readonly RectF SINGLE_CARD = new(700, 170, 520, 860);

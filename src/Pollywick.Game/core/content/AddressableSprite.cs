@@ -4,6 +4,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Transforms;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Core.Content;
 
@@ -35,12 +36,12 @@ public sealed class AddressableSprite : AddressableAsset
             group.Alpha = 0f;
             if (image is not null)
             {
-                image.Color = Color.White;
+                image.Color = Theme.UNTINTED;
             }
         }
         else if (image is not null)
         {
-            image.Color = Color.White.WithAlpha(0f);
+            image.Color = Theme.UNTINTED.WithAlpha(0f);
         }
         base.Initialize();
     }

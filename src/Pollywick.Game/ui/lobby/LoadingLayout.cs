@@ -15,8 +15,8 @@ internal static class LoadingLayout
 {
     public const int SORTING_ORDER = PopupsManager.TOP_SORTING_ORDER - 2;
 
-    public static readonly Color SCREEN = SplashScreen.SKY_TOP;
-    public static readonly Color PATTERN = Color.White;
+    public static readonly Color SCREEN = Theme.SKY_TOP;
+    public static readonly Color PATTERN = ThemeScenery.LOADING_DOT;
     public static readonly Vector2 BAR_SIZE = new(980, 64);
     public static readonly Vector2 BAR_POSITION = new(0, -330);
 
@@ -32,14 +32,14 @@ internal static class LoadingLayout
         // The plain screen's pattern: the splash's sky with rows of soft dots like a bingo hall's ceiling lights.
         var tiled = LoginArt.Stretch(LoginArt.Child(root, "TiledImage"));
         screen._tiledImage = tiled.AddComponent<CanvasGroup>();
-        LoginArt.Sky(tiled, SplashScreen.SKY_TOP, SplashScreen.SKY_BOTTOM, 60);
+        LoginArt.Sky(tiled, Theme.SKY_TOP, Theme.SKY_BOTTOM, 60);
         for (var row = 0; row < 7; row++)
         {
             for (var col = 0; col < 13; col++)
             {
-                var x = -960f + 80f + col * 150f + (row % 2) * 75f;
-                var y = 540f - 80f - row * 155f;
-                LoginArt.Disc(tiled, "Dot" + row + "_" + col, new Vector2(x, y), 34f, PATTERN.WithAlpha(0.18f));
+                var x = -ThemeSpace.CANVAS_WIDTH / 2f + 80f + col * 150f + (row % 2) * 75f;
+                var y = ThemeSpace.CANVAS_HEIGHT / 2f - 80f - row * 155f;
+                LoginArt.Disc(tiled, "Dot" + row + "_" + col, new Vector2(x, y), 34f, PATTERN.WithAlpha(ThemeScenery.LOADING_DOT_ALPHA));
             }
         }
 
@@ -60,7 +60,7 @@ internal static class LoadingLayout
         logoSprite.group = logoGroup;
         screen._logoAddressable = logoSprite;
         var title = LoginArt.Place(LoginArt.Child(logo, "LogoTitle"), Vector2.Zero, new Vector2(1200, 420));
-        LoginArt.OutlinedTitle(title, "Title", "Pollywick", new Vector2(0, 40), new Vector2(1200, 260), 190, LoginArt.TITLE_FILL, LoginArt.INK, 7);
+        LoginArt.OutlinedTitle(title, "Title", "Pollywick", new Vector2(0, 40), new Vector2(1200, 260), 190, ThemeScenery.LOGO_FILL, ThemeScenery.LOGO_OUTLINE, 7);
         LoginArt.Balls(title, new Vector2(0, -150), 110);
         screen._logoTitle = title;
         return screen;
@@ -72,21 +72,21 @@ internal static class LoadingLayout
         var progress = root.AddComponent<LoadingProgress>();
         progress._rect = root.Rect;
 
-        LoginArt.Pill(root, "Shadow", new Vector2(0, 24), BAR_SIZE + new Vector2(24, 24), LoginArt.SHADOW);
-        LoginArt.Pill(root, "Rim", new Vector2(0, 30), BAR_SIZE + new Vector2(20, 20), LoginArt.PANEL_RIM);
-        LoginArt.Pill(root, "Track", new Vector2(0, 30), BAR_SIZE, LoginArt.PANEL_BODY);
+        LoginArt.Pill(root, "Shadow", new Vector2(0, 24), BAR_SIZE + new Vector2(24, 24), Theme.PANEL_SHADOW);
+        LoginArt.Pill(root, "Rim", new Vector2(0, 30), BAR_SIZE + new Vector2(20, 20), Theme.PANEL_RIM);
+        LoginArt.Pill(root, "Track", new Vector2(0, 30), BAR_SIZE, Theme.PANEL_BODY);
 
         // The fill is a flat filled image so its amount cuts it; rounded caps would not follow the cut.
         var inner = BAR_SIZE - new Vector2(BAR_SIZE.Y * 0.5f, 16);
-        var fill = LoginArt.Flat(root, "Fill", new Vector2(0, 30), inner, LoginArt.PRIMARY_BODY);
+        var fill = LoginArt.Flat(root, "Fill", new Vector2(0, 30), inner, Theme.PRIMARY_BODY);
         fill.Type = ImageType.Filled;
         fill.FillAmount = 0f;
         progress._fill = fill;
 
-        var material = new Engine.UI.TextMaterial(Color.White, LoginArt.PRIMARY_RIM, 3f) { Name = "LoadingPercent" };
-        progress._percentText = LoginArt.Text(root, "Percent", "0%", new Vector2(0, 32), new Vector2(400, 64), 40, Color.White, material);
-        var caption = new Engine.UI.TextMaterial(Color.White, Color.FromHex("#1E6FB0"), 3f) { Name = "LoadingCaption" };
-        progress._loadingText = LoginArt.Text(root, "LoadingText", string.Empty, new Vector2(0, -50), new Vector2(1400, 56), 36, Color.White, caption);
+        var material = ThemeOutline.ON_PRIMARY;
+        progress._percentText = LoginArt.Text(root, "Percent", "0%", new Vector2(0, 32), new Vector2(400, 64), 40, Theme.TEXT_ON_DARK, material);
+        var caption = ThemeOutline.ON_SKY;
+        progress._loadingText = LoginArt.Text(root, "LoadingText", string.Empty, new Vector2(0, -50), new Vector2(1400, 56), 36, Theme.TEXT_ON_DARK, caption);
         return progress;
     }
 

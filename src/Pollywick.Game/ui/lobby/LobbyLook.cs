@@ -11,31 +11,12 @@ namespace Pollywick.Game.UI.Lobby;
 /// </summary>
 internal static class LobbyLook
 {
-    public static readonly Color INK = Color.FromHex("#4A2E1A");
-    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
-    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
-    public static readonly Color SHADOW = Color.FromHex("#00000040");
-    public static readonly Color PRIMARY_BODY = Color.FromHex("#3CC96B");
-    public static readonly Color PRIMARY_RIM = Color.FromHex("#1E8E45");
-    public static readonly Color INFO_BODY = Color.FromHex("#4FA3F7");
-    public static readonly Color INFO_RIM = Color.FromHex("#2A6FB8");
-    public static readonly Color DISABLED_BODY = Color.FromHex("#B9C2CC");
-    public static readonly Color DISABLED_RIM = Color.FromHex("#8A949E");
-    public static readonly Color STAR = Color.FromHex("#FFE15A");
-    public static readonly Color GOLD = Color.FromHex("#FFC93C");
-    public static readonly Color GOLD_RIM = Color.FromHex("#E09A1A");
-    public static readonly Color CLEAR = Color.FromHex("#00000000");
-
     public const string DISC = "\u25CF";
     public const string STAR_GLYPH = "\u2605";
     public const string PLAY_GLYPH = "\u25B6";
 
     // The round glyph's ink sits below the middle of its line by this share of the font size.
     private const float DISC_DROP = 0.14f;
-
-    public static readonly TextMaterial INK_TEXT = new(INK, CLEAR, 0f) { Name = "LobbyInk" };
-    public static readonly TextMaterial WHITE_OUTLINED = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "LobbyCaption" };
-    public static readonly TextMaterial LEVEL_TEXT = new(Color.White, Color.FromHex("#A8620F"), 4f) { Name = "LobbyLevel" };
 
     public static Sprite? Sprite(string address) => PopupsLayout.sprites?.Invoke(address);
 
@@ -54,7 +35,7 @@ internal static class LobbyLook
     {
         var image = node.AddComponent<Image>();
         image.Sprite = string.IsNullOrEmpty(address) ? null : Sprite(address);
-        image.Color = image.Sprite is null ? flat : Color.White;
+        image.Color = image.Sprite is null ? flat : Theme.UNTINTED;
         image.RaycastTarget = false;
         return image;
     }
@@ -63,7 +44,7 @@ internal static class LobbyLook
     public static Image HitArea(GameObject node)
     {
         var image = node.AddComponent<Image>();
-        image.Color = CLEAR;
+        image.Color = Theme.CLEAR;
         return image;
     }
 

@@ -24,7 +24,7 @@ public static class LobbyScene
         // The sky shows only where the map does not reach, as when it springs back at either end.
         var sky = Child(root, "Sky");
         Stretch(sky);
-        sky.AddComponent<Image>().Color = SplashScreen.SKY_BOTTOM;
+        sky.AddComponent<Image>().Color = Theme.SKY_BOTTOM;
 
         var mapHolder = Child(root, "MapHolder");
         Stretch(mapHolder);
@@ -54,11 +54,11 @@ public static class LobbyScene
         HitArea(node);
         var back = Child(node, "Back");
         Stretch(back);
-        Badge(back, "ui_button_info", INFO_BODY, INFO_RIM, 7f);
+        Badge(back, "ui_button_info", Theme.INFO_BODY, Theme.INFO_RIM, 7f);
         var icon = Centered(node, "Icon", new Vector2(0, 22), new Vector2(90, 90));
-        Text(icon, STAR_GLYPH, 76, STAR, new TextMaterial(Color.White, GOLD_RIM, 4f) { Name = "LobbyAlbumStar" }, bold: false);
+        Text(icon, STAR_GLYPH, 76, Theme.EXPERIENCE, ThemeOutline.STAR, bold: false);
         var caption = Centered(node, "Caption", new Vector2(0, -40), new Vector2(190, 50));
-        Text(caption, "Album", 36, Color.White, WHITE_OUTLINED);
+        Text(caption, "Album", 36, Theme.TEXT_ON_DARK, ThemeOutline.ON_DARK);
         var button = node.AddComponent<ScaleButton>();
         button.SetOnReleaseEvent(() => canvas.OpenAlbum(Math.Max(0, Engine.Platform.Prefs.GetInt(Core.Constants.ALBUM_PAGE, 0))));
         return button;

@@ -34,7 +34,7 @@ public sealed class Map : Component
     private List<Transform>? _refPosition;
     private readonly List<Room> _roomList = new();
     private bool _loading;
-    private Color _lockColor = Color.FromHex("#8A949E");
+    private Color _lockColor = ThemeScenery.ROOM_LOCKED;
 
     public RectTransform? MapAnchorRect => _mapAnchorRect;
 

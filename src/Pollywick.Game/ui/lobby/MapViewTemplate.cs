@@ -21,13 +21,9 @@ public static class MapViewTemplate
     public const string ADDRESS = "MapView";
     public const string BUILDER = "MapView";
 
-    public const float DEFAULT_WIDTH = 1920f;
+    public const float DEFAULT_WIDTH = ThemeSpace.CANVAS_WIDTH;
     public const float MAX_SIDE = 20000f;
     public const int MAX_ITEMS = 400;
-
-    private static readonly Color GROUND = Color.FromHex("#8FD16A");
-    private static readonly Color PATH = Color.FromHex("#F4D9A0");
-    private static readonly Color PATH_EDGE = Color.FromHex("#DDB978");
 
     /// <summary>Makes the lobby map template buildable from content.</summary>
     public static void Register() => AddressableGameobject.RegisterBuilder(BUILDER, Build);
@@ -93,7 +89,7 @@ public static class MapViewTemplate
             image.RaycastTarget = false;
         }
 
-        var lockColor = ColorOf(data, "lockColor", Color.FromHex("#9AA3AD"));
+        var lockColor = ColorOf(data, "lockColor", ThemeScenery.ROOM_LOCKED);
         map.Setup(mapNode.Rect!, layout, sections.Transform, roomsRoot.Transform, lockColor);
         mapView.Setup(scroll, content.Rect!, view.Rect!, map, Clamp(Number(data, "scrollTime", 0.5f), 0f, 10f), Number(data, "maxRooms", spots.Count));
         return view;
@@ -108,7 +104,7 @@ public static class MapViewTemplate
         rect.SizeDelta = new Vector2(width, height);
         node.AddComponent<MapSection>();
         var ground = node.AddComponent<Image>();
-        ground.Color = ColorOf(data, "ground", GROUND);
+        ground.Color = ColorOf(data, "ground", Theme.GROUND);
         foreach (var item in Items(data, "decor"))
         {
             var kind = Text(item, "kind");
@@ -129,7 +125,7 @@ public static class MapViewTemplate
                     Flowers(node, at, size);
                     break;
                 case "hill":
-                    Hill(node, at, size, ColorOf(item, "color", Color.FromHex("#7CC35A")));
+                    Hill(node, at, size, ColorOf(item, "color", ThemeScenery.HILL));
                     break;
                 default:
                     unknown.Warn("[Lobby] Map scenery \"" + kind + "\" is not known; skipped");
@@ -147,8 +143,8 @@ public static class MapViewTemplate
         }
         var dot = Clamp(Number(data, "dot", 44f), 4f, 200f);
         var step = Clamp(Number(data, "step", 68f), dot * 0.5f, 400f);
-        var color = ColorOf(data, "color", PATH);
-        var edge = ColorOf(data, "edge", PATH_EDGE);
+        var color = ColorOf(data, "color", Theme.PATH);
+        var edge = ColorOf(data, "edge", ThemeScenery.PATH_EDGE);
         var points = new List<Vector2> { spots[0] - new Vector2(0, 400) };
         points.AddRange(spots);
         var stones = new List<Vector2>();
@@ -178,40 +174,40 @@ public static class MapViewTemplate
     private static void Tree(GameObject section, Vector2 at, float size)
     {
         var tree = Scenery(section, "Tree", at, size);
-        Disc(tree, "Shade", new Vector2(0, -size * 0.42f), size * 0.7f, SHADOW).RectTransform!.LocalScale = new Vector3(1.3f, 0.35f, 1f);
+        Disc(tree, "Shade", new Vector2(0, -size * 0.42f), size * 0.7f, Theme.PANEL_SHADOW).RectTransform!.LocalScale = new Vector3(1.3f, 0.35f, 1f);
         var trunk = Centered(tree, "Trunk", new Vector2(0, -size * 0.25f), new Vector2(size * 0.16f, size * 0.4f));
-        Picture(trunk, string.Empty, Color.FromHex("#9C6238"));
-        Disc(tree, "Crown", new Vector2(0, size * 0.1f), size * 0.78f, Color.FromHex("#2F9E4F"));
-        Disc(tree, "CrownLight", new Vector2(-size * 0.1f, size * 0.2f), size * 0.5f, Color.FromHex("#49B85E"));
-        Disc(tree, "Gloss", new Vector2(-size * 0.16f, size * 0.3f), size * 0.16f, Color.FromHex("#FFFFFF50"));
+        Picture(trunk, string.Empty, ThemeScenery.TREE_TRUNK);
+        Disc(tree, "Crown", new Vector2(0, size * 0.1f), size * 0.78f, ThemeScenery.TREE_CROWN);
+        Disc(tree, "CrownLight", new Vector2(-size * 0.1f, size * 0.2f), size * 0.5f, ThemeScenery.TREE_CROWN_LIGHT);
+        Disc(tree, "Gloss", new Vector2(-size * 0.16f, size * 0.3f), size * 0.16f, Theme.GLOSS);
     }
 
     private static void Bush(GameObject section, Vector2 at, float size)
     {
         var bush = Scenery(section, "Bush", at, size);
-        Disc(bush, "Left", new Vector2(-size * 0.25f, 0), size * 0.55f, Color.FromHex("#3FAE55"));
-        Disc(bush, "Right", new Vector2(size * 0.25f, 0), size * 0.5f, Color.FromHex("#3FAE55"));
-        Disc(bush, "Top", new Vector2(0, size * 0.12f), size * 0.6f, Color.FromHex("#56C466"));
+        Disc(bush, "Left", new Vector2(-size * 0.25f, 0), size * 0.55f, ThemeScenery.BUSH);
+        Disc(bush, "Right", new Vector2(size * 0.25f, 0), size * 0.5f, ThemeScenery.BUSH);
+        Disc(bush, "Top", new Vector2(0, size * 0.12f), size * 0.6f, ThemeScenery.BUSH_TOP);
     }
 
     private static void Pond(GameObject section, Vector2 at, float size)
     {
         var pond = Scenery(section, "Pond", at, size);
-        Disc(pond, "Shore", Vector2.Zero, size * 1.08f, Color.FromHex("#F4D9A0")).RectTransform!.LocalScale = new Vector3(1.6f, 0.7f, 1f);
-        Disc(pond, "Water", Vector2.Zero, size, Color.FromHex("#4FB7F0")).RectTransform!.LocalScale = new Vector3(1.6f, 0.66f, 1f);
-        Disc(pond, "Shine", new Vector2(-size * 0.25f, size * 0.08f), size * 0.3f, Color.FromHex("#FFFFFF70")).RectTransform!.LocalScale = new Vector3(1.8f, 0.5f, 1f);
+        Disc(pond, "Shore", Vector2.Zero, size * 1.08f, ThemeScenery.POND_SHORE).RectTransform!.LocalScale = new Vector3(1.6f, 0.7f, 1f);
+        Disc(pond, "Water", Vector2.Zero, size, ThemeScenery.POND_WATER).RectTransform!.LocalScale = new Vector3(1.6f, 0.66f, 1f);
+        Disc(pond, "Shine", new Vector2(-size * 0.25f, size * 0.08f), size * 0.3f, ThemeScenery.POND_SHINE).RectTransform!.LocalScale = new Vector3(1.8f, 0.5f, 1f);
     }
 
     private static void Flowers(GameObject section, Vector2 at, float size)
     {
         var flowers = Scenery(section, "Flowers", at, size);
-        string[] colours = ["#FF8FB1", "#FFE15A", "#FFFFFF", "#B48CFF", "#FF9F1C"];
-        for (var i = 0; i < 5; i++)
+        var petals = ThemeScenery.FLOWER_PETALS;
+        for (var i = 0; i < petals.Length; i++)
         {
             var angle = i * 1.256f;
             var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle) * 0.6f) * size * 0.35f;
-            Disc(flowers, "Petal" + i, offset, size * 0.32f, Color.FromHex(colours[i]));
-            Disc(flowers, "Heart" + i, offset, size * 0.11f, Color.FromHex("#E0762A"));
+            Disc(flowers, "Petal" + i, offset, size * 0.32f, petals[i]);
+            Disc(flowers, "Heart" + i, offset, size * 0.11f, ThemeScenery.FLOWER_HEART);
         }
     }
 
@@ -292,7 +288,7 @@ public static class MapViewTemplate
         var rooms = Enumerable.Range(0, roomCount)
             .Select(i => new Dictionary<string, object> { ["x"] = MathF.Round(480f * MathF.Sin(i * 0.9f)), ["y"] = 300f + 360f * i })
             .ToList();
-        string[] grounds = ["#8FD16A", "#86CB62", "#8FD16A"];
+        string[] grounds = [Theme.Hex(Theme.GROUND), Theme.Hex(ThemeScenery.GROUND_ALTERNATE), Theme.Hex(Theme.GROUND)];
         var sections = new List<Dictionary<string, object>>();
         for (var s = 0; s < sectionCount; s++)
         {
@@ -336,7 +332,7 @@ public static class MapViewTemplate
                 {
                     decor.Insert(0, new Dictionary<string, object>
                     {
-                        ["kind"] = "hill", ["x"] = -800f + h * 400f, ["y"] = sectionHeight - 420f, ["size"] = 420f, ["color"] = h % 2 == 0 ? "#7CC35A" : "#6DB64E",
+                        ["kind"] = "hill", ["x"] = -800f + h * 400f, ["y"] = sectionHeight - 420f, ["size"] = 420f, ["color"] = Theme.Hex(h % 2 == 0 ? ThemeScenery.HILL : ThemeScenery.HILL_DARK),
                     });
                 }
             }
@@ -348,8 +344,8 @@ public static class MapViewTemplate
             ["width"] = DEFAULT_WIDTH,
             ["scrollTime"] = 0.5f,
             ["maxRooms"] = roomCount,
-            ["lockColor"] = "#9AA3AD",
-            ["path"] = new Dictionary<string, object> { ["color"] = "#F4D9A0", ["edge"] = "#DDB978", ["dot"] = 84f, ["step"] = 30f },
+            ["lockColor"] = Theme.Hex(ThemeScenery.ROOM_LOCKED),
+            ["path"] = new Dictionary<string, object> { ["color"] = Theme.Hex(Theme.PATH), ["edge"] = Theme.Hex(ThemeScenery.PATH_EDGE), ["dot"] = 84f, ["step"] = 30f },
             ["sections"] = sections,
             ["rooms"] = rooms,
         };

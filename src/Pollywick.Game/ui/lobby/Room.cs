@@ -42,7 +42,7 @@ public sealed class Room : Component
     private GameObject? _lock;
     private GameObject? _playBadge;
     private RoomModal? _modal;
-    private Color _lockColor = Color.FromHex("#8A949E");
+    private Color _lockColor = ThemeScenery.ROOM_LOCKED;
     private CollectionStateInfo? _collectionState;
 
     public RoomModal? Modal => _modal;
@@ -95,7 +95,7 @@ public sealed class Room : Component
         _room?.Initialize();
         _logo?.Initialize();
         Tint(_room, _lockColor);
-        Tint(_logo, Color.White);
+        Tint(_logo, Theme.UNTINTED);
         _playButton?.Initialize(false);
         _lockButton?.Initialize(false);
         _lock?.SetActive(false);
@@ -136,7 +136,7 @@ public sealed class Room : Component
             yield break;
         }
         yield return Show(_logo, SOON_LOGO);
-        Tint(_logo, Color.White);
+        Tint(_logo, Theme.UNTINTED);
         yield return null;
         SetComingSoon(nullSprite);
     }
@@ -225,7 +225,7 @@ public sealed class Room : Component
 
     private void SetClosed(int level)
     {
-        Tint(_logo, Color.White);
+        Tint(_logo, Theme.UNTINTED);
         _logo?.GameObject.SetActive(true);
         _lock?.SetActive(true);
         _playBadge?.SetActive(false);
@@ -238,8 +238,8 @@ public sealed class Room : Component
     private void SetOpen()
     {
         state = RoomState.Unlock;
-        Tint(_room, Color.White);
-        Tint(_logo, Color.White);
+        Tint(_room, Theme.UNTINTED);
+        Tint(_logo, Theme.UNTINTED);
         _logo?.GameObject.SetActive(true);
         _lock?.SetActive(false);
         _playBadge?.SetActive(true);

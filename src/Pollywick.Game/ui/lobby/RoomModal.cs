@@ -88,16 +88,16 @@ public sealed class RoomModal : Component
         }
         if (_starImage is not null)
         {
-            _starImage.Color = Color.White;
+            _starImage.Color = Theme.UNTINTED;
         }
         if (_infoText is not null)
         {
-            _infoText.Color = Color.White.WithAlpha(0f);
+            _infoText.Color = Theme.UNTINTED.WithAlpha(0f);
             _infoText.Text = _levelRequired < 0 ? SOON_TEXT : LOCKED_TEXT;
         }
         if (_levelText is not null)
         {
-            _levelText.Color = Color.White;
+            _levelText.Color = Theme.TEXT_ON_DARK;
             _levelText.Text = string.Empty;
         }
         if (_bodyRect is not null)

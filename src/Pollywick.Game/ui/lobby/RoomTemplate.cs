@@ -31,7 +31,7 @@ public static class RoomTemplate
         var room = root.AddComponent<Room>();
 
         // A soft ground shadow under the picture.
-        Disc(root, "Shadow", new Vector2(0, -55), 250, SHADOW).RectTransform!.LocalScale = new Vector3(1.2f, 0.35f, 1f);
+        Disc(root, "Shadow", new Vector2(0, -55), 250, Theme.PANEL_SHADOW).RectTransform!.LocalScale = new Vector3(1.2f, 0.35f, 1f);
 
         var body = Centered(root, "Body", new Vector2(0, 35), PICTURE_SIZE);
         var picture = Child(body, "Picture");
@@ -69,16 +69,16 @@ public static class RoomTemplate
         var padlock = Centered(body, "Lock", new Vector2(0, 5), new Vector2(120, 120));
         var icon = Child(padlock, "Icon");
         Stretch(icon);
-        var image = Picture(icon, "icon_padlock", GOLD);
+        var image = Picture(icon, "icon_padlock", Theme.CREDITS);
         if (image.Sprite is null)
         {
             image.Enabled = false;
-            Disc(padlock, "Backing", Vector2.Zero, 130, Color.FromHex("#FFFFFFB0"));
+            Disc(padlock, "Backing", Vector2.Zero, 130, ThemeScenery.PADLOCK_BACKING);
             var shackle = Centered(padlock, "Shackle", new Vector2(0, 30), new Vector2(110, 110));
-            Text(shackle, "\u2229", 110, DISABLED_RIM, bold: true);
+            Text(shackle, "\u2229", 110, Theme.DISABLED_RIM, bold: true);
             var lockBody = Centered(padlock, "LockBody", new Vector2(0, -14), new Vector2(74, 58));
-            Badge(lockBody, string.Empty, GOLD, GOLD_RIM, 5f);
-            Disc(lockBody, "Keyhole", new Vector2(0, 2), 20, INK);
+            Badge(lockBody, string.Empty, Theme.CREDITS, Theme.CREDITS_RIM, 5f);
+            Disc(lockBody, "Keyhole", new Vector2(0, 2), 20, Theme.TEXT_INK);
         }
         return padlock;
     }
@@ -86,12 +86,12 @@ public static class RoomTemplate
     private static GameObject BuildPlayBadge(GameObject body)
     {
         var badge = Place(Child(body, "PlayBadge"), new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(130, 130));
-        Disc(badge, "Shadow", new Vector2(0, -6), 160, SHADOW);
-        Disc(badge, "Rim", Vector2.Zero, 160, PRIMARY_RIM);
-        Disc(badge, "Body", Vector2.Zero, 136, PRIMARY_BODY);
-        Disc(badge, "Gloss", new Vector2(-14, 18), 50, Color.FromHex("#FFFFFF50"));
+        Disc(badge, "Shadow", new Vector2(0, -6), 160, Theme.PANEL_SHADOW);
+        Disc(badge, "Rim", Vector2.Zero, 160, Theme.PRIMARY_RIM);
+        Disc(badge, "Body", Vector2.Zero, 136, Theme.PRIMARY_BODY);
+        Disc(badge, "Gloss", new Vector2(-14, 18), 50, Theme.GLOSS);
         var arrow = Centered(badge, "Arrow", new Vector2(6, 4), new Vector2(100, 100));
-        Text(arrow, PLAY_GLYPH, 72, Color.White, WHITE_OUTLINED, bold: false);
+        Text(arrow, PLAY_GLYPH, 72, Theme.TEXT_ON_DARK, ThemeOutline.ON_DARK, bold: false);
         return badge;
     }
 
@@ -101,14 +101,14 @@ public static class RoomTemplate
         var info = node.AddComponent<CollectionStateInfo>();
         var back = Child(node, "Back");
         Stretch(back);
-        Badge(back, "ui_button_info", INFO_BODY, INFO_RIM, 5f);
+        Badge(back, "ui_button_info", Theme.INFO_BODY, Theme.INFO_RIM, 5f);
         HitArea(node);
         var normal = Centered(node, "Icon", new Vector2(-38, 2), new Vector2(44, 44));
-        Text(normal, STAR_GLYPH, 38, Color.White, WHITE_OUTLINED, bold: false);
+        Text(normal, STAR_GLYPH, 38, Theme.TEXT_ON_DARK, ThemeOutline.ON_DARK, bold: false);
         var completed = Centered(node, "Completed", new Vector2(-38, 2), new Vector2(44, 44));
-        Text(completed, STAR_GLYPH, 40, STAR, WHITE_OUTLINED, bold: false);
+        Text(completed, STAR_GLYPH, 40, Theme.EXPERIENCE, ThemeOutline.ON_DARK, bold: false);
         var count = Centered(node, "Count", new Vector2(18, 0), new Vector2(90, 50));
-        var label = Text(count, string.Empty, 30, Color.White, WHITE_OUTLINED);
+        var label = Text(count, string.Empty, 30, Theme.TEXT_ON_DARK, ThemeOutline.ON_DARK);
         var button = node.AddComponent<ScaleButton>();
         info.Setup(button, label, normal, completed);
         return info;
@@ -123,26 +123,26 @@ public static class RoomTemplate
         var body = Place(Child(node, "Body"), new Vector2(0.5f, 0.5f), new Vector2(0, MODAL_START_Y), new Vector2(400, 150));
         var shadow = Child(body, "Shadow");
         Stretch(shadow);
-        shadow.Rect!.AnchoredPosition = new Vector2(0, -8);
-        var shadowImage = Picture(shadow, "ui_panel", SHADOW);
-        shadowImage.Color = SHADOW;
+        shadow.Rect!.AnchoredPosition = new Vector2(0, -ThemeSpace.SHADOW_DROP);
+        var shadowImage = Picture(shadow, "ui_panel", Theme.PANEL_SHADOW);
+        shadowImage.Color = Theme.PANEL_SHADOW;
         var panel = Child(body, "Panel");
         Stretch(panel);
         var bodyImage = panel.AddComponent<Image>();
         bodyImage.Sprite = Sprite("ui_panel");
-        bodyImage.Color = bodyImage.Sprite is null ? PANEL_RIM : Color.White;
+        bodyImage.Color = bodyImage.Sprite is null ? Theme.PANEL_RIM : Theme.UNTINTED;
         bodyImage.RaycastTarget = false;
         var followers = new List<Graphic> { shadowImage };
         if (bodyImage.Sprite is null)
         {
             var inner = Child(panel, "Inner");
-            Stretch(inner, 8f);
-            followers.Add(Picture(inner, string.Empty, PANEL_BODY));
+            Stretch(inner, ThemeSpace.RIM);
+            followers.Add(Picture(inner, string.Empty, Theme.PANEL_BODY));
         }
         body.AddComponent<AlphaFollow>().Follow(bodyImage, followers);
 
         var info = Place(Child(body, "Info"), new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(260, 120));
-        var infoText = Text(info, string.Empty, 30, Color.White, INK_TEXT);
+        var infoText = Text(info, string.Empty, 30, Theme.UNTINTED, ThemeOutline.INK);
         infoText.Wrap = true;
 
         var star = Place(Child(body, "Star"), new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(120, 120));
@@ -155,12 +155,12 @@ public static class RoomTemplate
             starImage.Enabled = false;
             var glyph = Child(star, "Glyph");
             Stretch(glyph);
-            var drawn = Text(glyph, STAR_GLYPH, 130, STAR, new TextMaterial(Color.White, GOLD_RIM, 4f) { Name = "LobbyStar" }, bold: false);
+            var drawn = Text(glyph, STAR_GLYPH, 130, Theme.EXPERIENCE, ThemeOutline.STAR, bold: false);
             star.AddComponent<AlphaFollow>().Follow(starImage, [drawn]);
         }
         var level = Child(star, "Level");
         Stretch(level);
-        var levelText = Text(level, string.Empty, 44, Color.White, LEVEL_TEXT);
+        var levelText = Text(level, string.Empty, 44, Theme.TEXT_ON_DARK, ThemeOutline.LEVEL);
 
         modal.Setup(body.Rect!, bodyImage, starImage, infoText, levelText, MODAL_START_Y, MODAL_END_Y);
         return modal;

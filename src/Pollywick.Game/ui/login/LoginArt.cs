@@ -11,32 +11,12 @@ namespace Pollywick.Game.UI.Login;
 /// </summary>
 internal static class LoginArt
 {
-    public static readonly Color INK = Color.FromHex("#4A2E1A");
-    public static readonly Color SHADOW = Color.FromHex("#00000040");
-    public static readonly Color TITLE_FILL = Color.FromHex("#FFC93C");
-    public static readonly Color PRIMARY_BODY = Color.FromHex("#3CC96B");
-    public static readonly Color PRIMARY_RIM = Color.FromHex("#1E8E45");
-    public static readonly Color INFO_BODY = Color.FromHex("#4FA3F7");
-    public static readonly Color INFO_RIM = Color.FromHex("#2A6FB8");
-    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
-    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
-    public static readonly Color GROUND = Color.FromHex("#8FD16A");
-
     private const string DISC = "\u25CF";
+    private const string LETTERS = "BINGO";
 
     // The disc glyph's ink: its width as a share of the font size, and how far below the line's middle it sits.
     private const float DISC_INK = 0.63f;
     private const float DISC_DROP = 0.01f;
-
-    // The ball colours by column: body and letter.
-    private static readonly (string Letter, string Body, string Text)[] BALLS =
-    [
-        ("B", "#2F80ED", "#2F80ED"),
-        ("I", "#EB5757", "#EB5757"),
-        ("N", "#F2F2F2", "#4A2E1A"),
-        ("G", "#27AE60", "#27AE60"),
-        ("O", "#F2C94C", "#D9A21B"),
-    ];
 
     public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 
@@ -83,15 +63,15 @@ internal static class LoginArt
     /// A pressed-toy button face: soft shadow, a darker lip under it, a rim, the body, a gloss band and the caption.
     /// Returns the caption label.
     /// </summary>
-    public static Label ButtonFace(GameObject button, Vector2 size, Color body, Color rim, string caption, float fontSize = 40f)
+    public static Label ButtonFace(GameObject button, Vector2 size, Color body, Color rim, string caption, float fontSize = ThemeText.BUTTON)
     {
-        Pill(button, "Shadow", new Vector2(0, -14), size + new Vector2(6, 6), Color.FromHex("#00000030"));
+        Pill(button, "Shadow", new Vector2(0, -14), size + new Vector2(6, 6), ThemeScenery.BUTTON_SHADOW);
         Pill(button, "Lip", new Vector2(0, -8), size + new Vector2(12, 12), rim);
         Pill(button, "Rim", Vector2.Zero, size + new Vector2(12, 12), rim);
         Pill(button, "Body", Vector2.Zero, size, body);
-        Pill(button, "Gloss", new Vector2(0, size.Y * 0.2f), new Vector2(size.X - size.Y * 0.5f, size.Y * 0.38f), Lerp(body, Color.White, 0.28f));
-        var material = new TextMaterial(Color.White, rim, 3f) { Name = "LoginCaption" };
-        return Text(button, "Caption", caption, new Vector2(0, 2), new Vector2(size.X, size.Y), fontSize, Color.White, material);
+        Pill(button, "Gloss", new Vector2(0, size.Y * 0.2f), new Vector2(size.X - size.Y * 0.5f, size.Y * 0.38f), Theme.Lighten(body, 0.28f));
+        var material = ThemeOutline.On(rim);
+        return Text(button, "Caption", caption, new Vector2(0, 2), new Vector2(size.X, size.Y), fontSize, Theme.TEXT_ON_DARK, material);
     }
 
     /// <summary>A label with a thick dark rim drawn as copies around it, and a soft shadow below.</summary>
@@ -99,7 +79,7 @@ internal static class LoginArt
         GameObject parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color fill, Color outline, float rim)
     {
         var group = Place(Child(parent, name), position, size);
-        Text(group, "Shadow", text, new Vector2(0, -rim * 1.7f), size, fontSize, SHADOW);
+        Text(group, "Shadow", text, new Vector2(0, -rim * 1.7f), size, fontSize, Theme.PANEL_SHADOW);
         for (var k = 0; k < 16; k++)
         {
             var angle = k * MathF.PI / 8f;
@@ -114,15 +94,15 @@ internal static class LoginArt
     {
         var row = Place(Child(parent, "Balls"), position, new Vector2(diameter * 6.2f, diameter));
         var spacing = diameter * 1.22f;
-        for (var i = 0; i < BALLS.Length; i++)
+        for (var i = 0; i < LETTERS.Length; i++)
         {
-            var (letter, body, text) = BALLS[i];
+            var letter = LETTERS[i].ToString();
             var ball = Place(Child(row, "Ball" + letter), new Vector2((i - 2) * spacing, 0), new Vector2(diameter, diameter));
-            Disc(ball, "Shadow", new Vector2(0, -diameter * 0.05f), diameter, SHADOW);
-            Disc(ball, "Body", Vector2.Zero, diameter, Color.FromHex(body));
-            Disc(ball, "Band", Vector2.Zero, diameter * 0.6f, Color.White);
-            Disc(ball, "Shine", new Vector2(-diameter * 0.22f, diameter * 0.24f), diameter * 0.18f, Color.White.WithAlpha(0.55f));
-            Text(ball, "Letter", letter, new Vector2(0, diameter * 0.02f), new Vector2(diameter, diameter), diameter * 0.36f, Color.FromHex(text));
+            Disc(ball, "Shadow", new Vector2(0, -diameter * 0.05f), diameter, Theme.PANEL_SHADOW);
+            Disc(ball, "Body", Vector2.Zero, diameter, Theme.BALL_COLUMNS[i]);
+            Disc(ball, "Band", Vector2.Zero, diameter * 0.6f, Theme.BALL_BAND);
+            Disc(ball, "Shine", new Vector2(-diameter * 0.22f, diameter * 0.24f), diameter * 0.18f, Theme.BALL_SHINE);
+            Text(ball, "Letter", letter, new Vector2(0, diameter * 0.02f), new Vector2(diameter, diameter), diameter * 0.36f, Theme.BALL_LETTERS[i]);
         }
         return row;
     }
@@ -140,7 +120,7 @@ internal static class LoginArt
             rect.SizeDelta = new Vector2(0, 1); // a pixel of overlap hides rounding gaps between bands
             rect.AnchoredPosition = Vector2.Zero;
             var image = band.AddComponent<Image>();
-            image.Color = Lerp(top, bottom, (i + 0.5f) / bands);
+            image.Color = Theme.Mix(top, bottom, (i + 0.5f) / bands);
             image.RaycastTarget = false;
         }
     }
@@ -149,13 +129,10 @@ internal static class LoginArt
     public static void Cloud(GameObject parent, string name, Vector2 position, float width, float alpha = 0.9f)
     {
         var cloud = Place(Child(parent, name), position, new Vector2(width, width * 0.5f));
-        var white = Color.White.WithAlpha(alpha);
+        var white = ThemeScenery.CLOUD.WithAlpha(alpha);
         Pill(cloud, "Base", new Vector2(0, -width * 0.08f), new Vector2(width, width * 0.26f), white);
         Disc(cloud, "Left", new Vector2(-width * 0.22f, width * 0.02f), width * 0.34f, white);
         Disc(cloud, "Top", new Vector2(width * 0.02f, width * 0.1f), width * 0.44f, white);
         Disc(cloud, "Right", new Vector2(width * 0.25f, 0), width * 0.28f, white);
     }
-
-    public static Color Lerp(Color a, Color b, float t) =>
-        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }

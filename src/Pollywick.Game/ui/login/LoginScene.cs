@@ -12,9 +12,6 @@ public static class LoginScene
     public static readonly Vector2 FB_BUTTON_POSITION = new(0, -95);
     public static readonly Vector2 GUEST_BUTTON_POSITION = new(0, -250);
 
-    private static readonly Color SMALL_PRINT_RIM = Color.FromHex("#00000080");
-    private static readonly Color HILL_BACK = Color.FromHex("#7CC25A");
-
     public static void Build(Scene scene) => BuildCanvas();
 
     /// <summary>Builds the login canvas into the scene being built and returns its component.</summary>
@@ -25,30 +22,32 @@ public static class LoginScene
         var login = root.AddComponent<LoginCanvas>();
         login._canvas = canvas;
 
-        LoginArt.Sky(root, SplashScreen.SKY_TOP, SplashScreen.SKY_BOTTOM);
+        LoginArt.Sky(root, Theme.SKY_TOP, Theme.SKY_BOTTOM);
         AddScenery(root);
 
         var logo = LoginArt.Place(LoginArt.Child(root, "Logo"), new Vector2(0, 255), new Vector2(1400, 440));
-        LoginArt.OutlinedTitle(logo, "Title", "Pollywick", new Vector2(0, 60), new Vector2(1400, 280), 210, LoginArt.TITLE_FILL, LoginArt.INK, 7);
+        LoginArt.OutlinedTitle(logo, "Title", "Pollywick", new Vector2(0, 60), new Vector2(1400, 280), 210, ThemeScenery.LOGO_FILL, ThemeScenery.LOGO_OUTLINE, 7);
         LoginArt.Balls(logo, new Vector2(0, -130), 118);
         login._logoRect = logo.Rect;
 
         var group = LoginArt.Stretch(LoginArt.Child(root, "Buttons"));
         login._buttonGroup = group;
-        (login._fbBtn, login._fbBtnRect, login._fbText) = Button(group, "FacebookButton", FB_BUTTON_POSITION, LoginArt.INFO_BODY, LoginArt.INFO_RIM);
+        (login._fbBtn, login._fbBtnRect, login._fbText) = Button(group, "FacebookButton", FB_BUTTON_POSITION, Theme.INFO_BODY, Theme.INFO_RIM);
         AddSocialBadge(login._fbBtnRect!.GameObject, login._fbText);
-        (login._guestBtn, login._guestBtnRect, login._guestText) = Button(group, "GuestButton", GUEST_BUTTON_POSITION, LoginArt.PRIMARY_BODY, LoginArt.PRIMARY_RIM);
-        (login._iosGuestBtn, login._iosGuestBtnRect, _) = Button(group, "IosGuestButton", GUEST_BUTTON_POSITION, LoginArt.PRIMARY_BODY, LoginArt.PRIMARY_RIM);
+        (login._guestBtn, login._guestBtnRect, login._guestText) = Button(group, "GuestButton", GUEST_BUTTON_POSITION, Theme.PRIMARY_BODY, Theme.PRIMARY_RIM);
+        (login._iosGuestBtn, login._iosGuestBtnRect, _) = Button(group, "IosGuestButton", GUEST_BUTTON_POSITION, Theme.PRIMARY_BODY, Theme.PRIMARY_RIM);
         login._fbBtn.SetOnReleaseEvent(login.FbBtnAction);
         login._guestBtn.SetOnReleaseEvent(login.GuestBtnAction);
         login._iosGuestBtn.SetOnReleaseEvent(login.GuestBtnAction);
         login._iosGuestBtn.GameObject.SetActive(false);
 
-        var smallPrint = new TextMaterial(Color.White, SMALL_PRINT_RIM, 3f) { Name = "LoginSmallPrint" };
-        login._disclaimerText = LoginArt.Text(root, "Disclaimer", string.Empty, new Vector2(0, -440), new Vector2(1560, 90), 26, Color.White, smallPrint, wrap: true);
-        var corner = new TextMaterial(Color.White, Color.FromHex("#3D7A2A"), 3f) { Name = "LoginCorner" };
-        login._versionText = LoginArt.Text(root, "Version", string.Empty, new Vector2(760, -508), new Vector2(320, 40), 24, Color.White, corner);
-        login._userIdText = LoginArt.Text(root, "DeviceId", string.Empty, new Vector2(-700, -508), new Vector2(440, 40), 24, Color.White, corner);
+        login._disclaimerText = LoginArt.Text(root, "Disclaimer", string.Empty, new Vector2(0, -440), new Vector2(1560, 90), 26, Theme.TEXT_ON_DARK, ThemeOutline.ON_DARK, wrap: true);
+        // The version and the device id sit in the bottom corners, their outer ends on the safe margin.
+        var versionSize = new Vector2(320, 40);
+        var idSize = new Vector2(440, 40);
+        var cornerX = ThemeSpace.CANVAS_WIDTH / 2f - ThemeSpace.SAFE_MARGIN;
+        login._versionText = LoginArt.Text(root, "Version", string.Empty, new Vector2(cornerX - versionSize.X / 2f, -508), versionSize, ThemeText.SMALL, Theme.TEXT_ON_DARK, ThemeOutline.ON_GROUND);
+        login._userIdText = LoginArt.Text(root, "DeviceId", string.Empty, new Vector2(idSize.X / 2f - cornerX, -508), idSize, ThemeText.SMALL, Theme.TEXT_ON_DARK, ThemeOutline.ON_GROUND);
         return login;
     }
 
@@ -57,7 +56,7 @@ public static class LoginScene
     {
         var node = LoginArt.Place(LoginArt.Child(parent, name), position, BUTTON_SIZE);
         var hit = node.AddComponent<Image>();
-        hit.Color = Color.Clear;
+        hit.Color = Theme.CLEAR;
         hit.RaycastTarget = true;
         var caption = LoginArt.ButtonFace(node, BUTTON_SIZE, body, rim, string.Empty, 44f);
         var button = node.AddComponent<ScaleButton>();
@@ -68,9 +67,9 @@ public static class LoginScene
     private static void AddSocialBadge(GameObject button, Label caption)
     {
         var x = -BUTTON_SIZE.X / 2f + BUTTON_SIZE.Y / 2f + 4f;
-        LoginArt.Disc(button, "BadgeRim", new Vector2(x, 0), BUTTON_SIZE.Y - 26f, LoginArt.INFO_RIM);
-        LoginArt.Disc(button, "Badge", new Vector2(x, 0), BUTTON_SIZE.Y - 36f, Color.White);
-        LoginArt.Text(button, "BadgeLetter", "f", new Vector2(x + 2f, -2f), new Vector2(90, 90), 64, LoginArt.INFO_BODY);
+        LoginArt.Disc(button, "BadgeRim", new Vector2(x, 0), BUTTON_SIZE.Y - 26f, Theme.INFO_RIM);
+        LoginArt.Disc(button, "Badge", new Vector2(x, 0), BUTTON_SIZE.Y - 36f, ThemeScenery.SOCIAL_BADGE);
+        LoginArt.Text(button, "BadgeLetter", "f", new Vector2(x + 2f, -2f), new Vector2(90, 90), 64, Theme.INFO_BODY);
         // The caption centres on what is left of the button beside the badge.
         caption.RectTransform!.AnchoredPosition += new Vector2(BUTTON_SIZE.Y / 2f - 10f, 0);
     }
@@ -90,7 +89,7 @@ public static class LoginScene
         };
         foreach (var (x, y, d, back) in hills)
         {
-            LoginArt.Disc(scenery, back ? "HillBack" : "Hill", new Vector2(x, y), d, back ? HILL_BACK : LoginArt.GROUND);
+            LoginArt.Disc(scenery, back ? "HillBack" : "Hill", new Vector2(x, y), d, back ? ThemeScenery.HILL : Theme.GROUND);
         }
     }
 }

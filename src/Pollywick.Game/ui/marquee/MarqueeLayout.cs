@@ -21,11 +21,11 @@ public static class MarqueeLayout
     /// <summary>Bar widths and icons, by bar index.</summary>
     private static readonly (string Name, float Width, string Icon, Color Flat)[] BARS =
     [
-        ("XpBar", 360f, "icon_xp", Color.FromHex("#FFE15A")),
-        ("CreditsBar", 310f, "icon_credits", Color.FromHex("#FFC93C")),
-        ("CoinsBar", 350f, "icon_coins", Color.FromHex("#9ED8FF")),
-        ("PowerupsBar", 230f, "icon_powerups", Color.FromHex("#B06CFF")),
-        ("BoosterTimeBar", 290f, "icon_booster_clock", Color.FromHex("#B48CFF")),
+        ("XpBar", 360f, "icon_xp", Theme.EXPERIENCE),
+        ("CreditsBar", 310f, "icon_credits", Theme.CREDITS),
+        ("CoinsBar", 350f, "icon_coins", Theme.COINS),
+        ("PowerupsBar", 230f, "icon_powerups", Theme.POWERUPS),
+        ("BoosterTimeBar", 290f, "icon_booster_clock", Theme.BOOSTER_TIME),
     ];
 
     private const float FIRST_BAR_X = 190f;
@@ -64,9 +64,9 @@ public static class MarqueeLayout
 
         var buttons = UiKit.Child(root, "Buttons");
         UiKit.Stretch(buttons);
-        hud._burguerBtn = RoundButton(buttons, "SettingsButton", "icon_settings", Color.FromHex("#4FA3F7"), "=");
+        hud._burguerBtn = RoundButton(buttons, "SettingsButton", "icon_settings", Theme.INFO_BODY, "=");
         hud._burguerBtn.SetOnReleaseEvent(hud.OpenSettings);
-        hud._backBtn = RoundButton(buttons, "BackButton", "icon_back", Color.FromHex("#F56B6B"), "<");
+        hud._backBtn = RoundButton(buttons, "BackButton", "icon_back", Theme.SECONDARY_BODY, "<");
         hud._backBtn.SetOnReleaseEvent(hud.BackToLobby);
 
         var row = UiKit.Stretch(UiKit.Child(root, "Bars"));
@@ -108,13 +108,13 @@ public static class MarqueeLayout
 
         var add = UiKit.Place(UiKit.Child(main, "Add"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 64));
         counter._addRect = add.Rect;
-        UiKit.Picture(UiKit.Stretch(UiKit.Child(add, "Body")), "ui_button_primary", Color.FromHex("#3CC96B"));
+        UiKit.Picture(UiKit.Stretch(UiKit.Child(add, "Body")), "ui_button_primary", Theme.PRIMARY_BODY);
         var addText = UiKit.Stretch(UiKit.Child(add, "Text"), 6f);
         counter._addValueRect = addText.Rect;
-        counter._addValueText = UiKit.Text(addText, string.Empty, 34f, Color.White, material: UiKit.NUMBER);
+        counter._addValueText = UiKit.Text(addText, string.Empty, 34f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
 
         var body = UiKit.Stretch(UiKit.Child(main, "Body"));
-        UiKit.Picture(body, "ui_bar_body", UiKit.PANEL_BODY);
+        UiKit.Picture(body, "ui_bar_body", Theme.PANEL_BODY);
         var icon = UiKit.Place(UiKit.Child(main, "Icon"), new Vector2(0f, 0.5f), new Vector2(20, 0), new Vector2(ICON_SIZE, ICON_SIZE));
         counter._iconRect = icon.Rect;
         counter._iconImage = UiKit.Picture(icon, IconOf(type), FlatOf(type));
@@ -126,7 +126,7 @@ public static class MarqueeLayout
         valueRect.OffsetMin = new Vector2(ICON_SIZE - 16f, 0f);
         valueRect.OffsetMax = new Vector2(-14f, 0f);
         counter._valueRect = valueRect;
-        counter._valueText = UiKit.Text(value, string.Empty, 40f, UiKit.INK);
+        counter._valueText = UiKit.Text(value, string.Empty, 40f, Theme.TEXT_INK);
 
         if (counter is ExperienceHUD experience)
         {
@@ -147,12 +147,12 @@ public static class MarqueeLayout
 
     private static Color FlatOf(RewardType type) => type switch
     {
-        RewardType.Experience => Color.FromHex("#FFE15A"),
-        RewardType.Credits => Color.FromHex("#FFC93C"),
-        RewardType.Coins => Color.FromHex("#9ED8FF"),
-        RewardType.Powerup => Color.FromHex("#B06CFF"),
-        RewardType.BoosterTime => Color.FromHex("#B48CFF"),
-        _ => Color.White,
+        RewardType.Experience => Theme.EXPERIENCE,
+        RewardType.Credits => Theme.CREDITS,
+        RewardType.Coins => Theme.COINS,
+        RewardType.Powerup => Theme.POWERUPS,
+        RewardType.BoosterTime => Theme.BOOSTER_TIME,
+        _ => Theme.UNTINTED,
     };
 
     private static T BuildBar<T>(GameObject row, string name, Vector2 centre, float width, string icon, Color flat) where T : BarHUD, new()
@@ -165,18 +165,18 @@ public static class MarqueeLayout
         bar._group = node.AddComponent<CanvasGroup>();
         // The whole bar takes the press.
         var hit = node.AddComponent<Image>();
-        hit.Color = UiKit.CLEAR;
+        hit.Color = Theme.CLEAR;
         bar._barBtn = node.AddComponent<ScaleButton>();
 
         var body = UiKit.Stretch(UiKit.Child(node, "Body"));
         body.Rect!.OffsetMin = new Vector2(ICON_SIZE / 2f, 0f);
-        UiKit.Picture(body, "ui_bar_body", UiKit.PANEL_BODY);
+        UiKit.Picture(body, "ui_bar_body", Theme.PANEL_BODY);
         var glowFrame = UiKit.Stretch(UiKit.Child(body, "GlowFrame"), 6f);
         glowFrame.AddComponent<RectMask>();
         var glow = UiKit.Place(UiKit.Child(glowFrame, "Glow"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, BAR_HEIGHT));
         var glowBar = glow.AddComponent<GlowBar>();
         glowBar.rect = glow.Rect;
-        glowBar.glowImage = UiKit.Picture(glow, "fx_glow", Color.FromHex("#FFFFFF80"), Color.FromHex("#FFFFFFC0"));
+        glowBar.glowImage = UiKit.Picture(glow, "fx_glow", Theme.BAR_GLOW, Theme.BAR_GLOW_TINT);
         glowBar.initAnchorPos = new Vector2(-width / 2f - 60f, 0f);
         glowBar.finalAnchorPos = new Vector2(width / 2f + 60f, 0f);
         bar._glowBar = glowBar;
@@ -192,24 +192,24 @@ public static class MarqueeLayout
         valueRect.OffsetMin = new Vector2(ICON_SIZE + 4f, 4f);
         valueRect.OffsetMax = new Vector2(-62f, -4f);
         bar._valueRect = valueRect;
-        bar._barText = UiKit.Text(value, string.Empty, 36f, UiKit.INK);
+        bar._barText = UiKit.Text(value, string.Empty, 36f, Theme.TEXT_INK);
 
         var plus = UiKit.Place(UiKit.Child(node, "Plus"), new Vector2(1f, 0.5f), new Vector2(-32f, 0f), new Vector2(58, 58));
-        bar._plusIcon = UiKit.Picture(plus, "icon_plus", Color.FromHex("#3CC96B"));
+        bar._plusIcon = UiKit.Picture(plus, "icon_plus", Theme.PRIMARY_BODY);
         var cross = UiKit.Stretch(UiKit.Child(plus, "Cross"));
-        var crossLabel = UiKit.Text(cross, "+", 48f, Color.White, material: UiKit.NUMBER);
+        var crossLabel = UiKit.Text(cross, "+", 48f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
         // The generated "+" carries its own cross.
         UiKit.LoadInto(plus, "icon_plus", _ => { if (EngineObject.Alive(crossLabel)) crossLabel.Enabled = false; });
 
         bar._redeemPS = Particles(iconNode, "RedeemPS", new ParticleSettings
         {
             Duration = 0.5f, Loop = true, Rate = 40f, Lifetime = FloatRange.Constant(0.35f), Speed = FloatRange.Constant(60f),
-            Spread = 360f, StartSize = FloatRange.Constant(22f), Tint = Color.FromHex("#FFE15A"), MaxParticles = 40,
+            Spread = 360f, StartSize = FloatRange.Constant(22f), Tint = Theme.EXPERIENCE, MaxParticles = 40,
         });
         bar._glowPS = Particles(iconNode, "GlowPS", new ParticleSettings
         {
             Duration = 1f, Loop = true, Rate = 6f, Lifetime = FloatRange.Constant(0.8f), Speed = FloatRange.Constant(40f),
-            Spread = 360f, StartSize = FloatRange.Constant(18f), Tint = Color.White, MaxParticles = 12,
+            Spread = 360f, StartSize = FloatRange.Constant(18f), Tint = Theme.UNTINTED, MaxParticles = 12,
         });
         return bar;
     }
@@ -227,12 +227,12 @@ public static class MarqueeLayout
 
         var tip = UiKit.Place(UiKit.Child(bar.GameObject, "Tooltip"), new Vector2(0.5f, 0f), new Vector2(0f, -90f), new Vector2(420, 150));
         var tooltip = tip.AddComponent<BaseTooltip>();
-        var bubble = UiKit.Picture(UiKit.Stretch(UiKit.Child(tip, "Bubble")), "ui_panel", UiKit.PANEL_BODY);
+        var bubble = UiKit.Picture(UiKit.Stretch(UiKit.Child(tip, "Bubble")), "ui_panel", Theme.PANEL_BODY);
         var description = UiKit.Text(UiKit.Place(UiKit.Child(tip, "Description"), new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(380, 44)),
-            string.Empty, 28f, UiKit.INK);
+            string.Empty, 28f, Theme.TEXT_INK);
         var values = UiKit.Place(UiKit.Child(tip, "Reward"), new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(380, 60));
         var container = values.AddComponent<RewardContainer>();
-        container.valuesText = UiKit.Text(values, string.Empty, 28f, UiKit.INK, wrap: true);
+        container.valuesText = UiKit.Text(values, string.Empty, 28f, Theme.TEXT_INK, wrap: true);
         tooltip.Bind(bubble, null, description, container);
         tooltip.VisibleTime = 3f;
         bar._tooltip = tooltip;
@@ -244,16 +244,16 @@ public static class MarqueeLayout
     {
         var node = UiKit.Place(UiKit.Child(parent, "XPBar"), new Vector2(0f, 0.5f), left + new Vector2(width / 2f, 0f), new Vector2(width, 34f));
         var xp = node.AddComponent<XPBar>();
-        UiKit.Picture(UiKit.Stretch(UiKit.Child(node, "Track")), "ui_white", Color.FromHex("#E6D8C0"), Color.FromHex("#E6D8C0"));
+        UiKit.Picture(UiKit.Stretch(UiKit.Child(node, "Track")), "ui_white", Theme.XP_TRACK, Theme.XP_TRACK);
         var fill = UiKit.Stretch(UiKit.Child(node, "Fill"));
-        var fillImage = UiKit.Picture(fill, "ui_white", Color.FromHex("#3CC96B"), Color.FromHex("#3CC96B"));
+        var fillImage = UiKit.Picture(fill, "ui_white", Theme.XP_FILL, Theme.XP_FILL);
         fillImage.Type = ImageType.Filled;
         xp._progressBarImage = fillImage;
         var percent = UiKit.Stretch(UiKit.Child(node, "Percent"));
-        xp._percent = UiKit.Text(percent, string.Empty, 28f, Color.White, material: UiKit.NUMBER);
+        xp._percent = UiKit.Text(percent, string.Empty, 28f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
         var level = UiKit.Stretch(UiKit.Child(iconNode, "Level"), 16f);
         level.Rect!.AnchoredPosition = new Vector2(0f, -4f);
-        xp._level = UiKit.Text(level, string.Empty, 32f, Color.White, material: UiKit.TITLE);
+        xp._level = UiKit.Text(level, string.Empty, 32f, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL);
         return xp;
     }
 
@@ -263,7 +263,7 @@ public static class MarqueeLayout
         var image = UiKit.Picture(node, icon, flat);
         image.RaycastTarget = true;
         var glyph = UiKit.Stretch(UiKit.Child(node, "Glyph"));
-        var label = UiKit.Text(glyph, fallbackGlyph, 56f, Color.White, material: UiKit.NUMBER);
+        var label = UiKit.Text(glyph, fallbackGlyph, 56f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
         UiKit.LoadInto(node, icon, _ => { if (EngineObject.Alive(label)) label.Enabled = false; });
         return node.AddComponent<ScaleButton>();
     }

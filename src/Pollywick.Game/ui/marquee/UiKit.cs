@@ -13,15 +13,6 @@ namespace Pollywick.Game.UI.Marquee;
 /// </summary>
 internal static class UiKit
 {
-    public static readonly Color INK = Color.FromHex("#4A2E1A");
-    public static readonly Color PANEL_BODY = Color.FromHex("#FFF8EC");
-    public static readonly Color PANEL_RIM = Color.FromHex("#F2B84B");
-    public static readonly Color SHADOW = Color.FromHex("#00000040");
-    public static readonly Color CLEAR = Color.FromHex("#00000000");
-
-    public static readonly TextMaterial TITLE = new(Color.White, INK, 4f) { Name = "PanelTitle" };
-    public static readonly TextMaterial NUMBER = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "BarNumber" };
-
     // While set, asks are kept here instead of loading (see Defer).
     private static List<(GameObject Owner, string Address, Action<Sprite> Apply)>? _deferred;
 
@@ -72,7 +63,7 @@ internal static class UiKit
                 {
                     var alpha = image.Color.A;
                     image.Sprite = sprite;
-                    image.Color = (tint ?? Color.White).WithAlpha(alpha);
+                    image.Color = (tint ?? Theme.UNTINTED).WithAlpha(alpha);
                 }
             });
         }
@@ -83,12 +74,12 @@ internal static class UiKit
     public static void Panel(GameObject node)
     {
         var shadow = Stretch(Child(node, "Shadow"));
-        shadow.Rect!.AnchoredPosition = new Vector2(0, -8);
-        Picture(shadow, "ui_panel", SHADOW, SHADOW);
+        shadow.Rect!.AnchoredPosition = new Vector2(0, -ThemeSpace.SHADOW_DROP);
+        Picture(shadow, "ui_panel", Theme.PANEL_SHADOW, Theme.PANEL_SHADOW);
         var rim = Stretch(Child(node, "Rim"));
-        Picture(rim, "ui_panel", PANEL_RIM);
-        var body = Stretch(Child(rim, "Body"), 8f);
-        var bodyImage = Picture(body, "", PANEL_BODY);
+        Picture(rim, "ui_panel", Theme.PANEL_RIM);
+        var body = Stretch(Child(rim, "Body"), ThemeSpace.RIM);
+        var bodyImage = Picture(body, "", Theme.PANEL_BODY);
         // The sprite carries its own rim; the flat inner body is only for the drawing without it.
         LoadInto(node, "ui_panel", _ =>
         {

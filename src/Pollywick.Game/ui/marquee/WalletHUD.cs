@@ -83,7 +83,7 @@ public class WalletHUD : Component
         SetText(_addValueText, string.Empty);
         if (_iconImage is not null)
         {
-            _iconImage.Color = Color.White;
+            _iconImage.Color = Theme.UNTINTED;
         }
         _isDoingAnimation = false;
         _isShowing = false;

@@ -1,5 +1,6 @@
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Bingo.Cards;
 
@@ -223,7 +224,7 @@ public sealed class DaubTests : IDisposable
         table.AnswerDaub(cell, false);
         table.Host.RunFor(0.2f);
 
-        var expected = booster ? CardLook.ERROR : CardLook.NUMBER_DAUBED;
+        var expected = booster ? ThemeRound.ALERT : Theme.CARD_NUMBER_DAUBED;
         var shown = cell.NumberLabel!.Color;
         Assert.True(MathF.Abs(expected.R - shown.R) + MathF.Abs(expected.G - shown.G) + MathF.Abs(expected.B - shown.B) < 1e-3f, "number colour " + shown);
         Assert.True(cell.Data.daub);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pollywick.Engine.Content;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Tests.Bingo.Rack;
@@ -149,7 +150,7 @@ public sealed class BallsUITests : IDisposable
         Assert.Equal(1, _s.Fixture.CountLog("[UI] No picture at ball[B1];"));
         var ball = _rack.ballList.First(b => b.IsUsing);
         Assert.Null(ball._skin!.Sprite);
-        Assert.Equal(BallsUI.COLUMN_COLORS[0].WithAlpha(1f), ball._skin.Color);
+        Assert.Equal(Theme.BALL_COLUMNS[0].WithAlpha(1f), ball._skin.Color);
         Assert.True(ball._number!.Enabled);
     }
 

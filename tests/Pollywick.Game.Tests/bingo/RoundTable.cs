@@ -49,6 +49,18 @@ internal sealed class BareRound : BingoLogic
     /// <summary>Storing a purchase reply throws (a fault after the purchase was made).</summary>
     public bool throwOnStore;
 
+    /// <summary>Taking a full status throws (a fault after the status reply was read).</summary>
+    public bool throwOnStatus;
+
+    public override void SetBingoStatus(BingoStatus status)
+    {
+        if (throwOnStatus)
+        {
+            throw new InvalidOperationException("status screen failed");
+        }
+        base.SetBingoStatus(status);
+    }
+
     public override void SetUserBingoData(UserBingoData reply)
     {
         if (throwOnStore)

@@ -18,32 +18,10 @@ public sealed partial class Network
     public IEnumerator GetMessages(string lang) =>
         SendGuarded(APICommands.PrepareRequest(APIKey.GET_MESSAGES, [lang]), MessagesResponse, MessagesResponseError, true);
 
-    /// <summary>A parse or apply failure falls back to the stored copy, as a failed request does.</summary>
-    public void MessagesResponse(string json, object? context)
-    {
-        Dictionary<string, string>? table;
-        try
-        {
-            table = GameJson.Deserialize<Dictionary<string, string>>(json);
-        }
-        catch (Exception)
-        {
-            table = null;
-        }
-        if (table is null)
-        {
-            TextManager.LoadError();
-            return;
-        }
-        try
-        {
-            TextManager.SetMessages(table);
-        }
-        catch (Exception)
-        {
-            TextManager.LoadError();
-        }
-    }
+    /// <summary>A reply that does not read falls back to the stored copy, as a failed request does.</summary>
+    public void MessagesResponse(string json, object? context) =>
+        Parse(json, context, nameof(MessagesResponse), text => Read<Dictionary<string, string>>(text, "text table"),
+            TextManager.SetMessages, _ => TextManager.LoadError());
 
     public void MessagesResponseError(object? context) => TextManager.LoadError();
 
@@ -55,21 +33,18 @@ public sealed partial class Network
         FetchCached(APICommands.PrepareRequest(APIKey.GET_POWERUPS_SETTINGS), APIKey.GET_POWERUPS_SETTINGS, Constants.POWERUP_TIMESTAMP,
             PowerupsResponse, PowerupsResponseError, true);
 
-    public void PowerupsResponse(string json, object? context)
-    {
-        try
+    public void PowerupsResponse(string json, object? context) =>
+        Parse(json, context, nameof(PowerupsResponse), text =>
         {
-            var settings = GameJson.Deserialize<PowerupSettings>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The power-up settings reply is empty.");
+            var settings = Read<PowerupSettings>(text, "power-up settings");
             settings.powerups ??= new();
+            return settings;
+        }, settings =>
+        {
             settings.FindAssets();
             GameManager.Instance.Powerups = settings;
             SaveSettingsToCache(json, APIKey.GET_POWERUPS_SETTINGS, Constants.POWERUP_TIMESTAMP);
-        }
-        catch (Exception e)
-        {
-            PowerupsResponseError(e);
-        }
-    }
+        }, e => PowerupsResponseError(e));
 
     /// <summary>Logs the failure; <paramref name="context"/> is the exception of a failed reply, or nothing for a failed request.</summary>
     public void PowerupsResponseError(object? context) =>
@@ -79,18 +54,9 @@ public sealed partial class Network
     public IEnumerator GetAddressableLabels() =>
         SendGuarded(APICommands.PrepareRequest(APIKey.GET_ADDRESSABLE_LABELS), AddressableLabelsResponse, AddressableLabelsError, true);
 
-    public void AddressableLabelsResponse(string json, object? context)
-    {
-        try
-        {
-            var reply = GameJson.Deserialize<AddressableLabels>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The labels reply is empty.");
-            AssetManager.instance.SetLabels(reply.labels ?? new List<string>());
-        }
-        catch (Exception e)
-        {
-            DeserializeError(e, context);
-        }
-    }
+    public void AddressableLabelsResponse(string json, object? context) =>
+        Parse(json, context, nameof(AddressableLabelsResponse), text => Read<AddressableLabels>(text, "labels"),
+            reply => AssetManager.instance.SetLabels(reply.labels ?? new List<string>()));
 
     public void AddressableLabelsError(object? context)
     {
@@ -111,38 +77,29 @@ public sealed partial class Network
     }
 
     /// <summary>The first status after login: the user's facts, the stored user id and the services' login calls.</summary>
-    public void InitGetStatus(string json, object? context)
-    {
-        StatusResponse status;
-        try
+    public void InitGetStatus(string json, object? context) =>
+        Parse(json, context, nameof(InitGetStatus), ParseStatus, status =>
         {
-            status = ParseStatus(json);
-        }
-        catch (Exception e)
-        {
-            DeserializeError(e, context);
-            return;
-        }
-        var id = status.user.identification.id;
-        Log.Info("<color=yellow>InitGetStatus</color> | <color=white>UserID: " + id + "</color>");
-        var game = GameManager.Instance;
-        game.Status = status;
-        game.isLoggedIn = true;
-        game.token = id;
-        game.isNewUser = status.user.isNewUser;
-        game.UserSet();
-        if (StorageManager.GetDataItemString(StorageManager.ID, StorageManager.USER_ID, string.Empty) == string.Empty)
-        {
-            StorageManager.SetData(StorageManager.ID, StorageManager.USER_ID, id);
-        }
-        if (game.isNewUser)
-        {
-            AdjustManager.CompleteRegistration();
-        }
-        AdjustManager.Login();
-        DeltaDNAManager.StartSDK(game.token, Constants.env != "pro" || Constants.proDebug);
-        DeltaDNAManager.UserLoginDP();
-    }
+            var id = status.user.identification.id;
+            Log.Info("<color=yellow>InitGetStatus</color> | <color=white>UserID: " + id + "</color>");
+            var game = GameManager.Instance;
+            game.Status = status;
+            game.isLoggedIn = true;
+            game.token = id;
+            game.isNewUser = status.user.isNewUser;
+            game.UserSet();
+            if (StorageManager.GetDataItemString(StorageManager.ID, StorageManager.USER_ID, string.Empty) == string.Empty)
+            {
+                StorageManager.SetData(StorageManager.ID, StorageManager.USER_ID, id);
+            }
+            if (game.isNewUser)
+            {
+                AdjustManager.CompleteRegistration();
+            }
+            AdjustManager.Login();
+            DeltaDNAManager.StartSDK(game.token, Constants.env != "pro" || Constants.proDebug);
+            DeltaDNAManager.UserLoginDP();
+        });
 
     public void InitGetStatusError(object? context)
     {
@@ -151,40 +108,35 @@ public sealed partial class Network
     }
 
     /// <summary>Every later status: the record, the token, the power-up map, the wallet and the profile.</summary>
-    public void GetUserStatusResponse(string json, object? context)
-    {
-        StatusResponse status;
-        try
+    public void GetUserStatusResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetUserStatusResponse), text =>
         {
-            status = ParseStatus(json);
+            var status = ParseStatus(text);
             // Built before anything is replaced, so that a reply that cannot be applied leaves the old state whole.
             status.user.inventory.PowerupListToDict();
-        }
-        catch (Exception e)
+            return status;
+        }, status =>
         {
-            DeserializeError(e, context);
-            return;
-        }
-        var game = GameManager.Instance;
-        game.Status = status;
-        game.token = status.user.identification.id;
-        var inventory = status.user.inventory;
-        game.Wallet.SetUserWallet(new UserWallet
-        {
-            credits = inventory.credits1,
-            coins = inventory.credits2,
-            powerupsTotal = inventory.CalculateTotalPowerups(),
-            boosterTime = 0,
+            var game = GameManager.Instance;
+            game.Status = status;
+            game.token = status.user.identification.id;
+            var inventory = status.user.inventory;
+            game.Wallet.SetUserWallet(new UserWallet
+            {
+                credits = inventory.credits1,
+                coins = inventory.credits2,
+                powerupsTotal = inventory.CalculateTotalPowerups(),
+                boosterTime = 0,
+            });
+            game.Wallet.SetUserProfile(new UserProfile
+            {
+                nickName = status.user.identification.nickname,
+                userLevel = status.user.level.level,
+                progressPercent = status.user.level.levelExperiencePercentage,
+            });
+            game.userIsSet = true;
+            OneSignalManager.instance.SendTag(Constants.USER_LEVEL_TAG, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
-        game.Wallet.SetUserProfile(new UserProfile
-        {
-            nickName = status.user.identification.nickname,
-            userLevel = status.user.level.level,
-            progressPercent = status.user.level.levelExperiencePercentage,
-        });
-        game.userIsSet = true;
-        OneSignalManager.instance.SendTag(Constants.USER_LEVEL_TAG, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
 
     /// <summary>
     /// Links the current account to the social profile: only while the guard is open, it starts the link task
@@ -218,13 +170,13 @@ public sealed partial class Network
     }
 
     /// <summary>Any successful reply; its body is not read.</summary>
-    public void LinkSSOSuccess(string json, object? context) => LoginManager.FBSSOOk();
+    public void LinkSSOSuccess(string json, object? context) => AfterReply(nameof(LinkSSOSuccess), () => LoginManager.FBSSOOk());
 
     public void LinkSSOError(object? context) => LoginManager.FBSSOError();
 
     private static StatusResponse ParseStatus(string json)
     {
-        var status = GameJson.Deserialize<StatusResponse>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The status reply is empty.");
+        var status = Read<StatusResponse>(json, "status");
         // The user id becomes the token of every later URL: a reply without one cannot be applied.
         if (status.user?.identification is null || string.IsNullOrEmpty(status.user.identification.id)
             || status.user.inventory is null || status.user.level is null)

@@ -21,13 +21,17 @@ public sealed partial class Network
         return SendTokenRequest(APIKey.GET_LEVEL_INFO, GetLevelInfoResponse, EmptyError, false);
     }
 
-    public void GetLevelInfoResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var info = Parse<LevelResponse>(json);
-        info.reward ??= new LevelReward();
-        GameManager.Instance.LevelInfo = info;
-        info.available = true;
-    });
+    public void GetLevelInfoResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetLevelInfoResponse), text =>
+        {
+            var info = Read<LevelResponse>(text);
+            info.reward ??= new LevelReward();
+            return info;
+        }, info =>
+        {
+            GameManager.Instance.LevelInfo = info;
+            info.available = true;
+        });
 
     /// <summary>
     /// Cooperative task: the active live events; retried and guarded, and a refusal runs <see cref="GetEventsError"/>
@@ -38,21 +42,12 @@ public sealed partial class Network
             null, failWhenRefused: true);
 
     /// <summary>The reply is a JSON array, applied by <see cref="LiveOpsManager.SetLiveOps"/> as a task hosted here.</summary>
-    public void GetEventsResponse(string json, object? context)
-    {
-        Newtonsoft.Json.Linq.JToken tree;
-        try
-        {
-            tree = GameJson.Parse(json);
-        }
-        catch (Exception e)
+    public void GetEventsResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetEventsResponse), GameJson.Parse, tree => StartTask(LiveOpsManager.instance.SetLiveOps(tree)), e =>
         {
             GetEventsError(context);
             DeserializeError(e, context);
-            return;
-        }
-        StartTask(LiveOpsManager.instance.SetLiveOps(tree));
-    }
+        });
 
     public void GetEventsError(object? context)
     {
@@ -64,18 +59,13 @@ public sealed partial class Network
     public IEnumerator GetBingoPacks() => SendTokenRequest(APIKey.GET_BINGO_PACKS, GetBingoPacksResponse, GetBingoPacksError, true);
 
     /// <summary>The reply is a map from pack id to pack; JSON null empties the packs.</summary>
-    public void GetBingoPacksResponse(string json, object? context)
-    {
-        try
-        {
-            BingoPacksManager.instance.SetBingoPacks(GameJson.Deserialize<Dictionary<string, BingoPack>>(json));
-        }
-        catch (Exception e)
-        {
-            GetBingoPacksError(context);
-            DeserializeError(e, context);
-        }
-    }
+    public void GetBingoPacksResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetBingoPacksResponse), GameJson.Deserialize<Dictionary<string, BingoPack>>,
+            packs => BingoPacksManager.instance.SetBingoPacks(packs), e =>
+            {
+                GetBingoPacksError(context);
+                DeserializeError(e, context);
+            });
 
     /// <summary>Also ends a running live-events update, as the live-events fetch may be waiting behind it.</summary>
     public void GetBingoPacksError(object? context)
@@ -90,13 +80,17 @@ public sealed partial class Network
     /// <summary>Cooperative task: collects the recurring gift of the stored variant; guarded and retried.</summary>
     public IEnumerator RedeemRecurring() => SendRecurring(APIKey.REDEEM_RECURRING, APIKey.REDEEM_RECURRING_AB, true);
 
-    public void GetRecurringResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var recurring = Parse<RecurringResponse>(json);
-        recurring.reward ??= new Reward();
-        GameManager.Instance.Recurring = recurring;
-        recurring.available = true;
-    });
+    public void GetRecurringResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetRecurringResponse), text =>
+        {
+            var recurring = Read<RecurringResponse>(text);
+            recurring.reward ??= new Reward();
+            return recurring;
+        }, recurring =>
+        {
+            GameManager.Instance.Recurring = recurring;
+            recurring.available = true;
+        });
 
     /// <summary>Starts <see cref="GetNotificationsIE"/> hosted here, only while the guard is open.</summary>
     public void GetNotifications()
@@ -118,30 +112,23 @@ public sealed partial class Network
     public IEnumerator GetSummaryNotification() =>
         SendTokenRequest(APIKey.GET_NOTIFICATIONS, GetSummaryNotificationSuccess, EmptyError, true);
 
-    public void GetNotificationsResponse(string json, object? context) => ApplyNotifications(json, context, true, false);
+    public void GetNotificationsResponse(string json, object? context) =>
+        ApplyNotifications(nameof(GetNotificationsResponse), json, context, true, false);
 
-    public void GetNotificationsAndNewsResponse(string json, object? context) => ApplyNotifications(json, context, false, false);
+    public void GetNotificationsAndNewsResponse(string json, object? context) =>
+        ApplyNotifications(nameof(GetNotificationsAndNewsResponse), json, context, false, false);
 
-    public void GetSummaryNotificationSuccess(string json, object? context) => ApplyNotifications(json, context, true, true);
+    public void GetSummaryNotificationSuccess(string json, object? context) =>
+        ApplyNotifications(nameof(GetSummaryNotificationSuccess), json, context, true, true);
 
     /// <summary>Cooperative task: deletes a notification; retried and guarded, a refusal runs <see cref="NotificationError"/>.</summary>
     public IEnumerator DeleteNotifications(string notifID) =>
         SendGuarded(APICommands.PrepareRequest(APIKey.DELETE_NOTIFICATIONS, [GameManager.Instance.token, notifID]),
             DeleteNotificationResponse, NotificationError, true, null, failWhenRefused: true);
 
-    public void DeleteNotificationResponse(string json, object? context)
-    {
-        var inbox = GameManager.Instance.Notifications;
-        try
-        {
-            inbox.DeleteSuccess();
-        }
-        catch (Exception e)
-        {
-            inbox.DeleteError();
-            DeserializeError(e, context);
-        }
-    }
+    /// <summary>The reply's body is not read; the inbox hears of the delete's success.</summary>
+    public void DeleteNotificationResponse(string json, object? context) =>
+        AfterReply(nameof(DeleteNotificationResponse), () => GameManager.Instance.Notifications.DeleteSuccess());
 
     public void NotificationError(object? context) => GameManager.Instance.Notifications.DeleteError();
 
@@ -156,21 +143,14 @@ public sealed partial class Network
             DeleteNewsResponse, DeleteNewsError, false, request, failWhenRefused: true);
     }
 
+    /// <summary>The reply's body is not read; the news service hears of the delete's success, once.</summary>
     public void DeleteNewsResponse(string json, object? context)
     {
         if (context is not NewsRequest request)
         {
             return;
         }
-        var news = GameManager.Instance.NewsServices;
-        try
-        {
-            news.Delete(request, true);
-        }
-        catch (Exception)
-        {
-            news.Delete(request, false);
-        }
+        AfterReply(nameof(DeleteNewsResponse), () => GameManager.Instance.NewsServices.Delete(request, true));
     }
 
     public void DeleteNewsError(object? context)
@@ -192,20 +172,17 @@ public sealed partial class Network
         {
             return;
         }
-        Minislot config;
-        try
+        Parse(json, context, nameof(GetMiniSlotSuccess), text =>
         {
-            config = Parse<Minislot>(json);
+            var config = Read<Minislot>(text);
             config.paytable ??= new();
             config.isAvailable = true;
-        }
-        catch (Exception e)
+            return config;
+        }, miniSlot.SetConfig, e =>
         {
             miniSlot.SetConfig(new Minislot { isAvailable = false });
             DeserializeError(e, context);
-            return;
-        }
-        miniSlot.SetConfig(config);
+        });
     }
 
     public void GetMiniSlotError(object? context)
@@ -241,21 +218,21 @@ public sealed partial class Network
         {
             return;
         }
-        MiniSlotResponse reply;
-        try
+        Parse(json, context, nameof(SpinMiniSlotSuccess), text =>
         {
-            reply = Parse<MiniSlotResponse>(json);
+            var reply = Read<MiniSlotResponse>(text);
             reply.reels ??= new();
             reply.reward ??= new MiniSlotReward();
-        }
-        catch (Exception e)
+            return reply;
+        }, reply =>
+        {
+            miniSlot.SpinSuccess(reply);
+            FireBaseManager.Log("play_minislot", ("user_id", GameManager.Instance.token));
+        }, e =>
         {
             SpinMiniSlotError(context);
             DeserializeError(e, context);
-            return;
-        }
-        miniSlot.SpinSuccess(reply);
-        FireBaseManager.Log("play_minislot", ("user_id", GameManager.Instance.token));
+        });
     }
 
     public void SpinMiniSlotError(object? context) => EngineObject.FindObjectOfType<MiniSlotUI>()?.SpinError();
@@ -264,23 +241,21 @@ public sealed partial class Network
     public IEnumerator GetOnboardingSteps() =>
         SendTokenRequest(APIKey.GET_ONBOARDING, GetOnBoardingStepsSuccess, GetOnBoardingStepError, true);
 
-    public void GetOnBoardingStepsSuccess(string json, object? context)
-    {
-        OnboardingResponse onboarding;
-        try
+    public void GetOnBoardingStepsSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GetOnBoardingStepsSuccess), text =>
         {
-            onboarding = Parse<OnboardingResponse>(json);
+            var onboarding = Read<OnboardingResponse>(text);
             onboarding.onboardingSteps ??= new();
-        }
-        catch (Exception e)
+            return onboarding;
+        }, onboarding =>
+        {
+            onboarding.isInitialized = true;
+            GameManager.Instance.OnBoarding = onboarding;
+        }, e =>
         {
             DeserializeError(e, context);
             GetOnBoardingStepError(context);
-            return;
-        }
-        onboarding.isInitialized = true;
-        GameManager.Instance.OnBoarding = onboarding;
-    }
+        });
 
     public void GetOnBoardingStepError(object? context)
     {
@@ -308,7 +283,8 @@ public sealed partial class Network
         DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
     }
 
-    public void RedeemOnboardingStepSuccess(string json, object? context) => Onboarding.Onboarding.instance?.StepRedeemedSuccess();
+    public void RedeemOnboardingStepSuccess(string json, object? context) =>
+        AfterReply(nameof(RedeemOnboardingStepSuccess), () => Onboarding.Onboarding.instance?.StepRedeemedSuccess());
 
     /// <summary>Cooperative task: the onboarding's round summary; retried and guarded; a failure closes the guard with NETWORK.</summary>
     public IEnumerator SummaryRequest(Rewards.SummaryRequest request)
@@ -332,22 +308,14 @@ public sealed partial class Network
     }
 
     /// <summary>Empties the inbox first, so a reply that does not parse leaves it empty (and is logged).</summary>
-    private void ApplyNotifications(string json, object? context, bool show, bool summariesOnly)
+    private void ApplyNotifications(string handlerName, string json, object? context, bool show, bool summariesOnly)
     {
         var inbox = GameManager.Instance.Notifications;
         inbox.Reset();
-        try
+        Parse(json, context, handlerName, text =>
         {
-            var list = GameJson.Deserialize<List<Notification>>(json) ?? new List<Notification>();
-            if (summariesOnly)
-            {
-                list = list.Where(n => n is not null && n.type == NotificationTypeEnum.Summary).ToList();
-            }
-            inbox.SetGameNotifications(list, show);
-        }
-        catch (Exception e)
-        {
-            DeserializeError(e, context);
-        }
+            var list = GameJson.Deserialize<List<Notification>>(text) ?? new List<Notification>();
+            return summariesOnly ? list.Where(n => n is not null && n.type == NotificationTypeEnum.Summary).ToList() : list;
+        }, list => inbox.SetGameNotifications(list, show));
     }
 }

@@ -26,68 +26,56 @@ public sealed partial class Network
     public IEnumerator GetBoosterTime() => SendTokenRequest(APIKey.GET_BOOSTER_TIME, GetBoosterTimeResponse, EmptyError, false);
 
     /// <summary>The rooms are unlocked by the level of the status current when the reply arrives.</summary>
-    public void GetLobbyResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var reply = Parse<LobbyResponse>(json);
-        var lobby = reply.lobby ?? new Lobby();
-        lobby.items ??= new();
-        var game = GameManager.Instance;
-        lobby.InitUnlockedRooms(game.Status.user.level.level);
-        game.Lobby = new LobbyResponse(lobby);
-    });
+    public void GetLobbyResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetLobbyResponse), text =>
+        {
+            var lobby = Read<LobbyResponse>(text).lobby ?? new Lobby();
+            lobby.items ??= new();
+            return lobby;
+        }, lobby =>
+        {
+            var game = GameManager.Instance;
+            lobby.InitUnlockedRooms(game.Status.user.level.level);
+            game.Lobby = new LobbyResponse(lobby);
+        });
 
-    public void GetPetResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var pets = new PetsSettings(Parse<PetsSettings>(json));
-        var game = GameManager.Instance;
-        game.Pets = pets;
-        game.Wallet.SetBoosterTime(pets.boosterTime.totalTimeInSeconds, false);
-    });
+    public void GetPetResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetPetResponse), text => new PetsSettings(Read<PetsSettings>(text)), pets =>
+        {
+            var game = GameManager.Instance;
+            game.Pets = pets;
+            game.Wallet.SetBoosterTime(pets.boosterTime.totalTimeInSeconds, false);
+        });
 
-    public void GetConfigurationsResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var configurations = Parse<ConfigurationsResponse>(json);
-        configurations.bets ??= new();
-        configurations.count = configurations.bets.Count;
-        GameManager.Instance.Configurations = configurations;
-    });
+    public void GetConfigurationsResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetConfigurationsResponse), text =>
+        {
+            var configurations = Read<ConfigurationsResponse>(text);
+            configurations.bets ??= new();
+            configurations.count = configurations.bets.Count;
+            return configurations;
+        }, configurations => GameManager.Instance.Configurations = configurations);
 
-    public void GetCollectionsResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var collectables = Parse<CollectablesResponse>(json);
-        GameManager.Instance.Collectables = collectables;
-        collectables.RefreshPages();
-        MainCanvas.Existing?.collections?.Initialize();
-    });
+    public void GetCollectionsResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetCollectionsResponse), Read<CollectablesResponse>, collectables =>
+        {
+            GameManager.Instance.Collectables = collectables;
+            collectables.RefreshPages();
+            MainCanvas.Existing?.collections?.Initialize();
+        });
 
-    public void GetDailyResponse(string json, object? context) => Apply(json, context, () =>
-        GameManager.Instance.Daily = Parse<DailyResponse>(json));
+    public void GetDailyResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetDailyResponse), Read<DailyResponse>, daily => GameManager.Instance.Daily = daily);
 
     /// <summary>The reply is a bare integer; anything else changes neither the pets' balance nor the wallet.</summary>
-    public void GetBoosterTimeResponse(string json, object? context) => Apply(json, context, () =>
-    {
-        var seconds = GameJson.Deserialize<int>(json);
-        var game = GameManager.Instance;
-        game.Pets.boosterTime = new BoosterTime { totalTimeInSeconds = seconds };
-        game.Wallet.SetBoosterTime(seconds, false);
-    });
+    public void GetBoosterTimeResponse(string json, object? context) =>
+        Parse(json, context, nameof(GetBoosterTimeResponse), GameJson.Deserialize<int>, seconds =>
+        {
+            var game = GameManager.Instance;
+            game.Pets.boosterTime = new BoosterTime { totalTimeInSeconds = seconds };
+            game.Wallet.SetBoosterTime(seconds, false);
+        });
 
     private IEnumerator SendTokenRequest(string key, Action<string, object?> success, Action<object?> error, bool doRetries) =>
         SendGuarded(APICommands.PrepareRequest(key, [GameManager.Instance.token]), success, error, doRetries);
-
-    private static T Parse<T>(string json) where T : class =>
-        GameJson.Deserialize<T>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The " + typeof(T).Name + " reply is empty.");
-
-    /// <summary>Runs <paramref name="apply"/>; a reply that does not parse or apply is logged and changes nothing more.</summary>
-    private void Apply(string json, object? context, Action apply)
-    {
-        try
-        {
-            apply();
-        }
-        catch (Exception e)
-        {
-            DeserializeError(e, context);
-        }
-    }
 }

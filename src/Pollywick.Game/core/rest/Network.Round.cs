@@ -40,36 +40,30 @@ public sealed partial class Network
     public IEnumerator GetGameStatus(string bingoID) =>
         SendGuarded(APICommands.PrepareRequest(APIKey.GET_GAME_STATUS, [bingoID, Token]), GetGameStatusSuccess, NetworkError, true);
 
+    /// <summary>Without a round controller the reply has no one to go to and is not read at all.</summary>
     public void GetGameStatusSuccess(string json, object? context)
     {
-        try
+        if (RoundController is not { } round)
         {
-            RoundController?.SetBingoStatus(Parse<BingoStatus>(json));
+            return;
         }
-        catch (Exception e)
+        Parse(json, context, nameof(GetGameStatusSuccess), Read<BingoStatus>, round.SetBingoStatus, e =>
         {
             NetworkError(context);
             DeserializeError(e, context);
-        }
+        });
     }
 
     /// <summary>Cooperative task: the counts of the room's game, merged into the controller's status; retried and guarded.</summary>
     public IEnumerator GetBasicGameStatus(string bingoID) =>
         SendGuarded(APICommands.PrepareRequest(APIKey.GET_BASIC_GAME_STATUS, [bingoID, RoomThread]), GetBasicGameStatusSuccess, GetBasicGameStatusError, true);
 
-    public void GetBasicGameStatusSuccess(string json, object? context)
-    {
-        try
-        {
-            var basic = Parse<BingoStatus>(json);
-            RoundController?.bingoStatus.CopyBasic(basic);
-        }
-        catch (Exception e)
+    public void GetBasicGameStatusSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GetBasicGameStatusSuccess), Read<BingoStatus>, basic => RoundController?.bingoStatus.CopyBasic(basic), e =>
         {
             NetworkError(context);
             DeserializeError(e, context);
-        }
-    }
+        });
 
     public void GetBasicGameStatusError(object? context)
     {
@@ -93,31 +87,25 @@ public sealed partial class Network
     /// event each run, and a step that throws is logged without giving the bet room back, which would offer a
     /// second purchase while the round runs. Only a reply that does not parse (or is null) fails the purchase.
     /// </summary>
-    public void BuyBingoCardsSuccess(string json, object? context)
-    {
-        UserBingoData? reply;
-        try
+    public void BuyBingoCardsSuccess(string json, object? context) =>
+        Parse(json, context, nameof(BuyBingoCardsSuccess), GameJson.Deserialize<UserBingoData>, reply =>
         {
-            reply = GameJson.Deserialize<UserBingoData>(json);
-        }
-        catch (Exception e)
+            if (reply is null)
+            {
+                BuyBingoCardsError(context);
+                return;
+            }
+            reply.userCards ??= new();
+            var round = RoundController;
+            AfterSuccess("join", () => round?.BingoUI?.BuyCards(reply));
+            AfterSuccess("store", () => round?.SetUserBingoData(reply));
+            AfterSuccess("analytics", () => FireBaseManager.Log(PLAY_BINGO_EVENT, ("user_id", Token),
+                ("cardboards_quantity", reply.purchasedCards.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        }, e =>
         {
             DeserializeError(e, context);
             BuyBingoCardsError(context);
-            return;
-        }
-        if (reply is null)
-        {
-            BuyBingoCardsError(context);
-            return;
-        }
-        reply.userCards ??= new();
-        var round = RoundController;
-        AfterSuccess("join", () => round?.BingoUI?.BuyCards(reply));
-        AfterSuccess("store", () => round?.SetUserBingoData(reply));
-        AfterSuccess("analytics", () => FireBaseManager.Log(PLAY_BINGO_EVENT, ("user_id", Token),
-            ("cardboards_quantity", reply.purchasedCards.ToString(System.Globalization.CultureInfo.InvariantCulture))));
-    }
+        });
 
     public void BuyBingoCardsError(object? context) => RoundController?.BingoUI?.Rooms?.BuyError();
 
@@ -130,24 +118,20 @@ public sealed partial class Network
         return SendGuarded(data, DaubNumberSuccess, DaubNumberError, true, cell, failWhenRefused: true);
     }
 
-    public void DaubNumberSuccess(string json, object? context)
-    {
-        try
+    public void DaubNumberSuccess(string json, object? context) =>
+        Parse(json, context, nameof(DaubNumberSuccess), Read<DaubResponse>, reply =>
         {
-            var reply = Parse<DaubResponse>(json);
             var cell = (CardNumber)context!;
             cell.DaubSuccess(reply);
             if (reply.spawnedPowerups is { } spawned)
             {
                 CurrentBoard?.UsePowerUp(spawned);
             }
-        }
-        catch (Exception e)
+        }, e =>
         {
             DeserializeError(e, context);
             DaubNumberError(context);
-        }
-    }
+        });
 
     public void DaubNumberError(object? context) => (context as CardNumber)?.DaubError();
 
@@ -160,24 +144,20 @@ public sealed partial class Network
         return SendGuarded(data, CheckBingoSuccess, CheckBingoError, true, card, failWhenRefused: true);
     }
 
-    public void CheckBingoSuccess(string json, object? context)
-    {
-        try
+    public void CheckBingoSuccess(string json, object? context) =>
+        Parse(json, context, nameof(CheckBingoSuccess), Read<CheckBingoResponse>, reply =>
         {
-            var reply = Parse<CheckBingoResponse>(json);
             var card = (CardBoard)context!;
             card.BingoResponse(reply.isBingo);
             if (reply.powerup is { } powerup)
             {
                 CurrentBoard?.UsePowerUp(powerup);
             }
-        }
-        catch (Exception e)
+        }, e =>
         {
             DeserializeError(e, context);
             CheckBingoError(context);
-        }
-    }
+        });
 
     public void CheckBingoError(object? context) => (context as CardBoard)?.BingoError();
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Newtonsoft.Json;
 using Pollywick.Game.Core.Json;
 
 namespace Pollywick.Game.Core.Rest;
@@ -16,19 +15,15 @@ public sealed partial class Network
         yield return SendGuarded(APICommands.SettingsRequest(), SettingsResponse, EmptyError, true);
     }
 
-    public void SettingsResponse(string json, object? context)
-    {
-        try
+    public void SettingsResponse(string json, object? context) =>
+        Parse(json, context, nameof(SettingsResponse), text =>
         {
-            var settings = GameJson.Deserialize<SettingsReponse>(json)
-                ?? throw new JsonSerializationException("The settings reply is empty.");
+            var settings = Read<SettingsReponse>(text, "settings");
             settings.resources ??= new Dictionary<string, APIResource>();
+            return settings;
+        }, settings =>
+        {
             GameManager.Instance.Settings = settings;
             settings.settingsSuccess = true;
-        }
-        catch (Exception e) when (e is JsonException or InvalidCastException or FormatException)
-        {
-            DeserializeError(e, context);
-        }
-    }
+        });
 }

@@ -18,19 +18,12 @@ public sealed partial class Network
         FetchCached(APICommands.PrepareRequest(APIKey.GET_STORE_SETTINGS), SHOP_CACHE, Constants.PURCHASE_TIMESTAMP,
             StoreResponse, StoreResponseError, true);
 
-    public void StoreResponse(string json, object? context)
-    {
-        try
+    public void StoreResponse(string json, object? context) =>
+        Parse(json, context, nameof(StoreResponse), text => Read<StoreSettings>(text, "store settings"), store =>
         {
-            GameManager.Instance.Store = GameJson.Deserialize<StoreSettings>(json)
-                ?? throw new Newtonsoft.Json.JsonSerializationException("The store settings reply is empty.");
+            GameManager.Instance.Store = store;
             SaveSettingsToCache(json, SHOP_CACHE, Constants.PURCHASE_TIMESTAMP);
-        }
-        catch (Exception e)
-        {
-            StoreResponseError(e);
-        }
-    }
+        }, e => StoreResponseError(e));
 
     /// <summary><paramref name="context"/> is the exception of a reply that could not be read, or nothing for a failed request.</summary>
     public void StoreResponseError(object? context)
@@ -53,27 +46,22 @@ public sealed partial class Network
         yield return null;
     }
 
-    public void GetShopSuccess(string json, object? context)
-    {
-        Shop.Shop shop;
-        try
+    public void GetShopSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GetShopSuccess), text =>
         {
-            shop = PlainJson.FromJson<Shop.Shop>(json);
+            var shop = PlainJson.FromJson<Shop.Shop>(text);
             shop.Hardcoins ??= [];
             shop.Softcoins ??= [];
             shop.Powerups ??= [];
             shop.BoosterTime ??= [];
             shop.Daily ??= [];
             shop.details ??= new ShopDetails();
-        }
-        catch (Exception e)
+            return shop;
+        }, shop => Purchaser.instance.shopData = shop, e =>
         {
             ShopError(context);
             DeserializeError(e, context);
-            return;
-        }
-        Purchaser.instance.shopData = shop;
-    }
+        });
 
     public void ShopError(object? context) => Purchaser.instance.CloseShop();
 
@@ -84,25 +72,20 @@ public sealed partial class Network
         yield return null;
     }
 
-    public void GetShopDetailSuccess(string json, object? context)
-    {
-        ShopDetails details;
-        try
+    public void GetShopDetailSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GetShopDetailSuccess), text =>
         {
-            details = PlainJson.FromJson<ShopDetails>(json);
+            var details = PlainJson.FromJson<ShopDetails>(text);
             details.powerupsDetails ??= new ShopPowerups();
             details.powerupsDetails.softcoins ??= [];
             details.powerupsDetails.realMoney ??= [];
             details.boosterTimeDetails ??= [];
-        }
-        catch (Exception e)
+            return details;
+        }, details => Purchaser.instance.SetShopDetailResponse(details), e =>
         {
             ShopError(context);
             DeserializeError(e, context);
-            return;
-        }
-        Purchaser.instance.SetShopDetailResponse(details);
-    }
+        });
 
     /// <summary>Cooperative task: creates a store purchase on the backend; guarded, not retried.</summary>
     public IEnumerator GeneratePurchase(SelectedProduct product)
@@ -112,21 +95,13 @@ public sealed partial class Network
         yield return null;
     }
 
-    public void GeneratePurchaseSuccess(string json, object? context)
-    {
-        PurchaseToken token;
-        try
-        {
-            token = PlainJson.FromJson<PurchaseToken>(json);
-        }
-        catch (Exception e)
-        {
-            GeneratePurchaseError(context);
-            DeserializeError(e, context);
-            return;
-        }
-        Purchaser.instance.SetPurchaseTokenResponse(token);
-    }
+    public void GeneratePurchaseSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GeneratePurchaseSuccess), PlainJson.FromJson<PurchaseToken>,
+            token => Purchaser.instance.SetPurchaseTokenResponse(token), e =>
+            {
+                GeneratePurchaseError(context);
+                DeserializeError(e, context);
+            });
 
     public void GeneratePurchaseError(object? context) => Purchaser.instance.PurchaseError();
 
@@ -138,19 +113,9 @@ public sealed partial class Network
         yield return null;
     }
 
-    /// <summary>The reply is plain text, handed over as it is.</summary>
-    public void ProcessPurchaseSuccess(string json, object? context)
-    {
-        try
-        {
-            Purchaser.instance.ValidatePurchase(json);
-        }
-        catch (Exception e)
-        {
-            ProcessPurchaseError(context);
-            DeserializeError(e, context);
-        }
-    }
+    /// <summary>The reply is plain text, handed over as it is: there is nothing to read, so nothing here fails the validation.</summary>
+    public void ProcessPurchaseSuccess(string json, object? context) =>
+        AfterReply(nameof(ProcessPurchaseSuccess), () => Purchaser.instance.ValidatePurchase(json));
 
     public void ProcessPurchaseError(object? context) => Purchaser.instance.ValidatePurchaseError();
 
@@ -169,18 +134,8 @@ public sealed partial class Network
         yield return null;
     }
 
-    public void GetOfferSuccess(string json, object? context)
-    {
-        try
-        {
-            var offer = GameJson.Deserialize<OfferData>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The offer reply is empty.");
-            Purchaser.instance.offerManager.SetOffer(offer);
-        }
-        catch (Exception e)
-        {
-            DeserializeError(e, context);
-        }
-    }
+    public void GetOfferSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GetOfferSuccess), text => Read<OfferData>(text, "offer"), offer => Purchaser.instance.offerManager.SetOffer(offer));
 
     /// <summary>Cooperative task: the not-enough-funds offer; sent without the guard, not retried, failure silent. No flow calls it.</summary>
     public IEnumerator GetNotFunds()
@@ -190,18 +145,8 @@ public sealed partial class Network
         yield return null;
     }
 
-    public void GetNotFundsSuccess(string json, object? context)
-    {
-        try
-        {
-            var offer = GameJson.Deserialize<OfferData>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The offer reply is empty.");
-            Purchaser.instance.offerManager.SetNotFund(offer);
-        }
-        catch (Exception e)
-        {
-            DeserializeError(e, context);
-        }
-    }
+    public void GetNotFundsSuccess(string json, object? context) =>
+        Parse(json, context, nameof(GetNotFundsSuccess), text => Read<OfferData>(text, "offer"), offer => Purchaser.instance.offerManager.SetNotFund(offer));
 
     /// <summary>Cooperative task: buys a power-up package with coins (fallback shop); guarded, not retried.</summary>
     public IEnumerator BuyPowerupWithSoftCoins(SoftCoinProduct product)
@@ -211,21 +156,12 @@ public sealed partial class Network
         yield return null;
     }
 
-    public void BuyPowerupSuccess(string json, object? context)
-    {
-        PowerupSoftcoinResponse reply;
-        try
-        {
-            reply = ParsePowerupReply(json);
-        }
-        catch (Exception e)
+    public void BuyPowerupSuccess(string json, object? context) =>
+        Parse(json, context, nameof(BuyPowerupSuccess), ParsePowerupReply, reply => Purchaser.instance.PowerupBuyResponse(reply), e =>
         {
             Purchaser.instance.PowerupBuyError();
             DeserializeError(e, context);
-            return;
-        }
-        Purchaser.instance.PowerupBuyResponse(reply);
-    }
+        });
 
     public void BuyPowerupError(object? context) => Purchaser.instance.PowerupBuyError();
 
@@ -242,25 +178,23 @@ public sealed partial class Network
     }
 
     /// <summary>
-    /// Hands the reply to the card as a success, then ends the purchase as successful. A reply that cannot be read
-    /// (or a card that throws on it) is logged and goes to <see cref="BuyVirtualError"/> instead, so the card hears
-    /// of exactly one outcome and the purchase ends exactly once.
+    /// Hands the reply to the card as a success, then ends the purchase as successful. A reply that cannot be read is
+    /// logged and goes to <see cref="BuyVirtualError"/> instead, so the card hears of exactly one outcome and the
+    /// purchase ends exactly once. A card that throws on a good reply is logged as its own fault: the backend has
+    /// made the purchase, so it still ends as successful.
     /// </summary>
     public void BuyVirtualResponse(string json, object? context)
     {
         var product = context as ShopProductUI;
-        try
+        Parse(json, context, nameof(BuyVirtualResponse), ParsePowerupReply, reply =>
         {
-            var reply = ParsePowerupReply(json);
-            product?.BuyVirtualResponse(true, reply);
-        }
-        catch (Exception e)
+            AfterReply(nameof(BuyVirtualResponse), () => product?.BuyVirtualResponse(true, reply));
+            Purchaser.instance.PurchaseEnd(true);
+        }, e =>
         {
             Log.Error(string.Format("Buy virtual error {0}", e.Message));
             BuyVirtualError(context);
-            return;
-        }
-        Purchaser.instance.PurchaseEnd(true);
+        });
     }
 
     public void BuyVirtualError(object? context)
@@ -272,8 +206,7 @@ public sealed partial class Network
 
     private static PowerupSoftcoinResponse ParsePowerupReply(string json)
     {
-        var reply = GameJson.Deserialize<PowerupSoftcoinResponse>(json)
-            ?? throw new Newtonsoft.Json.JsonSerializationException("The power-up purchase reply is empty.");
+        var reply = Read<PowerupSoftcoinResponse>(json, "power-up purchase");
         reply.userPowerups ??= new();
         reply.powerups ??= new();
         return reply;

@@ -37,10 +37,21 @@ public sealed class RoundEndpointTests : IDisposable
         }
     }
 
-    /// <summary>A cell that notes its daub's failure.</summary>
+    /// <summary>A cell that notes its daub's failure and, when asked, fails on its daub's success.</summary>
     private sealed class RecordingCell : CardNumber
     {
         public int daubErrors;
+
+        public bool throwOnSuccess;
+
+        public override void DaubSuccess(DaubResponse daubResponse)
+        {
+            if (throwOnSuccess)
+            {
+                throw new InvalidOperationException("cell failed");
+            }
+            base.DaubSuccess(daubResponse);
+        }
 
         public override void DaubError()
         {
@@ -172,6 +183,53 @@ public sealed class RoundEndpointTests : IDisposable
 
         Assert.Equal(0, Rooms.buyErrors);
         Assert.Contains(_f.LogTexts, l => l.Contains("The card purchase's store step failed after the purchase was made", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("full status", false)]
+    [InlineData("full status", true)]
+    [InlineData("daub", false)]
+    [InlineData("daub", true)]
+    public void Only_a_reply_that_does_not_read_fails_the_request_and_a_fault_after_a_good_one_is_logged(string request, bool unreadable)
+    {
+        string handler;
+        IEnumerator routine;
+        if (request == "full status")
+        {
+            _round.throwOnStatus = !unreadable;
+            Answer(unreadable ? "{not json" : "{\"roomThread\":\"" + THREAD + "\",\"turnIndex\":-1}");
+            (handler, routine) = (nameof(Network.GetGameStatusSuccess), _f.Network.GetGameStatus(ROOM));
+        }
+        else
+        {
+            Cell.throwOnSuccess = !unreadable;
+            Answer(unreadable ? "{not json" : "{\"isCorrectDaub\":true}");
+            (handler, routine) = (nameof(Network.DaubNumberSuccess), _f.Network.DaubNumber(Cell));
+        }
+
+        Run(routine);
+
+        // Either way the request has ended once, its slot is free again and nothing was sent twice.
+        Assert.Single(_f.Transport.Attempts);
+        Assert.All(_f.Api.Requests, slot => Assert.True(slot.IsAvailable()));
+        var fault = string.Format(Network.AFTER_REPLY_FAULT, handler);
+        var popups = _f.Popups.Where(p => p.type == PopupType.NETWORK);
+        if (unreadable)
+        {
+            Assert.Single(_f.LogTexts, l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal));
+            Assert.DoesNotContain(_f.LogTexts, l => l.StartsWith(fault, StringComparison.Ordinal));
+            Assert.Equal(request == "daub" ? 1 : 0, Cell.daubErrors);
+            Assert.Equal(request == "daub", _f.Network.HasConnection());
+            Assert.Equal(request == "daub" ? 0 : 1, popups.Count());
+            return;
+        }
+        var line = Assert.Single(_f.LogTexts, l => l.StartsWith(fault, StringComparison.Ordinal));
+        Assert.Contains("System.InvalidOperationException: ", line, StringComparison.Ordinal);
+        Assert.Contains("   at ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain(_f.LogTexts, l => l.StartsWith("Deserialize error", StringComparison.Ordinal));
+        Assert.Equal(0, Cell.daubErrors);
+        Assert.True(_f.Network.HasConnection());
+        Assert.Empty(popups);
     }
 
     [Fact]

@@ -1,0 +1,63 @@
+using Pollywick.Engine.Logging;
+using Pollywick.Game.Core.Json;
+
+namespace Pollywick.Game.Core.Rest;
+
+public sealed partial class Network
+{
+    /// <summary>The start of the line that logs a fault of the code a good reply was handed to.</summary>
+    internal const string AFTER_REPLY_FAULT = "[NETWORK] {0} failed after its reply was read: ";
+
+    /// <summary>
+    /// The one place a success handler reads its reply. <paramref name="read"/> turns the text into the reply record
+    /// (filling its defaults) and is the only step treated as the parse: when it throws, <paramref name="unreadable"/>
+    /// runs with the exception (the endpoint's own failure effect; by default the "Deserialize error: " line) and
+    /// nothing is applied. Otherwise <paramref name="apply"/> hands the record on, as <see cref="AfterReply"/> says.
+    /// </summary>
+    private void Parse<T>(string json, object? context, string handlerName, Func<string, T> read, Action<T> apply,
+        Action<Exception>? unreadable = null)
+    {
+        T reply;
+        try
+        {
+            reply = read(json);
+        }
+        catch (Exception e)
+        {
+            if (unreadable is null)
+            {
+                DeserializeError(e, context);
+            }
+            else
+            {
+                unreadable(e);
+            }
+            return;
+        }
+        AfterReply(handlerName, () => apply(reply));
+    }
+
+    /// <summary>
+    /// Runs what a success handler does once its reply has been read. The reply was good, so an exception here is a
+    /// fault of the code it calls (a screen, a listener, a service): it is logged with its stack under the handler's
+    /// name and runs no failure effect (no error handler, no popup, no retry). The request ends as usual.
+    /// </summary>
+    private static void AfterReply(string handlerName, Action apply)
+    {
+        try
+        {
+            apply();
+        }
+        catch (Exception e)
+        {
+            Log.Error(string.Format(AFTER_REPLY_FAULT, handlerName) + e);
+        }
+    }
+
+    /// <summary>The reply as <typeparamref name="T"/> with the JSON serializer; JSON null does not read.</summary>
+    private static T Read<T>(string json) where T : class => Read<T>(json, typeof(T).Name);
+
+    /// <summary>As <see cref="Read{T}(string)"/>, with <paramref name="what"/> naming the reply when it is JSON null.</summary>
+    private static T Read<T>(string json, string what) where T : class =>
+        GameJson.Deserialize<T>(json) ?? throw new Newtonsoft.Json.JsonSerializationException("The " + what + " reply is empty.");
+}

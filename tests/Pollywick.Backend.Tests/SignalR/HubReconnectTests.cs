@@ -54,7 +54,9 @@ public sealed class HubReconnectTests(HubTestHost host) : IClassFixture<HubTestH
     [Fact]
     public async Task Keep_alives_hold_an_idle_connection_open_past_its_keep_alive_timeout()
     {
-        var quick = new HubTestHost(o => o.KeepAliveTimeout = TimeSpan.FromSeconds(1.5));
+        // A short timeout keeps the test quick; it is long enough that a busy machine's scheduling stalls cannot
+        // pass for a lost connection.
+        var quick = new HubTestHost(o => o.KeepAliveTimeout = TimeSpan.FromSeconds(4));
         await quick.InitializeAsync();
         try
         {
@@ -69,7 +71,7 @@ public sealed class HubReconnectTests(HubTestHost host) : IClassFixture<HubTestH
             await events.Start(TestClients.Transport("serverSentEvents"));
 
             // "wait idle for more than twice the keep-alive timeout"
-            await Task.Delay(TimeSpan.FromSeconds(3.5));
+            await Task.Delay(TimeSpan.FromSeconds(9));
 
             Assert.Equal(0, lost);
             Assert.Equal(ConnectionState.Connected, sockets.State);

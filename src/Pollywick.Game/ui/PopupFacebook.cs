@@ -35,7 +35,7 @@ public class PopupFacebook : Popup
     {
         _data = newData;
         ShowDismissButtons(newData.hasCloseButton);
-        isBeingUsed = true;
+        MarkInUse();
         if (facebookText is not null && newData.text.Length > 1)
         {
             facebookText.Text = newData.text[1];

@@ -49,7 +49,7 @@ public class PopupReward : Popup
         {
             buttonText.Text = newData.buttonConfig.Length > 0 ? newData.buttonConfig[0].text : "";
         }
-        isBeingUsed = true;
+        MarkInUse();
     }
 
     /// <summary>The first argument is the <see cref="Reward"/>; without one the popup logs an error and hides.</summary>

@@ -5,14 +5,14 @@ namespace Pollywick.Game.UI;
 /// the pool popups in index order, and the handlers of the button actions. The framework declares the common popup
 /// (pool index 0) itself; a kind without an entry shows <see cref="PopupData.common"/> on it, and an action without a
 /// handler closes the popup. A second declaration of the same kind, pool index or action is refused, and so is a pool
-/// with a gap or a kind shown on a pool popup nobody builds, when the catalog is made. Main thread only.
+/// with a gap or a kind shown on a pool popup nobody builds, when the catalog is made; once made, it takes no more
+/// declarations (the game's <see cref="Default"/> is shared).
 /// </summary>
 public sealed class PopupCatalog
 {
-    /// <summary>The game's declarations, found once.</summary>
+    /// <summary>The game's declarations, found once. One without a parameterless constructor fails every catalog, loudly.</summary>
     private static readonly Type[] FEATURES = typeof(PopupCatalog).Assembly.GetTypes()
-        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IPopupFeature).IsAssignableFrom(t)
-            && t.GetConstructor(Type.EmptyTypes) is not null)
+        .Where(t => t is { IsClass: true, IsAbstract: false } && typeof(IPopupFeature).IsAssignableFrom(t))
         .OrderBy(t => t.FullName, StringComparer.Ordinal)
         .ToArray();
 
@@ -22,6 +22,7 @@ public sealed class PopupCatalog
     private readonly Dictionary<PopupType, PopupKind> _kinds = new();
     private readonly SortedDictionary<int, PoolPopup> _pool = new();
     private readonly Dictionary<ButtonAction, Action<PopupsContainer>> _handlers = new();
+    private bool _made;
 
     private PopupCatalog()
     {
@@ -36,8 +37,6 @@ public sealed class PopupCatalog
 
     /// <summary>The pool popups, by index (0, 1, 2...).</summary>
     public IReadOnlyList<PoolPopup> Pool => _pool.Values.ToList();
-
-    public IReadOnlyCollection<PopupKind> Kinds => _kinds.Values;
 
     /// <summary>A catalog of every feature of the game (fresh instances) followed by <paramref name="extra"/>.</summary>
     public static PopupCatalog ForGame(params IPopupFeature[] extra) =>
@@ -54,30 +53,34 @@ public sealed class PopupCatalog
             feature.Declare(catalog);
         }
         catalog.Check();
+        catalog._made = true;
         return catalog;
     }
 
-    /// <exception cref="InvalidOperationException">The kind is declared already.</exception>
+    /// <exception cref="InvalidOperationException">The kind is declared already, or the catalog is made.</exception>
     public void Add(PopupKind kind)
     {
+        RefuseOnceMade();
         if (!_kinds.TryAdd(kind.Type, kind))
         {
             throw new InvalidOperationException("Popup kind " + kind.Type + " is declared twice");
         }
     }
 
-    /// <exception cref="InvalidOperationException">The index is taken already.</exception>
+    /// <exception cref="InvalidOperationException">The index is taken already, or the catalog is made.</exception>
     public void AddPool(PoolPopup popup)
     {
+        RefuseOnceMade();
         if (!_pool.TryAdd(popup.Index, popup))
         {
             throw new InvalidOperationException("Pool popup " + popup.Index + " is declared twice");
         }
     }
 
-    /// <exception cref="InvalidOperationException">The action has a handler already.</exception>
+    /// <exception cref="InvalidOperationException">The action has a handler already, or the catalog is made.</exception>
     public void Handle(ButtonAction action, Action<PopupsContainer> handler)
     {
+        RefuseOnceMade();
         if (!_handlers.TryAdd(action, handler))
         {
             throw new InvalidOperationException("Button action " + action + " has two handlers");
@@ -99,6 +102,14 @@ public sealed class PopupCatalog
     /// <exception cref="InvalidOperationException">No feature of that type was declared.</exception>
     public T Feature<T>() where T : IPopupFeature =>
         _features.OfType<T>().FirstOrDefault() ?? throw new InvalidOperationException(typeof(T).Name + " is not in the catalog");
+
+    private void RefuseOnceMade()
+    {
+        if (_made)
+        {
+            throw new InvalidOperationException("The popup catalog is made; declare popups in an IPopupFeature");
+        }
+    }
 
     private void Check()
     {

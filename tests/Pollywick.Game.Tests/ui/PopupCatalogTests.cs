@@ -176,6 +176,19 @@ public sealed class PopupCatalogTests : IDisposable
     }
 
     [Fact]
+    public void A_made_catalog_takes_no_more_declarations_so_the_shared_one_cannot_be_changed_by_a_test()
+    {
+        var quiz = new PopupKind((PopupType)90, new PopupData());
+
+        Assert.Throws<InvalidOperationException>(() => PopupCatalog.Default.Add(quiz));
+        Assert.Throws<InvalidOperationException>(() => PopupCatalog.Default.AddPool(new PoolPopup(5, AnyBuild)));
+        Assert.Throws<InvalidOperationException>(() => PopupCatalog.Default.Handle(ButtonAction.Open_Album, _ => { }));
+        Assert.Null(PopupCatalog.Default.KindOf((PopupType)90));
+        Assert.Equal(5, PopupCatalog.Default.Pool.Count);
+        Assert.Null(PopupCatalog.Default.HandlerOf(ButtonAction.Open_Album));
+    }
+
+    [Fact]
     public void Each_manager_keeps_its_own_feature_instances()
     {
         var first = PopupCatalog.ForGame();

@@ -11,8 +11,9 @@ namespace Pollywick.Game.UI;
 
 /// <summary>
 /// Base of every pooled popup: the panel pops in and out by scale, the close and background buttons dismiss it.
-/// A popup is in use from <see cref="SetData"/> until its hide tween ends, and showing from the end of its show
-/// tween until its hide starts.
+/// Its one <see cref="State"/> goes Idle -> InUse (<see cref="SetData"/>) -> Showing (<see cref="Show"/>) -> Shown
+/// (show tween over) -> Hiding (<see cref="Hide"/>) -> Idle (hide tween over); each step is taken only from the state
+/// before it, so a popup is never counted free while it is on screen.
 /// </summary>
 public class Popup : Component
 {
@@ -30,15 +31,11 @@ public class Popup : Component
     /// <summary>The full-screen area around the panel.</summary>
     public BaseButton? backGroundButton;
 
-    public bool isBeingUsed;
-
     protected PopupsManager? _manager;
     protected PopupsContainer? _container;
     protected float _deployTime = DEPLOY_TIME;
     protected Ease _showEase = Ease.OutBack;
     protected Ease _hideEase = Ease.InBack;
-    protected bool _isDoingAnimation;
-    protected bool _isShowing;
     protected PopupData _data = new();
     protected Vector2 _smallSize = PopupData.SMALL_SIZE;
     protected Vector2 _middleSize = PopupData.MEDIUM_SIZE;
@@ -48,13 +45,21 @@ public class Popup : Component
     protected Action? _closeAction;
 
     private Tween? _tween;
+    private PopupState _state;
 
-    public bool IsDoingAnimation => _isDoingAnimation;
+    public PopupState State => _state;
 
-    public bool IsShowing => _isShowing;
+    /// <summary>Popping in or shrinking away.</summary>
+    public bool IsDoingAnimation => _state is PopupState.Showing or PopupState.Hiding;
+
+    /// <summary>From the end of the show tween until the end of the hide tween.</summary>
+    public bool IsShowing => _state is PopupState.Shown or PopupState.Hiding;
+
+    /// <summary>Taken for a request: from <see cref="SetData"/> until the hide tween ends.</summary>
+    public bool isBeingUsed => _state != PopupState.Idle;
 
     /// <summary>Neither showing nor in use.</summary>
-    public bool IsAvailable => !_isShowing && !isBeingUsed;
+    public bool IsAvailable => _state == PopupState.Idle;
 
     public PopupData Data => _data;
 
@@ -62,9 +67,9 @@ public class Popup : Component
     {
         _container = container;
         _manager = container.Manager;
-        _isDoingAnimation = false;
-        _isShowing = false;
-        isBeingUsed = false;
+        _tween?.Kill();
+        _tween = null;
+        _state = PopupState.Idle;
         if (panelRect is not null)
         {
             panelRect.LocalScale = Vector3.Zero;
@@ -84,7 +89,7 @@ public class Popup : Component
         GameObject.Name = newData.popupType + "_Popup";
         SetSize(newData.size);
         ShowDismissButtons(newData.hasCloseButton);
-        isBeingUsed = true;
+        MarkInUse();
     }
 
     public virtual void SetSize(PopupData.Size size)
@@ -112,18 +117,17 @@ public class Popup : Component
         _closeAction = closeAction;
     }
 
-    /// <summary>Pops the panel in; interactable once the tween has ended. Nothing when already showing.</summary>
+    /// <summary>
+    /// Pops the panel in; interactable once the tween has ended. Only a popup taken for a request pops in; during its
+    /// show tween the tween starts again; nothing once it is showing.
+    /// </summary>
     public virtual void Show()
     {
-        if (_isShowing)
+        if (!Move(PopupState.Showing, PopupState.InUse, PopupState.Showing))
         {
             return;
         }
-        if (_isDoingAnimation)
-        {
-            _tween?.Kill();
-        }
-        _isDoingAnimation = true;
+        _tween?.Kill();
         GameObject.SetActive(true);
         if (panelRect is null)
         {
@@ -137,15 +141,11 @@ public class Popup : Component
     /// <summary>Shrinks the panel away and frees the popup. Nothing when not showing, so also not during the show tween.</summary>
     public virtual void Hide()
     {
-        if (!_isShowing)
+        if (!Move(PopupState.Hiding, PopupState.Shown, PopupState.Hiding))
         {
             return;
         }
-        if (_isDoingAnimation)
-        {
-            _tween?.Kill();
-        }
-        _isDoingAnimation = true;
+        _tween?.Kill();
         SetInteractable(false);
         if (panelRect is null)
         {
@@ -178,7 +178,7 @@ public class Popup : Component
 
     public IEnumerator WaitUntilIsShowing()
     {
-        while (_isDoingAnimation || !_isShowing)
+        while (_state != PopupState.Shown)
         {
             yield return null;
         }
@@ -186,7 +186,7 @@ public class Popup : Component
 
     public IEnumerator WaitUntilIsHide()
     {
-        while (_isDoingAnimation || _isShowing)
+        while (_state is not (PopupState.Idle or PopupState.InUse))
         {
             yield return null;
         }
@@ -194,11 +194,20 @@ public class Popup : Component
 
     public IEnumerator WaitUntilAnimationIsDone()
     {
-        while (_isDoingAnimation)
+        while (IsDoingAnimation)
         {
             yield return null;
         }
     }
+
+    /// <summary>Takes the popup for a request (Idle -> InUse); a popup already taken stays as it is. False when refused.</summary>
+    protected bool MarkInUse() => _state == PopupState.InUse || Move(PopupState.InUse, PopupState.Idle);
+
+    /// <summary>
+    /// Gives back a popup that was taken but cannot show what it was given (InUse -> Idle); refused once it has begun
+    /// to show. False when refused.
+    /// </summary>
+    protected bool Release() => Move(PopupState.Idle, PopupState.InUse);
 
     /// <summary>Shows or hides the close and background buttons.</summary>
     protected void ShowDismissButtons(bool visible)
@@ -215,18 +224,30 @@ public class Popup : Component
             ("popup_type", _data.popupType.ToString()));
     }
 
+    /// <summary>Moves to <paramref name="to"/> when the popup is in one of <paramref name="from"/>; false (and no change) otherwise.</summary>
+    private bool Move(PopupState to, params PopupState[] from)
+    {
+        if (Array.IndexOf(from, _state) < 0)
+        {
+            return false;
+        }
+        _state = to;
+        return true;
+    }
+
     private void ShowEnded()
     {
-        _isDoingAnimation = false;
-        _isShowing = true;
-        SetInteractable(true);
+        if (Move(PopupState.Shown, PopupState.Showing))
+        {
+            SetInteractable(true);
+        }
     }
 
     private void HideEnded()
     {
-        _isDoingAnimation = false;
-        _isShowing = false;
-        isBeingUsed = false;
-        GameObject.SetActive(false);
+        if (Move(PopupState.Idle, PopupState.Hiding))
+        {
+            GameObject.SetActive(false);
+        }
     }
 }

@@ -28,7 +28,7 @@ public class PopupRateUs : Popup
     {
         _data = newData;
         ShowDismissButtons(newData.hasCloseButton);
-        isBeingUsed = true;
+        MarkInUse();
         if (rateUsText is not null && newData.text.Length > 1)
         {
             rateUsText.Text = newData.text[1];

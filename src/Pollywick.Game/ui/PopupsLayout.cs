@@ -2,16 +2,16 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Rewards;
-using Pollywick.Game.Shop;
 using static Pollywick.Game.UI.UiNodes;
 
 namespace Pollywick.Game.UI;
 
 /// <summary>
-/// Builds the popup manager's objects: the dimmer and the pool of five popups, each a full-screen catcher behind
-/// a panel with its labels and buttons. Sprites come from <see cref="sprites"/>; without them the same shapes are
-/// drawn in the palette's flat colours.
+/// Builds the popup manager's objects: the dimmer and the pool, one popup per pool popup of the manager's
+/// <see cref="PopupCatalog"/> in index order, and the common popup itself. The shared parts (the shell of a
+/// full-screen catcher behind a panel with its close button, titles, bodies, buttons, pictures) are here for the
+/// features' builders. Sprites come from <see cref="sprites"/>; without them the same shapes are drawn in the
+/// palette's flat colours.
 /// </summary>
 public static class PopupsLayout
 {
@@ -43,7 +43,7 @@ public static class PopupsLayout
     public static readonly TextMaterial[] CAPTION_MATERIALS = BUTTON_LOOKS
         .Select((look, i) => ThemeOutline.On(look.Rim, ThemeOutline.WIDTH, "PopupCaption" + i)).ToArray();
 
-    /// <summary>Builds the dimmer and the pool under <paramref name="manager"/>'s object.</summary>
+    /// <summary>Builds the dimmer and the pool of <paramref name="manager"/>'s catalog under its object.</summary>
     public static (PopupBackground Background, PopupsContainer Container) Build(PopupsManager manager)
     {
         var root = manager.GameObject;
@@ -57,15 +57,15 @@ public static class PopupsLayout
         var pool = Child(root, "PopupsContainer");
         Stretch(pool);
         var container = pool.AddComponent<PopupsContainer>();
-        container.popupList.Add(BuildCommon(pool));
-        container.popupList.Add(BuildOffer(pool));
-        container.popupList.Add(BuildRateUs(pool));
-        container.popupList.Add(BuildFacebook(pool));
-        container.popupList.Add(BuildReward(pool));
+        foreach (var popup in manager.Catalog.Pool)
+        {
+            container.popupList.Add(popup.Build(pool));
+        }
         return (background, container);
     }
 
-    private static PopupCommon BuildCommon(GameObject pool)
+    /// <summary>The common popup: title, body, and one button or an accept / deny pair.</summary>
+    public static PopupCommon BuildCommon(GameObject pool)
     {
         var (popup, panel) = Shell<PopupCommon>(pool, "PopupCommon", PopupData.MEDIUM_SIZE);
         popup.titleText = Title(panel);
@@ -89,54 +89,8 @@ public static class PopupsLayout
         return popup;
     }
 
-    private static PopupOffer BuildOffer(GameObject pool)
-    {
-        var (popup, _) = Shell<PopupOffer>(pool, "PopupOffer", PopupData.MEDIUM_SIZE);
-        return popup;
-    }
-
-    private static PopupRateUs BuildRateUs(GameObject pool)
-    {
-        var (popup, panel) = Shell<PopupRateUs>(pool, "PopupRateUs", PopupData.EXTRA_LARGE_SIZE);
-        Stars(panel);
-        popup.rateUsText = Body(panel, 420f, -40f);
-        (popup.rateUsButton, _, popup.buttonText) = Button(panel, "RateUsButton", new Vector2(0, 120), new Vector2(460, 124), 0);
-        popup.rateUsButton.SetOnReleaseEvent(() => popup.ActionButton(0));
-        return popup;
-    }
-
-    private static PopupFacebook BuildFacebook(GameObject pool)
-    {
-        var (popup, panel) = Shell<PopupFacebook>(pool, "PopupFacebook", PopupData.EXTRA_LARGE_SIZE);
-        var badge = Child(panel, "Badge");
-        Place(badge, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(200, 200));
-        Picture(badge, "ui_circle", BUTTON_LOOKS[2].Body, tint: BUTTON_LOOKS[2].Body);
-        var letter = Child(badge, "Letter");
-        Stretch(letter);
-        Text(letter, "f", 150f, Theme.TEXT_ON_DARK, TextAlign.Center, bold: true, material: CAPTION_MATERIALS[2]);
-        popup.facebookText = Body(panel, 420f, -60f);
-        (popup.facebookButton, _, popup.buttonText) = Button(panel, "FacebookButton", new Vector2(0, 120), new Vector2(560, 124), 2);
-        popup.facebookButton.SetOnReleaseEvent(() => popup.ActionButton(0));
-        return popup;
-    }
-
-    private static PopupReward BuildReward(GameObject pool)
-    {
-        var (popup, panel) = Shell<PopupReward>(pool, "PopupReward", PopupReward.REWARD_SMALL_SIZE);
-        popup.titleText = Title(panel);
-        popup.bodyText = Body(panel, 360f, 40f);
-        var values = Child(panel, "RewardContainer");
-        Place(values, new Vector2(0.5f, 0f), new Vector2(0, 210), new Vector2(1100, 70));
-        var container = values.AddComponent<RewardContainer>();
-        container.valuesText = Text(values, "", 44f, INK, TextAlign.Center, bold: true);
-        popup.rewardContainer = container;
-        (popup.actionButton, _, popup.buttonText) = Button(panel, "ActionButton", new Vector2(0, 95), new Vector2(380, 112), 0);
-        popup.actionButton.SetOnReleaseEvent(() => popup.ActionButton(0));
-        return popup;
-    }
-
     /// <summary>The full-screen tap catcher, the panel with its shadow, and the close button at its corner.</summary>
-    private static (T Popup, GameObject Panel) Shell<T>(GameObject pool, string name, Vector2 size) where T : Popup, new()
+    public static (T Popup, GameObject Panel) Shell<T>(GameObject pool, string name, Vector2 size) where T : Popup, new()
     {
         var root = Child(pool, name);
         Stretch(root);
@@ -182,7 +136,7 @@ public static class PopupsLayout
         return (popup, panel);
     }
 
-    private static Label Title(GameObject panel)
+    public static Label Title(GameObject panel)
     {
         var title = Child(panel, "Title");
         Place(title, new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(1000, 96));
@@ -190,7 +144,7 @@ public static class PopupsLayout
     }
 
     /// <summary>A body label filling the panel but for <paramref name="reserved"/> pixels of height (title and button rows).</summary>
-    private static Label Body(GameObject panel, float reserved, float shift = 10f)
+    public static Label Body(GameObject panel, float reserved, float shift = 10f)
     {
         var body = Child(panel, "BodyText");
         Stretch(body);
@@ -199,7 +153,8 @@ public static class PopupsLayout
         return Text(body, "", BODY_SIZE, INK, TextAlign.Center);
     }
 
-    private static (ScaleButton Button, Image Image, Label Caption) Button(GameObject parent, string name, Vector2 position, Vector2 size, int look)
+    /// <summary>A button of style <paramref name="look"/> (0 green, 1 orange, 2 blue, 3 red) with its image and caption.</summary>
+    public static (ScaleButton Button, Image Image, Label Caption) Button(GameObject parent, string name, Vector2 position, Vector2 size, int look)
     {
         var node = Child(parent, name);
         Place(node, new Vector2(0.5f, 0f), position, size);
@@ -217,21 +172,10 @@ public static class PopupsLayout
         return (button, image, caption);
     }
 
-    private static void Stars(GameObject panel)
-    {
-        for (var i = 0; i < 5; i++)
-        {
-            var star = Child(panel, "Star" + i);
-            var lift = i is 1 or 3 ? 24f : i == 2 ? 40f : 0f;
-            Place(star, new Vector2(0.5f, 1f), new Vector2((i - 2) * 150f, -190 + lift), new Vector2(130, 130));
-            Picture(star, "ui_star", Theme.EXPERIENCE, tint: Theme.EXPERIENCE);
-        }
-    }
-
     private static Sprite? Sprite(string address) => string.IsNullOrEmpty(address) ? null : sprites?.Invoke(address);
 
     /// <summary>An image of the sprite at <paramref name="address"/>, white-tinted (or <paramref name="tint"/>); the flat colour without a sprite.</summary>
-    private static Image Picture(GameObject node, string address, Color flat, Color? tint = null)
+    public static Image Picture(GameObject node, string address, Color flat, Color? tint = null)
     {
         var image = node.AddComponent<Image>();
         image.Sprite = Sprite(address);
@@ -240,11 +184,9 @@ public static class PopupsLayout
         return image;
     }
 
-    private static Label Text(GameObject node, string text, float size, Color color, TextAlign align, bool bold = false,
+    public static Label Text(GameObject node, string text, float size, Color color, TextAlign align, bool bold = false,
         bool wrap = true, TextMaterial? material = null)
     {
         return UiNodes.Text(node, text, size, color, align, bold, wrap, material);
     }
-
-
 }

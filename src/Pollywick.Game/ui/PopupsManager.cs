@@ -28,6 +28,7 @@ public sealed class PopupsManager : Component
     private PopupRequest _previousRequest = NO_REQUEST;
     private PopupsContainer? _container;
     private PopupBackground? _background;
+    private PopupCatalog? _catalog;
 
     /// <summary>The manager; created from its stored template (or built bare when none is registered) on first use.</summary>
     public static PopupsManager instance
@@ -68,6 +69,9 @@ public sealed class PopupsManager : Component
     public PopupBackground Background => _background!;
 
     public Canvas Canvas => _canvas!;
+
+    /// <summary>The kinds, pool popups and button handlers this manager shows, as the game's features declared them.</summary>
+    public PopupCatalog Catalog => _catalog ??= PopupCatalog.ForGame();
 
     /// <summary>
     /// Asks for a popup. A NETWORK or API_DOWN request equal to one still waiting is refused with a log line;
@@ -190,12 +194,19 @@ public sealed class PopupsManager : Component
     /// Builds the dimmer and the pool again, so that they draw with the current <see cref="PopupsLayout.sprites"/>;
     /// only while no popup is asked for, waiting or in use. True when rebuilt.
     /// </summary>
-    public bool RebuildLayout()
+    public bool RebuildLayout() => UseCatalog(Catalog);
+
+    /// <summary>
+    /// Takes <paramref name="catalog"/> and builds the dimmer and its pool; only while no popup is asked for, waiting or
+    /// in use (the manager keeps its catalog otherwise). True when rebuilt.
+    /// </summary>
+    public bool UseCatalog(PopupCatalog catalog)
     {
         if (_container is null || _background is null || _pending.Count > 0 || _requestQ.Count > 0 || _container.IsShowingSomePopup())
         {
             return false;
         }
+        _catalog = catalog;
         EngineObject.Destroy(_background.GameObject);
         EngineObject.Destroy(_container.GameObject);
         (_background, _container) = PopupsLayout.Build(this);

@@ -2,6 +2,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Login;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 

@@ -6,7 +6,10 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
+using Pollywick.Game.UI.Login;
 using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Tests.UI;
@@ -61,7 +64,7 @@ public sealed class PopupActionTests : IDisposable
     [MemberData(nameof(StorePages))]
     public void Update_opens_only_a_web_store_page_and_always_quits(string what, string url, string[] opened)
     {
-        _s.SetResource(PopupsContainer.PLAYSTORE_URL, url);
+        _s.SetResource(AppPopups.PLAYSTORE_URL, url);
 
         ShowAndPress(PopupType.FORCE_UPDATE);
 
@@ -73,9 +76,9 @@ public sealed class PopupActionTests : IDisposable
     [Fact]
     public void Rate_us_opens_the_store_page_tags_the_push_service_and_closes()
     {
-        _s.SetResource(PopupsContainer.PLAYSTORE_URL, "https://store.example/pollywick");
+        _s.SetResource(AppPopups.PLAYSTORE_URL, "https://store.example/pollywick");
         OneSignalManager.instance.isInitialized = true;
-        var popup = (PopupRateUs)_s.Pool(PopupsContainer.RATE_US_INDEX);
+        var popup = (PopupRateUs)_s.Pool(AppPopups.RATE_US_INDEX);
         _s.Ask(PopupType.RATE_US);
         _s.RunUntilShown(popup, "rate us");
 
@@ -179,7 +182,7 @@ public sealed class PopupActionTests : IDisposable
     {
         var refunds = 0;
         var left = 0;
-        _s.Manager.Container.refundRequest = () => Refund(() => refunds++);
+        _s.Feature<RoundPopups>().refundRequest = () => Refund(() => refunds++);
         _s.Manager.Container.CustomAction = () => left++;
 
         // Step: "Exit" twice while the refund runs.
@@ -201,7 +204,7 @@ public sealed class PopupActionTests : IDisposable
     public void Stay_during_a_running_refund_closes_at_once_the_round_is_still_left_and_a_later_popup_stays()
     {
         var left = 0;
-        _s.Manager.Container.refundRequest = () => Refund(() => { });
+        _s.Feature<RoundPopups>().refundRequest = () => Refund(() => { });
         _s.Manager.Container.CustomAction = () => left++;
 
         // Step: "Exit", then "Stay" while the refund runs.
@@ -238,13 +241,13 @@ public sealed class PopupActionTests : IDisposable
     public void Purchase_success_closes_and_asks_for_the_notifications_and_an_offer_only_logs()
     {
         var asked = 0;
-        _s.Manager.Container.notificationsRequest = () => asked++;
+        _s.Feature<ShopPopups>().notificationsRequest = () => asked++;
 
         ShowAndPress(PopupType.PURCHASE_SUCCESS);
         _s.RunUntilHidden(Common, "purchase success");
         Assert.Equal(1, asked);
 
-        var offer = _s.Pool(PopupsContainer.OFFER_INDEX);
+        var offer = _s.Pool(ShopPopups.OFFER_INDEX);
         _s.Ask(PopupType.SHOP_OFFER);
         _s.RunUntilShown(offer, "the offer");
         offer.ActionButton(0);
@@ -263,7 +266,7 @@ public sealed class PopupActionTests : IDisposable
             Assert.True(link);
             (outcome == "ok" ? ok : outcome == "cancel" ? cancel : error)();
         };
-        var popup = (PopupFacebook)_s.Pool(PopupsContainer.FACEBOOK_INDEX);
+        var popup = (PopupFacebook)_s.Pool(LoginPopups.FACEBOOK_INDEX);
         _s.Ask(PopupType.FACEBOOK_LINK);
         _s.RunUntilShown(popup, "the social link offer");
 

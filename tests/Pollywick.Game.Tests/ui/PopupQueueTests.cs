@@ -98,16 +98,17 @@ public sealed class PopupQueueTests : IDisposable
         Assert.Empty(_s.Manager.Queued);
     }
 
+    // The pool's order is fixed: 0 common, 1 offer, 2 rate-us, 3 social link, 4 reward.
     public static TheoryData<PopupType, int, PopupType> Pools => new()
     {
-        { PopupType.COMMON, PopupsContainer.COMMON_INDEX, PopupType.COMMON },
-        { PopupType.FREE_CREDITS, PopupsContainer.COMMON_INDEX, PopupType.COMMON },
-        { PopupType.NEWS, PopupsContainer.COMMON_INDEX, PopupType.COMMON },
-        { PopupType.SHOP_OFFER, PopupsContainer.OFFER_INDEX, PopupType.SHOP_OFFER },
-        { PopupType.RATE_US, PopupsContainer.RATE_US_INDEX, PopupType.RATE_US },
-        { PopupType.FACEBOOK_LINK, PopupsContainer.FACEBOOK_INDEX, PopupType.FACEBOOK_LINK },
-        { PopupType.REDEEM_REFUND, PopupsContainer.REWARD_INDEX, PopupType.REDEEM_REFUND },
-        { PopupType.GAME_REFUND, PopupsContainer.COMMON_INDEX, PopupType.GAME_REFUND },
+        { PopupType.COMMON, 0, PopupType.COMMON },
+        { PopupType.FREE_CREDITS, 0, PopupType.COMMON },
+        { PopupType.NEWS, 0, PopupType.COMMON },
+        { PopupType.SHOP_OFFER, 1, PopupType.SHOP_OFFER },
+        { PopupType.RATE_US, 2, PopupType.RATE_US },
+        { PopupType.FACEBOOK_LINK, 3, PopupType.FACEBOOK_LINK },
+        { PopupType.REDEEM_REFUND, 4, PopupType.REDEEM_REFUND },
+        { PopupType.GAME_REFUND, 0, PopupType.GAME_REFUND },
     };
 
     [Theory]
@@ -132,7 +133,7 @@ public sealed class PopupQueueTests : IDisposable
     [Fact]
     public void A_kind_whose_pool_popup_is_missing_is_dropped_with_a_warning_and_the_queue_goes_on()
     {
-        _s.Manager.Container.popupList.RemoveRange(PopupsContainer.RATE_US_INDEX, 3);
+        _s.Manager.Container.popupList.RemoveRange(AppPopups.RATE_US_INDEX, 3);
 
         _s.Ask(PopupType.RATE_US);
         _s.Ask(PopupType.SHOP_UNAVAILABLE);

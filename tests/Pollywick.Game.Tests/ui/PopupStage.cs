@@ -36,6 +36,9 @@ internal sealed class PopupStage : IDisposable
 
     public Popup Pool(int index) => Manager.Container.popupList[index];
 
+    /// <summary>The manager's own instance of a feature's popup declarations (and what it keeps).</summary>
+    public T Feature<T>() where T : IPopupFeature => Manager.Catalog.Feature<T>();
+
     public void Ask(PopupType type, params object[] args) => Manager.Show(new PopupRequest(type, -1), args);
 
     public void RunUntilShown(Popup popup, string what) =>

@@ -4,7 +4,9 @@ using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core.Records;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Rewards;
+using Pollywick.Game.Bingo;
 using Pollywick.Game.UI;
+using Pollywick.Game.UI.Login;
 using static Pollywick.Game.UI.ButtonAction;
 using static Pollywick.Game.UI.ButtonStyle;
 using static Pollywick.Game.UI.PopupData.Size;
@@ -103,8 +105,8 @@ public sealed class PopupTableTests : IDisposable
     [Fact]
     public void Rate_us_and_social_link_show_only_their_body_and_caption_and_keep_their_panel()
     {
-        var rateUs = (PopupRateUs)_s.Pool(PopupsContainer.RATE_US_INDEX);
-        var social = (PopupFacebook)_s.Pool(PopupsContainer.FACEBOOK_INDEX);
+        var rateUs = (PopupRateUs)_s.Pool(AppPopups.RATE_US_INDEX);
+        var social = (PopupFacebook)_s.Pool(LoginPopups.FACEBOOK_INDEX);
         Assert.Equal("Do you enjoy Pollywick?\n Rate us with five stars and keep enjoying the app:", rateUs.rateUsText!.Text);
         Assert.Equal("Connect with Facebook!", social.buttonText!.Text);
 
@@ -129,13 +131,13 @@ public sealed class PopupTableTests : IDisposable
     [MemberData(nameof(Refunds))]
     public void The_refund_popup_takes_the_taller_panel_for_three_kinds_or_more_and_closes_once_the_wallet_has_the_backends_balance(string what, Reward reward, Vector2 panel)
     {
-        var popup = (PopupReward)_s.Pool(PopupsContainer.REWARD_INDEX);
+        var popup = (PopupReward)_s.Pool(RewardPopups.REWARD_INDEX);
         var wallet = Pollywick.Game.Core.GameManager.Instance.Wallet;
         wallet.SetBoosterTime(300, false);
         var (credits, coins, powerups) = (wallet.Credits, wallet.Coins, wallet.PowerUps);
         var refreshes = 0;
         // The backend's status after the refund: a balance the client could not have reached by adding.
-        _s.Manager.Container.walletRefresh = () => Refresh(() => refreshes++, () => wallet.SetUserWallet(new UserWallet { credits = 4321, coins = 765 }));
+        _s.Feature<RoundPopups>().walletRefresh = () => Refresh(() => refreshes++, () => wallet.SetUserWallet(new UserWallet { credits = 4321, coins = 765 }));
 
         _s.Ask(PopupType.REDEEM_REFUND, reward);
         _s.RunUntilShown(popup, what);

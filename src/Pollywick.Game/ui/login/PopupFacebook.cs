@@ -4,7 +4,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Services;
 
-namespace Pollywick.Game.UI;
+namespace Pollywick.Game.UI.Login;
 
 /// <summary>The social-network link offer: its button starts the social login in link mode.</summary>
 public class PopupFacebook : Popup
@@ -35,7 +35,7 @@ public class PopupFacebook : Popup
     {
         _data = newData;
         ShowDismissButtons(newData.hasCloseButton);
-        isBeingUsed = true;
+        MarkInUse();
         if (facebookText is not null && newData.text.Length > 1)
         {
             facebookText.Text = newData.text[1];

@@ -2,13 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Rewards;
+using Pollywick.Game.UI;
 
-namespace Pollywick.Game.UI;
+namespace Pollywick.Game.Rewards;
 
 /// <summary>
-/// The refund popup: shows the refunded reward. The backend has credited it before any status reports it, so the
-/// button pays nothing locally; its action brings the wallet to the backend's balances.
+/// The reward popup, on which the round's refund shows: the backend has credited the reward before any status reports
+/// it, so the button pays nothing locally; its action brings the wallet to the backend's balances.
 /// </summary>
 public class PopupReward : Popup
 {
@@ -49,7 +49,7 @@ public class PopupReward : Popup
         {
             buttonText.Text = newData.buttonConfig.Length > 0 ? newData.buttonConfig[0].text : "";
         }
-        isBeingUsed = true;
+        MarkInUse();
     }
 
     /// <summary>The first argument is the <see cref="Reward"/>; without one the popup logs an error and hides.</summary>

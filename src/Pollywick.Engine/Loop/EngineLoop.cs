@@ -46,6 +46,7 @@ public sealed class EngineLoop : IDisposable
     private bool _quitPending;
     private bool _inFrame;
     private bool _frameRan;
+    private bool _disposed;
 
     /// <summary>Becomes <see cref="Current"/>; game time starts again from zero.</summary>
     public EngineLoop()
@@ -79,6 +80,15 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Raised (after logging) for every exception thrown by a hook, a handler or a task step.</summary>
     public event Action<Exception>? UnhandledException;
+
+    /// <summary>
+    /// Raised once by <see cref="Dispose"/>, after the loop's objects stopped counting as alive and the loop stopped
+    /// being <see cref="Current"/>: what lives as long as the run ends here. A handler that throws is logged and
+    /// the others still run.
+    /// </summary>
+    public event Action? Disposed;
+
+    public bool IsDisposed => _disposed;
 
     internal ObjectRegistry Objects { get; }
 
@@ -174,10 +184,28 @@ public sealed class EngineLoop : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         Objects.Abandon();
         if (ReferenceEquals(Current, this))
         {
             Current = null;
+        }
+        var handlers = Disposed;
+        Disposed = null;
+        foreach (var handler in handlers?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Exception in a handler of the loop's end: " + e);
+            }
         }
     }
 

@@ -186,8 +186,5 @@ internal sealed class RoundStage : IDisposable
     {
         Fixture.Dispose();
         BingoNetwork.clientFactory = (url, query, hub) => new ClassicHubClient(url, query, hub);
-        CardRequests.sender = null;
-        BingoRooms.purchaseRequest = null;
-        BingoPetUI.usePowerupRequest = null;
     }
 }

@@ -53,7 +53,7 @@ internal sealed class CardTable : IDisposable
         Board.Pet = Pet;
 
         Requests = new FakeCardRequests();
-        CardRequests.sender = Requests;
+        Room.CardRequests = Requests;
         Board.Initialize(Room);
         Host.Step();
         if (cards >= 0)
@@ -79,13 +79,7 @@ internal sealed class CardTable : IDisposable
     public CardBoard Card => Board.Cards[0];
 
     /// <summary>Adds a stand-in round controller with the boosters <paramref name="active"/>; the table's fake keeps sending.</summary>
-    public BoosterRound AddRound(params BoosterType[] active)
-    {
-        var round = BoosterRound.Add(active);
-        // A real controller installs the endpoint facade as the cards' sender when it wakes.
-        CardRequests.sender = Requests;
-        return round;
-    }
+    public BoosterRound AddRound(params BoosterType[] active) => BoosterRound.Add(active);
 
     /// <summary>Deals <paramref name="count"/> cards (each the sample card with its own index), shows them and starts the game.</summary>
     public void Deal(int count, Action<CardBoardData>? change = null)
@@ -153,7 +147,6 @@ internal sealed class CardTable : IDisposable
 
     public void Dispose()
     {
-        CardRequests.sender = null;
         // The controller's slot is static: free it so that the next test's controller can claim it.
         if (BingoLogic.instance is { } round)
         {

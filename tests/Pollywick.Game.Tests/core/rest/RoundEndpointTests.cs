@@ -241,9 +241,6 @@ public sealed class RoundEndpointTests : IDisposable
     {
         EngineObject.Destroy(_round.GameObject);
         EngineObject.Destroy(_table.GameObject);
-        CardRequests.sender = null;
-        BingoRooms.purchaseRequest = null;
-        BingoPetUI.usePowerupRequest = null;
         _f.Dispose();
     }
 }

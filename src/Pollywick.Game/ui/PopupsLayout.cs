@@ -10,8 +10,8 @@ namespace Pollywick.Game.UI;
 
 /// <summary>
 /// Builds the popup manager's objects: the dimmer and the pool of five popups, each a full-screen catcher behind
-/// a panel with its labels and buttons. Sprites come from <see cref="sprites"/>; without them the same shapes are
-/// drawn in the palette's flat colours.
+/// a panel with its labels and buttons. Sprites come from the loop's <see cref="Core.GameServices.PopupArt"/>;
+/// without them the same shapes are drawn in the palette's flat colours.
 /// </summary>
 public static class PopupsLayout
 {
@@ -33,9 +33,6 @@ public static class PopupsLayout
         ("ui_button_info", Color.FromHex("#4FA3F7"), Color.FromHex("#2A6FB8")),
         ("ui_button_secondary", Color.FromHex("#F56B6B"), Color.FromHex("#B83B3B")),
     ];
-
-    /// <summary>Where the popups find their sprites by address; null (or a null answer) draws flat colours.</summary>
-    public static Func<string, Sprite?>? sprites;
 
     public static readonly TextMaterial TITLE_MATERIAL = new(Color.White, INK, 4f) { Name = "PopupTitle" };
 
@@ -228,7 +225,9 @@ public static class PopupsLayout
         }
     }
 
-    private static Sprite? Sprite(string address) => string.IsNullOrEmpty(address) ? null : sprites?.Invoke(address);
+    // The loop's popup art; without it (or without the address in it) the popups draw flat colours.
+    private static Sprite? Sprite(string address) =>
+        string.IsNullOrEmpty(address) ? null : Core.GameServices.Current.PopupArt?.Invoke(address);
 
     /// <summary>An image of the sprite at <paramref name="address"/>, white-tinted (or <paramref name="tint"/>); the flat colour without a sprite.</summary>
     private static Image Picture(GameObject node, string address, Color flat, Color? tint = null)

@@ -21,6 +21,9 @@ public class BingoCounter : Component
     /// <summary>Raised on every write of the counter with the label, the value and its colour.</summary>
     public static event Action<string, string, Color>? onCounterUpdate;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onCounterUpdate = null;
+
     public Color _blue = Color.FromHex("#2F6FD6");
     public Color _red = Color.FromHex("#E0443A");
     public Color _redAlpha = Color.FromHex("#E0443A40");

@@ -37,7 +37,7 @@ internal static class LobbyLook
     public static readonly TextMaterial WHITE_OUTLINED = new(Color.White, Color.FromHex("#00000080"), 3f) { Name = "LobbyCaption" };
     public static readonly TextMaterial LEVEL_TEXT = new(Color.White, Color.FromHex("#A8620F"), 4f) { Name = "LobbyLevel" };
 
-    public static Sprite? Sprite(string address) => PopupsLayout.sprites?.Invoke(address);
+    public static Sprite? Sprite(string address) => Core.GameServices.Current.PopupArt?.Invoke(address);
 
     public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 

@@ -7,6 +7,7 @@ using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core;
 
 namespace Pollywick.Game.Tests.Bingo.Cards;
 
@@ -20,6 +21,7 @@ internal sealed class CardTable : IDisposable
     public CardTable(int slots = 1, RoundScreenTypes? types = null, int cards = -1)
     {
         Host = new HeadlessHost();
+        Services = GameServices.Use(Host.Loop, new GameServices());
         Types = types ?? new RoundScreenTypes();
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
@@ -63,6 +65,9 @@ internal sealed class CardTable : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
+    public GameServices Services { get; }
 
     public RoundScreenTypes Types { get; }
 

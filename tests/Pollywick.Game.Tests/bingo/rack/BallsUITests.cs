@@ -2,7 +2,6 @@ using System.Numerics;
 using Pollywick.Engine.Content;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Core.Audio;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Tests.Bingo.Rack;
 
@@ -19,11 +18,7 @@ public sealed class BallsUITests : IDisposable
         _rack.Show();
     }
 
-    public void Dispose()
-    {
-        RedeemScreenProbe.Reset();
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private void Call(string ball, bool voice = false)
     {
@@ -126,7 +121,7 @@ public sealed class BallsUITests : IDisposable
     {
         var audio = AudioManager.instance;
         audio.InitLibrary([new AudioClip("12", 1, 8000, new short[8000])]);
-        RedeemScreenProbe.IsDoingRedeems = () => redeeming;
+        _s.Fixture.Services.RedeemScreenAnimating = () => redeeming;
 
         _rack.NextBall("B12", playVoice);
 

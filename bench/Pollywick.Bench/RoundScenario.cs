@@ -32,11 +32,12 @@ internal static class RoundScenario
         using var fonts = new FontLibrary();
         Label.Measurer = new FontStashMeasurer(fonts);
         var backend = BackendHost.StartAsync(new BackendOptions { Port = 0, TimeScale = 0, SpawnChance = 0 }).GetAwaiter().GetResult();
-        var previous = DeploymentSettings.Current;
         try
         {
-            DeploymentSettings.Current = new DeploymentSettings { DevUrl = backend.BaseUrl, IntUrl = backend.BaseUrl, ProUrl = backend.BaseUrl };
-            Constants.env = "pro";
+            GameServices.Use(host.Loop, new GameServices
+            {
+                Deployment = new DeploymentSettings { DevUrl = backend.BaseUrl, IntUrl = backend.BaseUrl, ProUrl = backend.BaseUrl },
+            });
             GameScenes.Register();
             EnterRound(host, backend);
 
@@ -63,7 +64,6 @@ internal static class RoundScenario
         {
             SceneManager.DestroyAllExcept(_ => false);
             backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            DeploymentSettings.Current = previous;
             Label.Measurer = null;
         }
     }

@@ -55,7 +55,7 @@ internal sealed class PopupGalleryLoader : Component
         {
             Log.Warning("[POPUPS] No art (" + init.Error + "); drawing flat colours");
         }
-        PopupsLayout.sprites = address => sprites.GetValueOrDefault(address);
+        Pollywick.Game.Core.GameServices.Current.PopupArt = address => sprites.GetValueOrDefault(address);
         var manager = PopupsManager.instance;
         Log.Info("[POPUPS] Built with " + sprites.Count + " of " + SPRITES.Length + " sprites");
 

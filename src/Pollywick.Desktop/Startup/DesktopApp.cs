@@ -99,7 +99,7 @@ public static class DesktopApp
         }
         else
         {
-            GameBoot.Start(options.BackendUrl, embedded);
+            GameBoot.Start(loop, options.BackendUrl, embedded);
         }
 
         if (options.Headless)

@@ -1,4 +1,5 @@
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
 using Pollywick.Engine.Scenes;
 using Pollywick.Game.Core;
 
@@ -7,22 +8,23 @@ namespace Pollywick.Desktop.Startup;
 /// <summary>
 /// Starts the game's first scene against a backend: the one given on the command line, or the embedded simulator
 /// once it listens. The base URL becomes the deployment's base of every environment, so a production build stays
-/// one (the stored environment override is still ignored there).
+/// one (the stored environment override is still ignored there). The game's services for the loop are built here.
 /// </summary>
 public static class GameBoot
 {
-    public static void Start(string? backendUrl, EmbeddedBackend? embedded)
+    public static GameServices Start(EngineLoop loop, string? backendUrl, EmbeddedBackend? embedded)
     {
+        var services = GameServices.Use(loop, new GameServices());
         GameScenes.Register();
         if (backendUrl is not null)
         {
-            UseBackend(backendUrl);
+            UseBackend(services, backendUrl);
         }
         else if (embedded is not null)
         {
             var applied = false;
             var baseUrl = embedded.BaseUrl;
-            SplashScript.startGate = () =>
+            services.StartGate = () =>
             {
                 if (!baseUrl.IsCompleted)
                 {
@@ -33,19 +35,20 @@ public static class GameBoot
                     applied = true;
                     if (baseUrl.Status == TaskStatus.RanToCompletion)
                     {
-                        UseBackend(baseUrl.Result);
+                        UseBackend(services, baseUrl.Result);
                     }
                 }
                 return true;
             };
         }
         SceneManager.LoadScene(GameScenes.SPLASH);
+        return services;
     }
 
-    private static void UseBackend(string baseUrl)
+    private static void UseBackend(GameServices services, string baseUrl)
     {
-        var current = DeploymentSettings.Current;
-        DeploymentSettings.Current = new DeploymentSettings
+        var current = services.Deployment;
+        services.Deployment = new DeploymentSettings
         {
             DeviceInfo = current.DeviceInfo,
             OneSignalAppId = current.OneSignalAppId,

@@ -43,9 +43,12 @@ public sealed class EngineLoop : IDisposable
     private readonly DrawListBuilder _drawListBuilder = new();
     private readonly Raycaster _raycaster = new();
     private readonly PointerDispatcher _pointer;
+    private static readonly object _afterEveryLoopGate = new();
+    private static Action[] _afterEveryLoop = [];
     private bool _quitPending;
     private bool _inFrame;
     private bool _frameRan;
+    private bool _disposed;
 
     /// <summary>Becomes <see cref="Current"/>; game time starts again from zero.</summary>
     public EngineLoop()
@@ -79,6 +82,29 @@ public sealed class EngineLoop : IDisposable
 
     /// <summary>Raised (after logging) for every exception thrown by a hook, a handler or a task step.</summary>
     public event Action<Exception>? UnhandledException;
+
+    /// <summary>
+    /// Raised once by <see cref="Dispose"/>, after the loop's objects stopped counting as alive and the loop stopped
+    /// being <see cref="Current"/>: what lives as long as the run ends here. A handler that throws is logged and
+    /// the others still run.
+    /// </summary>
+    public event Action? Disposed;
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>
+    /// Runs <paramref name="action"/> at the end of every loop from now on, after that loop's own
+    /// <see cref="Disposed"/> handlers: for process-wide state that must not outlive the run that set it, whether or
+    /// not the run ever asked for it.
+    /// </summary>
+    public static void AfterEveryLoop(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (_afterEveryLoopGate)
+        {
+            _afterEveryLoop = [.. _afterEveryLoop, action];
+        }
+    }
 
     internal ObjectRegistry Objects { get; }
 
@@ -174,10 +200,37 @@ public sealed class EngineLoop : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         Objects.Abandon();
         if (ReferenceEquals(Current, this))
         {
             Current = null;
+        }
+        var handlers = Disposed;
+        Disposed = null;
+        foreach (var handler in handlers?.GetInvocationList() ?? [])
+        {
+            RunEndHandler((Action)handler);
+        }
+        foreach (var handler in Volatile.Read(ref _afterEveryLoop))
+        {
+            RunEndHandler(handler);
+        }
+    }
+
+    private static void RunEndHandler(Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Exception in a handler of the loop's end: " + e);
         }
     }
 

@@ -155,6 +155,8 @@ public sealed class HeadlessHost : IDisposable
     {
         MainThread.Use(new MainThreadQueue());
         App.SetPaused(false);
+        App.MultiTouchEnabled = true;
+        App.NeverSleep = false;
         App.Clock = SystemClock.Instance;
         App.Platform = new FakePlatform();
         Pollywick.Engine.Platform.Prefs.Store = new MemoryPreferencesStore();

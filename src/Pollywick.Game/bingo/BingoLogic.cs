@@ -90,7 +90,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
         _bingoCanvas = canvas;
         _bingoNetwork = network;
         canvas.Round = this;
-        Network.InstallRoundRoutes();
+        Network.InstallRoundRoutes(canvas);
     }
 
     /// <summary>Stores the configuration; with none (or one without a room id) the built-in sample room.</summary>

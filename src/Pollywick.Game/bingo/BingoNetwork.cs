@@ -38,9 +38,6 @@ public sealed class BingoNetwork : Component
     /// <summary>The "source" query value.</summary>
     public static readonly string SOURCE = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", Constants.AppId, "api");
 
-    /// <summary>Builds the hub client (tests wrap the real one).</summary>
-    internal static Func<string, IDictionary<string, string>, string, IHubClient> clientFactory = DefaultClient;
-
     private IHubClient? _connection;
     private bool _connected;
 
@@ -67,7 +64,7 @@ public sealed class BingoNetwork : Component
             yield break;
         }
         var query = new Dictionary<string, string> { [HubAddress.USER_ID_QUERY] = game.token, [SOURCE_QUERY] = SOURCE };
-        _connection = clientFactory(url, query, HUB_NAME);
+        _connection = GameServices.Current.RoundHubClients(url, query, HUB_NAME);
         // Registered before opening: the connected state may be reported before the open's task is seen to end,
         // and a join missed then would never come.
         RegisterEvents(_connection);
@@ -126,8 +123,6 @@ public sealed class BingoNetwork : Component
     public bool IsConnected() => _connection?.State == HubState.Connected;
 
     protected override void OnDestroy() => Stop();
-
-    private static IHubClient DefaultClient(string url, IDictionary<string, string> query, string hub) => new ClassicHubClient(url, query, hub);
 
     private void RegisterEvents(IHubClient connection)
     {

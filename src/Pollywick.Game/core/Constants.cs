@@ -20,10 +20,10 @@ public static class Constants
     public static string AppVersion => App.Version;
 
     /// <summary>The backend API key ("DeviceInfo" header): a deployment setting, never logged.</summary>
-    public static string DEVICE_INFO => DeploymentSettings.Current.DeviceInfo;
+    public static string DEVICE_INFO => GameServices.Current.Deployment.DeviceInfo;
 
     /// <summary>The push service's application id: a deployment setting.</summary>
-    public static string ONE_SIGNAL_APP_ID => DeploymentSettings.Current.OneSignalAppId;
+    public static string ONE_SIGNAL_APP_ID => GameServices.Current.Deployment.OneSignalAppId;
 
     // Push-service tag names.
     public const string UUID_TAG = "uuid";

@@ -17,8 +17,6 @@ public sealed class DeploymentSettings
     public const string INT_URL_VARIABLE = "POLLYWICK_INT_URL";
     public const string PRO_URL_VARIABLE = "POLLYWICK_PRO_URL";
 
-    private static DeploymentSettings? _current;
-
     public string DeviceInfo { get; init; } = string.Empty;
 
     public string OneSignalAppId { get; init; } = string.Empty;
@@ -29,12 +27,9 @@ public sealed class DeploymentSettings
 
     public string ProUrl { get; init; } = string.Empty;
 
-    /// <summary>Loaded from the executable's folder and the process environment on first use; tests may replace it.</summary>
-    public static DeploymentSettings Current
-    {
-        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), Environment.GetEnvironmentVariable);
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The settings of this deployment: the file in the executable's folder and the process environment.</summary>
+    public static DeploymentSettings LoadBesideExecutable() =>
+        Load(Path.Combine(AppContext.BaseDirectory, FILE_NAME), Environment.GetEnvironmentVariable);
 
     /// <summary>
     /// Reads the settings file at <paramref name="path"/> (a missing or unreadable file gives empty values) and lets a

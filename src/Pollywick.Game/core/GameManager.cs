@@ -32,6 +32,9 @@ public sealed partial class GameManager : Component
     /// <summary>Raised by <see cref="ChangePet"/> after the new pet is stored.</summary>
     public static event PetSelected? onPetSelected;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onPetSelected = null;
+
     private static GameManager? _instance;
 
     public Utils Utils = new();

@@ -11,22 +11,17 @@ using Pollywick.Game.UI.Lobby;
 namespace Pollywick.Game.Core;
 
 /// <summary>
-/// The "Splash" scene's start: the tester's environment override, the lasting managers, the boot, then "Login"
-/// (also after a boot that ended behind a popup). Main thread only.
+/// The "Splash" scene's start: the loop's start gate (<see cref="GameServices.StartGate"/>), the tester's environment
+/// override, the lasting managers, the boot, then "Login" (also after a boot that ended behind a popup). Main thread
+/// only.
 /// </summary>
 public sealed class SplashScript : Component
 {
-    /// <summary>
-    /// When set, the start waits frame by frame until it returns true before anything else (the desktop holds the
-    /// boot until its embedded backend listens). Read on the main thread only.
-    /// </summary>
-    public static Func<bool>? startGate;
-
     protected override IEnumerator? Start() => Run();
 
     private IEnumerator Run()
     {
-        while (startGate is { } gate && !gate())
+        while (GameServices.Current.StartGate is { } gate && !gate())
         {
             yield return null;
         }

@@ -63,7 +63,8 @@ public static class StorageManager
         PopupsManager.instance.Show(new PopupRequest(PopupType.NOT_ENOUGH_SPACE, -1));
     }
 
-    internal static void ResetForTests() => _toldCannotSave = false;
+    /// <summary>The engine loop has ended: a later one tells again.</summary>
+    internal static void OnLoopEnded() => _toldCannotSave = false;
 
     internal static string Key(string id, string name) => id + "." + name;
 }

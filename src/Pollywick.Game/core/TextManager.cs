@@ -139,11 +139,4 @@ public static class TextManager
 
     private static bool TryParseStamp(string text, out DateTime stamp) =>
         DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out stamp);
-
-    internal static void ResetForTests()
-    {
-        messages = new Dictionary<string, string>();
-        initialized = false;
-        remoteTimeStamp = default;
-    }
 }

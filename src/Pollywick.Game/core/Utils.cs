@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Pollywick.Engine.Content;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 
@@ -20,20 +19,6 @@ public sealed class Utils
     private const int DAYS_PER_WEEK = 7;
 
     private static readonly CultureInfo INVARIANT = CultureInfo.InvariantCulture;
-    private static WebImageDownloader? _imageDownloader;
-
-    /// <summary>Fetches the pictures of <see cref="DownloadImage"/>; made on first use when none is set.</summary>
-    public static WebImageDownloader ImageDownloader
-    {
-        get => _imageDownloader ??= new WebImageDownloader();
-        set => _imageDownloader = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    /// <summary>
-    /// Encodes a texture as PNG bytes for the picture cache. Null (the default) uses the engine's installed
-    /// texture loader; where that cannot encode (headless runs), downloaded pictures are simply not cached.
-    /// </summary>
-    public static Func<Texture, byte[]>? PngEncoder { get; set; }
 
     /// <summary>Digit groups marked with a comma whatever the current culture, no decimals: -1234567 gives "-1,234,567".</summary>
     public static string IntToFormatString(int value) => value.ToString("n0", INVARIANT);
@@ -118,7 +103,7 @@ public sealed class Utils
                 yield break;
             }
         }
-        var download = ImageDownloader.Download(uri);
+        var download = GameServices.Current.ImageDownloader.Download(uri);
         yield return download;
         var texture = download.Succeeded ? download.Result : null;
         if (texture == null)
@@ -156,7 +141,7 @@ public sealed class Utils
     /// <summary>Caches the texture's PNG (Base64) and size under <paramref name="key"/>; any failure leaves the cache as it was.</summary>
     public static void SaveImage(Texture texture, string key)
     {
-        var encoder = PngEncoder ?? Textures.EncodePng;
+        var encoder = GameServices.Current.PngEncoder ?? Textures.EncodePng;
         try
         {
             var text = Convert.ToBase64String(encoder(texture));

@@ -12,6 +12,9 @@ public sealed class BingoPacksManager : Component
     /// <summary>Raised when a reply replaced the packs.</summary>
     public static event Action? onBingoPacksUpdated;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onBingoPacksUpdated = null;
+
     private Dictionary<string, BingoPack> _bingoPacks = new();
 
     /// <summary>The key of the active pack (the first enabled one), or "".</summary>

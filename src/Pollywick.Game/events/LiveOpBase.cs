@@ -21,6 +21,13 @@ public abstract class LiveOpBase
     /// <summary>Raised when a countdown has ended and the events were fetched again.</summary>
     public static event Action? onTimeLeftEnd;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded()
+    {
+        onTimeLeftUpdate = null;
+        onTimeLeftEnd = null;
+    }
+
     /// <summary>A different id means a new event.</summary>
     public string id = "0";
 

@@ -18,6 +18,9 @@ public sealed class NewsServices
     /// <summary>Raised after every delete, with its result.</summary>
     public static event Action<bool>? onRequestDeleted;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onRequestDeleted = null;
+
     private List<NewsRequest> _requestList = new();
     private bool _isDownloadingImages;
 

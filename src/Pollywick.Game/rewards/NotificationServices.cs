@@ -20,6 +20,14 @@ public sealed class NotificationServices
     /// <summary>Raised after every delete, with whether it succeeded.</summary>
     public static event Action<bool>? onNotificationDeleted;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded()
+    {
+        onNewNotifications = null;
+        onNotificationDeleted = null;
+        _subscribed = null;
+    }
+
     public bool canRedeemNotification = true;
 
     /// <summary>The held non-news notifications; null until the first <see cref="Reset"/> or fetch.</summary>

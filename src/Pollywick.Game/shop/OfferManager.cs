@@ -13,6 +13,9 @@ public sealed class OfferManager
     /// <summary>Raised at the end of every fetch.</summary>
     public static event Action? onOfferStateChanged;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onOfferStateChanged = null;
+
     private OfferData? _shopOffer;
 
     public OfferData? ShopOffer => _shopOffer;

@@ -30,6 +30,15 @@ public sealed class Purchaser : Component
     /// <summary>A real-money purchase has been started and not yet finished.</summary>
     public static bool selectedProduct;
 
+    /// <summary>The engine loop has ended, and with it every subscriber and the purchase under way.</summary>
+    internal static void OnLoopEnded()
+    {
+        onPurchaseStart = null;
+        onPurchaseEnd = null;
+        purchaseToken = null;
+        selectedProduct = false;
+    }
+
     /// <summary>The catalogue; null until a catalogue reply was read.</summary>
     public Shop? shopData;
 

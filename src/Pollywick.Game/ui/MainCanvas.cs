@@ -4,7 +4,6 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
@@ -122,7 +121,7 @@ public sealed class MainCanvas : Component
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
-        SignalRManager.screens = new TopBarHubScreens();
+        GameServices.Current.LobbyHubScreens = new TopBarHubScreens();
         yield return null;
         _isInitialize = true;
     }

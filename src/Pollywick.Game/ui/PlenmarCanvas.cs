@@ -104,8 +104,9 @@ public sealed class PlenmarCanvas : Component
         var icon = iconObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         // The same sprite lookup the popups draw with; without one the indicator is drawn in flat colours.
-        icon.Sprite = PopupsLayout.sprites?.Invoke(ICON_ADDRESS);
-        background.Sprite = PopupsLayout.sprites?.Invoke(DIMMER_ADDRESS);
+        var art = Core.GameServices.Current.PopupArt;
+        icon.Sprite = art?.Invoke(ICON_ADDRESS);
+        background.Sprite = art?.Invoke(DIMMER_ADDRESS);
         var checker = go.AddComponent<ConnectionChecker>();
         checker.SetImages(background, icon);
         return checker;

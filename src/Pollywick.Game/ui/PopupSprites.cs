@@ -7,9 +7,9 @@ using Pollywick.Game.Core.Content;
 namespace Pollywick.Game.UI;
 
 /// <summary>
-/// Loads the popups' and the connection indicator's sprites from the downloadable content and installs them as
-/// <see cref="PopupsLayout.sprites"/>; an idle popup pool is built again with them. Without content, or without the
-/// UI art in it, the popups keep their flat colours. Main thread only.
+/// Loads the popups' and the connection indicator's sprites from the downloadable content and installs them as the
+/// loop's <see cref="GameServices.PopupArt"/>; an idle popup pool is built again with them. Without content, or
+/// without the UI art in it, the popups keep their flat colours. Main thread only.
 /// </summary>
 public static class PopupSprites
 {
@@ -79,7 +79,7 @@ public static class PopupSprites
         }
         GiveBack();
         _installed = loaded;
-        PopupsLayout.sprites = loaded.Count == 0 ? null : address => _installed.GetValueOrDefault(address);
+        GameServices.Current.PopupArt = loaded.Count == 0 ? null : address => loaded.GetValueOrDefault(address);
         Log.Info(LOG + "Installed " + loaded.Count + " of " + ADDRESSES.Count + " sprites");
         // The splash builds the popup pool before the content is known; an idle pool is built again with the art.
         if (PopupsManager.Existing is { } manager && !manager.RebuildLayout())
@@ -96,8 +96,11 @@ public static class PopupSprites
     {
         GiveBack();
         _installed = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        PopupsLayout.sprites = null;
+        GameServices.Current.PopupArt = null;
     }
+
+    /// <summary>The engine loop has ended, and its content system with the art.</summary>
+    internal static void OnLoopEnded() => _installed = new Dictionary<string, Sprite>(StringComparer.Ordinal);
 
     private static void GiveBack()
     {

@@ -10,7 +10,7 @@ namespace Pollywick.Game.UI;
 /// Builds the popup manager's objects: the dimmer and the pool, one popup per pool popup of the manager's
 /// <see cref="PopupCatalog"/> in index order, and the common popup itself. The shared parts (the shell of a
 /// full-screen catcher behind a panel with its close button, titles, bodies, buttons, pictures) are here for the
-/// features' builders. Sprites come from <see cref="sprites"/>; without them the same shapes are drawn in the
+/// features' builders. Sprites come from the loop's <see cref="Core.GameServices.PopupArt"/>; without them the same shapes are drawn in the
 /// palette's flat colours.
 /// </summary>
 public static class PopupsLayout
@@ -33,9 +33,6 @@ public static class PopupsLayout
         ("ui_button_info", Theme.INFO_BODY, Theme.INFO_RIM),
         ("ui_button_secondary", Theme.SECONDARY_BODY, Theme.SECONDARY_RIM),
     ];
-
-    /// <summary>Where the popups find their sprites by address; null (or a null answer) draws flat colours.</summary>
-    public static Func<string, Sprite?>? sprites;
 
     public static readonly TextMaterial TITLE_MATERIAL = ThemeOutline.TITLE_ON_PANEL;
 
@@ -172,7 +169,9 @@ public static class PopupsLayout
         return (button, image, caption);
     }
 
-    private static Sprite? Sprite(string address) => string.IsNullOrEmpty(address) ? null : sprites?.Invoke(address);
+    // The loop's popup art; without it (or without the address in it) the popups draw flat colours.
+    private static Sprite? Sprite(string address) =>
+        string.IsNullOrEmpty(address) ? null : Core.GameServices.Current.PopupArt?.Invoke(address);
 
     /// <summary>An image of the sprite at <paramref name="address"/>, white-tinted (or <paramref name="tint"/>); the flat colour without a sprite.</summary>
     public static Image Picture(GameObject node, string address, Color flat, Color? tint = null)

@@ -191,7 +191,7 @@ public sealed class PopupsManager : Component
     }
 
     /// <summary>
-    /// Builds the dimmer and the pool again, so that they draw with the current <see cref="PopupsLayout.sprites"/>;
+    /// Builds the dimmer and the pool again, so that they draw with the current <see cref="Core.GameServices.PopupArt"/>;
     /// only while no popup is asked for, waiting or in use. True when rebuilt.
     /// </summary>
     public bool RebuildLayout() => UseCatalog(Catalog);

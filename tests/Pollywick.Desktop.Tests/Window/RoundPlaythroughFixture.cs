@@ -44,7 +44,7 @@ public static class RoundPlaythroughFixture
                 SimulatorControl = true,
             };
             using var embedded = EmbeddedBackend.Start(options.ApplyTo);
-            GameBoot.Start(null, embedded);
+            GameBoot.Start(loop, null, embedded);
             using var host = new GameWindowHost(loop, new HostOptions { Title = "Pollywick playtest" });
             var script = new RoundPlaythroughScript(embedded.BaseUrl);
             var runner = new ScriptRunner(host, loop.RequestQuit, folder, SCRIPT_TIMEOUT, script.Play);

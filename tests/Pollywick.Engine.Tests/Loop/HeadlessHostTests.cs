@@ -75,13 +75,62 @@ public sealed class HeadlessHostTests : EngineTest
         Assert.True(Host.Prefs.TryGet("coins", out _));
         Assert.True(Host.Logs.Contains("hello"));
 
+        App.MultiTouchEnabled = false;
+        App.NeverSleep = true;
+
         Host.Dispose();
 
         Assert.Null(EngineLoop.Current);
         Assert.False(Prefs.HasKey("coins"));
+        Assert.Equal((true, false), (App.MultiTouchEnabled, App.NeverSleep));
         Assert.Equal(0, MainThread.Queue.PendingCount);
         Assert.IsType<SystemClock>(App.Clock);
         Assert.Throws<InvalidOperationException>(() => new GameObject());
+    }
+
+    [Fact]
+    public void TheLoopsEndIsAnnouncedOnceAfterItsObjectsAreGoneAndAThrowingHandlerStopsNoOther()
+    {
+        var kept = new GameObject("kept");
+        var seen = new List<string>();
+        Host.Loop.Disposed += () => seen.Add("first: alive " + EngineObject.Alive(kept) + ", current " + (EngineLoop.Current is not null));
+        Host.Loop.Disposed += () => throw new InvalidOperationException("broken handler");
+        Host.Loop.Disposed += () => seen.Add("third");
+
+        Host.Loop.Dispose();
+        Host.Loop.Dispose();
+
+        Assert.Equal(["first: alive False, current False", "third"], seen);
+        Assert.True(Host.Loop.IsDisposed);
+        Assert.True(Host.Logs.Contains("broken handler", LogLevel.Error));
+    }
+
+    [Fact]
+    public void AHookForEveryLoopRunsAtEachLaterLoopsEndAfterItsOwnHandlers()
+    {
+        var seen = new List<string>();
+        var recording = true;
+        EngineLoop.AfterEveryLoop(() =>
+        {
+            if (recording)
+            {
+                seen.Add("every loop");
+            }
+        });
+        try
+        {
+            Host.Loop.Disposed += () => seen.Add("own");
+            Host.Loop.Dispose();
+            using (var second = new EngineLoop())
+            {
+            }
+
+            Assert.Equal(["own", "every loop", "every loop"], seen);
+        }
+        finally
+        {
+            recording = false;
+        }
     }
 
     [Fact]

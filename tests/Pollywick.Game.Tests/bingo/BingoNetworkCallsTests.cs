@@ -11,7 +11,7 @@ public sealed class BingoNetworkCallsTests
     private static (RecordingRound round, ScriptedHubClient client) Joined(HubFixture f)
     {
         var client = new ScriptedHubClient();
-        BingoNetwork.clientFactory = (_, _, _) => client;
+        f.Services.RoundHubClients = (_, _, _) => client;
         var go = new GameObject("BingoLogic");
         var round = go.AddComponent<RecordingRound>();
         var network = go.AddComponent<BingoNetwork>();

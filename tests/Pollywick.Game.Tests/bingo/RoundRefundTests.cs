@@ -1,4 +1,3 @@
-using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Login;
@@ -13,12 +12,8 @@ namespace Pollywick.Game.Tests.Bingo;
 /// backend refunds them when that game starts, and the next visit of the room shows the refund once. The wallet the
 /// client shows must end where the backend's stands, whichever came first, the lobby's status or the refund.
 /// </summary>
-public sealed class RoundRefundTests : IDisposable
+public sealed class RoundRefundTests
 {
-    public RoundRefundTests() => LoginManager.ResetForTests();
-
-    public void Dispose() => LoginManager.ResetForTests();
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -1,14 +1,11 @@
 using System.Numerics;
 using Pollywick.Backend.Hosting;
 using Pollywick.Engine.Core;
-using Pollywick.Engine.Scenes;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rooms;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Hubs;
-using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Hubs;
 using Pollywick.Game.UI.Lobby;
@@ -26,7 +23,7 @@ internal sealed class RoundStage : IDisposable
     public RoundStage(BackendOptions? options = null)
     {
         Fixture = new GameFixture(true, options ?? new BackendOptions { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 });
-        BingoNetwork.clientFactory = (url, query, hub) =>
+        Fixture.Services.RoundHubClients = (url, query, hub) =>
         {
             var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Fixture.Host.FramesRun);
             HubClients.Add(client);
@@ -185,9 +182,5 @@ internal sealed class RoundStage : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        BingoNetwork.clientFactory = (url, query, hub) => new ClassicHubClient(url, query, hub);
-        CardRequests.sender = null;
-        BingoRooms.purchaseRequest = null;
-        BingoPetUI.usePowerupRequest = null;
     }
 }

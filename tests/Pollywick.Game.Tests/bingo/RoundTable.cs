@@ -170,8 +170,5 @@ internal sealed class RoundTable : IDisposable
     public void Dispose()
     {
         Fixture.Dispose();
-        CardRequests.sender = null;
-        Pollywick.Game.Bingo.Rooms.BingoRooms.purchaseRequest = null;
-        BingoPetUI.usePowerupRequest = null;
     }
 }

@@ -209,7 +209,7 @@ public sealed class BootTests
         using var f = new GameFixture();
         using var release = new ManualResetEventSlim();
         var checkThread = -1;
-        FireBaseManager.dependencyCheck = () =>
+        f.Services.AnalyticsDependencyCheck = () =>
         {
             checkThread = Environment.CurrentManagedThreadId;
             release.Wait(TimeSpan.FromSeconds(20));

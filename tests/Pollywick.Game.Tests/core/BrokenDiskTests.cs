@@ -1,8 +1,6 @@
-using Pollywick.Engine.Audio;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
@@ -19,17 +17,8 @@ public sealed class BrokenDiskTests : IDisposable
     private readonly GameFixture _f = new();
     private readonly string _folder = Directory.CreateTempSubdirectory("pollywick-game-disk-").FullName;
 
-    public BrokenDiskTests()
-    {
-        LoginManager.ResetForTests();
-        SignalRManager.ResetForTests();
-    }
-
     public void Dispose()
     {
-        SignalRManager.ResetForTests();
-        LoginManager.ResetForTests();
-        AudioOutput.Reset();
         _f.Dispose();
         Directory.Delete(_folder, recursive: true);
     }

@@ -1,31 +1,26 @@
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
-using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
-using Pollywick.Engine.Platform;
 using Pollywick.Engine.Scenes;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
-using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Tests.Core;
 
 /// <summary>
-/// A headless engine with the game's scenes and templates registered and, when asked, the backend simulator
-/// in-process as every environment's base. Disposing stops the simulator and puts the game's statics back.
+/// A headless engine with the game's services, scenes and templates and, when asked, the backend simulator
+/// in-process as every environment's base. Disposing ends the loop (the game then puts its statics back itself)
+/// and stops the simulator.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
     public const string API_KEY = "0123456789abcdef0123456789abcdef01234567";
 
-    private readonly DeploymentSettings _previousSettings = DeploymentSettings.Current;
-
     /// <param name="backend">The simulator's options when the default ones do not fit (a content folder ...); its port is always free.</param>
     public GameFixture(bool withBackend = true, BackendOptions? backend = null)
     {
-        ResetStatics();
         Host = new HeadlessHost();
         if (withBackend)
         {
@@ -34,11 +29,17 @@ internal sealed class GameFixture : IDisposable
             Backend = BackendHost.StartAsync(options).GetAwaiter().GetResult();
         }
         var baseUrl = Backend?.BaseUrl ?? "http://127.0.0.1:9/api/";
-        DeploymentSettings.Current = new DeploymentSettings { DeviceInfo = API_KEY, DevUrl = baseUrl, IntUrl = baseUrl, ProUrl = baseUrl };
+        Services = GameServices.Use(Host.Loop, new GameServices
+        {
+            Deployment = new DeploymentSettings { DeviceInfo = API_KEY, DevUrl = baseUrl, IntUrl = baseUrl, ProUrl = baseUrl },
+        });
         GameScenes.Register();
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The loop's services; a test changes a seam here before the game first uses it.</summary>
+    public GameServices Services { get; }
 
     public BackendHost? Backend { get; }
 
@@ -100,31 +101,9 @@ internal sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        // The lasting singletons would otherwise outlive this engine loop in their static slots.
+        // Destroying runs the objects' own ends (the round's hub link closes) while the simulator still listens.
         SceneManager.DestroyAllExcept(_ => false);
         Host.Dispose();
         Backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        DeploymentSettings.Current = _previousSettings;
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        Constants.env = "pro";
-        Constants.proDebug = false;
-        Constants.ignoreAddressablesError = false;
-        Pollywick.Game.Core.Content.AssetManager.remoteURL = string.Empty;
-        APIUrl.CUSTOM_URL = APIUrl.DEFAULT_CUSTOM_URL;
-        Network.transportOverride = null;
-        APIManager.SocialProfileSource = null;
-        SplashScript.startGate = null;
-        App.MultiTouchEnabled = true;
-        App.NeverSleep = false;
-        TextManager.ResetForTests();
-        StorageManager.ResetForTests();
-        FireBaseManager.ResetForTests();
-        DeltaDNAManager.ResetForTests();
-        FacebookManager.ResetForTests();
-        ServiceRecorder.Clear();
     }
 }

@@ -1,6 +1,5 @@
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.Tests.Core;
 
@@ -25,7 +24,9 @@ public sealed class TextManagerTests
     {
         using var f = new GameFixture(withBackend: false);
         f.Network.MessagesResponse("{\"a\":\"stored\"}", null);
-        TextManager.ResetForTests();
+        // As a new run would start: no table in memory, only the stored copy.
+        TextManager.messages = new Dictionary<string, string>();
+        TextManager.initialized = false;
 
         f.Network.MessagesResponse("[not a table", null);
 

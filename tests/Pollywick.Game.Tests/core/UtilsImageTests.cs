@@ -16,22 +16,21 @@ public sealed class UtilsImageTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly RecordingPreferences _prefs = new();
     private readonly ScriptedPictures _pictures = new();
+    private readonly GameServices _services;
     private readonly TaskHost _runner;
 
     public UtilsImageTests()
     {
         Prefs.Store = _prefs;
-        Utils.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
-        Utils.PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height);
+        _services = GameServices.Use(_host.Loop, new GameServices
+        {
+            ImageDownloader = new WebImageDownloader(new HttpClient(_pictures)),
+            PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height),
+        });
         _runner = new GameObject("runner").AddComponent<TaskHost>();
     }
 
-    public void Dispose()
-    {
-        Utils.PngEncoder = null;
-        Utils.ImageDownloader = new WebImageDownloader();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void AnEmptyKeyNeverReadsOrWritesTheCache()
@@ -94,7 +93,7 @@ public sealed class UtilsImageTests : IDisposable
     [Fact]
     public void WithoutAnEncoderPicturesStillArriveButAreNotCached()
     {
-        Utils.PngEncoder = null;
+        _services.PngEncoder = null;
         _pictures.Serve(URL, PngBytes.Of(8, 8));
 
         Assert.NotNull(Download(URL, KEY));

@@ -18,11 +18,7 @@ public sealed class PopupActionTests : IDisposable
 {
     private readonly PopupStage _s = new();
 
-    public void Dispose()
-    {
-        PopupFacebook.login = (_, cancel, _, _) => cancel();
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private PopupCommon Common => _s.Common;
 
@@ -261,7 +257,7 @@ public sealed class PopupActionTests : IDisposable
     [InlineData("error")]
     public void The_social_link_button_acts_on_the_login_outcome(string outcome)
     {
-        PopupFacebook.login = (ok, cancel, error, link) =>
+        _s.Fixture.Services.SocialLogin = (ok, cancel, error, link) =>
         {
             Assert.True(link);
             (outcome == "ok" ? ok : outcome == "cancel" ? cancel : error)();

@@ -1,6 +1,5 @@
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Hosting;
-using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
@@ -44,13 +43,13 @@ public sealed class PopupSpritesTests : IDisposable
         Assert.Same(art["ui_button_primary"], popup.actionButtonImg!.Sprite);
         Assert.Contains("[POPUPS] Installed 9 of 9 sprites", f.LogTexts);
         // The connection indicator takes the same art.
-        Assert.Same(art[PlenmarCanvas.ICON_ADDRESS], PopupsLayout.sprites!(PlenmarCanvas.ICON_ADDRESS));
+        Assert.Same(art[PlenmarCanvas.ICON_ADDRESS], f.Services.PopupArt!(PlenmarCanvas.ICON_ADDRESS));
 
         // Step: the art is held while installed, so the content cache stays; released, it may be cleared.
         var content = Pollywick.Game.Core.Content.AddressableUtils.System;
         Assert.False(content.ClearCache());
         PopupSprites.Release();
-        Assert.Null(PopupsLayout.sprites);
+        Assert.Null(f.Services.PopupArt);
         Assert.True(content.ClearCache());
     }
 
@@ -61,7 +60,7 @@ public sealed class PopupSpritesTests : IDisposable
 
         f.Boot();
 
-        Assert.Null(PopupsLayout.sprites);
+        Assert.Null(f.Services.PopupArt);
         Assert.Empty(PopupSprites.Installed);
         Assert.Contains("[POPUPS] No UI art in the content; popups draw flat colours", f.LogTexts);
         PopupsManager.instance.Show(new PopupRequest(PopupType.NETWORK, -1));

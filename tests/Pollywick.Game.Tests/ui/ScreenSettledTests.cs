@@ -13,13 +13,9 @@ using Pollywick.Game.UI.Login;
 namespace Pollywick.Game.Tests.UI;
 
 /// <summary>The game's word that a screen has settled: live for a screenshot, and written to the log once.</summary>
-public sealed class ScreenSettledTests : IDisposable
+public sealed class ScreenSettledTests
 {
     private const string MARKER = ScreenSettled.LOG_PREFIX;
-
-    public ScreenSettledTests() => LoginManager.ResetForTests();
-
-    public void Dispose() => LoginManager.ResetForTests();
 
     [Fact]
     public void The_probe_of_the_scene_on_screen_names_it_while_its_condition_holds_and_logs_it_once_per_scene_load()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Core;
 
 namespace Pollywick.Game.Tests.UI;
 
@@ -11,11 +12,15 @@ public abstract class UITest : IDisposable
     protected UITest(float step = HeadlessHost.DEFAULT_STEP)
     {
         Host = new HeadlessHost(step);
+        Services = GameServices.Use(Host.Loop, new GameServices());
         CanvasObject = new GameObject("canvas");
         CanvasObject.AddComponent<Canvas>();
     }
 
     protected HeadlessHost Host { get; }
+
+    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
+    protected GameServices Services { get; }
 
     protected GameObject CanvasObject { get; }
 

@@ -364,7 +364,7 @@ public partial class CardBoard : Component
     {
         CurrentBoard?.SetCardboardInteractable(_data.index, false);
         _claimInFlight = true;
-        var sender = CardRequests.sender;
+        var sender = _room?.CardRequests;
         if (sender is null)
         {
             BingoError();

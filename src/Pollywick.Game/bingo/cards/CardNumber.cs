@@ -184,7 +184,7 @@ public partial class CardNumber : Component, IBingoCell
     {
         SetInteractable(false);
         _daubInFlight = true;
-        var sender = CardRequests.sender;
+        var sender = _room?.CardRequests;
         if (sender is null)
         {
             DaubError();

@@ -191,10 +191,10 @@ public partial class BingoPetUI
     }
 
     /// <summary>
-    /// Makes the use request for the panel; the round's endpoint facade sets it (its success hands the reply to
-    /// <see cref="PowerupUseReply.Apply"/>, its failure and its offline refusal call <see cref="UsePowerupError"/>).
+    /// Makes the use request for the panel; the round controller puts the endpoint facade's here (its success hands
+    /// the reply to <see cref="PowerupUseReply.Apply"/>, its failure and its offline refusal call <see cref="UsePowerupError"/>).
     /// </summary>
-    public static Func<BingoPetUI, IEnumerator?>? usePowerupRequest;
+    public Func<BingoPetUI, IEnumerator?>? usePowerupRequest;
 
     /// <summary>Hosts the use request, which must end even when the panel hides.</summary>
     protected virtual Component RequestHost() => (Component?)Core.GameManager.Existing ?? this;

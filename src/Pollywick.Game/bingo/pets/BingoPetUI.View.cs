@@ -67,6 +67,9 @@ public partial class BingoPetUI
     private readonly List<Image> _splitMarks = new();
     private static bool _missingArtLogged;
 
+    /// <summary>The engine loop has ended: a later one says again that its content is not ready.</summary>
+    internal static void OnLoopEnded() => _missingArtLogged = false;
+
     /// <summary>Builds the panel's own view under its object; called once by the builder, before <see cref="Initialize"/>.</summary>
     public virtual void BuildView()
     {

@@ -51,10 +51,10 @@ public partial class BingoRooms : BaseBingoUI
 
     /// <summary>
     /// Sends the purchase and answers through <see cref="BuyError"/> on a refusal; the reply itself reaches
-    /// <see cref="BuySuccess"/> through the join decision. Null until the round's endpoint is wired, which makes
-    /// every purchase fail as a network error.
+    /// <see cref="BuySuccess"/> through the join decision. Null until the round controller wires its endpoint,
+    /// which makes every purchase fail as a network error.
     /// </summary>
-    public static Func<Bet, IEnumerator?>? purchaseRequest;
+    public Func<Bet, IEnumerator?>? purchaseRequest;
 
     public BetRoom? BetRoom
     {

@@ -14,6 +14,9 @@ public class BuyCardButton : Component
     /// <summary>Raised when any card-count button has finished its select animation.</summary>
     public static event Action? OnCardSelected;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => OnCardSelected = null;
+
     protected int _index;
 
     protected RectTransform? _rect;

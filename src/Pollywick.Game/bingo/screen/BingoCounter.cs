@@ -22,6 +22,9 @@ public class BingoCounter : Component
     /// <summary>Raised on every write of the counter with the label, the value and its colour.</summary>
     public static event Action<string, string, Color>? onCounterUpdate;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onCounterUpdate = null;
+
     public Color _blue = ThemeRound.COUNTER_BLUE;
     public Color _red = ThemeRound.COUNTER_RED;
     public Color _redAlpha = ThemeRound.COUNTER_RED_FADED;

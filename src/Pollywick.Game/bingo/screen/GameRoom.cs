@@ -33,6 +33,12 @@ public class GameRoom : BaseBingoUI
     /// <summary>The board of the current purchase (null before the first).</summary>
     public SingleBoardGame? CurrentBoard { get; set; }
 
+    /// <summary>
+    /// Where the cards send their daubs and claims; the round controller wires its endpoint facade here. While none
+    /// is set a daub or claim ends at once in its error handler, as a request refused offline does.
+    /// </summary>
+    public ICardRequests? CardRequests { get; set; }
+
     public BingosLeftUI? BingosLeft { get => _bingosLeft; set => _bingosLeft = value; }
 
     public ReadySteadyGO? ReadyUI { get => _ready; set => _ready = value; }

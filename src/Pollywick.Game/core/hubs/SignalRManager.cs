@@ -7,9 +7,9 @@ using Pollywick.Game.UI;
 namespace Pollywick.Game.Core.Hubs;
 
 /// <summary>
-/// The lobby hub link, kept for the whole process: created by the first login status (whatever its outcome) with
-/// the token of that moment, never closed or rebuilt. It announces store purchases and live-event changes.
-/// Main thread only.
+/// The lobby hub link, kept for the whole run (its engine loop): created by the first login status (whatever its
+/// outcome) with the token of that moment, never closed or rebuilt. It announces store purchases and live-event
+/// changes. Main thread only.
 /// </summary>
 public sealed class SignalRManager
 {
@@ -30,12 +30,6 @@ public sealed class SignalRManager
     public static readonly string proSignalURL = Environment.GetEnvironmentVariable("POLLYWICK_PRO_SIGNALR_URL") ?? string.Empty;
 
     private static SignalRManager? _instance;
-
-    /// <summary>Builds the hub client (tests wrap the real one).</summary>
-    internal static Func<string, IDictionary<string, string>, string, IHubClient> clientFactory = DefaultClient;
-
-    /// <summary>The screens consulted before a purchase is announced; null while none is registered (nothing suppresses).</summary>
-    public static ILobbyHubScreens? screens;
 
     private IHubClient? _hubConn;
     private bool _reconnectPending;
@@ -82,7 +76,7 @@ public sealed class SignalRManager
             return;
         }
         var query = new Dictionary<string, string> { [HubAddress.USER_ID_QUERY] = game.token };
-        _hubConn = clientFactory(url, query, hubName);
+        _hubConn = GameServices.Current.LobbyHubClients(url, query, hubName);
         _hubConn.Error += OnError;
         _hubConn.On(ON_PURCHASE_COMPLETED, _ => OnPurchaseCompleted());
         _hubConn.On(ON_NEW_EVENTS_STATUS, _ => OnNewEventsStatus());
@@ -98,16 +92,12 @@ public sealed class SignalRManager
         }
     }
 
-    /// <summary>Forgets the link so a test can build a new one.</summary>
-    internal static void ResetForTests()
+    /// <summary>The engine loop has ended: the link closes, and a later loop builds its own.</summary>
+    internal static void OnLoopEnded()
     {
         _instance?._hubConn?.Stop();
         _instance = null;
-        screens = null;
-        clientFactory = DefaultClient;
     }
-
-    private static IHubClient DefaultClient(string url, IDictionary<string, string> query, string hub) => new ClassicHubClient(url, query, hub);
 
     private void Open(Task start)
     {
@@ -138,7 +128,8 @@ public sealed class SignalRManager
 
     private static void OnPurchaseCompleted()
     {
-        var shown = screens;
+        // The screens consulted before a purchase is announced; while none is registered nothing suppresses.
+        var shown = GameServices.Current.LobbyHubScreens;
         if (shown is not null && ((shown.TopBarInGameLayout && shown.RoundInGame) || shown.RedeemsShowing))
         {
             return;

@@ -100,7 +100,13 @@ public sealed class LoginManager
     /// <summary>The account link failed: the caller's failure callback.</summary>
     public static void FBSSOError() => linkKo?.Invoke();
 
-    internal static void ResetForTests() => instance = null;
+    /// <summary>The engine loop has ended: no login or link of it runs on.</summary>
+    internal static void OnLoopEnded()
+    {
+        instance = null;
+        linkOk = null;
+        linkKo = null;
+    }
 
     private static string GetSecureAndroidId() => App.Platform.SecureDeviceId;
 

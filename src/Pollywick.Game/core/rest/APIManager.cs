@@ -44,7 +44,7 @@ public sealed class APIManager
     }
 
     /// <summary>The social login whose loaded profile adds the social headers; null sends none.</summary>
-    public static ISocialProfileSource? SocialProfileSource { get; set; }
+    public ISocialProfileSource? SocialProfileSource { get; set; }
 
     /// <summary>The pool; a slot's index is its request id.</summary>
     public IReadOnlyList<APIRequest> Requests => _requestList;

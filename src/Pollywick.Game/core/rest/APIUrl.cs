@@ -7,11 +7,11 @@ public static class APIUrl
 
     public const string DEFAULT_CUSTOM_URL = "https://127.0.0.1:5555/api/";
 
-    public static string DEV_URL => DeploymentSettings.Current.DevUrl;
+    public static string DEV_URL => GameServices.Current.Deployment.DevUrl;
 
-    public static string INT_URL => DeploymentSettings.Current.IntUrl;
+    public static string INT_URL => GameServices.Current.Deployment.IntUrl;
 
-    public static string PRO_URL => DeploymentSettings.Current.ProUrl;
+    public static string PRO_URL => GameServices.Current.Deployment.ProUrl;
 
     /// <summary>The base for env "custom"; replaced by the splash override and the QA tools.</summary>
     public static string CUSTOM_URL = DEFAULT_CUSTOM_URL;

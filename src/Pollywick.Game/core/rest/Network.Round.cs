@@ -28,12 +28,21 @@ public sealed partial class Network
 
     private static SingleBoardGame? CurrentBoard => RoundController?.BingoUI?.GameRoom?.CurrentBoard;
 
-    /// <summary>Points the round's panels (buy button, cells and cards, pet panel) at these endpoints.</summary>
-    public static void InstallRoundRoutes()
+    /// <summary>Points the panels of a round's table (buy button, cells and cards, pet panel) at these endpoints.</summary>
+    public static void InstallRoundRoutes(Bingo.Screen.BingoCanvas table)
     {
-        BingoRooms.purchaseRequest = bet => instance?.BuyBingoCardsIE(RoundId, bet.card.numCards, bet.bag.betId);
-        CardRequests.sender = RoundCardRequests.Shared;
-        BingoPetUI.usePowerupRequest = _ => instance?.UsePowerUpIE();
+        if (table.Rooms is { } rooms)
+        {
+            rooms.purchaseRequest = bet => instance?.BuyBingoCardsIE(RoundId, bet.card.numCards, bet.bag.betId);
+        }
+        if (table.GameRoom is { } room)
+        {
+            room.CardRequests = RoundCardRequests.Shared;
+        }
+        if (table.Pet is { } pet)
+        {
+            pet.usePowerupRequest = _ => instance?.UsePowerUpIE();
+        }
     }
 
     /// <summary>Cooperative task: the full status of the room; retried, guarded, NETWORK on failure.</summary>

@@ -17,9 +17,6 @@ public sealed partial class Network : Component
     private bool _networkError;
     private bool _pingPong;
 
-    /// <summary>Replaces the HTTP transport of facades created from now on (tests).</summary>
-    internal static IHttpTransport? transportOverride;
-
     /// <summary>The registered facade, or null when none exists.</summary>
     public static Network? instance => EngineObject.Alive(_instance) ? _instance : null;
 
@@ -95,7 +92,8 @@ public sealed partial class Network : Component
         }
         _networkError = false;
         _pingPong = true;
-        APIManager = new APIManager(this, transportOverride ?? HttpTransport.Shared);
+        var services = GameServices.Current;
+        APIManager = new APIManager(this, services.Transport) { SocialProfileSource = services.SocialProfiles };
         APIManager.Initialize();
     }
 

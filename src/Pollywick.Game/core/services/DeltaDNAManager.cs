@@ -67,7 +67,8 @@ public static class DeltaDNAManager
         ServiceRecorder.Record(SERVICE, "onboardingStepCompleted", ("skipStep", skip ? "true" : "false"),
             ("stepId", stepId.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
-    internal static void ResetForTests()
+    /// <summary>The engine loop has ended: a later one configures the SDK again.</summary>
+    internal static void OnLoopEnded()
     {
         _isInitialized = false;
         env = DNAEnv.dev;

@@ -46,5 +46,6 @@ public sealed class FacebookManager
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
+    /// <summary>The engine loop has ended: a later one starts the SDK again.</summary>
+    internal static void OnLoopEnded() => _instance = null;
 }

@@ -9,27 +9,28 @@ public static class FireBaseManager
 {
     public const string SERVICE = "ANALYTICS";
 
-    private static bool _initialized;
-    private static bool _available;
-    private static int _checkStarted;
+    // One check per engine loop: a check still running when its loop ends writes to the state it started with, not
+    // to the next loop's.
+    private static CheckState _state = new();
 
     /// <summary>The dependency check has ended, whatever its result.</summary>
-    public static bool IsFirebaseInitialized => Volatile.Read(ref _initialized);
+    public static bool IsFirebaseInitialized => Volatile.Read(ref _state.initialized);
 
     /// <summary>The dependency check ended well.</summary>
-    public static bool IsFirebaseAvailable => Volatile.Read(ref _available);
+    public static bool IsFirebaseAvailable => Volatile.Read(ref _state.available);
 
-    /// <summary>How the check ends; tests replace it (false: the dependencies are missing).</summary>
-    internal static Func<bool> dependencyCheck = () => true;
-
-    /// <summary>Starts the dependency check once, on a worker thread.</summary>
+    /// <summary>
+    /// Starts the dependency check once, on a worker thread; how it ends is the loop's
+    /// <see cref="GameServices.AnalyticsDependencyCheck"/>.
+    /// </summary>
     public static void StartDependencyCheck()
     {
-        if (IsFirebaseInitialized || Interlocked.Exchange(ref _checkStarted, 1) == 1)
+        var state = _state;
+        if (IsFirebaseInitialized || Interlocked.Exchange(ref state.checkStarted, 1) == 1)
         {
             return;
         }
-        var check = dependencyCheck;
+        var check = GameServices.Current.AnalyticsDependencyCheck;
         Task.Run(() =>
         {
             bool ok;
@@ -43,9 +44,9 @@ public static class FireBaseManager
             }
             if (ok)
             {
-                Volatile.Write(ref _available, true);
+                Volatile.Write(ref state.available, true);
             }
-            Volatile.Write(ref _initialized, true);
+            Volatile.Write(ref state.initialized, true);
         });
     }
 
@@ -61,11 +62,13 @@ public static class FireBaseManager
             + (IsFirebaseInitialized ? "not available" : "not initialized"));
     }
 
-    internal static void ResetForTests()
+    /// <summary>The engine loop has ended: a later one checks again.</summary>
+    internal static void OnLoopEnded() => _state = new CheckState();
+
+    private sealed class CheckState
     {
-        Volatile.Write(ref _initialized, false);
-        Volatile.Write(ref _available, false);
-        Interlocked.Exchange(ref _checkStarted, 0);
-        dependencyCheck = () => true;
+        public bool initialized;
+        public bool available;
+        public int checkStarted;
     }
 }

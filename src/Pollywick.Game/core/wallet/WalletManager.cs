@@ -14,6 +14,9 @@ public sealed class WalletManager
     /// <summary>Raised after the observer's <see cref="IWallet.OnPowerupsUpdate"/>, also when no observer is registered.</summary>
     public static event OnPowerupsChange? onPowerupsChanged;
 
+    /// <summary>The engine loop has ended, and with it every subscriber.</summary>
+    internal static void OnLoopEnded() => onPowerupsChanged = null;
+
     private readonly Func<StatusResponse> _status;
     private IWallet? _observer;
 

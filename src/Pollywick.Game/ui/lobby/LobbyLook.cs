@@ -18,7 +18,7 @@ internal static class LobbyLook
     // The round glyph's ink sits below the middle of its line by this share of the font size.
     private const float DISC_DROP = 0.14f;
 
-    public static Sprite? Sprite(string address) => PopupsLayout.sprites?.Invoke(address);
+    public static Sprite? Sprite(string address) => Core.GameServices.Current.PopupArt?.Invoke(address);
 
     public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);
 

@@ -1,7 +1,6 @@
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Services;
 
 namespace Pollywick.Game.UI.Login;
@@ -12,9 +11,6 @@ public class PopupFacebook : Popup
     public Label? facebookText;
     public Label? buttonText;
     public BaseButton? facebookButton;
-
-    /// <summary>Starts the social login (ok, cancel, error, link mode). Tests replace it.</summary>
-    internal static Action<Action, Action, Action, bool> login = (ok, cancel, error, linkUser) => LoginManager.FBLogin(ok, cancel, error, linkUser);
 
     public override void Initialize(PopupsContainer container)
     {
@@ -50,7 +46,7 @@ public class PopupFacebook : Popup
     public override void ActionButton(int index)
     {
         Log.Info("Pollywick.Options.btnFacebook_Click");
-        login(LoginOk, () => Log.Info("Pollywick.Options.FBLogoutCancel!"), LoginError, true);
+        GameServices.Current.SocialLogin(LoginOk, () => Log.Info("Pollywick.Options.FBLogoutCancel!"), LoginError, true);
     }
 
     public override void SetInteractable(bool interactable)

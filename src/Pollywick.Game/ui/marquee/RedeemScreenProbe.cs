@@ -1,25 +1,19 @@
+using Pollywick.Game.Core;
+
 namespace Pollywick.Game.UI.Marquee;
 
 /// <summary>
-/// What the top bar and the rack read of the redeem screen where they decide; settable so a test (or the
-/// onboarding) can stand in for the screen. Both answer false while there is no main canvas.
+/// What the top bar and the rack read of the redeem screen where they decide. The loop's services may stand in for
+/// the screen (<see cref="GameServices.RedeemScreenShowing"/>, <see cref="GameServices.RedeemScreenAnimating"/>);
+/// otherwise the main canvas's screen answers, and both answer false while there is no main canvas.
 /// </summary>
 public static class RedeemScreenProbe
 {
     /// <summary>The screen runs its queue or is open.</summary>
-    public static Func<bool> IsShowing = DefaultIsShowing;
+    public static bool IsShowing() =>
+        GameServices.Current.RedeemScreenShowing is { } stand ? stand() : MainCanvas.Existing?.Redeems.IsShowing() ?? false;
 
     /// <summary>The screen animates redeems.</summary>
-    public static Func<bool> IsDoingRedeems = DefaultIsDoingRedeems;
-
-    /// <summary>Puts the main canvas's redeem screen back as the one asked.</summary>
-    public static void Reset()
-    {
-        IsShowing = DefaultIsShowing;
-        IsDoingRedeems = DefaultIsDoingRedeems;
-    }
-
-    private static bool DefaultIsShowing() => MainCanvas.Existing?.Redeems.IsShowing() ?? false;
-
-    private static bool DefaultIsDoingRedeems() => MainCanvas.Existing?.Redeems.IsDoingRedeems ?? false;
+    public static bool IsDoingRedeems() =>
+        GameServices.Current.RedeemScreenAnimating is { } stand ? stand() : MainCanvas.Existing?.Redeems.IsDoingRedeems ?? false;
 }

@@ -145,6 +145,14 @@ internal static class UiKit
     /// <summary>Notes an address the content does not have; true the first time, when it is worth a line in the log.</summary>
     internal static bool MarkMissing(object system, string address) => ReferenceEquals(system, _system) && _missing.Add(address);
 
+    /// <summary>The engine loop has ended, and with it the content system the missing addresses were noted for.</summary>
+    internal static void OnLoopEnded()
+    {
+        _deferred = null;
+        _system = null;
+        _missing.Clear();
+    }
+
     private sealed class Scope(Action end) : IDisposable
     {
         public void Dispose() => end();

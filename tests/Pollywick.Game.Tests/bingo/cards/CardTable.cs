@@ -7,6 +7,7 @@ using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core;
 
 namespace Pollywick.Game.Tests.Bingo.Cards;
 
@@ -20,6 +21,7 @@ internal sealed class CardTable : IDisposable
     public CardTable(int slots = 1, RoundScreenTypes? types = null, int cards = -1)
     {
         Host = new HeadlessHost();
+        Services = GameServices.Use(Host.Loop, new GameServices());
         Types = types ?? new RoundScreenTypes();
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
@@ -53,7 +55,7 @@ internal sealed class CardTable : IDisposable
         Board.Pet = Pet;
 
         Requests = new FakeCardRequests();
-        CardRequests.sender = Requests;
+        Room.CardRequests = Requests;
         Board.Initialize(Room);
         Host.Step();
         if (cards >= 0)
@@ -63,6 +65,9 @@ internal sealed class CardTable : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
+    public GameServices Services { get; }
 
     public RoundScreenTypes Types { get; }
 
@@ -79,13 +84,7 @@ internal sealed class CardTable : IDisposable
     public CardBoard Card => Board.Cards[0];
 
     /// <summary>Adds a stand-in round controller with the boosters <paramref name="active"/>; the table's fake keeps sending.</summary>
-    public BoosterRound AddRound(params BoosterType[] active)
-    {
-        var round = BoosterRound.Add(active);
-        // A real controller installs the endpoint facade as the cards' sender when it wakes.
-        CardRequests.sender = Requests;
-        return round;
-    }
+    public BoosterRound AddRound(params BoosterType[] active) => BoosterRound.Add(active);
 
     /// <summary>Deals <paramref name="count"/> cards (each the sample card with its own index), shows them and starts the game.</summary>
     public void Deal(int count, Action<CardBoardData>? change = null)
@@ -153,7 +152,6 @@ internal sealed class CardTable : IDisposable
 
     public void Dispose()
     {
-        CardRequests.sender = null;
         // The controller's slot is static: free it so that the next test's controller can claim it.
         if (BingoLogic.instance is { } round)
         {

@@ -133,7 +133,7 @@ public sealed class DaubTests : IDisposable
     [Fact]
     public void WithNoSenderADaubEndsAtOnceInItsErrorHandler()
     {
-        CardRequests.sender = null;
+        _table.Room.CardRequests = null;
         var cell = _table.Cell("I17");
 
         _table.Click(cell);

@@ -26,7 +26,7 @@ public sealed class ScriptedRoundSubclassTests
             singleBoard = go => go.AddComponent<ScriptedBoard>(),
         };
         using var table = new CardTable(types: types);
-        CardRequests.sender = null;
+        table.Room.CardRequests = null;
         Assert.Null(BingoLogic.instance);
 
         table.Deal(1);

@@ -181,7 +181,7 @@ public sealed class PetPanelMeterTests
     public void Without_a_request_to_send_the_use_is_refused_at_once()
     {
         using var s = new PetPanelStage { Pet = { baseSend = true } };
-        BingoPetUI.usePowerupRequest = null;
+        s.Pet.usePowerupRequest = null;
         s.Pet.SetGameRoom();
         s.Progress(100);
         s.RunUntil(() => s.Buttons.Use, "the power-up is offered");

@@ -5,6 +5,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core;
 
 namespace Pollywick.Game.Tests.Bingo.Pets;
 
@@ -19,6 +20,7 @@ internal sealed class PetPanelStage : IDisposable
     public PetPanelStage(int owned = 5, params BoosterType[] boosters)
     {
         Host = new HeadlessHost();
+        Services = GameServices.Use(Host.Loop, new GameServices());
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
         var go = new GameObject("Pet");
@@ -41,6 +43,9 @@ internal sealed class PetPanelStage : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
+    public GameServices Services { get; }
 
     public ScriptedPetUI Pet { get; }
 

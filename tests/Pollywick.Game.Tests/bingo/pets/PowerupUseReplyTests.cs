@@ -20,8 +20,6 @@ public sealed class PowerupUseReplyTests : IDisposable
         _wallet = new WalletManager(() => _status);
         _wallet.SetPowerups(new Dictionary<string, int> { ["ExtraDaub"] = 2, ["ExtraCoin"] = 1 });
         _board = new GameObject("Board").AddComponent<RecordingBoard>();
-        FireBaseManager.ResetForTests();
-        ServiceRecorder.Clear();
         FireBaseManager.StartDependencyCheck();
         Assert.True(SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000));
 
@@ -32,12 +30,7 @@ public sealed class PowerupUseReplyTests : IDisposable
         _s.Pet.UsePowerup();
     }
 
-    public void Dispose()
-    {
-        _s.Dispose();
-        FireBaseManager.ResetForTests();
-        ServiceRecorder.Clear();
-    }
+    public void Dispose() => _s.Dispose();
 
     [Theory]
     [InlineData(2, -1f, 2, PetPanelStage.COOLDOWN)]

@@ -20,11 +20,7 @@ public sealed class BallsUITests : IDisposable
         _rack.Show();
     }
 
-    public void Dispose()
-    {
-        RedeemScreenProbe.Reset();
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private void Call(string ball, bool voice = false)
     {
@@ -127,7 +123,7 @@ public sealed class BallsUITests : IDisposable
     {
         var audio = AudioManager.instance;
         audio.InitLibrary([new AudioClip("12", 1, 8000, new short[8000])]);
-        RedeemScreenProbe.IsDoingRedeems = () => redeeming;
+        _s.Fixture.Services.RedeemScreenAnimating = () => redeeming;
 
         _rack.NextBall("B12", playVoice);
 

@@ -24,20 +24,15 @@ public sealed class LastWinnersUITests : IDisposable
         _avatars = new GameObject("Avatars").AddComponent<Avatars>();
         _avatars.AvatarSprites = Enumerable.Range(0, 8).Select(i => Sprite("avatar_" + (i + 2))).ToArray();
         _avatars.defaultFacebook = Sprite("social_default");
-        Utils.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
-        Utils.PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height);
+        _s.Fixture.Services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
+        _s.Fixture.Services.PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height);
         _panel = _s.Panel<LastWinnersUI>(new Vector2(380, 300));
         _panel.BuildView();
         _panel.Initialize();
         _panel.Show();
     }
 
-    public void Dispose()
-    {
-        Utils.PngEncoder = null;
-        Utils.ImageDownloader = new WebImageDownloader();
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     private Sprite Sprite(string name) => new(_atlas, new RectF(0f, 0f, 64f, 64f), new Vector2(0.5f, 0.5f), name);
 

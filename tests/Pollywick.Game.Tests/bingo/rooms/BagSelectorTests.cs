@@ -3,7 +3,6 @@ using Pollywick.Engine.Content;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.Bingo.Rooms;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 
 namespace Pollywick.Game.Tests.Bingo.Rooms;
@@ -19,7 +18,6 @@ public sealed class BagSelectorTests : IDisposable
     public void Dispose()
     {
         _stage?.Dispose();
-        AudioOutput.Reset();
     }
 
     private static string Bets(params int[] levels) =>

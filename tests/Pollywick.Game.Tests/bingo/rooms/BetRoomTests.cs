@@ -132,7 +132,7 @@ public sealed class BetRoomTests : IDisposable
         s.OpenRoom();
         s.States.Clear();
         s.PickCards(1);
-        BingoRooms.purchaseRequest = null;
+        s.Rooms.purchaseRequest = null;
 
         s.BetRoom.ActionButton();
 

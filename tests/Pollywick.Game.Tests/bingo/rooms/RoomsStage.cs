@@ -29,7 +29,6 @@ internal sealed class RoomsStage : IDisposable
     public readonly List<Bet> Purchases = new();
     public readonly List<(BingoState State, bool Animated)> States = new();
     public readonly BingoRooms Rooms;
-    private readonly Func<Bet, IEnumerator?>? _previousPurchase = BingoRooms.purchaseRequest;
 
     public RoomsStage(int level = 10, int credits = 1000, string betsJson = BETS_JSON, Action? beforeSetUp = null, RoundScreenTypes? types = null)
     {
@@ -48,7 +47,7 @@ internal sealed class RoomsStage : IDisposable
         types ??= new RoundScreenTypes();
         Rooms = types.bingoRooms(node);
         Rooms.BuildView(types);
-        BingoRooms.purchaseRequest = bet =>
+        Rooms.purchaseRequest = bet =>
         {
             Purchases.Add(bet);
             return Idle();
@@ -128,9 +127,5 @@ internal sealed class RoomsStage : IDisposable
         yield break;
     }
 
-    public void Dispose()
-    {
-        BingoRooms.purchaseRequest = _previousPurchase;
-        Fixture.Dispose();
-    }
+    public void Dispose() => Fixture.Dispose();
 }

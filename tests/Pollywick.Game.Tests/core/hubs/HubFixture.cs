@@ -3,7 +3,6 @@ using Pollywick.Backend.Hosting;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Scenes;
-using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Rest;
@@ -16,17 +15,17 @@ namespace Pollywick.Game.Tests.Core.Hubs;
 /// </summary>
 internal sealed class HubFixture : IDisposable
 {
-    private readonly DeploymentSettings _previousSettings = DeploymentSettings.Current;
-
     public HubFixture(bool withSettings = true)
     {
-        Reset();
         Host = new HeadlessHost();
         Backend = BackendHost.StartAsync(new BackendOptions { Port = 0, TimeScale = 0 }).GetAwaiter().GetResult();
-        DeploymentSettings.Current = new DeploymentSettings { DevUrl = Backend.BaseUrl, IntUrl = Backend.BaseUrl, ProUrl = Backend.BaseUrl };
+        Services = GameServices.Use(Host.Loop, new GameServices
+        {
+            Deployment = new DeploymentSettings { DevUrl = Backend.BaseUrl, IntUrl = Backend.BaseUrl, ProUrl = Backend.BaseUrl },
+            LobbyHubClients = Record,
+            RoundHubClients = Record,
+        });
         Constants.env = "dev";
-        SignalRManager.clientFactory = Record;
-        BingoNetwork.clientFactory = Record;
         new GameObject("Network").AddComponent<Network>();
         if (withSettings)
         {
@@ -42,6 +41,8 @@ internal sealed class HubFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public GameServices Services { get; }
 
     public BackendHost Backend { get; }
 
@@ -91,7 +92,6 @@ internal sealed class HubFixture : IDisposable
 
     public void Dispose()
     {
-        SignalRManager.ResetForTests();
         foreach (var client in Clients)
         {
             client.Stop();
@@ -99,8 +99,6 @@ internal sealed class HubFixture : IDisposable
         SceneManager.DestroyAllExcept(_ => false);
         Host.Dispose();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        DeploymentSettings.Current = _previousSettings;
-        Reset();
     }
 
     private IHubClient Record(string url, IDictionary<string, string> query, string hub)
@@ -108,13 +106,5 @@ internal sealed class HubFixture : IDisposable
         var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Host.FramesRun);
         Clients.Add(client);
         return client;
-    }
-
-    private static void Reset()
-    {
-        Constants.env = "pro";
-        SignalRManager.ResetForTests();
-        BingoNetwork.clientFactory = (url, query, hub) => new ClassicHubClient(url, query, hub);
-        Network.transportOverride = null;
     }
 }

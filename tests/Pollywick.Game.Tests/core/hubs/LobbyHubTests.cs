@@ -56,7 +56,7 @@ public sealed class LobbyHubTests
     {
         using var f = new HubFixture();
         var client = Connect(f);
-        SignalRManager.screens = new Screens(inGameLayout, inGame, redeems);
+        f.Services.LobbyHubScreens = new Screens(inGameLayout, inGame, redeems);
 
         f.Backend.Control.PushLobby(LobbyHub.ON_PURCHASE_COMPLETED, f.Token);
         f.RunUntil(() => client.Delivered.Count == 1, "the purchase push has arrived");

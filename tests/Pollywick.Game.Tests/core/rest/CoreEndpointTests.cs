@@ -5,7 +5,6 @@ using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Tests.Core.Rest;
 
@@ -221,7 +220,7 @@ public sealed class CoreEndpointTests
     {
         using var f = new GameFixture(withBackend: false);
         var transport = new ScriptedTransport { Reply = _ => TransportResult.Finished(status, "") };
-        Network.transportOverride = transport;
+        f.Services.Transport = transport;
         var game = f.Game;
         game.Settings.resources["SSOlink"] = new APIResource { method = "POST", resource = "http://backend.test/api/users/{0}/sso" };
         game.token = "u 7";

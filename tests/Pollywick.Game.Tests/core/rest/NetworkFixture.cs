@@ -10,27 +10,28 @@ namespace Pollywick.Game.Tests.Core.Rest;
 
 /// <summary>
 /// A headless engine with the facade on a scripted (or given) transport, a resource table of test keys and
-/// deployment settings of its own. Disposing destroys the lasting singletons and puts every static back.
+/// deployment settings of its own, both in the loop's services.
 /// </summary>
 internal sealed class NetworkFixture : IDisposable
 {
     public const string API_KEY = "0123456789abcdef0123456789abcdef01234567";
     public const string BASE = "http://backend.test/api/";
 
-    private readonly DeploymentSettings _previousSettings = DeploymentSettings.Current;
-
     public NetworkFixture(IHttpTransport? transport = null)
     {
         Host = new HeadlessHost();
         Transport = transport as ScriptedTransport ?? new ScriptedTransport();
-        DeploymentSettings.Current = new DeploymentSettings
+        Services = GameServices.Use(Host.Loop, new GameServices
         {
-            DeviceInfo = API_KEY,
-            DevUrl = "http://dev.test/api/",
-            IntUrl = "http://int.test/api/",
-            ProUrl = "http://pro.test/api/",
-        };
-        Network.transportOverride = transport ?? Transport;
+            Transport = transport ?? Transport,
+            Deployment = new DeploymentSettings
+            {
+                DeviceInfo = API_KEY,
+                DevUrl = "http://dev.test/api/",
+                IntUrl = "http://int.test/api/",
+                ProUrl = "http://pro.test/api/",
+            },
+        });
         GameManager.Instance.Settings = new SettingsReponse
         {
             resources = new Dictionary<string, APIResource>
@@ -45,6 +46,8 @@ internal sealed class NetworkFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    public GameServices Services { get; }
 
     public ScriptedTransport Transport { get; }
 
@@ -83,12 +86,6 @@ internal sealed class NetworkFixture : IDisposable
         EngineObject.Destroy(EngineObject.FindObjectOfType<GameManager>()?.GameObject);
         EngineObject.Destroy(EngineObject.FindObjectOfType<PopupsManager>()?.GameObject);
         EngineObject.Destroy(EngineObject.FindObjectOfType<PlenmarCanvas>()?.GameObject);
-        Network.transportOverride = null;
-        APIManager.SocialProfileSource = null;
-        Constants.env = "pro";
-        Constants.proDebug = false;
-        APIUrl.CUSTOM_URL = APIUrl.DEFAULT_CUSTOM_URL;
-        DeploymentSettings.Current = _previousSettings;
         Host.Dispose();
     }
 }

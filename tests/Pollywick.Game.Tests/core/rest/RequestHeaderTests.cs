@@ -39,7 +39,7 @@ public sealed class RequestHeaderTests
     public void The_social_headers_go_out_only_with_a_loaded_profile_that_has_a_first_name(string situation, Profiles? source, string[] social)
     {
         using var f = new NetworkFixture();
-        APIManager.SocialProfileSource = source;
+        f.Api.SocialProfileSource = source;
 
         f.Start(f.Api.SendRequest(new APIData { urlAction = NetworkFixture.BASE + "ping" }, null, null, false, null));
 
@@ -79,7 +79,7 @@ public sealed class RequestHeaderTests
         }
         using var listener = new RawHttpListener(() => RawHttpListener.Reply(200, compressed.ToArray(), "Content-Encoding: gzip"));
         using var f = new NetworkFixture(HttpTransport.Shared);
-        APIManager.SocialProfileSource = new Profiles { LoadedProfile = _ana, Token = "EAAB-token" };
+        f.Api.SocialProfileSource = new Profiles { LoadedProfile = _ana, Token = "EAAB-token" };
         string? received = null;
 
         var task = f.Start(f.Api.SendRequest(new APIData { urlAction = listener.BaseUrl + "api/settings" }, (json, _) => received = json, null, false, null));

@@ -3,11 +3,9 @@ using System.Text;
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Tests.Bingo;
 using Pollywick.Game.Tests.Core.Hubs;
@@ -274,34 +272,24 @@ public sealed class RoundEndpointTests : IDisposable
     public void A_hub_that_never_joins_ends_the_start_with_the_network_popup_after_the_time_limit()
     {
         var hub = new ScriptedHubClient();
-        BingoNetwork.clientFactory = (_, _, _) => hub;
-        try
-        {
-            Answer("{\"roomThread\":\"" + THREAD + "\",\"turnIndex\":-1,\"nextPlayRemainingSeconds\":30}");
-            var start = _f.Start(_round.RunStart());
+        _f.Services.RoundHubClients = (_, _, _) => hub;
+        Answer("{\"roomThread\":\"" + THREAD + "\",\"turnIndex\":-1,\"nextPlayRemainingSeconds\":30}");
+        var start = _f.Start(_round.RunStart());
 
-            _f.Host.RunFor(BingoLogic.HUB_JOIN_TIMEOUT - 1f);
-            Assert.False(start.IsDone);
-            Assert.DoesNotContain(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
-            _f.Host.RunFor(2f);
+        _f.Host.RunFor(BingoLogic.HUB_JOIN_TIMEOUT - 1f);
+        Assert.False(start.IsDone);
+        Assert.DoesNotContain(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
+        _f.Host.RunFor(2f);
 
-            Assert.True(start.IsDone);
-            Assert.False(_round.IsStarted);
-            Assert.Contains(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
-        }
-        finally
-        {
-            BingoNetwork.clientFactory = (url, query, name) => new ClassicHubClient(url, query, name);
-        }
+        Assert.True(start.IsDone);
+        Assert.False(_round.IsStarted);
+        Assert.Contains(new PopupRequest(PopupType.NETWORK, -1), _f.Popups.Append(PopupsManager.instance.CurrentRequest));
     }
 
     public void Dispose()
     {
         EngineObject.Destroy(_round.GameObject);
         EngineObject.Destroy(_table.GameObject);
-        CardRequests.sender = null;
-        BingoRooms.purchaseRequest = null;
-        BingoPetUI.usePowerupRequest = null;
         _f.Dispose();
     }
 }

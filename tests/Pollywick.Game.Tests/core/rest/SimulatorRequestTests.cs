@@ -37,7 +37,7 @@ public sealed class SimulatorRequestTests
 
         // Step: with a wrong key the simulator refuses, and the refusal reaches the error handler.
         var wrongKey = new string('f', 40);
-        DeploymentSettings.Current = new DeploymentSettings { DeviceInfo = wrongKey };
+        f.Services.Deployment = new DeploymentSettings { DeviceInfo = wrongKey };
         var refused = 0;
         Run(f, f.Api.SendRequest(APICommands.PrepareRequest(APIKey.GET_STATUS, ["_"]), null, _ => refused++, false, null), "the refused request ends");
         Assert.Equal(1, refused);

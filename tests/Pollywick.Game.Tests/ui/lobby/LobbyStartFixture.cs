@@ -1,5 +1,4 @@
 using Pollywick.Backend.Hosting;
-using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
@@ -56,6 +55,5 @@ internal sealed class LobbyStartFixture : IDisposable
     {
         F.Dispose();
         Folder.Dispose();
-        AssetManager.remoteURL = string.Empty;
     }
 }

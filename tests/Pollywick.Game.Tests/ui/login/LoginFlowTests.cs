@@ -28,9 +28,7 @@ public sealed class LoginFlowTests : IDisposable
 
     public LoginFlowTests()
     {
-        LoginManager.ResetForTests();
-        SignalRManager.ResetForTests();
-        SignalRManager.clientFactory = (url, query, hub) =>
+        _f.Services.LobbyHubClients = (url, query, hub) =>
         {
             _hubQueries.Add(new Dictionary<string, string>(query));
             return new ClassicHubClient(url, query, hub);
@@ -39,9 +37,6 @@ public sealed class LoginFlowTests : IDisposable
 
     public void Dispose()
     {
-        SignalRManager.ResetForTests();
-        LoginManager.ResetForTests();
-        AudioOutput.Reset();
         _f.Dispose();
     }
 

@@ -1,5 +1,4 @@
 using Pollywick.Game.Bingo;
-using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI.Marquee;
@@ -204,7 +203,7 @@ public sealed class MarqueeHUDTests : IDisposable
     [Fact]
     public void The_lobby_hub_sees_a_game_under_way_only_in_the_game_layout_with_the_round_in_play()
     {
-        var screens = SignalRManager.screens;
+        var screens = _s.Fixture.Services.LobbyHubScreens;
         Assert.IsType<TopBarHubScreens>(screens);
         var round = _s.Round();
         _s.Top.SetBingo(round);

@@ -45,11 +45,7 @@ internal sealed class TopBarStage : IDisposable
 
     public BingoLogic Round() => new GameObject("Round").AddComponent<CountingRound>();
 
-    public void Dispose()
-    {
-        RedeemScreenProbe.Reset();
-        Fixture.Dispose();
-    }
+    public void Dispose() => Fixture.Dispose();
 }
 
 /// <summary>A round controller that counts the back button's presses.</summary>

@@ -6,6 +6,7 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 

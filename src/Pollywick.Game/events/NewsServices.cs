@@ -1,8 +1,8 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
-using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Events;

@@ -122,7 +122,6 @@ public sealed class MainCanvas : Component
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
-        GameServices.Current.LobbyHubScreens = new TopBarHubScreens();
         yield return null;
         _isInitialize = true;
     }

@@ -1,9 +1,9 @@
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game;
 

@@ -1,5 +1,6 @@
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Core.Hubs;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 

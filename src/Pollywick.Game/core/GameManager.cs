@@ -85,6 +85,9 @@ public sealed partial class GameManager : Component
     public NotificationServices Notifications = new();
     public NewsServices NewsServices = new();
 
+    /// <summary>Where the inbox hands the news of a notifications reply: the current news service.</summary>
+    public INewsReceiver NewsReceiver => NewsServices;
+
     public GameManager()
     {
         Wallet = new WalletManager(() => Status);

@@ -1,4 +1,4 @@
-using Pollywick.Game.Core;
+using Pollywick.Game;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Startup;

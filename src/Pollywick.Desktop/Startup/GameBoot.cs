@@ -1,6 +1,7 @@
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Scenes;
+using Pollywick.Game;
 using Pollywick.Game.Core;
 
 namespace Pollywick.Desktop.Startup;

@@ -3,13 +3,11 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Templates;
-using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Wallet;
 using Pollywick.Game.Events;
-using Pollywick.Game.Onboarding;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Lobby;
@@ -86,6 +84,9 @@ public sealed partial class GameManager : Component
 
     public NotificationServices Notifications = new();
     public NewsServices NewsServices = new();
+
+    /// <summary>Where the inbox hands the news of a notifications reply: the current news service.</summary>
+    public INewsReceiver NewsReceiver => NewsServices;
 
     public GameManager()
     {

@@ -4,6 +4,7 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
@@ -121,7 +122,6 @@ public sealed class MainCanvas : Component
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
-        GameServices.Current.LobbyHubScreens = new TopBarHubScreens();
         yield return null;
         _isInitialize = true;
     }

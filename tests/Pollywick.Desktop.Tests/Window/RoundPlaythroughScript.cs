@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Core;
+using Pollywick.Game;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rack;

@@ -1,6 +1,7 @@
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Bingo;

@@ -1,7 +1,6 @@
 using Pollywick.Engine.Scenes;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
-using Pollywick.Game.Core;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Bingo;

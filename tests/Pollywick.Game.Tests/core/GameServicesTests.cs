@@ -10,9 +10,9 @@ using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.Tests.Core.Hubs;
 using Pollywick.Game.Tests.Core.Rest;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Tests.Core;
 

@@ -1,6 +1,7 @@
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.Tasks;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;

@@ -2,7 +2,6 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Scenes;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.UI.Lobby;

@@ -2,6 +2,7 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Tweening;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Onboarding;
 
 namespace Pollywick.Game.Bingo.Pets;

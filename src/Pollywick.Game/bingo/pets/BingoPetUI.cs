@@ -10,6 +10,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Pets;

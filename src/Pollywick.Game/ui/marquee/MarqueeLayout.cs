@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Particles;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Rewards;
 
 namespace Pollywick.Game.UI.Marquee;

@@ -8,6 +8,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Cards;
 

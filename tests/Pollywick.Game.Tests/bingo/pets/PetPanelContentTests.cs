@@ -6,6 +6,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
 

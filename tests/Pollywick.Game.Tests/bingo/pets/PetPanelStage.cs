@@ -6,6 +6,7 @@ using Pollywick.Engine.Loop;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Pets;
 

@@ -2,6 +2,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;

@@ -2,7 +2,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
@@ -208,7 +208,7 @@ public sealed class ShopEndpointTests
 
         f.Run(f.Network.GetNotificationsAndNewsIE(), "the inbox");
         var delivered = Assert.Single(f.Game.Notifications.gameNotifications!);
-        Assert.Equal(Rewards.NotificationTypeEnum.Purchase, delivered.type);
+        Assert.Equal(NotificationTypeEnum.Purchase, delivered.type);
         Assert.Equal(500, delivered.rewards.Single().credits1);
     }
 

@@ -1,7 +1,7 @@
 using Pollywick.Engine.Platform;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
-using Pollywick.Game.Events;
 using Pollywick.Game.UI.Lobby;
 using RoomState = Pollywick.Game.UI.Lobby.Room.RoomState;
 

@@ -3,7 +3,6 @@ using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Scenes;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;

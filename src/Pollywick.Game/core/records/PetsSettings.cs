@@ -1,7 +1,6 @@
 using Pollywick.Engine.Platform;
-using Pollywick.Game.Core;
 
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>
 /// The pets reply: the pets in position order and the booster time balance. The lookups by id search the first

@@ -1,19 +1,23 @@
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.Templates;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
+using Pollywick.Game.Onboarding;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
-using Pollywick.Game.Bingo;
-using Pollywick.Game.Onboarding;
 
-namespace Pollywick.Game.Core;
+namespace Pollywick.Game;
 
-/// <summary>Registers the game's scenes and the stored templates of its lasting managers with the engine.</summary>
+/// <summary>
+/// Registers the game's scenes and the stored templates of its lasting managers with the engine, and gives the lobby
+/// hub the screens it consults before it announces a purchase.
+/// </summary>
 public static class GameScenes
 {
     public const string SPLASH = "Splash";
@@ -59,6 +63,9 @@ public static class GameScenes
         Template.Register("Instances/PopupManager", () => Single<PopupsManager>("PopupManager"));
         Template.Register(AudioManager.TEMPLATE, () => Single<AudioManager>("AudioManager"));
         Template.Register(AdjustManager.TEMPLATE, () => Single<AdjustManager>("AdjustManager"));
+
+        // A stand-in that the executable or a test set before stays.
+        GameServices.Current.LobbyHubScreens ??= new TopBarHubScreens();
     }
 
     /// <summary>The scene's builder followed by the probe that tells when its screen has settled.</summary>

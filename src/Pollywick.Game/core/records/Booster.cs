@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>A pet's booster; any <see cref="level"/> other than 0 acts.</summary>
 public sealed class Booster

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Events;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The next level's reward.</summary>
 public sealed class LevelReward

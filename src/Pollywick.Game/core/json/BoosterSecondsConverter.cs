@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace Pollywick.Game.Rewards;
+namespace Pollywick.Game.Core.Json;
 
 /// <summary>
 /// Reads a reward's booster time as the seconds it adds: the backend sends a booster-time object

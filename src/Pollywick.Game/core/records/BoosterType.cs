@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The kinds of a pet's booster.</summary>
 public enum BoosterType

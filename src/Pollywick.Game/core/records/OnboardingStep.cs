@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Onboarding;
+namespace Pollywick.Game.Core.Records;
 
 public sealed class OnboardingStep
 {

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Events;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>One album page, linked to a room.</summary>
 public sealed class Page

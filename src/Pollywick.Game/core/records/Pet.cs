@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>One pet; its <see cref="id"/> is its position in the pet list.</summary>
 public sealed class Pet

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Rewards;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The kind of a backend notification; an integer on the wire.</summary>
 public enum NotificationTypeEnum

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Events;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The collections album.</summary>
 public sealed class CollectablesResponse

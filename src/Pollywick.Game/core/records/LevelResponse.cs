@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Events;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The next level's information; <see cref="available"/> is set by the facade when the reply arrived.</summary>
 public sealed class LevelResponse

@@ -1,6 +1,6 @@
-using Pollywick.Game.Core.Records;
+using Pollywick.Game.Core.Json;
 
-namespace Pollywick.Game.Rewards;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The reward record of the notifications: credits, coins, experience, booster seconds and power-ups.</summary>
 public sealed class Reward

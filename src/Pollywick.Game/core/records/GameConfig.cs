@@ -1,9 +1,8 @@
 using System.Globalization;
 using Pollywick.Engine.Logging;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Json;
 
-namespace Pollywick.Game.Bingo;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The configuration of one room; <see cref="bingoId"/> is the room id.</summary>
 public sealed class GameConfig

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 public sealed class PowerupCooldown
 {

@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 
-namespace Pollywick.Game.Onboarding;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The onboarding steps the backend stores, by step key.</summary>
 public sealed class OnboardingResponse

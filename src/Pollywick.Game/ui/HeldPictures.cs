@@ -6,7 +6,7 @@ using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
 
-namespace Pollywick.Game.UI.Marquee;
+namespace Pollywick.Game.UI;
 
 /// <summary>
 /// The pictures one built view holds: one content reference per address, shared by every image of the view that

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The booster time balance.</summary>
 public sealed class BoosterTime

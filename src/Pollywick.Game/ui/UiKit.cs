@@ -4,7 +4,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Content;
 
-namespace Pollywick.Game.UI.Marquee;
+namespace Pollywick.Game.UI;
 
 /// <summary>
 /// Small builders shared by the top bar and the round's side panels: children placed in their parent's rect,

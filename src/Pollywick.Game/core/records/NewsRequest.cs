@@ -2,7 +2,7 @@ using Newtonsoft.Json;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.UI;
 
-namespace Pollywick.Game.Events;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>A news item: its picture and its one button.</summary>
 public sealed class NewsRequest

@@ -1,11 +1,11 @@
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
-using Pollywick.Game.UI.Marquee;
 
-namespace Pollywick.Game.Core;
+namespace Pollywick.Game;
 
 /// <summary>
 /// When each of the game's screens has settled as the player sees it: no scene change or popup entrance under way,

@@ -1,6 +1,7 @@
 using Pollywick.Game.Core;
+using Pollywick.Game.UI;
 
-namespace Pollywick.Game.UI.Marquee;
+namespace Pollywick.Game.Rewards;
 
 /// <summary>
 /// What the top bar and the rack read of the redeem screen where they decide. The loop's services may stand in for

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Events;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The user's level inside the status reply.</summary>
 public sealed class Level

@@ -1,6 +1,5 @@
-using Pollywick.Game.Events;
 
-namespace Pollywick.Game.Rewards;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>One entry of the backend's notification inbox.</summary>
 public sealed class Notification

@@ -45,12 +45,16 @@ public static class UserEndpoints
         };
         handlers["getOnboarding"] = request =>
         {
-            sim.UserOf(request.Args[0]);
+            var user = sim.UserOf(request.Args[0]);
             var reply = new OnboardingResponse();
             if (sim.OnboardingSteps is { } steps)
             {
+                // A step the user has redeemed stays completed, as the backend stores each step's completion.
                 foreach (var (step, completed) in steps)
-                    reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep { completed = completed };
+                    reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep
+                    {
+                        completed = completed || user.RedeemedOnboardingSteps.Contains(step),
+                    };
                 return ApiReply.Json(reply);
             }
             for (var step = 0; step <= 7; step++)

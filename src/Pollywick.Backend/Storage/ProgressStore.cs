@@ -20,10 +20,11 @@ namespace Pollywick.Backend.Storage;
 /// <para>
 /// Durability: the default rollback journal with synchronous=FULL. A change is on the disk when its commit returns,
 /// power cut or not; a crash at any moment leaves the file as it was before or after that change, never between: the
-/// "-journal" file a crash can leave beside it is rolled back by the next open. At rest the progress is that one file,
-/// so deleting it starts afresh; the few changes a minute of play make the syncs cheap, where write-ahead logging would
-/// buy speed this does not need at the price of two more files beside it. The file is locked for as long as the
-/// instance runs: a second simulator on it is refused instead of each overwriting the other's changes.
+/// "-journal" file a crash can leave beside it is rolled back by the next open. After a clean stop the progress is that
+/// one file, so deleting it starts afresh; the few changes a minute of play make the syncs cheap, where write-ahead
+/// logging would buy speed this does not need at the price of two more files beside it, kept even at rest after a
+/// crash. The file is locked (exclusive locking mode, which keeps the journal beside it while the instance runs) for as
+/// long as the instance runs: a second simulator on it is refused instead of each overwriting the other's changes.
 /// </para>
 /// </summary>
 public sealed class ProgressStore : IDisposable

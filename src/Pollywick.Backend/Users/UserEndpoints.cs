@@ -84,12 +84,12 @@ public static class UserEndpoints
             var social = Uri.UnescapeDataString(escapedSocial);
             if (sim.Users.FindBySocial(social) is { } known) return known;
             var firstName = request.Header("FirstName") is { } name ? Uri.UnescapeDataString(name) : null;
-            var created = sim.Users.Create(request.Header("DeviceId") ?? "", firstName);
+            var created = sim.Users.Create(request.Header("DeviceId") ?? "", firstName, sim.Clock.Now);
             sim.Users.LinkSocial(created, social);
             return created;
         }
         var device = request.Header("DeviceId") ?? request.Header("DeviceUniqueIdentifier")
             ?? throw ApiException.BadRequest("The device is not identified.");
-        return sim.Users.FindByDevice(device) ?? sim.Users.Create(device, null);
+        return sim.Users.FindByDevice(device) ?? sim.Users.Create(device, null, sim.Clock.Now);
     }
 }

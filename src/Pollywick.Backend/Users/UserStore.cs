@@ -17,11 +17,14 @@ public sealed class UserStore
 
     public UserAccount? FindBySocial(string socialId) => _bySocial.GetValueOrDefault(socialId);
 
-    /// <summary>Creates a user with the starting wallet; ids are URL-safe ("u" and a number).</summary>
-    public UserAccount Create(string deviceId, string? nickname)
+    /// <summary>
+    /// Creates a user with the starting wallet and the starting booster time from <paramref name="now"/> (simulated
+    /// time, which goes on across restarts); ids are URL-safe ("u" and a number).
+    /// </summary>
+    public UserAccount Create(string deviceId, string? nickname, double now = 0)
     {
         var id = "u" + _nextUser++;
-        var user = new UserAccount(id, deviceId, nickname ?? "Guest " + id[1..]);
+        var user = new UserAccount(id, deviceId, nickname ?? "Guest " + id[1..]) { BoosterEndsAt = now + UserAccount.START_BOOSTER_SECONDS };
         _byId[id] = user;
         if (deviceId.Length > 0) _byDevice.TryAdd(deviceId, user);
         return user;

@@ -3,6 +3,7 @@ using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Records;
 using Pollywick.Backend.Rounds;
 using Pollywick.Backend.Tests.Support;
+using Pollywick.Backend.Users;
 
 namespace Pollywick.Backend.Tests.Storage;
 
@@ -88,6 +89,30 @@ public sealed class ProgressRestartTests : IDisposable
             Assert.Equal(token, client.Token);
             var after = await PlayerRepliesAsync(client);
             foreach (var key in PLAYER_KEYS) Assert.True(before[key] == after[key], key + "\nbefore: " + before[key] + "\nafter:  " + after[key]);
+        }
+    }
+
+    [Fact]
+    public async Task The_clock_resumes_where_it_stopped_and_a_newcomer_still_gets_the_full_booster_time()
+    {
+        var (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            host.Control.Advance(UserAccount.START_BOOSTER_SECONDS + 1000);
+            Assert.Equal("0", (await client.JsonAsync("getBoosterTime", null, client.Token)).ToString());
+        }
+
+        (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            Assert.True(host.Control.Now >= UserAccount.START_BOOSTER_SECONDS + 1000);
+            Assert.Equal("0", (await client.JsonAsync("getBoosterTime", null, client.Token)).ToString());
+            using var newcomer = new WireClient(host, "newcomer-device");
+            await newcomer.LoginAsync();
+            Assert.Equal(UserAccount.START_BOOSTER_SECONDS.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                (await newcomer.JsonAsync("getBoosterTime", null, newcomer.Token)).ToString());
         }
     }
 

@@ -13,10 +13,15 @@ namespace Pollywick.Backend.Hosting;
 
 /// <summary>
 /// The whole state of one instance. Everything in it is read and changed only while holding
-/// <see cref="Gate"/>; REST handlers and hub calls run under it, and the clock moves under it.
+/// <see cref="Gate"/>; REST handlers and hub calls run under it, and the clock moves under it. Each change ends with
+/// <see cref="Commit"/>, still under the gate, which writes what it altered to the progress store before anything else
+/// can see it; the store is read back at construction.
 /// </summary>
 public sealed class Simulation
 {
+    private readonly ILogger _logger;
+    private readonly ProgressStore _store;
+
     public Simulation(BackendOptions options, IGamePushes pushes, ILogger? logger = null)
     {
         if (options.BallIntervalSeconds <= 0) throw new ArgumentException("The ball interval must be above 0.", nameof(options));
@@ -50,9 +55,6 @@ public sealed class Simulation
             throw;
         }
     }
-
-    private readonly ILogger _logger;
-    private readonly ProgressStore _store;
 
     public object Gate { get; } = new();
 
@@ -113,7 +115,7 @@ public sealed class Simulation
     }
 
     /// <summary>The cards bought for games that have not ended: paid back at the next start if the instance stops first.</summary>
-    public List<CardStake> CardStakes()
+    private List<CardStake> CardStakes()
     {
         var stakes = new List<CardStake>();
         foreach (var room in Rooms.Values)
@@ -150,7 +152,7 @@ public sealed class Simulation
             user.Credits1 += stake.Credits;
             user.AutoRefunds[stake.RoomId] = user.AutoRefunds.GetValueOrDefault(stake.RoomId) + stake.Credits;
         }
-        _logger.LogInformation("Paid back the cards of {Count} games lost with the last stop", stakes.Count);
+        _logger.LogInformation("Paid back {Count} card purchases of games lost with the last stop", stakes.Count);
         Commit();
     }
 

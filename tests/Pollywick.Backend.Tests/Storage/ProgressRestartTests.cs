@@ -70,6 +70,12 @@ public sealed class ProgressRestartTests : IDisposable
             Assert.Equal(200, (await client.SendAsync(HttpMethod.Post, client.Resource("redeemOnboardingStep").Replace("{0}", token).Replace("{1}", "2"), "{}")).Status);
             // A level reached: its level-up notification waits in the inbox, unpaid.
             host.Control.PayReward(token, new Reward { experience = 100 }, 1);
+            // And a second game's summary, with a daub's experience, waits too.
+            var round = new RoundScript(client);
+            var purchase = await round.BuyAsync(cards: 2);
+            round.RunUntilBall(RoomEngine.BALLS - 1);
+            Assert.Contains("\"isCorrectDaub\":true", (await round.DaubAsync(1, RoundScript.Numbers(purchase, 1).First())).Body);
+            host.Control.AdvanceToNextEvent(TestBackend.ROOM);
             host.Control.Advance(100);
             before = await PlayerRepliesAsync(client);
         }
@@ -79,6 +85,7 @@ public sealed class ProgressRestartTests : IDisposable
         Assert.NotEqual((1000, 500), ((int)user["inventory"]!["credits1"]!, (int)user["inventory"]!["credits2"]!));
         Assert.Equal((12, 2), ((int)user["inventory"]!["totalPowerups"]!, (int)user["level"]!["level"]!));
         Assert.Contains(JArray.Parse(before["getNotifications"]), n => (int)n["type"]! == (int)NotificationType.LevelUp);
+        Assert.Contains(JArray.Parse(before["getNotifications"]), n => (int)n["type"]! == (int)NotificationType.Summary && (int)n["summary"]!["daubsPrize"]!["experience"]! > 0);
         Assert.Equal(["False", "False", "True", "False", "False"], JObject.Parse(before["getOnboarding"])["onboardingSteps"]!.Children<JProperty>().Select(p => p.Value["completed"]!.ToString()));
         Assert.True(int.Parse(before["getBoosterTime"], System.Globalization.CultureInfo.InvariantCulture) < 3600, "the booster time ran down");
 

@@ -89,19 +89,39 @@ public sealed class BackendHost : IAsyncDisposable
                 context.Response.StatusCode = refusal.StatusCode;
             }
         });
-        var simulation = new Simulation(options, new HubGamePushes(BingoClients), logger);
-        hubs.AddHub(LobbyHub.NAME, new LobbyHub());
-        hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));
-        app.MapClassicSignalR("/signalr");
-        ApiRouter.Map(app, simulation, logger);
-        ContentEndpoints.Map(app, simulation.Content);
-        var control = new BackendControl(simulation, hubs);
-        simulation.DropHubConnections = userId => control.DropHubConnections(userId);
-        if (options.ControlEnabled) ControlEndpoints.Map(app, control);
+        Simulation simulation;
+        try
+        {
+            simulation = new Simulation(options, new HubGamePushes(BingoClients), logger);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        BackendControl control;
+        int port;
+        try
+        {
+            hubs.AddHub(LobbyHub.NAME, new LobbyHub());
+            hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));
+            app.MapClassicSignalR("/signalr");
+            ApiRouter.Map(app, simulation, logger);
+            ContentEndpoints.Map(app, simulation.Content);
+            control = new BackendControl(simulation, hubs);
+            simulation.DropHubConnections = userId => control.DropHubConnections(userId);
+            if (options.ControlEnabled) ControlEndpoints.Map(app, control);
 
-        await app.StartAsync(cancellationToken);
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        var port = new Uri(address).Port;
+            await app.StartAsync(cancellationToken);
+            var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+            port = new Uri(address).Port;
+        }
+        catch
+        {
+            lock (simulation.Gate) simulation.Close();
+            await app.DisposeAsync();
+            throw;
+        }
         simulation.Root = "http://127.0.0.1:" + port + "/";
         return new BackendHost(app, simulation, control, port);
     }
@@ -121,6 +141,8 @@ public sealed class BackendHost : IAsyncDisposable
             // The clock ends by cancellation.
         }
         await _app.StopAsync();
+        // No request runs any more: the last changes and the clock go to the progress file, which is then let go.
+        lock (Simulation.Gate) Simulation.Close();
         await _app.DisposeAsync();
         _stop.Dispose();
     }

@@ -56,6 +56,12 @@ public sealed class BackendOptions
     /// </summary>
     public string? ContentFolder { get; set; }
 
+    /// <summary>
+    /// The progress file (SQLite) that keeps players, wallets, inventories, notifications, purchases and progress across
+    /// restarts: loaded at start, every change written to it as it happens. Null keeps them in memory for this instance only.
+    /// </summary>
+    public string? DatabasePath { get; set; }
+
     /// <summary>Writes request and game logs to the console (standalone runs); off for embedded and test runs.</summary>
     public bool ConsoleLog { get; set; }
 

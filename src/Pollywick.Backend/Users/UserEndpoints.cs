@@ -45,12 +45,16 @@ public static class UserEndpoints
         };
         handlers["getOnboarding"] = request =>
         {
-            sim.UserOf(request.Args[0]);
+            var user = sim.UserOf(request.Args[0]);
             var reply = new OnboardingResponse();
             if (sim.OnboardingSteps is { } steps)
             {
+                // A step the user has redeemed stays completed, as the backend stores each step's completion.
                 foreach (var (step, completed) in steps)
-                    reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep { completed = completed };
+                    reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep
+                    {
+                        completed = completed || user.RedeemedOnboardingSteps.Contains(step),
+                    };
                 return ApiReply.Json(reply);
             }
             for (var step = 0; step <= 7; step++)
@@ -80,12 +84,12 @@ public static class UserEndpoints
             var social = Uri.UnescapeDataString(escapedSocial);
             if (sim.Users.FindBySocial(social) is { } known) return known;
             var firstName = request.Header("FirstName") is { } name ? Uri.UnescapeDataString(name) : null;
-            var created = sim.Users.Create(request.Header("DeviceId") ?? "", firstName);
+            var created = sim.Users.Create(request.Header("DeviceId") ?? "", firstName, sim.Clock.Now);
             sim.Users.LinkSocial(created, social);
             return created;
         }
         var device = request.Header("DeviceId") ?? request.Header("DeviceUniqueIdentifier")
             ?? throw ApiException.BadRequest("The device is not identified.");
-        return sim.Users.FindByDevice(device) ?? sim.Users.Create(device, null);
+        return sim.Users.FindByDevice(device) ?? sim.Users.Create(device, null, sim.Clock.Now);
     }
 }

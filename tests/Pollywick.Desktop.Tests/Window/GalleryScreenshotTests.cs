@@ -26,15 +26,23 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
         _output = output;
     }
 
-    [SkippableFact]
-    public void The_gallery_draws_every_kind_of_widget_with_the_generated_art()
+    /// <summary>The settled gallery, and its very first frame (the default <c>--after 0</c>, nothing waited for).</summary>
+    public static TheoryData<string, string[], bool> Moments => new()
+    {
+        { "settled", ["--screenshot-when", "gallery"], true },
+        { "first-frame", [], false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Moments))]
+    public void The_gallery_draws_every_kind_of_widget_with_the_generated_art(string moment, string[] when, bool settled)
     {
         Skip.If(_display.Display is null, _display.Unavailable);
-        var folder = TestFolders.Fresh("gallery");
+        var folder = TestFolders.Fresh("gallery-" + moment);
         var png = Path.Combine(folder, "gallery.png");
         var data = Path.Combine(folder, "data");
 
-        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", png, "--screenshot-when", "gallery", "--data-dir", data], _display.Display);
+        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", png, .. when, "--data-dir", data], _display.Display);
         _output.WriteLine("Gallery screenshot: " + png);
 
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
@@ -75,8 +83,8 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
             // The title's style preset: white glyphs inside a dark rim, on the sky.
             ("white title glyphs", title, p => p.R > 240 && p.G > 240 && p.B > 240, 1500),
             ("dark title rim", title, p => p.R < 40 && p.G < 90 && p.B < 130, 2000),
-            // The gallery has settled once the fountain is in full flow.
-            ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, 100),
+            // The gallery has settled once the fountain is in full flow; in the first frame its first drop has only begun.
+            ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, settled ? 100 : 0),
             ("the teal pet", Panel(G.SKELETON), p => p.G > 170 && p.R < 150 && p.B is > 130 and < 210, 2000),
         };
         foreach (var (what, area, match, atLeast) in counts)

@@ -160,7 +160,7 @@ internal sealed class RoundStage : IDisposable
         return ball;
     }
 
-    public void RunUntil(Func<bool> condition, string description, double seconds = 20) => Fixture.RunUntilReal(condition, description, seconds);
+    public void RunUntil(Func<bool> condition, string description, double seconds = 20) => Fixture.RunUntilReal(condition, description);
 
     /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
     public void RunFor(float seconds)

@@ -106,7 +106,7 @@ public sealed class ScreenSettledTests
         {
             LoginManager.SetTypeLogin(LoginManager.GUEST);
             l.F.Boot();
-            l.F.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled", 30);
+            l.F.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled");
         }
         finally
         {

@@ -41,7 +41,7 @@ internal sealed class LobbyStartFixture : IDisposable
     }
 
     public void RunLobbyStart(string description) =>
-        F.RunUntilReal(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, description, 30);
+        F.RunUntilReal(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, description);
 
     /// <summary>The request paths the client sent, in order, without the "/api/" prefix and the user part.</summary>
     public List<string> RequestPaths() => F.LogTexts

@@ -15,7 +15,7 @@ namespace Pollywick.TestSupport;
 
 /// <summary>
 /// One game loop for a test, built in one place: the engine's headless host on its manual clock, the loop's game
-/// services (bound before any game code runs, with the REST client's attempts noted in <see cref="Requests"/>),
+/// services (bound before any game code runs, with the REST client's attempts noted in <see cref="Http"/>),
 /// and, when asked, the backend simulator in-process as every environment's base. Disposing destroys the
 /// objects, ends the loop (the game then puts its statics back itself) and stops the simulator.
 /// <para>
@@ -58,8 +58,8 @@ public class GameStage : IDisposable
                 Deployment = new DeploymentSettings { DeviceInfo = API_KEY, DevUrl = baseUrl, IntUrl = baseUrl, ProUrl = baseUrl },
             };
             options.Services?.Invoke(services);
-            Requests = new RecordingTransport(services.Transport);
-            services.Transport = Requests;
+            Http = new RecordingTransport(services.Transport);
+            services.Transport = Http;
             Services = GameServices.Use(Host.Loop, services);
             if (options.GameScenes)
             {
@@ -68,7 +68,7 @@ public class GameStage : IDisposable
         }
         catch
         {
-            Dispose();
+            End();
             throw;
         }
     }
@@ -79,7 +79,7 @@ public class GameStage : IDisposable
     public GameServices Services { get; } = null!;
 
     /// <summary>Every REST attempt the game sent on this loop, in order.</summary>
-    public RecordingTransport Requests { get; } = null!;
+    public RecordingTransport Http { get; } = null!;
 
     public BackendHost? Backend { get; }
 
@@ -100,7 +100,7 @@ public class GameStage : IDisposable
     public float RunUntil(Func<bool> condition, string description, float seconds = 10f)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var budget = (int)Math.Ceiling(seconds / Host.FrameStep);
+        var budget = (int)Math.Ceiling(seconds / Host.FrameStep - 1e-4);
         for (var frames = 0; ; frames++)
         {
             if (condition())
@@ -192,7 +192,7 @@ public class GameStage : IDisposable
     {
         Game.IsInitialize = false;
         Host.Logs.Clear();
-        Requests.Clear();
+        Http.Clear();
         StartSplash();
         RunUntilReal(() => Game.IsInitialize, "the boot has ended again");
         RunUntilReal(() => !LoadingManager.instance.IsLoading, "Login is loaded again");
@@ -207,6 +207,25 @@ public class GameStage : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Destroys the objects while the loop runs (their own ends run, a hub link closes while the simulator still
+    /// listens), ends the loop and stops the simulator. A stage with ends of its own overrides this and calls it:
+    /// before, for what needs the loop; after, for what must outlive it (a content folder).
+    /// </summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            End();
+        }
+    }
+
+    private void End()
+    {
         if (_disposed)
         {
             return;
@@ -214,10 +233,8 @@ public class GameStage : IDisposable
         _disposed = true;
         try
         {
-            OnDispose();
             if (!Host.Loop.IsDisposed && EngineLoop.Current == Host.Loop)
             {
-                // Destroying runs the objects' own ends (a hub link closes) while the simulator still listens.
                 SceneManager.DestroyAllExcept(_ => false);
             }
             Host.Dispose();
@@ -226,12 +243,6 @@ public class GameStage : IDisposable
         {
             Backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>A stage's own ends, run first while its loop still runs.</summary>
-    protected virtual void OnDispose()
-    {
     }
 
     private TimeoutException Timeout(string description, string waited) =>

@@ -29,7 +29,7 @@ public sealed class BingoNetworkTests
         round.token = f.Token;
         network.listener = round;
         var init = round.StartTask(network.InitHubConnection())!;
-        f.RunUntil(() => init.IsDone, "the bingo hub has joined the game group");
+        f.RunUntilReal(() => init.IsDone, "the bingo hub has joined the game group");
         return new Round { network = network, round = round, client = f.Clients.Single() };
     }
 
@@ -37,7 +37,7 @@ public sealed class BingoNetworkTests
     private static void NextEvent(HubFixture f, Round r, Func<bool> seen, string what)
     {
         f.Backend.Control.AdvanceToNextEvent(ROOM);
-        f.RunUntil(seen, what);
+        f.RunUntilReal(seen, what);
     }
 
     private static async Task Buy(HubFixture f, int cards)
@@ -64,7 +64,7 @@ public sealed class BingoNetworkTests
 
         // The transport drops: the connection reconnects, the group is joined again with the same group.
         Assert.Equal(1, f.Backend.Control.DropHubConnections(f.Token));
-        f.RunUntil(() => r.round.Calls.Contains("recovered") && r.round.Calls.Count(c => c == "join") == 2, "the group is joined again");
+        f.RunUntilReal(() => r.round.Calls.Contains("recovered") && r.round.Calls.Count(c => c == "join") == 2, "the group is joined again");
         Assert.Equal(["join", "lost", "join", "recovered"], r.round.Calls);
         Assert.Equal(2, r.client.Invoked.Count(i => i == "addUserToGame(" + group + "," + f.Token + ")"));
 
@@ -78,7 +78,7 @@ public sealed class BingoNetworkTests
         r.network.Stop();
         var seen = r.round.Calls.Count;
         f.Backend.Control.AdvanceToNextEvent(ROOM);
-        f.RunReal(0.5);
+        f.RunRealFor(0.5);
         Assert.Equal(seen, r.round.Calls.Count);
     }
 
@@ -90,13 +90,13 @@ public sealed class BingoNetworkTests
 
         await Buy(f, 2);
         var pause = f.Backend.Control.RoomStatus(ROOM);
-        f.RunUntil(() => r.round.Calls.Any(c => c.StartsWith("users ", StringComparison.Ordinal)), "the purchase counts have arrived");
+        f.RunUntilReal(() => r.round.Calls.Any(c => c.StartsWith("users ", StringComparison.Ordinal)), "the purchase counts have arrived");
         Assert.Contains($"users {pause.totalPlayers} {pause.totalPurchasedCards}", r.round.Calls);
 
         NextEvent(f, r, () => r.round.Calls.Any(c => c.StartsWith("start ", StringComparison.Ordinal)), "the game start has arrived");
         var game = f.Backend.Control.RoomStatus(ROOM);
         Assert.Contains($"start {game.totalPlayers} {game.totalPurchasedCards}", r.round.Calls);
-        f.RunUntil(() => r.round.Calls.Contains($"status 0 {game.totalBingos}"), "the opening status has arrived");
+        f.RunUntilReal(() => r.round.Calls.Contains($"status 0 {game.totalBingos}"), "the opening status has arrived");
 
         var called = new List<string>();
         for (var i = 0; i < 100 && !r.round.Calls.Contains("finish"); i++)
@@ -107,9 +107,9 @@ public sealed class BingoNetworkTests
             {
                 called = now.ToList();
             }
-            f.RunUntil(() => r.round.Calls.Contains("finish") || (now.Count > 0 && r.round.Balls.Count() == now.Count), "the ball or the end has arrived");
+            f.RunUntilReal(() => r.round.Calls.Contains("finish") || (now.Count > 0 && r.round.Balls.Count() == now.Count), "the ball or the end has arrived");
         }
-        f.RunReal(0.3);
+        f.RunRealFor(0.3);
 
         // The event that ends the game may call one last ball the status no longer lists.
         var balls = r.round.Balls.ToList();
@@ -139,10 +139,10 @@ public sealed class BingoNetworkTests
         }
 
         Assert.Equal(1, f.Backend.Control.DropHubConnections(f.Token));
-        f.RunUntil(() => r.client.ErrorFrames.Count > 0, "the connection error has arrived");
+        f.RunUntilReal(() => r.client.ErrorFrames.Count > 0, "the connection error has arrived");
         var error = r.client.ErrorFrames[0];
-        f.RunUntil(() => pingFails ? f.Network.Error : r.client.ReconnectFrames.Count > 0, pingFails ? "the ping has failed" : "a reconnect was asked");
-        f.RunReal(0.5);
+        f.RunUntilReal(() => pingFails ? f.Network.Error : r.client.ReconnectFrames.Count > 0, pingFails ? "the ping has failed" : "a reconnect was asked");
+        f.RunRealFor(0.5);
 
         if (pingFails)
         {

@@ -22,21 +22,21 @@ public sealed class RoundPlayTests
         Assert.Equal(BingoState.BETROOM, stage.State);
         Assert.Equal(RoundStage.ROOM, stage.Round.Config.bingoId);
         Assert.False(string.IsNullOrEmpty(stage.Round.bingoStatus.roomThread));
-        stage.RunUntil(() => stage.Round.BingoNetwork!.Joined, "the hub has joined the game's group");
+        stage.RunUntilReal(() => stage.Round.BingoNetwork!.Joined, "the hub has joined the game's group");
 
         // choose two cards and press Buy: the price shown leaves the wallet, the flight goes to the wait room
         var credits = stage.Game.Wallet.Credits;
         var bet = stage.BuyByClicks(2);
         Assert.Equal(2, bet.card.numCards);
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         Assert.Equal(credits - bet.card.finalPrice, stage.Game.Wallet.Credits);
         Assert.Equal(stage.Server(u => u.Credits1), stage.Game.Wallet.Credits);
         Assert.Equal(2, stage.Board.Cards.Count(c => c.Data.cardNumbers.Count == CardBoard.CELLS));
 
         // the game starts from the hub
         stage.RunServerToGameStart();
-        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game has started from the hub's start");
-        stage.RunUntil(() => stage.Round.BingoUI!.ReadySteadyGO is { IsDoingAnimation: false } && stage.Board.IsShowing, "the cards show");
+        stage.RunUntilReal(() => stage.State == BingoState.BINGO75, "the game has started from the hub's start");
+        stage.RunUntilReal(() => stage.Round.BingoUI!.ReadySteadyGO is { IsDoingAnimation: false } && stage.Board.IsShowing, "the cards show");
 
         // balls arrive and are daubed: the test clicks the first card's numbers at once, the auto-daub booster
         // daubs the second card's; once the booster has daubed one, a false claim on the second card locks it; the
@@ -52,29 +52,29 @@ public sealed class RoundPlayTests
             var ball = stage.NextBall();
             if (first.HasNumber(ball) is var at and >= 0 && !first.Numbers[at].Data.daub)
             {
-                stage.ClickAt(first.Numbers[at].Button!.RectTransform!.WorldRect);
+                stage.Click(first.Numbers[at].Button);
                 clicked++;
             }
-            stage.RunUntil(() => AllCalledDaubed(stage, first) && (second.BoardState != CardBoard.State.Default || AllCalledDaubed(stage, second)),
+            stage.RunUntilReal(() => AllCalledDaubed(stage, first) && (second.BoardState != CardBoard.State.Default || AllCalledDaubed(stage, second)),
                 "the called numbers are confirmed after " + ball);
             if (second.BoardState == CardBoard.State.Default && second.Numbers.Any(n => n.SuccessDaub) && !LineComplete(second))
             {
-                stage.ClickAt(second.BingoButton!.RectTransform!.WorldRect);
-                stage.RunUntil(() => second.BoardState == CardBoard.State.BadCall, "the false claim is refused");
+                stage.Click(second.BingoButton);
+                stage.RunUntilReal(() => second.BoardState == CardBoard.State.BadCall, "the false claim is refused");
                 Assert.All(second.Numbers, n => Assert.False(n.Button!.IsInteractable));
             }
             if (!usedPowerup && pet._useButton is { IsInteractable: true } use && use.GameObject.ActiveInHierarchy)
             {
-                stage.ClickAt(use.RectTransform!.WorldRect);
-                stage.RunUntil(() => pet.InCooldown, "the power-up is used");
+                stage.Click(use);
+                stage.RunUntilReal(() => pet.InCooldown, "the power-up is used");
                 usedPowerup = true;
                 Assert.Equal(powerups - 1, stage.Game.Wallet.PowerUps);
                 Assert.Equal(stage.Server(u => u.PowerupTotal), stage.Game.Wallet.PowerUps);
             }
             if (first.BoardState == CardBoard.State.Default && LineComplete(first))
             {
-                stage.ClickAt(first.BingoButton!.RectTransform!.WorldRect);
-                stage.RunUntil(() => first.BoardState != CardBoard.State.Default, "the claim is answered");
+                stage.Click(first.BingoButton);
+                stage.RunUntilReal(() => first.BoardState != CardBoard.State.Default, "the claim is answered");
             }
         }
         Assert.True(clicked > 0, "no number of the first card was called");
@@ -83,7 +83,7 @@ public sealed class RoundPlayTests
         Assert.Equal(CardBoard.State.BadCall, second.BoardState);
 
         // no card is left in play: the game ends and the round goes back to the bet room
-        stage.RunUntil(() => stage.State == BingoState.BETROOM && !stage.Round.DoingEndGame, "the round is back in the bet room", 40);
+        stage.RunUntilReal(() => stage.State == BingoState.BETROOM && !stage.Round.DoingEndGame, "the round is back in the bet room");
         Assert.True(stage.Rooms.IsShowing);
         Assert.Equal(stage.Server(u => u.Credits1), stage.Game.Wallet.Credits);
         Assert.Equal(stage.Server(u => u.PowerupTotal), stage.Game.Wallet.PowerUps);

@@ -105,8 +105,8 @@ public sealed class ScreenSettledTests
         try
         {
             LoginManager.SetTypeLogin(LoginManager.GUEST);
-            l.F.Boot();
-            l.F.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled");
+            l.Boot();
+            l.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled");
         }
         finally
         {

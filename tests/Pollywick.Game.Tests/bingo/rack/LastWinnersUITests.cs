@@ -24,8 +24,8 @@ public sealed class LastWinnersUITests : IDisposable
         _avatars = new GameObject("Avatars").AddComponent<Avatars>();
         _avatars.AvatarSprites = Enumerable.Range(0, 8).Select(i => Sprite("avatar_" + (i + 2))).ToArray();
         _avatars.defaultFacebook = Sprite("social_default");
-        _s.Fixture.Services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
-        _s.Fixture.Services.PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height);
+        _s.Services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
+        _s.Services.PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height);
         _panel = _s.Panel<LastWinnersUI>(new Vector2(380, 300));
         _panel.BuildView();
         _panel.Initialize();
@@ -131,7 +131,7 @@ public sealed class LastWinnersUITests : IDisposable
     {
         _panel.NextWinner(Winner("social", 1, url));
         var row = _panel._winnerPool.Single(r => r.IsUsing);
-        _s.Fixture.RunUntilReal(() => _pictures.Requests.Count >= requests, "the download was asked");
+        _s.RunUntilReal(() => _pictures.Requests.Count >= requests, "the download was asked");
         // The failed reply comes back through the main thread's queue.
         Thread.Sleep(100);
         _s.Host.Step(10);
@@ -149,7 +149,7 @@ public sealed class LastWinnersUITests : IDisposable
 
         _panel.NextWinner(Winner("friend", 1, url));
         var row = _panel._winnerPool.Single(r => r.IsUsing);
-        _s.Fixture.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
+        _s.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
 
         Assert.Equal(48f, row._avatar!.Sprite!.Rect.Width);
         Assert.True(Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + "Avatar_" + url));
@@ -171,7 +171,7 @@ public sealed class LastWinnersUITests : IDisposable
 
         _panel.NextWinner(Winner("big", 1, url));
         var row = _panel._winnerPool.Single(r => r.IsUsing);
-        _s.Fixture.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
+        _s.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
 
         Assert.Equal(2000f, row._avatar!.Sprite!.Rect.Width);
         Assert.False(Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + "Avatar_" + url));

@@ -197,7 +197,7 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
             rgba[i * 4 + 2] = pixels[i].B;
             rgba[i * 4 + 3] = 255;
         }
-        File.WriteAllBytes(path, TinyPng.Encode(width, height, rgba));
+        File.WriteAllBytes(path, TestPng.Encode(width, height, rgba));
     }
 
     private void MoveTo(Vector2 canvas)

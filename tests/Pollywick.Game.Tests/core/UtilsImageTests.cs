@@ -25,7 +25,7 @@ public sealed class UtilsImageTests : IDisposable
         _services = GameServices.Use(_host.Loop, new GameServices
         {
             ImageDownloader = new WebImageDownloader(new HttpClient(_pictures)),
-            PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height),
+            PngEncoder = texture => TestPng.HeaderOnly(texture.Width, texture.Height),
         });
         _runner = new GameObject("runner").AddComponent<TaskHost>();
     }
@@ -35,7 +35,7 @@ public sealed class UtilsImageTests : IDisposable
     [Fact]
     public void AnEmptyKeyNeverReadsOrWritesTheCache()
     {
-        _pictures.Serve(URL, PngBytes.Of(64, 32));
+        _pictures.Serve(URL, TestPng.HeaderOnly(64, 32));
 
         var first = Download(URL, "");
         var second = Download(URL, "");
@@ -50,12 +50,12 @@ public sealed class UtilsImageTests : IDisposable
     [Fact]
     public void AKeyedPictureIsDownloadedOnceAndThenServedFromTheCache()
     {
-        _pictures.Serve(URL, PngBytes.Of(48, 40));
+        _pictures.Serve(URL, TestPng.HeaderOnly(48, 40));
 
         var downloaded = Download(URL, KEY);
 
         Assert.Equal((48f, 40f), (downloaded!.Rect.Width, downloaded.Rect.Height));
-        Assert.Equal(PngBytes.Of(48, 40), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
+        Assert.Equal(TestPng.HeaderOnly(48, 40), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
         Assert.Equal((48, 40), (Prefs.GetInt("img_w_" + KEY), Prefs.GetInt("img_h_" + KEY)));
 
         var cached = Download(URL, KEY);
@@ -80,13 +80,13 @@ public sealed class UtilsImageTests : IDisposable
     public void AnUnreadableCachedPictureIsDownloadedAndCachedAgain()
     {
         Prefs.SetString("img_str_" + KEY, "this is not base64!");
-        _pictures.Serve(URL, PngBytes.Of(16, 16));
+        _pictures.Serve(URL, TestPng.HeaderOnly(16, 16));
 
         var sprite = Download(URL, KEY);
 
         Assert.NotNull(sprite);
         Assert.Single(_pictures.Requests);
-        Assert.Equal(PngBytes.Of(16, 16), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
+        Assert.Equal(TestPng.HeaderOnly(16, 16), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
         Assert.Null(Utils.LoadImage("no_such_key"));
     }
 
@@ -94,7 +94,7 @@ public sealed class UtilsImageTests : IDisposable
     public void WithoutAnEncoderPicturesStillArriveButAreNotCached()
     {
         _services.PngEncoder = null;
-        _pictures.Serve(URL, PngBytes.Of(8, 8));
+        _pictures.Serve(URL, TestPng.HeaderOnly(8, 8));
 
         Assert.NotNull(Download(URL, KEY));
         Assert.NotNull(Download(URL, KEY));

@@ -21,7 +21,7 @@ public sealed class RackContentTests : IDisposable
     public RackContentTests()
     {
         AudioOutput.Device = _device;
-        _folder.Add("ball[B12]", "sprite", PngBytes.Of(160, 160), "Balls");
+        _folder.Add("ball[B12]", "sprite", TestPng.HeaderOnly(160, 160), "Balls");
         _folder.Add("voice[B12]", "audio", ContentTestFolder.Wav(0.5f), "Voices");
         _s = new RackStage();
         _folder.UseCache();

@@ -27,10 +27,10 @@ public sealed class AddressableComponentTests : IDisposable
 
     public AddressableComponentTests()
     {
-        _folder.Add(ROOM, "sprite", PngBytes.Of(8, 8), "Room");
-        _folder.Add("logo[1]", "sprite", PngBytes.Of(4, 8), "Logo");
+        _folder.Add(ROOM, "sprite", TestPng.HeaderOnly(8, 8), "Room");
+        _folder.Add("logo[1]", "sprite", TestPng.HeaderOnly(4, 8), "Logo");
         _folder.Add(GUIDE + "_SkeletonData.asset", "skeleton", System.Text.Encoding.UTF8.GetBytes(SKELETON), "Pet");
-        _folder.Add(GUIDE_PICTURE, "sprite", PngBytes.Of(6, 6), "Pet");
+        _folder.Add(GUIDE_PICTURE, "sprite", TestPng.HeaderOnly(6, 6), "Pet");
         _folder.Add("MapView", "template", """{ "builder": "MapView", "rooms": 3 }"""u8.ToArray(), "Room");
         _f = new GameFixture(withBackend: false);
         _content = _folder.UseCache();

@@ -43,8 +43,8 @@ public sealed class AssetManagerTests
     public void Three_labels_download_with_progress_per_label_and_the_next_start_finds_them_cached()
     {
         using var folder = new ContentTestFolder();
-        folder.Add(ROOM, "sprite", PngBytes.Of(4, 4), "Room");
-        folder.Add("logo[1]", "sprite", PngBytes.Of(4, 4), "Logo");
+        folder.Add(ROOM, "sprite", TestPng.HeaderOnly(4, 4), "Room");
+        folder.Add("logo[1]", "sprite", TestPng.HeaderOnly(4, 4), "Logo");
         folder.Add("music_lobby", "audio", ContentTestFolder.Wav(0.5f), "Music");
 
         using (var f = Start(folder))
@@ -103,10 +103,10 @@ public sealed class AssetManagerTests
     public void A_failed_update_reports_false_once_logs_and_raises_its_popup_unless_tolerated(string failure, bool tolerated, string log, PopupType popup)
     {
         using var folder = new ContentTestFolder();
-        folder.Add("collection_1[lock]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 1) : PngBytes.Of(2, 2), "Collection");
+        folder.Add("collection_1[lock]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 1) : TestPng.HeaderOnly(2, 2), "Collection");
         if (failure != "size query")
         {
-            var hash = folder.Add("background_1[background_1]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 2) : PngBytes.Of(3, 3), "Backgrounds");
+            var hash = folder.Add("background_1[background_1]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 2) : TestPng.HeaderOnly(3, 3), "Backgrounds");
             if (failure == "download")
             {
                 folder.RemoveFile(hash);
@@ -153,7 +153,7 @@ public sealed class AssetManagerTests
     public void The_backend_s_content_base_is_read_only_over_https_or_loopback_http_and_a_refusal_raises_the_download_popup(string cdnUrl, bool accepted)
     {
         using var folder = new ContentTestFolder();
-        folder.Add(ROOM, "sprite", PngBytes.Of(4, 4), "Room");
+        folder.Add(ROOM, "sprite", TestPng.HeaderOnly(4, 4), "Room");
         using var f = Start(folder);
         // A fresh content system after the boot, so that no catalogue the boot read can stand in for this one.
         var cdn = new RecordingCdn(folder.ContentRoot);
@@ -223,7 +223,7 @@ public sealed class AssetManagerTests
     public void Loads_by_address_hand_over_the_asset_and_count_references_and_a_missing_address_never_calls_back()
     {
         using var folder = new ContentTestFolder();
-        folder.Add(ROOM, "sprite", PngBytes.Of(8, 4), "Room");
+        folder.Add(ROOM, "sprite", TestPng.HeaderOnly(8, 4), "Room");
         using var f = new GameFixture(withBackend: false);
         var content = folder.UseCache();
         f.Run(folder.Initialize(), "initialised");

@@ -127,8 +127,8 @@ public sealed class LoadingDownloadTests : IDisposable
     [Fact]
     public void A_room_entry_shows_the_room_background_and_logo_and_gives_them_back_when_the_screen_goes()
     {
-        _folder.Add("background_1[background_1]", "sprite", PngBytes.Of(8, 4), "Backgrounds");
-        _folder.Add("biglogo[1]", "sprite", PngBytes.Of(6, 3), "Logo");
+        _folder.Add("background_1[background_1]", "sprite", TestPng.HeaderOnly(8, 4), "Backgrounds");
+        _folder.Add("biglogo[1]", "sprite", TestPng.HeaderOnly(6, 3), "Logo");
         var (f, _) = Start();
         var loader = LoadingManager.instance;
         var screen = loader.LoadingScreen;

@@ -95,10 +95,10 @@ internal sealed class LobbyMapFixture : GameStage
         var folder = new ContentTestFolder();
         foreach (var id in RoomIds)
         {
-            folder.Add("room[" + id + "]", "sprite", PngBytes.Of(8, 6), "Room");
-            folder.Add("logo[" + id + "]", "sprite", PngBytes.Of(8, 3), "Logo");
+            folder.Add("room[" + id + "]", "sprite", TestPng.HeaderOnly(8, 6), "Room");
+            folder.Add("logo[" + id + "]", "sprite", TestPng.HeaderOnly(8, 3), "Logo");
         }
-        folder.Add("logo[soon]", "sprite", PngBytes.Of(8, 3), "Logo");
+        folder.Add("logo[soon]", "sprite", TestPng.HeaderOnly(8, 3), "Logo");
         folder.Add(Map.CLICK_SOUND, "audio", ContentTestFolder.Wav(0.3f), "Sounds");
         return folder;
     }

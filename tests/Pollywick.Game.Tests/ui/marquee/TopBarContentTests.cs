@@ -13,8 +13,8 @@ public sealed class TopBarContentTests : IDisposable
 
     public TopBarContentTests()
     {
-        _folder.Add("icon_coins", "sprite", PngBytes.Of(128, 128), "Icons");
-        _folder.Add("icon_back", "sprite", PngBytes.Of(128, 128), "Icons");
+        _folder.Add("icon_coins", "sprite", TestPng.HeaderOnly(128, 128), "Icons");
+        _folder.Add("icon_back", "sprite", TestPng.HeaderOnly(128, 128), "Icons");
         _s = new TopBarStage();
         _folder.UseCache();
         _s.RunReal(_folder.Initialize(), "the content system is initialised");

@@ -171,8 +171,8 @@ public class GameStage : IDisposable
     public void Click(Component? widget) =>
         Click(Nodes.CentreOf((widget ?? throw new InvalidOperationException("Nothing to click: the widget is missing.")).GameObject));
 
-    /// <summary>A tap on the shown object named <paramref name="name"/> ("click BuyButton").</summary>
-    public void Click(string name) => Click(Nodes.CentreOf(Nodes.Named(name)));
+    /// <summary>A tap on the shown object named <paramref name="name"/> ("click BuyButton"), under <paramref name="under"/> when given.</summary>
+    public void Click(string name, GameObject? under = null) => Click(Nodes.CentreOf(Nodes.Named(name, under)));
 
     /// <summary>A tap on the first shown object that carries a <typeparamref name="T"/>.</summary>
     public void Click<T>() where T : Component => Click(Nodes.Of<T>());

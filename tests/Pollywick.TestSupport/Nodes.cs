@@ -10,12 +10,16 @@ namespace Pollywick.TestSupport;
 /// </summary>
 public static class Nodes
 {
-    /// <summary>The first shown object named <paramref name="name"/>, searching each root depth first; fails when none is shown.</summary>
-    public static GameObject Named(string name) =>
-        Find(name) ?? throw new InvalidOperationException("No shown object is named \"" + name + "\"; shown: " + string.Join(", ", ShownNames().Take(60)));
+    /// <summary>
+    /// The first shown object named <paramref name="name"/>, searching each root depth first (only under
+    /// <paramref name="under"/> when given); fails when none is shown.
+    /// </summary>
+    public static GameObject Named(string name, GameObject? under = null) =>
+        Find(name, under) ?? throw new InvalidOperationException("No shown object is named \"" + name + "\"; shown: "
+            + string.Join(", ", Shown(under).Select(go => go.Name).Distinct().Take(60)));
 
-    /// <summary>The first shown object named <paramref name="name"/>, or null.</summary>
-    public static GameObject? Find(string name) => Shown().FirstOrDefault(go => go.Name == name);
+    /// <summary>The first shown object named <paramref name="name"/> (under <paramref name="under"/> when given), or null.</summary>
+    public static GameObject? Find(string name, GameObject? under = null) => Shown(under).FirstOrDefault(go => go.Name == name);
 
     /// <summary>The first shown <typeparamref name="T"/>; fails when none is shown.</summary>
     public static T Of<T>() where T : Component =>
@@ -26,10 +30,11 @@ public static class Nodes
     public static System.Numerics.Vector2 CentreOf(GameObject node) =>
         (node.Transform as RectTransform ?? throw new InvalidOperationException(node.Name + " has no rectangle to press.")).WorldRect.Center;
 
-    /// <summary>Every shown object, root by root, each tree depth first.</summary>
-    public static IEnumerable<GameObject> Shown()
+    /// <summary>Every shown object, root by root, each tree depth first; only <paramref name="under"/> and below when given.</summary>
+    public static IEnumerable<GameObject> Shown(GameObject? under = null)
     {
-        foreach (var root in SceneManager.ActiveScene.GetRootGameObjects().Concat(SceneManager.LastingScene.GetRootGameObjects()))
+        var roots = under is not null ? [under] : SceneManager.ActiveScene.GetRootGameObjects().Concat(SceneManager.LastingScene.GetRootGameObjects());
+        foreach (var root in roots)
         {
             foreach (var go in Walk(root.Transform))
             {
@@ -53,6 +58,4 @@ public static class Nodes
             }
         }
     }
-
-    private static IEnumerable<string> ShownNames() => Shown().Select(go => go.Name).Distinct();
 }

@@ -21,8 +21,9 @@ internal sealed class RoundStage : GameStage
     public const string ROOM = "picnic-park";
 
     public RoundStage(BackendOptions? options = null)
-        : base(new StageOptions { Backend = options ?? new BackendOptions { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 }, GameScenes = true })
+        : base(new StageOptions { Backend = options ?? StoppedClock(), GameScenes = true })
     {
+        Room = new InProcessRoomControl(Backend, ROOM, (options ?? StoppedClock()).BallIntervalSeconds);
         Services.RoundHubClients = (url, query, hub) =>
         {
             var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Host.FramesRun);
@@ -111,44 +112,21 @@ internal sealed class RoundStage : GameStage
     /// <summary>Named step: the bet room's buy action with <paramref name="bet"/>.</summary>
     public void Buy(Bet bet) => Rooms.BuyCards(bet);
 
-    /// <summary>
-    /// Named step "choose N cards and press Buy" through the pointer: the card-count button, then the buy button once
-    /// it offers that count. Returns the bet the bet room holds (its final price is the one shown).
-    /// </summary>
-    public Bet BuyByClicks(int cards)
-    {
-        var betRoom = Rooms.BetRoom!;
-        RunUntilReal(() => betRoom.Cards!.Buttons.Count >= cards && betRoom.Cards.Buttons[cards - 1].IsShowing, "the card-count buttons show");
-        Click(betRoom.Cards!.Buttons[cards - 1].Button);
-        RunUntilReal(() => betRoom.CurrentBet.card.numCards == cards && !betRoom.IsBuyButtonDisabled && !betRoom.Cards.IsChangingCard, "the bet room offers " + cards + " cards");
-        var bet = betRoom.CurrentBet;
-        Click(betRoom.BuyButton);
-        return bet;
-    }
+    /// <summary>The simulator's clock stands still, and no bot or spawned power-up plays along.</summary>
+    private static BackendOptions StoppedClock() => new() { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 };
 
-    /// <summary>Plays the room's game on to its next event (a start, a ball or the end).</summary>
-    public void NextEvent() => Backend.Control.AdvanceToNextEvent(ROOM);
+    /// <summary>The room's clock, which only the test moves.</summary>
+    public RoomControl Room { get; }
 
     /// <summary>Plays the room on until its game is under way (the hub's start has been sent).</summary>
-    public void RunServerToGameStart()
-    {
-        for (var i = 0; i < 10 && Backend.Control.RoomStatus(ROOM).totalBingos == 0; i++)
-        {
-            NextEvent();
-        }
-    }
+    public void RunServerToGameStart() => Room.PlayToGameStart();
 
     /// <summary>Plays the room on by one ball and runs frames until the rack has it.</summary>
     public string NextBall()
     {
-        var before = Backend.Control.CalledBalls(ROOM).Count;
-        for (var i = 0; i < 5 && Backend.Control.CalledBalls(ROOM).Count == before; i++)
-        {
-            NextEvent();
-        }
-        var ball = Backend.Control.CalledBalls(ROOM)[^1];
-        RunUntilReal(() => Round.bingoStatus.turnIndex == before, "ball " + ball + " has arrived");
+        var before = Room.CalledBalls().Count;
+        var ball = Room.PlayNextBall() ?? throw new InvalidOperationException("The room's game has ended instead of calling a ball.");
+        RunUntilReal(() => Round.bingoStatus.turnIndex == before && Round.BingoUI?.Balls?.GetLastBall()?.StrNumber == ball, "ball " + ball + " has arrived");
         return ball;
     }
-
 }

@@ -12,7 +12,8 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
 {
     private static readonly string[] STEPS =
     [
-        "login", "lobby", "bet room", "choose four cards", "choose a bag", "wait room", "game start", "balls", "round over", "back to the bet room",
+        "login", "lobby", RoundPlay.RUN_UNTIL_BET_ROOM, "bet room", "choose 4 cards", "choose a bag", RoundPlay.CLICK_BUY, RoundPlay.RUN_UNTIL_WAIT_ROOM,
+        "wait room", RoundPlay.START_GAME, RoundPlay.PLAY_BALLS, "round over", RoundPlay.RUN_UNTIL_ROUND_OVER, "back to the bet room",
     ];
 
     private readonly DisplayServer _display;

@@ -30,6 +30,9 @@ public sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport
         /// <summary>Ended with a 200 reply and a body, as the client counts a success.</summary>
         public bool Succeeded => Result is { Outcome: TransportOutcome.Finished, StatusCode: 200, Body: not null };
 
+        /// <summary>Answered, but not with a success: the backend refused it.</summary>
+        public bool Refused => Result is { Outcome: TransportOutcome.Finished } && !Succeeded;
+
         internal void End(TransportResult result) => _result = new StrongBox<TransportResult>(result);
 
         public override string ToString() => Method + " " + Path + Query + (Result is { } r ? " -> " + r.Outcome + " " + r.StatusCode : " (pending)");
@@ -54,6 +57,9 @@ public sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport
 
     /// <summary>The attempts sent to <paramref name="prefix"/> or below it.</summary>
     public int Under(string prefix) => Attempts.Count(a => a.Path.StartsWith(prefix, StringComparison.Ordinal));
+
+    /// <summary>The attempts sent to a path ending in <paramref name="suffix"/>.</summary>
+    public int EndingIn(string suffix) => Attempts.Count(a => a.Path.EndsWith(suffix, StringComparison.Ordinal));
 
     /// <summary>The attempts to a path ending in <paramref name="suffix"/> that succeeded.</summary>
     public int AnsweredEndingIn(string suffix) => Attempts.Count(a => a.Succeeded && a.Path.EndsWith(suffix, StringComparison.Ordinal));

@@ -93,7 +93,7 @@ public sealed class BrokenDiskTests : IDisposable
         _f.Boot();
 
         Assert.True(_f.Game.IsInitialize, situation);
-        Assert.Equal(1, _f.CountLog("URI: /api/settings"));
+        Assert.Equal(1, _f.Http.To("/api/settings"));
         Assert.Equal(1, Prefs.GetInt(Constants.INIT_SHOP));
         Assert.Equal(1, _f.CountLog(StorageManager.CANNOT_SAVE_LOG));
         Assert.Equal([new PopupRequest(PopupType.NOT_ENOUGH_SPACE, -1)], _f.Popups);

@@ -116,14 +116,14 @@ public sealed class CoreEndpointTests
         Assert.Equal(network ? [new PopupRequest(PopupType.NETWORK, -1)] : Array.Empty<PopupRequest>(), f.Popups);
         Assert.Equal(!network, f.Network.HasConnection());
         Assert.Equal(records, Records(f.Game));
-        Assert.Equal(network ? 3 : 1, f.CountLog("[FINISH ERROR]"));
+        Assert.Equal(network ? 3 : 1, f.Http.Attempts.Count(a => a.Refused));
 
         // While the guard is closed the next request is not sent and neither handler runs.
         if (network)
         {
-            var sent = f.CountLog("URI: /api/");
+            var sent = f.Http.Under("/api/");
             f.Run(f.Network.GetLobby(), "refused lobby");
-            Assert.Equal(sent, f.CountLog("URI: /api/"));
+            Assert.Equal(sent, f.Http.Under("/api/"));
             Assert.Single(f.Popups);
         }
     }

@@ -57,9 +57,9 @@ public sealed class FeatureEndpointTests
         f.Run(f.Network.GetRecurring(), "the recurring gift");
         f.Run(f.Network.RedeemRecurring(), "the collect");
 
-        var users = "URI: /api/users/" + f.Game.token;
-        Assert.Equal(1, f.CountLog(users + path + "</color>"));
-        Assert.Equal(1, f.CountLog(users + path + "/redeem</color>"));
+        var users = "/api/users/" + f.Game.token;
+        Assert.Equal(1, f.Http.To(users + path));
+        Assert.Equal(1, f.Http.To(users + path + "/redeem"));
         Assert.True(f.Game.Recurring.available);
         // Just collected: the next gift is hours away.
         Assert.True(f.Game.Recurring.nextRecurringInSeconds > 3600);
@@ -139,10 +139,10 @@ public sealed class FeatureEndpointTests
         Assert.True(BingoPacksManager.instance.HasBingoPacks());
 
         f.Network.NetworkError(null);
-        var sent = f.CountLog("URI: /api/");
+        var sent = f.Http.Under("/api/");
         f.Run(LiveOpsManager.instance.Initialize(), "the live events refused");
 
-        Assert.Equal(sent, f.CountLog("URI: /api/"));
+        Assert.Equal(sent, f.Http.Under("/api/"));
         Assert.True(LiveOpsManager.instance.IsInitialized);
         Assert.False(LiveOpsManager.instance.IsDoingUpdate);
         Assert.Equal(1, f.CountLog("[Network] GetEvents call ERROR"));
@@ -180,13 +180,13 @@ public sealed class FeatureEndpointTests
         NewsServices.onRequestDeleted += listener;
         try
         {
-            var sent = f.CountLog("URI: /api/users/" + f.Game.token + "/notifications/");
+            var sent = f.Http.Under("/api/users/" + f.Game.token + "/notifications/");
             f.Run(news.Delete(request), @case);
 
             var deleted = held && failure is null && guardOpen;
             Assert.Equal([deleted], reports);
             Assert.Equal(!deleted, news.HasRequest());
-            Assert.Equal(held && guardOpen ? 1 : 0, f.CountLog("URI: /api/users/" + f.Game.token + "/notifications/") - sent);
+            Assert.Equal(held && guardOpen ? 1 : 0, f.Http.Under("/api/users/" + f.Game.token + "/notifications/") - sent);
         }
         finally
         {
@@ -309,7 +309,7 @@ public sealed class FeatureEndpointTests
             f.Network.NetworkError(null);
         }
         var coins = f.Game.Wallet.Coins;
-        var sent = f.CountLog("/minislot/spin");
+        var sent = f.Http.EndingIn("/minislot/spin");
         ServiceRecorder.Clear();
 
         f.Network.SpinMiniSlot(slot.Bet);
@@ -320,7 +320,7 @@ public sealed class FeatureEndpointTests
         Assert.Equal(spun ? coins - 50 : coins, f.Game.Wallet.Coins);
         Assert.Equal(spun ? 3 : 0, slot.Response?.reels.Count ?? 0);
         Assert.Equal(spun ? [f.Game.token] : [], ServiceRecorder.Of(FireBaseManager.SERVICE).Where(e => e.Name == "play_minislot").Select(e => e["user_id"]));
-        Assert.Equal(guardOpen ? 1 : 0, f.CountLog("/minislot/spin") - sent);
+        Assert.Equal(guardOpen ? 1 : 0, f.Http.EndingIn("/minislot/spin") - sent);
     }
 
     [Fact]
@@ -354,7 +354,7 @@ public sealed class FeatureEndpointTests
         var redeems = MainCanvas.instance.Redeems;
         f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
         Assert.Equal(["p1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
-        Assert.Equal(1, f.CountLog("URI: /api/users/" + f.Game.token + "/notifications</color>"));
+        Assert.Equal(1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class LobbyStartEndpointsTests
         Prefs.SetInt(Constants.INIT_SHOP, 1);
         var game = f.Game;
         var canvas = MainCanvas.instance;
-        f.Host.Logs.Clear();
+        f.Http.Clear();
 
         // Step: the sequence's requests and waits, as the lobby start runs them.
         f.Run(f.Network.GetStatus(game.token), "status");
@@ -52,11 +52,10 @@ public sealed class LobbyStartEndpointsTests
 
         Assert.Empty(f.Popups);
         Assert.True(f.Network.HasConnection());
-        Assert.Equal(0, f.CountLog("[FINISH ERROR]"));
-        var order = f.LogTexts
-            .Select(l => l.IndexOf("URI: /api/", StringComparison.Ordinal) is var at and >= 0 ? l[(at + 10)..l.IndexOf("</color>", at, StringComparison.Ordinal)] : null)
-            .OfType<string>()
-            .Select(path => path.Replace(game.token, "{token}", StringComparison.Ordinal))
+        Assert.DoesNotContain(f.Http.Attempts, a => a.Refused);
+        var order = f.Http.Paths
+            .Where(path => path.StartsWith("/api/", StringComparison.Ordinal))
+            .Select(path => path["/api/".Length..].Replace(game.token, "{token}", StringComparison.Ordinal))
             .ToList();
         var expected = new List<string>
         {
@@ -73,8 +72,7 @@ public sealed class LobbyStartEndpointsTests
         }
         else
         {
-            // The store's set-up is started and not waited for: its catalogue runs beside the rooms request, and a
-            // reply is logged when it arrives.
+            // The store's set-up is started and not waited for: its catalogue request runs beside the rooms request.
             Assert.Equal(expected.Where(p => p != "users/{token}/shop"), order.Where(p => p != "users/{token}/shop"));
             Assert.Single(order, "users/{token}/shop");
         }

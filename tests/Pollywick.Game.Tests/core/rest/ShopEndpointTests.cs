@@ -34,7 +34,7 @@ public sealed class ShopEndpointTests
 
         f.Run(offers.GetOffers(), "the offer fetch");
 
-        Assert.Equal(sent ? 1 : 0, f.CountLog("URI: /api/offers/pollywick/" + f.Game.token));
+        Assert.Equal(sent ? 1 : 0, f.Http.Under("/api/offers/pollywick/" + f.Game.token));
         // The simulator's offer runs to the end of the day and is a credits pack, so it is available.
         Assert.Equal(sent, Purchaser.instance.offerManager.OfferAvailable);
         if (sent)
@@ -50,14 +50,14 @@ public sealed class ShopEndpointTests
     {
         using var f = LoggedIn();
         var store = MainCanvas.instance.ShopManager;
-        Assert.Equal(1, f.CountLog("URI: /api/store/settings"));
+        Assert.Equal(1, f.Http.To("/api/store/settings"));
         Assert.True(store.NewStoreAvailable);
         Assert.Equal("pollywick.hc.large", f.Game.Store.creditsPage.realMoneyProducts[1].sku);
 
         // Step: the store screen's set-up again: nothing is sent, the cached settings are read.
         f.Game.Store = new StoreSettings();
         f.Run(store.InitShopUI(), "the store set-up from the cache");
-        Assert.Equal(1, f.CountLog("URI: /api/store/settings"));
+        Assert.Equal(1, f.Http.To("/api/store/settings"));
         Assert.Equal("pollywick.hc.large", f.Game.Store.creditsPage.realMoneyProducts[1].sku);
         Assert.True(store.NewStoreAvailable);
 
@@ -65,7 +65,7 @@ public sealed class ShopEndpointTests
         f.Backend!.Control.BumpStamp(Constants.PURCHASE_TIMESTAMP);
         f.Run(f.Network.GetSettings(), "settings");
         f.Run(store.InitShopUI(), "the store set-up after the stamp moved");
-        Assert.Equal(2, f.CountLog("URI: /api/store/settings"));
+        Assert.Equal(2, f.Http.To("/api/store/settings"));
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public sealed class ShopEndpointTests
             {
                 f.Network.NetworkError(null);
             }
-            var sent = f.CountLog("URI: /api/users/" + f.Game.token + "/powerups/buy");
+            var sent = f.Http.Under("/api/users/" + f.Game.token + "/powerups/buy");
 
             f.Run(f.Network.BuyProductWithVirtualMoney(card), @case);
 
@@ -125,7 +125,7 @@ public sealed class ShopEndpointTests
             Assert.Equal(failures, f.CountLog("[PURCHASE ERROR] BuyVirtualResponse Error"));
             Assert.Equal(failures, f.Popups.Count(p => p.type == PopupType.PURCHASE_ERROR));
             Assert.Equal(@case == "unreadable reply" ? 1 : 0, f.CountLog("Buy virtual error Unexpected"));
-            Assert.Equal(guardOpen ? 1 : 0, f.CountLog("URI: /api/users/" + f.Game.token + "/powerups/buy") - sent);
+            Assert.Equal(guardOpen ? 1 : 0, f.Http.Under("/api/users/" + f.Game.token + "/powerups/buy") - sent);
             // The card settles a purchase locally: three common power-ups, 200 coins.
             Assert.Equal(successes == 1 ? coins - 200 : coins, f.Game.Wallet.Coins);
             Assert.Equal(successes == 1 ? powerups + 3 : powerups, f.Game.Wallet.PowerUps);
@@ -154,7 +154,7 @@ public sealed class ShopEndpointTests
         Assert.True(catalogue.Hardcoins[1].IsMostPopular);
         Assert.Equal([11, 12], catalogue.details.powerupsDetails.softcoins.Select(p => p.rateId));
         Assert.Equal(600, catalogue.details.boosterTimeDetails.Single(b => b.sku == "pollywick.hc.large").boosterTime);
-        Assert.Equal(1, f.CountLog("URI: /api/shop/details"));
+        Assert.Equal(1, f.Http.To("/api/shop/details"));
     }
 
     [Theory]
@@ -175,7 +175,7 @@ public sealed class ShopEndpointTests
         Assert.Equal(1, f.CountLog("[PURCHASER] Shop can't be initialized"));
         Assert.Empty(f.Popups);
         // The catalogue failure stops before the details are asked for.
-        Assert.Equal(key == "getShop" ? 0 : 3, f.CountLog("URI: /api/shop/details"));
+        Assert.Equal(key == "getShop" ? 0 : 3, f.Http.To("/api/shop/details"));
         shop.Open(0);
         Assert.Equal([new PopupRequest(PopupType.SHOP_UNAVAILABLE, -1)], f.Popups);
     }

@@ -20,11 +20,12 @@ public sealed class RoomEntryTests : IDisposable
         _m.Build(LobbyMapFixture.BackendRooms(3, 2), 3);
         ServiceRecorder.Clear();
         _m.Host.Logs.Clear();
+        _m.Http.Clear();
     }
 
     public void Dispose() => _m.Dispose();
 
-    private int Pings => _m.CountLog("URI: /api/ping");
+    private int Pings => _m.Http.Under("/api/ping");
 
     [Fact]
     public void An_open_room_pings_plays_its_click_to_the_end_then_stores_its_room_shows_its_picture_and_loads_the_round()

@@ -33,9 +33,6 @@ public class GameStage : IDisposable
     /// <summary>A base address nothing listens on, for stages without a simulator.</summary>
     public const string UNREACHABLE_URL = "http://127.0.0.1:9/api/";
 
-    /// <summary>Real seconds a wall-clock wait grants; far above what a reply takes on a loaded machine.</summary>
-    public const double REAL_TIME_LIMIT = 60;
-
     /// <summary>Log lines a failed wait quotes.</summary>
     public const int LOG_LINES_ON_FAILURE = 20;
 
@@ -117,22 +114,10 @@ public class GameStage : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="condition"/> holds, yielding the processor between them, for a path through
-    /// a real socket or worker thread; fails after <see cref="REAL_TIME_LIMIT"/> real seconds.
+    /// a real socket or worker thread; fails after <see cref="RealTime.LIMIT"/> real seconds.
     /// </summary>
-    public void RunUntilReal(Func<bool> condition, string description)
-    {
-        ArgumentNullException.ThrowIfNull(condition);
-        var until = DateTime.UtcNow.AddSeconds(REAL_TIME_LIMIT);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until)
-            {
-                throw Timeout(description, REAL_TIME_LIMIT + " real seconds");
-            }
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
+    public void RunUntilReal(Func<bool> condition, string description) =>
+        RealTime.WaitUntil(condition, description, () => Host.Step(), () => "The log's last lines:\n" + LastLogLines());
 
     /// <summary>Runs frames covering <paramref name="seconds"/> of game time.</summary>
     public void RunFor(float seconds) => Host.RunFor(seconds);
@@ -246,5 +231,5 @@ public class GameStage : IDisposable
     }
 
     private TimeoutException Timeout(string description, string waited) =>
-        new("Still waiting until " + description + " after " + waited + ". The log's last lines:\n" + LastLogLines());
+        new("Still waiting until " + description + " after " + waited + ".\nThe log's last lines:\n" + LastLogLines());
 }

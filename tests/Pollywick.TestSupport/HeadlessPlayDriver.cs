@@ -7,9 +7,9 @@ namespace Pollywick.TestSupport;
 /// <summary>
 /// Plays a script on a <see cref="GameStage"/>: taps through the engine's pointer injection, one frame per yielded
 /// null. The scripts play against the simulator over real sockets, so between frames it yields the processor and
-/// its waits run on real time, within <see cref="GameStage.REAL_TIME_LIMIT"/>.
+/// its waits run on real time, within <see cref="RealTime.LIMIT"/>.
 /// </summary>
-public sealed class HeadlessPlayDriver(GameStage stage) : PlayDriver(GameStage.REAL_TIME_LIMIT)
+public sealed class HeadlessPlayDriver(GameStage stage) : PlayDriver(RealTime.LIMIT)
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 

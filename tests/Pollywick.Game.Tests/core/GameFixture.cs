@@ -1,4 +1,3 @@
-using System.Collections;
 using Pollywick.Backend.Hosting;
 
 namespace Pollywick.Game.Tests.Core;
@@ -8,8 +7,4 @@ namespace Pollywick.Game.Tests.Core;
 /// in-process as every environment's base.
 /// </summary>
 internal sealed class GameFixture(bool withBackend = true, BackendOptions? backend = null)
-    : GameStage(new StageOptions { Backend = withBackend ? backend ?? new BackendOptions() : null, GameScenes = true })
-{
-    /// <summary>Runs a cooperative task hosted on the application root to its end, over real time.</summary>
-    public void Run(IEnumerator routine, string description) => RunReal(routine, description);
-}
+    : GameStage(new StageOptions { Backend = withBackend ? backend ?? new BackendOptions() : null, GameScenes = true });

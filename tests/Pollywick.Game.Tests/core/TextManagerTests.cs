@@ -98,7 +98,7 @@ public sealed class TextTableCacheTests
         {
             f.FailAlways("getMessages");
             f.Backend!.Control.BumpStamp(TextManager.STAMP_NAME);
-            f.Run(f.Network.GetSettings(), "settings with the new stamp");
+            f.RunReal(f.Network.GetSettings(), "settings with the new stamp");
         }
         else if (scenario == "settings without the table's stamp")
         {
@@ -111,7 +111,7 @@ public sealed class TextTableCacheTests
         }
         f.Http.Clear();
 
-        f.Run(TextManager.Initialize(), "the table loads");
+        f.RunReal(TextManager.Initialize(), "the table loads");
 
         Assert.Equal(requests, f.Http.To(REQUEST));
         Assert.Equal(text, TextManager.GetMessage(KEY));

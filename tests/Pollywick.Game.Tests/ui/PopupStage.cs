@@ -17,10 +17,7 @@ internal sealed class PopupStage : GameStage
         : base(new StageOptions { GameScenes = true })
     {
         FireBaseManager.StartDependencyCheck();
-        if (!SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000))
-        {
-            throw new TimeoutException("The analytics check did not end.");
-        }
+        RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");
         _ = GameManager.Instance;
         Manager = PopupsManager.instance;
         Host.Step();

@@ -25,7 +25,7 @@ public sealed class RackContentTests : IDisposable
         _folder.Add("voice[B12]", "audio", ContentTestFolder.Wav(0.5f), "Voices");
         _s = new RackStage();
         _folder.UseCache();
-        _s.Run(_folder.Initialize(), "the content system is initialised");
+        _s.RunReal(_folder.Initialize(), "the content system is initialised");
         _rack = _s.Panel<BallsUI>(new Vector2(200, 600));
         _rack.BuildView();
         _rack.Initialize();

@@ -35,7 +35,7 @@ public sealed class AssetManagerTests
     private static Run Download(GameFixture f)
     {
         var run = new Run();
-        f.Run(AssetManager.instance.DownloadAssets(run.percents.Add, run.results.Add), "the content update ends");
+        f.RunReal(AssetManager.instance.DownloadAssets(run.percents.Add, run.results.Add), "the content update ends");
         return run;
     }
 
@@ -73,7 +73,7 @@ public sealed class AssetManagerTests
 
             // "clear the cache" (QA): refused while an asset is held, then the next update downloads again.
             Sprite? held = null;
-            again.Run(AddressableUtils.Load<Sprite>(ROOM, s => held = s), "an asset is held");
+            again.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => held = s), "an asset is held");
             AssetManager.instance.DeleteCache();
             AddressableUtils.Unload(held);
             AssetManager.instance.DeleteCache();
@@ -129,7 +129,7 @@ public sealed class AssetManagerTests
         if (failure == "download")
         {
             // The first label stays in the cache; only the broken one is still missing.
-            f.Run(AddressableUtils.GetSize("Collection", s => Assert.Equal(0, s)), "size of the first label");
+            f.RunReal(AddressableUtils.GetSize("Collection", s => Assert.Equal(0, s)), "size of the first label");
         }
     }
 
@@ -166,7 +166,7 @@ public sealed class AssetManagerTests
             .Replace("{simulator}", f.Game.Settings.TryGetResource(AssetManager.CDN_KEY));
         f.Game.Settings.resources[AssetManager.CDN_KEY] = new APIResource { resource = value };
 
-        f.Run(PopupSprites.Load(), "the popup art is looked for");
+        f.RunReal(PopupSprites.Load(), "the popup art is looked for");
         var run = Download(f);
 
         if (accepted)
@@ -175,7 +175,7 @@ public sealed class AssetManagerTests
             Assert.Empty(f.Popups);
             Assert.True(content.IsInitialized);
             Assert.Contains(cdn.Requests, r => r.AbsoluteUri == value + "/Addressables/catalog.json");
-            f.Run(AddressableUtils.GetSize(ROOM, s => Assert.Equal(0, s)), "the room is cached");
+            f.RunReal(AddressableUtils.GetSize(ROOM, s => Assert.Equal(0, s)), "the room is cached");
         }
         else
         {
@@ -226,13 +226,13 @@ public sealed class AssetManagerTests
         folder.Add(ROOM, "sprite", TestPng.HeaderOnly(8, 4), "Room");
         using var f = new GameFixture(withBackend: false);
         var content = folder.UseCache();
-        f.Run(folder.Initialize(), "initialised");
+        f.RunReal(folder.Initialize(), "initialised");
 
         Sprite? first = null, second = null;
-        f.Run(AddressableUtils.Load<Sprite>(ROOM, s => first = s), "first load");
-        f.Run(AddressableUtils.Load<Sprite>(ROOM, s => second = s), "second load");
+        f.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => first = s), "first load");
+        f.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => second = s), "second load");
         var calls = 0;
-        f.Run(AddressableUtils.Load<Sprite>("room[../../etc]", _ => calls++), "missing load");
+        f.RunReal(AddressableUtils.Load<Sprite>("room[../../etc]", _ => calls++), "missing load");
 
         Assert.NotNull(first);
         Assert.Same(first, second);

@@ -20,34 +20,34 @@ public sealed class LobbyStartEndpointsTests
             f.FailAlways("getStoreSettings");
         }
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(), "login");
         Prefs.SetInt(Constants.INIT_SHOP, 1);
         var game = f.Game;
         var canvas = MainCanvas.instance;
         f.Http.Clear();
 
         // Step: the sequence's requests and waits, as the lobby start runs them.
-        f.Run(f.Network.GetStatus(game.token), "status");
+        f.RunReal(f.Network.GetStatus(game.token), "status");
         canvas.ShopManager.InitShopAndPurchaser();
-        f.Run(f.Network.GetLobby(), "rooms");
-        f.Run(f.Network.GetPets(), "pets");
-        f.Run(f.Network.GetConfigurations(), "bets");
-        f.Run(f.Network.GetCollections(), "album");
-        f.Run(LiveOpsManager.instance.Initialize(), "live events");
-        f.Run(BingoPacksManager.instance.Initialize(), "bingo packs");
-        f.Run(f.Network.GetDaily(), "daily bonus");
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "notifications and news");
+        f.RunReal(f.Network.GetLobby(), "rooms");
+        f.RunReal(f.Network.GetPets(), "pets");
+        f.RunReal(f.Network.GetConfigurations(), "bets");
+        f.RunReal(f.Network.GetCollections(), "album");
+        f.RunReal(LiveOpsManager.instance.Initialize(), "live events");
+        f.RunReal(BingoPacksManager.instance.Initialize(), "bingo packs");
+        f.RunReal(f.Network.GetDaily(), "daily bonus");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "notifications and news");
         if (canvas.ShopManager.NewStoreAvailable)
         {
             canvas.ShopManager.CheckShopOffers();
         }
         else
         {
-            f.Run(canvas.Shop.InitShopIE(), "the fallback shop");
+            f.RunReal(canvas.Shop.InitShopIE(), "the fallback shop");
         }
-        f.Run(game.NewsServices.WaitUntilDownloadIsDone(), "news pictures");
-        f.Run(game.Notifications.WaitUntilDownloadIsDone(), "notification pictures");
-        f.Run(canvas.Redeems.WaitUntilIsNotDoingRedeems(), "the redeem screen is idle");
+        f.RunReal(game.NewsServices.WaitUntilDownloadIsDone(), "news pictures");
+        f.RunReal(game.Notifications.WaitUntilDownloadIsDone(), "notification pictures");
+        f.RunReal(canvas.Redeems.WaitUntilIsNotDoingRedeems(), "the redeem screen is idle");
         f.RunUntilReal(() => !canvas.ShopManager.DoingInitialization, "the store building ends");
 
         Assert.Empty(f.Popups);

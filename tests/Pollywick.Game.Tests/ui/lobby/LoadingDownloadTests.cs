@@ -86,7 +86,7 @@ public sealed class LoadingDownloadTests : IDisposable
         _folder.Add("room[1]", "sprite", ContentTestFolder.Filler(1_000, 1), "Room");
         var (f, frames) = Start();
         var loader = LoadingManager.instance;
-        f.Run(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
+        f.RunReal(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
 
         loader.LoadScene(READY, true, true);
         RunWatching(f, frames, () => !loader.IsLoading, "the load ends");
@@ -133,7 +133,7 @@ public sealed class LoadingDownloadTests : IDisposable
         var loader = LoadingManager.instance;
         var screen = loader.LoadingScreen;
         // As in the game, the lobby's load has brought the content up to date before any room entry.
-        f.Run(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
+        f.RunReal(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
 
         loader.SetRoom("1");
         loader.LoadScene(READY, true, false);

@@ -66,7 +66,7 @@ public sealed class LobbyStartTests : IDisposable
         _l.EnterLobby();
         PopupsManager.instance.EmptyQueue();
         PopupsManager.instance.Hide();
-        _l.RunUntilReal(() => !PopupsManager.instance.IsShowing(), "the lobby popups are closed");
+        _l.RunUntil(() => !PopupsManager.instance.IsShowing(), "the lobby popups are closed");
         var room = _l.Lobby.LobbyCanvas!.MapView!.Map!.Rooms[0];
         var audio = AudioManager.instance;
         var clickHeard = false;

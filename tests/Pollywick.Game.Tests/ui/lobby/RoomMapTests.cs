@@ -159,11 +159,7 @@ public sealed class RoomMapTests : IDisposable
         var badge = _m.Rooms[1].CollectionState!;
         Assert.Equal("6/6", badge.Text);
 
-        var at = badge.RectTransform!.WorldRect.Center;
-        _m.Host.PointerDown(at);
-        _m.Host.Step();
-        _m.Host.PointerUp(at);
-        _m.Host.Step();
+        _m.Click(badge);
 
         var sent = Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE));
         Assert.Equal(("open_collectables", "lobby", "collectable_hud"), (sent.Name, sent["access"], sent["button"]));

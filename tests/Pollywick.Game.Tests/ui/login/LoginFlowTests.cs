@@ -52,15 +52,7 @@ public sealed class LoginFlowTests : IDisposable
     private string[] Tags(string name) => ServiceRecorder.Of(OneSignalManager.SERVICE)
         .Where(e => e.Name == "SendTag").Select(e => e[name]).Where(v => v is not null).Select(v => v!).ToArray();
 
-    private void Click(BaseButton? button)
-    {
-        Assert.NotNull(button);
-        var centre = button.RectTransform!.WorldRect.Center;
-        _f.Host.PointerDown(centre);
-        _f.Host.Step();
-        _f.Host.PointerUp(centre);
-        _f.Host.Step();
-    }
+    private void Click(BaseButton? button) => _f.Click(button);
 
     private void BootToButtons()
     {

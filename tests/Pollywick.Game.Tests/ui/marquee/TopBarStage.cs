@@ -17,7 +17,7 @@ internal sealed class TopBarStage : GameStage
         : base(new StageOptions { GameScenes = true })
     {
         FireBaseManager.StartDependencyCheck();
-        SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000);
+        RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");
         _ = GameManager.Instance;
         var init = GameManager.Instance.StartTask(MainCanvas.instance.Initialize())!;
         Host.RunUntil(() => init.IsDone, 10, "the main canvas is set up");

@@ -74,11 +74,13 @@ public sealed class BingoNetworkTests
         r.network.UnsubsribeUser(ROOM, f.Token);
         Assert.Equal("UnsubscribeUser(" + ROOM + "," + f.Token + ")", r.client.Invoked[^1]);
 
-        // Stopped: no handler is left, the next ball reaches nobody.
+        // Stopped: no handler is left and the connection is stopped, so the next ball reaches nobody.
         r.network.Stop();
+        Assert.Empty(r.client.Handled);
+        Assert.True(r.client.Stopped);
         var seen = r.round.Calls.Count;
         f.Backend.Control.AdvanceToNextEvent(ROOM);
-        f.RunRealFor(0.5);
+        f.Host.Step(30);
         Assert.Equal(seen, r.round.Calls.Count);
     }
 
@@ -109,7 +111,9 @@ public sealed class BingoNetworkTests
             }
             f.RunUntilReal(() => r.round.Calls.Contains("finish") || (now.Count > 0 && r.round.Balls.Count() == now.Count), "the ball or the end has arrived");
         }
-        f.RunRealFor(0.3);
+        // The next game's start is pushed after everything of this one: once it is in, nothing of this game is on its way.
+        f.Backend.Control.AdvanceToNextEvent(ROOM);
+        f.RunUntilReal(() => r.round.Calls.Count(c => c.StartsWith("start ", StringComparison.Ordinal)) == 2, "the next game's start has arrived");
 
         // The event that ends the game may call one last ball the status no longer lists.
         var balls = r.round.Balls.ToList();
@@ -142,7 +146,12 @@ public sealed class BingoNetworkTests
         f.RunUntilReal(() => r.client.ErrorFrames.Count > 0, "the connection error has arrived");
         var error = r.client.ErrorFrames[0];
         f.RunUntilReal(() => pingFails ? f.Network.Error : r.client.ReconnectFrames.Count > 0, pingFails ? "the ping has failed" : "a reconnect was asked");
-        f.RunRealFor(0.5);
+        if (!pingFails)
+        {
+            f.RunUntilReal(() => r.client.State == HubState.Connected, "the reconnect has connected");
+        }
+        // Longer than the error's wait and the ping's pause: a second reconnect for the same error would be asked in it.
+        f.RunFor(BingoNetwork.ERROR_WAIT_SECONDS + BingoNetwork.AFTER_PING_WAIT_SECONDS + 1f);
 
         if (pingFails)
         {

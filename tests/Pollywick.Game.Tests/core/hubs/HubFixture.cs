@@ -49,17 +49,6 @@ internal sealed class HubFixture : GameStage
         return status["user"]!["identification"]!["id"]!.ToString();
     }
 
-    /// <summary>Runs frames in real time for a while (to see that something does not happen).</summary>
-    public void RunRealFor(double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            Host.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     protected override void Dispose(bool disposing)
     {
         if (disposing)

@@ -79,11 +79,13 @@ public sealed class LobbyHubTests
         f.Backend.Control.PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, f.Token);
         f.Backend.Control.PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, f.Token);
         f.RunUntilReal(() => LiveOpsManager.Existing?.UpdateRequestCount == 2, "two refreshes have started");
-        f.RunRealFor(0.3);
+        // One connection delivers in order: once a later push of the other kind has arrived and been handled, one
+        // for the other user would have arrived before it.
+        f.Backend.Control.PushLobby(LobbyHub.ON_PURCHASE_COMPLETED, f.Token);
+        f.RunUntilReal(() => PurchasePopups() == 1, "the last push has been handled");
 
         Assert.Equal(2, LiveOpsManager.instance.UpdateRequestCount);
-        Assert.Equal(2, client.Delivered.Count);
-        Assert.Equal(0, PurchasePopups());
+        Assert.Equal([LobbyHub.ON_NEW_EVENTS_STATUS, LobbyHub.ON_NEW_EVENTS_STATUS, LobbyHub.ON_PURCHASE_COMPLETED], client.Delivered.Select(d => d.method));
     }
 
     [Fact]

@@ -13,24 +13,26 @@ public sealed class UtilsImageTests : IDisposable
     private const string URL = "https://pictures.test/avatar.png";
     private const string KEY = "avatar_u1";
 
-    private readonly HeadlessHost _host = new();
     private readonly RecordingPreferences _prefs = new();
     private readonly ScriptedPictures _pictures = new();
-    private readonly GameServices _services;
+    private readonly GameStage _stage;
     private readonly TaskHost _runner;
 
     public UtilsImageTests()
     {
-        Prefs.Store = _prefs;
-        _services = GameServices.Use(_host.Loop, new GameServices
+        _stage = new GameStage(new StageOptions
         {
-            ImageDownloader = new WebImageDownloader(new HttpClient(_pictures)),
-            PngEncoder = texture => TestPng.HeaderOnly(texture.Width, texture.Height),
+            Services = services =>
+            {
+                services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
+                services.PngEncoder = texture => TestPng.HeaderOnly(texture.Width, texture.Height);
+            },
         });
+        Prefs.Store = _prefs;
         _runner = new GameObject("runner").AddComponent<TaskHost>();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _stage.Dispose();
 
     [Fact]
     public void AnEmptyKeyNeverReadsOrWritesTheCache()
@@ -93,7 +95,7 @@ public sealed class UtilsImageTests : IDisposable
     [Fact]
     public void WithoutAnEncoderPicturesStillArriveButAreNotCached()
     {
-        _services.PngEncoder = null;
+        _stage.Services.PngEncoder = null;
         _pictures.Serve(URL, TestPng.HeaderOnly(8, 8));
 
         Assert.NotNull(Download(URL, KEY));
@@ -115,16 +117,8 @@ public sealed class UtilsImageTests : IDisposable
             done = true;
             result = sprite;
         }, key));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        _host.RunUntil(() =>
-        {
-            if (!done)
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the picture never arrived");
-                Thread.Sleep(1);
-            }
-            return done;
-        }, 100_000, "the picture is handed over");
+        // The fetch runs on a worker thread.
+        _stage.RunUntilReal(() => done, "the picture is handed over");
         called = done;
         return result;
     }

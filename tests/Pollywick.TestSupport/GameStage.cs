@@ -90,7 +90,7 @@ public class GameStage : IDisposable
     /// <summary>The endpoint facade, which rides on the application root's template.</summary>
     public Network Network => (Game is not null ? Network.instance : null) ?? throw new InvalidOperationException("No endpoint facade.");
 
-    /// <summary>The popup manager's queue: the popups asked for and not yet shown.</summary>
+    /// <summary>The popups asked for and not yet dismissed, oldest first: the one on screen (if any), then those waiting.</summary>
     public IReadOnlyCollection<PopupRequest> Popups => PopupsManager.instance.Queued;
 
     /// <summary>Runs frames on the manual clock until <paramref name="condition"/> holds; the game seconds that took.</summary>

@@ -6,6 +6,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.Tasks;
+using Pollywick.Game;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.UI;

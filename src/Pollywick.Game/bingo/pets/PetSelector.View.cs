@@ -22,8 +22,9 @@ public sealed partial class PetSelector
     // Room above and below the grid for a previewed button's larger scale.
     private const float GRID_PADDING = 16f;
 
-    private static readonly Vector2 AREA_SIZE = new(760f, 860f);
-    private const float AREA_X = 400f;
+    // The grid's and the preview's areas, inset from the panel's rim.
+    private static readonly Vector2 AREA_SIZE = new(740f, 800f);
+    private const float AREA_X = 410f;
     private const float PROMO_HEIGHT = 205f;
 
     private static readonly TextMaterial CAPTION = ThemeOutline.ON_PRIMARY;

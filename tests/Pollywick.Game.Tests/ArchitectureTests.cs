@@ -27,7 +27,7 @@ public sealed class ArchitectureTests
             "the endpoint facade: each reply handler parses the feature's record and hands it to the feature that asked"),
         ("Pollywick.Game.Core.GameManager", ["bingo", "events", "onboarding", "rewards", "shop"],
             "the application state: holds the backend's records, creates the inbox and news services at boot, and its "
-            + "pause, resume, reset and pet check call the features' managers"),
+            + "pause, resume, reset and pet check call the features' managers, and it tells the live events whether a round is in play"),
         ("Pollywick.Game.Core.Hubs.SignalRManager", ["events"],
             "the lobby hub's handler of a live-event change refreshes the live events"),
         ("Pollywick.Game.Core.Services.DeltaDNAManager", ["bingo"],

@@ -124,11 +124,11 @@ public sealed class BoosterReelTests : IDisposable
         _owned.Add(folder);
         foreach (var name in new[] { "Pepper", "KARMA" })
         {
-            folder.Add("pet[" + name + "]", "sprite", PngBytes.Of(8, 8), "Pet");
+            folder.Add("pet[" + name + "]", "sprite", TestPng.HeaderOnly(8, 8), "Pet");
         }
         var fixture = new GameFixture(withBackend: false);
         var content = folder.UseCache();
-        fixture.Run(folder.Initialize(), "the content system is initialised");
+        fixture.RunReal(folder.Initialize(), "the content system is initialised");
         var s = Stage(fixture);
         var pictures = s.Reel._randomPet!;
 

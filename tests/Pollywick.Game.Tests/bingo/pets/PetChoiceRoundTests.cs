@@ -16,7 +16,7 @@ public sealed class PetChoiceRoundTests
         var selector = pet.PetSelector!;
         stage.RunUntil(() => selector.IsBuilt && pet.state == BingoPetUI.State.BetRoom, "the bet room's pet panel with its selector built");
 
-        stage.ClickAt(pet._changeButton!.RectTransform!.WorldRect);
+        stage.Click(pet._changeButton!.RectTransform!.WorldRect);
         stage.RunUntil(() => selector.IsShowing && !selector.IsDoingAnimation, "the selector is open");
         stage.RunFor(0.5f);
         var caption = selector._bigPet!._changeFriendText!;
@@ -28,15 +28,18 @@ public sealed class PetChoiceRoundTests
         Assert.Equal(unlocked, selector.Buttons.Where(b => !b.IsLocked).Select(b => b.petId));
         Assert.Equal("Biscuit is ready", caption.Text);
 
-        stage.ClickAt(selector.Buttons[1].RectTransform!.WorldRect);
+        stage.Click(selector.Buttons[1].RectTransform!.WorldRect);
         stage.RunFor(0.5f);
         Assert.Equal("Choose Pepper", caption.Text);
-        stage.ClickAt(selector._bigPet._changeFriendBtn!.RectTransform!.WorldRect);
+        stage.Click(selector._bigPet._changeFriendBtn!.RectTransform!.WorldRect);
         stage.RunUntil(() => !selector.GameObject.ActiveSelf, "the selector has closed");
         Assert.Equal(1, stage.Game.PetID);
 
         // The purchase plays with the chosen friend: the backend deals its booster, and takes the price.
-        stage.BuyByClicks(1);
+        var driver = new HeadlessPlayDriver(stage);
+        var play = new RoundPlay(driver, stage.Room);
+        driver.Play(play.ChooseCards(1));
+        driver.Play(play.ClickBuy());
         stage.RunUntil(() => stage.State == Game.Bingo.BingoState.WAITROOM, "the wait room is open");
         var booster = stage.Server(u =>
         {

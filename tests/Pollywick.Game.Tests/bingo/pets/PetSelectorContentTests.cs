@@ -17,7 +17,7 @@ public sealed class PetSelectorContentTests
         GeneratedContent.Ensure(folder.ContentRoot);
         var fixture = new GameFixture(withBackend: false);
         var content = folder.UseCache();
-        fixture.Run(folder.Initialize(), "the content system is initialised");
+        fixture.RunReal(folder.Initialize(), "the content system is initialised");
         using var s = new PetSelectorStage(fixture);
         var wire = Newtonsoft.Json.JsonConvert.SerializeObject(PetCatalog.Build(new HashSet<int> { 0, 1, 2 }, 0));
         fixture.Game.Pets = new PetsSettings(GameJson.Deserialize<PetsSettings>(wire)!);

@@ -11,6 +11,7 @@ using Microsoft.Extensions.Logging;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.SignalR;
 
 namespace Pollywick.Backend.Hosting;
@@ -95,6 +96,7 @@ public sealed class BackendHost : IAsyncDisposable
         app.MapClassicSignalR("/signalr");
         ApiRouter.Map(app, simulation, logger);
         ContentEndpoints.Map(app, simulation.Content);
+        SocialEndpoints.Map(app, simulation.Social);
         var control = new BackendControl(simulation, hubs);
         simulation.DropHubConnections = userId => control.DropHubConnections(userId);
         if (options.ControlEnabled) ControlEndpoints.Map(app, control);

@@ -5,6 +5,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Backend.Lobby;
 using Pollywick.Backend.Rounds;
 using Pollywick.Backend.Settings;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.Users;
 
 namespace Pollywick.Backend.Hosting;
@@ -43,6 +44,9 @@ public sealed class Simulation
     public SimClock Clock { get; } = new();
 
     public UserStore Users { get; } = new();
+
+    /// <summary>The simulated social network whose tokens the status and link keys check.</summary>
+    public SocialLoginService Social { get; } = new();
 
     public SettingsState Settings { get; } = new();
 

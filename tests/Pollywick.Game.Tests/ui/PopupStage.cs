@@ -13,9 +13,11 @@ namespace Pollywick.Game.Tests.UI;
 /// </summary>
 internal sealed class PopupStage : IDisposable
 {
-    public PopupStage()
+    /// <param name="configure">Changes the loop's services (a stand-in) before the game first runs on them.</param>
+    public PopupStage(Action<GameServices>? configure = null)
     {
         Fixture = new GameFixture(withBackend: false);
+        configure?.Invoke(Fixture.Services);
         FireBaseManager.StartDependencyCheck();
         if (!SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000))
         {

@@ -132,7 +132,7 @@ public sealed class SocialLoginPage : Component
         var request = UiKit.Place(UiKit.Child(panel, "Request"), new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(PANEL_SIZE.X - 120, 90));
         UiKit.Text(request, REQUEST, ThemeText.BODY, Theme.TEXT_INK, material: ThemeOutline.INK, wrap: true);
 
-        var top = -290f;
+        var top = -310f;
         for (var i = 0; i < choices.Count; i++)
         {
             var choice = choices[i];
@@ -144,7 +144,7 @@ public sealed class SocialLoginPage : Component
             UiKit.Picture(selection, "ui_button_info", Theme.INFO_BODY);
             selection.SetActive(false);
             var badge = UiKit.Place(UiKit.Child(row, "Initial"), new Vector2(0f, 0.5f), new Vector2(ROW_HEIGHT / 2f + 8f, 0), new Vector2(ROW_HEIGHT - 20, ROW_HEIGHT - 20));
-            UiKit.Picture(badge, "ui_circle", Theme.PRIMARY_BODY);
+            UiKit.Picture(badge, "ui_circle", Theme.PRIMARY_BODY, Theme.PRIMARY_BODY);
             UiKit.Text(UiKit.Stretch(UiKit.Child(badge, "Letter")), choice.Name[..1].ToUpperInvariant(), ThemeText.BUTTON, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_PRIMARY);
             var name = UiKit.Child(row, "Name");
             var nameRect = UiKit.Stretch(name).Rect!;

@@ -1,3 +1,5 @@
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Login;
@@ -52,11 +54,7 @@ public sealed class ProfilePage : BaseHUD
         {
             _fbButtonText.Text = FacebookManager.Instance.IsLoggedIn() ? DISCONNECT : CONNECT;
         }
-        if (_avatarImage is not null && Avatars.instance?.GetAvatar(game.Status.user.avatarId) is { } avatar)
-        {
-            _avatarImage.Sprite = avatar;
-            _avatarImage.Color = Theme.UNTINTED;
-        }
+        ShowAvatar(game.Status.user.avatarId, game);
         return true;
     }
 
@@ -93,6 +91,36 @@ public sealed class ProfilePage : BaseHUD
         else
         {
             GameServices.Current.SocialLogin(() => Restart("true"), () => { }, ShowError, true);
+        }
+    }
+
+    /// <summary>
+    /// The avatar table's picture of the id; without a table, the social picture for id 1 when it has arrived, else
+    /// the id's picture loaded from the content.
+    /// </summary>
+    private void ShowAvatar(int avatarId, GameManager game)
+    {
+        if (_avatarImage is not { } image)
+        {
+            return;
+        }
+        void Apply(Sprite sprite)
+        {
+            if (EngineObject.Alive(image))
+            {
+                image.Sprite = sprite;
+                image.Color = Theme.UNTINTED;
+            }
+        }
+        var known = Avatars.instance is { } table ? table.GetAvatar(avatarId)
+            : avatarId == (int)Avatars.AvatarIds.Facebook ? game.fbAvatar : null;
+        if (known is not null)
+        {
+            Apply(known);
+        }
+        else if (Avatars.AddressOf(avatarId) is { Length: > 0 } address)
+        {
+            UiKit.LoadInto(image.GameObject, address, Apply);
         }
     }
 

@@ -48,7 +48,7 @@ public static class SettingsLayout
     private static SettingsHUD BuildDeferred(GameObject parent)
     {
         var root = UiKit.Stretch(UiKit.Child(parent, "SettingsHUD"));
-        // Above the top bar (same layer and order, later in the hierarchy), below the popups.
+        // Above the top bar (same layer and order, later in the hierarchy), below every popup and the loading screen.
         var canvas = root.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SetSorting(SortingLayers.MARQUEE, PopupsManager.DEFAULT_SORTING_ORDER - 1);
@@ -86,7 +86,7 @@ public static class SettingsLayout
         hud._closeButton = close.AddComponent<ScaleButton>();
         hud._closeButton.SetOnReleaseEvent(hud.CloseBtn);
 
-        var footerY = 40f;
+        var footerY = 58f;
         var id = UiKit.Place(UiKit.Child(panel, "PlayerId"), new Vector2(0f, 0f), new Vector2(360, footerY), new Vector2(600, 40));
         hud._userID = UiKit.Text(id, string.Empty, ThemeText.SMALL, Theme.TEXT_INK, TextAlign.Left, material: ThemeOutline.INK);
         var version = UiKit.Place(UiKit.Child(panel, "Version"), new Vector2(1f, 0f), new Vector2(-260, footerY), new Vector2(400, 40));
@@ -113,9 +113,8 @@ public static class SettingsLayout
         var captionNode = UiKit.Stretch(UiKit.Child(node, "Caption"));
         captionNode.Rect!.OffsetMin = new Vector2(0, 24);
         var caption = UiKit.Text(captionNode, TAB_CAPTIONS[index], ThemeText.BUTTON, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
-        var fade = UiKit.Stretch(UiKit.Child(node, "Fade"));
-        var fadeImage = fade.AddComponent<Image>();
-        fadeImage.RaycastTarget = false;
+        // The dimming overlay takes the button's own rounded shape in its light grey.
+        var fadeImage = UiKit.Picture(UiKit.Stretch(UiKit.Child(node, "Fade")), "ui_button_disabled", Theme.TEXT_ON_DARK, Theme.TEXT_ON_DARK);
         var hit = node.AddComponent<Image>();
         hit.Color = Theme.CLEAR;
         var tab = node.AddComponent<PageButton>();

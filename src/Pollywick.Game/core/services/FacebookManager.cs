@@ -98,8 +98,9 @@ public sealed class FacebookManager : ISocialProfileSource
         (_initOk, _initCancel, _initError) = (ok, cancel, error);
         ServiceRecorder.Record(SERVICE, "Init", ("locale", LOCALE));
         _network.Initialize(FACEBOOK_APP_ID, LOCALE, Constants.env != "pro");
-        onFacebookSDKInitialized();
+        // Marked before the ok runs: the login that ok starts already reads the token as an initialised SDK's.
         isInitialized = true;
+        onFacebookSDKInitialized();
     }
 
     /// <summary>

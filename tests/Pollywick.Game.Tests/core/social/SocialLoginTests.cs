@@ -52,6 +52,14 @@ public sealed class SocialLoginTests : IDisposable
     private string[] LinkedTags() => ServiceRecorder.Of(OneSignalManager.SERVICE)
         .Where(e => e.Name == "SendTag").Select(e => e[Constants.FACEBOOK_LINKED_TAG]).Where(v => v is not null).Select(v => v!).ToArray();
 
+    private int PictureRequests()
+    {
+        lock (_pictures.Requests)
+        {
+            return _pictures.Requests.Count(u => u == AnaPicture);
+        }
+    }
+
     private int PictureAddresses => ServiceRecorder.Of(FacebookManager.SERVICE).Count(e => e.Name == "PictureAddress");
 
     [Fact]
@@ -83,8 +91,9 @@ public sealed class SocialLoginTests : IDisposable
         Assert.Equal(ScriptedSocialNetwork.ANA.AccessToken, _f.Game.fbAccessToken);
         Assert.Equal(ScriptedSocialNetwork.ANA.UserId, _f.Game.token);
         Assert.Equal(["true"], LinkedTags());
-        // The picture was asked for once per login; the address itself was built once.
-        Assert.Equal(2, _pictures.Requests.Count(u => u == AnaPicture));
+        // The picture was asked for once per login (its downloads run off the main thread); the address was built once.
+        _f.RunUntilReal(() => PictureRequests() >= 2, "both logins' picture downloads");
+        Assert.Equal(2, PictureRequests());
     }
 
     [Fact]
@@ -122,8 +131,9 @@ public sealed class SocialLoginTests : IDisposable
         _f.RunUntilReal(() => gotOk, "the caller's ok");
 
         Assert.Same(before, atOk);
-        _f.RunUntilReal(() => _pictures.Requests.Contains(AnaPicture), "the picture is asked for");
-        _f.Host.RunFor(0.5f);
+        _f.RunUntilReal(() => _f.LogTexts.Any(l => l.StartsWith("[WEB IMAGE] Download of " + AnaPicture + " failed", StringComparison.Ordinal)),
+            "the picture's download has failed");
+        _f.Host.RunFor(0.2f);
         // The network answered 404: the avatar stays.
         Assert.Same(before, _f.Game.fbAvatar);
 

@@ -158,6 +158,17 @@ public sealed class SettingsScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_players_level_from_each_status_reaches_the_profile_pages_level_bar()
+    {
+        _s.Fixture.Run(Canvas.Initialize(), "the canvas's start");
+
+        LogIn();
+        _s.Host.RunFor(0.5f);
+
+        Assert.Equal(("4", "40%"), (Profile._xpBar!.LevelText, Profile._xpBar.PercentText));
+    }
+
+    [Fact]
     public void A_tab_shows_its_page_and_the_tab_of_the_page_shown_does_nothing()
     {
         LogIn();

@@ -48,15 +48,7 @@ public static class GameBoot
 
     private static void UseBackend(GameServices services, string baseUrl)
     {
-        var current = services.Deployment;
-        services.Deployment = new DeploymentSettings
-        {
-            DeviceInfo = current.DeviceInfo,
-            OneSignalAppId = current.OneSignalAppId,
-            DevUrl = baseUrl,
-            IntUrl = baseUrl,
-            ProUrl = baseUrl,
-        };
+        services.Deployment = services.Deployment.WithBaseUrl(baseUrl);
         Log.Info("[HOST] Game backend " + baseUrl);
     }
 }

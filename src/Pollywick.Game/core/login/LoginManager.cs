@@ -93,7 +93,7 @@ public sealed class LoginManager
     /// <summary>The backend linked the account.</summary>
     public static void FBSSOOk(string? unused = null)
     {
-        ServiceRecorder.Record(AdjustManager.SERVICE, "FacebookLinked");
+        AdjustManager.FacebookLinked();
         linkOk?.Invoke();
     }
 

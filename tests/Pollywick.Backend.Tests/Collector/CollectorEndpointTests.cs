@@ -9,7 +9,7 @@ namespace Pollywick.Backend.Tests.Collector;
 /// <summary>The outside services' stand-in on the wire: what a client reports is kept per device and read back exactly.</summary>
 public sealed class CollectorEndpointTests : IAsyncLifetime
 {
-    private const string TUESDAY = "Tue Mar 03 2026 09:05:07 UTC";
+    private const string TUESDAY = "Tuesday, 03 March 2026 09:05:07";
 
     private BackendHost _host = null!;
     private WireClient _client = null!;
@@ -129,8 +129,9 @@ public sealed class CollectorEndpointTests : IAsyncLifetime
     {
         { "a player id this service never gave", _ => Notification("0f8fad5b-d9cb-469f-a165-70867728950e", "recurring_notification", TUESDAY, "t") },
         { "two players", p => Notification(p, "recurring_notification", TUESDAY, "t").Replace("[\"" + p + "\"]", "[\"" + p + "\",\"" + p + "\"]") },
-        { "a delivery time in Spanish", p => Notification(p, "recurring_notification", "mar. mar. 03 2026 09:05:07 UTC", "t") },
-        { "a delivery time without its zone", p => Notification(p, "recurring_notification", "Tue Mar 03 2026 09:05:07", "t") },
+        { "a delivery time in Spanish", p => Notification(p, "recurring_notification", "martes, 03 marzo 2026 09:05:07", "t") },
+        { "a delivery time in another shape", p => Notification(p, "recurring_notification", "Tuesday, March 3, 2026 9:05:07 AM", "t") },
+        { "a delivery time in another calendar", p => Notification(p, "recurring_notification", "Tuesday, 03 March 2569 09:05:07", "t") },
         { "no collapse id", p => Notification(p, "", TUESDAY, "t") },
         { "a layout without its image", p => Notification(p, "daily_notification", TUESDAY, "t").TrimEnd('}') + ",\"android_background_layout\":{}}" },
     };

@@ -139,16 +139,12 @@ public static class DeltaDNAManager
     /// A validated store purchase as the service's standard transaction: named by the product, type "PURCHASE",
     /// nothing received, the real currency spent in its minor units, the store's transaction id and the store.
     /// </summary>
-    public static void PurchaseTransaction(string sku, string transactionID, string store, string currency, decimal price)
-    {
-        ServiceRecorder.Record(SERVICE, "transaction",
-            ("transactionName", sku ?? string.Empty),
-            ("transactionType", "PURCHASE"),
-            ("transactionID", transactionID ?? string.Empty),
-            ("transactionServer", store ?? string.Empty),
-            ("realCurrencyType", currency ?? string.Empty),
-            ("realCurrencyAmount", MinorUnits(price, currency ?? string.Empty).ToString(CultureInfo.InvariantCulture)));
-    }
+    public static void PurchaseTransaction(string sku, string transactionID, string store, string currency, decimal price) =>
+        RecordTransaction(sku, transactionID, store, currency, price, ("productsReceived", string.Empty));
+
+    /// <summary>QA: the same purchase as a plain "transaction" event.</summary>
+    public static void Purchase(string sku, string transactionID, string store, string currency, decimal price) =>
+        RecordTransaction(sku, transactionID, store, currency, price);
 
     /// <summary>
     /// A price in the currency's smallest unit: cents for most, whole units for the currencies without decimals,
@@ -184,6 +180,21 @@ public static class DeltaDNAManager
         _isInitialized = false;
         env = DNAEnv.dev;
         _missingSaid = new HashSet<string>(StringComparer.Ordinal);
+    }
+
+    private static void RecordTransaction(string sku, string transactionID, string store, string currency, decimal price,
+        params (string Key, string Value)[] more)
+    {
+        ServiceRecorder.Record(SERVICE, "transaction",
+        [
+            ("transactionName", sku ?? string.Empty),
+            ("transactionType", "PURCHASE"),
+            ("transactionID", transactionID ?? string.Empty),
+            ("transactionServer", store ?? string.Empty),
+            .. more,
+            ("realCurrencyType", currency ?? string.Empty),
+            ("realCurrencyAmount", MinorUnits(price, currency ?? string.Empty).ToString(CultureInfo.InvariantCulture)),
+        ]);
     }
 
     /// <summary>By name in any letter case, or by number.</summary>

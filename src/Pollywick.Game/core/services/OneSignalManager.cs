@@ -17,8 +17,11 @@ public sealed class OneSignalManager : Component
 {
     public const string SERVICE = "PUSH";
 
-    /// <summary>How "send_after" is written: English names whatever the player's language, universal time.</summary>
-    public const string SEND_AFTER_FORMAT = "ddd MMM dd yyyy HH:mm:ss 'UTC'";
+    /// <summary>
+    /// How "send_after" is written: the universal full date and time, with the invariant culture's English names and
+    /// Gregorian calendar whatever the player's language ("Thursday, 01 January 2026 12:00:00").
+    /// </summary>
+    public const string SEND_AFTER_FORMAT = "U";
 
     public const string RECURRING_TITLE = "     💸 Your FREE CREDITS are ready! 🐶";
     public const string RECURRING_BODY = "     👆 Collect your GOODIE BOX 🎁";

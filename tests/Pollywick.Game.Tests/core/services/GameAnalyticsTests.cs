@@ -106,7 +106,7 @@ public sealed class GameAnalyticsTests
 
         var sent = Assert.Single(ServiceRecorder.Of(DeltaDNAManager.SERVICE));
         Assert.Equal(["transactionName=pollywick.hc.small", "transactionType=PURCHASE", "transactionID=T-9", "transactionServer=GooglePlay",
-            "realCurrencyType=" + currency, "realCurrencyAmount=" + minor], sent.Parameters.Select(p => p.Key + "=" + p.Value));
+            "productsReceived=", "realCurrencyType=" + currency, "realCurrencyAmount=" + minor], sent.Parameters.Select(p => p.Key + "=" + p.Value));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ public sealed class PushWrapperTests
 {
     private static List<ServiceEvent> Push() => ServiceRecorder.Of(SERVICE).ToList();
 
-    private static string Expected(DateTime utc) => utc.ToString("ddd MMM dd yyyy HH:mm:ss 'UTC'", CultureInfo.InvariantCulture);
+    private static string Expected(DateTime utc) => utc.ToString("dddd, dd MMMM yyyy HH:mm:ss", CultureInfo.InvariantCulture);
 
     /// <summary>Tag, value, key at the service, text sent.</summary>
     public static TheoryData<OneSignalTag, bool, string, string> YesNoTags => new()

@@ -111,6 +111,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.MapClassicSignalR("/signalr");
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
+            NotificationPictures.Map(app);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
             if (options.ControlEnabled) ControlEndpoints.Map(app, control);

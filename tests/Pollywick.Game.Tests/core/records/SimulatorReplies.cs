@@ -11,6 +11,9 @@ public sealed class SimulatorReplies : IAsyncLifetime
 
     public string Configurations { get; private set; } = string.Empty;
 
+    /// <summary>The inbox after one notification of every kind (-1 to 14) was queued, in kind order.</summary>
+    public string Notifications { get; private set; } = string.Empty;
+
     public async Task InitializeAsync()
     {
         _backend = await BackendHost.StartAsync(new BackendOptions { Port = 0 });
@@ -20,6 +23,11 @@ public sealed class SimulatorReplies : IAsyncLifetime
         Status = await http.GetStringAsync("users/_/status");
         var id = Newtonsoft.Json.Linq.JObject.Parse(Status)["user"]!["identification"]!["id"]!.ToString();
         Configurations = await http.GetStringAsync("users/" + Uri.EscapeDataString(id) + "/configurations");
+        for (var kind = -1; kind <= 14; kind++)
+        {
+            _backend.Control.QueueNotification(id, kind);
+        }
+        Notifications = await http.GetStringAsync("users/" + Uri.EscapeDataString(id) + "/notifications");
     }
 
     public async Task DisposeAsync()

@@ -74,7 +74,7 @@ public sealed class ArchitectureTests
     public static TheoryData<string, string> KnownReferences => new()
     {
         { "Pollywick.Game.Core.GameManager", "Pollywick.Game.Rewards.NotificationServices" },
-        { "Pollywick.Game.Core.Records.Reward", "Pollywick.Game.Core.Json.BoosterSecondsConverter" },
+        { "Pollywick.Game.Core.Records.Reward", "Pollywick.Game.Core.Json.BoosterTimeConverter" },
         { "Pollywick.Game.Core.Hubs.SignalRManager", "Pollywick.Game.Events.LiveOpsManager" },
         { "Pollywick.Game.Rewards.RedeemsHUD", "Pollywick.Game.UI.BaseHUD" },
         { "Pollywick.Game.Events.NewsServices", "Pollywick.Game.Core.INewsReceiver" },

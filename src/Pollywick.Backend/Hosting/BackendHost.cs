@@ -114,6 +114,7 @@ public sealed class BackendHost : IAsyncDisposable
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
             SocialEndpoints.Map(app, simulation.Social);
+            NotificationPictures.Map(app);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
             CollectorEndpoints.Map(app, control.Collector);

@@ -65,7 +65,7 @@ internal sealed class PopupGalleryLoader : Component
         {
             yield return new WaitUntil(() => Time.TimeSinceStartAsDouble >= PopupGalleryScene.AskedAt(i));
             var kind = kinds[i];
-            manager.Show(new PopupRequest(kind, -1), kind == PopupType.REDEEM_REFUND ? [new Reward { credits1 = 1500, credits2 = 25000, boosterTime = 900 }] : []);
+            manager.Show(new PopupRequest(kind, -1), kind == PopupType.REDEEM_REFUND ? [new Reward { credits1 = 1500, credits2 = 25000, boosterTime = new() { addedTimeInSeconds = 900 } }] : []);
             var popup = manager.Container.popupList.FirstOrDefault(p => p.isBeingUsed);
             if (popup is null)
             {

@@ -41,10 +41,10 @@ public class RewardContainer : Component
         Add(parts, reward.credits1, "Credits");
         Add(parts, reward.credits2, "Coins");
         Add(parts, reward.experience, "XP");
-        Add(parts, reward.powerupsTotal, "Power-ups");
-        if (reward.boosterTime > 0)
+        Add(parts, reward.totalPowerups, "Power-ups");
+        if (reward.HasBoosterTime())
         {
-            parts.Add(Utils.SecondsToTimeString(reward.boosterTime, false) + " Booster");
+            parts.Add(Utils.SecondsToTimeString(reward.boosterTime.addedTimeInSeconds, false) + " Booster");
         }
         valuesText.Text = string.Join("   ", parts);
     }

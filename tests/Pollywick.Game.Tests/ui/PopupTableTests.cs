@@ -122,9 +122,9 @@ public sealed class PopupTableTests : IDisposable
     {
         { "credits only", new Reward { credits1 = 120 }, new Vector2(1230, 550) },
         { "credits and coins", new Reward { credits1 = 120, credits2 = 900 }, new Vector2(1230, 550) },
-        { "credits, coins and booster time", new Reward { credits1 = 120, credits2 = 900, boosterTime = 600 }, new Vector2(1230, 625) },
+        { "credits, coins and booster time", new Reward { credits1 = 120, credits2 = 900, boosterTime = new() { addedTimeInSeconds = 600 } }, new Vector2(1230, 625) },
         { "power-ups of zero count do not count as a kind", new Reward { credits1 = 1, experience = 5, powerups = [new() { quantity = 0 }] }, new Vector2(1230, 550) },
-        { "all five kinds", new Reward { credits1 = 1, credits2 = 2, experience = 3, boosterTime = 4, powerups = [new() { quantity = 2 }] }, new Vector2(1230, 625) },
+        { "all five kinds", new Reward { credits1 = 1, credits2 = 2, experience = 3, boosterTime = new() { addedTimeInSeconds = 4 }, powerups = [new() { quantity = 2 }] }, new Vector2(1230, 625) },
     };
 
     [Theory]

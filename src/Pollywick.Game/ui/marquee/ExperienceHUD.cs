@@ -1,3 +1,5 @@
+using Pollywick.Game.Core.Records;
+
 namespace Pollywick.Game.UI.Marquee;
 
 /// <summary>The experience counter: a level and progress bar instead of a number; it pays nothing into the wallet.</summary>

@@ -4,6 +4,7 @@ using Pollywick.Engine.Particles;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards;
 
 namespace Pollywick.Game.UI.Marquee;

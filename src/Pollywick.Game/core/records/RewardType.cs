@@ -1,4 +1,4 @@
-namespace Pollywick.Game.UI.Marquee;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The kinds of resource a counter shows and a reward adds.</summary>
 public enum RewardType

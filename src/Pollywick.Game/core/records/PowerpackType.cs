@@ -1,5 +1,6 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
+/// <summary>The power pack kinds; an integer on the wire. A value's name is also the skin of the pack's animation.</summary>
 public enum PowerpackType
 {
     Undefined = -1,

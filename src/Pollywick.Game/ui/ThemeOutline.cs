@@ -23,7 +23,8 @@ public static class ThemeOutline
     /// <summary>A white title standing out of a light panel, outlined in the panel's ink.</summary>
     public static readonly TextMaterial TITLE_ON_PANEL = On(Theme.TEXT_INK, TITLE_WIDTH, "ThemeTitleOnPanel");
 
-    public static readonly TextMaterial HEADING_ON_PANEL = On(Theme.TEXT_INK, WIDTH, "ThemeHeadingOnPanel");
+    /// <summary>A heading on a light panel: the panel's dark ink, without an outline, on a label left white.</summary>
+    public static readonly TextMaterial HEADING_ON_PANEL = new(Theme.TEXT_INK, Theme.CLEAR, 0f) { Name = "ThemeHeadingOnPanel" };
 
     /// <summary>Plain ink, no outline, whatever colour the label itself has.</summary>
     public static readonly TextMaterial INK = new(Theme.TEXT_INK, Theme.CLEAR, 0f) { Name = "ThemeInk" };

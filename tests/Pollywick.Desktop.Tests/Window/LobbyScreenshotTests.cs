@@ -56,6 +56,20 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(playBadge > 1500, $"only {playBadge} play-badge pixels");
         Assert.True(padlocks > 2000, $"only {padlocks} padlock pixels");
         Assert.True(albumBlue > 4000, $"only {albumBlue} album-blue pixels");
+
+        // The top bar's strip (120 of the canvas's 1080) shows the sky around its counters: no ground, path or tree of
+        // the map is drawn there (a few greens of the counters' "+" edges may match; the map under the strip gave
+        // tens of thousands).
+        var band = new Rgb[image.Width * 78];
+        for (var i = 0; i < band.Length; i++)
+        {
+            band[i] = new Rgb(image.Data[i * 3], image.Data[i * 3 + 1], image.Data[i * 3 + 2]);
+        }
+        var mapInBand = band.Count(p => Near(p, 0x8F, 0xD1, 0x6A, 16) || Near(p, 0xF4, 0xD9, 0xA0, 14) || Near(p, 0x2F, 0x9E, 0x4F, 14));
+        var skyInBand = band.Count(p => Near(p, 0x7F, 0xD3, 0xFF, 12));
+        _output.WriteLine($"top bar strip: {mapInBand} map pixels, {skyInBand} sky pixels of {band.Length}");
+        Assert.True(mapInBand < band.Length / 100, $"the map draws {mapInBand} pixels in the top bar's strip");
+        Assert.True(skyInBand > band.Length / 3, $"only {skyInBand} sky pixels in the top bar's strip");
     }
 
     private readonly record struct Rgb(int R, int G, int B);

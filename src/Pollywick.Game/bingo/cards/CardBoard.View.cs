@@ -58,7 +58,7 @@ public partial class CardBoard
             // A white letter is outlined to read on its plate; the dark one on the light N plate needs none.
             var ink = ThemeRound.CARD_HEADER_LETTERS[c];
             CardViews.Text(CardViews.Filled(letter, "Text"), CardLook.LETTERS[c].ToString(), MathF.Round(headerHeight * 0.78f), ink,
-                ink == Theme.TEXT_INK ? null : ThemeOutline.CARD_TITLE);
+                ink == Theme.TEXT_INK ? null : ThemeOutline.CARD_LETTER);
         }
 
         var gridTop = top - headerHeight - gap;

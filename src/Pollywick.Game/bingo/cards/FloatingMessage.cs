@@ -75,6 +75,7 @@ public class FloatingMessage : Component
         _text.Align = Pollywick.Engine.Rendering.TextAlign.Top;
         _text.Wrap = true;
         _text.FontSize = MathF.Min(_size, MathF.Round(side * CELL_TYPE_SHARE));
+        _text.Material = ThemeOutline.CARD_LETTER;
     }
 
     /// <summary>Rises from the world position (x, y) and fades; ignored while a rise runs.</summary>

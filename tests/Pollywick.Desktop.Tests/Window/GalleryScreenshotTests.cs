@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pollywick.Engine.MonoGame.Rendering;
-using StbImageSharp;
 using Xunit.Abstractions;
 using G = Pollywick.Desktop.Gallery.GalleryLayout;
 
@@ -48,13 +47,13 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
         Assert.Contains("[GALLERY] Shown with 30 of 30 sprites", log);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var image = Picture.Load(png);
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
 
         var layouts = G.PanelCentre(G.LAYOUTS);
         var checks = new (string What, Vector2 At, Func<Rgb, bool> Expected)[]
         {
-            ("sky in the top-left corner", new(-940, 530), p => Near(p, new Rgb(0x3B, 0xA7, 0xF0), 30)),
+            ("sky in the top-left corner", new(-940, 530), Rgb.Near(0x3B, 0xA7, 0xF0, 30)),
             ("an undimmed panel corner", G.PanelCentre(G.IMAGES) + new Vector2(-160, -165), p => p.R > 220 && p.G > 215 && p.B > 200),
             // The tutorial canvas sorts above the panels and dims the one it covers...
             ("the same corner of the dimmed panel", layouts + new Vector2(-160, -165), p => p.R < 140 && p.G < 140 && p.B < 140),
@@ -99,21 +98,10 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static bool Near(Rgb p, Rgb expected, int tolerance) =>
-        Math.Abs(p.R - expected.R) <= tolerance && Math.Abs(p.G - expected.G) <= tolerance && Math.Abs(p.B - expected.B) <= tolerance;
-
-    private static Rgb Pixel(ImageResult image, Vector2 fromCentre)
+    private static Rgb Pixel(Picture image, Vector2 fromCentre)
     {
         var w = Window(fromCentre);
-        return Pixel(image, (int)w.X, (int)w.Y);
-    }
-
-    private static Rgb Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        return image.Pixel((int)w.X, (int)w.Y);
     }
 
     private static Vector2 Window(Vector2 fromCentre) =>
@@ -121,18 +109,10 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
 
     private static (Vector2 Centre, Vector2 Size) Panel(int index) => (G.PanelCentre(index), G.PANEL_SIZE);
 
-    private static int Count(ImageResult image, Vector2 centre, Vector2 size, Func<Rgb, bool> match)
+    private static int Count(Picture image, Vector2 centre, Vector2 size, Func<Rgb, bool> match)
     {
         var topLeft = Window(centre + new Vector2(-size.X / 2, size.Y / 2));
         var bottomRight = Window(centre + new Vector2(size.X / 2, -size.Y / 2));
-        var count = 0;
-        for (var y = (int)topLeft.Y; y < (int)bottomRight.Y; y++)
-        {
-            for (var x = (int)topLeft.X; x < (int)bottomRight.X; x++)
-            {
-                count += match(Pixel(image, x, y)) ? 1 : 0;
-            }
-        }
-        return count;
+        return image.Count((int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, match);
     }
 }

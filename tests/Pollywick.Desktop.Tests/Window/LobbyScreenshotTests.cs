@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -34,17 +33,17 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(File.Exists(png), "no screenshot was written\n" + run.StdErr);
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
         Assert.Contains("Backend rooms: 6 | Map rooms: 9", log);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var image = Picture.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         var total = image.Width * image.Height;
-        var ground = Count(image, p => Near(p, 0x8F, 0xD1, 0x6A, 16));
-        var path = Count(image, p => Near(p, 0xF4, 0xD9, 0xA0, 14));
-        var trees = Count(image, p => Near(p, 0x2F, 0x9E, 0x4F, 14) || Near(p, 0x49, 0xB8, 0x5E, 14));
-        var padlocks = Count(image, p => Near(p, 0xFF, 0xC9, 0x3C, 18));
-        var playBadge = Count(image, p => Near(p, 0x3C, 0xC9, 0x6B, 14));
+        var ground = image.Count(Rgb.Near(0x8F, 0xD1, 0x6A, 16));
+        var path = image.Count(Rgb.Near(0xF4, 0xD9, 0xA0, 14));
+        var trees = image.Count(p => p.IsNear(new Rgb(0x2F, 0x9E, 0x4F), 14) || p.IsNear(new Rgb(0x49, 0xB8, 0x5E), 14));
+        var padlocks = image.Count(Rgb.Near(0xFF, 0xC9, 0x3C, 18));
+        var playBadge = image.Count(Rgb.Near(0x3C, 0xC9, 0x6B, 14));
         // The info-blue badges are drawn flat or from the generated button sprite with its gloss: any strong blue counts.
-        var albumBlue = Count(image, p => p.B > 190 && p.R < 130 && p.G > 110 && p.G < 210);
+        var albumBlue = image.Count(p => p.B > 190 && p.R < 130 && p.G > 110 && p.G < 210);
         _output.WriteLine($"ground {ground}, path {path}, trees {trees}, padlocks {padlocks}, play {playBadge}, album {albumBlue} of {total}");
 
         // The meadow fills most of the screen: no loading picture or popup covers it.
@@ -60,33 +59,13 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
         // The top bar's strip (120 of the canvas's 1080) shows the sky around its counters: no ground, path or tree of
         // the map is drawn there (a few greens of the counters' "+" edges may match; the map under the strip gave
         // tens of thousands).
-        var band = new Rgb[image.Width * 78];
-        for (var i = 0; i < band.Length; i++)
-        {
-            band[i] = new Rgb(image.Data[i * 3], image.Data[i * 3 + 1], image.Data[i * 3 + 2]);
-        }
-        var mapInBand = band.Count(p => Near(p, 0x8F, 0xD1, 0x6A, 16) || Near(p, 0xF4, 0xD9, 0xA0, 14) || Near(p, 0x2F, 0x9E, 0x4F, 14));
-        var skyInBand = band.Count(p => Near(p, 0x7F, 0xD3, 0xFF, 12));
-        _output.WriteLine($"top bar strip: {mapInBand} map pixels, {skyInBand} sky pixels of {band.Length}");
-        Assert.True(mapInBand < band.Length / 100, $"the map draws {mapInBand} pixels in the top bar's strip");
-        Assert.True(skyInBand > band.Length / 3, $"only {skyInBand} sky pixels in the top bar's strip");
-    }
-
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static int Count(ImageResult image, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var i = 0; i < image.Data.Length; i += 3)
-        {
-            if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
-            {
-                count++;
-            }
-        }
-        return count;
+        const int strip = 78;
+        var bandLength = image.Width * strip;
+        var mapInBand = image.Count(0, 0, image.Width, strip, p =>
+            p.IsNear(new Rgb(0x8F, 0xD1, 0x6A), 16) || p.IsNear(new Rgb(0xF4, 0xD9, 0xA0), 14) || p.IsNear(new Rgb(0x2F, 0x9E, 0x4F), 14));
+        var skyInBand = image.Count(0, 0, image.Width, strip, Rgb.Near(0x7F, 0xD3, 0xFF, 12));
+        _output.WriteLine($"top bar strip: {mapInBand} map pixels, {skyInBand} sky pixels of {bandLength}");
+        Assert.True(mapInBand < bandLength / 100, $"the map draws {mapInBand} pixels in the top bar's strip");
+        Assert.True(skyInBand > bandLength / 3, $"only {skyInBand} sky pixels in the top bar's strip");
     }
 }

@@ -222,7 +222,7 @@ public sealed class RoundTableScreenshotTests : IClassFixture<DisplayServerFixtu
                     continue;
                 }
                 points++;
-                if (info.At(x, y).Luma <= before.At(x, y).Luma * (keep + 0.1f) + 4)
+                if (info.At(x, y).Luma() <= before.At(x, y).Luma() * (keep + 0.1f) + 4)
                 {
                     dimmed++;
                 }

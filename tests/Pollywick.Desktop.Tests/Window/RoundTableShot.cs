@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Pollywick.Engine.Core;
-using StbImageSharp;
 using F = Pollywick.Desktop.Tests.Window.RoundTableFixture;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -23,7 +22,7 @@ public sealed class RoundTableShot
         Run = run;
         if (run.ExitCode == 0 && File.Exists(png))
         {
-            Image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+            Image = Picture.Load(png);
         }
         foreach (var line in run.StdOut.Split('\n'))
         {
@@ -42,7 +41,7 @@ public sealed class RoundTableShot
 
     public PollywickProcess.Outcome Run { get; }
 
-    public ImageResult? Image { get; }
+    public Picture? Image { get; }
 
     public Dictionary<string, Box> Boxes { get; } = new(StringComparer.Ordinal);
 
@@ -69,17 +68,6 @@ public sealed class RoundTableShot
         public Box Moved(float dx, float dy) => this with { X = X + dx, Y = Y + dy };
     }
 
-    public readonly record struct Rgb(int R, int G, int B)
-    {
-        public int Distance(Rgb other) => Math.Max(Math.Abs(R - other.R), Math.Max(Math.Abs(G - other.G), Math.Abs(B - other.B)));
-
-        public bool Near(Color c, int tolerance) => Distance(Of(c)) <= tolerance;
-
-        public int Luma => (R * 3 + G * 6 + B) / 10;
-
-        public static Rgb Of(Color c) => new((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f));
-    }
-
     /// <summary>The window pixels under a canvas box.</summary>
     public IEnumerable<(int X, int Y, Rgb P)> Pixels(Box box)
     {
@@ -96,11 +84,7 @@ public sealed class RoundTableShot
     }
 
     /// <summary>The window pixel at (x, y).</summary>
-    public Rgb At(int x, int y)
-    {
-        var i = (y * Image!.Width + x) * 3;
-        return new Rgb(Image.Data[i], Image.Data[i + 1], Image.Data[i + 2]);
-    }
+    public Rgb At(int x, int y) => Image!.Pixel(x, y);
 
     /// <summary>The share of pixels in the canvas box that match.</summary>
     public double Share(Box box, Func<Rgb, bool> match)
@@ -158,4 +142,16 @@ public sealed class RoundTableShot
         float x0 = hits.Min(h => h.X), y0 = hits.Min(h => h.Y), x1 = hits.Max(h => h.X) + 1, y1 = hits.Max(h => h.Y) + 1;
         return new Box(x0 / SCALE, y0 / SCALE, (x1 - x0) / SCALE, (y1 - y0) / SCALE);
     }
+}
+
+/// <summary>Colour measures of a screenshot's pixel.</summary>
+public static class RgbMeasures
+{
+    /// <summary>The largest difference of one channel.</summary>
+    public static int Distance(this Rgb p, Rgb other) => Math.Max(Math.Abs(p.R - other.R), Math.Max(Math.Abs(p.G - other.G), Math.Abs(p.B - other.B)));
+
+    public static bool Near(this Rgb p, Color c, int tolerance) =>
+        p.IsNear(new Rgb((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f)), tolerance);
+
+    public static int Luma(this Rgb p) => (p.R * 3 + p.G * 6 + p.B) / 10;
 }

@@ -55,7 +55,7 @@ public static class ThemeOutline
     public static readonly TextMaterial CARD_TITLE = On(Theme.TEXT_INK.WithAlpha(0.85f), TITLE_WIDTH, "ThemeCardTitle");
 
     /// <summary>Small white type over a card (column letters, a floater fitted to a cell): a thinner outline leaves its face white.</summary>
-    public static readonly TextMaterial CARD_LETTER = On(Theme.TEXT_INK.WithAlpha(0.85f), 2f, "ThemeCardLetter");
+    public static readonly TextMaterial CARD_LETTER = On(Theme.TEXT_INK.WithAlpha(0.85f), WIDTH, "ThemeCardLetter");
 
     /// <summary>The pet panel's booster caption on its orange ribbon.</summary>
     public static readonly TextMaterial PET_RIBBON = On(ThemeRound.PET_RIBBON_OUTLINE, WIDTH, "ThemePetRibbon");

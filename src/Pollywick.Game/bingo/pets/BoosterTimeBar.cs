@@ -149,13 +149,21 @@ public sealed class BoosterTimeBar : BarHUD
         }
     }
 
-    public void TimeEnds() => SetBoosterActive(false);
+    /// <summary>
+    /// The count has run out: the wallet learns that no second is left (the last tick told it one was), then
+    /// "Empty".
+    /// </summary>
+    public void TimeEnds()
+    {
+        UpdateAction(0);
+        SetBoosterActive(false);
+    }
 
     /// <summary>Each tick keeps the wallet's seconds in step, without announcing them back to the bars.</summary>
     public void UpdateAction(int remainingSeconds) => GameManager.Existing?.Wallet.SyncBoosterTime(remainingSeconds);
 
-    /// <summary>The whole seconds the count has left.</summary>
-    public override int GetCounterTime() => (int)(_countDown?.GetRemainingSeconds() ?? 0f);
+    /// <summary>The whole seconds the count has left; never below 0 (a count stopped by its own end is one step past it).</summary>
+    public override int GetCounterTime() => Math.Max(0, (int)(_countDown?.GetRemainingSeconds() ?? 0f));
 
     protected override void OnApplicationPause(bool paused)
     {

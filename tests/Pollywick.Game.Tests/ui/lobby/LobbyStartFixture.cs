@@ -12,7 +12,8 @@ namespace Pollywick.Game.Tests.UI.Lobby;
 /// </summary>
 internal sealed class LobbyStartFixture : IDisposable
 {
-    public LobbyStartFixture()
+    /// <param name="options">The simulator's options when the default ones do not fit; its content folder is this fixture's.</param>
+    public LobbyStartFixture(BackendOptions? options = null)
     {
         foreach (var id in LobbyMapFixture.RoomIds)
         {
@@ -22,7 +23,9 @@ internal sealed class LobbyStartFixture : IDisposable
         Folder.Add("logo[soon]", "sprite", PngBytes.Of(8, 3), "Logo");
         Folder.Add(Map.CLICK_SOUND, "audio", ContentTestFolder.Wav(0.3f), "Sounds");
         Folder.Add(LobbyBingo75.LOBBY_MUSIC, "audio", ContentTestFolder.Wav(2f), "Music");
-        F = new GameFixture(backend: new BackendOptions { ContentFolder = Folder.ContentRoot });
+        options ??= new BackendOptions();
+        options.ContentFolder = Folder.ContentRoot;
+        F = new GameFixture(backend: options);
         Folder.UseCache();
     }
 

@@ -37,6 +37,10 @@ public sealed class BoosterInfo : Component
     // Bumped by every pet asked for, so that an animation load started for an earlier pet gives way.
     private int _asked;
 
+    // The newest give-back asked for. Give-backs run one after the other, and a load waits for the one asked for
+    // before it, so that a give-back never takes away the animation of the pet asked for after it.
+    private GameTask? _unloading;
+
     public RectTransform? Rect => _rect;
 
     /// <summary>The pet shown; -1 when none.</summary>
@@ -90,7 +94,7 @@ public sealed class BoosterInfo : Component
         }
         if (_graphic is not null && _lastType != BoosterType.Undefined)
         {
-            GameManager.Instance.StartTask(SetSkeletonIE(asked, _lastType));
+            GameManager.Instance.StartTask(SetSkeletonIE(asked, _lastType, _unloading));
         }
     }
 
@@ -103,14 +107,18 @@ public sealed class BoosterInfo : Component
     }
 
     /// <summary>Cooperative task: once the loader is free, the kind's animation, looping "Play".</summary>
-    public IEnumerator SetSkeletonIE() => SetSkeletonIE(_asked, _lastType);
+    public IEnumerator SetSkeletonIE() => SetSkeletonIE(_asked, _lastType, _unloading);
 
-    private IEnumerator SetSkeletonIE(int asked, BoosterType type)
+    private IEnumerator SetSkeletonIE(int asked, BoosterType type, GameTask? unloadFirst)
     {
         var graphic = _graphic;
         if (graphic is null)
         {
             yield break;
+        }
+        while (unloadFirst is { IsDone: false })
+        {
+            yield return null;
         }
         yield return graphic.WaitUntilIsNotLoading();
         yield return graphic.WaitUntilIsNotLoaded();
@@ -156,13 +164,26 @@ public sealed class BoosterInfo : Component
     /// <summary>The information button: the booster-time information at its first page.</summary>
     public void OpenInfoBooster() => MainCanvas.instance.OpenBoosterTimeInfo(0);
 
-    // An animation still on its way is given back too once it arrives: the next pet's load waits for the loader to
-    // be empty, and would otherwise wait for ever behind it.
+    // An animation still on its way, or about to be, is given back too once it arrives: the next pet's load waits
+    // for the loader to be empty, and would otherwise wait for ever behind it.
     private void ReleaseAnimation()
     {
-        if (_graphic is { loaded: true } or { loading: true })
+        if (_graphic is null)
         {
-            _graphic.Unload();
+            return;
+        }
+        _unloading = GameManager.Instance.StartTask(UnloadAfter(_unloading, _graphic));
+    }
+
+    private static IEnumerator UnloadAfter(GameTask? previous, AddressableSpine graphic)
+    {
+        while (previous is { IsDone: false })
+        {
+            yield return null;
+        }
+        if (EngineObject.Alive(graphic))
+        {
+            yield return graphic.UnloadIE();
         }
     }
 

@@ -40,14 +40,16 @@ public static class BoosterTimeInfoLayout
             var labels = new Label[4];
             var keys = new string[4];
             var heading = InfoTutorialLayout.Heading(page, width - 2f * InfoTutorialLayout.ARROW_SIZE);
-            var rowHeight = (built.PageSize.Y - ThemeText.TITLE - ThemeSpace.SPACE_XL) / 3f;
+            // A margin under the last row keeps its picture clear of the panel's rim.
+            var rowHeight = (built.PageSize.Y - ThemeText.TITLE - ThemeSpace.SPACE_XL - ThemeSpace.SPACE_L) / 3f;
             for (var line = 0; line < 3; line++)
             {
                 var y = -ThemeText.TITLE - ThemeSpace.SPACE_XL - rowHeight * (line + 0.5f);
                 var row = UiKit.Place(UiKit.Child(page, "Line" + line), new Vector2(0.5f, 1f), new Vector2(0f, y),
                     new Vector2(width - 2f * InfoTutorialLayout.ARROW_SIZE, rowHeight));
                 var icon = UiKit.Place(UiKit.Child(row, "Icon"), new Vector2(0f, 0.5f), new Vector2(ICON_SIZE / 2f, 0f), new Vector2(ICON_SIZE, ICON_SIZE));
-                var picture = UiKit.Picture(icon, ICONS[p][line], Theme.CLEAR);
+                // The booster purple stands in while a picture is on its way or missing.
+                var picture = UiKit.Picture(icon, ICONS[p][line], Theme.BOOSTER_TIME);
                 picture.PreserveAspect = true;
                 var text = UiKit.Place(UiKit.Child(row, "Text"), new Vector2(0f, 0.5f),
                     new Vector2(ICON_SIZE + ThemeSpace.SPACE_XL + (row.Rect!.SizeDelta.X - ICON_SIZE - ThemeSpace.SPACE_XL) / 2f, 0f),

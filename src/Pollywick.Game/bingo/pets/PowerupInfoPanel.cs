@@ -58,7 +58,7 @@ public sealed class PowerupInfoPanel : InfoTutorialHUD
     {
         var root = UiKit.Place(UiKit.Child(page, "Rarity" + (index + 1)), new Vector2(0.5f, 0.5f), centre, size);
         var info = root.AddComponent<RarityInfo>();
-        UiKit.Picture(UiKit.Stretch(UiKit.Child(root, "Body")), "ui_panel", colour, colour);
+        UiKit.Picture(UiKit.Stretch(UiKit.Child(root, "Body")), "ui_panel_tintable", colour, colour);
         var titleHeight = ThemeText.HEADING + ThemeSpace.SPACE_L;
         var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0f, -titleHeight / 2f - ThemeSpace.SPACE_S),
             new Vector2(size.X - 2f * ThemeSpace.SPACE_XL, titleHeight));

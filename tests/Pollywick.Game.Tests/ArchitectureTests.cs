@@ -27,7 +27,7 @@ public sealed class ArchitectureTests
             "the endpoint facade: each reply handler parses the feature's record and hands it to the feature that asked"),
         ("Pollywick.Game.Core.GameManager", ["bingo", "events", "onboarding", "rewards", "shop"],
             "the application state: holds the backend's records, creates the inbox and news services at boot, and its "
-            + "pause, resume, reset and pet check call the features' managers"),
+            + "pause, resume, reset and pet check call the features' managers, and it tells the live events whether a round is in play"),
         ("Pollywick.Game.Core.Hubs.SignalRManager", ["events"],
             "the lobby hub's handler of a live-event change refreshes the live events"),
         ("Pollywick.Game.Core.Services.DeltaDNAManager", ["bingo"],
@@ -42,6 +42,11 @@ public sealed class ArchitectureTests
         ("Pollywick.Game.UI.PopupCommon", "the common popup that every kind without its own shows on"),
         ("Pollywick.Game.UI.PopupRateUs", "the shell's rate-us popup"),
         ("Pollywick.Game.UI.Login.PopupFacebook", "the login's offer to link the social account"),
+        ("Pollywick.Game.UI.Settings.SettingsHUD", "the shell's settings screen"),
+        ("Pollywick.Game.UI.Settings.ProfilePage", "the settings screen's profile page"),
+        ("Pollywick.Game.UI.Settings.OptionsPage", "the settings screen's sound page"),
+        ("Pollywick.Game.UI.Settings.HelpPage", "the settings screen's help page"),
+        ("Pollywick.Game.UI.Settings.ProfileHUD", "the shell's older stand-alone profile screen"),
     ];
 
     private static readonly string[] SCREEN_BASES = ["Pollywick.Game.UI.BaseHUD", "Pollywick.Game.UI.Popup"];

@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Templates;
+using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
@@ -122,6 +123,9 @@ public sealed partial class GameManager : Component
 
     /// <summary>The chosen pet; throws when the index is outside the pet list.</summary>
     public Pet CurrentPet => Pets.pets[PetID];
+
+    /// <summary>A game of the round scene is under way: the round controller is in its game state.</summary>
+    public static bool RoundInPlay => BingoLogic.instance is { bingoState: BingoState.BINGO75 };
 
     /// <summary>Cooperative task: ends in the first frame in which <see cref="IsInitialize"/> is true.</summary>
     public IEnumerator WaitUntilIsInitialize()

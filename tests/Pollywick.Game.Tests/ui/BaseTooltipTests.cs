@@ -96,9 +96,4 @@ public sealed class BaseTooltipTests : UITest
         Assert.True(Host.Logs.Contains("Reward is null"));
     }
 
-    public override void Dispose()
-    {
-        EngineObject.Destroy(EngineObject.FindObjectOfType<GameManager>()?.GameObject);
-        base.Dispose();
-    }
 }

@@ -256,7 +256,7 @@ public sealed class PopupActionTests : IDisposable
     [InlineData("error")]
     public void The_social_link_button_acts_on_the_login_outcome(string outcome)
     {
-        _s.Fixture.Services.SocialLogin = (ok, cancel, error, link) =>
+        _s.Services.SocialLogin = (ok, cancel, error, link) =>
         {
             Assert.True(link);
             (outcome == "ok" ? ok : outcome == "cancel" ? cancel : error)();

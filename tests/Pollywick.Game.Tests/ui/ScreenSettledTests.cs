@@ -19,7 +19,8 @@ public sealed class ScreenSettledTests
     [Fact]
     public void The_probe_of_the_scene_on_screen_names_it_while_its_condition_holds_and_logs_it_once_per_scene_load()
     {
-        using var host = new HeadlessHost();
+        using var stage = new GameStage();
+        var host = stage.Host;
         var settled = false;
         SceneManager.Register("Probed", _ => ScreenSettled.Add("Probed", () => settled));
         SceneManager.Register("Bare", _ => new GameObject("Nothing"));
@@ -104,8 +105,8 @@ public sealed class ScreenSettledTests
         try
         {
             LoginManager.SetTypeLogin(LoginManager.GUEST);
-            l.F.Boot();
-            l.F.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled", 30);
+            l.Boot();
+            l.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled");
         }
         finally
         {

@@ -32,6 +32,10 @@ public partial class BingoPetUI
     public const string NO_POWERUP_ICON = "None";
     public const string BALLOON_ADDRESS = "ui_panel";
     public const string GLOW_ADDRESS = "fx_glow";
+    public const string REEL_STRIP_ADDRESS = "petReel[strip]";
+
+    /// <summary>The strip is shorter than the distance it travels, so it starts above the window and ends below it.</summary>
+    public const float REEL_STRIP_HEIGHT = 1800f;
 
     public static string GradientAddress(PetBackground.State look) => "petPanel[gradient_" + look + "]";
 
@@ -92,6 +96,15 @@ public partial class BingoPetUI
         BuildUseArea(content);
         BuildChangeArea(content);
 
+        // The selection screen and the reel's caption cover the whole table, so they hang from its root.
+        var root = Transform.Root.GameObject;
+        _petSelector = PetSelector.Build(root);
+        if (_boosterReel is not null)
+        {
+            _boosterReel._utils = CaptionBubble.Build(root);
+            _boosterReel._panel = this;
+        }
+
         _frameButton!.SetOnReleaseEvent(ActionButton);
         _useButton!.SetOnReleaseEvent(ActionButton);
         _changeButton!.SetOnReleaseEvent(ActionButton);
@@ -123,6 +136,8 @@ public partial class BingoPetUI
         view.RaycastTarget = false;
         _petGraphic = pet.AddComponent<AddressableSpine>();
         _petGraphic.graphic = view;
+
+        BuildReel(window);
 
         _flash = AddParticles(window, "Flash", new Vector2(0f, -20f), new ParticleSettings
         {
@@ -227,6 +242,41 @@ public partial class BingoPetUI
                 image.Enabled = true;
             }
         }));
+    }
+
+    // The chameleon's reel, masked by the pet's window: a strip that passes through it from above, and the two
+    // pictures that ride in behind the strip and stop where the pet stands.
+    private void BuildReel(GameObject window)
+    {
+        var reelNode = Node(window, "BoosterReel", Vector2.Zero, WINDOW_SIZE);
+        reelNode.AddComponent<RectMask>();
+        _boosterReel = reelNode.AddComponent<BoosterReel>();
+        var strip = AddImage(reelNode, "Strip", Vector2.Zero, new Vector2(WINDOW_SIZE.X, REEL_STRIP_HEIGHT), ThemeRound.PET_REEL_STRIP);
+        strip.Type = ImageType.Tiled;
+        strip.RaycastTarget = false;
+        _boosterReel._reel = strip;
+        var pictures = Node(reelNode, "ReelRandomPet", Vector2.Zero, new Vector2(300f, 300f));
+        var random = pictures.AddComponent<ReelRandomPet>();
+        random._pet = AddReelPicture(pictures, "Pet");
+        random._petAddressableSprite = random._pet.GameObject.AddComponent<AddressableSprite>();
+        random._petAddressableSprite.image = random._pet;
+        random._finalPet = AddReelPicture(pictures, "FinalPet");
+        random._finalPetAddressableSprite = random._finalPet.GameObject.AddComponent<AddressableSprite>();
+        random._finalPetAddressableSprite.image = random._finalPet;
+        random._petAddressableSprite.Initialize();
+        random._finalPetAddressableSprite.Initialize();
+        _boosterReel._randomPet = random;
+        _boosterReel.Initialize();
+        random.Reset();
+    }
+
+    private static Image AddReelPicture(GameObject parent, string name)
+    {
+        // Where the pet's skeleton stands on the window's hill.
+        var image = AddImage(parent, name, new Vector2(0f, -122f), new Vector2(300f, 300f), Theme.UNTINTED.WithAlpha(0f));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 
     private void BuildMeter(GameObject content)
@@ -361,6 +411,7 @@ public partial class BingoPetUI
                 _boosterGlow.Enabled = true;
             }
         });
+        yield return Picture(REEL_STRIP_ADDRESS, s => Show(_boosterReel?._reel, s));
         yield return Picture(CIRCLE_ADDRESS, s =>
         {
             if (_infoImage is not null)

@@ -58,8 +58,10 @@ public partial class BingoPetUI : BaseBingoUI
     public Label? _boosterFrameText;
     public PetBoosterInfo? _boosterInfo;
     public ScaleButton? _infoButton;
+    public BoosterReel? _boosterReel;
     public GameObject? _changePetGO;
     public Label? _changePetText;
+    public PetSelector? _petSelector;
     public BaseButton? _changeButton;
     public BaseButton? _frameButton;
     public GameObject? _usePUGO;
@@ -107,6 +109,7 @@ public partial class BingoPetUI : BaseBingoUI
     private GameTask? _progressTask;
     private GameTask? _cooldownTask;
     private GameTask? _shineTask;
+    private GameTask? _selectorTask;
     private Action<TrackEntry>? _completionHandler;
     private bool _subscribed;
 
@@ -135,6 +138,8 @@ public partial class BingoPetUI : BaseBingoUI
         _petGraphic?.Initialize();
         _boosterInfo?.Initialize();
         _infoButton?.Initialize(true);
+        _boosterReel?.Initialize();
+        _petSelector?.Initialize();
         StartSetPet();
         SetActive(_changePetGO, false);
         SetText(_changePetText, CHANGE_FRIEND_TEXT);

@@ -200,11 +200,14 @@ public sealed class ShopEndpointTests
         Assert.Contains(f.LogTexts, t => t.Contains("URI: /api/purchases</color>", StringComparison.Ordinal) && t.Contains("\"token\":\"***\"", StringComparison.Ordinal));
         Assert.DoesNotContain(f.LogTexts, t => t.Contains("\"" + purchase.token + "\"", StringComparison.Ordinal) || t.Contains("PurchaseToken: " + purchase.token, StringComparison.Ordinal));
 
-        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult
-        {
-            status = "AUTHORIZED",
-            receipt = new Receipt { userId = token, token = purchase.token, store = "GooglePlay", transactionId = "t-1", source = Constants.AppId },
-        }), "the validation");
+        // The test store sells the product with the token as developer payload; its receipt text reads into the receipt.
+        var receipt = Receipt.FromStoreText(StoreSale(f.Backend!.Root, purchase.iapCode, purchase.token))!;
+        receipt.userId = token;
+        receipt.token = GooglePlayPayloadJson.ReadToken(receipt.payLoad);
+        receipt.source = Constants.AppId;
+        receipt.finalPrice = "0.99";
+        Assert.Equal(purchase.token, receipt.token);
+        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult { status = "AUTHORIZED", receipt = receipt }), "the validation");
         Assert.True(Purchaser.instance.PurchaseValidated);
         var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
         Assert.Equal("true", tag[Constants.IS_PAYING_USER_TAG]);
@@ -213,6 +216,16 @@ public sealed class ShopEndpointTests
         var delivered = Assert.Single(f.Game.Notifications.gameNotifications!);
         Assert.Equal(NotificationTypeEnum.Purchase, delivered.type);
         Assert.Equal(500, delivered.rewards.Single().credits1);
+    }
+
+    /// <summary>The simulator's test store sells <paramref name="productId"/>; the receipt text it answers.</summary>
+    private static string StoreSale(string root, string productId, string payload)
+    {
+        using var store = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        var body = new Newtonsoft.Json.Linq.JObject { ["productId"] = productId, ["developerPayload"] = payload }.ToString();
+        using var sale = store.PostAsync(root + "teststore/game-test-device/purchases", new StringContent(body)).GetAwaiter().GetResult();
+        Assert.Equal(System.Net.HttpStatusCode.OK, sale.StatusCode);
+        return (string)Newtonsoft.Json.Linq.JObject.Parse(sale.Content.ReadAsStringAsync().GetAwaiter().GetResult())["receipt"]!;
     }
 
     [Theory]

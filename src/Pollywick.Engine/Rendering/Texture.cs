@@ -16,5 +16,9 @@ public abstract class Texture
 
     public int Height { get; }
 
+    // Where the texture sits in the draw list being built (see DrawList.SlotOf): no lookup per command.
+    internal int listStamp;
+    internal int listSlot;
+
     public override string ToString() => Name + " (" + Width + "x" + Height + ")";
 }

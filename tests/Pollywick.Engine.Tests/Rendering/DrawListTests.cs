@@ -71,7 +71,7 @@ public sealed class DrawListTests : EngineTest
         var command = Single();
 
         Assert.Equal(DrawCommandKind.Image, command.Kind);
-        Assert.Same(texture, command.Texture);
+        Assert.Same(texture, Host.Loop.BuildDrawList().TextureOf(command));
         Assert.Equal(new RectF(16f, 32f, 50f, 40f), command.Source);
         Assert.Equal(Color.FromHex("#FF000080"), command.Color);
         Assert.Equal(new Vector2(100f, 880f), command.Position);
@@ -122,8 +122,10 @@ public sealed class DrawListTests : EngineTest
         var command = Single();
 
         Assert.Equal(DrawCommandKind.Text, command.Kind);
-        Assert.Null(command.Texture);
-        Assert.Equal(("Pollywick", 72f, TextAlign.BottomRight, false, FontStyle.Bold), (command.Text, command.FontSize, command.Align, command.Wrap, command.FontStyle));
+        var list = Host.Loop.BuildDrawList();
+        Assert.Null(list.TextureOf(command));
+        var text = list.TextOf(command);
+        Assert.Equal(("Pollywick", 72f, TextAlign.BottomRight, false, FontStyle.Bold), (text.Text, text.FontSize, text.Align, text.Wrap, text.FontStyle));
         Assert.Equal(Color.Black, command.Color);
     }
 

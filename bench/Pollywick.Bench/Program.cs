@@ -15,9 +15,9 @@ switch (scenario)
         return 0;
     case "draw":
         return DrawScenario.Run();
-    case "draw-window" when args.Length == 4 && int.TryParse(args[3], out var frames):
+    case "draw-window" when args.Length == 5 && int.TryParse(args[3], out var frames):
         // One scene of the draw scenario, started by it on its display.
-        return DrawWindow.Run(args[1], args[2], frames);
+        return DrawWindow.Run(args[1], args[2], frames, args[4]);
     default:
         Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core, ui, round, draw");
         return 2;

@@ -18,7 +18,7 @@ namespace Pollywick.Bench.Draw;
 /// <summary>
 /// One scene of the draw scenario in the real window (this process is started on the display by
 /// <see cref="DrawScenario"/>): the widget gallery or the round table with four dealt cards, drawn for a fixed
-/// number of frames once it has settled; prints the frame figures.
+/// number of frames once it has settled; prints the frame figures and records the next frame for the bare program.
 /// </summary>
 internal static class DrawWindow
 {
@@ -30,7 +30,8 @@ internal static class DrawWindow
     /// <summary>Game time after the round table's set-up, past its panels' entrance tweens.</summary>
     private const double ROUND_SETTLE_SECONDS = 1.0;
 
-    public static int Run(string scene, string folder, int frames)
+    /// <summary>Draws <paramref name="scene"/>; the frame after the measured ones is written to <paramref name="dump"/> (see <see cref="DrawDump"/>).</summary>
+    public static int Run(string scene, string folder, int frames, string dump)
     {
         using var loop = new EngineLoop();
         var content = Path.Combine(folder, "content");
@@ -54,7 +55,10 @@ internal static class DrawWindow
                 return 2;
         }
         using var host = new GameWindowHost(loop, new HostOptions { WindowWidth = WIDTH, WindowHeight = HEIGHT, DebugPauseKey = false });
-        var probe = new FrameProbe(host, frames, ready);
+        var probe = new FrameProbe(host, frames, ready)
+        {
+            Finished = p => DrawDump.Write(p.Capture!, dump, WIDTH, HEIGHT),
+        };
         host.Components.Add(probe);
         host.Run();
         if (!probe.Done)

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
+using Pollywick.Engine.MonoGame.Hosting;
+using Pollywick.Engine.MonoGame.Rendering;
 
 namespace Pollywick.Bench.Draw;
 
@@ -25,9 +27,12 @@ internal sealed class FrameProbe : DrawableGameComponent
     private TimeSpan _processStart;
     private TimeSpan _processEnd;
 
-    public FrameProbe(Microsoft.Xna.Framework.Game game, int frames, Func<bool> ready)
-        : base(game)
+    private readonly GameWindowHost _host;
+
+    public FrameProbe(GameWindowHost host, int frames, Func<bool> ready)
+        : base(host)
     {
+        _host = host;
         _frames = frames;
         _cpu = new double[frames];
         _wall = new double[frames];
@@ -46,6 +51,9 @@ internal sealed class FrameProbe : DrawableGameComponent
 
     public bool Done { get; private set; }
 
+    /// <summary>The frame drawn after the measured ones, draw call by draw call.</summary>
+    public FrameCapture? Capture { get; private set; }
+
     public override void Update(GameTime gameTime)
     {
         if (Done)
@@ -62,16 +70,15 @@ internal sealed class FrameProbe : DrawableGameComponent
                 _processStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
         }
-        else
+        else if (_measured < _frames)
         {
             _cpu[_measured] = now - _lastThreadMs;
             _wall[_measured] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
             if (++_measured == _frames)
             {
                 _processEnd = Process.GetCurrentProcess().TotalProcessorTime;
-                Done = true;
-                Finished?.Invoke(this);
-                Game.Exit();
+                Capture = new FrameCapture();
+                _host.Renderer!.CaptureNext = Capture;
             }
         }
         _lastThreadMs = now;
@@ -80,6 +87,14 @@ internal sealed class FrameProbe : DrawableGameComponent
 
     public override void Draw(GameTime gameTime)
     {
+        if (Capture is not null && !Done)
+        {
+            // The host has drawn the recorded frame before its components draw.
+            Done = true;
+            Finished?.Invoke(this);
+            Game.Exit();
+            return;
+        }
         // The metrics count from the last present, so here they hold this frame's drawing.
         if (_measured >= 0 && _measured < _frames && !Done)
         {

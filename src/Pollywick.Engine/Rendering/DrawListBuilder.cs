@@ -32,49 +32,69 @@ internal sealed class DrawListBuilder
 
     private void Visit(GameObject go, bool slotRoot, float alpha, RectF clip, bool clipped)
     {
-        if (!go.IsAlive || !go.ActiveSelf || (!slotRoot && CanvasCollector.OverridingCanvas(go) is not null))
+        if (!go.IsAlive || !go.ActiveSelf)
         {
             return;
         }
-        UIState.Apply(go, ref alpha, ref clip, ref clipped);
-        if (clipped && clip.IsEmpty)
-        {
-            return;
-        }
+        // One pass over the components finds what the object passes down (canvas groups, rect masks), whether
+        // it starts a canvas of its own, and whether its graphic is a soft mask's hidden shape or a masked layer.
         var components = go.Components;
-        // One look at the object's components tells whether its graphic is a soft mask's hidden shape or a masked layer.
         SoftMaskable? maskable = null;
         SoftMask? shape = null;
+        var draws = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
+                case Transform:
+                    break;
+                case Canvas { Enabled: true, IsAlive: true, OverrideSorting: true } when !slotRoot:
+                    // Drawn in its own place in the canvas order.
+                    return;
+                case CanvasGroup { Enabled: true, IsAlive: true } group:
+                    alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+                    break;
+                case RectMask { Enabled: true, IsAlive: true } when go.Rect is { } masked:
+                    var bounds = masked.WorldRect;
+                    clip = clipped ? UIState.Intersect(clip, bounds) : bounds;
+                    clipped = true;
+                    break;
                 case SoftMask { IsAlive: true } mask when shape is null:
                     shape = mask;
                     break;
                 case SoftMaskable { IsAlive: true } found when maskable is null:
                     maskable = found;
                     break;
+                case Graphic or IDrawListSource:
+                    draws = true;
+                    break;
             }
         }
-        var hiddenShape = shape is { ShowMaskGraphic: false };
-        for (var i = 0; i < components.Count; i++)
+        if (clipped && clip.IsEmpty)
         {
-            if (components[i] is IDrawListSource source)
+            return;
+        }
+        if (draws)
+        {
+            var hiddenShape = shape is { ShowMaskGraphic: false };
+            for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is { Enabled: true, IsAlive: true })
+                if (components[i] is IDrawListSource source)
                 {
-                    var first = _list.Count;
-                    source.AddDrawCommands(_list, alpha);
-                    if (clipped)
+                    if (components[i] is { Enabled: true, IsAlive: true })
                     {
-                        _list.ClipFrom(first, ToRenderer(clip));
+                        var first = _list.Count;
+                        source.AddDrawCommands(_list, alpha);
+                        if (clipped)
+                        {
+                            _list.ClipFrom(first, ToRenderer(clip));
+                        }
                     }
                 }
-            }
-            else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
-            {
-                Emit(graphic, rect, alpha, clip, clipped, maskable);
+                else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
+                {
+                    Emit(graphic, rect, alpha, clip, clipped, maskable);
+                }
             }
         }
         var t = go.Transform;

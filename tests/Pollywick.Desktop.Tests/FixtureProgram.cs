@@ -20,6 +20,7 @@ public static class FixtureProgram
         [PngFixture.COMMAND] => PngFixture.Run(),
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
+        [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
         _ => 2,
     };
 }

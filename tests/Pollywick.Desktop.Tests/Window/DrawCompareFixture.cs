@@ -17,8 +17,9 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// Renders scenes twice on the real device, into targets read back, and prints what the window test compares:
 /// rect-mask clipping cut into the vertices against the same clipping by scissor rectangle (pixels and draw
-/// calls); the colours where quads of two textures overlap in turn; and outlined labels against the old way of
-/// outlining, sixteen copies of the label in the outline colour under the fill. Layout shared with the
+/// calls); the colours where quads of two textures overlap in turn; a soft-masked layer drawn, drawn again
+/// unchanged and drawn with its hole moved; and outlined labels against the old way of outlining, sixteen copies of
+/// the label in the outline colour under the fill. Layout shared with the
 /// assertions: canvas offsets from the centre, y up.
 /// </summary>
 public static class DrawCompareFixture
@@ -34,6 +35,12 @@ public static class DrawCompareFixture
     public static readonly Vector2 UNDER_AND_MIDDLE = new(-680, -300);
     public static readonly Vector2 MIDDLE_AND_OVER = new(-580, -300);
     public static readonly Vector2 OVER_ONLY = new(-470, -300);
+
+    public static readonly Vector2 LAYER_AT = new(-300, -250);
+    public static readonly Vector2 LAYER_SIZE = new(600, 300);
+    public static readonly Vector2 HOLE_FIRST = new(-450, -250);
+    public static readonly Vector2 HOLE_MOVED = new(-150, -250);
+    public const float HOLE_SIZE = 100;
 
     private const int RIM_COPIES = 16;
     private static readonly Vector2 OUTLINE_AT = new(420, -320);
@@ -101,6 +108,25 @@ public static class DrawCompareFixture
             {
                 var p = vertices[Index(at)];
                 Console.WriteLine($"overlap_{name}: {p.R} {p.G} {p.B}");
+            }
+
+            scenery.Show(clipping: false, outline: -1, masked: true);
+            var first = Render(renderer, "mask-first");
+            var again = Render(renderer, "mask-again");
+            Print("mask_redrawn_unchanged", renderer.LastLayersRedrawn);
+            Print("mask_unchanged_differing", Differing(first, again));
+            scenery.MoveHole(HOLE_MOVED);
+            var moved = Render(renderer, "mask-moved");
+            Print("mask_redrawn_moved", renderer.LastLayersRedrawn);
+            var inside = LAYER_AT + LAYER_SIZE / 2 - new Vector2(6, 6);
+            var outside = LAYER_AT + LAYER_SIZE / 2 + new Vector2(6, 6);
+            foreach (var (name, picture) in new[] { ("first", first), ("moved", moved) })
+            {
+                foreach (var (point, at) in new[] { ("hole_first", HOLE_FIRST), ("hole_moved", HOLE_MOVED), ("layer_corner_inside", inside), ("layer_corner_outside", outside) })
+                {
+                    var p = picture[Index(at)];
+                    Console.WriteLine($"mask_{name}_{point}: {p.R} {p.G} {p.B}");
+                }
             }
 
             for (var i = 0; i < OUTLINES.Length; i++)
@@ -190,6 +216,8 @@ public static class DrawCompareFixture
     private sealed class Scenery
     {
         private GameObject _clipping = null!;
+        private GameObject _masked = null!;
+        private GameObject _hole = null!;
         private readonly List<(GameObject Stroked, GameObject Copies)> _outlines = new();
 
         public static Scenery Build()
@@ -233,6 +261,14 @@ public static class DrawCompareFixture
             Box(clipping, "Middle", new Vector2(-620, -300), new Vector2(200), Color.FromHex("#0000FF"));
             Sprited(clipping, "Over", new Vector2(-540, -300), new Vector2(200), Part(2, 0));
 
+            // A soft-masked layer, smaller than the window, with one hole through it.
+            var masked = Node(canvas, "Masked", Vector2.Zero, Vector2.Zero);
+            scenery._masked = masked;
+            var layer = Box(masked, "Layer", LAYER_AT, LAYER_SIZE, Color.FromHex("#FF00FF"));
+            layer.AddComponent<SoftMaskable>().MaskRoot = masked.Transform;
+            scenery._hole = Box(masked, "Hole", HOLE_FIRST, new Vector2(HOLE_SIZE), Color.White);
+            scenery._hole.AddComponent<SoftMask>();
+
             for (var i = 0; i < OUTLINES.Length; i++)
             {
                 var (width, alpha) = OUTLINES[i];
@@ -253,15 +289,18 @@ public static class DrawCompareFixture
             return scenery;
         }
 
-        public void Show(bool clipping, int outline, bool oldWay = false)
+        public void Show(bool clipping, int outline, bool oldWay = false, bool masked = false)
         {
             _clipping.SetActive(clipping);
+            _masked.SetActive(masked);
             for (var i = 0; i < _outlines.Count; i++)
             {
                 _outlines[i].Stroked.SetActive(i == outline && !oldWay);
                 _outlines[i].Copies.SetActive(i == outline && oldWay);
             }
         }
+
+        public void MoveHole(Vector2 to) => _hole.Rect!.AnchoredPosition = to;
 
         private static void OutlineLabel(GameObject parent, Vector2 at, Color color, TextMaterial? material)
         {

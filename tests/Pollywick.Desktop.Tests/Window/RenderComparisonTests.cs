@@ -7,7 +7,8 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// The renderer against itself on the real device (<see cref="DrawCompareFixture"/>, run once for the class): rect
 /// masks cut into the vertices give the pixels a scissor gives, without its batch break; quads of two textures
-/// overlapping in turn stay in their order after batching; stroked outlines cover what the stacked copies did.
+/// overlapping in turn stay in their order after batching; a soft-masked layer's kept picture follows its hole;
+/// stroked outlines cover what the stacked copies did.
 /// </summary>
 public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.Run>
 {
@@ -43,6 +44,35 @@ public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.
         var rgb = figures.Text("overlap_" + where).Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
 
         Assert.True(Math.Abs(rgb[0] - r) <= 8 && Math.Abs(rgb[1] - g) <= 8 && Math.Abs(rgb[2] - b) <= 8, $"{where}: {string.Join(" ", rgb)}");
+    }
+
+    [SkippableFact]
+    public void A_soft_masked_layer_keeps_its_picture_until_it_or_a_hole_changes()
+    {
+        var figures = _run.Figures(_output);
+
+        Assert.Equal((0, 0), (figures.Int("mask_redrawn_unchanged"), figures.Int("mask_unchanged_differing")));
+        Assert.Equal(1, figures.Int("mask_redrawn_moved"));
+    }
+
+    [SkippableTheory]
+    // picture, point -> backdrop (the hole or outside the layer) or the layer's magenta
+    [InlineData("first", "hole_first", false)]
+    [InlineData("first", "hole_moved", true)]
+    [InlineData("first", "layer_corner_inside", true)]
+    [InlineData("first", "layer_corner_outside", false)]
+    [InlineData("moved", "hole_first", true)]
+    [InlineData("moved", "hole_moved", false)]
+    [InlineData("moved", "layer_corner_inside", true)]
+    [InlineData("moved", "layer_corner_outside", false)]
+    public void A_soft_masked_layer_shows_in_its_place_with_its_hole_cut_out(string picture, string point, bool layer)
+    {
+        var figures = _run.Figures(_output);
+
+        var rgb = figures.Text($"mask_{picture}_{point}").Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+
+        var (r, g, b) = layer ? (255, 0, 255) : (32, 32, 32);
+        Assert.True(Math.Abs(rgb[0] - r) <= 8 && Math.Abs(rgb[1] - g) <= 8 && Math.Abs(rgb[2] - b) <= 8, $"{picture} {point}: {string.Join(" ", rgb)}");
     }
 
     /// <summary>The rim and the fill of a stroked label against the label drawn sixteen times in the outline colour under its fill.</summary>

@@ -8,23 +8,27 @@ namespace Pollywick.Engine.MonoGame.Rendering;
 /// nothing of another state join the first run of their state at their level.
 /// </summary>
 /// <remarks>
-/// Overlap is judged on a grid of <see cref="CELL"/> canvas pixels (a quad covers the cells its bounding box
-/// touches), which can only take apart quads that do not overlap: cost grows with the area covered, never with
-/// pairs of quads. Main thread only; the buffers are reused.
+/// Overlap is found through a grid of <see cref="CELL"/> canvas pixels: each cell lists the first units (runs of
+/// neighbouring quads of one state, taken under their common box) that touched it, checked box by box, and keeps a
+/// summary of all of them for when the list is full or the unit is large. Both can only take apart quads that do
+/// not overlap, so the order stays right; the cost grows with the area covered, never with pairs of quads. Main
+/// thread only; the buffers are reused.
 /// </remarks>
 internal sealed class BatchOrder
 {
-    public const float CELL = 20f;
-    public const int COLUMNS = 96;
-    public const int ROWS = 54;
+    public const float CELL = 40f;
+    public const int COLUMNS = 48;
+    public const int ROWS = 27;
 
     private const int EMPTY = -2;
     private const int MIXED = -1;
     private const int MAX_KEYS = 1 << 20;
     private const int MAX_QUADS = 1 << 22;
     private const float EDGE = 1e-3f;
-    private const int SLOTS = 16;
-    private const int EXACT_CELLS = 64;
+    private const int SLOTS = 32;
+    private const int EXACT_CELLS = 16;
+    private const int MAX_UNIT = 256;
+    private const float UNIT_SLACK = 400f;
     private const int KEY_SHIFT = 22;
     private const int DEPTH_SHIFT = 42;
 
@@ -33,10 +37,13 @@ internal sealed class BatchOrder
     private readonly int[] _topKey = new int[COLUMNS * ROWS];
     private readonly int[] _other = new int[COLUMNS * ROWS];
 
-    // Per cell: the first SLOTS quads in it, and their count (SLOTS + 1 once more came: the list is then incomplete).
+    // Per cell: the first SLOTS units in it, and their count (SLOTS + 1 once more came: the list is then incomplete).
     private readonly int[] _lists = new int[COLUMNS * ROWS * SLOTS];
     private readonly int[] _listCount = new int[COLUMNS * ROWS];
-    private int[] _depths = new int[256];
+    private QuadBounds[] _units = new QuadBounds[256];
+    private int[] _unitDepths = new int[256];
+    private int[] _unitKeys = new int[256];
+    private int _unitCount;
     private readonly List<Group> _groups = new();
     private long[] _sortKeys = new long[256];
     private int _lastCopiedKey;
@@ -61,60 +68,48 @@ internal sealed class BatchOrder
         {
             _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
         }
-        if (_depths.Length < n)
+        if (_units.Length < n)
         {
-            _depths = new int[_sortKeys.Length];
+            _units = new QuadBounds[_sortKeys.Length];
+            _unitDepths = new int[_sortKeys.Length];
+            _unitKeys = new int[_sortKeys.Length];
         }
         Array.Fill(_top, -1);
         Array.Fill(_topKey, EMPTY);
         Array.Fill(_other, -1);
         Array.Clear(_listCount);
-        for (var i = 0; i < n; i++)
+        _unitCount = 0;
+        var first = 0;
+        while (first < n)
         {
-            var key = keys[i];
+            var key = keys[first];
             if ((uint)key >= MAX_KEYS)
             {
                 throw new ArgumentOutOfRangeException(nameof(keys), "A key is outside 0 .. 2^20 - 1.");
             }
-            var box = bounds[i];
-            Cells(box, out var x0, out var y0, out var x1, out var y1);
-            // A small quad is checked against the quads of its cells one by one, so that neighbours sharing a cell
-            // without touching stay apart; a large one (or a crowded cell) goes by the cell's summary.
-            var exact = (x1 - x0 + 1) * (y1 - y0 + 1) <= EXACT_CELLS;
-            var depth = 0;
-            for (var y = y0; y <= y1; y++)
+            // Neighbouring quads of one state that lie close together (the glyphs of a line, a sprite's tiles) go as
+            // one unit under their common box: that box holds every quad of it, so no overlap is missed.
+            var box = bounds[first];
+            var area = Area(box);
+            var end = first + 1;
+            while (end < n && end - first < MAX_UNIT && keys[end] == key)
             {
-                var row = y * COLUMNS;
-                for (var x = x0; x <= x1; x++)
+                var grown = Union(box, bounds[end]);
+                var sum = area + Area(bounds[end]);
+                if (Area(grown) > 2f * sum + UNIT_SLACK)
                 {
-                    var c = row + x;
-                    var need = exact && _listCount[c] <= SLOTS ? Exact(c, box, key, bounds, keys) : Summary(c, key);
-                    if (need > depth)
-                    {
-                        depth = need;
-                    }
+                    break;
                 }
+                box = grown;
+                area = sum;
+                end++;
             }
-            for (var y = y0; y <= y1; y++)
+            var depth = Place(box, key);
+            for (var i = first; i < end; i++)
             {
-                var row = y * COLUMNS;
-                for (var x = x0; x <= x1; x++)
-                {
-                    var c = row + x;
-                    Mark(c, depth, key);
-                    var count = _listCount[c];
-                    if (count < SLOTS)
-                    {
-                        _lists[c * SLOTS + count] = i;
-                    }
-                    if (count <= SLOTS)
-                    {
-                        _listCount[c] = count + 1;
-                    }
-                }
+                _sortKeys[i] = ((long)depth << DEPTH_SHIFT) | ((long)key << KEY_SHIFT) | (long)i;
             }
-            _depths[i] = depth;
-            _sortKeys[i] = ((long)depth << DEPTH_SHIFT) | ((long)key << KEY_SHIFT) | (long)i;
+            first = end;
         }
         Array.Sort(_sortKeys, 0, n);
         Groups(n);
@@ -131,6 +126,57 @@ internal sealed class BatchOrder
         }
         return runs;
     }
+
+    /// <summary>The depth of a unit of <paramref name="key"/> over <paramref name="box"/>, noted in the cells it covers.</summary>
+    private int Place(in QuadBounds box, int key)
+    {
+        Cells(box, out var x0, out var y0, out var x1, out var y1);
+        // A small unit is checked against the units of its cells one by one, so that neighbours sharing a cell
+        // without touching stay apart; a large one (or a crowded cell) goes by the cell's summary.
+        var exact = (x1 - x0 + 1) * (y1 - y0 + 1) <= EXACT_CELLS;
+        var depth = 0;
+        for (var y = y0; y <= y1; y++)
+        {
+            var row = y * COLUMNS;
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = row + x;
+                var need = exact && _listCount[c] <= SLOTS ? Exact(c, box, key, depth) : Summary(c, key);
+                if (need > depth)
+                {
+                    depth = need;
+                }
+            }
+        }
+        var unit = _unitCount++;
+        _units[unit] = box;
+        _unitDepths[unit] = depth;
+        _unitKeys[unit] = key;
+        for (var y = y0; y <= y1; y++)
+        {
+            var row = y * COLUMNS;
+            for (var x = x0; x <= x1; x++)
+            {
+                var c = row + x;
+                Mark(c, depth, key);
+                var count = _listCount[c];
+                if (count < SLOTS)
+                {
+                    _lists[c * SLOTS + count] = unit;
+                }
+                if (count <= SLOTS)
+                {
+                    _listCount[c] = count + 1;
+                }
+            }
+        }
+        return depth;
+    }
+
+    private static float Area(in QuadBounds b) => MathF.Max(0f, b.MaxX - b.MinX) * MathF.Max(0f, b.MaxY - b.MinY);
+
+    private static QuadBounds Union(in QuadBounds a, in QuadBounds b) =>
+        new(MathF.Min(a.MinX, b.MinX), MathF.Min(a.MinY, b.MinY), MathF.Max(a.MaxX, b.MaxX), MathF.Max(a.MaxY, b.MaxY));
 
     /// <summary>The sorted quads as groups of one depth and key, in sorted order.</summary>
     private void Groups(int n)
@@ -228,19 +274,27 @@ internal sealed class BatchOrder
     /// <summary>The lowest depth above what the cell's summary holds (every quad ever in the cell).</summary>
     private int Summary(int c, int key) => _topKey[c] == key ? Math.Max(_top[c], _other[c] + 1) : _top[c] + 1;
 
-    /// <summary>The lowest depth above the quads of the cell's list that <paramref name="box"/> really overlaps.</summary>
-    private int Exact(int c, in QuadBounds box, int key, ReadOnlySpan<QuadBounds> bounds, ReadOnlySpan<int> keys)
+    /// <summary>
+    /// The lowest depth (at least <paramref name="floor"/>) above the units of the cell's list that
+    /// <paramref name="box"/> really overlaps.
+    /// </summary>
+    private int Exact(int c, in QuadBounds box, int key, int floor)
     {
-        var need = 0;
+        var need = floor;
         var count = _listCount[c];
         var list = c * SLOTS;
         for (var j = 0; j < count; j++)
         {
-            var p = _lists[list + j];
-            ref readonly var other = ref bounds[p];
+            var u = _lists[list + j];
+            // A unit can lift this one at most one level above its own.
+            if (_unitDepths[u] + 1 <= need)
+            {
+                continue;
+            }
+            ref readonly var other = ref _units[u];
             if (box.MinX < other.MaxX && other.MinX < box.MaxX && box.MinY < other.MaxY && other.MinY < box.MaxY)
             {
-                var above = _depths[p] + (keys[p] == key ? 0 : 1);
+                var above = _unitDepths[u] + (_unitKeys[u] == key ? 0 : 1);
                 if (above > need)
                 {
                     need = above;

@@ -29,6 +29,8 @@ public sealed class DrawListRenderer : IDisposable
     private readonly Core.RectF _whiteUv;
     private readonly Action<DrawList, int> _addOne;
     private float _viewScale;
+    private Texture2D? _page;
+    private Core.RectF _pageWhite;
 
     public DrawListRenderer(GraphicsDevice device, LabelRenderer labels)
     {
@@ -68,6 +70,7 @@ public sealed class DrawListRenderer : IDisposable
     public void Draw(DrawList list, Letterbox box)
     {
         _viewScale = box.Width / box.CanvasWidth;
+        _page = null;
         var transform = Matrix.CreateScale(_viewScale, box.Height / box.CanvasHeight, 1f);
         _masks.Prepare(list, box, _batch, _addOne);
 
@@ -242,11 +245,24 @@ public sealed class DrawListRenderer : IDisposable
         var place = new QuadPlacement(command);
         if (list.TextureOf(command) is not MonoGameTexture gpu)
         {
-            // No texture (or one from another backend): a solid rectangle in the command's colour.
-            place.Draw(_batch, _white, _whiteUv, XnaVector2.Zero, place.Size, color);
+            // No texture (or one from another backend): a solid rectangle in the command's colour, from the white
+            // of the page drawn last when it has one (it then batches with that page's sprites), else the fonts'.
+            if (_page is { } page)
+            {
+                place.Draw(_batch, page, _pageWhite, XnaVector2.Zero, place.Size, color);
+            }
+            else
+            {
+                place.Draw(_batch, _white, _whiteUv, XnaVector2.Zero, place.Size, color);
+            }
             return;
         }
         var texture = gpu.Native;
+        if (gpu.WhiteTexel is { } white && !white.IsEmpty)
+        {
+            _page = texture;
+            _pageWhite = new Core.RectF((white.X + white.Width / 2f) / texture.Width, (white.Y + white.Height / 2f) / texture.Height, 0f, 0f);
+        }
         var source = command.Source.IsEmpty
             ? new Core.RectF(0f, 0f, texture.Width, texture.Height)
             : command.Source;

@@ -18,7 +18,8 @@ namespace Pollywick.Desktop.Tests.Window;
 /// Renders scenes twice on the real device, into targets read back, and prints what the window test compares:
 /// rect-mask clipping cut into the vertices against the same clipping by scissor rectangle (pixels and draw
 /// calls); the colours where quads of two textures overlap in turn; a soft-masked layer drawn, drawn again
-/// unchanged and drawn with its hole moved; and outlined labels against the old way of outlining, sixteen copies of
+/// unchanged and drawn with its hole moved; a plain box among an atlas page's sprites, with and without the page's
+/// white texel known; and outlined labels against the old way of outlining, sixteen copies of
 /// the label in the outline colour under the fill. Layout shared with the
 /// assertions: canvas offsets from the centre, y up.
 /// </summary>
@@ -41,6 +42,7 @@ public static class DrawCompareFixture
     public static readonly Vector2 HOLE_FIRST = new(-450, -250);
     public static readonly Vector2 HOLE_MOVED = new(-150, -250);
     public const float HOLE_SIZE = 100;
+    public static readonly Vector2 PAGE_BOX_AT = new(300, 250);
 
     private const int RIM_COPIES = 16;
     private static readonly Vector2 OUTLINE_AT = new(420, -320);
@@ -108,6 +110,16 @@ public static class DrawCompareFixture
             {
                 var p = vertices[Index(at)];
                 Console.WriteLine($"overlap_{name}: {p.R} {p.G} {p.B}");
+            }
+
+            foreach (var white in new[] { false, true })
+            {
+                scenery.Show(clipping: false, outline: -1, page: true, pageWhite: white);
+                var picture = Render(renderer, white ? "page-white" : "page-plain");
+                Print(white ? "page_draw_calls_with_white" : "page_draw_calls_without_white", renderer.LastDrawCalls);
+                // Left of the middle: over the first sprite, under the second.
+                var p = picture[Index(PAGE_BOX_AT - new Vector2(50, 0))];
+                Console.WriteLine($"page_box_{(white ? "with" : "without")}_white: {p.R} {p.G} {p.B}");
             }
 
             scenery.Show(clipping: false, outline: -1, masked: true);
@@ -218,6 +230,8 @@ public static class DrawCompareFixture
         private GameObject _clipping = null!;
         private GameObject _masked = null!;
         private GameObject _hole = null!;
+        private GameObject _page = null!;
+        private Pollywick.Engine.Rendering.Texture _pageTexture = null!;
         private readonly List<(GameObject Stroked, GameObject Copies)> _outlines = new();
 
         public static Scenery Build()
@@ -261,6 +275,15 @@ public static class DrawCompareFixture
             Box(clipping, "Middle", new Vector2(-620, -300), new Vector2(200), Color.FromHex("#0000FF"));
             Sprited(clipping, "Over", new Vector2(-540, -300), new Vector2(200), Part(2, 0));
 
+            // An atlas page with a white corner: two of its sprites with a plain box between them, each over the last.
+            var page = Node(canvas, "Page", Vector2.Zero, Vector2.Zero);
+            scenery._page = page;
+            scenery._pageTexture = Textures.LoadPng("page", TinyPng.Encode(4, 4, PagePixels()));
+            Sprite PagePart(float x) => new(scenery._pageTexture, new RectF(x, 0, 1, 4), new Vector2(0.5f, 0.5f));
+            Sprited(page, "First", PAGE_BOX_AT - new Vector2(100, 0), new Vector2(200), PagePart(0));
+            Box(page, "Box", PAGE_BOX_AT, new Vector2(200), Color.FromHex("#FFFF00"));
+            Sprited(page, "Second", PAGE_BOX_AT + new Vector2(100, 0), new Vector2(200), PagePart(1));
+
             // A soft-masked layer, smaller than the window, with one hole through it.
             var masked = Node(canvas, "Masked", Vector2.Zero, Vector2.Zero);
             scenery._masked = masked;
@@ -289,10 +312,12 @@ public static class DrawCompareFixture
             return scenery;
         }
 
-        public void Show(bool clipping, int outline, bool oldWay = false, bool masked = false)
+        public void Show(bool clipping, int outline, bool oldWay = false, bool masked = false, bool page = false, bool pageWhite = false)
         {
             _clipping.SetActive(clipping);
             _masked.SetActive(masked);
+            _page.SetActive(page);
+            _pageTexture.WhiteTexel = pageWhite ? new RectF(3, 3, 1, 1) : null;
             for (var i = 0; i < _outlines.Count; i++)
             {
                 _outlines[i].Stroked.SetActive(i == outline && !oldWay);
@@ -334,6 +359,27 @@ public static class DrawCompareFixture
             var node = Node(parent, name, at, size);
             node.AddComponent<Image>().Sprite = sprite;
             return node;
+        }
+
+        /// <summary>A red column, a blue column, a grey one, and a last column grey with one white texel at the bottom.</summary>
+        private static byte[] PagePixels()
+        {
+            var pixels = new byte[4 * 4 * 4];
+            for (var y = 0; y < 4; y++)
+            {
+                for (var x = 0; x < 4; x++)
+                {
+                    (byte R, byte G, byte B) c = x switch
+                    {
+                        0 => (255, 0, 0),
+                        1 => (0, 0, 255),
+                        _ => x == 3 && y == 3 ? ((byte)255, (byte)255, (byte)255) : ((byte)128, (byte)128, (byte)128),
+                    };
+                    var i = (y * 4 + x) * 4;
+                    (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, 255);
+                }
+            }
+            return pixels;
         }
 
         /// <summary>Quarters: red top-left, green top-right, blue bottom-left, white bottom-right.</summary>

@@ -7,7 +7,8 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// The renderer against itself on the real device (<see cref="DrawCompareFixture"/>, run once for the class): rect
 /// masks cut into the vertices give the pixels a scissor gives, without its batch break; quads of two textures
-/// overlapping in turn stay in their order after batching; a soft-masked layer's kept picture follows its hole;
+/// overlapping in turn stay in their order after batching; a plain box among a page's sprites batches with them
+/// through the page's white texel; a soft-masked layer's kept picture follows its hole;
 /// stroked outlines cover what the stacked copies did.
 /// </summary>
 public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.Run>
@@ -44,6 +45,18 @@ public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.
         var rgb = figures.Text("overlap_" + where).Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
 
         Assert.True(Math.Abs(rgb[0] - r) <= 8 && Math.Abs(rgb[1] - g) <= 8 && Math.Abs(rgb[2] - b) <= 8, $"{where}: {string.Join(" ", rgb)}");
+    }
+
+    /// <summary>A page sprite, a plain box over it, a second page sprite over the box: with the page's white the box joins the page's batch.</summary>
+    [SkippableFact]
+    public void A_plain_box_among_a_page_s_sprites_is_drawn_from_the_page_s_white_in_their_batch()
+    {
+        var figures = _run.Figures(_output);
+
+        // The backdrop, then page, box, page; with the white known, the backdrop and one batch for the rest.
+        Assert.Equal((4, 2), (figures.Int("page_draw_calls_without_white"), figures.Int("page_draw_calls_with_white")));
+        Assert.Equal("255 255 0", figures.Text("page_box_without_white"));
+        Assert.Equal("255 255 0", figures.Text("page_box_with_white"));
     }
 
     [SkippableFact]

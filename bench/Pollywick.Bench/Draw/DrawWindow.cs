@@ -10,7 +10,9 @@ using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Bench.Draw;

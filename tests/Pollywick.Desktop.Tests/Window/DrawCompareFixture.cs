@@ -243,7 +243,7 @@ public static class DrawCompareFixture
             backdrop.Rect!.AnchorMin = Vector2.Zero;
             backdrop.Rect.AnchorMax = Vector2.One;
 
-            var quads = Textures.LoadPng("quads", TinyPng.Encode(4, 4, QuadPixels()));
+            var quads = Textures.LoadPng("quads", TestPng.Encode(4, 4, QuadPixels()));
             Sprite Part(float x, float y) => new(quads, new RectF(x, y, 2, 2), new Vector2(0.5f, 0.5f));
 
             var clipping = Node(canvas, "Clipping", Vector2.Zero, Vector2.Zero);
@@ -278,7 +278,7 @@ public static class DrawCompareFixture
             // An atlas page with a white corner: two of its sprites with a plain box between them, each over the last.
             var page = Node(canvas, "Page", Vector2.Zero, Vector2.Zero);
             scenery._page = page;
-            scenery._pageTexture = Textures.LoadPng("page", TinyPng.Encode(4, 4, PagePixels()));
+            scenery._pageTexture = Textures.LoadPng("page", TestPng.Encode(4, 4, PagePixels()));
             Sprite PagePart(float x) => new(scenery._pageTexture, new RectF(x, 0, 1, 4), new Vector2(0.5f, 0.5f));
             Sprited(page, "First", PAGE_BOX_AT - new Vector2(100, 0), new Vector2(200), PagePart(0));
             Box(page, "Box", PAGE_BOX_AT, new Vector2(200), Color.FromHex("#FFFF00"));

@@ -43,7 +43,8 @@ public sealed class DeploymentSettingsTests : IDisposable
     [InlineData("{\"DeviceInfo\":12345}")]
     public void A_missing_broken_or_mistyped_file_gives_empty_values_and_logs_no_contents(string? text)
     {
-        using var host = new HeadlessHost();
+        using var stage = new GameStage();
+        var host = stage.Host;
         var path = text is null ? Path.Combine(_folder, DeploymentSettings.FILE_NAME) : Write(text);
 
         var settings = DeploymentSettings.Load(path, _ => null);

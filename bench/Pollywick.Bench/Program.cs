@@ -1,18 +1,46 @@
+using System.Globalization;
 using Pollywick.Bench;
 
 var scenario = args.Length > 0 ? args[0] : "";
+if (!TryObjects(args, out var objects))
+{
+    return Usage();
+}
 switch (scenario)
 {
     case "core":
-        CoreScenario.Run();
+        CoreScenario.Run(objects ?? CoreScenario.DEFAULT_OBJECTS);
         return 0;
     case "ui":
-        UiScenario.Run();
+        UiScenario.Run(objects ?? UiScenario.DEFAULT_WIDGETS);
         return 0;
     case "round":
         RoundScenario.Run();
         return 0;
     default:
-        Console.Error.WriteLine("usage: Pollywick.Bench <scenario>   scenarios: core, ui, round");
-        return 2;
+        return Usage();
+}
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Pollywick.Bench <scenario> [--objects <n>]   scenarios: core, ui, round; --objects sizes core and ui");
+    return 2;
+}
+
+// "--objects n" with n from 100 to 1,000,000; anything else after the scenario is refused.
+static bool TryObjects(string[] args, out int? objects)
+{
+    objects = null;
+    for (var i = 1; i < args.Length; i++)
+    {
+        if (args[i] == "--objects" && i + 1 < args.Length
+            && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 100 and <= 1_000_000)
+        {
+            objects = n;
+            i++;
+            continue;
+        }
+        return false;
+    }
+    return true;
 }

@@ -63,7 +63,7 @@ internal sealed class TaskRunner
             return null;
         }
         var task = new GameTask(host, routine);
-        host.taskCount++;
+        (host.tasks ??= new List<GameTask>(1)).Add(task);
         _tasks.Add(task);
         Advance(task);
         return task;
@@ -71,19 +71,12 @@ internal sealed class TaskRunner
 
     public void Stop(GameTask task) => End(task);
 
+    /// <summary>Ends the host's tasks in start order, also any that a waiter resumed on the way starts on it.</summary>
     public void StopAll(Component host)
     {
-        if (host.taskCount == 0)
+        while (host.tasks is { Count: > 0 } hosted)
         {
-            return;
-        }
-        for (var i = 0; i < _tasks.Count && host.taskCount > 0; i++)
-        {
-            var t = _tasks[i];
-            if (!t.IsDone && ReferenceEquals(t.Host, host))
-            {
-                End(t);
-            }
+            End(hosted[0]);
         }
     }
 
@@ -257,7 +250,7 @@ internal sealed class TaskRunner
             return;
         }
         task.MarkDone();
-        task.Host.taskCount--;
+        task.Host.tasks!.Remove(task);
         _hasEnded = true;
         var waiters = task.Waiters;
         if (waiters is null)

@@ -89,31 +89,29 @@ internal sealed class TaskRunner
         for (var i = 0; i < count; i++)
         {
             var t = _tasks[i];
-            if (t.IsDone)
+            if (t.IsDone || t.WaitFrame == frame)
             {
                 continue;
             }
-            if (!HostAlive(t))
-            {
-                End(t);
-                continue;
-            }
-            if (t.WaitFrame == frame)
-            {
-                continue;
-            }
+            // The task itself says whether it is due; its host (two objects further away) is looked at only when
+            // the task is about to run. A host that dies or goes inactive ends its tasks at once anyway.
             switch (t.Wait)
             {
                 case WaitKind.NextFrame:
-                    Advance(t);
+                    AdvanceIfHostAlive(t);
                     break;
                 case WaitKind.Seconds:
                     if (now - t.WaitStart >= t.WaitSeconds - SECONDS_EPSILON)
                     {
-                        Advance(t);
+                        AdvanceIfHostAlive(t);
                     }
                     break;
                 case WaitKind.Custom:
+                    if (!HostAlive(t))
+                    {
+                        End(t);
+                        break;
+                    }
                     bool keepWaiting;
                     try
                     {
@@ -274,6 +272,18 @@ internal sealed class TaskRunner
             {
                 End(waiter);
             }
+        }
+    }
+
+    private void AdvanceIfHostAlive(GameTask task)
+    {
+        if (HostAlive(task))
+        {
+            Advance(task);
+        }
+        else
+        {
+            End(task);
         }
     }
 

@@ -17,13 +17,15 @@ switch (scenario)
     case "round":
         RoundScenario.Run();
         return 0;
+    case "idle":
+        return IdleScenario.Run();
     default:
         return Usage();
 }
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Pollywick.Bench <scenario> [--objects <n>]   scenarios: core, ui, round; --objects sizes core and ui");
+    Console.Error.WriteLine("usage: Pollywick.Bench <scenario> [--objects <n>]   scenarios: core, ui, round, idle; --objects sizes core and ui");
     return 2;
 }
 

@@ -1,4 +1,3 @@
-using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Threading;
 
@@ -12,9 +11,6 @@ public sealed partial class ContentSystem
 {
     private readonly Dictionary<string, PageHold> _pages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Task<byte[]>> _pageReads = new(StringComparer.Ordinal);
-
-    /// <summary>Atlas pages with a texture, for tests: each page's address and the sprites holding it.</summary>
-    internal IReadOnlyDictionary<string, int> PageReferences => _pages.ToDictionary(p => p.Key, p => p.Value.Count, StringComparer.Ordinal);
 
     /// <summary>Main thread. Loads a sprite whose entry names <paramref name="page"/>: from the page's texture when it is held, else from one shared read of its file.</summary>
     private void LoadFromPage<T>(ContentOperation<T?> operation, ContentEntry entry, ContentEntry page, IContentSource source) where T : class

@@ -54,17 +54,18 @@ public class BingoBall : Component
 
     public void SetOrder(int index) => _order = index;
 
-    public void SetNumber(string letter, string number)
+    public void SetNumber(BallCall call)
     {
+        ArgumentNullException.ThrowIfNull(call);
         ResetBall();
         IsUsing = true;
         EnableLateBallMark(false);
-        _strNumber = letter + number;
+        _strNumber = call.Name;
         if (_number is not null)
         {
-            _number.Text = string.Format(NUMBER_FORMAT, letter, number);
+            _number.Text = call.Label;
         }
-        SetColor(letter);
+        SetColor(call.Letter);
         var picture = ballPicture?.Invoke(_strNumber);
         if (picture is not null && _skin is not null)
         {

@@ -15,7 +15,6 @@ internal static class IdleScenario
     private const double PAUSED_SECONDS = 10;
     // Code compiled in the background during the first seconds of a screen is start-up, not the idle cost.
     private const double SETTLE_SECONDS = 5;
-    private const double READY_TIMEOUT_SECONDS = 180;
     private const ulong XK_F9 = 0xFFC6;
     private const string PREFERENCES = "{\"version\":1,\"values\":{\"Pollywick.typeLogin\":{\"text\":\"GUEST\"},\"rateUsShown\":{\"int\":1}}}";
 
@@ -34,14 +33,14 @@ internal static class IdleScenario
             var log = Path.Combine(dataDir, "pollywick.log");
             // The simulator's generated art goes to a folder of this build's own, not the user's shared one, where
             // another version of the generator would make it again.
-            using var backend = Start("Pollywick.Backend.dll", ["--port", "0", "--quiet"], null, out var settingsUrl,
+            using var backend = GameProcess.Start("Pollywick.Backend.dll", ["--port", "0", "--quiet"], null, out var settingsUrl,
                 ("XDG_DATA_HOME", Path.Combine(AppContext.BaseDirectory, "idle-data")));
             try
             {
-                using var game = Start("Pollywick.dll", ["--data-dir", dataDir, "--backend", settingsUrl[..^"settings".Length]], display.Display, out _);
+                using var game = GameProcess.Start("Pollywick.dll", ["--data-dir", dataDir, "--backend", settingsUrl[..^"settings".Length]], display.Display, out _);
                 try
                 {
-                    WaitForLog(game, log, "[SCENE] ready: Lobby", "the lobby");
+                    GameProcess.WaitForLog(game, log, "[SCENE] ready: Lobby", "the lobby");
                     Thread.Sleep(TimeSpan.FromSeconds(SETTLE_SECONDS));
                     Measure("idle", game, display, IDLE_SECONDS);
 
@@ -49,17 +48,17 @@ internal static class IdleScenario
                     {
                         throw new InvalidOperationException("F9 could not be sent to the display.");
                     }
-                    WaitForLog(game, log, "[HOST] Pause", "the pause");
+                    GameProcess.WaitForLog(game, log, "[HOST] Pause", "the pause");
                     Measure("paused", game, display, PAUSED_SECONDS);
                 }
                 finally
                 {
-                    Stop(game);
+                    GameProcess.Stop(game);
                 }
             }
             finally
             {
-                Stop(backend);
+                GameProcess.Stop(backend);
             }
         }
         finally
@@ -73,62 +72,6 @@ internal static class IdleScenario
             }
         }
         return 0;
-    }
-
-    /// <summary>
-    /// Starts an assembly beside the bench; for the backend (<paramref name="display"/> null) waits for the line with
-    /// its settings URL.
-    /// </summary>
-    private static Process Start(string assembly, string[] args, string? display, out string settingsUrl, params (string Name, string Value)[] environment)
-    {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        if (display is not null)
-        {
-            start.Environment["DISPLAY"] = display;
-        }
-        foreach (var (name, value) in environment)
-        {
-            start.Environment[name] = value;
-        }
-        var process = Process.Start(start)!;
-        var url = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        process.OutputDataReceived += (_, e) =>
-        {
-            if (e.Data?.IndexOf("settings at ", StringComparison.Ordinal) is >= 0 and var at)
-            {
-                url.TrySetResult(e.Data[(at + "settings at ".Length)..].Trim());
-            }
-        };
-        process.ErrorDataReceived += (_, _) => { };
-        process.Exited += (_, _) => url.TrySetException(new InvalidOperationException(assembly + " exited."));
-        process.EnableRaisingEvents = true;
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        settingsUrl = "";
-        if (display is null)
-        {
-            if (!url.Task.Wait(TimeSpan.FromSeconds(READY_TIMEOUT_SECONDS)))
-            {
-                Stop(process);
-                throw new TimeoutException(assembly + " did not say where it listens.");
-            }
-            settingsUrl = url.Task.Result;
-        }
-        return process;
-    }
-
-    private static void Stop(Process process)
-    {
-        if (!process.HasExited)
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
     }
 
     /// <summary>
@@ -158,33 +101,5 @@ internal static class IdleScenario
         {
             FrameMeter.Print(name + "_frames_per_second", rate, "");
         }
-    }
-
-    private static void WaitForLog(Process game, string log, string line, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!LogHas(log, line))
-        {
-            if (game.HasExited)
-            {
-                throw new InvalidOperationException("The game exited (code " + game.ExitCode + ") before " + what + ".");
-            }
-            if (clock.Elapsed.TotalSeconds > READY_TIMEOUT_SECONDS)
-            {
-                throw new TimeoutException("No " + what + " within " + READY_TIMEOUT_SECONDS + " s.");
-            }
-            Thread.Sleep(100);
-        }
-    }
-
-    private static bool LogHas(string path, string line)
-    {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-        // The game keeps its log open for writing.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd().Contains(line, StringComparison.Ordinal);
     }
 }

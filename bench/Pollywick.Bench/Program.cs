@@ -19,13 +19,15 @@ switch (scenario)
         return 0;
     case "idle":
         return IdleScenario.Run();
+    case "startup":
+        return StartupScenario.Run();
     default:
         return Usage();
 }
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Pollywick.Bench <scenario> [--objects <n>]   scenarios: core, ui, round, idle; --objects sizes core and ui");
+    Console.Error.WriteLine("usage: Pollywick.Bench <scenario> [--objects <n>]   scenarios: core, ui, round, idle, startup; --objects sizes core and ui");
     return 2;
 }
 

@@ -4,6 +4,7 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.MonoGame.Text;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.UI;
+using Pollywick.Game;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core;

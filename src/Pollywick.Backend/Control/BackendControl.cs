@@ -1,8 +1,10 @@
+using Pollywick.Backend.Collector;
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Hubs;
 using Pollywick.Backend.Records;
 using Pollywick.Backend.SignalR;
+using Pollywick.Backend.Users;
 
 namespace Pollywick.Backend.Control;
 
@@ -30,6 +32,9 @@ public sealed class BackendControl
             lock (_sim.Gate) return _sim.Clock.Now;
         }
     }
+
+    /// <summary>What the client reported to the outside services' stand-in, and the engagement answers it gets.</summary>
+    public CollectorStore Collector { get; } = new();
 
     public void SetFault(string key, FaultRule rule) => _sim.Faults.Set(key, rule);
 
@@ -80,6 +85,31 @@ public sealed class BackendControl
         var connections = _hubs.ConnectionsOf(userId);
         foreach (var id in connections) _hubs.Abort(id);
         return connections.Count;
+    }
+
+    /// <summary>
+    /// Pays <paramref name="reward"/> to a user <paramref name="count"/> times, as the reward of a deleted notification is
+    /// paid (levels reached queue their level-up notifications). Each payment is a change of its own, stored before the
+    /// next begins, and other requests go on between them. Returns how many were paid: fewer when
+    /// <paramref name="cancellation"/> ends it, or when the progress file refuses one.
+    /// </summary>
+    public int PayReward(string userId, Reward reward, int count, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(reward);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        lock (_sim.Gate) _sim.UserOf(userId);
+        var paid = 0;
+        while (paid < count && !cancellation.IsCancellationRequested)
+        {
+            lock (_sim.Gate)
+            {
+                var user = _sim.UserOf(userId);
+                NotificationRewards.Pay(_sim.Users, user, new Notification { rewards = [reward] }, _sim.Clock.Now);
+                if (!_sim.Commit()) break;
+            }
+            paid++;
+        }
+        return paid;
     }
 
     /// <summary>Plays every room <paramref name="seconds"/> of simulated time on.</summary>

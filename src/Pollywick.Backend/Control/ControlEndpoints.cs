@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Http;
 using Newtonsoft.Json.Linq;
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
+using Pollywick.Backend.Records;
 
 namespace Pollywick.Backend.Control;
 
@@ -14,6 +15,9 @@ namespace Pollywick.Backend.Control;
 public static class ControlEndpoints
 {
     public const string BASE = "/control";
+
+    /// <summary>The most payments one rewards call makes.</summary>
+    public const int MAX_REWARDS = 1_000_000;
 
     public static void Map(WebApplication app, BackendControl control)
     {
@@ -56,6 +60,21 @@ public static class ControlEndpoints
             }
         });
         group.MapPost("/drop", (string userId) => Results.Text(control.DropHubConnections(userId).ToString(CultureInfo.InvariantCulture)));
+        group.MapPost("/users/{userId}/rewards", async (string userId, int? count, HttpRequest request) =>
+        {
+            if (count is not (>= 1 and <= MAX_REWARDS)) return Results.BadRequest();
+            if (await ReadAsync(request) is not { } body || body.ToObject<Reward>() is not { } reward) return Results.BadRequest();
+            try
+            {
+                // Each payment takes the gate on its own; the thread is this request's for as long as they last.
+                var paid = await Task.Run(() => control.PayReward(userId, reward, count.Value, request.HttpContext.RequestAborted));
+                return Results.Text(paid.ToString(CultureInfo.InvariantCulture));
+            }
+            catch (ApiException)
+            {
+                return Results.NotFound();
+            }
+        });
         group.MapPost("/advance", (double seconds) =>
         {
             if (seconds < 0 || double.IsNaN(seconds) || seconds > 86400) return Results.BadRequest();

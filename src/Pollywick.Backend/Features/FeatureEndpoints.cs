@@ -21,8 +21,6 @@ public static class FeatureEndpoints
 
     public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
     {
-        // Simulated time of each user's next gift, by variant ("A" for the plain keys).
-        var nextGift = new Dictionary<(string User, string Variant), double>();
         var reels = new Random(sim.Options.Seed * 31 + 7);
 
         handlers["getActiveEvents"] = request =>
@@ -35,10 +33,10 @@ public static class FeatureEndpoints
             sim.UserOf(request.Args[0]);
             return ApiReply.Json(BingoPacks());
         };
-        handlers["getRecurring"] = request => Recurring(sim, nextGift, request.Args[0], "A", false);
-        handlers["getRecurringAB"] = request => Recurring(sim, nextGift, request.Args[0], request.Args[1], false);
-        handlers["redeemRecurring"] = request => Recurring(sim, nextGift, request.Args[0], "A", true);
-        handlers["redeemRecurringAB"] = request => Recurring(sim, nextGift, request.Args[0], request.Args[1], true);
+        handlers["getRecurring"] = request => Recurring(sim, request.Args[0], "A", false);
+        handlers["getRecurringAB"] = request => Recurring(sim, request.Args[0], request.Args[1], false);
+        handlers["redeemRecurring"] = request => Recurring(sim, request.Args[0], "A", true);
+        handlers["redeemRecurringAB"] = request => Recurring(sim, request.Args[0], request.Args[1], true);
         handlers["getMinislot"] = _ => ApiReply.Json(MiniSlot());
         handlers["spinMinislot"] = request =>
         {
@@ -58,10 +56,11 @@ public static class FeatureEndpoints
         };
         handlers["redeemOnboardingStep"] = request =>
         {
-            sim.UserOf(request.Args[0]);
+            var user = sim.UserOf(request.Args[0]);
             if (!int.TryParse(request.Args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var step) || step > LAST_ONBOARDING_STEP)
                 throw ApiException.NotFound("Unknown onboarding step.");
             request.Body<Dictionary<string, int>>();
+            user.RedeemedOnboardingSteps.Add(step);
             return ApiReply.Text("");
         };
         handlers["generateOnboardingSummary"] = request =>
@@ -103,12 +102,11 @@ public static class FeatureEndpoints
         ? new Reward { credits1 = 100, credits2 = 50 }
         : new Reward { credits1 = 50, credits2 = 100, powerups = [new Powerup { id = 1, type = 1, rarity = 1, quantity = 1 }] };
 
-    private static ApiReply Recurring(Simulation sim, Dictionary<(string, string), double> nextGift, string userId, string variant, bool redeem)
+    private static ApiReply Recurring(Simulation sim, string userId, string variant, bool redeem)
     {
         var user = sim.UserOf(userId);
         var now = sim.Clock.Now;
-        var key = (user.Id, variant);
-        var due = nextGift.GetValueOrDefault(key);
+        var due = user.NextGiftAt.GetValueOrDefault(variant);
         var reward = RecurringReward(variant);
         if (redeem && now >= due)
         {
@@ -116,7 +114,7 @@ public static class FeatureEndpoints
             user.Credits2 += reward.credits2;
             foreach (var powerup in reward.powerups) user.AddPowerup(powerup.id, powerup.quantity);
             due = now + RECURRING_SECONDS;
-            nextGift[key] = due;
+            user.NextGiftAt[variant] = due;
         }
         return ApiReply.Json(new RecurringResponse
         {

@@ -87,6 +87,8 @@ public static class ApiRouter
                 {
                     reply = ApiReply.Status(refusal.StatusCode, refusal.Message);
                 }
+                // Stored before the reply goes out, so a success is never answered for a change a crash could lose.
+                if (!sim.Commit()) reply = ApiReply.Status(500, "The change could not be stored.");
             }
         }
         return fault is { Fails: true } ? Failure(fault.Rule) : reply;

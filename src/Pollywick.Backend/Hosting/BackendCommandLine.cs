@@ -4,7 +4,7 @@ namespace Pollywick.Backend.Hosting;
 
 /// <summary>
 /// Options of the standalone simulator: --port N, --seed N, --time-scale X, --waiting-time S, --bots N,
-/// --content DIR, --control, --quiet. The API key comes from the environment variable
+/// --content DIR, --db FILE, --control, --quiet. The API key comes from the environment variable
 /// POLLYWICK_API_KEY (not from the command line, which other users of the machine can read).
 /// </summary>
 public static class BackendCommandLine
@@ -40,6 +40,9 @@ public static class BackendCommandLine
                     break;
                 case "--content" when Value() is { Length: > 0 } folder:
                     options.ContentFolder = folder;
+                    break;
+                case "--db" when Value() is { Length: > 0 } file:
+                    options.DatabasePath = file;
                     break;
                 default:
                     return (null, "Unknown or malformed argument: " + name);

@@ -7,10 +7,13 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Pollywick.Backend.Collector;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.SignalR;
 
 namespace Pollywick.Backend.Hosting;
@@ -64,6 +67,8 @@ public sealed class BackendHost : IAsyncDisposable
             ContentRootPath = AppContext.BaseDirectory,
         });
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
+        if (!options.StopOnSignals)
+            builder.Services.AddSingleton<IHostLifetime, SignalFreeLifetime>();
         builder.Logging.ClearProviders();
         if (options.ConsoleLog)
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true).AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
@@ -89,19 +94,45 @@ public sealed class BackendHost : IAsyncDisposable
                 context.Response.StatusCode = refusal.StatusCode;
             }
         });
-        var simulation = new Simulation(options, new HubGamePushes(BingoClients), logger);
-        hubs.AddHub(LobbyHub.NAME, new LobbyHub());
-        hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));
-        app.MapClassicSignalR("/signalr");
-        ApiRouter.Map(app, simulation, logger);
-        ContentEndpoints.Map(app, simulation.Content);
-        var control = new BackendControl(simulation, hubs);
-        simulation.DropHubConnections = userId => control.DropHubConnections(userId);
-        if (options.ControlEnabled) ControlEndpoints.Map(app, control);
+        Simulation simulation;
+        try
+        {
+            simulation = new Simulation(options, new HubGamePushes(BingoClients), logger);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        BackendControl control;
+        int port;
+        try
+        {
+            hubs.AddHub(LobbyHub.NAME, new LobbyHub());
+            hubs.AddHub(BingoHub.NAME, new BingoHub(simulation, BingoClients));
+            app.MapClassicSignalR("/signalr");
+            ApiRouter.Map(app, simulation, logger);
+            ContentEndpoints.Map(app, simulation.Content);
+            SocialEndpoints.Map(app, simulation.Social);
+            control = new BackendControl(simulation, hubs);
+            simulation.DropHubConnections = userId => control.DropHubConnections(userId);
+            CollectorEndpoints.Map(app, control.Collector);
+            if (options.ControlEnabled)
+            {
+                ControlEndpoints.Map(app, control);
+                CollectorEndpoints.MapControl(app, control.Collector);
+            }
 
-        await app.StartAsync(cancellationToken);
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        var port = new Uri(address).Port;
+            await app.StartAsync(cancellationToken);
+            var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
+            port = new Uri(address).Port;
+        }
+        catch
+        {
+            lock (simulation.Gate) simulation.Close();
+            await app.DisposeAsync();
+            throw;
+        }
         simulation.Root = "http://127.0.0.1:" + port + "/";
         return new BackendHost(app, simulation, control, port);
     }
@@ -121,6 +152,8 @@ public sealed class BackendHost : IAsyncDisposable
             // The clock ends by cancellation.
         }
         await _app.StopAsync();
+        // No request runs any more: the last changes and the clock go to the progress file, which is then let go.
+        lock (Simulation.Gate) Simulation.Close();
         await _app.DisposeAsync();
         _stop.Dispose();
     }

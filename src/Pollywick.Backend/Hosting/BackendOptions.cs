@@ -56,6 +56,18 @@ public sealed class BackendOptions
     /// </summary>
     public string? ContentFolder { get; set; }
 
+    /// <summary>
+    /// The progress file (SQLite) that keeps players, wallets, inventories, notifications, purchases and progress across
+    /// restarts: loaded at start, every change written to it as it happens. Null keeps them in memory for this instance only.
+    /// </summary>
+    public string? DatabasePath { get; set; }
+
+    /// <summary>
+    /// Stops the simulator on SIGINT, SIGTERM or SIGQUIT (standalone runs: Ctrl+C). A program that embeds it and
+    /// handles those signals itself sets false, so that a signal does not take the simulator away under it.
+    /// </summary>
+    public bool StopOnSignals { get; set; } = true;
+
     /// <summary>Writes request and game logs to the console (standalone runs); off for embedded and test runs.</summary>
     public bool ConsoleLog { get; set; }
 

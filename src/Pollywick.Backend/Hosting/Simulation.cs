@@ -5,16 +5,24 @@ using Pollywick.Backend.Faults;
 using Pollywick.Backend.Lobby;
 using Pollywick.Backend.Rounds;
 using Pollywick.Backend.Settings;
+using Pollywick.Backend.Shop;
+using Pollywick.Backend.Storage;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.Users;
 
 namespace Pollywick.Backend.Hosting;
 
 /// <summary>
 /// The whole state of one instance. Everything in it is read and changed only while holding
-/// <see cref="Gate"/>; REST handlers and hub calls run under it, and the clock moves under it.
+/// <see cref="Gate"/>; REST handlers and hub calls run under it, and the clock moves under it. Each change ends with
+/// <see cref="Commit"/>, still under the gate, which writes what it altered to the progress store before anything else
+/// can see it; the store is read back at construction.
 /// </summary>
 public sealed class Simulation
 {
+    private readonly ILogger _logger;
+    private readonly ProgressStore _store;
+
     public Simulation(BackendOptions options, IGamePushes pushes, ILogger? logger = null)
     {
         if (options.BallIntervalSeconds <= 0) throw new ArgumentException("The ball interval must be above 0.", nameof(options));
@@ -22,18 +30,31 @@ public sealed class Simulation
         if (options.BotReactionMinBalls < 0 || options.BotReactionMaxBalls < options.BotReactionMinBalls)
             throw new ArgumentException("Bot reaction balls must be 0 or more, the most not below the fewest.", nameof(options));
         Options = options;
+        _logger = logger ?? NullLogger.Instance;
         Faults = new FaultInjector(options.Seed ^ 0x5EED);
         Content = new ContentStore(options.ContentFolder);
-        var rooms = new Dictionary<string, RoomEngine>(StringComparer.Ordinal);
-        for (var i = 0; i < RoomCatalog.ROOMS.Count; i++)
+        _store = ProgressStore.Open(options.DatabasePath);
+        try
         {
-            var room = RoomCatalog.ROOMS[i];
-            rooms[room.Id] = new RoomEngine(room, options, new Random(options.Seed * 7919 + i), pushes, Users, Clock)
+            // Loaded before the rooms exist, so that their schedule starts from the clock where it stopped.
+            var stakes = _store.Load(Users, Purchases, Clock);
+            var rooms = new Dictionary<string, RoomEngine>(StringComparer.Ordinal);
+            for (var i = 0; i < RoomCatalog.ROOMS.Count; i++)
             {
-                Logger = logger ?? NullLogger.Instance,
-            };
+                var room = RoomCatalog.ROOMS[i];
+                rooms[room.Id] = new RoomEngine(room, options, new Random(options.Seed * 7919 + i), pushes, Users, Clock)
+                {
+                    Logger = _logger,
+                };
+            }
+            Rooms = rooms;
+            RefundLostGames(stakes);
         }
-        Rooms = rooms;
+        catch
+        {
+            _store.Dispose();
+            throw;
+        }
     }
 
     public object Gate { get; } = new();
@@ -43,6 +64,11 @@ public sealed class Simulation
     public SimClock Clock { get; } = new();
 
     public UserStore Users { get; } = new();
+
+    public PurchaseLedger Purchases { get; } = new();
+
+    /// <summary>The simulated social network whose tokens the status and link keys check.</summary>
+    public SocialLoginService Social { get; } = new();
 
     public SettingsState Settings { get; } = new();
 
@@ -72,8 +98,66 @@ public sealed class Simulation
         lock (Gate)
         {
             Clock.MoveTo(time);
-            foreach (var room in Rooms.Values) room.Advance(Clock.Now);
+            foreach (var room in Rooms.Values)
+                if (room.Advance(Clock.Now)) Commit();
         }
+    }
+
+    /// <summary>
+    /// Stores what the change just made altered (players, purchases, cards of games under way), in one transaction.
+    /// Called under <see cref="Gate"/> at the end of every change. False, with a logged warning, when the progress file
+    /// refused the write: the change holds in memory and goes with the next commit.
+    /// </summary>
+    public bool Commit() => Commit(final: false);
+
+    /// <summary>Stores the last changes and the clock, and lets go of the progress file. Call under <see cref="Gate"/> once
+    /// nothing else runs on the instance.</summary>
+    public void Close()
+    {
+        Commit(final: true);
+        _store.Dispose();
+    }
+
+    /// <summary>The cards bought for games that have not ended: paid back at the next start if the instance stops first.</summary>
+    private List<CardStake> CardStakes()
+    {
+        var stakes = new List<CardStake>();
+        foreach (var room in Rooms.Values)
+            foreach (var game in new[] { room.Current, room.Upcoming })
+                if (game is { Finished: false })
+                    stakes.AddRange(game.ActivePlayers.Select(p => new CardStake(p.User.Id, game.PlayId, room.Room.Id, p.Paid)));
+        return stakes;
+    }
+
+    private bool Commit(bool final)
+    {
+        try
+        {
+            _store.Save(Users, Purchases, CardStakes(), Clock.Now, final);
+            return true;
+        }
+        catch (ProgressFileException e)
+        {
+            _logger.LogWarning("{Reason}", e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Rounds are not kept, so cards bought for a game that was under way or coming when the last instance stopped
+    /// are paid back, and reported once by the room's next full status, as an automatic refund is.
+    /// </summary>
+    private void RefundLostGames(IReadOnlyList<CardStake> stakes)
+    {
+        if (stakes.Count == 0) return;
+        foreach (var stake in stakes)
+        {
+            if (Users.Find(stake.UserId) is not { } user) continue;
+            user.Credits1 += stake.Credits;
+            user.AutoRefunds[stake.RoomId] = user.AutoRefunds.GetValueOrDefault(stake.RoomId) + stake.Credits;
+        }
+        _logger.LogInformation("Paid back {Count} card purchases of games lost with the last stop", stakes.Count);
+        Commit();
     }
 
     public UserAccount UserOf(string id) => Users.Find(id) ?? throw ApiException.NotFound("Unknown user.");

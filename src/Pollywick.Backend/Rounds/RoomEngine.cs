@@ -78,15 +78,21 @@ public sealed partial class RoomEngine
     /// <summary>Simulated time of the next event (a start, a ball or an end).</summary>
     public double NextEventAt => _current is null ? _nextStartAt : _nextBallAt;
 
-    public void Advance(double now)
+    /// <summary>Plays every event due by <paramref name="now"/>; true when a game started or ended, which can change players' records.</summary>
+    public bool Advance(double now)
     {
+        var startsOrEnds = false;
         while (NextEventAt <= now)
         {
             var at = NextEventAt;
+            var games = _gameNumber;
+            var current = _current;
             if (_current is null) StartGame(at);
             else if (_current.Called >= BALLS) FinishGame(_current, at);
             else CallBall(_current, at);
+            startsOrEnds |= games != _gameNumber || current != _current;
         }
+        return startsOrEnds;
     }
 
     public BingoStatus Status(double now, string host)

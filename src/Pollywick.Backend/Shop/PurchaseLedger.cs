@@ -1,6 +1,6 @@
 namespace Pollywick.Backend.Shop;
 
-/// <summary>The purchases created on one instance, by token. Used under the simulation's gate.</summary>
+/// <summary>The purchases created on one instance (and the earlier ones of its progress file), by token. Used under the simulation's gate.</summary>
 public sealed class PurchaseLedger
 {
     public sealed class Entry
@@ -27,4 +27,15 @@ public sealed class PurchaseLedger
     }
 
     public Entry? Find(string? token) => token is null ? null : _byToken.GetValueOrDefault(token);
+
+    public IEnumerable<Entry> All => _byToken.Values;
+
+    /// <summary>The number the next purchase token takes.</summary>
+    public int NextNumber => _next;
+
+    /// <summary>Takes back a purchase read from the progress file.</summary>
+    public void Restore(Entry entry) => _byToken[entry.Token] = entry;
+
+    /// <summary>Goes on numbering where the progress file left off; never below the numbers already given.</summary>
+    public void RestoreNumber(int next) => _next = Math.Max(_next, next);
 }

@@ -15,7 +15,7 @@ public static class ShopEndpoints
 
     public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
     {
-        var ledger = new PurchaseLedger();
+        var ledger = sim.Purchases;
         handlers["getStoreSettings"] = _ => ApiReply.Json(ShopCatalog.Settings());
         handlers["getShop"] = request =>
         {

@@ -58,6 +58,12 @@ public sealed class UserAccount
 
     public UserBingoStats Stats { get; } = new();
 
+    /// <summary>Simulated time at which the next recurring gift is due, by variant ("A" for the plain keys); none yet: due now.</summary>
+    public Dictionary<string, double> NextGiftAt { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Onboarding steps the client has redeemed; they read as completed from then on.</summary>
+    public SortedSet<int> RedeemedOnboardingSteps { get; } = new();
+
     /// <summary>Set until the first status reply has told the client that the user is new.</summary>
     public bool IsNew { get; set; } = true;
 
@@ -66,6 +72,13 @@ public sealed class UserAccount
     public int BoosterSeconds(double now) => (int)Math.Max(0, Math.Ceiling(BoosterEndsAt - now));
 
     public int PowerupTotal => Powerups.Values.Sum();
+
+    /// <summary>Puts back a level and experience read from the progress file.</summary>
+    public void RestoreProgress(int level, int experience)
+    {
+        Level = Math.Max(1, level);
+        Experience = Math.Max(0, experience);
+    }
 
     /// <summary>Adds experience; returns the levels reached on the way, in order.</summary>
     public List<int> AddExperience(int experience)

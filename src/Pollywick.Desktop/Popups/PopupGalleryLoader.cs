@@ -5,7 +5,8 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
-using Pollywick.Game.Core;
+using Pollywick.Game;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 

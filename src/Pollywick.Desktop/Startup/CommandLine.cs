@@ -10,7 +10,8 @@ public static class CommandLine
         Usage: Pollywick [options]
 
           --backend <url>         Base URL of the game backend (http or https).
-          --data-dir <dir>        Folder for preferences, cache and log (default: the user data folder).
+          --data-dir <dir>        Folder for preferences, cache, log and the embedded simulator's progress
+                                  and content (default: the user data folder).
           --headless              Run the game loop without a window; nothing is drawn.
           --scene <name>          First scene: splash (default), gallery (every widget, for a look)
                                   or popups (every popup kind in turn).

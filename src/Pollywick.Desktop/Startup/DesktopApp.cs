@@ -81,11 +81,20 @@ public static class DesktopApp
         using var downloads = TemporaryContentCache.UseWhenUnwritable(dataFolder);
         var loop = new EngineLoop();
         App.Platform = new DesktopPlatform(dataFolder, loop.RequestQuit);
+        using var signals = QuitSignals.Register(loop.RequestQuit);
         Log.Info($"[HOST] Pollywick {App.Version} starting; data folder {dataFolder}; backend {options.BackendUrl ?? (options.Scene == DesktopOptions.GALLERY_SCENE ? "(none for the gallery)" : "(embedded simulator)")}; {(options.Headless ? "headless" : "window")}");
 
         // The gallery shows the engine alone; it has no use for the backend.
         var gallery = options.Scene is DesktopOptions.GALLERY_SCENE or DesktopOptions.POPUPS_SCENE;
-        using var embedded = options.BackendUrl is null && !gallery ? EmbeddedBackend.Start(options.ApplyTo) : null;
+        // The game takes the quit signals itself: a simulator that stopped on them too would go away under the quit
+        // grace, while the game still waits for its replies.
+        using var embedded = options.BackendUrl is null && !gallery
+            ? EmbeddedBackend.Start(backend =>
+            {
+                options.ApplyTo(backend);
+                backend.StopOnSignals = false;
+            })
+            : null;
 
         if (options.Scene == DesktopOptions.POPUPS_SCENE)
         {
@@ -104,13 +113,7 @@ public static class DesktopApp
 
         if (options.Headless)
         {
-            var runner = new HeadlessRunner(loop, options.ExitAfterSeconds);
-            Console.CancelKeyPress += (_, e) =>
-            {
-                e.Cancel = true;
-                runner.Interrupt();
-            };
-            return runner.Run();
+            return new HeadlessRunner(loop, options.ExitAfterSeconds).Run();
         }
 
         using var host = new GameWindowHost(loop, new HostOptions

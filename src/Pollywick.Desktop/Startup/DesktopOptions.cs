@@ -1,4 +1,4 @@
-using Pollywick.Game.Core;
+using Pollywick.Game;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Startup;
@@ -24,7 +24,7 @@ public sealed record DesktopOptions
     /// <summary>The backend's base URL; null runs against the embedded simulator once there is one.</summary>
     public string? BackendUrl { get; init; }
 
-    /// <summary>Folder for preferences, cache and log; null uses the user's data folder.</summary>
+    /// <summary>Folder for preferences, cache, log and the embedded simulator's progress and content; null uses the user's data folder.</summary>
     public string? DataDir { get; init; }
 
     public bool Headless { get; init; }

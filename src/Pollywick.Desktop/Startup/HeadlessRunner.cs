@@ -16,7 +16,6 @@ public sealed class HeadlessRunner
 
     private readonly EngineLoop _loop;
     private readonly double? _exitAfterSeconds;
-    private volatile bool _interrupted;
 
     public HeadlessRunner(EngineLoop loop, double? exitAfterSeconds)
     {
@@ -24,10 +23,7 @@ public sealed class HeadlessRunner
         _exitAfterSeconds = exitAfterSeconds;
     }
 
-    /// <summary>Asks the loop to stop at the next frame; safe from any thread (Ctrl+C).</summary>
-    public void Interrupt() => _interrupted = true;
-
-    /// <summary>Runs until the game quits, the time is up or <see cref="Interrupt"/> is called; returns the exit code.</summary>
+    /// <summary>Runs until the game quits (its own quit or a quit signal) or the time is up; returns the exit code.</summary>
     public int Run()
     {
         var clock = Stopwatch.StartNew();
@@ -37,7 +33,7 @@ public sealed class HeadlessRunner
         {
             _loop.RunFrame((float)delta);
             _loop.EndFrame();
-            if (_loop.QuitRequested || _interrupted || (_exitAfterSeconds is { } limit && Time.TimeSinceStartAsDouble >= limit))
+            if (_loop.QuitRequested || (_exitAfterSeconds is { } limit && Time.TimeSinceStartAsDouble >= limit))
             {
                 break;
             }

@@ -35,8 +35,16 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     /// The sound card's device, or a <see cref="SilentAudioDevice"/> when there is no usable audio output
     /// (no sound card, no audio library, a display-only machine). Never throws for a missing device.
     /// </summary>
-    public static IAudioDevice Create()
+    public static IAudioDevice Create() => Create(OperatingSystem.IsLinux() ? SoundOutputProbe.ThisMachine : null);
+
+    /// <param name="linux">The Linux machine to ask for a sound output first; null opens the library straight away.</param>
+    internal static IAudioDevice Create(SoundOutputProbe.Machine? linux)
     {
+        if (linux is not null && !SoundOutputProbe.MayHaveOutput(linux))
+        {
+            Log.Info("[AUDIO] No sound card or sound server found: sound is off");
+            return new SilentAudioDevice();
+        }
         try
         {
             // The first sound made opens the output; with no hardware it throws here. Setting volumes does not.
@@ -48,7 +56,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Info("[AUDIO] No audio output (" + e.GetType().Name + ": " + e.Message + "); sounds are silent");
+            Log.Info("[AUDIO] The sound output could not be opened (" + e.GetType().Name + ": " + e.Message + "): sound is off");
             return new SilentAudioDevice();
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Threading;
 
@@ -37,6 +38,7 @@ public sealed class QuitGrace
     public static void Pump(EngineLoop loop)
     {
         loop.RequestQuit();
+        Log.Info($"[HOST] Quit notice sent; up to {MAX_SECONDS:0.#} s for replies on their way");
         var grace = new QuitGrace();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;

@@ -45,7 +45,8 @@ public sealed class EngineLoop : IDisposable
     private readonly PointerDispatcher _pointer;
     private static readonly object _afterEveryLoopGate = new();
     private static Action[] _afterEveryLoop = [];
-    private bool _quitPending;
+    // Set from a signal handler's thread as well as from the main thread.
+    private volatile bool _quitPending;
     private bool _inFrame;
     private bool _frameRan;
     private bool _disposed;
@@ -120,7 +121,7 @@ public sealed class EngineLoop : IDisposable
     /// <summary>Asks for a pause (true) or resume (false) notice at step 3 of the next frame.</summary>
     public void RequestPause(bool paused) => _pauseRequests.Add(paused);
 
-    /// <summary>Asks for the quit notice at step 3 of the next frame; it is delivered once.</summary>
+    /// <summary>Asks for the quit notice at step 3 of the next frame; it is delivered once. Safe from any thread.</summary>
     public void RequestQuit() => _quitPending = true;
 
     /// <summary>Steps 1 to 11; <paramref name="deltaSeconds"/> is the host's frame time, clamped here.</summary>

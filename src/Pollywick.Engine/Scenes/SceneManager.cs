@@ -13,6 +13,9 @@ public static class SceneManager
     /// <summary>The scene being shown; before the first load an empty scene named "" with build index -1.</summary>
     public static Scene ActiveScene => Scenes.Active;
 
+    /// <summary>The scene that holds the objects kept across loads (<see cref="EngineObject.DontDestroyOnLoad"/>).</summary>
+    public static Scene LastingScene => EngineLoop.RequireCurrent().Objects.Lasting;
+
     /// <summary>Frames an asynchronous load takes, the switch frame included (at least 1).</summary>
     public static int AsyncLoadFrames
     {

@@ -5,9 +5,9 @@ using Pollywick.Engine.Tasks;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
-using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 

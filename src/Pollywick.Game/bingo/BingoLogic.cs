@@ -3,15 +3,13 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Tasks;
 using Pollywick.Game.Bingo.Cards;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
-using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo;

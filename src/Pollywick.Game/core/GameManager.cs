@@ -9,7 +9,6 @@ using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Wallet;
 using Pollywick.Game.Events;
-using Pollywick.Game.Onboarding;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Lobby;
@@ -87,6 +86,9 @@ public sealed partial class GameManager : Component
     public NotificationServices Notifications = new();
     public NewsServices NewsServices = new();
 
+    /// <summary>Where the inbox hands the news of a notifications reply: the current news service.</summary>
+    public INewsReceiver NewsReceiver => NewsServices;
+
     public GameManager()
     {
         Wallet = new WalletManager(() => Status);
@@ -121,6 +123,9 @@ public sealed partial class GameManager : Component
 
     /// <summary>The chosen pet; throws when the index is outside the pet list.</summary>
     public Pet CurrentPet => Pets.pets[PetID];
+
+    /// <summary>A game of the round scene is under way: the round controller is in its game state.</summary>
+    public static bool RoundInPlay => BingoLogic.instance is { bingoState: BingoState.BINGO75 };
 
     /// <summary>Cooperative task: ends in the first frame in which <see cref="IsInitialize"/> is true.</summary>
     public IEnumerator WaitUntilIsInitialize()

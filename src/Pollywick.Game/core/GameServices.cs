@@ -5,6 +5,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Services;
 using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core;
@@ -16,8 +17,8 @@ namespace Pollywick.Game.Core;
 /// <para>
 /// One object per engine loop. The executable, or a test, builds it and binds it with <see cref="Use"/> before any
 /// game code runs on the loop; a loop without one gets one with the production defaults on first use. It ends with
-/// its loop, and then the game puts its process-wide statics back (<see cref="GameStatics"/>), so that a later
-/// loop starts as a fresh process would.
+/// its loop, and then the game puts its process-wide statics back, so that a later loop starts as a fresh process
+/// would.
 /// </para>
 /// Main thread only; <see cref="Current"/> may be read from any thread.
 /// </summary>
@@ -28,6 +29,8 @@ public sealed class GameServices
 
     private DeploymentSettings? _deployment;
     private WebImageDownloader? _imageDownloader;
+    private ISocialNetwork? _socialNetwork;
+    private CollectorClient? _collector;
 
     /// <summary>
     /// The services of the current loop (bound on first use); without a loop, a fresh object with the production
@@ -47,8 +50,21 @@ public sealed class GameServices
     /// <summary>The screens the lobby hub consults before it announces a purchase; null while none is registered.</summary>
     public ILobbyHubScreens? LobbyHubScreens { get; set; }
 
-    /// <summary>The social login whose loaded profile adds the social headers to the requests; null sends none.</summary>
+    /// <summary>
+    /// Stands in for the social login whose loaded profile adds the social headers to the requests; null reads the
+    /// social wrapper's.
+    /// </summary>
     public ISocialProfileSource? SocialProfiles { get; set; }
+
+    /// <summary>
+    /// The social network's SDK; by default the login service at the deployment's social address, whose login page is
+    /// drawn in the game window. Read once per loop, when the social wrapper is first used.
+    /// </summary>
+    public ISocialNetwork SocialNetwork
+    {
+        get => _socialNetwork ??= new LoginServiceClient(() => Deployment.SocialUrl, SocialLoginPage.Ask);
+        set => _socialNetwork = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Starts the social login: ok, cancel, error, link mode.</summary>
     public Action<Action, Action, Action, bool> SocialLogin { get; set; } = (ok, cancel, error, link) => LoginManager.FBLogin(ok, cancel, error, link);
@@ -78,6 +94,12 @@ public sealed class GameServices
     /// that cannot encode (headless runs), downloaded pictures are simply not cached.
     /// </summary>
     public Func<Texture, byte[]>? PngEncoder { get; set; }
+
+    /// <summary>Sends the outside services' calls to their stand-in; the process's HTTP transport unless set before first use.</summary>
+    public IHttpTransport CollectorTransport { get; set; } = HttpTransport.Shared;
+
+    /// <summary>Carries the outside services' calls to the backend's collector; made on first use.</summary>
+    public CollectorClient Collector => _collector ??= new CollectorClient(CollectorTransport, CollectorClient.FromSettings);
 
     /// <summary>How the analytics service's dependency check ends, on its worker thread (false: dependencies missing).</summary>
     public Func<bool> AnalyticsDependencyCheck { get; set; } = () => true;
@@ -135,24 +157,6 @@ public sealed class GameServices
             throw new InvalidOperationException("The engine loop has ended.");
         }
         _byLoop.Add(loop, services);
-    }
-
-    // Every loop's end puts the game's statics back, also a loop that never asked for its services (a widget test
-    // that only builds a screen still sets statics). The game's code cannot run before its assembly is loaded, so
-    // registering when it loads covers every loop that could have set anything.
-#pragma warning disable CA2255 // the game is loaded into the executable and the tests alike; both want this hook
-    [ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void ResetAfterEveryLoop() => EngineLoop.AfterEveryLoop(OnLoopEnded);
-
-    // The statics belong to whichever run is under way: an older loop that ends while a newer one runs leaves them
-    // to the newer one, whose own end puts them back.
-    private static void OnLoopEnded()
-    {
-        if (EngineLoop.Current is null)
-        {
-            GameStatics.Reset();
-        }
     }
 
     private static IHubClient ClassicClient(string url, IDictionary<string, string> query, string hub) => new ClassicHubClient(url, query, hub);

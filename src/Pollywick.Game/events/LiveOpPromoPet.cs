@@ -1,6 +1,5 @@
 using System.Collections;
 using Newtonsoft.Json;
-using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.UI.Lobby;
 
@@ -44,7 +43,7 @@ public sealed class LiveOpPromoPet : LiveOpBase
         yield return base.EndCountDown();
         if (LoadingManager.Existing?.SceneName == GameScenes.BINGO75)
         {
-            while (BingoLogic.instance is { bingoState: BingoState.BINGO75 })
+            while (GameManager.RoundInPlay)
             {
                 yield return null;
             }

@@ -1,8 +1,8 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
-using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Events;
@@ -11,7 +11,7 @@ namespace Pollywick.Game.Events;
 /// The news feed, created by the boot: it downloads each news picture and holds the news until their delete on the
 /// backend succeeds. The news screen is not built yet, so showing only reports the held news. Main thread only.
 /// </summary>
-public sealed class NewsServices
+public sealed class NewsServices : INewsReceiver
 {
     private const string CACHE_PREFIX = "news_";
 

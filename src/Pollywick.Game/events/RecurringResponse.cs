@@ -1,4 +1,4 @@
-using Pollywick.Game.Rewards;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Events;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.UI;
 
@@ -95,7 +96,7 @@ public sealed class NotificationServices
         if (news.Count > 0)
         {
             Log.Info(string.Format("<color=cyan>THERE ARE</color> <color=white>{0}</color> <color=cyan>NEWS NOTIFICATIONS</color>", news.Count));
-            GameManager.Instance.NewsServices.SetNews(news);
+            GameManager.Instance.NewsReceiver.SetNews(news);
         }
         Log.Info(string.Format("<color=cyan>THERE ARE</color> <color=white>{0}</color> <color=cyan>NOTIFICATIONS</color>", gameNotifications.Count));
         if (gameNotifications.Count == 0)

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Rewards;

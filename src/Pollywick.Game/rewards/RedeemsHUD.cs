@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Rewards;

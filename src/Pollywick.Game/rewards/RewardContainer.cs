@@ -2,6 +2,7 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Rewards;
 

@@ -72,4 +72,15 @@ public static class ThemeRound
     [
         Color.FromHex("#FFFFFF30"), Color.FromHex("#FFFFFF50"), Color.FromHex("#FFFFFF18"),
     ];
+
+    // The pet selection screen and the booster reel: a locked friend's silhouette (also the colour the reel's
+    // pictures blink through), the tiles of the friends' grid, plain and previewed, and the reel's strip while its
+    // picture is missing.
+    public static readonly Color PET_SILHOUETTE = Color.FromHex("#000000");
+    public static readonly Color PET_TILE = Theme.PANEL_BODY;
+    public static readonly Color PET_TILE_PRESSED = Color.FromHex("#FFE7A3");
+    public static readonly Color PET_TILE_LIP = Theme.PANEL_RIM;
+    public static readonly Color PET_TILE_LIP_PRESSED = Theme.ORANGE_RIM;
+    public static readonly Color PET_TILE_SOON = Theme.DISABLED_BODY;
+    public static readonly Color PET_REEL_STRIP = Theme.SKY_TOP;
 }

@@ -108,4 +108,32 @@ public sealed class ControlEndpointTests : IAsyncLifetime
         Assert.Equal(200, (await client.ControlAsync(HttpMethod.Delete, "faults")).Status);
         Assert.Equal(200, (await client.CallAsync("ping", null)).Status);
     }
+
+    public static TheoryData<string, string, string, string?, int, int> Rewards => new()
+    {
+        // situation, user ("me" for the test's), query, control header, status, payments made
+        { "three payments", "me", "?count=3", ON, 200, 3 },
+        { "a user that does not exist", "u999999", "?count=3", ON, 404, 0 },
+        { "no count", "me", "", ON, 400, 0 },
+        { "no payment asked", "me", "?count=0", ON, 400, 0 },
+        { "more payments than one call makes", "me", "?count=" + (ControlEndpoints.MAX_REWARDS + 1), ON, 400, 0 },
+        { "without the control header", "me", "?count=3", null, 403, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewards))]
+    public async Task A_rewards_call_pays_the_reward_as_many_times_as_asked_or_nothing(
+        string situation, string user, string query, string? control, int status, int payments)
+    {
+        using var client = new WireClient(_host, "rewarded-device");
+        await client.LoginAsync();
+        var target = user == "me" ? client.Token : user;
+
+        var code = await SendAsync("POST", "users/" + target + "/rewards" + query, "application/json",
+            """{"credits1":5,"powerups":[{"id":1,"quantity":1}]}""", control, null);
+
+        Assert.True(status == code, situation + ": " + code);
+        var inventory = (await client.JsonAsync("getStatus", null, client.Token))["user"]!["inventory"]!;
+        Assert.Equal((1000 + 5 * payments, 9 + payments), ((int)inventory["credits1"]!, (int)inventory["totalPowerups"]!));
+    }
 }

@@ -95,13 +95,15 @@ public sealed class BackendHostTests
 
     public static TheoryData<string[], string?> CommandLines => new()
     {
-        { ["--port", "5555", "--seed", "-3", "--time-scale", "2.5", "--control"], null },
+        { ["--port", "5555", "--seed", "-3", "--time-scale", "2.5", "--db", "progress.db", "--control"], null },
         { ["--port", "http"], "--port" },
         { ["--port", "70000"], "--port" },
         { ["--time-scale", "-1"], "--time-scale" },
         { ["--waiting-time", "0"], "--waiting-time" },
         { ["--api-key", KEY], "--api-key" },
         { ["--port"], "--port" },
+        { ["--db"], "--db" },
+        { ["--db", ""], "--db" },
     };
 
     [Theory]
@@ -116,6 +118,7 @@ public sealed class BackendHostTests
             return;
         }
         Assert.NotNull(options);
-        Assert.Equal((5555, -3, 2.5, true, KEY), (options!.Port, options.Seed, options.TimeScale, options.ControlEnabled, options.ApiKey));
+        Assert.Equal((5555, -3, 2.5, true, KEY, "progress.db"),
+            (options!.Port, options.Seed, options.TimeScale, options.ControlEnabled, options.ApiKey, options.DatabasePath));
     }
 }

@@ -15,15 +15,26 @@ namespace Pollywick.Backend.Tests.Support;
 public sealed class WireClient : IDisposable
 {
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly BackendHost? _host;
     private JObject _resources = new();
 
     public WireClient(BackendHost host, string deviceId)
+        : this(host.Root, deviceId)
     {
-        Host = host;
+        _host = host;
+    }
+
+    /// <summary>A client of the instance at <paramref name="root"/> ("http://127.0.0.1:PORT/"), which may run in another process.</summary>
+    public WireClient(string root, string deviceId)
+    {
+        Root = root;
         DeviceId = deviceId;
     }
 
-    public BackendHost Host { get; }
+    /// <summary>The instance, when it runs in this process.</summary>
+    public BackendHost Host => _host ?? throw new InvalidOperationException("This client's backend runs in another process.");
+
+    public string Root { get; }
 
     public string DeviceId { get; }
 
@@ -36,7 +47,7 @@ public sealed class WireClient : IDisposable
 
     public async Task<JObject> LoadSettingsAsync()
     {
-        var (status, body) = await SendAsync(HttpMethod.Get, Host.SettingsUrl, null);
+        var (status, body) = await SendAsync(HttpMethod.Get, Root + "api/settings", null);
         Assert.Equal(200, status);
         var settings = (JObject)Parse(body);
         _resources = (JObject)settings["resources"]!;
@@ -76,6 +87,13 @@ public sealed class WireClient : IDisposable
         return Parse(text);
     }
 
+    /// <summary>Calls a key whose reply is text or empty, and requires 200.</summary>
+    public async Task OkAsync(string key, object? body, params string[] args)
+    {
+        var (status, text) = await CallAsync(key, body, args);
+        Assert.True(status == 200, key + " answered " + status + ": " + text);
+    }
+
     /// <summary>The round keys take the room, its thread and the token.</summary>
     public Task<(int Status, string Body)> RoundAsync(string key, string room, string thread, object? body) =>
         CallAsync(key, body, room, thread, Token);
@@ -108,7 +126,7 @@ public sealed class WireClient : IDisposable
     /// </summary>
     public async Task<(int Status, string Body)> ControlAsync(HttpMethod method, string path, string? json = null)
     {
-        using var request = new HttpRequestMessage(method, Host.Root + "control/" + path);
+        using var request = new HttpRequestMessage(method, Root + "control/" + path);
         request.Headers.TryAddWithoutValidation(ControlGuard.HEADER, ControlGuard.HEADER_VALUE);
         if (json is not null)
         {

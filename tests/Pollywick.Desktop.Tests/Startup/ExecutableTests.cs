@@ -1,6 +1,6 @@
 using Pollywick.Desktop.Startup;
 using Pollywick.Desktop.Tests.Window;
-using Pollywick.Game.Core;
+using Pollywick.Game;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Tests.Startup;

@@ -1,6 +1,6 @@
 using Pollywick.Desktop.Startup;
 using Pollywick.Desktop.Tests.Window;
-using Pollywick.Game.Core;
+using Pollywick.Game;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Desktop.Tests.Startup;
@@ -26,6 +26,10 @@ public class GameBootTests
         Assert.Contains("URI: /api/messages/en", log);
         Assert.Contains("[SOCIAL] Init", log);
         Assert.True(log.IndexOf("[HOST] Game backend", StringComparison.Ordinal) < log.IndexOf("URI: /api/settings", StringComparison.Ordinal));
+        // The simulator's progress and generated content are in the data folder given, not the user's.
+        Assert.Contains("; progress in " + Path.Combine(data, EmbeddedBackend.PROGRESS_FILE), log);
+        Assert.True(File.Exists(Path.Combine(data, EmbeddedBackend.PROGRESS_FILE)));
+        Assert.True(File.Exists(Path.Combine(data, EmbeddedBackend.CONTENT_FOLDER, "catalog.json")));
     }
 
     [Fact]

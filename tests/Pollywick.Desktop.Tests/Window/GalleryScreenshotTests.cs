@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pollywick.Engine.MonoGame.Rendering;
-using StbImageSharp;
 using Xunit.Abstractions;
 using G = Pollywick.Desktop.Gallery.GalleryLayout;
 
@@ -26,27 +25,35 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
         _output = output;
     }
 
-    [SkippableFact]
-    public void The_gallery_draws_every_kind_of_widget_with_the_generated_art()
+    /// <summary>The settled gallery, and its very first frame (the default <c>--after 0</c>, nothing waited for).</summary>
+    public static TheoryData<string, string[], bool> Moments => new()
+    {
+        { "settled", ["--screenshot-when", "gallery"], true },
+        { "first-frame", [], false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Moments))]
+    public void The_gallery_draws_every_kind_of_widget_with_the_generated_art(string moment, string[] when, bool settled)
     {
         Skip.If(_display.Display is null, _display.Unavailable);
-        var folder = TestFolders.Fresh("gallery");
+        var folder = TestFolders.Fresh("gallery-" + moment);
         var png = Path.Combine(folder, "gallery.png");
         var data = Path.Combine(folder, "data");
 
-        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", png, "--screenshot-when", "gallery", "--data-dir", data], _display.Display);
+        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", png, .. when, "--data-dir", data], _display.Display);
         _output.WriteLine("Gallery screenshot: " + png);
 
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
         Assert.Contains("[GALLERY] Shown with 30 of 30 sprites", log);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var image = Picture.Load(png);
         Assert.Equal((WIDTH, HEIGHT), (image.Width, image.Height));
 
         var layouts = G.PanelCentre(G.LAYOUTS);
         var checks = new (string What, Vector2 At, Func<Rgb, bool> Expected)[]
         {
-            ("sky in the top-left corner", new(-940, 530), p => Near(p, new Rgb(0x3B, 0xA7, 0xF0), 30)),
+            ("sky in the top-left corner", new(-940, 530), Rgb.Near(0x3B, 0xA7, 0xF0, 30)),
             ("an undimmed panel corner", G.PanelCentre(G.IMAGES) + new Vector2(-160, -165), p => p.R > 220 && p.G > 215 && p.B > 200),
             // The tutorial canvas sorts above the panels and dims the one it covers...
             ("the same corner of the dimmed panel", layouts + new Vector2(-160, -165), p => p.R < 140 && p.G < 140 && p.B < 140),
@@ -75,8 +82,8 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
             // The title's style preset: white glyphs inside a dark rim, on the sky.
             ("white title glyphs", title, p => p.R > 240 && p.G > 240 && p.B > 240, 1500),
             ("dark title rim", title, p => p.R < 40 && p.G < 90 && p.B < 130, 2000),
-            // The gallery has settled once the fountain is in full flow.
-            ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, 100),
+            // The gallery has settled once the fountain is in full flow; in the first frame its first drop has only begun.
+            ("blue fountain particles", Panel(G.PARTICLES), p => p.B > 200 && p.R < 140 && p.G is > 130 and < 200, settled ? 100 : 0),
             ("the teal pet", Panel(G.SKELETON), p => p.G > 170 && p.R < 150 && p.B is > 130 and < 210, 2000),
         };
         foreach (var (what, area, match, atLeast) in counts)
@@ -91,21 +98,10 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static bool Near(Rgb p, Rgb expected, int tolerance) =>
-        Math.Abs(p.R - expected.R) <= tolerance && Math.Abs(p.G - expected.G) <= tolerance && Math.Abs(p.B - expected.B) <= tolerance;
-
-    private static Rgb Pixel(ImageResult image, Vector2 fromCentre)
+    private static Rgb Pixel(Picture image, Vector2 fromCentre)
     {
         var w = Window(fromCentre);
-        return Pixel(image, (int)w.X, (int)w.Y);
-    }
-
-    private static Rgb Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+        return image.Pixel((int)w.X, (int)w.Y);
     }
 
     private static Vector2 Window(Vector2 fromCentre) =>
@@ -113,18 +109,10 @@ public sealed class GalleryScreenshotTests : IClassFixture<DisplayServerFixture>
 
     private static (Vector2 Centre, Vector2 Size) Panel(int index) => (G.PanelCentre(index), G.PANEL_SIZE);
 
-    private static int Count(ImageResult image, Vector2 centre, Vector2 size, Func<Rgb, bool> match)
+    private static int Count(Picture image, Vector2 centre, Vector2 size, Func<Rgb, bool> match)
     {
         var topLeft = Window(centre + new Vector2(-size.X / 2, size.Y / 2));
         var bottomRight = Window(centre + new Vector2(size.X / 2, -size.Y / 2));
-        var count = 0;
-        for (var y = (int)topLeft.Y; y < (int)bottomRight.Y; y++)
-        {
-            for (var x = (int)topLeft.X; x < (int)bottomRight.X; x++)
-            {
-                count += match(Pixel(image, x, y)) ? 1 : 0;
-            }
-        }
-        return count;
+        return image.Count((int)topLeft.X, (int)topLeft.Y, (int)bottomRight.X, (int)bottomRight.Y, match);
     }
 }

@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -34,17 +33,17 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(File.Exists(png), "no screenshot was written\n" + run.StdErr);
         var log = File.ReadAllText(Path.Combine(data, "pollywick.log"));
         Assert.Contains("Backend rooms: 6 | Map rooms: 9", log);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var image = Picture.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         var total = image.Width * image.Height;
-        var ground = Count(image, p => Near(p, 0x8F, 0xD1, 0x6A, 16));
-        var path = Count(image, p => Near(p, 0xF4, 0xD9, 0xA0, 14));
-        var trees = Count(image, p => Near(p, 0x2F, 0x9E, 0x4F, 14) || Near(p, 0x49, 0xB8, 0x5E, 14));
-        var padlocks = Count(image, p => Near(p, 0xFF, 0xC9, 0x3C, 18));
-        var playBadge = Count(image, p => Near(p, 0x3C, 0xC9, 0x6B, 14));
+        var ground = image.Count(Rgb.Near(0x8F, 0xD1, 0x6A, 16));
+        var path = image.Count(Rgb.Near(0xF4, 0xD9, 0xA0, 14));
+        var trees = image.Count(p => p.IsNear(new Rgb(0x2F, 0x9E, 0x4F), 14) || p.IsNear(new Rgb(0x49, 0xB8, 0x5E), 14));
+        var padlocks = image.Count(Rgb.Near(0xFF, 0xC9, 0x3C, 18));
+        var playBadge = image.Count(Rgb.Near(0x3C, 0xC9, 0x6B, 14));
         // The info-blue badges are drawn flat or from the generated button sprite with its gloss: any strong blue counts.
-        var albumBlue = Count(image, p => p.B > 190 && p.R < 130 && p.G > 110 && p.G < 210);
+        var albumBlue = image.Count(p => p.B > 190 && p.R < 130 && p.G > 110 && p.G < 210);
         _output.WriteLine($"ground {ground}, path {path}, trees {trees}, padlocks {padlocks}, play {playBadge}, album {albumBlue} of {total}");
 
         // The meadow fills most of the screen: no loading picture or popup covers it.
@@ -56,23 +55,5 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(playBadge > 1500, $"only {playBadge} play-badge pixels");
         Assert.True(padlocks > 2000, $"only {padlocks} padlock pixels");
         Assert.True(albumBlue > 4000, $"only {albumBlue} album-blue pixels");
-    }
-
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static int Count(ImageResult image, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var i = 0; i < image.Data.Length; i += 3)
-        {
-            if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
-            {
-                count++;
-            }
-        }
-        return count;
     }
 }

@@ -35,7 +35,7 @@ public static class PngFixture
         host.Components.Add(new Once(host, () =>
         {
             var loader = (MonoGameTextureLoader)Textures.Loader;
-            var texture = loader.LoadPng("probe", TinyPng.Encode(SIZE, SIZE, PIXELS));
+            var texture = loader.LoadPng("probe", TestPng.Encode(SIZE, SIZE, PIXELS));
             var encoded = ImageResult.FromMemory(loader.EncodePng(texture), ColorComponents.RedGreenBlueAlpha);
             for (var i = 0; i < encoded.Data.Length; i += 4)
             {

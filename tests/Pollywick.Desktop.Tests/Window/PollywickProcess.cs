@@ -12,7 +12,10 @@ public static class PollywickProcess
 {
     public const int TIMEOUT_SECONDS = 300;
 
-    /// <param name="Stopped">The run was ended because what it waited for had happened.</param>
+    /// <summary>How long a run may take to end after its signal before it counts as hung.</summary>
+    public const int AFTER_SIGNAL_SECONDS = 60;
+
+    /// <param name="Stopped">The run was ended (killed, or sent its signal) because what it waited for had happened.</param>
     public sealed record Outcome(int ExitCode, string StdOut, string StdErr, bool Stopped = false);
 
     public static string AssemblyPath => Path.Combine(AppContext.BaseDirectory, "Pollywick.dll");
@@ -23,7 +26,7 @@ public static class PollywickProcess
         RunAssembly(AssemblyPath, args, display, timeoutSeconds);
 
     public static Outcome RunAssembly(string assembly, IEnumerable<string> args, string? display = null, int timeoutSeconds = TIMEOUT_SECONDS) =>
-        Start(assembly, args, display, timeoutSeconds, stopWhen: null, atLeastSeconds: 0);
+        Start(assembly, args, display, timeoutSeconds, stopWhen: null, atLeastSeconds: 0, signal: null);
 
     /// <summary>
     /// Runs the executable without a window until <paramref name="stopWhen"/> holds, and for at least
@@ -31,7 +34,21 @@ public static class PollywickProcess
     /// interrupt is ignored by a program started from a background job, which inherits the job's ignored Ctrl+C.
     /// </summary>
     public static Outcome RunUntil(IEnumerable<string> args, Func<bool> stopWhen, double atLeastSeconds = 0, int timeoutSeconds = TIMEOUT_SECONDS) =>
-        Start(AssemblyPath, args, null, timeoutSeconds, stopWhen, atLeastSeconds);
+        Start(AssemblyPath, args, null, timeoutSeconds, stopWhen, atLeastSeconds, signal: null);
+
+    /// <summary>
+    /// Runs the executable until <paramref name="signalWhen"/> holds, then sends it <paramref name="signal"/> once and
+    /// lets it end by itself; one still running <see cref="AFTER_SIGNAL_SECONDS"/> later is killed (exit code -1).
+    /// </summary>
+    public static Outcome RunAndSignal(IEnumerable<string> args, string? display, Func<bool> signalWhen, int signal, int timeoutSeconds = TIMEOUT_SECONDS) =>
+        Start(AssemblyPath, args, display, timeoutSeconds, signalWhen, atLeastSeconds: 0, signal);
+
+    /// <summary>Whether this process ignores <paramref name="signal"/>; its children inherit that, and a program rightly keeps it.</summary>
+    public static bool Ignores(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+    }
 
     /// <summary>Whether the log file has every one of <paramref name="lines"/>; false while it does not exist yet.</summary>
     public static bool LogHas(string path, params string[] lines)
@@ -46,7 +63,7 @@ public static class PollywickProcess
         return lines.All(line => text.Contains(line, StringComparison.Ordinal));
     }
 
-    private static Outcome Start(string assembly, IEnumerable<string> args, string? display, int timeoutSeconds, Func<bool>? stopWhen, double atLeastSeconds)
+    private static Outcome Start(string assembly, IEnumerable<string> args, string? display, int timeoutSeconds, Func<bool>? stopWhen, double atLeastSeconds, int? signal)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -88,13 +105,23 @@ public static class PollywickProcess
         process.BeginErrorReadLine();
 
         var deadline = TimeSpan.FromSeconds(timeoutSeconds);
+        var signalled = false;
         while (!process.HasExited && clock.Elapsed < deadline)
         {
-            if (stopWhen is not null && clock.Elapsed.TotalSeconds >= atLeastSeconds && stopWhen())
+            if (!signalled && stopWhen is not null && clock.Elapsed.TotalSeconds >= atLeastSeconds && stopWhen())
             {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-                return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString(), Stopped: true);
+                if (signal is not { } number)
+                {
+                    process.Kill(entireProcessTree: true);
+                    process.WaitForExit();
+                    return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString(), Stopped: true);
+                }
+                if (SendSignal(process.Id, number) != 0)
+                {
+                    throw new InvalidOperationException($"signal {number} could not be sent to process {process.Id}");
+                }
+                signalled = true;
+                deadline = clock.Elapsed + TimeSpan.FromSeconds(AFTER_SIGNAL_SECONDS);
             }
             // Woken by each line of output; the period covers a log file that grows in silence.
             changed.WaitOne(100);
@@ -103,9 +130,13 @@ public static class PollywickProcess
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            return new Outcome(-1, stdout.ToString(), stderr + $"\n(killed after {timeoutSeconds} s)");
+            var why = signalled ? $"still running {AFTER_SIGNAL_SECONDS} s after signal {signal}" : $"after {timeoutSeconds} s";
+            return new Outcome(-1, stdout.ToString(), stderr + $"\n(killed {why})", signalled);
         }
         process.WaitForExit();
-        return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString());
+        return new Outcome(process.ExitCode, stdout.ToString(), stderr.ToString(), signalled);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
 }

@@ -3,7 +3,6 @@ using System.Text.RegularExpressions;
 using Pollywick.Desktop.Popups;
 using Pollywick.Desktop.Startup;
 using Pollywick.Game.UI;
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -70,7 +69,7 @@ public sealed partial class PopupScreenshotTests : IClassFixture<DisplayServerFi
             Check(failures, kind + " logged panel", (width, height), logged, 0);
             Check(failures, kind + " logged title", title ?? "", shown.Groups["title"].Value);
 
-            var image = ImageResult.FromMemory(File.ReadAllBytes(Png(folder, i)), ColorComponents.RedGreenBlue);
+            var image = Picture.Load(Png(folder, i));
             var (left, right, top, bottom) = RimEdges(image);
             _output.WriteLine($"{kind}: rim {left}..{right} x {top}..{bottom}");
             Check(failures, kind + " drawn width", width * SCALE * RIM_WIDTH_SHARE, right - left + 1, 6);
@@ -80,8 +79,8 @@ public sealed partial class PopupScreenshotTests : IClassFixture<DisplayServerFi
             {
                 // The title's preset: white glyphs inside a dark rim, in the band under the panel's top.
                 var band = (X0: WIDTH / 2 - 250, X1: WIDTH / 2 + 250, Y0: top + 18, Y1: top + 100);
-                var white = Count(image, band, p => p.R > 235 && p.G > 235 && p.B > 235 && !(p.R > 245 && p.G > 240 && p.B is > 225 and < 240));
-                var ink = Count(image, band, p => p.R < 110 && p.G < 80 && p.B < 60);
+                var white = image.Count(band.X0, band.Y0, band.X1, band.Y1, p => p.R > 235 && p.G > 235 && p.B > 235 && !(p.R > 245 && p.G > 240 && p.B is > 225 and < 240));
+                var ink = image.Count(band.X0, band.Y0, band.X1, band.Y1, p => p.R < 110 && p.G < 80 && p.B < 60);
                 _output.WriteLine($"{kind}: title {white} white, {ink} ink pixels");
                 if (white < 150 || ink < 300)
                 {
@@ -119,9 +118,9 @@ public sealed partial class PopupScreenshotTests : IClassFixture<DisplayServerFi
         : PopupData.For(kind).text[0];
 
     /// <summary>The outermost pixels of the panel rim's gold, on the middle row and the middle column, scanning inwards.</summary>
-    private static (int Left, int Right, int Top, int Bottom) RimEdges(ImageResult image)
+    private static (int Left, int Right, int Top, int Bottom) RimEdges(Picture image)
     {
-        bool Rim(int x, int y) => Pixel(image, x, y) is var p && Math.Abs(p.R - 0xF2) < 30 && Math.Abs(p.G - 0xB8) < 35 && Math.Abs(p.B - 0x4B) < 45;
+        bool Rim(int x, int y) => image.Pixel(x, y) is var p && Math.Abs(p.R - 0xF2) < 30 && Math.Abs(p.G - 0xB8) < 35 && Math.Abs(p.B - 0x4B) < 45;
         int Scan(int from, int to, Func<int, bool> hit)
         {
             var step = Math.Sign(to - from);
@@ -157,27 +156,6 @@ public sealed partial class PopupScreenshotTests : IClassFixture<DisplayServerFi
         {
             failures.Add($"{what}: expected {expected:0} px, got {actual:0}");
         }
-    }
-
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static Rgb Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static int Count(ImageResult image, (int X0, int X1, int Y0, int Y1) band, Func<Rgb, bool> match)
-    {
-        var n = 0;
-        for (var y = Math.Max(0, band.Y0); y < Math.Min(HEIGHT, band.Y1); y++)
-        {
-            for (var x = band.X0; x < band.X1; x++)
-            {
-                n += match(Pixel(image, x, y)) ? 1 : 0;
-            }
-        }
-        return n;
     }
 
     private static string Data(string folder, int index) => Path.Combine(folder, "data" + index);

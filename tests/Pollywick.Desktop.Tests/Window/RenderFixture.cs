@@ -171,7 +171,7 @@ public static class RenderFixture
 
         protected override System.Collections.IEnumerator? Start()
         {
-            var bytes = TinyPng.Encode(4, 4, QuadPixels());
+            var bytes = TestPng.Encode(4, 4, QuadPixels());
             var texture = Textures.LoadPng("quads", bytes);
             foreach (var image in whole)
             {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pollywick.Engine.MonoGame.Rendering;
-using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.RenderFixture;
 
@@ -37,39 +36,39 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
         _output.WriteLine("Fixture screenshot: " + png);
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         var box = new Letterbox(width, height);
-        var shot = new Shot(ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue), box);
+        var shot = new Shot(Picture.Load(png), box);
         Assert.Equal((width, height), (shot.Width, shot.Height));
 
-        var grey = (0x80, 0x80, 0x80);
-        var checks = new List<(string What, Vector2 Canvas, (int R, int G, int B) Expected)>
+        var grey = new Rgb(0x80, 0x80, 0x80);
+        var checks = new List<(string What, Vector2 Canvas, Rgb Expected)>
         {
             ("canvas just inside its top-left corner", new Vector2(-950, 530), grey),
             ("canvas just inside its bottom-right corner", new Vector2(950, -530), grey),
-            ("red centre", F.RED_AT, (255, 0, 0)),
-            ("red, inside its right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.45f, 0), (255, 0, 0)),
+            ("red centre", F.RED_AT, new Rgb(255, 0, 0)),
+            ("red, inside its right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.45f, 0), new Rgb(255, 0, 0)),
             ("grey, outside the red's right edge", F.RED_AT + new Vector2(F.RED_SIZE * 0.55f, 0), grey),
             ("grey, outside the red's top edge", F.RED_AT + new Vector2(0, F.RED_SIZE * 0.55f), grey),
             // Turned 45 degrees, the square reaches further along the axes and no longer covers its corners.
-            ("diamond centre", F.DIAMOND_AT, (0, 0, 255)),
-            ("diamond tip, beyond the unturned edge", F.DIAMOND_AT + new Vector2(0, F.DIAMOND_SIZE * 0.62f), (0, 0, 255)),
+            ("diamond centre", F.DIAMOND_AT, new Rgb(0, 0, 255)),
+            ("diamond tip, beyond the unturned edge", F.DIAMOND_AT + new Vector2(0, F.DIAMOND_SIZE * 0.62f), new Rgb(0, 0, 255)),
             ("grey, where the unturned corner was", F.DIAMOND_AT + new Vector2(F.DIAMOND_SIZE * 0.4f, F.DIAMOND_SIZE * 0.4f), grey),
-            ("half-transparent white over grey", F.VEIL_AT, (0xC0, 0xC0, 0xC0)),
-            ("texture top-left quarter", F.QUADS_AT + Quarter(-1, 1), (255, 0, 0)),
-            ("texture top-right quarter", F.QUADS_AT + Quarter(1, 1), (0, 255, 0)),
-            ("texture bottom-left quarter", F.QUADS_AT + Quarter(-1, -1), (0, 0, 255)),
-            ("texture bottom-right quarter", F.QUADS_AT + Quarter(1, -1), (255, 255, 255)),
-            ("mirrored: top-left shows the right side", F.MIRRORED_AT + Quarter(-1, 1), (0, 255, 0)),
-            ("mirrored: top-right shows the left side", F.MIRRORED_AT + Quarter(1, 1), (255, 0, 0)),
-            ("cyan tint removes red", F.TINTED_AT + Quarter(-1, 1), (0, 0, 0)),
-            ("cyan tint keeps green", F.TINTED_AT + Quarter(1, 1), (0, 255, 0)),
-            ("cyan tint over white", F.TINTED_AT + Quarter(1, -1), (0, 255, 255)),
-            ("crop to the green quarter, centre", F.CROPPED_AT, (0, 255, 0)),
-            ("crop to the green quarter, corner", F.CROPPED_AT + Quarter(-1, -1), (0, 255, 0)),
-            ("a cut-off PNG is refused as invalid data", F.BROKEN_AT, (0, 255, 0)),
+            ("half-transparent white over grey", F.VEIL_AT, new Rgb(0xC0, 0xC0, 0xC0)),
+            ("texture top-left quarter", F.QUADS_AT + Quarter(-1, 1), new Rgb(255, 0, 0)),
+            ("texture top-right quarter", F.QUADS_AT + Quarter(1, 1), new Rgb(0, 255, 0)),
+            ("texture bottom-left quarter", F.QUADS_AT + Quarter(-1, -1), new Rgb(0, 0, 255)),
+            ("texture bottom-right quarter", F.QUADS_AT + Quarter(1, -1), new Rgb(255, 255, 255)),
+            ("mirrored: top-left shows the right side", F.MIRRORED_AT + Quarter(-1, 1), new Rgb(0, 255, 0)),
+            ("mirrored: top-right shows the left side", F.MIRRORED_AT + Quarter(1, 1), new Rgb(255, 0, 0)),
+            ("cyan tint removes red", F.TINTED_AT + Quarter(-1, 1), new Rgb(0, 0, 0)),
+            ("cyan tint keeps green", F.TINTED_AT + Quarter(1, 1), new Rgb(0, 255, 0)),
+            ("cyan tint over white", F.TINTED_AT + Quarter(1, -1), new Rgb(0, 255, 255)),
+            ("crop to the green quarter, centre", F.CROPPED_AT, new Rgb(0, 255, 0)),
+            ("crop to the green quarter, corner", F.CROPPED_AT + Quarter(-1, -1), new Rgb(0, 255, 0)),
+            ("a cut-off PNG is refused as invalid data", F.BROKEN_AT, new Rgb(0, 255, 0)),
         };
         var wrong = checks
             .Select(c => (c.What, Expected: c.Expected, Actual: shot.At(c.Canvas)))
-            .Where(c => !Near(c.Expected, c.Actual, 12))
+            .Where(c => !c.Actual.IsNear(c.Expected, 12))
             .Select(c => $"{c.What}: expected {c.Expected}, got {c.Actual}")
             .ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -78,13 +77,13 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
         Assert.True(box.X > 0 || box.Y > 0, "the fixture sizes are meant to need bars");
         if (box.Y > 0)
         {
-            Assert.Equal((0, 0, 0), shot.Pixel(width / 2, box.Y / 2));
-            Assert.Equal((0, 0, 0), shot.Pixel(width / 2, height - 1 - box.Y / 2));
+            Assert.Equal(new Rgb(0, 0, 0), shot.Pixel(width / 2, box.Y / 2));
+            Assert.Equal(new Rgb(0, 0, 0), shot.Pixel(width / 2, height - 1 - box.Y / 2));
         }
         if (box.X > 0)
         {
-            Assert.Equal((0, 0, 0), shot.Pixel(box.X / 2, height / 2));
-            Assert.Equal((0, 0, 0), shot.Pixel(width - 1 - box.X / 2, height / 2));
+            Assert.Equal(new Rgb(0, 0, 0), shot.Pixel(box.X / 2, height / 2));
+            Assert.Equal(new Rgb(0, 0, 0), shot.Pixel(width - 1 - box.X / 2, height / 2));
         }
 
         // Text wraps inside its rectangle: ink on the first and third lines, none right of the edge.
@@ -100,10 +99,7 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
 
     private static Vector2 Quarter(int x, int y) => new(x * F.QUADS_SIZE / 4, y * F.QUADS_SIZE / 4);
 
-    private static bool Near((int R, int G, int B) a, (int R, int G, int B) b, int tolerance) =>
-        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
-
-    private sealed class Shot(ImageResult image, Letterbox box)
+    private sealed class Shot(Picture image, Letterbox box)
     {
         public int Width => image.Width;
 
@@ -113,29 +109,14 @@ public sealed class RendererTests : IClassFixture<DisplayServerFixture>
         public Vector2 Window(Vector2 fromCentre) =>
             box.CanvasToWindow(new Vector2(Letterbox.CANVAS_WIDTH / 2 + fromCentre.X, Letterbox.CANVAS_HEIGHT / 2 - fromCentre.Y));
 
-        public (int R, int G, int B) At(Vector2 fromCentre)
+        public Rgb At(Vector2 fromCentre)
         {
             var p = Window(fromCentre);
-            return Pixel((int)p.X, (int)p.Y);
+            return image.Pixel((int)p.X, (int)p.Y);
         }
 
-        public (int R, int G, int B) Pixel(int x, int y)
-        {
-            var i = (y * image.Width + x) * 3;
-            return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-        }
+        public Rgb Pixel(int x, int y) => image.Pixel(x, y);
 
-        public int Count(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> match)
-        {
-            var count = 0;
-            for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
-            {
-                for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
-                {
-                    count += match(Pixel(x, y)) ? 1 : 0;
-                }
-            }
-            return count;
-        }
+        public int Count(int x0, int y0, int x1, int y1, Func<Rgb, bool> match) => image.Count(x0, y0, x1, y1, match);
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -13,7 +12,8 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
 {
     private static readonly string[] STEPS =
     [
-        "login", "lobby", "bet room", "choose four cards", "choose a bag", "wait room", "game start", "balls", "round over", "back to the bet room",
+        "login", "lobby", RoundPlay.RUN_UNTIL_BET_ROOM, "bet room", "choose 4 cards", "choose a bag", RoundPlay.CLICK_BUY, RoundPlay.RUN_UNTIL_WAIT_ROOM,
+        "wait room", RoundPlay.START_GAME, RoundPlay.PLAY_BALLS, "round over", RoundPlay.RUN_UNTIL_ROUND_OVER, "back to the bet room",
     ];
 
     private readonly DisplayServer _display;
@@ -90,28 +90,28 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
 
         // The boxes below are the table layout's fixed places on the 1920 x 1080 canvas, drawn at two thirds in the
         // 1280 x 720 window. Login: the social button's blue and the guest button's green under the title.
-        Assert.True(Share(login, 0, 360, 1280, 720, Near(0x4F, 0xA3, 0xF7, 30)) > 0.05, "no blue social button on the login screen");
-        Assert.True(Share(login, 0, 360, 1280, 720, Near(0x3C, 0xC9, 0x6B, 30)) > 0.02, "no green guest button on the login screen");
+        Assert.True(login.Share(0, 360, 1280, 720, Rgb.Near(0x4F, 0xA3, 0xF7, 30)) > 0.05, "no blue social button on the login screen");
+        Assert.True(login.Share(0, 360, 1280, 720, Rgb.Near(0x3C, 0xC9, 0x6B, 30)) > 0.02, "no green guest button on the login screen");
         // lobby: the map's ground fills most of the window, undimmed (the popup is closed)
-        Assert.True(Share(lobby, 0, 0, 1280, 720, Near(0x8F, 0xD1, 0x6A, 40)) > 0.5, "the lobby shows little bright map ground");
+        Assert.True(lobby.Share(0, 0, 1280, 720, Rgb.Near(0x8F, 0xD1, 0x6A, 40)) > 0.5, "the lobby shows little bright map ground");
         // bet room, before and after the round: the card count tiles and the buy button's dark green rim
         foreach (var (picture, name) in new[] { (betroom, "bet room"), (again, "bet room after the round") })
         {
-            Assert.True(Share(picture, 300, 280, 690, 580, Near(0xEF, 0xE8, 0xDD, 8)) > 0.15, "no card count tiles in the " + name);
-            Assert.True(Share(picture, 480, 610, 800, 700, Near(0x1E, 0x8E, 0x45, 20)) > 0.08, "no buy button in the " + name);
+            Assert.True(picture.Share(300, 280, 690, 580, Rgb.Near(0xEF, 0xE8, 0xDD, 8)) > 0.15, "no card count tiles in the " + name);
+            Assert.True(picture.Share(480, 610, 800, 700, Rgb.Near(0x1E, 0x8E, 0x45, 20)) > 0.08, "no buy button in the " + name);
         }
         // wait room: the bought cards and bag on one cream panel where the tiles were, and no buy button
-        Assert.True(Share(waitroom, 380, 250, 900, 470, Near(0xFF, 0xF8, 0xEC, 8)) > 0.45, "no purchase panel in the wait room");
-        Assert.True(Share(waitroom, 300, 280, 690, 580, Near(0xEF, 0xE8, 0xDD, 8)) < 0.05, "the wait room still shows the card count tiles");
-        Assert.True(Share(waitroom, 480, 610, 800, 700, Near(0x1E, 0x8E, 0x45, 20)) < 0.02, "the wait room still shows the buy button");
+        Assert.True(waitroom.Share(380, 250, 900, 470, Rgb.Near(0xFF, 0xF8, 0xEC, 8)) > 0.45, "no purchase panel in the wait room");
+        Assert.True(waitroom.Share(300, 280, 690, 580, Rgb.Near(0xEF, 0xE8, 0xDD, 8)) < 0.05, "the wait room still shows the card count tiles");
+        Assert.True(waitroom.Share(480, 610, 800, 700, Rgb.Near(0x1E, 0x8E, 0x45, 20)) < 0.02, "the wait room still shows the buy button");
         // the game: a card of white cells in each quarter of the table, and balls in the rack
         foreach (var (x, y) in new[] { (280, 90), (640, 90), (280, 395), (640, 395) })
         {
-            Assert.True(Share(game, x, y, x + 360, y + 305, p => p.R > 245 && p.G > 245 && p.B > 245) > 0.12, $"no card at ({x}, {y}) in the game");
+            Assert.True(game.Share(x, y, x + 360, y + 305, p => p.R > 245 && p.G > 245 && p.B > 245) > 0.12, $"no card at ({x}, {y}) in the game");
         }
-        Assert.True(Share(game, 30, 110, 145, 460, Near(0xFF, 0xF8, 0xEC, 8)) < 0.7, "the rack is empty in the game");
+        Assert.True(game.Share(30, 110, 145, 460, Rgb.Near(0xFF, 0xF8, 0xEC, 8)) < 0.7, "the rack is empty in the game");
         // the round over: the orange banner across the middle
-        Assert.True(Share(roundover, 240, 300, 1040, 400, Near(0xFF, 0xA5, 0x3C, 30)) > 0.4, "no round-over banner");
+        Assert.True(roundover.Share(240, 300, 1040, 400, Rgb.Near(0xFF, 0xA5, 0x3C, 30)) > 0.4, "no round-over banner");
     }
 
     private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
@@ -120,36 +120,7 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
 
     private static string Tail(string text) => text.Length > 4000 ? text[^4000..] : text;
 
-    private static ImageResult Load(string folder, string name) =>
-        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(folder, name + ".png")), ColorComponents.RedGreenBlue);
-
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static Func<Rgb, bool> Near(int r, int g, int b, int tolerance) =>
-        p => Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static Rgb Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    /// <summary>The share of the pixels in the box that match.</summary>
-    private static double Share(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (match(Pixel(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-        return count / (double)((x1 - x0) * (y1 - y0));
-    }
+    private static Picture Load(string folder, string name) => Picture.Load(Path.Combine(folder, name + ".png"));
 
     [System.Text.RegularExpressions.GeneratedRegex(@"^Next game in: (\d+) Seconds?$")]
     private static partial System.Text.RegularExpressions.Regex CounterLine();

@@ -6,11 +6,12 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Hosting;
 using Pollywick.Engine.Scenes;
+using Pollywick.Game;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Screen;
-using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Desktop.Tests.Window;
 

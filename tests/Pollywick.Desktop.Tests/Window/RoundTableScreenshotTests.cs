@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.RoundTableFixture;
 
@@ -36,7 +35,7 @@ public sealed class RoundTableScreenshotTests : IClassFixture<DisplayServerFixtu
 
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
         Assert.Contains("[ROUND TABLE] content ready", run.StdOut + run.StdErr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var image = Picture.Load(png);
         Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
 
         // Panels are cream or white on the green table: their boxes are mostly light.
@@ -68,21 +67,7 @@ public sealed class RoundTableScreenshotTests : IClassFixture<DisplayServerFixtu
         }
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
     /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
-    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
-    {
-        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
-        var hits = 0;
-        for (var py = y0; py < y1; py++)
-        {
-            for (var px = x0; px < x1; px++)
-            {
-                var i = (py * image.Width + px) * 3;
-                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
-            }
-        }
-        return (double)hits / ((x1 - x0) * (y1 - y0));
-    }
+    private static double Share(Picture image, float x, float y, float w, float h, Func<Rgb, bool> match) =>
+        image.Share((int)(x * SCALE), (int)(y * SCALE), (int)((x + w) * SCALE), (int)((y + h) * SCALE), match);
 }

@@ -12,10 +12,10 @@ namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
 /// Plays a script of named steps in a real game window, one script step per MonoGame update after the engine's frame:
-/// a yielded null waits a frame, a yielded enumerator runs to its end first. It drives the real X pointer through the
-/// test extension and saves the back buffer as a PNG after the frame is drawn. It reports on standard output, one line
-/// each: "PLAYTEST STEP name" when a step is done, "PLAYTEST SHOT name path", "PLAYTEST FACT key value", and at the
-/// end "PLAYTEST DONE" or "PLAYTEST FAIL step: reason".
+/// a yielded null waits a frame, a yielded enumerator runs to its end first. Its <see cref="PlayDriver"/> drives the
+/// real X pointer through the test extension and saves the back buffer as a PNG after the frame is drawn. It reports
+/// on standard output, one line each: "PLAYTEST STEP name" when a step is done, "PLAYTEST SHOT name path",
+/// "PLAYTEST FACT key value", and at the end "PLAYTEST DONE" or "PLAYTEST FAIL step: reason".
 /// </summary>
 /// <remarks>
 /// A thrown exception or a timed-out wait ends the script: it saves "failure.png" and asks the game to quit.
@@ -24,25 +24,29 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
 {
     public const string PREFIX = "PLAYTEST ";
 
+    /// <summary>Real seconds a wait of the script grants when it names none.</summary>
+    public const double WAIT_LIMIT = 120;
+
     private readonly GameWindowHost _host;
     private readonly Action _quit;
     private readonly string _folder;
     private readonly Stack<IEnumerator> _stack = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _timeoutSeconds;
+    private readonly WindowDriver _driver;
     private IntPtr _display;
-    private string _step = "start";
     private string? _pendingShot;
     private bool _finished;
 
-    public ScriptRunner(GameWindowHost host, Action quit, string folder, double timeoutSeconds, Func<ScriptRunner, IEnumerator> script)
+    public ScriptRunner(GameWindowHost host, Action quit, string folder, double timeoutSeconds, Func<PlayDriver, IEnumerator> script)
         : base(host)
     {
         _host = host;
         _quit = quit;
         _folder = folder;
         _timeoutSeconds = timeoutSeconds;
-        _stack.Push(script(this));
+        _driver = new WindowDriver(this);
+        _stack.Push(script(_driver));
         DrawOrder = int.MaxValue;
     }
 
@@ -52,66 +56,6 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
     public double Elapsed => _clock.Elapsed.TotalSeconds;
 
     public static void Report(string line) => Console.WriteLine(PREFIX + line);
-
-    /// <summary>Names the step now running; the failure line names it.</summary>
-    public void Begin(string step) => _step = step;
-
-    public void Done(string step) => Report("STEP " + step);
-
-    public void Fact(string key, object? value) => Report("FACT " + key + " " + Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture));
-
-    /// <summary>Frames until <paramref name="condition"/> holds; past <paramref name="seconds"/> of real time the script fails with <paramref name="what"/>.</summary>
-    public IEnumerator WaitUntil(Func<bool> condition, string what, double seconds = 30)
-    {
-        var until = Elapsed + seconds;
-        while (!condition())
-        {
-            if (Elapsed > until)
-            {
-                throw new TimeoutException("waited " + seconds + " s for " + what);
-            }
-            yield return null;
-        }
-    }
-
-    /// <summary>
-    /// Frames for <paramref name="seconds"/> of game time: the clock the game's animations run on, so that one of
-    /// known length has ended however slowly a busy machine draws its frames (real time would run ahead of it).
-    /// </summary>
-    public IEnumerator Wait(double seconds)
-    {
-        var until = Time.TimeSinceStartAsDouble + seconds;
-        while (Time.TimeSinceStartAsDouble < until)
-        {
-            yield return null;
-        }
-    }
-
-    /// <summary>Saves the next drawn frame as "<paramref name="name"/>.png" in the output folder.</summary>
-    public IEnumerator Shot(string name)
-    {
-        var path = Path.Combine(_folder, name + ".png");
-        _pendingShot = path;
-        while (_pendingShot is not null)
-        {
-            yield return null;
-        }
-        Report("SHOT " + name + " " + path);
-    }
-
-    /// <summary>The real pointer moves to the middle of <paramref name="rect"/> (canvas points, y up), presses and releases the left button.</summary>
-    public IEnumerator Click(RectF rect)
-    {
-        MoveTo(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f));
-        yield return null;
-        yield return null;
-        Button(true);
-        yield return null;
-        yield return null;
-        Button(false);
-        yield return null;
-        yield return null;
-    }
 
     public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
     {
@@ -178,7 +122,7 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
     {
         _finished = true;
         Failed = true;
-        Report("FAIL " + _step + ": " + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" "));
+        Report("FAIL " + _driver.Step + ": " + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" "));
         Console.Error.WriteLine(e);
         _pendingShot = Path.Combine(_folder, "failure.png");
     }
@@ -197,7 +141,33 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
             rgba[i * 4 + 2] = pixels[i].B;
             rgba[i * 4 + 3] = 255;
         }
-        File.WriteAllBytes(path, TinyPng.Encode(width, height, rgba));
+        File.WriteAllBytes(path, TestPng.Encode(width, height, rgba));
+    }
+
+    /// <summary>Saves the next drawn frame as "<paramref name="name"/>.png" in the output folder.</summary>
+    private IEnumerator Shot(string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        _pendingShot = path;
+        while (_pendingShot is not null)
+        {
+            yield return null;
+        }
+        Report("SHOT " + name + " " + path);
+    }
+
+    /// <summary>The real pointer moves to <paramref name="canvas"/> (canvas points, y up), presses and releases the left button.</summary>
+    private IEnumerator Click(Vector2 canvas)
+    {
+        MoveTo(canvas);
+        yield return null;
+        yield return null;
+        Button(true);
+        yield return null;
+        yield return null;
+        Button(false);
+        yield return null;
+        yield return null;
     }
 
     private void MoveTo(Vector2 canvas)
@@ -228,5 +198,17 @@ internal sealed class ScriptRunner : Microsoft.Xna.Framework.DrawableGameCompone
             }
         }
         return _display;
+    }
+
+    /// <summary>The script's view of the window: real time, the X pointer, the back buffer and standard output.</summary>
+    private sealed class WindowDriver(ScriptRunner runner) : PlayDriver(WAIT_LIMIT)
+    {
+        public override double Elapsed => runner.Elapsed;
+
+        public override IEnumerator Click(Vector2 canvasPoint) => runner.Click(canvasPoint);
+
+        public override IEnumerator Shot(string name) => runner.Shot(name);
+
+        protected override void Report(string line) => ScriptRunner.Report(line);
     }
 }

@@ -1,4 +1,3 @@
-using StbImageSharp;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -28,20 +27,20 @@ public sealed class SplashScreenshotTests : IClassFixture<DisplayServerFixture>
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
         Assert.True(File.Exists(png), "no screenshot was written\n" + run.StdErr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        var image = Picture.Load(png);
         Assert.Equal((1280, 720), (image.Width, image.Height));
 
         // The sky fills the canvas edge to edge at 16:9: sky blue at the top, lighter at the bottom.
-        AssertNear(new Rgb(0x3B, 0xA7, 0xF0), Pixel(image, 10, 5), 24, "top-left");
-        AssertNear(new Rgb(0x3B, 0xA7, 0xF0), Pixel(image, 1270, 5), 24, "top-right");
-        AssertNear(new Rgb(0x7F, 0xD3, 0xFF), Pixel(image, 10, 714), 24, "bottom-left");
-        var top = Pixel(image, 640, 5);
-        var bottom = Pixel(image, 640, 714);
+        AssertNear(new Rgb(0x3B, 0xA7, 0xF0), image.Pixel(10, 5), 24, "top-left");
+        AssertNear(new Rgb(0x3B, 0xA7, 0xF0), image.Pixel(1270, 5), 24, "top-right");
+        AssertNear(new Rgb(0x7F, 0xD3, 0xFF), image.Pixel(10, 714), 24, "bottom-left");
+        var top = image.Pixel(640, 5);
+        var bottom = image.Pixel(640, 714);
         Assert.True(bottom.R > top.R + 30, $"the sky should lighten downwards: top {top}, bottom {bottom}");
 
         // The title is drawn: its warm fill and dark outline both show in the middle band.
-        var warm = CountPixels(image, 0, 150, 1280, 370, p => p.R > 220 && p.G > 150 && p.B < 120);
-        var dark = CountPixels(image, 0, 150, 1280, 370, p => p.R < 110 && p.G < 90 && p.B < 90);
+        var warm = image.Count(0, 150, 1280, 370, p => p.R > 220 && p.G > 150 && p.B < 120);
+        var dark = image.Count(0, 150, 1280, 370, p => p.R < 110 && p.G < 90 && p.B < 90);
         _output.WriteLine($"title pixels: {warm} warm, {dark} dark");
         Assert.True(warm > 8000, $"only {warm} warm title pixels");
         Assert.True(dark > 4000, $"only {dark} dark outline pixels");
@@ -61,35 +60,8 @@ public sealed class SplashScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.Contains("[HOST] Quit", log);
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static Rgb Pixel(ImageResult image, int x, int y)
-    {
-        var i = (y * image.Width + x) * 3;
-        return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static int CountPixels(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (match(Pixel(image, x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
-    }
-
     private static void AssertNear(Rgb expected, Rgb actual, int tolerance, string where)
     {
-        var close = Math.Abs(expected.R - actual.R) <= tolerance
-            && Math.Abs(expected.G - actual.G) <= tolerance
-            && Math.Abs(expected.B - actual.B) <= tolerance;
-        Assert.True(close, $"{where}: expected about {expected}, got {actual}");
+        Assert.True(actual.IsNear(expected, tolerance), $"{where}: expected about {expected}, got {actual}");
     }
 }

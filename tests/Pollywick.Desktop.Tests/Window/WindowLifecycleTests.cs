@@ -44,6 +44,23 @@ public sealed class WindowLifecycleTests : IClassFixture<DisplayServerFixture>
     }
 
     [SkippableFact]
+    public void The_sound_output_is_opened_or_found_missing_in_one_line_with_no_noise_from_the_sound_libraries()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("quiet-sound");
+
+        // The window opens the sound output before its first frame, whatever the scene.
+        var run = PollywickProcess.Run(["--scene", "gallery", "--screenshot", Path.Combine(folder, "first.png"), "--data-dir", Path.Combine(folder, "data")], _display.Display);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.StdErr}");
+        var lines = run.StdErr.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.StartsWith("AL lib", StringComparison.Ordinal));
+        var sound = lines.Where(l => l.Contains("[AUDIO]", StringComparison.Ordinal)).ToList();
+        Assert.True(sound.Count == 1, "sound lines:\n" + string.Join('\n', sound));
+        Assert.Matches(@"\[AUDIO\] (Output through the sound card|No sound card or sound server found: sound is off|The sound output could not be opened)", sound[0]);
+    }
+
+    [SkippableFact]
     public void Keys_reach_the_game_and_the_debug_key_pauses_and_resumes_it()
     {
         Skip.If(_display.Display is null, _display.Unavailable);

@@ -41,6 +41,8 @@ public sealed class SceneTests : EngineTest
         Assert.True(EngineObject.Alive(keeper));
         Assert.Equal("by the builder", EngineObject.FindObjectOfType<Probe>()!.WiredAtAwake);
         Assert.Equal(["lobby"], SceneManager.ActiveScene.GetRootGameObjects().Select(g => g.Name));
+        Assert.True(SceneManager.LastingScene.IsLasting);
+        Assert.Equal(["keeper"], SceneManager.LastingScene.GetRootGameObjects().Select(g => g.Name));
     }
 
     [Fact]

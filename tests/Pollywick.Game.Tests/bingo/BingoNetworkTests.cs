@@ -29,7 +29,7 @@ public sealed class BingoNetworkTests
         round.token = f.Token;
         network.listener = round;
         var init = round.StartTask(network.InitHubConnection())!;
-        f.RunUntil(() => init.IsDone, "the bingo hub has joined the game group");
+        f.RunUntilReal(() => init.IsDone, "the bingo hub has joined the game group");
         return new Round { network = network, round = round, client = f.Clients.Single() };
     }
 
@@ -37,7 +37,7 @@ public sealed class BingoNetworkTests
     private static void NextEvent(HubFixture f, Round r, Func<bool> seen, string what)
     {
         f.Backend.Control.AdvanceToNextEvent(ROOM);
-        f.RunUntil(seen, what);
+        f.RunUntilReal(seen, what);
     }
 
     private static async Task Buy(HubFixture f, int cards)
@@ -64,7 +64,7 @@ public sealed class BingoNetworkTests
 
         // The transport drops: the connection reconnects, the group is joined again with the same group.
         Assert.Equal(1, f.Backend.Control.DropHubConnections(f.Token));
-        f.RunUntil(() => r.round.Calls.Contains("recovered") && r.round.Calls.Count(c => c == "join") == 2, "the group is joined again");
+        f.RunUntilReal(() => r.round.Calls.Contains("recovered") && r.round.Calls.Count(c => c == "join") == 2, "the group is joined again");
         Assert.Equal(["join", "lost", "join", "recovered"], r.round.Calls);
         Assert.Equal(2, r.client.Invoked.Count(i => i == "addUserToGame(" + group + "," + f.Token + ")"));
 
@@ -74,11 +74,13 @@ public sealed class BingoNetworkTests
         r.network.UnsubsribeUser(ROOM, f.Token);
         Assert.Equal("UnsubscribeUser(" + ROOM + "," + f.Token + ")", r.client.Invoked[^1]);
 
-        // Stopped: no handler is left, the next ball reaches nobody.
+        // Stopped: no handler is left and the connection is stopped, so the next ball reaches nobody.
         r.network.Stop();
+        Assert.Empty(r.client.Handled);
+        Assert.True(r.client.Stopped);
         var seen = r.round.Calls.Count;
         f.Backend.Control.AdvanceToNextEvent(ROOM);
-        f.RunReal(0.5);
+        f.Host.Step(30);
         Assert.Equal(seen, r.round.Calls.Count);
     }
 
@@ -90,13 +92,13 @@ public sealed class BingoNetworkTests
 
         await Buy(f, 2);
         var pause = f.Backend.Control.RoomStatus(ROOM);
-        f.RunUntil(() => r.round.Calls.Any(c => c.StartsWith("users ", StringComparison.Ordinal)), "the purchase counts have arrived");
+        f.RunUntilReal(() => r.round.Calls.Any(c => c.StartsWith("users ", StringComparison.Ordinal)), "the purchase counts have arrived");
         Assert.Contains($"users {pause.totalPlayers} {pause.totalPurchasedCards}", r.round.Calls);
 
         NextEvent(f, r, () => r.round.Calls.Any(c => c.StartsWith("start ", StringComparison.Ordinal)), "the game start has arrived");
         var game = f.Backend.Control.RoomStatus(ROOM);
         Assert.Contains($"start {game.totalPlayers} {game.totalPurchasedCards}", r.round.Calls);
-        f.RunUntil(() => r.round.Calls.Contains($"status 0 {game.totalBingos}"), "the opening status has arrived");
+        f.RunUntilReal(() => r.round.Calls.Contains($"status 0 {game.totalBingos}"), "the opening status has arrived");
 
         var called = new List<string>();
         for (var i = 0; i < 100 && !r.round.Calls.Contains("finish"); i++)
@@ -107,9 +109,11 @@ public sealed class BingoNetworkTests
             {
                 called = now.ToList();
             }
-            f.RunUntil(() => r.round.Calls.Contains("finish") || (now.Count > 0 && r.round.Balls.Count() == now.Count), "the ball or the end has arrived");
+            f.RunUntilReal(() => r.round.Calls.Contains("finish") || (now.Count > 0 && r.round.Balls.Count() == now.Count), "the ball or the end has arrived");
         }
-        f.RunReal(0.3);
+        // The next game's start is pushed after everything of this one: once it is in, nothing of this game is on its way.
+        f.Backend.Control.AdvanceToNextEvent(ROOM);
+        f.RunUntilReal(() => r.round.Calls.Count(c => c.StartsWith("start ", StringComparison.Ordinal)) == 2, "the next game's start has arrived");
 
         // The event that ends the game may call one last ball the status no longer lists.
         var balls = r.round.Balls.ToList();
@@ -139,10 +143,15 @@ public sealed class BingoNetworkTests
         }
 
         Assert.Equal(1, f.Backend.Control.DropHubConnections(f.Token));
-        f.RunUntil(() => r.client.ErrorFrames.Count > 0, "the connection error has arrived");
+        f.RunUntilReal(() => r.client.ErrorFrames.Count > 0, "the connection error has arrived");
         var error = r.client.ErrorFrames[0];
-        f.RunUntil(() => pingFails ? f.Network.Error : r.client.ReconnectFrames.Count > 0, pingFails ? "the ping has failed" : "a reconnect was asked");
-        f.RunReal(0.5);
+        f.RunUntilReal(() => pingFails ? f.Network.Error : r.client.ReconnectFrames.Count > 0, pingFails ? "the ping has failed" : "a reconnect was asked");
+        if (!pingFails)
+        {
+            f.RunUntilReal(() => r.client.State == HubState.Connected, "the reconnect has connected");
+        }
+        // Longer than the error's wait and the ping's pause: a second reconnect for the same error would be asked in it.
+        f.RunFor(BingoNetwork.ERROR_WAIT_SECONDS + BingoNetwork.AFTER_PING_WAIT_SECONDS + 1f);
 
         if (pingFails)
         {

@@ -1,6 +1,7 @@
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Bingo;
@@ -216,7 +217,7 @@ public sealed class RoundControllerTests
         Assert.True(audio.IsMusicPlaying(music));
 
         var theme = t.Round.StartTask(t.Round.PlayBingoTheme())!;
-        t.Fixture.Host.RunUntil(() => theme.IsDone, 60, "the theme check ends");
+        t.RunUntil(() => theme.IsDone, "the theme check ends", 1f);
 
         Assert.True(audio.IsAudioSourcePlaying(channel), "the playing room music was stopped");
     }

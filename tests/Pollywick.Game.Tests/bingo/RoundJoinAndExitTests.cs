@@ -1,7 +1,6 @@
 using Pollywick.Engine.Scenes;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Cards;
-using Pollywick.Game.Core;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Bingo;
@@ -22,7 +21,7 @@ public sealed class RoundJoinAndExitTests
         var credits = stage.Game.Wallet.Credits;
         var bet = stage.BetOf(1);
         stage.Buy(bet);
-        stage.RunUntil(() => stage.State == BingoState.BINGO75 && stage.Board.IsShowing, "the late game shows");
+        stage.RunUntilReal(() => stage.State == BingoState.BINGO75 && stage.Board.IsShowing, "the late game shows");
 
         Assert.False(stage.Rooms.IsShowing);
         Assert.Equal(credits - bet.card.finalPrice, stage.Game.Wallet.Credits);
@@ -49,15 +48,15 @@ public sealed class RoundJoinAndExitTests
         using var stage = new RoundStage();
         stage.EnterRoom();
         stage.RunServerToGameStart();
-        stage.RunUntil(() => stage.Round.BingoUI!.Counter!.LeftBingos > 0, "the hub has told the game's bingos");
+        stage.RunUntilReal(() => stage.Round.BingoUI!.Counter!.LeftBingos > 0, "the hub has told the game's bingos");
         Assert.Equal(-1, stage.Round.BingoUI!.Counter!.TurnIndex);
 
         stage.Buy(stage.BetOf(4));
-        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
+        stage.RunUntilReal(() => stage.State == BingoState.BINGO75, "the game starts");
         Assert.Same(stage.Round.BingoUI!.GameRoom!.MultiBoard, stage.Board);
         Assert.Equal(4, stage.Board.Cards.Count(c => c.Data.cardNumbers.Count == CardBoard.CELLS));
         // no flight to the wait room: the state never passed through it
-        stage.RunUntil(() => stage.Board.IsShowing, "the four cards show");
+        stage.RunUntilReal(() => stage.Board.IsShowing, "the four cards show");
         Assert.False(stage.Round.BingoUI!.Rooms!.WaitRoom!.IsShowing);
     }
 
@@ -66,18 +65,18 @@ public sealed class RoundJoinAndExitTests
     {
         using var stage = new RoundStage();
         stage.EnterRoom();
-        var host = stage.Fixture.Host;
+        var host = stage.Host;
 
         foreach (var (state, enter) in new (BingoState, Action)[]
         {
             (BingoState.BETROOM, () => { }),
-            (BingoState.WAITROOM, () => { stage.Buy(stage.BetOf(1)); stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open"); }),
-            (BingoState.BINGO75, () => { stage.RunServerToGameStart(); stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts"); }),
+            (BingoState.WAITROOM, () => { stage.Buy(stage.BetOf(1)); stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open"); }),
+            (BingoState.BINGO75, () => { stage.RunServerToGameStart(); stage.RunUntilReal(() => stage.State == BingoState.BINGO75, "the game starts"); }),
         })
         {
             enter();
             stage.RunFor(1.5f);
-            var before = stage.Answered("/basic");
+            var before = stage.Http.Attempts.Count;
             host.Pause();
             Assert.True(stage.Round.VoiceMuted, state + ": paused mutes the voice");
             host.Resume();
@@ -86,14 +85,16 @@ public sealed class RoundJoinAndExitTests
             stage.RunFor(0.3f);
             Assert.False(stage.Round.VoiceMuted, state + ": the voice is back");
             stage.RunFor(1.5f);
-            var refreshed = stage.Answered("/basic") - before;
+            // What the resume sent, whether or not its reply is in yet.
+            var refreshes = stage.Http.Attempts.Skip(before).Where(a => a.Path.EndsWith("/basic", StringComparison.Ordinal)).ToList();
             if (state == BingoState.BINGO75)
             {
-                Assert.Equal(0, refreshed);
+                Assert.Empty(refreshes);
             }
             else
             {
-                Assert.True(refreshed >= 1, state + ": a resume refreshes the status");
+                Assert.True(refreshes.Count >= 1, state + ": a resume refreshes the status");
+                stage.RunUntilReal(() => refreshes.Any(a => a.Succeeded), state + ": the refreshed status is answered");
             }
         }
     }
@@ -104,9 +105,9 @@ public sealed class RoundJoinAndExitTests
         using var stage = new RoundStage();
         stage.EnterRoom();
         stage.Round.BackButton();
-        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+        stage.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
 
-        Assert.Equal(0, stage.Answered("/finish"));
+        Assert.Equal(0, stage.Sent("/finish"));
         Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
         Assert.Null(BingoLogic.instance);
     }
@@ -117,15 +118,15 @@ public sealed class RoundJoinAndExitTests
         using var stage = new RoundStage();
         stage.EnterRoom();
         stage.Buy(stage.BetOf(1));
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         stage.RunServerToGameStart();
-        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
+        stage.RunUntilReal(() => stage.State == BingoState.BINGO75, "the game starts");
 
         stage.Round.BackButton();
-        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.GAME_EXIT) is not null, "the exit popup shows");
+        stage.RunUntilReal(() => PopupsManager.instance.IsShowingType(PopupType.GAME_EXIT) is not null, "the exit popup shows");
         Assert.Equal(BingoState.BINGO75, stage.State);
         PopupsManager.instance.Container.CustomAction!.Invoke();
-        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+        stage.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
 
         Assert.Equal(1, stage.Answered("/finish"));
         Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
@@ -138,13 +139,13 @@ public sealed class RoundJoinAndExitTests
         stage.EnterRoom();
         var credits = stage.Server(u => u.Credits1);
         stage.Buy(stage.BetOf(1));
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         Assert.True(stage.Server(u => u.Credits1) < credits);
 
         stage.Round.BackButton();
-        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.GAME_REFUND) is not null, "the refund popup shows");
+        stage.RunUntilReal(() => PopupsManager.instance.IsShowingType(PopupType.GAME_REFUND) is not null, "the refund popup shows");
         PopupsManager.instance.IsShowingType(PopupType.GAME_REFUND)!.ActionButton(0);
-        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+        stage.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
 
         Assert.Equal(1, stage.Answered("/refund"));
         Assert.Equal(0, stage.Answered("/finish"));
@@ -159,18 +160,18 @@ public sealed class RoundJoinAndExitTests
         stage.EnterRoom();
         var bet = stage.BetOf(1);
         stage.Buy(bet);
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         // the scene ends without the refund: the hub group is left before the game starts
         SceneManager.LoadScene(GameScenes.LOBBY);
-        stage.RunUntil(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
+        stage.RunUntilReal(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
         // The call travels over the socket: the room must have seen it before its clock moves.
-        stage.RunUntil(stage.LeftBeforeStart, "the room has seen the player leave");
+        stage.RunUntilReal(stage.LeftBeforeStart, "the room has seen the player leave");
         stage.RunServerToGameStart();
 
         stage.EnterRoom();
 
         Assert.Equal(bet.card.finalPrice, stage.Round.bingoStatus.autoRefund);
-        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.REDEEM_REFUND) is not null, "the refund popup shows");
+        stage.RunUntilReal(() => PopupsManager.instance.IsShowingType(PopupType.REDEEM_REFUND) is not null, "the refund popup shows");
     }
 
     [Fact]
@@ -179,9 +180,9 @@ public sealed class RoundJoinAndExitTests
         using var stage = new RoundStage();
         StartGame(stage);
 
-        stage.Fixture.Host.Quit();
+        stage.Host.Quit();
 
-        stage.RunUntil(() => stage.Answered("/finish") == 1, "the finish is answered");
+        stage.RunUntilReal(() => stage.Answered("/finish") == 1, "the finish is answered");
     }
 
     [Theory]
@@ -198,23 +199,23 @@ public sealed class RoundJoinAndExitTests
         {
             stage.EnterRoom();
             stage.Buy(stage.BetOf(1));
-            stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+            stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         }
 
         Pollywick.Engine.Core.EngineObject.Destroy(stage.Round.GameObject);
-        stage.RunUntil(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
+        stage.RunUntilReal(() => stage.HubCalls.Any(c => c.StartsWith("UnsubscribeUser(", StringComparison.Ordinal)), "the hub group is left");
         stage.RunFor(1f);
 
         Assert.Contains("UnsubscribeUser(" + RoundStage.ROOM + "," + stage.Game.token + ")", stage.HubCalls);
-        stage.RunUntil(() => stage.Answered("/finish") == finishes, finishes + " finish answered");
+        stage.RunUntilReal(() => stage.Answered("/finish") == finishes, finishes + " finish answered");
     }
 
     private static void StartGame(RoundStage stage)
     {
         stage.EnterRoom();
         stage.Buy(stage.BetOf(1));
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         stage.RunServerToGameStart();
-        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game starts");
+        stage.RunUntilReal(() => stage.State == BingoState.BINGO75, "the game starts");
     }
 }

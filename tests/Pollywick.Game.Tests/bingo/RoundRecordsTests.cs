@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo;
 

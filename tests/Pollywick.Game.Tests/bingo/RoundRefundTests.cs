@@ -25,26 +25,26 @@ public sealed class RoundRefundTests
         var bet = stage.BetOf(1);
         var price = bet.card.finalPrice;
         stage.Buy(bet);
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         Assert.Equal(start - price, stage.Server(u => u.Credits1));
 
         // A reply fails: the status refresh of a resume in the wait room, so the network popup comes up.
-        stage.Fixture.FailAlways("getBasicGameStatusMultiGame");
-        stage.Fixture.Host.Pause();
-        stage.Fixture.Host.Resume();
-        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.NETWORK) is not null, "the network popup shows", 60);
+        stage.FailAlways("getBasicGameStatusMultiGame");
+        stage.Host.Pause();
+        stage.Host.Resume();
+        stage.RunUntilReal(() => PopupsManager.instance.IsShowingType(PopupType.NETWORK) is not null, "the network popup shows");
         stage.Backend.Control.ClearFaults();
 
         // "Restart": back through the splash; the stored guest login takes the player on to the lobby by itself.
         LoginManager.SetTypeLogin("GUEST");
         PopupsManager.instance.IsShowingType(PopupType.NETWORK)!.ActionButton(0);
-        stage.RunUntil(stage.LeftBeforeStart, "the room has seen the player leave");
+        stage.RunUntilReal(stage.LeftBeforeStart, "the room has seen the player leave");
         if (refundBeforeLobby)
         {
             stage.RunServerToGameStart();
             Assert.Equal(start, stage.Server(u => u.Credits1));
         }
-        stage.RunUntil(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, "the lobby has started again", 60);
+        stage.RunUntilReal(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, "the lobby has started again");
         Assert.Equal(refundBeforeLobby ? start : start - price, stage.Game.Wallet.Credits);
         if (!refundBeforeLobby)
         {
@@ -52,22 +52,22 @@ public sealed class RoundRefundTests
             Assert.Equal(start, stage.Server(u => u.Credits1));
         }
         PopupsManager.instance.EmptyQueue();
-        stage.RunUntil(() => !PopupsManager.instance.IsShowing(), "the lobby's popups are closed");
+        stage.RunUntilReal(() => !PopupsManager.instance.IsShowing(), "the lobby's popups are closed");
 
         // The next visit reports the refund once and shows its amount.
         stage.EnterRoom();
         var request = new PopupRequest(PopupType.REDEEM_REFUND, -1);
-        stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.REDEEM_REFUND) is not null, "the refund popup shows");
+        stage.RunUntilReal(() => PopupsManager.instance.IsShowingType(PopupType.REDEEM_REFUND) is not null, "the refund popup shows");
         var popup = (PopupReward)PopupsManager.instance.IsShowingType(PopupType.REDEEM_REFUND)!;
         Assert.Equal(price, popup.reward.credits1);
         Assert.Contains("+" + Utils.IntToFormatString(price) + " Credits", popup.rewardContainer!.valuesText!.Text);
 
         // "Let's play!", then until the popup is gone.
-        stage.ClickAt(popup.actionButton!.RectTransform!.WorldRect);
-        stage.RunUntil(() => !PopupsManager.instance.Queued.Contains(request) && !popup.isBeingUsed, "the refund popup is closed");
+        stage.Click(popup.actionButton);
+        stage.RunUntilReal(() => !PopupsManager.instance.Queued.Contains(request) && !popup.isBeingUsed, "the refund popup is closed");
 
         var credits = MainCanvas.instance.marqueeHUD!.Bars!.CreditsBar!;
-        stage.RunUntil(() => !credits.IsDoingUpdate && credits.ShownText == credits.FormattedValue, "the top bar's credits have settled");
+        stage.RunUntilReal(() => !credits.IsDoingUpdate && credits.ShownText == credits.FormattedValue, "the top bar's credits have settled");
         var backend = stage.Server(u => u.Credits1);
         Assert.Equal(start, backend);
         Assert.Equal((backend, backend, Utils.IntToFormatString(backend)), (stage.Game.Wallet.Credits, credits.Value, credits.ShownText));

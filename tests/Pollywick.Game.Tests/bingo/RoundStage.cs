@@ -16,30 +16,28 @@ namespace Pollywick.Game.Tests.Bingo;
 /// The game booted headless against the simulator in-process, logged in with its records fetched, ready to enter a
 /// room. The simulator's clock stands still unless a test moves it, so the room's schedule is the test's.
 /// </summary>
-internal sealed class RoundStage : IDisposable
+internal sealed class RoundStage : GameStage
 {
     public const string ROOM = "picnic-park";
 
     public RoundStage(BackendOptions? options = null)
+        : base(new StageOptions { Backend = options ?? StoppedClock(), GameScenes = true })
     {
-        Fixture = new GameFixture(true, options ?? new BackendOptions { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 });
-        Fixture.Services.RoundHubClients = (url, query, hub) =>
+        Room = new InProcessRoomControl(Backend, ROOM, (options ?? StoppedClock()).BallIntervalSeconds);
+        Services.RoundHubClients = (url, query, hub) =>
         {
-            var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Fixture.Host.FramesRun);
+            var client = new RecordingHubClient(new ClassicHubClient(url, query, hub), url, query, hub, () => Host.FramesRun);
             HubClients.Add(client);
             return client;
         };
-        Fixture.Boot();
-        var network = Fixture.Network;
-        Fixture.Run(network.GetStatus(), "the login status");
-        Fixture.Run(network.GetStatus(Game.token), "the user status");
-        Fixture.Run(network.GetPets(), "the pets");
-        Fixture.Run(network.GetConfigurations(), "the bets");
-        Fixture.Run(network.GetLobby(), "the lobby");
-        Fixture.Run(network.GetCollections(), "the album");
+        Boot();
+        RunReal(Network.GetStatus(), "the login status");
+        RunReal(Network.GetStatus(Game.token), "the user status");
+        RunReal(Network.GetPets(), "the pets");
+        RunReal(Network.GetConfigurations(), "the bets");
+        RunReal(Network.GetLobby(), "the lobby");
+        RunReal(Network.GetCollections(), "the album");
     }
-
-    public GameFixture Fixture { get; }
 
     /// <summary>Every bingo hub client the round built, in order, with what the game asked of each.</summary>
     public List<RecordingHubClient> HubClients { get; } = new();
@@ -47,19 +45,13 @@ internal sealed class RoundStage : IDisposable
     /// <summary>Client calls made on the bingo hub, as "method(arguments)".</summary>
     public IEnumerable<string> HubCalls => HubClients.SelectMany(c => c.Invoked);
 
-    /// <summary>Round requests answered with success whose address contains <paramref name="path"/>.</summary>
-    public int Answered(string path) => Fixture.LogTexts.Count(l => l.Contains("[FINISH SUCCESS]", StringComparison.Ordinal) && UriOf(l).EndsWith(path, StringComparison.Ordinal));
+    /// <summary>Requests sent to an address whose path ends in <paramref name="path"/>, each attempt counted.</summary>
+    public int Sent(string path) => Http.Attempts.Count(a => a.Path.EndsWith(path, StringComparison.Ordinal));
 
-    private static string UriOf(string line)
-    {
-        var start = line.IndexOf("URI: ", StringComparison.Ordinal);
-        var end = start < 0 ? -1 : line.IndexOf("</color>", start, StringComparison.Ordinal);
-        return end < 0 ? string.Empty : line[(start + 5)..end];
-    }
+    /// <summary>Requests answered with success whose address's path ends in <paramref name="path"/>.</summary>
+    public int Answered(string path) => Http.AnsweredEndingIn(path);
 
-    public GameManager Game => GameManager.Instance;
-
-    public BackendHost Backend => Fixture.Backend!;
+    public new BackendHost Backend => base.Backend!;
 
     public BingoLogic Round => BingoLogic.instance ?? throw new InvalidOperationException("No round controller.");
 
@@ -104,7 +96,7 @@ internal sealed class RoundStage : IDisposable
     {
         Game.B75GameConfig = Game.Lobby.lobby.items.Single(r => r.gameConfig.bingoId == room).gameConfig;
         LoadingManager.instance.LoadScene(GameScenes.BINGO75, true, false);
-        RunUntil(() => BingoLogic.instance is { IsStarted: true }, "the bet room is open");
+        RunUntilReal(() => BingoLogic.instance is { IsStarted: true }, "the bet room is open");
     }
 
     /// <summary>A bet of <paramref name="cards"/> cards in the first bag, priced as the bet room prices it.</summary>
@@ -120,67 +112,21 @@ internal sealed class RoundStage : IDisposable
     /// <summary>Named step: the bet room's buy action with <paramref name="bet"/>.</summary>
     public void Buy(Bet bet) => Rooms.BuyCards(bet);
 
-    /// <summary>
-    /// Named step "choose N cards and press Buy" through the pointer: the card-count button, then the buy button once
-    /// it offers that count. Returns the bet the bet room holds (its final price is the one shown).
-    /// </summary>
-    public Bet BuyByClicks(int cards)
-    {
-        var betRoom = Rooms.BetRoom!;
-        RunUntil(() => betRoom.Cards!.Buttons.Count >= cards && betRoom.Cards.Buttons[cards - 1].IsShowing, "the card-count buttons show");
-        ClickAt(betRoom.Cards!.Buttons[cards - 1].Button!.RectTransform!.WorldRect);
-        RunUntil(() => betRoom.CurrentBet.card.numCards == cards && !betRoom.IsBuyButtonDisabled && !betRoom.Cards.IsChangingCard, "the bet room offers " + cards + " cards");
-        var bet = betRoom.CurrentBet;
-        ClickAt(betRoom.BuyButton!.RectTransform!.WorldRect);
-        return bet;
-    }
+    /// <summary>The simulator's clock stands still, and no bot or spawned power-up plays along.</summary>
+    private static BackendOptions StoppedClock() => new() { TimeScale = 0, BotsPerGame = 0, SpawnChance = 0 };
 
-    /// <summary>Plays the room's game on to its next event (a start, a ball or the end).</summary>
-    public void NextEvent() => Backend.Control.AdvanceToNextEvent(ROOM);
+    /// <summary>The room's clock, which only the test moves.</summary>
+    public RoomControl Room { get; }
 
     /// <summary>Plays the room on until its game is under way (the hub's start has been sent).</summary>
-    public void RunServerToGameStart()
-    {
-        for (var i = 0; i < 10 && Backend.Control.RoomStatus(ROOM).totalBingos == 0; i++)
-        {
-            NextEvent();
-        }
-    }
+    public void RunServerToGameStart() => Room.PlayToGameStart();
 
     /// <summary>Plays the room on by one ball and runs frames until the rack has it.</summary>
     public string NextBall()
     {
-        var before = Backend.Control.CalledBalls(ROOM).Count;
-        for (var i = 0; i < 5 && Backend.Control.CalledBalls(ROOM).Count == before; i++)
-        {
-            NextEvent();
-        }
-        var ball = Backend.Control.CalledBalls(ROOM)[^1];
-        RunUntil(() => Round.bingoStatus.turnIndex == before, "ball " + ball + " has arrived");
+        var before = Room.CalledBalls().Count;
+        var ball = Room.PlayNextBall() ?? throw new InvalidOperationException("The room's game has ended instead of calling a ball.");
+        RunUntilReal(() => Round.bingoStatus.turnIndex == before && Round.BingoUI?.Balls?.GetLastBall()?.StrNumber == ball, "ball " + ball + " has arrived");
         return ball;
-    }
-
-    public void RunUntil(Func<bool> condition, string description, double seconds = 20) => Fixture.RunUntilReal(condition, description, seconds);
-
-    /// <summary>Runs frames for <paramref name="seconds"/> of game time.</summary>
-    public void RunFor(float seconds)
-    {
-        var until = Engine.Core.Time.TimeSinceStart + seconds;
-        Fixture.RunUntilReal(() => Engine.Core.Time.TimeSinceStart >= until, seconds + " s of game time");
-    }
-
-    /// <summary>A press and release through the pointer at the centre of <paramref name="rect"/>.</summary>
-    public void ClickAt(RectF rect)
-    {
-        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-        Fixture.Host.PointerDown(centre);
-        Fixture.Host.Step();
-        Fixture.Host.PointerUp(centre);
-        Fixture.Host.Step();
-    }
-
-    public void Dispose()
-    {
-        Fixture.Dispose();
     }
 }

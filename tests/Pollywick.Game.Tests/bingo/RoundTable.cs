@@ -5,6 +5,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Tests.Core;
 
 namespace Pollywick.Game.Tests.Bingo;
@@ -121,11 +122,11 @@ internal sealed class BareRound : BingoLogic
 /// The real round table built headless (no simulator: requests fail), with a recording single board and a round
 /// controller driven by hand. Pets: 0 "Biscuit" (daub alert, level 2), 1 "KARMA", 2 "Juniper" (line alert, level 3).
 /// </summary>
-internal sealed class RoundTable : IDisposable
+internal sealed class RoundTable : GameStage
 {
     public RoundTable()
+        : base(new StageOptions { GameScenes = true })
     {
-        Fixture = new GameFixture(withBackend: false);
         var game = GameManager.Instance;
         game.Pets = new PetsSettings
         {
@@ -140,21 +141,19 @@ internal sealed class RoundTable : IDisposable
         var types = new RoundScreenTypes { singleBoard = go => go.AddComponent<RecordingBoard>() };
         Canvas = RoundScreenBuilder.Build(types);
         var logic = new GameObject("BingoLogic");
-        Network = logic.AddComponent<BingoNetwork>();
+        BingoNetwork = logic.AddComponent<BingoNetwork>();
         Round = logic.AddComponent<BareRound>();
-        Round.SetParts(Canvas, Network);
+        Round.SetParts(Canvas, BingoNetwork);
         Round.SetGameConfig(GameConfig.Fallback());
         // As the start sequence wires it: the rooms report the states they reach.
         Canvas.Rooms!.ChangeStateAction = Round.SetBingoState;
         var init = Round.StartTask(Canvas.Initialize())!;
-        Fixture.Host.RunUntil(() => init.IsDone, 600, "the table is initialised");
+        RunUntil(() => init.IsDone, "the table is initialised");
     }
-
-    public GameFixture Fixture { get; }
 
     public BingoCanvas Canvas { get; }
 
-    public BingoNetwork Network { get; }
+    public BingoNetwork BingoNetwork { get; }
 
     public BareRound Round { get; }
 
@@ -165,10 +164,4 @@ internal sealed class RoundTable : IDisposable
 
     public int BallsOnRack => Canvas.Balls!.ballList.Count(b => b.IsUsing);
 
-    public void RunFor(float seconds) => Fixture.Host.RunFor(seconds);
-
-    public void Dispose()
-    {
-        Fixture.Dispose();
-    }
 }

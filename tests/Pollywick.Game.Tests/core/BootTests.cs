@@ -130,8 +130,8 @@ public sealed class BootTests
 
         Assert.True(new[] { new PopupRequest(popup!.Value, -1) }.SequenceEqual(f.Popups), situation + ": " + string.Join(", ", f.Popups));
         Assert.False(f.Game.IsInitialize, situation);
-        Assert.Equal(settingsFail ? 3 : 1, f.CountLog("URI: /api/settings"));
-        Assert.Equal(0, f.CountLog("URI: /api/messages"));
+        Assert.Equal(settingsFail ? 3 : 1, f.Http.To("/api/settings"));
+        Assert.Equal(0, f.Http.Under("/api/messages"));
         Assert.False(TextManager.initialized, situation);
         Assert.Empty(ServiceRecorder.Events);
         Assert.Equal((GameScenes.LOGIN, false, false), LoadingManager.instance.LastRequest);
@@ -190,17 +190,17 @@ public sealed class BootTests
         f.Reboot();
 
         Assert.True(f.Game.IsInitialize);
-        Assert.Equal(1, f.CountLog("URI: /api/settings"));
-        Assert.Equal(0, f.CountLog("URI: /api/messages"));
-        Assert.Equal(0, f.CountLog("URI: /api/powerups"));
+        Assert.Equal(1, f.Http.To("/api/settings"));
+        Assert.Equal(0, f.Http.Under("/api/messages"));
+        Assert.Equal(0, f.Http.Under("/api/powerups"));
         Assert.Equal(texts, TextManager.messages.Count);
         Assert.NotEmpty(f.Game.Powerups.powerups);
 
         // A moved stamp drops the stored copy of that table only.
         f.Backend!.Control.BumpStamp("MessagesSettings");
         f.Reboot();
-        Assert.Equal(1, f.CountLog("URI: /api/messages/en"));
-        Assert.Equal(0, f.CountLog("URI: /api/powerups"));
+        Assert.Equal(1, f.Http.Under("/api/messages/en"));
+        Assert.Equal(0, f.Http.Under("/api/powerups"));
     }
 
     [Fact]

@@ -31,14 +31,7 @@ public sealed class BrokenDiskTests : IDisposable
 
     private int NoSpacePopups => _f.Popups.Count(p => p.type == PopupType.NOT_ENOUGH_SPACE);
 
-    private void ClickGuest()
-    {
-        var centre = Screen._guestBtn!.RectTransform!.WorldRect.Center;
-        _f.Host.PointerDown(centre);
-        _f.Host.Step();
-        _f.Host.PointerUp(centre);
-        _f.Host.Step();
-    }
+    private void ClickGuest() => _f.Click(Screen._guestBtn);
 
     /// <summary>
     /// Every preferences write goes through its temporary file; pointed at the full device, the write fails as on a
@@ -93,7 +86,7 @@ public sealed class BrokenDiskTests : IDisposable
         _f.Boot();
 
         Assert.True(_f.Game.IsInitialize, situation);
-        Assert.Equal(1, _f.CountLog("URI: /api/settings"));
+        Assert.Equal(1, _f.Http.To("/api/settings"));
         Assert.Equal(1, Prefs.GetInt(Constants.INIT_SHOP));
         Assert.Equal(1, _f.CountLog(StorageManager.CANNOT_SAVE_LOG));
         Assert.Equal([new PopupRequest(PopupType.NOT_ENOUGH_SPACE, -1)], _f.Popups);

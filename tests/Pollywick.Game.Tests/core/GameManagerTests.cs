@@ -1,9 +1,9 @@
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Scenes;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Events;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Lobby;

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
@@ -8,23 +7,6 @@ namespace Pollywick.Game.Tests.Core;
 /// <summary>Hosts cooperative tasks in tests.</summary>
 internal sealed class TaskHost : Component
 {
-}
-
-/// <summary>The smallest bytes the headless texture loader takes as a PNG of the given size.</summary>
-internal static class PngBytes
-{
-    public static byte[] Of(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(bytes, 0);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(bytes.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        bytes[24] = 8;
-        bytes[25] = 6;
-        return bytes;
-    }
 }
 
 /// <summary>Answers each address with its scripted reply (404 for the rest) and counts the requests.</summary>

@@ -42,7 +42,7 @@ public sealed class TextTableCacheTests
     private const string KEY = "Rarity_Common";
     private const string FETCHED = "Common";
     private const string STORED = "Stored common";
-    private const string REQUEST = "URI: /api/messages/en";
+    private const string REQUEST = "/api/messages/en";
 
     private static void SpoilStoredCopy() => Prefs.SetString(Constants.MESSAGES, "{\"" + KEY + "\":\"" + STORED + "\"}");
 
@@ -58,20 +58,20 @@ public sealed class TextTableCacheTests
 
             // "first start"
             f.Boot();
-            Assert.Equal(1, f.CountLog(REQUEST));
+            Assert.Equal(1, f.Http.To(REQUEST));
             Assert.Equal(FETCHED, TextManager.GetMessage(KEY));
             Assert.Equal("2026-01-01T00:00:00.0000000Z", Prefs.GetString(Constants.MESSAGES_TIMESTAMP));
 
             // "second start, same stamp": the stored copy, without a request
             SpoilStoredCopy();
             f.Reboot();
-            Assert.Equal(0, f.CountLog(REQUEST));
+            Assert.Equal(0, f.Http.To(REQUEST));
             Assert.Equal(STORED, TextManager.GetMessage(KEY));
 
             // "the backend's stamp moves on": fetched again, copy and stamp replaced
             Assert.True(f.Backend!.Control.BumpStamp(TextManager.STAMP_NAME));
             f.Reboot();
-            Assert.Equal(1, f.CountLog(REQUEST));
+            Assert.Equal(1, f.Http.To(REQUEST));
             Assert.Equal(FETCHED, TextManager.GetMessage(KEY));
             var stamp = f.Game.Settings.settingsTimestamps![TextManager.STAMP_NAME];
             Assert.Equal(stamp.ToUniversalTime().ToString("o", System.Globalization.CultureInfo.InvariantCulture), Prefs.GetString(Constants.MESSAGES_TIMESTAMP));
@@ -98,7 +98,7 @@ public sealed class TextTableCacheTests
         {
             f.FailAlways("getMessages");
             f.Backend!.Control.BumpStamp(TextManager.STAMP_NAME);
-            f.Run(f.Network.GetSettings(), "settings with the new stamp");
+            f.RunReal(f.Network.GetSettings(), "settings with the new stamp");
         }
         else if (scenario == "settings without the table's stamp")
         {
@@ -109,11 +109,11 @@ public sealed class TextTableCacheTests
             Prefs.DeleteKey(Constants.MESSAGES);
             Prefs.DeleteKey(Constants.MESSAGES_TIMESTAMP);
         }
-        f.Host.Logs.Clear();
+        f.Http.Clear();
 
-        f.Run(TextManager.Initialize(), "the table loads");
+        f.RunReal(TextManager.Initialize(), "the table loads");
 
-        Assert.Equal(requests, f.CountLog(REQUEST));
+        Assert.Equal(requests, f.Http.To(REQUEST));
         Assert.Equal(text, TextManager.GetMessage(KEY));
         Assert.Equal(text == "" ? "" : "key nope not found", TextManager.GetMessage("nope"));
     }

@@ -13,29 +13,31 @@ public sealed class UtilsImageTests : IDisposable
     private const string URL = "https://pictures.test/avatar.png";
     private const string KEY = "avatar_u1";
 
-    private readonly HeadlessHost _host = new();
     private readonly RecordingPreferences _prefs = new();
     private readonly ScriptedPictures _pictures = new();
-    private readonly GameServices _services;
+    private readonly GameStage _stage;
     private readonly TaskHost _runner;
 
     public UtilsImageTests()
     {
-        Prefs.Store = _prefs;
-        _services = GameServices.Use(_host.Loop, new GameServices
+        _stage = new GameStage(new StageOptions
         {
-            ImageDownloader = new WebImageDownloader(new HttpClient(_pictures)),
-            PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height),
+            Services = services =>
+            {
+                services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
+                services.PngEncoder = texture => TestPng.HeaderOnly(texture.Width, texture.Height);
+            },
         });
+        Prefs.Store = _prefs;
         _runner = new GameObject("runner").AddComponent<TaskHost>();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _stage.Dispose();
 
     [Fact]
     public void AnEmptyKeyNeverReadsOrWritesTheCache()
     {
-        _pictures.Serve(URL, PngBytes.Of(64, 32));
+        _pictures.Serve(URL, TestPng.HeaderOnly(64, 32));
 
         var first = Download(URL, "");
         var second = Download(URL, "");
@@ -50,12 +52,12 @@ public sealed class UtilsImageTests : IDisposable
     [Fact]
     public void AKeyedPictureIsDownloadedOnceAndThenServedFromTheCache()
     {
-        _pictures.Serve(URL, PngBytes.Of(48, 40));
+        _pictures.Serve(URL, TestPng.HeaderOnly(48, 40));
 
         var downloaded = Download(URL, KEY);
 
         Assert.Equal((48f, 40f), (downloaded!.Rect.Width, downloaded.Rect.Height));
-        Assert.Equal(PngBytes.Of(48, 40), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
+        Assert.Equal(TestPng.HeaderOnly(48, 40), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
         Assert.Equal((48, 40), (Prefs.GetInt("img_w_" + KEY), Prefs.GetInt("img_h_" + KEY)));
 
         var cached = Download(URL, KEY);
@@ -80,21 +82,21 @@ public sealed class UtilsImageTests : IDisposable
     public void AnUnreadableCachedPictureIsDownloadedAndCachedAgain()
     {
         Prefs.SetString("img_str_" + KEY, "this is not base64!");
-        _pictures.Serve(URL, PngBytes.Of(16, 16));
+        _pictures.Serve(URL, TestPng.HeaderOnly(16, 16));
 
         var sprite = Download(URL, KEY);
 
         Assert.NotNull(sprite);
         Assert.Single(_pictures.Requests);
-        Assert.Equal(PngBytes.Of(16, 16), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
+        Assert.Equal(TestPng.HeaderOnly(16, 16), Convert.FromBase64String(Prefs.GetString("img_str_" + KEY)));
         Assert.Null(Utils.LoadImage("no_such_key"));
     }
 
     [Fact]
     public void WithoutAnEncoderPicturesStillArriveButAreNotCached()
     {
-        _services.PngEncoder = null;
-        _pictures.Serve(URL, PngBytes.Of(8, 8));
+        _stage.Services.PngEncoder = null;
+        _pictures.Serve(URL, TestPng.HeaderOnly(8, 8));
 
         Assert.NotNull(Download(URL, KEY));
         Assert.NotNull(Download(URL, KEY));
@@ -115,16 +117,8 @@ public sealed class UtilsImageTests : IDisposable
             done = true;
             result = sprite;
         }, key));
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        _host.RunUntil(() =>
-        {
-            if (!done)
-            {
-                Assert.True(DateTime.UtcNow < deadline, "the picture never arrived");
-                Thread.Sleep(1);
-            }
-            return done;
-        }, 100_000, "the picture is handed over");
+        // The fetch runs on a worker thread.
+        _stage.RunUntilReal(() => done, "the picture is handed over");
         called = done;
         return result;
     }

@@ -114,13 +114,6 @@ public sealed class AvatarsAndCameraTests : UITest
         Assert.Equal((0f, false, false), (fade.fadeImage.Color.A, fade.fadeImage.RaycastTarget, go.ActiveSelf));
     }
 
-    public override void Dispose()
-    {
-        EngineObject.Destroy(EngineObject.FindObjectOfType<GameManager>()?.GameObject);
-        EngineObject.Destroy(Avatars.instance?.GameObject);
-        EngineObject.Destroy(MainCamera.instance?.GameObject);
-        base.Dispose();
-    }
 
     private Sprite Sprite(string name) => new(_atlas, new RectF(0f, 0f, 64f, 64f), new Vector2(0.5f, 0.5f), name);
 }

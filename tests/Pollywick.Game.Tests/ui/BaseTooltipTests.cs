@@ -1,6 +1,7 @@
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 
@@ -95,9 +96,4 @@ public sealed class BaseTooltipTests : UITest
         Assert.True(Host.Logs.Contains("Reward is null"));
     }
 
-    public override void Dispose()
-    {
-        EngineObject.Destroy(EngineObject.FindObjectOfType<GameManager>()?.GameObject);
-        base.Dispose();
-    }
 }

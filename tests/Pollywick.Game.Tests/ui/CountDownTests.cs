@@ -160,9 +160,4 @@ public sealed class CountDownTests : UITest
         Assert.Equal(2, ends);
     }
 
-    public override void Dispose()
-    {
-        EngineObject.Destroy(EngineObject.FindObjectOfType<GameManager>()?.GameObject);
-        base.Dispose();
-    }
 }

@@ -32,14 +32,6 @@ public sealed class InfoWidgetTests : UITest
         return go.AddComponent<ScaleButton>();
     }
 
-    private void Click(Vector2 at)
-    {
-        Host.PointerDown(at);
-        Host.Step();
-        Host.PointerUp(at);
-        Host.Step();
-    }
-
     [Fact]
     public void PagesSlideByTheButtonsAndTheEndsDoNothing()
     {

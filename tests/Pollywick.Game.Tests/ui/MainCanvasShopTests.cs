@@ -22,13 +22,13 @@ public sealed class MainCanvasShopTests
             f.FailAlways("getStoreSettings");
         }
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
-        f.Run(f.Network.GetStatus(f.Game.token), "status");
+        f.RunReal(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(f.Game.token), "status");
         var canvas = MainCanvas.instance;
         if (fallback)
         {
             Prefs.SetInt(Constants.INIT_SHOP, 1);
-            f.Run(canvas.Shop.InitShopIE(), "the fallback shop set-up");
+            f.RunReal(canvas.Shop.InitShopIE(), "the fallback shop set-up");
         }
         else
         {

@@ -2,7 +2,6 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.Tasks;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
@@ -257,7 +256,7 @@ public sealed class PopupActionTests : IDisposable
     [InlineData("error")]
     public void The_social_link_button_acts_on_the_login_outcome(string outcome)
     {
-        _s.Fixture.Services.SocialLogin = (ok, cancel, error, link) =>
+        _s.Services.SocialLogin = (ok, cancel, error, link) =>
         {
             Assert.True(link);
             (outcome == "ok" ? ok : outcome == "cancel" ? cancel : error)();

@@ -115,7 +115,7 @@ public sealed class PopupQueueTests : IDisposable
     [MemberData(nameof(Pools))]
     public void Each_kind_takes_its_pool_popup_and_is_found_only_once_its_show_tween_is_over(PopupType kind, int pool, PopupType foundAs)
     {
-        _s.Ask(kind, new Pollywick.Game.Rewards.Reward { credits1 = 100 });
+        _s.Ask(kind, new Pollywick.Game.Core.Records.Reward { credits1 = 100 });
         var popup = _s.Pool(pool);
 
         Assert.True(popup.isBeingUsed);

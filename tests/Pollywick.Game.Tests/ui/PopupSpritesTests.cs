@@ -35,7 +35,7 @@ public sealed class PopupSpritesTests : IDisposable
         Assert.Equal(PopupSprites.ADDRESSES.Order(), PopupSprites.Installed.Keys.Order());
         PopupsManager.instance.Show(new PopupRequest(PopupType.NETWORK, -1));
         var popup = (PopupCommon)PopupsManager.instance.Container.popupList[PopupsContainer.COMMON_INDEX];
-        f.RunUntilReal(() => popup.IsShowing && !popup.IsDoingAnimation, "the network popup is shown");
+        f.RunUntil(() => popup.IsShowing && !popup.IsDoingAnimation, "the network popup is shown");
 
         var art = PopupSprites.Installed;
         Assert.Same(art["ui_panel"], ImageOf(popup, "Panel/Body").Sprite);
@@ -65,7 +65,7 @@ public sealed class PopupSpritesTests : IDisposable
         Assert.Contains("[POPUPS] No UI art in the content; popups draw flat colours", f.LogTexts);
         PopupsManager.instance.Show(new PopupRequest(PopupType.NETWORK, -1));
         var popup = PopupsManager.instance.Container.popupList[PopupsContainer.COMMON_INDEX];
-        f.RunUntilReal(() => popup.IsShowing && !popup.IsDoingAnimation, "the network popup is shown");
+        f.RunUntil(() => popup.IsShowing && !popup.IsDoingAnimation, "the network popup is shown");
         var body = ImageOf(popup, "Panel/Body");
         Assert.Null(body.Sprite);
         Assert.Equal(PopupsLayout.PANEL_RIM, body.Color);

@@ -11,24 +11,18 @@ namespace Pollywick.Game.Tests.UI;
 /// The game's templates on a headless engine with the popup manager built and analytics available, plus the steps
 /// the popup tests share: ask, run until shown or hidden, click a button through the pointer.
 /// </summary>
-internal sealed class PopupStage : IDisposable
+internal sealed class PopupStage : GameStage
 {
-    public PopupStage()
+    /// <param name="configure">Changes the loop's services (a stand-in) before the game first runs on them.</param>
+    public PopupStage(Action<GameServices>? configure = null)
+        : base(new StageOptions { GameScenes = true, Services = configure })
     {
-        Fixture = new GameFixture(withBackend: false);
         FireBaseManager.StartDependencyCheck();
-        if (!SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000))
-        {
-            throw new TimeoutException("The analytics check did not end.");
-        }
+        RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");
         _ = GameManager.Instance;
         Manager = PopupsManager.instance;
         Host.Step();
     }
-
-    public GameFixture Fixture { get; }
-
-    public HeadlessHost Host => Fixture.Host;
 
     public PopupsManager Manager { get; }
 
@@ -47,32 +41,12 @@ internal sealed class PopupStage : IDisposable
     public void RunUntilHidden(Popup popup, string what) =>
         Host.RunUntil(() => !popup.isBeingUsed && !popup.IsDoingAnimation, 120, what + " is hidden");
 
-    /// <summary>Down and up at the centre of the button, a frame apart, as a player's tap.</summary>
-    public void Click(BaseButton? button)
-    {
-        Assert.NotNull(button);
-        var centre = button.RectTransform!.WorldRect.Center;
-        Host.PointerDown(centre);
-        Host.Step();
-        Host.PointerUp(centre);
-        Host.Step();
-    }
-
     /// <summary>A tap at the top-left corner of the screen, which only the dimmed area covers.</summary>
-    public void ClickOutside()
-    {
-        var corner = new System.Numerics.Vector2(60, 1020);
-        Host.PointerDown(corner);
-        Host.Step();
-        Host.PointerUp(corner);
-        Host.Step();
-    }
+    public void ClickOutside() => Click(new System.Numerics.Vector2(60, 1020));
 
     public IReadOnlyList<ServiceEvent> Analytics(string name) =>
         ServiceRecorder.Of(FireBaseManager.SERVICE).Where(e => e.Name == name).ToList();
 
     public void SetResource(string key, string value) =>
         GameManager.Instance.Settings.resources[key] = new Pollywick.Game.Core.Rest.APIResource { resource = value };
-
-    public void Dispose() => Fixture.Dispose();
 }

@@ -2,7 +2,6 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Scenes;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.UI.Lobby;
@@ -20,7 +19,8 @@ public sealed class ScreenSettledTests
     [Fact]
     public void The_probe_of_the_scene_on_screen_names_it_while_its_condition_holds_and_logs_it_once_per_scene_load()
     {
-        using var host = new HeadlessHost();
+        using var stage = new GameStage();
+        var host = stage.Host;
         var settled = false;
         SceneManager.Register("Probed", _ => ScreenSettled.Add("Probed", () => settled));
         SceneManager.Register("Bare", _ => new GameObject("Nothing"));
@@ -105,8 +105,8 @@ public sealed class ScreenSettledTests
         try
         {
             LoginManager.SetTypeLogin(LoginManager.GUEST);
-            l.F.Boot();
-            l.F.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled", 30);
+            l.Boot();
+            l.RunUntilReal(() => sink.Markers.Any(m => m.Screen == GameScenes.LOBBY), "the lobby has settled");
         }
         finally
         {

@@ -2,25 +2,18 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Core;
 
 namespace Pollywick.Game.Tests.UI;
 
 /// <summary>A fresh headless engine with one screen-space canvas per test.</summary>
-public abstract class UITest : IDisposable
+public abstract class UITest : GameStage
 {
     protected UITest(float step = HeadlessHost.DEFAULT_STEP)
+        : base(new StageOptions { FrameStep = step })
     {
-        Host = new HeadlessHost(step);
-        Services = GameServices.Use(Host.Loop, new GameServices());
         CanvasObject = new GameObject("canvas");
         CanvasObject.AddComponent<Canvas>();
     }
-
-    protected HeadlessHost Host { get; }
-
-    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
-    protected GameServices Services { get; }
 
     protected GameObject CanvasObject { get; }
 
@@ -34,6 +27,4 @@ public abstract class UITest : IDisposable
         go.Rect.SizeDelta = new Vector2(width, height);
         return go;
     }
-
-    public virtual void Dispose() => Host.Dispose();
 }

@@ -117,9 +117,4 @@ public sealed class VisualHelperTests : UITest
         Assert.Null(go.GetComponent<FindShaderOnAwake>());
     }
 
-    public override void Dispose()
-    {
-        EngineObject.Destroy(EngineObject.FindObjectOfType<GameManager>()?.GameObject);
-        base.Dispose();
-    }
 }

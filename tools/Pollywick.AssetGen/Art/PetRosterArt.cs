@@ -4,11 +4,15 @@ using SkiaSharp;
 namespace Pollywick.AssetGen.Art;
 
 // The simulator's pets and the guide character: a round toy creature per pet in its own colour, its head for the
-// pet picker, and a skeleton that breathes ("fb_idle") and hops ("Play").
+// pet picker, and a skeleton that breathes ("fb_idle") and hops ("Play"); the pet picker's tiles and the strip of
+// the chameleon's booster reel.
 internal static class PetRosterArt
 {
     public const int SIZE = 256;
     public const int HEAD_SIZE = 128;
+    public const int TILE_SIZE = 220;
+    public const int STRIP_WIDTH = 340;
+    public const int STRIP_TILE_HEIGHT = 600;
     public const string GUIDE = "Sir Zodev";
 
     /// <summary>Pet names in the simulator's id order, with body colours; the guide comes last.</summary>
@@ -34,7 +38,53 @@ internal static class PetRosterArt
             plan.Sprite("petHead[" + name + "]", PetLabels, () => Head(colour));
             plan.Skeleton(SkeletonAddress(name), PetLabels, () => Skeleton(name));
         }
+        plan.Sprite("petButton[base]", PetLabels, () => Tile(Palette.PanelBody, Palette.PanelRim));
+        plan.Sprite("petButton[base_pressed]", PetLabels, () => Tile(Palette.Hex("#FFE7A3"), Palette.Hex("#FFA53C")));
+        plan.Sprite("petButton[bottom]", PetLabels, () => Lip(Palette.PanelRim));
+        plan.Sprite("petButton[bottom_pressed]", PetLabels, () => Lip(Palette.Hex("#C9701A")));
+        plan.Sprite("petReel[strip]", PetLabels, Strip);
     }
+
+    // A picker tile's face: a rounded cream square with its rim and a soft gloss.
+    public static SKBitmap Tile(SKColor body, SKColor rim) => Painter.Draw(TILE_SIZE, TILE_SIZE, c =>
+    {
+        using var path = Painter.RoundRect(new SKRect(6, 6, TILE_SIZE - 6, TILE_SIZE - 6), 34);
+        Painter.ToyShape(c, path, body, rim, 8, 0.35f);
+    });
+
+    // The darker lip under a tile's face, which gives the tile its pressed-toy depth.
+    public static SKBitmap Lip(SKColor colour) => Painter.Draw(TILE_SIZE, TILE_SIZE, c =>
+    {
+        using var path = Painter.RoundRect(new SKRect(6, 6, TILE_SIZE - 6, TILE_SIZE - 6), 34);
+        using var fill = Painter.Fill(colour);
+        c.DrawPath(path, fill);
+    });
+
+    // One repeat of the reel's strip: three pets flying past on a sky band, blurred by streaks.
+    public static SKBitmap Strip() => Painter.Draw(STRIP_WIDTH, STRIP_TILE_HEIGHT, c =>
+    {
+        using (var sky = new SKPaint { IsAntialias = true })
+        {
+            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, STRIP_TILE_HEIGHT),
+                [Palette.SkyBottom, Palette.SkyTop, Palette.SkyBottom], null, SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, STRIP_WIDTH, STRIP_TILE_HEIGHT, sky);
+        }
+        using (var streak = Painter.Stroke(Palette.WithAlpha(SKColors.White, 0.45f), 10))
+        {
+            streak.StrokeCap = SKStrokeCap.Round;
+            foreach (var x in new[] { 40f, 110f, 230f, 300f })
+            {
+                c.DrawLine(x, 20, x, STRIP_TILE_HEIGHT - 20, streak);
+            }
+        }
+        var shown = new[] { 0, 4, 9 };
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var colour = Palette.Hex(Pets[shown[i]].body);
+            using var head = Head(colour);
+            c.DrawBitmap(head, new SKRect(STRIP_WIDTH / 2f - 80, 40 + i * 200, STRIP_WIDTH / 2f + 80, 200 + i * 200));
+        }
+    });
 
     public static SKBitmap Body(SKColor colour) => Painter.Draw(SIZE, SIZE, c => Creature(c, colour, SIZE / 2f, 140, 96));
 

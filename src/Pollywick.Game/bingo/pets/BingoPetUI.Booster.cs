@@ -2,37 +2,64 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Tweening;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Onboarding;
 
 namespace Pollywick.Game.Bingo.Pets;
 
-// The booster frame, its tutorial, and the places of the pet selector, the booster reel and the booster balloon.
+// The booster frame, its tutorial, the pet selector, the chameleon's booster reel and the place of the booster balloon.
 public partial class BingoPetUI
 {
-    // ---- Pet selector, reel and information (their screens come with the pet selection and the reel) ----
+    // ---- Pet selector and reel ----
 
-    /// <summary>Opens the pet selection screen; nothing while that screen is not part of the panel.</summary>
+    /// <summary>The pet selection screen; null for a panel built without one.</summary>
+    public PetSelector? PetSelector => _petSelector;
+
+    /// <summary>The chameleon's booster reel; null for a panel built without one.</summary>
+    public BoosterReel? BoosterReel => _boosterReel;
+
+    /// <summary>Runs the selection screen's show sequence on the panel; nothing while it is already on its way in.</summary>
     public virtual void OpenPetSelector()
     {
+        if (_petSelector is null || _selectorTask is { IsDone: false })
+        {
+            return;
+        }
+        _selectorTask = StartTask(_petSelector.ShowIE());
     }
 
     /// <summary>Refreshes the pet selection screen when it shows.</summary>
     public virtual void UpdatePetSelector()
     {
+        if (_petSelector is { IsShowing: true } selector && GameObject.ActiveInHierarchy)
+        {
+            StartTask(selector.UpdatePetInfo());
+        }
     }
 
-    protected virtual void HidePetSelector()
-    {
-    }
+    protected virtual void HidePetSelector() => _petSelector?.Hide();
 
-    /// <summary>The reel's pet; its pictures load with the reel.</summary>
+    /// <summary>The reel's pet: the friend whose booster the chameleon borrows this round.</summary>
     public int ReelPetId { get; protected set; } = -1;
 
-    public void SetReelPet(int petId) => ReelPetId = petId;
+    /// <summary>The reel's pet is <paramref name="petId"/>; its picture and the chameleon's start loading.</summary>
+    public void SetReelPet(int petId)
+    {
+        ReelPetId = petId;
+        if (_boosterReel?._randomPet is { } pictures)
+        {
+            pictures._petId = petId;
+            pictures.LoadPetAssets();
+        }
+    }
 
-    /// <summary>Resets the reel and runs its animation on the panel; the reel itself is not part of the panel yet.</summary>
+    /// <summary>Resets the reel and runs its animation on the panel; refused while a run is under way.</summary>
     public void StartBoosterReelAnimation()
     {
+        if (_boosterReel is not null && GameObject.ActiveInHierarchy)
+        {
+            _boosterReel.Run(this);
+        }
     }
 
     public void ShowPetGraphic() => SetActive(_petGraphic?.GameObject, true);

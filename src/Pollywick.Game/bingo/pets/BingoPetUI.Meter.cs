@@ -4,6 +4,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Tasks;
 using Pollywick.Engine.Tweening;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Bingo.Pets;
 

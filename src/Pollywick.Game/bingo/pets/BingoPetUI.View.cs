@@ -30,6 +30,10 @@ public partial class BingoPetUI
     public const string CIRCLE_ADDRESS = "ui_circle";
     public const string SPARKLE_ADDRESS = "fx_sparkle";
     public const string NO_POWERUP_ICON = "None";
+    public const string REEL_STRIP_ADDRESS = "petReel[strip]";
+
+    /// <summary>The strip is shorter than the distance it travels, so it starts above the window and ends below it.</summary>
+    public const float REEL_STRIP_HEIGHT = 1800f;
 
     public static string GradientAddress(PetBackground.State look) => "petPanel[gradient_" + look + "]";
 
@@ -86,6 +90,15 @@ public partial class BingoPetUI
         BuildUseArea(content);
         BuildChangeArea(content);
 
+        // The selection screen and the reel's caption cover the whole table, so they hang from its root.
+        var root = Transform.Root.GameObject;
+        _petSelector = PetSelector.Build(root);
+        if (_boosterReel is not null)
+        {
+            _boosterReel._utils = CaptionBubble.Build(root);
+            _boosterReel._panel = this;
+        }
+
         _frameButton!.SetOnReleaseEvent(ActionButton);
         _useButton!.SetOnReleaseEvent(ActionButton);
         _changeButton!.SetOnReleaseEvent(ActionButton);
@@ -118,6 +131,8 @@ public partial class BingoPetUI
         _petGraphic = pet.AddComponent<AddressableSpine>();
         _petGraphic.graphic = view;
 
+        BuildReel(window);
+
         _flash = AddParticles(window, "Flash", new Vector2(0f, -20f), new ParticleSettings
         {
             Duration = 0.4f, BurstCount = 24, Lifetime = new FloatRange(0.4f, 0.8f), Speed = new FloatRange(160f, 320f),
@@ -134,6 +149,41 @@ public partial class BingoPetUI
         _infoImage.Color = Theme.INFO_BODY;
         AddLabel(info, "Mark", "i", new Vector2(0f, 2f), new Vector2(64f, 64f), 40f, CAPTION);
         _infoButton = info.AddComponent<ScaleButton>();
+    }
+
+    // The chameleon's reel, masked by the pet's window: a strip that passes through it from above, and the two
+    // pictures that ride in behind the strip and stop where the pet stands.
+    private void BuildReel(GameObject window)
+    {
+        var reelNode = Node(window, "BoosterReel", Vector2.Zero, WINDOW_SIZE);
+        reelNode.AddComponent<RectMask>();
+        _boosterReel = reelNode.AddComponent<BoosterReel>();
+        var strip = AddImage(reelNode, "Strip", Vector2.Zero, new Vector2(WINDOW_SIZE.X, REEL_STRIP_HEIGHT), ThemeRound.PET_REEL_STRIP);
+        strip.Type = ImageType.Tiled;
+        strip.RaycastTarget = false;
+        _boosterReel._reel = strip;
+        var pictures = Node(reelNode, "ReelRandomPet", Vector2.Zero, new Vector2(300f, 300f));
+        var random = pictures.AddComponent<ReelRandomPet>();
+        random._pet = AddReelPicture(pictures, "Pet");
+        random._petAddressableSprite = random._pet.GameObject.AddComponent<AddressableSprite>();
+        random._petAddressableSprite.image = random._pet;
+        random._finalPet = AddReelPicture(pictures, "FinalPet");
+        random._finalPetAddressableSprite = random._finalPet.GameObject.AddComponent<AddressableSprite>();
+        random._finalPetAddressableSprite.image = random._finalPet;
+        random._petAddressableSprite.Initialize();
+        random._finalPetAddressableSprite.Initialize();
+        _boosterReel._randomPet = random;
+        _boosterReel.Initialize();
+        random.Reset();
+    }
+
+    private static Image AddReelPicture(GameObject parent, string name)
+    {
+        // Where the pet's skeleton stands on the window's hill.
+        var image = AddImage(parent, name, new Vector2(0f, -122f), new Vector2(300f, 300f), Theme.UNTINTED.WithAlpha(0f));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 
     private void BuildMeter(GameObject content)
@@ -258,6 +308,7 @@ public partial class BingoPetUI
             Show(_ribbonImage, s);
         });
         yield return Picture(CHANGE_BUTTON_ADDRESS, s => Show(_changeImage, s));
+        yield return Picture(REEL_STRIP_ADDRESS, s => Show(_boosterReel?._reel, s));
         yield return Picture(CIRCLE_ADDRESS, s =>
         {
             if (_infoImage is not null)

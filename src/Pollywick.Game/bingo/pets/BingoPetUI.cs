@@ -10,6 +10,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Pets;
@@ -54,8 +55,10 @@ public partial class BingoPetUI : BaseBingoUI
     public GameObject? _boosterFrame;
     public Label? _boosterFrameText;
     public ScaleButton? _infoButton;
+    public BoosterReel? _boosterReel;
     public GameObject? _changePetGO;
     public Label? _changePetText;
+    public PetSelector? _petSelector;
     public BaseButton? _changeButton;
     public BaseButton? _frameButton;
     public GameObject? _usePUGO;
@@ -103,6 +106,7 @@ public partial class BingoPetUI : BaseBingoUI
     private GameTask? _progressTask;
     private GameTask? _cooldownTask;
     private GameTask? _shineTask;
+    private GameTask? _selectorTask;
     private Action<TrackEntry>? _completionHandler;
     private bool _subscribed;
 
@@ -130,6 +134,8 @@ public partial class BingoPetUI : BaseBingoUI
         HideBoosterFrame();
         _petGraphic?.Initialize();
         _infoButton?.Initialize(true);
+        _boosterReel?.Initialize();
+        _petSelector?.Initialize();
         StartSetPet();
         SetActive(_changePetGO, false);
         SetText(_changePetText, CHANGE_FRIEND_TEXT);

@@ -6,8 +6,8 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
 

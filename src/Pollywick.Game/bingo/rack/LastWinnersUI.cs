@@ -6,7 +6,6 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
 

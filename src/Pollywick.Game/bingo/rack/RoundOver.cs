@@ -7,7 +7,6 @@ using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Rack;
 

@@ -9,7 +9,7 @@ using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
-using Pollywick.Game.Events;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Rooms;

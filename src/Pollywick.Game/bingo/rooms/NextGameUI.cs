@@ -2,7 +2,6 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
-using Pollywick.Game.Core;
 using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Bingo.Rooms;

@@ -6,6 +6,7 @@ using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Bingo.Screen;
 

@@ -6,7 +6,6 @@ using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core.Content;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Bingo.Screen;
 

@@ -1,4 +1,3 @@
-using Pollywick.Game.Events;
 
 namespace Pollywick.Game.Core.Records;
 

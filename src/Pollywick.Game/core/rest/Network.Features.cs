@@ -3,10 +3,10 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Onboarding;
-using Pollywick.Game.Rewards;
 
 namespace Pollywick.Game.Core.Rest;
 

@@ -1,8 +1,6 @@
 using System.Collections;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Records;
-using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;

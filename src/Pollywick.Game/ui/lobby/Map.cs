@@ -7,9 +7,9 @@ using Pollywick.Engine.Tasks;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.Transforms;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.UI.Lobby;

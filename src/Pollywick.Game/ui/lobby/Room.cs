@@ -3,9 +3,9 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Transforms;
-using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 

@@ -1,4 +1,4 @@
-using Pollywick.Game.Bingo;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.UI.Lobby;
 

@@ -328,7 +328,7 @@ public sealed class LoginCanvas : Component
     }
 
     /// <summary>True when the record arrived and one of steps 0 to 4 is present and not completed.</summary>
-    public static bool OnboardingPending(Pollywick.Game.Onboarding.OnboardingResponse? record)
+    public static bool OnboardingPending(OnboardingResponse? record)
     {
         if (record is null || !record.isInitialized || record.onboardingSteps is null)
         {

@@ -5,6 +5,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Rewards;
 
 namespace Pollywick.Game.UI.Marquee;
 

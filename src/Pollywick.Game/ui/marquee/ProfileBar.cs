@@ -2,7 +2,6 @@ using System.Collections;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
-using Pollywick.Game.Rewards;
 
 namespace Pollywick.Game.UI.Marquee;
 

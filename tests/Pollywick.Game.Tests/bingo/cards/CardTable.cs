@@ -8,6 +8,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Cards;
 
@@ -16,12 +17,10 @@ namespace Pollywick.Game.Tests.Bingo.Cards;
 /// screen's factories, plus a fake request sender whose answers the test gives. No round controller unless a
 /// test adds <see cref="BoosterRound"/>.
 /// </summary>
-internal sealed class CardTable : IDisposable
+internal sealed class CardTable : GameStage
 {
     public CardTable(int slots = 1, RoundScreenTypes? types = null, int cards = -1)
     {
-        Host = new HeadlessHost();
-        Services = GameServices.Use(Host.Loop, new GameServices());
         Types = types ?? new RoundScreenTypes();
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
@@ -64,11 +63,6 @@ internal sealed class CardTable : IDisposable
         }
     }
 
-    public HeadlessHost Host { get; }
-
-    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
-    public GameServices Services { get; }
-
     public RoundScreenTypes Types { get; }
 
     public GameRoom Room { get; }
@@ -110,19 +104,14 @@ internal sealed class CardTable : IDisposable
     }
 
     /// <summary>Runs <paramref name="routine"/> on the board until it ends.</summary>
-    public void Run(IEnumerator routine, float seconds = 10f)
-    {
-        var done = false;
-        Board.StartTask(Wrap(routine, () => done = true));
-        Host.RunUntil(() => done, (int)(seconds * 60f), "the task ends");
-    }
+    public void Run(IEnumerator routine, float seconds = 10f) => Run(routine, "the task ends", Board, seconds);
 
     public CardNumber Cell(string number, int card = 0) => Board.Cards[card].FindCardNumber(number)!;
 
     /// <summary>A press and release through the pointer at the centre of the cell.</summary>
-    public void Click(CardNumber cell) => ClickAt(cell.Button!.RectTransform!.WorldRect);
+    public void Click(CardNumber cell) => Click(cell.Button);
 
-    public void ClickBingo(int card = 0) => ClickAt(Board.Cards[card].BingoButton!.RectTransform!.WorldRect);
+    public void ClickBingo(int card = 0) => Click(Board.Cards[card].BingoButton);
 
     /// <summary>The network handler's part of an answered daub: the cell's answer, then the spawned power-ups.</summary>
     public void AnswerDaub(CardNumber cell, bool correct, UsePowerUpResponse? spawned = null)
@@ -150,30 +139,15 @@ internal sealed class CardTable : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         // The controller's slot is static: free it so that the next test's controller can claim it.
-        if (BingoLogic.instance is { } round)
+        if (disposing && BingoLogic.instance is { } round)
         {
             EngineObject.Destroy(round.GameObject);
             Host.Step();
         }
-        Host.Dispose();
-    }
-
-    private void ClickAt(RectF rect)
-    {
-        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-        Host.PointerDown(centre);
-        Host.Step();
-        Host.PointerUp(centre);
-        Host.Step();
-    }
-
-    private static IEnumerator Wrap(IEnumerator routine, Action done)
-    {
-        yield return routine;
-        done();
+        base.Dispose(disposing);
     }
 
     private static GameObject Child(GameObject parent, string name, Vector2 centre, Vector2 size)

@@ -31,7 +31,7 @@ public sealed class CellKindsTests
     [MemberData(nameof(Kinds))]
     public void PowerUpKindsMapToMarkAndParticle(int powerupId, int? storedBag, NumberType mark, ParticleType particle)
     {
-        using var host = new HeadlessHost();
+        using var stage = new GameStage();
         if (storedBag is { } bag)
         {
             Prefs.SetInt(CardNumber.BAG_PREF, bag);

@@ -1,5 +1,5 @@
 using Pollywick.Game.Bingo.Cards;
-using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Cards;
 

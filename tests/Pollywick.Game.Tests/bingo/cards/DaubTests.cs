@@ -215,7 +215,7 @@ public sealed class DaubTests : IDisposable
     public void AWrongDaubShakesTheCellOnlyUnderTheErrorAlert(bool booster)
     {
         using var table = new CardTable();
-        table.AddRound(booster ? [Pollywick.Game.Bingo.Pets.BoosterType.ErrorDaubAlert] : []);
+        table.AddRound(booster ? [Pollywick.Game.Core.Records.BoosterType.ErrorDaubAlert] : []);
         table.Deal(1);
         var cell = table.Cell("B10");
         table.Click(cell);

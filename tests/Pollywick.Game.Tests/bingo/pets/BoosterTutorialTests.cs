@@ -1,4 +1,5 @@
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.Tests.Core.Rest;

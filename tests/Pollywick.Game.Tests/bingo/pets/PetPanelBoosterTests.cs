@@ -2,6 +2,7 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.Tests.Core;
 

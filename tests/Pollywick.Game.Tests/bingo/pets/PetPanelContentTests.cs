@@ -6,6 +6,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
 
@@ -21,7 +22,7 @@ public sealed class PetPanelContentTests
         GeneratedContent.Ensure(folder.ContentRoot);
         using var f = new GameFixture(withBackend: false);
         folder.UseCache();
-        f.Run(folder.Initialize(), "the content system is initialised");
+        f.RunReal(folder.Initialize(), "the content system is initialised");
         var game = f.Game;
         // The roster as the simulator sends it, read the way the pets reply is.
         var wire = Newtonsoft.Json.JsonConvert.SerializeObject(PetCatalog.Build(new HashSet<int>(Enumerable.Range(0, PetCatalog.PETS.Count)), 0));
@@ -53,7 +54,7 @@ public sealed class PetPanelContentTests
         pet.PlayBingo();
         f.Host.RunFor(0.1f);
         Assert.Equal(BingoPetUI.CLIP_BINGO, pet.CurrentClip);
-        f.RunUntilReal(() => pet.CurrentClip == BingoPetUI.CLIP_IDLE, "the pet goes back to its idle after the bingo");
+        f.RunUntil(() => pet.CurrentClip == BingoPetUI.CLIP_IDLE, "the pet goes back to its idle after the bingo", 30f);
         Assert.DoesNotContain(f.LogTexts, l => l.Contains("Load failed", StringComparison.Ordinal) || l.Contains("not found", StringComparison.Ordinal));
     }
 }

@@ -1,5 +1,6 @@
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Pets;
 

@@ -6,6 +6,7 @@ using Pollywick.Engine.Loop;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Pets;
 
@@ -13,14 +14,12 @@ namespace Pollywick.Game.Tests.Bingo.Pets;
 /// The pet panel alone on a headless canvas in the table's pet box, with the round's answers scripted: the
 /// boosters in force, the power-ups owned and what the use request does. The pet plays the stand-in skeleton.
 /// </summary>
-internal sealed class PetPanelStage : IDisposable
+internal sealed class PetPanelStage : GameStage
 {
     public const float COOLDOWN = 4f;
 
     public PetPanelStage(int owned = 5, params BoosterType[] boosters)
     {
-        Host = new HeadlessHost();
-        Services = GameServices.Use(Host.Loop, new GameServices());
         var canvas = new GameObject("canvas");
         canvas.AddComponent<Canvas>();
         var go = new GameObject("Pet");
@@ -42,11 +41,6 @@ internal sealed class PetPanelStage : IDisposable
         Pet.UseStandInPet();
     }
 
-    public HeadlessHost Host { get; }
-
-    /// <summary>The loop's game services; the game's statics are put back when the loop ends.</summary>
-    public GameServices Services { get; }
-
     public ScriptedPetUI Pet { get; }
 
     public float Fill => Pet._progressImage!.FillAmount;
@@ -58,24 +52,6 @@ internal sealed class PetPanelStage : IDisposable
     public void Progress(double percent, int availableId = 3) =>
         Pet.SetPowerUpProgress(new PowerUpProgress { accumulatedPercentage = percent, availableId = availableId });
 
-    /// <summary>Runs frames until the condition holds; the seconds that took.</summary>
-    public float RunUntil(Func<bool> condition, string description, float seconds = 10f)
-    {
-        var frames = Host.RunUntil(condition, (int)(seconds / Host.FrameStep), description);
-        return frames * Host.FrameStep;
-    }
-
-    /// <summary>Clicks the middle of a button of the panel.</summary>
-    public void Click(Pollywick.Game.UI.BaseButton button)
-    {
-        var centre = button.RectTransform!.WorldRect.Center;
-        Host.PointerDown(centre);
-        Host.Step();
-        Host.PointerUp(centre);
-        Host.Step();
-    }
-
-    public void Dispose() => Host.Dispose();
 }
 
 /// <summary>The panel with the round's answers given by the test.</summary>

@@ -96,7 +96,7 @@ public sealed class PetRecordsTests
     public void The_last_pet_selected_falls_back_from_the_chosen_to_the_last_to_the_highest_unlocked(
         string situation, bool[] unlocked, int chosen, int last, string? expected)
     {
-        using var host = new HeadlessHost();
+        using var stage = new GameStage();
         var pets = new PetsSettings(new PetsSettings { pets = unlocked.Select((u, i) => new Pet { id = i, name = "p" + i, isUnlocked = u }).ToList() });
         Prefs.SetInt("Pollywick.PetId", chosen);
         Prefs.SetInt("Pollywick.LastPetId", last);

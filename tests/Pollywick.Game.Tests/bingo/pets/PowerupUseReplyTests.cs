@@ -21,7 +21,7 @@ public sealed class PowerupUseReplyTests : IDisposable
         _wallet.SetPowerups(new Dictionary<string, int> { ["ExtraDaub"] = 2, ["ExtraCoin"] = 1 });
         _board = new GameObject("Board").AddComponent<RecordingBoard>();
         FireBaseManager.StartDependencyCheck();
-        Assert.True(SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000));
+        RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");
 
         // In use: the power-up was offered and its use sent, so the buttons are off.
         _s.Pet.SetGameRoom();

@@ -123,7 +123,7 @@ public sealed class BallsUITests : IDisposable
     {
         var audio = AudioManager.instance;
         audio.InitLibrary([new AudioClip("12", 1, 8000, new short[8000])]);
-        _s.Fixture.Services.RedeemScreenAnimating = () => redeeming;
+        _s.Services.RedeemScreenAnimating = () => redeeming;
 
         _rack.NextBall("B12", playVoice);
 
@@ -142,8 +142,8 @@ public sealed class BallsUITests : IDisposable
         Call("B1");
         Call("B1");
 
-        Assert.Equal(1, _s.Fixture.CountLog("[UI] No picture at ui_circle;"));
-        Assert.Equal(1, _s.Fixture.CountLog("[UI] No picture at ball[B1];"));
+        Assert.Equal(1, _s.CountLog("[UI] No picture at ui_circle;"));
+        Assert.Equal(1, _s.CountLog("[UI] No picture at ball[B1];"));
         var ball = _rack.ballList.First(b => b.IsUsing);
         Assert.Null(ball._skin!.Sprite);
         Assert.Equal(Theme.BALL_COLUMNS[0].WithAlpha(1f), ball._skin.Color);

@@ -24,8 +24,8 @@ public sealed class LastWinnersUITests : IDisposable
         _avatars = new GameObject("Avatars").AddComponent<Avatars>();
         _avatars.AvatarSprites = Enumerable.Range(0, 8).Select(i => Sprite("avatar_" + (i + 2))).ToArray();
         _avatars.defaultFacebook = Sprite("social_default");
-        _s.Fixture.Services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
-        _s.Fixture.Services.PngEncoder = texture => PngBytes.Of(texture.Width, texture.Height);
+        _s.Services.ImageDownloader = new WebImageDownloader(new HttpClient(_pictures));
+        _s.Services.PngEncoder = texture => TestPng.HeaderOnly(texture.Width, texture.Height);
         _panel = _s.Panel<LastWinnersUI>(new Vector2(380, 300));
         _panel.BuildView();
         _panel.Initialize();
@@ -131,7 +131,7 @@ public sealed class LastWinnersUITests : IDisposable
     {
         _panel.NextWinner(Winner("social", 1, url));
         var row = _panel._winnerPool.Single(r => r.IsUsing);
-        _s.Fixture.RunUntilReal(() => _pictures.Requests.Count >= requests, "the download was asked");
+        _s.RunUntilReal(() => _pictures.Requests.Count >= requests, "the download was asked");
         // The failed reply comes back through the main thread's queue.
         Thread.Sleep(100);
         _s.Host.Step(10);
@@ -145,11 +145,11 @@ public sealed class LastWinnersUITests : IDisposable
     public void A_downloaded_avatar_is_shown_and_cached_under_its_address()
     {
         const string url = "https://pictures.test/friend.png";
-        _pictures.Serve(url, PngBytes.Of(48, 48));
+        _pictures.Serve(url, TestPng.HeaderOnly(48, 48));
 
         _panel.NextWinner(Winner("friend", 1, url));
         var row = _panel._winnerPool.Single(r => r.IsUsing);
-        _s.Fixture.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
+        _s.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
 
         Assert.Equal(48f, row._avatar!.Sprite!.Rect.Width);
         Assert.True(Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + "Avatar_" + url));
@@ -167,11 +167,11 @@ public sealed class LastWinnersUITests : IDisposable
     public void A_picture_larger_than_an_avatar_is_shown_but_not_kept()
     {
         const string url = "https://pictures.test/poster.png";
-        _pictures.Serve(url, PngBytes.Of(2000, 1500));
+        _pictures.Serve(url, TestPng.HeaderOnly(2000, 1500));
 
         _panel.NextWinner(Winner("big", 1, url));
         var row = _panel._winnerPool.Single(r => r.IsUsing);
-        _s.Fixture.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
+        _s.RunUntilReal(() => row._avatar!.Sprite?.Name != "social_default", "the picture arrived");
 
         Assert.Equal(2000f, row._avatar!.Sprite!.Rect.Width);
         Assert.False(Prefs.HasKey(Utils.IMAGE_TEXT_PREFIX + "Avatar_" + url));

@@ -21,11 +21,11 @@ public sealed class RackContentTests : IDisposable
     public RackContentTests()
     {
         AudioOutput.Device = _device;
-        _folder.Add("ball[B12]", "sprite", PngBytes.Of(160, 160), "Balls");
+        _folder.Add("ball[B12]", "sprite", TestPng.HeaderOnly(160, 160), "Balls");
         _folder.Add("voice[B12]", "audio", ContentTestFolder.Wav(0.5f), "Voices");
         _s = new RackStage();
         _folder.UseCache();
-        _s.Fixture.Run(_folder.Initialize(), "the content system is initialised");
+        _s.RunReal(_folder.Initialize(), "the content system is initialised");
         _rack = _s.Panel<BallsUI>(new Vector2(200, 600));
         _rack.BuildView();
         _rack.Initialize();
@@ -45,7 +45,7 @@ public sealed class RackContentTests : IDisposable
         var ball = _rack.ballList.Single(b => b.IsUsing);
         Assert.True(ball._number!.Enabled);
 
-        _s.Fixture.RunUntilReal(() => ball._skin!.Sprite is not null && AudioManager.instance.audioSources.Any(a => a.IsPlaying), "the picture and the call arrived");
+        _s.RunUntilReal(() => ball._skin!.Sprite is not null && AudioManager.instance.audioSources.Any(a => a.IsPlaying), "the picture and the call arrived");
 
         Assert.False(ball._number.Enabled);
         Assert.Equal("<size=60>B\n<size=120>12", ball._number.Text);
@@ -62,7 +62,7 @@ public sealed class RackContentTests : IDisposable
         _s.Host.RunFor(1f);
         _rack.NextBall("B12", false);
         var ball = _rack.ballList.Last(b => b.IsUsing);
-        _s.Fixture.RunUntilReal(() => ball._skin!.Sprite is not null, "the picture arrived");
+        _s.RunUntilReal(() => ball._skin!.Sprite is not null, "the picture arrived");
         var content = (ContentSystem)AddressableUtils.System;
         var picture = ball._skin!.Sprite!;
         Assert.Equal(1, content.ReferenceCount(picture));

@@ -8,19 +8,15 @@ using Pollywick.Game.Tests.Core;
 namespace Pollywick.Game.Tests.Bingo.Rack;
 
 /// <summary>A headless engine with the application root and one canvas, on which a single round panel is built alone.</summary>
-internal sealed class RackStage : IDisposable
+internal sealed class RackStage : GameStage
 {
     public RackStage()
+        : base(new StageOptions { GameScenes = true })
     {
-        Fixture = new GameFixture(withBackend: false);
         _ = GameManager.Instance;
         Canvas = new GameObject("canvas");
         Canvas.AddComponent<Canvas>();
     }
-
-    public GameFixture Fixture { get; }
-
-    public HeadlessHost Host => Fixture.Host;
 
     public GameObject Canvas { get; }
 
@@ -33,6 +29,4 @@ internal sealed class RackStage : IDisposable
         go.Rect.SizeDelta = size;
         return go.AddComponent<T>();
     }
-
-    public void Dispose() => Fixture.Dispose();
 }

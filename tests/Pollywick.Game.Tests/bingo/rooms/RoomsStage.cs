@@ -17,7 +17,7 @@ namespace Pollywick.Game.Tests.Bingo.Rooms;
 /// The pre-round rooms built alone on a canvas, headless on the manual clock, with the player's level, credits and
 /// the bet configuration set on the application root. Purchases go to <see cref="Purchases"/> instead of the backend.
 /// </summary>
-internal sealed class RoomsStage : IDisposable
+internal sealed class RoomsStage : GameStage
 {
     /// <summary>Four bags as the simulator sends them: multipliers 1, 2, 3, 5 at levels 1, 1, 3, 5.</summary>
     public const string BETS_JSON = "{\"bets\":{\"1\":{\"betId\":1,\"multiplier\":1,\"requiredLevel\":1},\"2\":{\"betId\":2,\"multiplier\":2,\"requiredLevel\":1}," +
@@ -25,12 +25,12 @@ internal sealed class RoomsStage : IDisposable
 
     public const string CONFIG_JSON = "{\"bingoId\":\"picnic-park\",\"cardsPrice\":{\"1\":10,\"2\":20,\"3\":30,\"4\":40}}";
 
-    public readonly GameFixture Fixture = new(withBackend: false);
     public readonly List<Bet> Purchases = new();
     public readonly List<(BingoState State, bool Animated)> States = new();
     public readonly BingoRooms Rooms;
 
     public RoomsStage(int level = 10, int credits = 1000, string betsJson = BETS_JSON, Action? beforeSetUp = null, RoundScreenTypes? types = null)
+        : base(new StageOptions { GameScenes = true })
     {
         var game = GameManager.Instance;
         game.Status.user.level.level = level;
@@ -70,20 +70,6 @@ internal sealed class RoomsStage : IDisposable
 
     public int Credits => GameManager.Instance.Wallet.Credits;
 
-    public Pollywick.Engine.Loop.HeadlessHost Host => Fixture.Host;
-
-    /// <summary>Runs a task hosted on the application root over real frames until it ends.</summary>
-    public void Run(IEnumerator routine, string description, int frames = 1200)
-    {
-        var task = GameManager.Instance.StartTask(routine);
-        if (task is not null)
-        {
-            Host.RunUntil(() => task.IsDone, frames, description);
-        }
-    }
-
-    public void RunUntil(Func<bool> condition, string description, int frames = 1200) => Host.RunUntil(condition, frames, description);
-
     /// <summary>"Open the room": prices from the room's configuration, then the bet room shown as the round's start does.</summary>
     public void OpenRoom(string configJson = CONFIG_JSON)
     {
@@ -109,23 +95,8 @@ internal sealed class RoomsStage : IDisposable
         RunUntil(() => !Bags.IsChangingBag, "the bag change ends");
     }
 
-    /// <summary>"Click" the centre of <paramref name="widget"/> with the engine's pointer.</summary>
-    public void Click(Component widget)
-    {
-        var rect = widget.RectTransform!.WorldRect;
-        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        Host.PointerDown(centre);
-        Host.Step();
-        Host.PointerUp(centre);
-        Host.Step();
-    }
-
-    public IReadOnlyCollection<PopupRequest> Popups => PopupsManager.instance.Queued;
-
     private static IEnumerator Idle()
     {
         yield break;
     }
-
-    public void Dispose() => Fixture.Dispose();
 }

@@ -1,7 +1,7 @@
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Bingo.Screen;
-using Pollywick.Game.Events;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Rooms;
 

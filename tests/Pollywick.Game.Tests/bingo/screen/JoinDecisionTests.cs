@@ -34,7 +34,7 @@ public sealed class JoinDecisionTests
         t.Round.times = new BingoTimes(10);
         t.Round.SetBingoState(BingoState.BETROOM, false);
         var show = t.Round.StartTask(t.Canvas.Rooms!.ShowIE())!;
-        t.Fixture.Host.RunUntil(() => show.IsDone, 120, "the rooms show");
+        t.RunUntil(() => show.IsDone, "the rooms show", 2f);
         t.Canvas.Counter!.SetStatus(new BingoStatus { totalBingos = bingosLeft, nextPlayRemainingSeconds = seconds, turnIndex = turnIndex });
         var credits = GameManager.Instance.Wallet.Credits;
         var bet = new Bet(new CardBet { id = 2, numCards = 2, price = 10, finalPrice = 15 }, new BagBet { id = 1, betId = 1, multiplier = 1.5f });

@@ -5,6 +5,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Tests.Core;
 
 namespace Pollywick.Game.Tests.Bingo.Screen;

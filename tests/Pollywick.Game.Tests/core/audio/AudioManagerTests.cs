@@ -171,11 +171,11 @@ public sealed class AudioManagerTests : IDisposable
         folder.Add("music_lobby", "audio", ContentTestFolder.Wav(10f), "Music");
         folder.Add("music_picnic-park", "audio", ContentTestFolder.Wav(0.25f), "Music");
         var content = folder.UseCache();
-        _f.Run(folder.Initialize(), "the content system is initialised");
+        _f.RunReal(folder.Initialize(), "the content system is initialised");
         var audio = AudioManager.instance;
 
         var channels = new List<int>();
-        _f.Run(audio.PlayMusicAddressable("music_lobby", channels.Add, true), "the lobby theme starts");
+        _f.RunReal(audio.PlayMusicAddressable("music_lobby", channels.Add, true), "the lobby theme starts");
         var lobby = audio.GetAudioSource(channels[0])!.Clip!;
         Assert.True(audio.IsMusicPlaying("music_lobby"));
         Assert.Same(audio.musicGroup, audio.GetAudioSource(channels[0])!.Output);
@@ -186,14 +186,14 @@ public sealed class AudioManagerTests : IDisposable
         Assert.True(audio.freeSources[channels[0]]);
         Assert.False(audio.addressableSource[channels[0]]);
 
-        _f.Run(audio.PlayMusicAddressable("music_picnic-park", channels.Add, false), "a short theme starts");
+        _f.RunReal(audio.PlayMusicAddressable("music_picnic-park", channels.Add, false), "a short theme starts");
         var theme = audio.GetAudioSource(channels[1])!.Clip!;
         Assert.Equal(1, content.ReferenceCount(theme));
         _f.Host.RunFor(0.4f);
         Assert.Equal(0, content.ReferenceCount(theme));
         Assert.True(audio.freeSources[channels[1]]);
 
-        _f.Run(audio.PlayMusicAddressable("music_missing", channels.Add, true), "a missing theme");
+        _f.RunReal(audio.PlayMusicAddressable("music_missing", channels.Add, true), "a missing theme");
         Assert.Equal(2, channels.Count);
         Assert.Equal(1, _f.CountLog("[Content] music_missing Load failed"));
     }
@@ -223,18 +223,18 @@ public sealed class AudioManagerTests : IDisposable
         folder.Add("fx_lobby_click_room", "audio", ContentTestFolder.Wav(0.2f), "Sounds");
         folder.Add("fx_ready_steady_go", "audio", ContentTestFolder.Wav(0.3f), "Sounds");
         var content = folder.UseCache();
-        _f.Run(folder.Initialize(), "the content system is initialised");
+        _f.RunReal(folder.Initialize(), "the content system is initialised");
         var audio = AudioManager.instance;
 
-        _f.Run(audio.LoadLibraryAddressable(["fx_button_press"], permanent: true), "the permanent sounds load");
-        _f.Run(audio.LoadLibraryAddressable(["fx_lobby_click_room", "fx_missing"], permanent: false), "the lobby sounds load");
+        _f.RunReal(audio.LoadLibraryAddressable(["fx_button_press"], permanent: true), "the permanent sounds load");
+        _f.RunReal(audio.LoadLibraryAddressable(["fx_lobby_click_room", "fx_missing"], permanent: false), "the lobby sounds load");
         var click = audio.GetClipByName("fx_lobby_click_room")!;
 
         Assert.Equal(0, audio.Play("fx_lobby_click_room", false));
         Assert.Equal(1, audio.Play("fx_button_press", false));
         Assert.Equal(1, _f.CountLog("[Content] fx_missing Load failed"));
 
-        _f.Run(audio.LoadLibraryAddressable(["fx_ready_steady_go"], permanent: false), "the round sounds load");
+        _f.RunReal(audio.LoadLibraryAddressable(["fx_ready_steady_go"], permanent: false), "the round sounds load");
         Assert.Equal(0, content.ReferenceCount(click));
         Assert.Null(audio.GetClipByName("fx_lobby_click_room"));
         Assert.NotNull(audio.GetClipByName("fx_button_press"));

@@ -27,14 +27,14 @@ public sealed class AddressableComponentTests : IDisposable
 
     public AddressableComponentTests()
     {
-        _folder.Add(ROOM, "sprite", PngBytes.Of(8, 8), "Room");
-        _folder.Add("logo[1]", "sprite", PngBytes.Of(4, 8), "Logo");
+        _folder.Add(ROOM, "sprite", TestPng.HeaderOnly(8, 8), "Room");
+        _folder.Add("logo[1]", "sprite", TestPng.HeaderOnly(4, 8), "Logo");
         _folder.Add(GUIDE + "_SkeletonData.asset", "skeleton", System.Text.Encoding.UTF8.GetBytes(SKELETON), "Pet");
-        _folder.Add(GUIDE_PICTURE, "sprite", PngBytes.Of(6, 6), "Pet");
+        _folder.Add(GUIDE_PICTURE, "sprite", TestPng.HeaderOnly(6, 6), "Pet");
         _folder.Add("MapView", "template", """{ "builder": "MapView", "rooms": 3 }"""u8.ToArray(), "Room");
         _f = new GameFixture(withBackend: false);
         _content = _folder.UseCache();
-        _f.Run(_folder.Initialize(), "the content system is initialised");
+        _f.RunReal(_folder.Initialize(), "the content system is initialised");
     }
 
     public void Dispose()
@@ -155,7 +155,7 @@ public sealed class AddressableComponentTests : IDisposable
 
         _f.Host.RunFor(0.3f);
         Sprite? probe = null;
-        _f.Run(AddressableUtils.Load<Sprite>(ROOM, s => probe = s), "a probe load");
+        _f.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => probe = s), "a probe load");
 
         // The first load runs on the thread pool and may land after the probe's: its reference is given back
         // when it lands, so only the probe's remains.
@@ -174,17 +174,17 @@ public sealed class AddressableComponentTests : IDisposable
         Assert.False(guide.graphic.Enabled);
 
         var results = new List<bool>();
-        _f.Run(guide.LoadAndPlayIE(GUIDE, "fb_idle", true, results.Add), "the guide loads and plays");
+        _f.RunReal(guide.LoadAndPlayIE(GUIDE, "fb_idle", true, results.Add), "the guide loads and plays");
 
         Assert.Equal([true], results);
         Assert.True(guide.graphic.Enabled);
         var track = guide.graphic.AnimationState.GetCurrent(0)!;
         Assert.Equal(("fb_idle", true), (track.Animation.Name, track.Loop));
         Sprite? picture = null;
-        _f.Run(AddressableUtils.Load<Sprite>(GUIDE_PICTURE, s => picture = s), "probe");
+        _f.RunReal(AddressableUtils.Load<Sprite>(GUIDE_PICTURE, s => picture = s), "probe");
         Assert.Equal(2, _content.ReferenceCount(picture!));
 
-        _f.Run(guide.UnloadIE(), "the guide unloads");
+        _f.RunReal(guide.UnloadIE(), "the guide unloads");
         Assert.Equal(1, _content.ReferenceCount(picture!));
         Assert.Null(guide.graphic.SkeletonData);
         Assert.False(guide.graphic.Enabled);
@@ -199,7 +199,7 @@ public sealed class AddressableComponentTests : IDisposable
         booster.Initialize();
         var results = new List<bool>();
 
-        _f.Run(booster.LoadAndPlayIE("boosterAnimation/AutoPlay/AutoPlay", "Play", true, results.Add), "the booster load ends");
+        _f.RunReal(booster.LoadAndPlayIE("boosterAnimation/AutoPlay/AutoPlay", "Play", true, results.Add), "the booster load ends");
 
         Assert.Equal([false], results);
         Assert.Equal(1, _f.CountLog("[Content] boosterAnimation/AutoPlay/AutoPlay_SkeletonData.asset Load failed"));
@@ -222,7 +222,7 @@ public sealed class AddressableComponentTests : IDisposable
 
         Assert.Null(holder.Instantiate(Vector3.Zero, Vector3.Zero));
         var results = new List<bool>();
-        _f.Run(holder.LoadIE("MapView", results.Add), "the map template loads");
+        _f.RunReal(holder.LoadIE("MapView", results.Add), "the map template loads");
         var map = holder.Instantiate(new Vector3(0, 5, 0), Vector3.Zero);
 
         Assert.Equal([true], results);

@@ -35,7 +35,7 @@ public sealed class AssetManagerTests
     private static Run Download(GameFixture f)
     {
         var run = new Run();
-        f.Run(AssetManager.instance.DownloadAssets(run.percents.Add, run.results.Add), "the content update ends");
+        f.RunReal(AssetManager.instance.DownloadAssets(run.percents.Add, run.results.Add), "the content update ends");
         return run;
     }
 
@@ -43,8 +43,8 @@ public sealed class AssetManagerTests
     public void Three_labels_download_with_progress_by_bytes_and_the_next_start_finds_them_cached()
     {
         using var folder = new ContentTestFolder();
-        folder.Add(ROOM, "sprite", PngBytes.Of(4, 4), "Room");
-        folder.Add("logo[1]", "sprite", PngBytes.Of(4, 4), "Logo");
+        folder.Add(ROOM, "sprite", TestPng.HeaderOnly(4, 4), "Room");
+        folder.Add("logo[1]", "sprite", TestPng.HeaderOnly(4, 4), "Logo");
         folder.Add("music_lobby", "audio", ContentTestFolder.Wav(0.5f), "Music");
 
         using (var f = Start(folder))
@@ -73,7 +73,7 @@ public sealed class AssetManagerTests
 
             // "clear the cache" (QA): refused while an asset is held, then the next update downloads again.
             Sprite? held = null;
-            again.Run(AddressableUtils.Load<Sprite>(ROOM, s => held = s), "an asset is held");
+            again.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => held = s), "an asset is held");
             AssetManager.instance.DeleteCache();
             AddressableUtils.Unload(held);
             AssetManager.instance.DeleteCache();
@@ -103,10 +103,10 @@ public sealed class AssetManagerTests
     public void A_failed_update_reports_false_once_logs_and_raises_its_popup_unless_tolerated(string failure, bool tolerated, string log, PopupType popup)
     {
         using var folder = new ContentTestFolder();
-        folder.Add("collection_1[lock]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 1) : PngBytes.Of(2, 2), "Collection");
+        folder.Add("collection_1[lock]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 1) : TestPng.HeaderOnly(2, 2), "Collection");
         if (failure != "size query")
         {
-            var hash = folder.Add("background_1[background_1]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 2) : PngBytes.Of(3, 3), "Backgrounds");
+            var hash = folder.Add("background_1[background_1]", "sprite", failure == "no space" ? ContentTestFolder.Filler(1_000_000, 2) : TestPng.HeaderOnly(3, 3), "Backgrounds");
             if (failure == "download")
             {
                 folder.RemoveFile(hash);
@@ -129,7 +129,7 @@ public sealed class AssetManagerTests
         if (failure == "download")
         {
             // The first label stays in the cache; only the broken one is still missing.
-            f.Run(AddressableUtils.GetSize("Collection", s => Assert.Equal(0, s)), "size of the first label");
+            f.RunReal(AddressableUtils.GetSize("Collection", s => Assert.Equal(0, s)), "size of the first label");
         }
     }
 
@@ -153,7 +153,7 @@ public sealed class AssetManagerTests
     public void The_backend_s_content_base_is_read_only_over_https_or_loopback_http_and_a_refusal_raises_the_download_popup(string cdnUrl, bool accepted)
     {
         using var folder = new ContentTestFolder();
-        folder.Add(ROOM, "sprite", PngBytes.Of(4, 4), "Room");
+        folder.Add(ROOM, "sprite", TestPng.HeaderOnly(4, 4), "Room");
         using var f = Start(folder);
         // A fresh content system after the boot, so that no catalogue the boot read can stand in for this one.
         var cdn = new RecordingCdn(folder.ContentRoot);
@@ -166,7 +166,7 @@ public sealed class AssetManagerTests
             .Replace("{simulator}", f.Game.Settings.TryGetResource(AssetManager.CDN_KEY));
         f.Game.Settings.resources[AssetManager.CDN_KEY] = new APIResource { resource = value };
 
-        f.Run(PopupSprites.Load(), "the popup art is looked for");
+        f.RunReal(PopupSprites.Load(), "the popup art is looked for");
         var run = Download(f);
 
         if (accepted)
@@ -175,7 +175,7 @@ public sealed class AssetManagerTests
             Assert.Empty(f.Popups);
             Assert.True(content.IsInitialized);
             Assert.Contains(cdn.Requests, r => r.AbsoluteUri == value + "/Addressables/catalog.json");
-            f.Run(AddressableUtils.GetSize(ROOM, s => Assert.Equal(0, s)), "the room is cached");
+            f.RunReal(AddressableUtils.GetSize(ROOM, s => Assert.Equal(0, s)), "the room is cached");
         }
         else
         {
@@ -223,16 +223,16 @@ public sealed class AssetManagerTests
     public void Loads_by_address_hand_over_the_asset_and_count_references_and_a_missing_address_never_calls_back()
     {
         using var folder = new ContentTestFolder();
-        folder.Add(ROOM, "sprite", PngBytes.Of(8, 4), "Room");
+        folder.Add(ROOM, "sprite", TestPng.HeaderOnly(8, 4), "Room");
         using var f = new GameFixture(withBackend: false);
         var content = folder.UseCache();
-        f.Run(folder.Initialize(), "initialised");
+        f.RunReal(folder.Initialize(), "initialised");
 
         Sprite? first = null, second = null;
-        f.Run(AddressableUtils.Load<Sprite>(ROOM, s => first = s), "first load");
-        f.Run(AddressableUtils.Load<Sprite>(ROOM, s => second = s), "second load");
+        f.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => first = s), "first load");
+        f.RunReal(AddressableUtils.Load<Sprite>(ROOM, s => second = s), "second load");
         var calls = 0;
-        f.Run(AddressableUtils.Load<Sprite>("room[../../etc]", _ => calls++), "missing load");
+        f.RunReal(AddressableUtils.Load<Sprite>("room[../../etc]", _ => calls++), "missing load");
 
         Assert.NotNull(first);
         Assert.Same(first, second);

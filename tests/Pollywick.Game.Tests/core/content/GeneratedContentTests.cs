@@ -27,7 +27,7 @@ public sealed class GeneratedContentTests
         GeneratedContent.Ensure(folder.ContentRoot);
         using var f = new GameFixture(withBackend: false);
         folder.UseCache();
-        f.Run(folder.Initialize(), "the content system is initialised");
+        f.RunReal(folder.Initialize(), "the content system is initialised");
 
         var node = new GameObject("Picture");
         var picture = node.AddComponent<AddressableSprite>();
@@ -38,9 +38,9 @@ public sealed class GeneratedContentTests
         foreach (var address in addresses)
         {
             var results = new List<bool>();
-            f.Run(picture.LoadIE(address, results.Add), "load " + address);
+            f.RunReal(picture.LoadIE(address, results.Add), "load " + address);
             Assert.True(results.SequenceEqual([true]), address);
-            f.Run(picture.UnloadIE(), "unload " + address);
+            f.RunReal(picture.UnloadIE(), "unload " + address);
         }
 
         var guide = new GameObject("Guide").AddComponent<AddressableSpine>();
@@ -49,19 +49,19 @@ public sealed class GeneratedContentTests
         foreach (var pet in new[] { "Biscuit", "KARMA", "Sir Zodev" })
         {
             var results = new List<bool>();
-            f.Run(guide.LoadAndPlayIE($"animation/{pet}/{pet}", "fb_idle", true, results.Add), "load " + pet);
+            f.RunReal(guide.LoadAndPlayIE($"animation/{pet}/{pet}", "fb_idle", true, results.Add), "load " + pet);
             Assert.True(results.SequenceEqual([true]), pet);
             Assert.Equal("fb_idle", guide.graphic.AnimationState.GetCurrent(0)!.Animation.Name);
-            f.Run(guide.UnloadIE(), "unload " + pet);
+            f.RunReal(guide.UnloadIE(), "unload " + pet);
         }
 
         var audio = AudioManager.instance;
-        f.Run(audio.LoadLibraryAddressable(Sounds, permanent: false), "the named sounds load");
+        f.RunReal(audio.LoadLibraryAddressable(Sounds, permanent: false), "the named sounds load");
         Assert.All(Sounds, name => Assert.NotNull(audio.audioLibrary.GetValueOrDefault(name)));
         foreach (var id in Rooms.Append("lobby"))
         {
             var channel = -1;
-            f.Run(audio.PlayMusicAddressable("music_" + id, c => channel = c, true), "theme " + id);
+            f.RunReal(audio.PlayMusicAddressable("music_" + id, c => channel = c, true), "theme " + id);
             Assert.True(audio.IsAudioSourcePlaying(channel), id);
             audio.StopAllMusic();
         }

@@ -19,7 +19,7 @@ public sealed class LobbyHubTests
     private static RecordingHubClient Connect(HubFixture f)
     {
         var link = SignalRManager.Instance;
-        f.RunUntil(() => link.IsConnected, "the lobby hub is connected");
+        f.RunUntilReal(() => link.IsConnected, "the lobby hub is connected");
         return f.Clients.Single();
     }
 
@@ -59,7 +59,7 @@ public sealed class LobbyHubTests
         f.Services.LobbyHubScreens = new Screens(inGameLayout, inGame, redeems);
 
         f.Backend.Control.PushLobby(LobbyHub.ON_PURCHASE_COMPLETED, f.Token);
-        f.RunUntil(() => client.Delivered.Count == 1, "the purchase push has arrived");
+        f.RunUntilReal(() => client.Delivered.Count == 1, "the purchase push has arrived");
 
         Assert.Equal((SignalRManager.ON_PURCHASE_COMPLETED, Environment.CurrentManagedThreadId), client.Delivered[0]);
         Assert.Equal(shown ? 1 : 0, PurchasePopups());
@@ -78,12 +78,14 @@ public sealed class LobbyHubTests
         f.Backend.Control.PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, "not-this-user");
         f.Backend.Control.PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, f.Token);
         f.Backend.Control.PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, f.Token);
-        f.RunUntil(() => LiveOpsManager.Existing?.UpdateRequestCount == 2, "two refreshes have started");
-        f.RunReal(0.3);
+        f.RunUntilReal(() => LiveOpsManager.Existing?.UpdateRequestCount == 2, "two refreshes have started");
+        // One connection delivers in order: once a later push of the other kind has arrived and been handled, one
+        // for the other user would have arrived before it.
+        f.Backend.Control.PushLobby(LobbyHub.ON_PURCHASE_COMPLETED, f.Token);
+        f.RunUntilReal(() => PurchasePopups() == 1, "the last push has been handled");
 
         Assert.Equal(2, LiveOpsManager.instance.UpdateRequestCount);
-        Assert.Equal(2, client.Delivered.Count);
-        Assert.Equal(0, PurchasePopups());
+        Assert.Equal([LobbyHub.ON_NEW_EVENTS_STATUS, LobbyHub.ON_NEW_EVENTS_STATUS, LobbyHub.ON_PURCHASE_COMPLETED], client.Delivered.Select(d => d.method));
     }
 
     [Fact]
@@ -93,9 +95,9 @@ public sealed class LobbyHubTests
         var client = Connect(f);
 
         Assert.Equal(1, f.Backend.Control.DropHubConnections(f.Token));
-        f.RunUntil(() => client.States.Count(s => s == HubState.Connected) == 2, "the lobby hub is connected again");
+        f.RunUntilReal(() => client.States.Count(s => s == HubState.Connected) == 2, "the lobby hub is connected again");
         f.Backend.Control.PushLobby(LobbyHub.ON_PURCHASE_COMPLETED, f.Token);
-        f.RunUntil(() => PurchasePopups() == 1, "the purchase popup is asked for");
+        f.RunUntilReal(() => PurchasePopups() == 1, "the purchase popup is asked for");
     }
 
     [Fact]
@@ -107,7 +109,7 @@ public sealed class LobbyHubTests
         SignalRManager.Instance.Init();
         var client = f.Clients.Single();
 
-        f.RunUntil(() => client.ReconnectFrames.Count >= 3, "three reconnects were asked", 30);
+        f.RunUntilReal(() => client.ReconnectFrames.Count >= 3, "three reconnects were asked");
 
         var backOffFrames = (int)(SignalRManager.RECONNECT_BACKOFF_SECONDS * 60) - 1;
         var errors = client.ErrorFrames.Prepend(0).ToList();

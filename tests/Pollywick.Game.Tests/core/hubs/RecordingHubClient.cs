@@ -47,6 +47,12 @@ internal sealed class RecordingHubClient : IHubClient
 
     public List<int> ReconnectFrames { get; } = new();
 
+    /// <summary>The server calls the game handles now: added by <see cref="On"/>, taken away by <see cref="Off"/>.</summary>
+    public HashSet<string> Handled { get; } = new();
+
+    /// <summary>True once the game has stopped the connection.</summary>
+    public bool Stopped { get; private set; }
+
     public HubState State => _inner.State;
 
     public event Action<Exception>? Error;
@@ -57,13 +63,21 @@ internal sealed class RecordingHubClient : IHubClient
 
     public event Action<HubState, HubState>? StateChanged;
 
-    public void On(string method, Action<IReadOnlyList<string?>> handler) => _inner.On(method, args =>
+    public void On(string method, Action<IReadOnlyList<string?>> handler)
     {
-        Delivered.Add((method, Environment.CurrentManagedThreadId));
-        handler(args);
-    });
+        Handled.Add(method);
+        _inner.On(method, args =>
+        {
+            Delivered.Add((method, Environment.CurrentManagedThreadId));
+            handler(args);
+        });
+    }
 
-    public void Off(string method) => _inner.Off(method);
+    public void Off(string method)
+    {
+        Handled.Remove(method);
+        _inner.Off(method);
+    }
 
     public Task StartAsync() => _inner.StartAsync();
 
@@ -79,5 +93,9 @@ internal sealed class RecordingHubClient : IHubClient
         _inner.Invoke(method, arguments);
     }
 
-    public void Stop() => _inner.Stop();
+    public void Stop()
+    {
+        Stopped = true;
+        _inner.Stop();
+    }
 }

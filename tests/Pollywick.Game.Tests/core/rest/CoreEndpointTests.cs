@@ -25,7 +25,7 @@ public sealed class CoreEndpointTests
         ServiceRecorder.Clear();
         Assert.Equal("_", f.Game.token);
 
-        f.Run(f.Network.GetStatus(), "the login status ends");
+        f.RunReal(f.Network.GetStatus(), "the login status ends");
 
         var game = f.Game;
         var id = game.Status.user.identification.id;
@@ -50,19 +50,19 @@ public sealed class CoreEndpointTests
     {
         using var f = new GameFixture();
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(), "login");
         var game = f.Game;
         var before = (game.Lobby, game.Pets, game.Configurations, game.Collectables, game.Daily);
 
         // The lobby start passes the token; this device's own id stands for "_" as well.
-        f.Run(f.Network.GetStatus(App.Platform.SecureDeviceId), "status by device id");
+        f.RunReal(f.Network.GetStatus(App.Platform.SecureDeviceId), "status by device id");
         Assert.Empty(f.Popups);
-        f.Run(f.Network.GetStatus(game.token), "status");
-        f.Run(f.Network.GetLobby(), "lobby");
-        f.Run(f.Network.GetPets(), "pets");
-        f.Run(f.Network.GetConfigurations(), "configurations");
-        f.Run(f.Network.GetCollections(), "collections");
-        f.Run(f.Network.GetDaily(), "daily");
+        f.RunReal(f.Network.GetStatus(game.token), "status");
+        f.RunReal(f.Network.GetLobby(), "lobby");
+        f.RunReal(f.Network.GetPets(), "pets");
+        f.RunReal(f.Network.GetConfigurations(), "configurations");
+        f.RunReal(f.Network.GetCollections(), "collections");
+        f.RunReal(f.Network.GetDaily(), "daily");
 
         Assert.Empty(f.Popups);
         var status = game.Status.user;
@@ -107,23 +107,23 @@ public sealed class CoreEndpointTests
     {
         using var f = new GameFixture();
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(), "login");
         var records = Records(f.Game);
         f.FailAlways(key);
 
-        f.Run(request(f.Network), key);
+        f.RunReal(request(f.Network), key);
 
         Assert.Equal(network ? [new PopupRequest(PopupType.NETWORK, -1)] : Array.Empty<PopupRequest>(), f.Popups);
         Assert.Equal(!network, f.Network.HasConnection());
         Assert.Equal(records, Records(f.Game));
-        Assert.Equal(network ? 3 : 1, f.CountLog("[FINISH ERROR]"));
+        Assert.Equal(network ? 3 : 1, f.Http.Attempts.Count(a => a.Refused));
 
         // While the guard is closed the next request is not sent and neither handler runs.
         if (network)
         {
-            var sent = f.CountLog("URI: /api/");
-            f.Run(f.Network.GetLobby(), "refused lobby");
-            Assert.Equal(sent, f.CountLog("URI: /api/"));
+            var sent = f.Http.Under("/api/");
+            f.RunReal(f.Network.GetLobby(), "refused lobby");
+            Assert.Equal(sent, f.Http.Under("/api/"));
             Assert.Single(f.Popups);
         }
     }
@@ -221,6 +221,8 @@ public sealed class CoreEndpointTests
         using var f = new GameFixture(withBackend: false);
         var transport = new ScriptedTransport { Reply = _ => TransportResult.Finished(status, "") };
         f.Services.Transport = transport;
+        // A user logged in to the social network: a link's success goes on to the picture and the caller's ok.
+        f.Services.SocialNetwork = new Pollywick.Game.Tests.Core.Social.ScriptedSocialNetwork { Session = Pollywick.Game.Tests.Core.Social.ScriptedSocialNetwork.ANA };
         var game = f.Game;
         game.Settings.resources["SSOlink"] = new APIResource { method = "POST", resource = "http://backend.test/api/users/{0}/sso" };
         game.token = "u 7";
@@ -229,17 +231,10 @@ public sealed class CoreEndpointTests
             f.Network.NetworkError(null);
         }
         var result = "";
-        LoginManager.linkOk = () => result += "ok";
-        LoginManager.linkKo = () => result += "ko";
-        try
-        {
-            f.Network.LinkSSO(new Pollywick.Game.Core.Social.BasicUserProfile { id = "fb-1", name = "Ana Núñez", first_name = "Ana", last_name = "Núñez" });
-            f.Host.RunFor(3);
-        }
-        finally
-        {
-            LoginManager.linkOk = LoginManager.linkKo = null;
-        }
+        LoginManager.Instance.fnLoginFBOk = () => result += "ok";
+        LoginManager.Instance.fnLoginFBKO = () => result += "ko";
+        f.Network.LinkSSO(new Pollywick.Game.Core.Social.BasicUserProfile { id = "fb-1", name = "Ana Núñez", first_name = "Ana", last_name = "Núñez" });
+        f.Host.RunFor(3);
 
         Assert.Equal(attempts, transport.Attempts.Count);
         Assert.Equal(outcome, result);
@@ -248,7 +243,7 @@ public sealed class CoreEndpointTests
             var attempt = transport.Attempts[0];
             Assert.Equal((HttpMethod.Post, "/api/users/u%207/sso"), (attempt.Request.Method, attempt.Request.RequestUri!.AbsolutePath));
             Assert.Equal(
-                "{\"FacebookId\":\"fb-1\",\"SocialNetworkId\":0,\"FacebookBasicProfile\":{\"Name\":\"Ana Núñez\",\"FirstName\":\"Ana\",\"MiddleName\":null,\"LastName\":\"Núñez\"}}",
+                "{\"FacebookId\":\"fb-1\",\"SocialNetworkId\":0,\"FacebookBasicProfile\":{\"FirstName\":\"Ana\",\"MiddleName\":null,\"LastName\":\"Núñez\",\"Name\":\"Ana Núñez\"}}",
                 System.Text.Encoding.UTF8.GetString(attempt.Body!));
         }
     }

@@ -2,6 +2,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
@@ -17,8 +18,8 @@ public sealed class FeatureEndpointTests
     {
         var f = new GameFixture();
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
-        f.Run(f.Network.GetStatus(f.Game.token), "status");
+        f.RunReal(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(f.Game.token), "status");
         return f;
     }
 
@@ -54,12 +55,12 @@ public sealed class FeatureEndpointTests
             Prefs.SetString(Constants.RECURRING_AB, variant);
         }
 
-        f.Run(f.Network.GetRecurring(), "the recurring gift");
-        f.Run(f.Network.RedeemRecurring(), "the collect");
+        f.RunReal(f.Network.GetRecurring(), "the recurring gift");
+        f.RunReal(f.Network.RedeemRecurring(), "the collect");
 
-        var users = "URI: /api/users/" + f.Game.token;
-        Assert.Equal(1, f.CountLog(users + path + "</color>"));
-        Assert.Equal(1, f.CountLog(users + path + "/redeem</color>"));
+        var users = "/api/users/" + f.Game.token;
+        Assert.Equal(1, f.Http.To(users + path));
+        Assert.Equal(1, f.Http.To(users + path + "/redeem"));
         Assert.True(f.Game.Recurring.available);
         // Just collected: the next gift is hours away.
         Assert.True(f.Game.Recurring.nextRecurringInSeconds > 3600);
@@ -75,19 +76,19 @@ public sealed class FeatureEndpointTests
         var redeems = MainCanvas.instance.Redeems;
 
         // Step: lobby-start fetch: everything but the news is held; no queue opens.
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "notifications and news");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "notifications and news");
         f.Host.RunFor(0.2f);
         Assert.Equal(["s1", "p1", "s2"], inbox.gameNotifications!.Select(n => n.id));
         Assert.Equal(["news1"], f.Game.NewsServices.Requests.Select(r => r.id));
         Assert.Equal(0, redeems.QueueCount);
 
         // Step: the summary fetch keeps only the summaries, in reply order, and opens the queue.
-        f.Run(f.Network.GetSummaryNotification(), "summaries");
+        f.RunReal(f.Network.GetSummaryNotification(), "summaries");
         Assert.Equal(["s1", "s2"], inbox.gameNotifications!.Select(n => n.id));
         f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
 
         // Step: the plain fetch holds everything again and opens the queue by itself.
-        f.Run(f.Network.GetNotificationsIE(), "notifications");
+        f.RunReal(f.Network.GetNotificationsIE(), "notifications");
         Assert.Equal(["s1", "p1", "s2"], inbox.gameNotifications!.Select(n => n.id));
         f.RunUntilReal(() => redeems.QueueCount == 2, "the redeem queue has run again");
         Assert.Contains("<color=cyan>THERE ARE</color> <color=white>1</color> <color=cyan>NEWS NOTIFICATIONS</color>", f.LogTexts);
@@ -98,11 +99,11 @@ public sealed class FeatureEndpointTests
     {
         using var f = LoggedIn();
         Inbox(f, ("p1", 3));
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "notifications");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "notifications");
         Assert.Single(f.Game.Notifications.gameNotifications!);
         f.Backend!.Control.SetFault("getNotifications", new FaultRule { FailureRate = 1, UnparsableBody = true });
 
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "unreadable notifications");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "unreadable notifications");
 
         Assert.Empty(f.Game.Notifications.gameNotifications!);
         Assert.False(f.Game.Notifications.HasNotitications());
@@ -119,7 +120,7 @@ public sealed class FeatureEndpointTests
         Assert.True(events.IsDoingUpdate);
         f.FailAlways("getBingoPacks");
 
-        f.Run(BingoPacksManager.instance.Initialize(), "the bingo packs");
+        f.RunReal(BingoPacksManager.instance.Initialize(), "the bingo packs");
 
         Assert.Equal(1, f.CountLog("[Network] GetBingoPacks call ERROR"));
         Assert.False(events.IsDoingUpdate);
@@ -133,16 +134,16 @@ public sealed class FeatureEndpointTests
     public void The_live_events_fetch_ends_at_once_when_the_guard_is_closed_and_the_packs_arrive_by_key()
     {
         using var f = LoggedIn();
-        f.Run(BingoPacksManager.instance.Initialize(), "the bingo packs");
+        f.RunReal(BingoPacksManager.instance.Initialize(), "the bingo packs");
         var pack = BingoPacksManager.instance.ActivePack!;
         Assert.Equal(("pack-1", 5), (pack.id, pack.totalBingos));
         Assert.True(BingoPacksManager.instance.HasBingoPacks());
 
         f.Network.NetworkError(null);
-        var sent = f.CountLog("URI: /api/");
-        f.Run(LiveOpsManager.instance.Initialize(), "the live events refused");
+        var sent = f.Http.Under("/api/");
+        f.RunReal(LiveOpsManager.instance.Initialize(), "the live events refused");
 
-        Assert.Equal(sent, f.CountLog("URI: /api/"));
+        Assert.Equal(sent, f.Http.Under("/api/"));
         Assert.True(LiveOpsManager.instance.IsInitialized);
         Assert.False(LiveOpsManager.instance.IsDoingUpdate);
         Assert.Equal(1, f.CountLog("[Network] GetEvents call ERROR"));
@@ -163,8 +164,8 @@ public sealed class FeatureEndpointTests
     {
         using var f = LoggedIn();
         Inbox(f, ("news1", 0));
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "news");
-        f.Run(f.Game.NewsServices.WaitUntilDownloadIsDone(), "news pictures");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "news");
+        f.RunReal(f.Game.NewsServices.WaitUntilDownloadIsDone(), "news pictures");
         var news = f.Game.NewsServices;
         var request = held ? news.Requests.Single() : new NewsRequest { id = "elsewhere" };
         if (failure is { } status)
@@ -180,13 +181,13 @@ public sealed class FeatureEndpointTests
         NewsServices.onRequestDeleted += listener;
         try
         {
-            var sent = f.CountLog("URI: /api/users/" + f.Game.token + "/notifications/");
-            f.Run(news.Delete(request), @case);
+            var sent = f.Http.Under("/api/users/" + f.Game.token + "/notifications/");
+            f.RunReal(news.Delete(request), @case);
 
             var deleted = held && failure is null && guardOpen;
             Assert.Equal([deleted], reports);
             Assert.Equal(!deleted, news.HasRequest());
-            Assert.Equal(held && guardOpen ? 1 : 0, f.CountLog("URI: /api/users/" + f.Game.token + "/notifications/") - sent);
+            Assert.Equal(held && guardOpen ? 1 : 0, f.Http.Under("/api/users/" + f.Game.token + "/notifications/") - sent);
         }
         finally
         {
@@ -202,7 +203,7 @@ public sealed class FeatureEndpointTests
     {
         using var f = LoggedIn();
         Inbox(f, ("p1", 3));
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "notifications");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "notifications");
         var inbox = f.Game.Notifications;
         var entry = held ? inbox.gameNotifications!.Single() : new Notification { id = "p1", type = NotificationTypeEnum.Purchase };
         if (!guardOpen)
@@ -214,7 +215,7 @@ public sealed class FeatureEndpointTests
         NotificationServices.onNotificationDeleted += listener;
         try
         {
-            f.Run(inbox.DeleteNotification(entry), "the delete");
+            f.RunReal(inbox.DeleteNotification(entry), "the delete");
         }
         finally
         {
@@ -299,7 +300,7 @@ public sealed class FeatureEndpointTests
         using var f = LoggedIn();
         var slot = new GameObject("MiniSlot").AddComponent<MiniSlotUI>();
         slot.Initialize();
-        f.Run(f.Network.GetMiniSlot(slot), "the configuration");
+        f.RunReal(f.Network.GetMiniSlot(slot), "the configuration");
         if (failure != 0)
         {
             f.FailAlways("spinMinislot", failure);
@@ -309,7 +310,7 @@ public sealed class FeatureEndpointTests
             f.Network.NetworkError(null);
         }
         var coins = f.Game.Wallet.Coins;
-        var sent = f.CountLog("/minislot/spin");
+        var sent = f.Http.EndingIn("/minislot/spin");
         ServiceRecorder.Clear();
 
         f.Network.SpinMiniSlot(slot.Bet);
@@ -320,19 +321,19 @@ public sealed class FeatureEndpointTests
         Assert.Equal(spun ? coins - 50 : coins, f.Game.Wallet.Coins);
         Assert.Equal(spun ? 3 : 0, slot.Response?.reels.Count ?? 0);
         Assert.Equal(spun ? [f.Game.token] : [], ServiceRecorder.Of(FireBaseManager.SERVICE).Where(e => e.Name == "play_minislot").Select(e => e["user_id"]));
-        Assert.Equal(guardOpen ? 1 : 0, f.CountLog("/minislot/spin") - sent);
+        Assert.Equal(guardOpen ? 1 : 0, f.Http.EndingIn("/minislot/spin") - sent);
     }
 
     [Fact]
     public void The_onboarding_steps_arrive_initialised_and_a_failure_leaves_an_empty_record()
     {
         using var f = LoggedIn();
-        f.Run(f.Network.GetOnboardingSteps(), "the onboarding");
+        f.RunReal(f.Network.GetOnboardingSteps(), "the onboarding");
         Assert.True(f.Game.OnBoarding.isInitialized);
         Assert.Equal(Enumerable.Range(0, 8), f.Game.OnBoarding.onboardingSteps.Keys);
 
         f.FailAlways("getOnboarding");
-        f.Run(f.Network.GetOnboardingSteps(), "the onboarding fails");
+        f.RunReal(f.Network.GetOnboardingSteps(), "the onboarding fails");
 
         Assert.False(f.Game.OnBoarding.isInitialized);
         Assert.Empty(f.Game.OnBoarding.onboardingSteps);
@@ -347,14 +348,14 @@ public sealed class FeatureEndpointTests
         Inbox(f, ("p1", 3));
         PopupsManager.instance.Show(new PopupRequest(PopupType.PURCHASE_SUCCESS, -1));
         var popup = (PopupCommon)PopupsManager.instance.Container.popupList[PopupsContainer.COMMON_INDEX];
-        f.RunUntilReal(() => popup.IsShowing && !popup.IsDoingAnimation, "the purchase popup is shown");
+        f.RunUntil(() => popup.IsShowing && !popup.IsDoingAnimation, "the purchase popup is shown");
 
         popup.ActionButton(0);
 
         var redeems = MainCanvas.instance.Redeems;
         f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
         Assert.Equal(["p1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
-        Assert.Equal(1, f.CountLog("URI: /api/users/" + f.Game.token + "/notifications</color>"));
+        Assert.Equal(1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
     }
 
     [Fact]
@@ -363,7 +364,7 @@ public sealed class FeatureEndpointTests
         using var f = LoggedIn();
         Inbox(f, ("odd", -1), ("p1", 3), ("future", 99));
 
-        f.Run(f.Network.GetNotificationsIE(), "notifications");
+        f.RunReal(f.Network.GetNotificationsIE(), "notifications");
         var redeems = MainCanvas.instance.Redeems;
         f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
 

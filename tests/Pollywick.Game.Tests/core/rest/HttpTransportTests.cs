@@ -151,7 +151,7 @@ public sealed class HttpTransportTests
         var closing = new HttpTransport(TimeSpan.FromSeconds(2.5), TimeSpan.FromSeconds(30));
         var aborted = await SendAsync(closing, listener.BaseUrl, () =>
         {
-            SpinWait.SpinUntil(() => !listener.Requests.IsEmpty, TimeSpan.FromSeconds(5));
+            RealTime.WaitUntil(() => !listener.Requests.IsEmpty, "the listener has the request");
             closing.Dispose();
         });
         Assert.Equal(TransportResult.Failed(TransportOutcome.Aborted), aborted);

@@ -20,43 +20,42 @@ public sealed class LobbyStartEndpointsTests
             f.FailAlways("getStoreSettings");
         }
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(), "login");
         Prefs.SetInt(Constants.INIT_SHOP, 1);
         var game = f.Game;
         var canvas = MainCanvas.instance;
-        f.Host.Logs.Clear();
+        f.Http.Clear();
 
         // Step: the sequence's requests and waits, as the lobby start runs them.
-        f.Run(f.Network.GetStatus(game.token), "status");
+        f.RunReal(f.Network.GetStatus(game.token), "status");
         canvas.ShopManager.InitShopAndPurchaser();
-        f.Run(f.Network.GetLobby(), "rooms");
-        f.Run(f.Network.GetPets(), "pets");
-        f.Run(f.Network.GetConfigurations(), "bets");
-        f.Run(f.Network.GetCollections(), "album");
-        f.Run(LiveOpsManager.instance.Initialize(), "live events");
-        f.Run(BingoPacksManager.instance.Initialize(), "bingo packs");
-        f.Run(f.Network.GetDaily(), "daily bonus");
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "notifications and news");
+        f.RunReal(f.Network.GetLobby(), "rooms");
+        f.RunReal(f.Network.GetPets(), "pets");
+        f.RunReal(f.Network.GetConfigurations(), "bets");
+        f.RunReal(f.Network.GetCollections(), "album");
+        f.RunReal(LiveOpsManager.instance.Initialize(), "live events");
+        f.RunReal(BingoPacksManager.instance.Initialize(), "bingo packs");
+        f.RunReal(f.Network.GetDaily(), "daily bonus");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "notifications and news");
         if (canvas.ShopManager.NewStoreAvailable)
         {
             canvas.ShopManager.CheckShopOffers();
         }
         else
         {
-            f.Run(canvas.Shop.InitShopIE(), "the fallback shop");
+            f.RunReal(canvas.Shop.InitShopIE(), "the fallback shop");
         }
-        f.Run(game.NewsServices.WaitUntilDownloadIsDone(), "news pictures");
-        f.Run(game.Notifications.WaitUntilDownloadIsDone(), "notification pictures");
-        f.Run(canvas.Redeems.WaitUntilIsNotDoingRedeems(), "the redeem screen is idle");
+        f.RunReal(game.NewsServices.WaitUntilDownloadIsDone(), "news pictures");
+        f.RunReal(game.Notifications.WaitUntilDownloadIsDone(), "notification pictures");
+        f.RunReal(canvas.Redeems.WaitUntilIsNotDoingRedeems(), "the redeem screen is idle");
         f.RunUntilReal(() => !canvas.ShopManager.DoingInitialization, "the store building ends");
 
         Assert.Empty(f.Popups);
         Assert.True(f.Network.HasConnection());
-        Assert.Equal(0, f.CountLog("[FINISH ERROR]"));
-        var order = f.LogTexts
-            .Select(l => l.IndexOf("URI: /api/", StringComparison.Ordinal) is var at and >= 0 ? l[(at + 10)..l.IndexOf("</color>", at, StringComparison.Ordinal)] : null)
-            .OfType<string>()
-            .Select(path => path.Replace(game.token, "{token}", StringComparison.Ordinal))
+        Assert.DoesNotContain(f.Http.Attempts, a => a.Refused);
+        var order = f.Http.Paths
+            .Where(path => path.StartsWith("/api/", StringComparison.Ordinal))
+            .Select(path => path["/api/".Length..].Replace(game.token, "{token}", StringComparison.Ordinal))
             .ToList();
         var expected = new List<string>
         {
@@ -73,8 +72,7 @@ public sealed class LobbyStartEndpointsTests
         }
         else
         {
-            // The store's set-up is started and not waited for: its catalogue runs beside the rooms request, and a
-            // reply is logged when it arrives.
+            // The store's set-up is started and not waited for: its catalogue request runs beside the rooms request.
             Assert.Equal(expected.Where(p => p != "users/{token}/shop"), order.Where(p => p != "users/{token}/shop"));
             Assert.Single(order, "users/{token}/shop");
         }

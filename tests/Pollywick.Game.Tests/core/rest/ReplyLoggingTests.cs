@@ -17,9 +17,9 @@ public sealed class ReplyLoggingTests(SimulatorReplies replies) : IClassFixture<
         var deviceId = App.Platform.SecureDeviceId;
         f.Boot();
 
-        f.Run(f.Network.GetStatus(), "the login status");
-        f.Run(f.Network.GetStatus(f.Game.token), "the user status");
-        f.Run(f.Network.GetLobby(), "the lobby");
+        f.RunReal(f.Network.GetStatus(), "the login status");
+        f.RunReal(f.Network.GetStatus(f.Game.token), "the user status");
+        f.RunReal(f.Network.GetLobby(), "the lobby");
 
         Assert.Equal(deviceId, f.Game.Status.user.identification.deviceId);
         var status = Assert.Single(f.LogTexts, t => t.StartsWith("<color=GREEN>[FINISH SUCCESS]</color>| <color=YELLOW>URI: /api/users/_/status</color>", StringComparison.Ordinal));

@@ -6,6 +6,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Tests.Bingo;
 using Pollywick.Game.Tests.Core.Hubs;

@@ -2,7 +2,7 @@ using Pollywick.Backend.Faults;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
@@ -16,8 +16,8 @@ public sealed class ShopEndpointTests
     {
         var f = new GameFixture();
         f.Boot();
-        f.Run(f.Network.GetStatus(), "login");
-        f.Run(f.Network.GetStatus(f.Game.token), "status");
+        f.RunReal(f.Network.GetStatus(), "login");
+        f.RunReal(f.Network.GetStatus(f.Game.token), "status");
         return f;
     }
 
@@ -32,9 +32,9 @@ public sealed class ShopEndpointTests
         f.Game.Status.user.level.level = level;
         var offers = new OfferManager();
 
-        f.Run(offers.GetOffers(), "the offer fetch");
+        f.RunReal(offers.GetOffers(), "the offer fetch");
 
-        Assert.Equal(sent ? 1 : 0, f.CountLog("URI: /api/offers/pollywick/" + f.Game.token));
+        Assert.Equal(sent ? 1 : 0, f.Http.Under("/api/offers/pollywick/" + f.Game.token));
         // The simulator's offer runs to the end of the day and is a credits pack, so it is available.
         Assert.Equal(sent, Purchaser.instance.offerManager.OfferAvailable);
         if (sent)
@@ -50,22 +50,22 @@ public sealed class ShopEndpointTests
     {
         using var f = LoggedIn();
         var store = MainCanvas.instance.ShopManager;
-        Assert.Equal(1, f.CountLog("URI: /api/store/settings"));
+        Assert.Equal(1, f.Http.To("/api/store/settings"));
         Assert.True(store.NewStoreAvailable);
         Assert.Equal("pollywick.hc.large", f.Game.Store.creditsPage.realMoneyProducts[1].sku);
 
         // Step: the store screen's set-up again: nothing is sent, the cached settings are read.
         f.Game.Store = new StoreSettings();
-        f.Run(store.InitShopUI(), "the store set-up from the cache");
-        Assert.Equal(1, f.CountLog("URI: /api/store/settings"));
+        f.RunReal(store.InitShopUI(), "the store set-up from the cache");
+        Assert.Equal(1, f.Http.To("/api/store/settings"));
         Assert.Equal("pollywick.hc.large", f.Game.Store.creditsPage.realMoneyProducts[1].sku);
         Assert.True(store.NewStoreAvailable);
 
         // Step: the backend moves the stamp; the next set-up asks again.
         f.Backend!.Control.BumpStamp(Constants.PURCHASE_TIMESTAMP);
-        f.Run(f.Network.GetSettings(), "settings");
-        f.Run(store.InitShopUI(), "the store set-up after the stamp moved");
-        Assert.Equal(2, f.CountLog("URI: /api/store/settings"));
+        f.RunReal(f.Network.GetSettings(), "settings");
+        f.RunReal(store.InitShopUI(), "the store set-up after the stamp moved");
+        Assert.Equal(2, f.Http.To("/api/store/settings"));
     }
 
     [Theory]
@@ -117,15 +117,15 @@ public sealed class ShopEndpointTests
             {
                 f.Network.NetworkError(null);
             }
-            var sent = f.CountLog("URI: /api/users/" + f.Game.token + "/powerups/buy");
+            var sent = f.Http.Under("/api/users/" + f.Game.token + "/powerups/buy");
 
-            f.Run(f.Network.BuyProductWithVirtualMoney(card), @case);
+            f.RunReal(f.Network.BuyProductWithVirtualMoney(card), @case);
 
             Assert.Equal(Enumerable.Repeat(true, successes).Concat(Enumerable.Repeat(false, failures)), ends);
             Assert.Equal(failures, f.CountLog("[PURCHASE ERROR] BuyVirtualResponse Error"));
             Assert.Equal(failures, f.Popups.Count(p => p.type == PopupType.PURCHASE_ERROR));
             Assert.Equal(@case == "unreadable reply" ? 1 : 0, f.CountLog("Buy virtual error Unexpected"));
-            Assert.Equal(guardOpen ? 1 : 0, f.CountLog("URI: /api/users/" + f.Game.token + "/powerups/buy") - sent);
+            Assert.Equal(guardOpen ? 1 : 0, f.Http.Under("/api/users/" + f.Game.token + "/powerups/buy") - sent);
             // The card settles a purchase locally: three common power-ups, 200 coins.
             Assert.Equal(successes == 1 ? coins - 200 : coins, f.Game.Wallet.Coins);
             Assert.Equal(successes == 1 ? powerups + 3 : powerups, f.Game.Wallet.PowerUps);
@@ -143,7 +143,7 @@ public sealed class ShopEndpointTests
         Prefs.SetInt(Constants.INIT_SHOP, 1);
         var shop = MainCanvas.instance.Shop;
 
-        f.Run(shop.InitShopIE(), "the fallback shop set-up");
+        f.RunReal(shop.InitShopIE(), "the fallback shop set-up");
 
         var purchaser = Purchaser.instance;
         Assert.True(purchaser.IsUp);
@@ -154,7 +154,7 @@ public sealed class ShopEndpointTests
         Assert.True(catalogue.Hardcoins[1].IsMostPopular);
         Assert.Equal([11, 12], catalogue.details.powerupsDetails.softcoins.Select(p => p.rateId));
         Assert.Equal(600, catalogue.details.boosterTimeDetails.Single(b => b.sku == "pollywick.hc.large").boosterTime);
-        Assert.Equal(1, f.CountLog("URI: /api/shop/details"));
+        Assert.Equal(1, f.Http.To("/api/shop/details"));
     }
 
     [Theory]
@@ -167,7 +167,7 @@ public sealed class ShopEndpointTests
         f.FailAlways(key);
         var shop = MainCanvas.instance.Shop;
 
-        f.Run(shop.InitShopIE(), "the fallback shop set-up");
+        f.RunReal(shop.InitShopIE(), "the fallback shop set-up");
 
         Assert.False(Purchaser.instance.IsUp);
         Assert.False(shop.IsInitialized);
@@ -175,7 +175,7 @@ public sealed class ShopEndpointTests
         Assert.Equal(1, f.CountLog("[PURCHASER] Shop can't be initialized"));
         Assert.Empty(f.Popups);
         // The catalogue failure stops before the details are asked for.
-        Assert.Equal(key == "getShop" ? 0 : 3, f.CountLog("URI: /api/shop/details"));
+        Assert.Equal(key == "getShop" ? 0 : 3, f.Http.To("/api/shop/details"));
         shop.Open(0);
         Assert.Equal([new PopupRequest(PopupType.SHOP_UNAVAILABLE, -1)], f.Popups);
     }
@@ -186,7 +186,7 @@ public sealed class ShopEndpointTests
         using var f = LoggedIn();
         var token = f.Game.token;
 
-        f.Run(f.Network.GeneratePurchase(new SelectedProduct
+        f.RunReal(f.Network.GeneratePurchase(new SelectedProduct
         {
             source = Constants.AppId, userId = token, rateId = "101", currency = nameof(ShopItemType.Hardcoins),
         }), "the purchase creation");
@@ -197,7 +197,7 @@ public sealed class ShopEndpointTests
         Assert.Contains(f.LogTexts, t => t.Contains("URI: /api/purchases</color>", StringComparison.Ordinal) && t.Contains("\"token\":\"***\"", StringComparison.Ordinal));
         Assert.DoesNotContain(f.LogTexts, t => t.Contains("\"" + purchase.token + "\"", StringComparison.Ordinal) || t.Contains("PurchaseToken: " + purchase.token, StringComparison.Ordinal));
 
-        f.Run(f.Network.ProcessPurchase(new PurchaseResult
+        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult
         {
             status = "AUTHORIZED",
             receipt = new Receipt { userId = token, token = purchase.token, store = "GooglePlay", transactionId = "t-1", source = Constants.AppId },
@@ -206,9 +206,9 @@ public sealed class ShopEndpointTests
         var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
         Assert.Equal("true", tag[Constants.IS_PAYING_USER_TAG]);
 
-        f.Run(f.Network.GetNotificationsAndNewsIE(), "the inbox");
+        f.RunReal(f.Network.GetNotificationsAndNewsIE(), "the inbox");
         var delivered = Assert.Single(f.Game.Notifications.gameNotifications!);
-        Assert.Equal(Rewards.NotificationTypeEnum.Purchase, delivered.type);
+        Assert.Equal(NotificationTypeEnum.Purchase, delivered.type);
         Assert.Equal(500, delivered.rewards.Single().credits1);
     }
 

@@ -41,7 +41,7 @@ public sealed class SimulatorRequestTests
         var refused = 0;
         Run(f, f.Api.SendRequest(APICommands.PrepareRequest(APIKey.GET_STATUS, ["_"]), null, _ => refused++, false, null), "the refused request ends");
         Assert.Equal(1, refused);
-        Assert.Contains(f.LogTexts, t => t.StartsWith("<color=RED>[FINISH ERROR]</color>", StringComparison.Ordinal) && t.Contains("StatusCode: 401"));
+        Assert.Contains(f.Http.Attempts, a => a.Refused && a.Result?.StatusCode == 401);
 
         Assert.DoesNotContain(f.LogTexts, t => t.Contains(NetworkFixture.API_KEY) || t.Contains(wrongKey));
     }

@@ -86,7 +86,7 @@ public sealed class LoadingDownloadTests : IDisposable
         _folder.Add("room[1]", "sprite", ContentTestFolder.Filler(1_000, 1), "Room");
         var (f, frames) = Start();
         var loader = LoadingManager.instance;
-        f.Run(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
+        f.RunReal(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
 
         loader.LoadScene(READY, true, true);
         RunWatching(f, frames, () => !loader.IsLoading, "the load ends");
@@ -127,13 +127,13 @@ public sealed class LoadingDownloadTests : IDisposable
     [Fact]
     public void A_room_entry_shows_the_room_background_and_logo_and_gives_them_back_when_the_screen_goes()
     {
-        _folder.Add("background_1[background_1]", "sprite", PngBytes.Of(8, 4), "Backgrounds");
-        _folder.Add("biglogo[1]", "sprite", PngBytes.Of(6, 3), "Logo");
+        _folder.Add("background_1[background_1]", "sprite", TestPng.HeaderOnly(8, 4), "Backgrounds");
+        _folder.Add("biglogo[1]", "sprite", TestPng.HeaderOnly(6, 3), "Logo");
         var (f, _) = Start();
         var loader = LoadingManager.instance;
         var screen = loader.LoadingScreen;
         // As in the game, the lobby's load has brought the content up to date before any room entry.
-        f.Run(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
+        f.RunReal(Pollywick.Game.Core.Content.AssetManager.instance.DownloadAssets(null, null), "the content is downloaded first");
 
         loader.SetRoom("1");
         loader.LoadScene(READY, true, false);

@@ -4,9 +4,8 @@ using Pollywick.Backend.Hosting;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Bingo;
 using Pollywick.Game.Core.Content;
-using Pollywick.Game.Events;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
 using Pollywick.Game.UI;
@@ -18,7 +17,7 @@ namespace Pollywick.Game.Tests.UI.Lobby;
 /// A room map built from a small map template over a content folder that holds every room's picture and logo and
 /// the click sound; the backend simulator runs when a test needs the ping.
 /// </summary>
-internal sealed class LobbyMapFixture : IDisposable
+internal sealed class LobbyMapFixture : GameStage
 {
     public static readonly string[] RoomIds = ["picnic-park", "cat-coffee", "museum", "vintage-day", "fun-fair", "eco-farm"];
 
@@ -26,22 +25,19 @@ internal sealed class LobbyMapFixture : IDisposable
     public const float FIRST_SPOT = 300f;
 
     public LobbyMapFixture(bool withBackend = false)
+        : this(MapContent(), withBackend)
     {
-        foreach (var id in RoomIds)
-        {
-            Folder.Add("room[" + id + "]", "sprite", PngBytes.Of(8, 6), "Room");
-            Folder.Add("logo[" + id + "]", "sprite", PngBytes.Of(8, 3), "Logo");
-        }
-        Folder.Add("logo[soon]", "sprite", PngBytes.Of(8, 3), "Logo");
-        Folder.Add(Map.CLICK_SOUND, "audio", ContentTestFolder.Wav(0.3f), "Sounds");
-        F = withBackend ? new GameFixture(backend: new BackendOptions { ContentFolder = Folder.ContentRoot }) : new GameFixture(withBackend: false);
-        Content = Folder.UseCache();
-        F.Run(Folder.Initialize(), "the content system is initialised");
     }
 
-    public ContentTestFolder Folder { get; } = new();
+    private LobbyMapFixture(ContentTestFolder folder, bool withBackend)
+        : base(new StageOptions { Backend = withBackend ? new BackendOptions { ContentFolder = folder.ContentRoot } : null, GameScenes = true })
+    {
+        Folder = folder;
+        Content = Folder.UseCache();
+        RunReal(Folder.Initialize(), "the content system is initialised");
+    }
 
-    public GameFixture F { get; }
+    public ContentTestFolder Folder { get; }
 
     public ContentSystem Content { get; }
 
@@ -77,31 +73,41 @@ internal sealed class LobbyMapFixture : IDisposable
     /// <summary>Builds the map for <paramref name="rooms"/> and runs its set-up to the end.</summary>
     public MapView Build(List<RoomProperties> rooms, int spots, string? json = null)
     {
-        F.Game.Lobby = new LobbyResponse(new Pollywick.Game.UI.Lobby.Lobby { items = rooms });
+        Game.Lobby = new LobbyResponse(new Pollywick.Game.UI.Lobby.Lobby { items = rooms });
         var view = MapViewTemplate.Build(ContentTemplate.Parse(MapViewTemplate.ADDRESS, json ?? MapJson(spots)));
         Canvas = new GameObject("LobbyCanvas");
         Canvas.AddComponent<Canvas>();
         view.Transform.SetParent(Canvas.Transform, worldPositionStays: false);
         View = view.GetComponent<MapView>()!;
-        F.Run(View.Initialize(RoomTemplate.Create(), () => Unloads++), "the map is built");
+        RunReal(View.Initialize(RoomTemplate.Create(), () => Unloads++), "the map is built");
         return View;
     }
 
     /// <summary>Where a pointer clicks the room's picture, in canvas units.</summary>
     public static Vector2 PointOf(Room room) => ((ScaleButton)room.PlayButton!).rect!.WorldRect.Center;
 
-    public void Click(Room room)
+    public void Click(Room room) => Click(PointOf(room));
+
+    /// <summary>Every room's picture and logo and the click sound.</summary>
+    public static ContentTestFolder MapContent()
     {
-        var at = PointOf(room);
-        F.Host.PointerDown(at);
-        F.Host.Step();
-        F.Host.PointerUp(at);
-        F.Host.Step();
+        var folder = new ContentTestFolder();
+        foreach (var id in RoomIds)
+        {
+            folder.Add("room[" + id + "]", "sprite", TestPng.HeaderOnly(8, 6), "Room");
+            folder.Add("logo[" + id + "]", "sprite", TestPng.HeaderOnly(8, 3), "Logo");
+        }
+        folder.Add("logo[soon]", "sprite", TestPng.HeaderOnly(8, 3), "Logo");
+        folder.Add(Map.CLICK_SOUND, "audio", ContentTestFolder.Wav(0.3f), "Sounds");
+        return folder;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        F.Dispose();
-        Folder.Dispose();
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            Folder.Dispose();
+        }
     }
 }

@@ -1,4 +1,4 @@
-using Pollywick.Game.Bingo;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Tests.UI.Lobby;

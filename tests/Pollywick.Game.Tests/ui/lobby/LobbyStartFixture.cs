@@ -10,25 +10,21 @@ namespace Pollywick.Game.Tests.UI.Lobby;
 /// The game booted against the simulator, which serves a small content set (room pictures and logos, the lobby
 /// music, the click sound), and logged in as a guest by the stored login type, so the login loads "Lobby".
 /// </summary>
-internal sealed class LobbyStartFixture : IDisposable
+internal sealed class LobbyStartFixture : GameStage
 {
     public LobbyStartFixture()
+        : this(LobbyContent())
     {
-        foreach (var id in LobbyMapFixture.RoomIds)
-        {
-            Folder.Add("room[" + id + "]", "sprite", PngBytes.Of(8, 6), "Room");
-            Folder.Add("logo[" + id + "]", "sprite", PngBytes.Of(8, 3), "Logo");
-        }
-        Folder.Add("logo[soon]", "sprite", PngBytes.Of(8, 3), "Logo");
-        Folder.Add(Map.CLICK_SOUND, "audio", ContentTestFolder.Wav(0.3f), "Sounds");
-        Folder.Add(LobbyBingo75.LOBBY_MUSIC, "audio", ContentTestFolder.Wav(2f), "Music");
-        F = new GameFixture(backend: new BackendOptions { ContentFolder = Folder.ContentRoot });
+    }
+
+    private LobbyStartFixture(ContentTestFolder folder)
+        : base(new StageOptions { Backend = new BackendOptions { ContentFolder = folder.ContentRoot }, GameScenes = true })
+    {
+        Folder = folder;
         Folder.UseCache();
     }
 
-    public ContentTestFolder Folder { get; } = new();
-
-    public GameFixture F { get; }
+    public ContentTestFolder Folder { get; }
 
     public LobbyBingo75 Lobby => LobbyBingo75.instance ?? throw new InvalidOperationException("The lobby is not loaded.");
 
@@ -36,24 +32,33 @@ internal sealed class LobbyStartFixture : IDisposable
     public void EnterLobby()
     {
         LoginManager.SetTypeLogin("GUEST");
-        F.Boot();
+        Boot();
         RunLobbyStart("the first lobby start has ended");
     }
 
     public void RunLobbyStart(string description) =>
-        F.RunUntilReal(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, description, 30);
+        RunUntilReal(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, description);
 
     /// <summary>The request paths the client sent, in order, without the "/api/" prefix and the user part.</summary>
-    public List<string> RequestPaths() => F.LogTexts
-        .Select(l => l.IndexOf("URI: /api/", StringComparison.Ordinal) is var at and >= 0 ? l[(at + 10)..] : null)
-        .Where(p => p is not null)
-        .Select(p => p!.Split('<', ' ')[0])
+    public List<string> RequestPaths() => Http.Paths
+        .Where(p => p.StartsWith("/api/", StringComparison.Ordinal))
+        .Select(p => p["/api/".Length..])
         .Select(p => p.StartsWith("users/", StringComparison.Ordinal) ? p[(p.IndexOf('/', 6) + 1)..] : p)
         .ToList();
 
-    public void Dispose()
+    private static ContentTestFolder LobbyContent()
     {
-        F.Dispose();
-        Folder.Dispose();
+        var folder = LobbyMapFixture.MapContent();
+        folder.Add(LobbyBingo75.LOBBY_MUSIC, "audio", ContentTestFolder.Wav(2f), "Music");
+        return folder;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        base.Dispose(disposing);
+        if (disposing)
+        {
+            Folder.Dispose();
+        }
     }
 }

@@ -1,7 +1,7 @@
 using Pollywick.Engine.Platform;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
@@ -26,7 +26,7 @@ public sealed class LobbyStartTests : IDisposable
     {
         _l.EnterLobby();
 
-        var game = _l.F.Game;
+        var game = _l.Game;
         var lobby = _l.Lobby;
         // The login's own status request comes first; the lobby's fetches follow it in their order, and a new user's
         // first lobby start asks for no notifications.
@@ -57,7 +57,7 @@ public sealed class LobbyStartTests : IDisposable
         Assert.Equal(RoomState.Unlock, rooms[0].state);
         Assert.Equal(RoomState.Lock, rooms[5].state);
         Assert.Equal("room[picnic-park]", rooms[0].Picture!.Sprite?.Name);
-        Assert.Contains("Backend rooms: 6 | Map rooms: 9", _l.F.LogTexts);
+        Assert.Contains("Backend rooms: 6 | Map rooms: 9", _l.LogTexts);
     }
 
     [Fact]
@@ -66,24 +66,24 @@ public sealed class LobbyStartTests : IDisposable
         _l.EnterLobby();
         PopupsManager.instance.EmptyQueue();
         PopupsManager.instance.Hide();
-        _l.F.RunUntilReal(() => !PopupsManager.instance.IsShowing(), "the lobby popups are closed");
+        _l.RunUntil(() => !PopupsManager.instance.IsShowing(), "the lobby popups are closed");
         var room = _l.Lobby.LobbyCanvas!.MapView!.Map!.Rooms[0];
         var audio = AudioManager.instance;
         var clickHeard = false;
 
         var at = LobbyMapFixture.PointOf(room);
-        _l.F.Host.PointerDown(at);
-        _l.F.Host.Step();
-        _l.F.Host.PointerUp(at);
-        _l.F.RunUntilReal(() =>
+        _l.Host.PointerDown(at);
+        _l.Host.Step();
+        _l.Host.PointerUp(at);
+        _l.RunUntilReal(() =>
         {
             clickHeard |= audio.audioSources.Any(s => s.IsPlaying && s.Clip?.Name == Map.CLICK_SOUND);
             return LoadingManager.instance.LastRequest?.Scene == GameScenes.BINGO75;
         }, "the round is asked for");
 
         Assert.True(clickHeard);
-        Assert.Same(room.Properties!.gameConfig, _l.F.Game.B75GameConfig);
-        Assert.Equal("picnic-park", _l.F.Game.B75GameConfig.bingoId);
+        Assert.Same(room.Properties!.gameConfig, _l.Game.B75GameConfig);
+        Assert.Equal("picnic-park", _l.Game.B75GameConfig.bingoId);
         Assert.Equal((GameScenes.BINGO75, true, false), LoadingManager.instance.LastRequest);
         Assert.Contains("ping", _l.RequestPaths());
     }
@@ -94,10 +94,10 @@ public sealed class LobbyStartTests : IDisposable
         _l.EnterLobby();
         var audio = AudioManager.instance;
         var channel = audio.audioSources.FindIndex(s => s.IsPlaying && s.Clip?.Name == LobbyBingo75.LOBBY_MUSIC);
-        _l.F.Host.Logs.Clear();
+        _l.Http.Clear();
 
         LoadingManager.instance.LoadScene(GameScenes.LOBBY, true, false);
-        _l.F.RunUntilReal(() => LobbyBingo75.instance is null || !LobbyBingo75.instance.IsStarted, "the lobby is loaded again");
+        _l.RunUntilReal(() => LobbyBingo75.instance is null || !LobbyBingo75.instance.IsStarted, "the lobby is loaded again");
         _l.RunLobbyStart("the second lobby start has ended");
 
         Assert.Equal([.. FETCH_ORDER, "notifications"], LobbyFetches(withNotifications: true));
@@ -110,16 +110,16 @@ public sealed class LobbyStartTests : IDisposable
     public void Without_any_rooms_received_the_start_stops_before_the_map_behind_the_loading_screen()
     {
         LoginManagerType();
-        _l.F.FailAlways("getLobby");
-        _l.F.Boot();
-        _l.F.RunUntilReal(() => LobbyBingo75.instance is { ReportedProgress.Count: > 0 } l && l.ReportedProgress[^1] >= 55f, "the start has come to the map");
-        _l.F.Host.RunFor(1f);
+        _l.FailAlways("getLobby");
+        _l.Boot();
+        _l.RunUntilReal(() => LobbyBingo75.instance is { ReportedProgress.Count: > 0 } l && l.ReportedProgress[^1] >= 55f, "the start has come to the map");
+        _l.Host.RunFor(1f);
 
         var lobby = _l.Lobby;
         Assert.Equal(55f, lobby.ReportedProgress[^1]);
         Assert.Null(lobby.LobbyCanvas!.MapView);
         Assert.True(LoadingManager.instance.IsLoading);
-        Assert.Contains(_l.F.Popups, p => p.type == PopupType.NETWORK);
+        Assert.Contains(_l.Popups, p => p.type == PopupType.NETWORK);
     }
 
     public static TheoryData<string, bool?, int> WelcomeCases => new()
@@ -136,7 +136,7 @@ public sealed class LobbyStartTests : IDisposable
     {
         if (step7 is { } done)
         {
-            _l.F.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = done });
+            _l.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = done });
         }
 
         _l.EnterLobby();
@@ -165,7 +165,7 @@ public sealed class LobbyStartTests : IDisposable
         bool offer, bool offerShown, bool storeUp, PopupType[] expected, int offerButtons)
     {
         _l.EnterLobby();
-        var game = _l.F.Game;
+        var game = _l.Game;
         game.Pets.pets = Enumerable.Range(0, pets).Select(i => new Pet { id = i, isUnlocked = i == 0 || secondUnlocked }).ToList();
         SetMark(Constants.RATE_US_SHOWN, rateUsShown);
         SetMark(Constants.OFFER_SHOWN, offerShown);
@@ -181,13 +181,13 @@ public sealed class LobbyStartTests : IDisposable
             shop.StoreUnavailable();
         }
         Assert.True(!storeUp || shop.IsUp, situation + ": the simulator's store is up");
-        var before = _l.F.Popups.ToList();
+        var before = _l.Popups.ToList();
         var offerButton = _l.Lobby.LobbyCanvas!.Hud!.Offer!;
         var buttonsBefore = offerButton.ShowCount;
 
-        _l.F.Run(_l.Lobby.ShowPopups(), "the lobby popups");
+        _l.Run(_l.Lobby.ShowPopups(), "the lobby popups");
 
-        var asked = _l.F.Popups.ToList();
+        var asked = _l.Popups.ToList();
         foreach (var earlier in before)
         {
             asked.Remove(earlier);

@@ -15,16 +15,17 @@ public sealed class RoomEntryTests : IDisposable
 
     public RoomEntryTests()
     {
-        _m.F.Boot();
-        _m.F.Run(AudioManager.instance.LoadLibraryAddressable([Map.CLICK_SOUND], permanent: false), "the click sound loads");
+        _m.Boot();
+        _m.RunReal(AudioManager.instance.LoadLibraryAddressable([Map.CLICK_SOUND], permanent: false), "the click sound loads");
         _m.Build(LobbyMapFixture.BackendRooms(3, 2), 3);
         ServiceRecorder.Clear();
-        _m.F.Host.Logs.Clear();
+        _m.Host.Logs.Clear();
+        _m.Http.Clear();
     }
 
     public void Dispose() => _m.Dispose();
 
-    private int Pings => _m.F.CountLog("URI: /api/ping");
+    private int Pings => _m.Http.Under("/api/ping");
 
     [Fact]
     public void An_open_room_pings_plays_its_click_to_the_end_then_stores_its_room_shows_its_picture_and_loads_the_round()
@@ -39,10 +40,10 @@ public sealed class RoomEntryTests : IDisposable
         // A second click while the entry runs changes nothing.
         _m.Click(room);
         _m.Click(_m.Rooms[0]);
-        _m.F.RunUntilReal(() =>
+        _m.RunUntilReal(() =>
         {
             var clickPlaying = audio.audioSources.Any(s => s.IsPlaying && s.Clip?.Name == Map.CLICK_SOUND);
-            storedWhilePlaying |= clickPlaying && ReferenceEquals(_m.F.Game.B75GameConfig, config);
+            storedWhilePlaying |= clickPlaying && ReferenceEquals(_m.Game.B75GameConfig, config);
             return LoadingManager.instance.LastRequest?.Scene == GameScenes.BINGO75;
         }, "the round is asked for");
 
@@ -50,7 +51,7 @@ public sealed class RoomEntryTests : IDisposable
         Assert.False(storedWhilePlaying);
         Assert.Contains(audio.audioSources, s => s.Clip?.Name == Map.CLICK_SOUND);
         Assert.Equal(stopsBefore + 1, audio.StopAllCount);
-        Assert.Same(config, _m.F.Game.B75GameConfig);
+        Assert.Same(config, _m.Game.B75GameConfig);
         Assert.True(LoadingManager.instance.LoadingScreen.IsShowing);
         Assert.Equal(1, _m.Unloads);
         Assert.Equal((GameScenes.BINGO75, true, false), LoadingManager.instance.LastRequest);
@@ -59,7 +60,7 @@ public sealed class RoomEntryTests : IDisposable
         Assert.Equal(PrefKind.Int, stored.Kind);
         Assert.Equal(MainCanvas.AlbumPageOf("cat-coffee"), Prefs.GetInt(Constants.ALBUM_PAGE, -1));
         var sent = Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE));
-        Assert.Equal(("open_room", "false", "Room 1", _m.F.Game.token), (sent.Name, sent["not_available"], sent["name"], sent["user_id"]));
+        Assert.Equal(("open_room", "false", "Room 1", _m.Game.token), (sent.Name, sent["not_available"], sent["name"], sent["user_id"]));
         Assert.True(_m.Map.IsLoading);
         Assert.All(_m.Rooms, r => Assert.False(r.PlayButton!.IsInteractable || r.LockButtonControl!.IsInteractable));
     }
@@ -67,17 +68,17 @@ public sealed class RoomEntryTests : IDisposable
     [Fact]
     public void A_failed_ping_drops_the_click_and_gives_the_map_back()
     {
-        var before = _m.F.Game.B75GameConfig;
-        _m.F.FailAlways("ping");
+        var before = _m.Game.B75GameConfig;
+        _m.FailAlways("ping");
 
         _m.Click(_m.Rooms[0]);
         Assert.True(_m.Map.IsLoading);
-        _m.F.RunUntilReal(() => !_m.Map.IsLoading, "the entry gives up");
+        _m.RunUntilReal(() => !_m.Map.IsLoading, "the entry gives up");
 
-        Assert.Same(before, _m.F.Game.B75GameConfig);
+        Assert.Same(before, _m.Game.B75GameConfig);
         Assert.Equal(GameScenes.LOGIN, LoadingManager.instance.LastRequest?.Scene);
         Assert.Equal(0, _m.Unloads);
-        Assert.Contains(_m.F.Popups, p => p.type == PopupType.CONNECTION_LOST);
+        Assert.Contains(_m.Popups, p => p.type == PopupType.CONNECTION_LOST);
         Assert.Equal([true, true, true], _m.Rooms.Select(r => r.state == RoomState.Unlock ? r.PlayButton!.IsInteractable : r.LockButtonControl!.IsInteractable));
     }
 }

@@ -2,8 +2,8 @@ using System.Numerics;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
-using Pollywick.Game.Events;
 using Pollywick.Game.UI.Lobby;
 using RoomState = Pollywick.Game.UI.Lobby.Room.RoomState;
 
@@ -17,7 +17,7 @@ public sealed class RoomMapTests : IDisposable
     public RoomMapTests()
     {
         FireBaseManager.StartDependencyCheck();
-        _m.F.RunUntilReal(() => FireBaseManager.IsFirebaseInitialized, "the analytics service is ready");
+        _m.RunUntilReal(() => FireBaseManager.IsFirebaseInitialized, "the analytics service is ready");
         ServiceRecorder.Clear();
     }
 
@@ -37,13 +37,13 @@ public sealed class RoomMapTests : IDisposable
     public void Backend_rooms_take_the_spots_in_order_and_spots_left_over_become_rooms_still_to_come(int backendRooms, int spots, string states, string? warning)
     {
         _m.Build(LobbyMapFixture.BackendRooms(backendRooms, 2), spots);
-        _m.F.Host.Step();
+        _m.Host.Step();
 
         Assert.Equal(states, string.Concat(_m.Rooms.Select(r => r.state switch { RoomState.Unlock => 'O', RoomState.Lock => 'L', _ => 'S' })));
-        Assert.Equal(warning is null ? 0 : 1, _m.F.CountLog("Backend rooms: "));
+        Assert.Equal(warning is null ? 0 : 1, _m.CountLog("Backend rooms: "));
         if (warning is not null)
         {
-            Assert.Contains(warning, _m.F.LogTexts);
+            Assert.Contains(warning, _m.LogTexts);
         }
         for (var i = 0; i < _m.Rooms.Count; i++)
         {
@@ -61,7 +61,7 @@ public sealed class RoomMapTests : IDisposable
     [Fact]
     public void Each_state_shows_its_lock_buttons_tint_and_album_badge()
     {
-        _m.F.Game.Collectables = new CollectablesResponse { pages = [new Page { linkedGame = "picnic-park", quantity = 2, total = 6 }] };
+        _m.Game.Collectables = new CollectablesResponse { pages = [new Page { linkedGame = "picnic-park", quantity = 2, total = 6 }] };
         _m.Build(LobbyMapFixture.BackendRooms(3, 2), 4);
 
         // room, state, lock shown, play interactable, lock interactable, badge shown, badge text, grey picture
@@ -100,7 +100,7 @@ public sealed class RoomMapTests : IDisposable
     {
         var view = _m.Build(LobbyMapFixture.BackendRooms(6, open), 9);
 
-        _m.F.Host.RunFor(0.6f);
+        _m.Host.RunFor(0.6f);
 
         Assert.Equal(new Vector2(0f, expectedY), view.Content!.AnchoredPosition);
         Assert.False(view.AutoScrolling);
@@ -125,7 +125,7 @@ public sealed class RoomMapTests : IDisposable
         var room = _m.Rooms[spot];
 
         _m.Click(room);
-        _m.F.Host.RunFor(1.0f);
+        _m.Host.RunFor(1.0f);
 
         var modal = room.Modal!;
         Assert.True(modal.IsShowing && modal.GameObject.ActiveSelf);
@@ -144,26 +144,22 @@ public sealed class RoomMapTests : IDisposable
 
         // Shown again while visible: no restart, so the level written stays.
         modal.Show();
-        _m.F.Host.Step();
+        _m.Host.Step();
         Assert.Equal(level, modal.LevelText);
 
-        _m.F.Host.RunFor(2.5f);
+        _m.Host.RunFor(2.5f);
         Assert.False(modal.IsShowing);
     }
 
     [Fact]
     public void The_album_badge_of_an_open_room_reports_the_album_opened_from_the_lobby_once()
     {
-        _m.F.Game.Collectables = new CollectablesResponse { pages = [new Page { linkedGame = "cat-coffee", quantity = 6, total = 6 }] };
+        _m.Game.Collectables = new CollectablesResponse { pages = [new Page { linkedGame = "cat-coffee", quantity = 6, total = 6 }] };
         _m.Build(LobbyMapFixture.BackendRooms(2, 2), 2);
         var badge = _m.Rooms[1].CollectionState!;
         Assert.Equal("6/6", badge.Text);
 
-        var at = badge.RectTransform!.WorldRect.Center;
-        _m.F.Host.PointerDown(at);
-        _m.F.Host.Step();
-        _m.F.Host.PointerUp(at);
-        _m.F.Host.Step();
+        _m.Click(badge);
 
         var sent = Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE));
         Assert.Equal(("open_collectables", "lobby", "collectable_hud"), (sent.Name, sent["access"], sent["button"]));
@@ -176,17 +172,17 @@ public sealed class RoomMapTests : IDisposable
         var room = _m.Rooms[0];
         var start = LobbyMapFixture.PointOf(room);
 
-        _m.F.Host.PointerDown(start);
-        _m.F.Host.Step();
+        _m.Host.PointerDown(start);
+        _m.Host.Step();
         for (var i = 1; i <= 5; i++)
         {
-            _m.F.Host.PointerMove(start + new Vector2(0, 40 * i));
-            _m.F.Host.Step();
+            _m.Host.PointerMove(start + new Vector2(0, 40 * i));
+            _m.Host.Step();
         }
         Assert.All(_m.Rooms, r => Assert.False(r.state == RoomState.Unlock ? r.PlayButton!.IsInteractable : r.LockButtonControl!.IsInteractable));
 
-        _m.F.Host.PointerUp(start + new Vector2(0, 200));
-        _m.F.Host.Step();
+        _m.Host.PointerUp(start + new Vector2(0, 200));
+        _m.Host.Step();
         Assert.All(_m.Rooms, r => Assert.True(r.state == RoomState.Unlock ? r.PlayButton!.IsInteractable : r.LockButtonControl!.IsInteractable));
         // The release after the drag is no click.
         Assert.Empty(ServiceRecorder.Of(FireBaseManager.SERVICE));
@@ -202,7 +198,7 @@ public sealed class RoomMapTests : IDisposable
         Assert.Equal(RoomState.Lock, locked.state);
 
         rooms[1].unlock = true;
-        _m.F.Run(_m.Map.UpdateRoomsProperties(), "the rooms are applied again");
+        _m.RunReal(_m.Map.UpdateRoomsProperties(), "the rooms are applied again");
 
         Assert.Same(locked, _m.Rooms[1]);
         Assert.Equal(RoomState.Unlock, locked.state);
@@ -223,7 +219,7 @@ public sealed class RoomMapTests : IDisposable
         Assert.Null(room.Picture!.Sprite);
         Assert.Null(room.Logo!.Sprite);
         Assert.True(room.PlayButton!.IsInteractable);
-        Assert.Contains("Sprite Addressable ERROR: cant load room[cat-coffee-7]", _m.F.LogTexts);
+        Assert.Contains("Sprite Addressable ERROR: cant load room[cat-coffee-7]", _m.LogTexts);
         var played = new List<string>();
         room.SetLoadAction(config => played.Add(config.bingoId));
         room.Play();
@@ -245,7 +241,7 @@ public sealed class RoomMapTests : IDisposable
         Assert.Equal(new Vector2(0f, 400f), _m.Rooms[0].Rect!.AnchoredPosition);
         Assert.Equal(new Vector2(10f, 0f), _m.Rooms[1].Rect!.AnchoredPosition);
         Assert.Equal(MapViewTemplate.MAX_SIDE, view.Content!.SizeDelta.X);
-        Assert.Equal(1, _m.F.CountLog("Map scenery \"dragon\" is not known"));
+        Assert.Equal(1, _m.CountLog("Map scenery \"dragon\" is not known"));
     }
 
     [Fact]
@@ -256,8 +252,8 @@ public sealed class RoomMapTests : IDisposable
 
         _m.Build(LobbyMapFixture.BackendRooms(1, 1), 1, json);
 
-        Assert.Equal(WarningLimiter.LOGGED, _m.F.CountLog("Map scenery \"dragon\" is not known; skipped"));
+        Assert.Equal(WarningLimiter.LOGGED, _m.CountLog("Map scenery \"dragon\" is not known; skipped"));
         var total = 2 * MapViewTemplate.MAX_ITEMS;
-        Assert.Equal(1, _m.F.CountLog("[Lobby] Map scenery of unknown kinds skipped (" + total + " in all; " + (total - WarningLimiter.LOGGED) + " more not logged)"));
+        Assert.Equal(1, _m.CountLog("[Lobby] Map scenery of unknown kinds skipped (" + total + " in all; " + (total - WarningLimiter.LOGGED) + " more not logged)"));
     }
 }

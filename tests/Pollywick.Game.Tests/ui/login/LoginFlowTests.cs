@@ -3,7 +3,6 @@ using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Scenes;
-using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
@@ -21,7 +20,7 @@ public sealed class LoginFlowTests : IDisposable
     private const string TYPE_KEY = "Pollywick.typeLogin";
     private static readonly (string Scene, bool ShowProgress, bool DownloadAssets) TO_LOBBY = (GameScenes.LOBBY, true, true);
 
-    private static readonly System.Text.RegularExpressions.Regex ONBOARDING_REQUEST = new("URI: /api/users/[^/]+/onboarding");
+    private static readonly System.Text.RegularExpressions.Regex ONBOARDING_REQUEST = new("^/api/users/[^/]+/onboarding");
 
     private readonly GameFixture _f = new();
     private readonly List<IDictionary<string, string>> _hubQueries = new();
@@ -44,23 +43,15 @@ public sealed class LoginFlowTests : IDisposable
 
     private static LoginCanvas Screen => EngineObject.FindObjectOfType<LoginCanvas>() ?? throw new InvalidOperationException("No login screen.");
 
-    private int Requests(string path) => _f.CountLog("URI: /api/" + path);
+    private int Requests(string path) => _f.Http.Under("/api/" + path);
 
     // Only the login's own status requests: the lobby that follows asks again with the user's token.
-    private int StatusRequests => _f.LogTexts.Count(l => l.Contains("URI: /api/users/_/status", StringComparison.Ordinal));
+    private int StatusRequests => _f.Http.Under("/api/users/_/status");
 
     private string[] Tags(string name) => ServiceRecorder.Of(OneSignalManager.SERVICE)
         .Where(e => e.Name == "SendTag").Select(e => e[name]).Where(v => v is not null).Select(v => v!).ToArray();
 
-    private void Click(BaseButton? button)
-    {
-        Assert.NotNull(button);
-        var centre = button.RectTransform!.WorldRect.Center;
-        _f.Host.PointerDown(centre);
-        _f.Host.Step();
-        _f.Host.PointerUp(centre);
-        _f.Host.Step();
-    }
+    private void Click(BaseButton? button) => _f.Click(button);
 
     private void BootToButtons()
     {
@@ -138,7 +129,7 @@ public sealed class LoginFlowTests : IDisposable
         { "SOMETHING", false, "buttons", false, "SOMETHING" },
         { "GUEST", true, "buttons", false, "GUEST" },
         { "FACEBOOK", true, "buttons", false, "FACEBOOK" },
-        // No social network on this platform: the login comes back cancelled and the player chooses.
+        // No social login service deployed: the login comes back cancelled and the player chooses.
         { "FACEBOOK", false, "buttons", true, "" },
     };
 
@@ -200,7 +191,7 @@ public sealed class LoginFlowTests : IDisposable
         _f.RunUntilReal(() => Loader.LastRequest?.Scene is GameScenes.LOBBY or GameScenes.ONBOARDING, "the login chooses a scene");
 
         Assert.Equal((scene, true, true), Loader.LastRequest);
-        Assert.Equal(requests, _f.LogTexts.Count(l => ONBOARDING_REQUEST.IsMatch(l)));
+        Assert.Equal(requests, _f.Http.Attempts.Count(a => ONBOARDING_REQUEST.IsMatch(a.Path)));
         if (scene == GameScenes.ONBOARDING)
         {
             _f.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.ONBOARDING, "the onboarding scene is switched in");

@@ -203,7 +203,7 @@ public sealed class MarqueeHUDTests : IDisposable
     [Fact]
     public void The_lobby_hub_sees_a_game_under_way_only_in_the_game_layout_with_the_round_in_play()
     {
-        var screens = _s.Fixture.Services.LobbyHubScreens;
+        var screens = _s.Services.LobbyHubScreens;
         Assert.IsType<TopBarHubScreens>(screens);
         var round = _s.Round();
         _s.Top.SetBingo(round);

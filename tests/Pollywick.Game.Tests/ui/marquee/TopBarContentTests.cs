@@ -13,11 +13,11 @@ public sealed class TopBarContentTests : IDisposable
 
     public TopBarContentTests()
     {
-        _folder.Add("icon_coins", "sprite", PngBytes.Of(128, 128), "Icons");
-        _folder.Add("icon_back", "sprite", PngBytes.Of(128, 128), "Icons");
+        _folder.Add("icon_coins", "sprite", TestPng.HeaderOnly(128, 128), "Icons");
+        _folder.Add("icon_back", "sprite", TestPng.HeaderOnly(128, 128), "Icons");
         _s = new TopBarStage();
         _folder.UseCache();
-        _s.Fixture.Run(_folder.Initialize(), "the content system is initialised");
+        _s.RunReal(_folder.Initialize(), "the content system is initialised");
     }
 
     public void Dispose()
@@ -36,10 +36,10 @@ public sealed class TopBarContentTests : IDisposable
 
         _s.Top.SetLobby();
         Pollywick.Game.UI.MainCanvas.instance.ShowMarquee();
-        _s.Fixture.RunUntilReal(() => coins.Sprite is not null && _s.Top.IsOpen, "the icons arrived");
+        _s.RunUntilReal(() => coins.Sprite is not null && _s.Top.IsOpen, "the icons arrived");
 
         Assert.Equal(128f, coins.Sprite!.Rect.Width);
         Assert.False(AddressableUtils.System.ClearCache());
-        Assert.Equal(1, _s.Fixture.CountLog("[UI] No picture at icon_credits;"));
+        Assert.Equal(1, _s.CountLog("[UI] No picture at icon_credits;"));
     }
 }

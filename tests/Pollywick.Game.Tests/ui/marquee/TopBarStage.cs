@@ -11,22 +11,18 @@ using Pollywick.Game.UI.Marquee;
 namespace Pollywick.Game.Tests.UI.Marquee;
 
 /// <summary>The main canvas set up with its top bar on a headless engine, the bars observing the root's wallet.</summary>
-internal sealed class TopBarStage : IDisposable
+internal sealed class TopBarStage : GameStage
 {
     public TopBarStage()
+        : base(new StageOptions { GameScenes = true })
     {
-        Fixture = new GameFixture(withBackend: false);
         FireBaseManager.StartDependencyCheck();
-        SpinWait.SpinUntil(() => FireBaseManager.IsFirebaseInitialized, 5000);
+        RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");
         _ = GameManager.Instance;
         var init = GameManager.Instance.StartTask(MainCanvas.instance.Initialize())!;
         Host.RunUntil(() => init.IsDone, 10, "the main canvas is set up");
         Top = MainCanvas.instance.marqueeHUD!;
     }
-
-    public GameFixture Fixture { get; }
-
-    public HeadlessHost Host => Fixture.Host;
 
     public MarqueeHUD Top { get; }
 
@@ -44,8 +40,6 @@ internal sealed class TopBarStage : IDisposable
     }
 
     public BingoLogic Round() => new GameObject("Round").AddComponent<CountingRound>();
-
-    public void Dispose() => Fixture.Dispose();
 }
 
 /// <summary>A round controller that counts the back button's presses.</summary>

@@ -1,8 +1,0 @@
-namespace Pollywick.Game.Bingo.Pets;
-
-/// <summary>The booster time balance.</summary>
-public sealed class BoosterTime
-{
-    public int totalTimeInSeconds;
-    public int addedTimeInSeconds;
-}

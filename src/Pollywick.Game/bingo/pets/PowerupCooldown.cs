@@ -1,6 +1,0 @@
-namespace Pollywick.Game.Bingo.Pets;
-
-public sealed class PowerupCooldown
-{
-    public float coolDownInSeconds;
-}

@@ -1,0 +1,6 @@
+namespace Pollywick.Game.Core.Records;
+
+public sealed class PowerupCooldown
+{
+    public float coolDownInSeconds;
+}

@@ -1,8 +1,0 @@
-namespace Pollywick.Game.Events;
-
-/// <summary>The next level's information; <see cref="available"/> is set by the facade when the reply arrived.</summary>
-public sealed class LevelResponse
-{
-    public bool available;
-    public LevelReward reward = new();
-}

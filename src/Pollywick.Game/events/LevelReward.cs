@@ -1,9 +1,0 @@
-namespace Pollywick.Game.Events;
-
-/// <summary>The next level's reward.</summary>
-public sealed class LevelReward
-{
-    public int credits1;
-    public int credits2;
-    public int totalPowerups;
-}

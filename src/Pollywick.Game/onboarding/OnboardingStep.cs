@@ -1,6 +1,0 @@
-namespace Pollywick.Game.Onboarding;
-
-public sealed class OnboardingStep
-{
-    public bool completed;
-}

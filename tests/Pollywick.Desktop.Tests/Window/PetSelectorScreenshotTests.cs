@@ -1,0 +1,70 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+using F = Pollywick.Desktop.Tests.Window.PetSelectorFixture;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// The pet selection screen over the round table under a display server, saved for a look and counted where its
+/// parts stand: the dimmed table around the panel, the cream panel, the friends' tiles, the green choose button.
+/// </summary>
+public sealed class PetSelectorScreenshotTests : IClassFixture<DisplayServerFixture>
+{
+    private const float SCALE = F.WINDOW_WIDTH / 1920f;
+
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public PetSelectorScreenshotTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    [SkippableFact]
+    public void The_pet_selection_screen_draws_its_grid_and_preview_over_the_dimmed_table()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("pet-selector");
+        var png = Path.Combine(folder, "pet-selector.png");
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png], _display.Display);
+        _output.WriteLine("Pet selector screenshot: " + png);
+
+        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        var log = run.StdOut + run.StdErr;
+        Assert.Contains("[PET SELECTOR] content ready", log);
+        Assert.Contains("[PET SELECTOR] open with 17 friends and 1 coming-soon places", log);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
+
+        // The table's edge below the panel lies under the dimmer: dark.
+        var dim = Share(image, 0, 1050, 1920, 30, p => p.R < 110 && p.G < 110 && p.B < 110);
+        // The panel's cream body between the grid and the preview.
+        var cream = Share(image, 930, 300, 60, 500, p => p.R > 230 && p.G > 225 && p.B > 200);
+        // The choose button's green under the large picture (dimmed: the chosen friend is already ready).
+        var green = Share(image, 1180, 650, 360, 70, p => p.G > p.R + 40 && p.G > p.B + 20);
+        _output.WriteLine($"dim {dim:P0}, cream {cream:P0}, green {green:P0}");
+        Assert.True(dim > 0.8, $"the table around the panel: only {dim:P0} dimmed");
+        Assert.True(cream > 0.6, $"the panel: only {cream:P0} cream");
+        Assert.True(green > 0.3, $"the choose button: only {green:P0} green");
+    }
+
+    private readonly record struct Rgb(int R, int G, int B);
+
+    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
+    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
+    {
+        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
+        var hits = 0;
+        for (var py = y0; py < y1; py++)
+        {
+            for (var px = x0; px < x1; px++)
+            {
+                var i = (py * image.Width + px) * 3;
+                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
+            }
+        }
+        return (double)hits / ((x1 - x0) * (y1 - y0));
+    }
+}

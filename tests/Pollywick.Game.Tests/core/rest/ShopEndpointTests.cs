@@ -91,7 +91,8 @@ public sealed class ShopEndpointTests
         { "bought", null, true, 1, 0 },
         { "unreadable reply", new FaultRule { FailureRate = 1, UnparsableBody = true }, true, 0, 1 },
         { "server error", new FaultRule { FailureRate = 1, StatusCode = 500 }, true, 0, 1 },
-        { "guard closed", null, false, 0, 0 },
+        // A request the guard refuses still ends the purchase, so the store's cards come back.
+        { "guard closed", null, false, 0, 1 },
     };
 
     [Theory]

@@ -121,21 +121,24 @@ public sealed partial class Network
 
     /// <summary>
     /// Cooperative task: the timed offer, only for a user above level 2; sent without the guard and not retried,
-    /// its failure is silent.
+    /// its failure is silent. The reply goes to <paramref name="offers"/>, the holder that asked (the purchase
+    /// engine's when none is given), so a newer holder is never filled by an older one's fetch or the other way round.
     /// </summary>
-    public IEnumerator GetOffer()
+    public IEnumerator GetOffer(OfferManager? offers = null)
     {
         if (GameManager.Instance.Status.user?.level?.level is not > 2)
         {
             yield break;
         }
         var data = APICommands.PrepareRequest(APIKey.GET_OFFERS, [Constants.AppId, GameManager.Instance.token]);
-        yield return APIManager.SendRequest(data, GetOfferSuccess, EmptyError, false, null);
+        yield return APIManager.SendRequest(data, GetOfferSuccess, EmptyError, false, offers ?? Purchaser.instance.offerManager);
         yield return null;
     }
 
+    /// <summary><paramref name="context"/> is the offer holder that asked.</summary>
     public void GetOfferSuccess(string json, object? context) =>
-        Parse(json, context, nameof(GetOfferSuccess), text => Read<OfferData>(text, "offer"), offer => Purchaser.instance.offerManager.SetOffer(offer));
+        Parse(json, context, nameof(GetOfferSuccess), text => Read<OfferData>(text, "offer"),
+            offer => (context as OfferManager ?? Purchaser.instance.offerManager).SetOffer(offer));
 
     /// <summary>Cooperative task: the not-enough-funds offer; sent without the guard, not retried, failure silent. No flow calls it.</summary>
     public IEnumerator GetNotFunds()

@@ -3,7 +3,6 @@ using System.Globalization;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Billing;
-using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Rewards;
@@ -17,7 +16,6 @@ public sealed partial class Purchaser
     public const string STATUS_ERROR = "ERROR";
     public const string STATUS_REFUSED = "REFUSED";
     public const string STATUS_CANCELLED = "CANCELLED";
-    public const string RECEIPT_STORE = "GooglePlay";
     public const string ANALYTICS_STORE = "GOOGLE";
 
     /// <summary>
@@ -66,16 +64,8 @@ public sealed partial class Purchaser
 
     public void OnPurchaseFailed(StoreProduct failed, PurchaseFailureReason reason)
     {
-        Receipt receipt;
-        try
-        {
-            receipt = failed.hasReceipt ? ReadReceipt(failed.receipt) : new Receipt { store = RECEIPT_STORE };
-        }
-        catch (Exception e)
-        {
-            Log.Error("[PURCHASER] The failed purchase's receipt cannot be read: " + e.Message);
-            receipt = new Receipt { store = RECEIPT_STORE };
-        }
+        var receipt = (failed.hasReceipt ? Receipt.FromStoreText(failed.receipt) : null)
+            ?? Receipt.WithoutStoreReceipt(null, null, Constants.AppId, false);
         receipt.token = purchaseToken?.token;
         receipt.delayed = _isRestoringTransaction;
         receipt.source = Constants.AppId;
@@ -190,14 +180,9 @@ public sealed partial class Purchaser
     private IEnumerator ValidationTask(StoreProduct paid)
     {
         Log.Info("[PURCHASER] PurchaseValidation");
-        Receipt receipt;
-        try
+        if (Receipt.FromStoreText(paid.receipt) is not { } receipt)
         {
-            receipt = ReadReceipt(paid.receipt);
-        }
-        catch (Exception e)
-        {
-            FailValidation("[PURCHASER] The receipt cannot be read: " + e.Message);
+            FailValidation("[PURCHASER] The receipt cannot be read");
             yield break;
         }
         receipt.userId = GameManager.Instance.token;
@@ -212,7 +197,7 @@ public sealed partial class Purchaser
             Log.Info("[PURCHASER] Purchase token is null. Restoring...");
             selectedProduct = false;
             _isRestoringTransaction = true;
-            if (DeveloperPayload.TokenOf(receipt.payLoad) is not { } recovered)
+            if (GooglePlayPayloadJson.ReadToken(receipt.payLoad) is not { } recovered)
             {
                 FailValidation("[PURCHASER] The receipt carries no readable developer payload");
                 yield break;
@@ -288,10 +273,6 @@ public sealed partial class Purchaser
         _isRestoringTransaction = false;
         onPurchaseEnd?.Invoke(false);
     }
-
-    /// <summary>The store's receipt text; its keys are matched without regard to case. Throws when it is not a receipt.</summary>
-    private static Receipt ReadReceipt(string text) =>
-        GameJson.Deserialize<Receipt>(text) ?? throw new FormatException("The receipt is empty.");
 
     private static string PriceText(StoreProduct? storeProduct) =>
         storeProduct?.metadata.localizedPrice.ToString(CultureInfo.InvariantCulture) ?? string.Empty;

@@ -5,6 +5,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Shop;
+using Pollywick.Game.Tests.Shop;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Core.Rest;
@@ -94,7 +95,8 @@ public sealed class ShopEndpointTests
         { "bought", null, true, 1, 0 },
         { "unreadable reply", new FaultRule { FailureRate = 1, UnparsableBody = true }, true, 0, 1 },
         { "server error", new FaultRule { FailureRate = 1, StatusCode = 500 }, true, 0, 1 },
-        { "guard closed", null, false, 0, 0 },
+        // A request the guard refuses still ends the purchase, so the store's cards come back.
+        { "guard closed", null, false, 0, 1 },
     };
 
     [Theory]
@@ -200,13 +202,13 @@ public sealed class ShopEndpointTests
         Assert.Contains(f.LogTexts, t => t.Contains("URI: /api/purchases</color>", StringComparison.Ordinal) && t.Contains("\"token\":\"***\"", StringComparison.Ordinal));
         Assert.DoesNotContain(f.LogTexts, t => t.Contains("\"" + purchase.token + "\"", StringComparison.Ordinal) || t.Contains("PurchaseToken: " + purchase.token, StringComparison.Ordinal));
 
-        // The test store sells the product with the token as developer payload; its receipt text reads into the receipt.
-        var receipt = Receipt.FromStoreText(StoreSale(f.Backend!.Root, purchase.iapCode, purchase.token))!;
+        // The backend settles only a receipt its test store signed: the sale of the created purchase's product.
+        var receipt = Receipt.FromStoreText(TestStoreSale.Sell(f.Game, purchase.iapCode, purchase.token))!;
         receipt.userId = token;
-        receipt.token = GooglePlayPayloadJson.ReadToken(receipt.payLoad);
+        receipt.token = purchase.token;
         receipt.source = Constants.AppId;
-        receipt.finalPrice = "0.99";
-        Assert.Equal(purchase.token, receipt.token);
+        // The token the store's payload carries is the created purchase's.
+        Assert.Equal(purchase.token, GooglePlayPayloadJson.ReadToken(receipt.payLoad));
         f.RunReal(f.Network.ProcessPurchase(new PurchaseResult { status = "AUTHORIZED", receipt = receipt }), "the validation");
         Assert.True(Purchaser.instance.PurchaseValidated);
         var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
@@ -216,16 +218,6 @@ public sealed class ShopEndpointTests
         var delivered = Assert.Single(f.Game.Notifications.gameNotifications!);
         Assert.Equal(NotificationTypeEnum.Purchase, delivered.type);
         Assert.Equal(500, delivered.rewards.Single().credits1);
-    }
-
-    /// <summary>The simulator's test store sells <paramref name="productId"/>; the receipt text it answers.</summary>
-    private static string StoreSale(string root, string productId, string payload)
-    {
-        using var store = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
-        var body = new Newtonsoft.Json.Linq.JObject { ["productId"] = productId, ["developerPayload"] = payload }.ToString();
-        using var sale = store.PostAsync(root + "teststore/game-test-device/purchases", new StringContent(body)).GetAwaiter().GetResult();
-        Assert.Equal(System.Net.HttpStatusCode.OK, sale.StatusCode);
-        return (string)Newtonsoft.Json.Linq.JObject.Parse(sale.Content.ReadAsStringAsync().GetAwaiter().GetResult())["receipt"]!;
     }
 
     [Theory]

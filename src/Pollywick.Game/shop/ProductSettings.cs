@@ -1,3 +1,5 @@
+using Pollywick.Game.Core.Records;
+
 namespace Pollywick.Game.Shop;
 
 /// <summary>One product card of the tabbed store, as the backend describes it; the page fills in the rest.</summary>
@@ -13,6 +15,13 @@ public sealed class ProductSettings
     public int virtualPrice = -1;
 
     public string name = "";
+
+    /// <summary>The gift shown beside the goods; nothing of it is added by the client.</summary>
+    public NewReward reward = new();
+
+    /// <summary>The power pack (a <see cref="PowerpackType"/>) a power-up card sells; -1 for none.</summary>
+    public int powerPack = -1;
+
     public MoneyType money = MoneyType.Undefined;
     public ShopItemType type = ShopItemType.Undefined;
     public int value = -1;

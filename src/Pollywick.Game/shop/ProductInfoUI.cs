@@ -64,6 +64,24 @@ public class ProductInfoUI : Component
 
     public void SetActive(bool active) => GameObject.SetActive(active);
 
+    /// <summary>An inline-icon set's picture has arrived: the texts that use it take it.</summary>
+    public void SetIconSprite(int set, Sprite sprite)
+    {
+        if (set < 0 || set >= _spriteAsset.Length)
+        {
+            return;
+        }
+        _spriteAsset[set] = sprite;
+        if (_prize is not null && PrizeIcons == set)
+        {
+            _prize.Icons = Icons(set);
+        }
+        if (_gift is not null && GiftIcons == set)
+        {
+            _gift.Icons = Icons(set);
+        }
+    }
+
     public void SetInfo(ProductSettings settings)
     {
         if (settings.type == ShopItemType.Powerups)

@@ -58,7 +58,10 @@ public sealed class ShopManager : BaseHUD
     {
         _dogsTiledAnimation?.Initialize();
         _closeButton?.Initialize(false);
-        _tabs?.Initialize();
+        using (Deferred())
+        {
+            _tabs?.Initialize();
+        }
         IsInitialized = false;
         NewStoreAvailable = true;
         var game = GameManager.Instance;
@@ -170,6 +173,12 @@ public sealed class ShopManager : BaseHUD
     {
     }
 
+    /// <summary>
+    /// Keeps the pictures that the pages and cards ask for until the store first opens, so that nothing of the
+    /// content is held for a store the player never opens. Only around code that does not yield.
+    /// </summary>
+    private IDisposable Deferred() => UiKit.Defer(_pictures ??= new());
+
     private void Fade(float to, float time, Action done)
     {
         _fade?.Kill();
@@ -197,10 +206,14 @@ public sealed class ShopManager : BaseHUD
             {
                 if (_tabs is not null)
                 {
-                    _tabs.SetStore(Store);
-                    _tabs.SetPageSettings(settings);
-                    _tabs.GenerateItems();
-                    yield return _tabs.SetPagePurchaserData(purchaser.PurchaserIsUp);
+                    using (Deferred())
+                    {
+                        _tabs.SetStore(Store);
+                        _tabs.SetPageSettings(settings);
+                        _tabs.GenerateItems();
+                        _tabs.LoadPurchaserData(purchaser.PurchaserIsUp);
+                    }
+                    yield return null;
                 }
                 IsInitialized = true;
                 Log.Info(string.Format(LOG + "<color=white> IsInitialized = {0}</color>", IsInitialized));

@@ -106,11 +106,17 @@ public sealed class TabsToolbar : Component
     /// <summary>Cooperative task: every page loads its store data, then one frame.</summary>
     public IEnumerator SetPagePurchaserData(bool isUp)
     {
+        LoadPurchaserData(isUp);
+        yield return null;
+    }
+
+    /// <summary>Every page loads its store data.</summary>
+    public void LoadPurchaserData(bool isUp)
+    {
         foreach (var page in _pages)
         {
             page.LoadPurchaserData(isUp);
         }
-        yield return null;
     }
 
     /// <summary>An index outside the pages opens the first; a hidden tab the first visible one; no visible tab nothing.</summary>

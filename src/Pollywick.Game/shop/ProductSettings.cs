@@ -1,3 +1,5 @@
+using Pollywick.Game.Core.Records;
+
 namespace Pollywick.Game.Shop;
 
 /// <summary>One product card of the tabbed store, as the backend describes it; the page fills in the rest.</summary>
@@ -13,6 +15,9 @@ public sealed class ProductSettings
     public int virtualPrice = -1;
 
     public string name = "";
+
+    /// <summary>The goods the card gives besides its value; a credits card's booster time is read from it.</summary>
+    public NewReward reward = new();
     public MoneyType money = MoneyType.Undefined;
     public ShopItemType type = ShopItemType.Undefined;
     public int value = -1;

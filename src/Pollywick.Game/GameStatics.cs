@@ -72,7 +72,6 @@ internal static class GameStatics
         WalletManager.OnLoopEnded();
         Purchaser.OnLoopEnded();
         OfferManager.OnLoopEnded();
-        PurchaserCatalogQueries.OnLoopEnded();
         NotificationServices.OnLoopEnded();
         BingoPacksManager.OnLoopEnded();
         LiveOpBase.OnLoopEnded();

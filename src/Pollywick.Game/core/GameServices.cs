@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Rendering;
+using Pollywick.Game.Core.Billing;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
@@ -31,6 +32,7 @@ public sealed class GameServices
     private WebImageDownloader? _imageDownloader;
     private ISocialNetwork? _socialNetwork;
     private CollectorClient? _collector;
+    private IStoreBilling? _storeBilling;
 
     /// <summary>
     /// The services of the current loop (bound on first use); without a loop, a fresh object with the production
@@ -112,6 +114,16 @@ public sealed class GameServices
 
     /// <summary>Stands in for the redeem screen's "animates redeems"; null asks the screen.</summary>
     public Func<bool>? RedeemScreenAnimating { get; set; }
+
+    /// <summary>
+    /// The store that sells the real-money products; by default the backend's test store, whose confirm dialog is
+    /// drawn in the game window. Read when the purchase engine first initialises its store on this loop.
+    /// </summary>
+    public IStoreBilling StoreBilling
+    {
+        get => _storeBilling ??= new UnavailableStore();
+        set => _storeBilling = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The services bound to <paramref name="loop"/>, binding ones with the production defaults when it has none.</summary>
     public static GameServices For(EngineLoop loop)

@@ -35,11 +35,14 @@ public sealed class ShopEndpointTests
         f.RunReal(offers.GetOffers(), "the offer fetch");
 
         Assert.Equal(sent ? 1 : 0, f.Http.Under("/api/offers/pollywick/" + f.Game.token));
-        // The simulator's offer runs to the end of the day and is a credits pack, so it is available.
-        Assert.Equal(sent, Purchaser.instance.offerManager.OfferAvailable);
+        // The simulator's offer runs to the end of the day and is a credits pack, so it is available in the
+        // holder that asked, and only there.
+        Assert.Equal(sent, offers.OfferAvailable);
+        Assert.NotSame(offers, Purchaser.instance.offerManager);
+        Assert.Null(Purchaser.instance.offerManager.ShopOffer);
         if (sent)
         {
-            var offer = Purchaser.instance.offerManager.ShopOffer!;
+            var offer = offers.ShopOffer!;
             Assert.Equal("pollywick.hc.large.offer", offer.priceSku);
             Assert.True(offer.remainingSeconds > 0);
         }
@@ -91,7 +94,8 @@ public sealed class ShopEndpointTests
         { "bought", null, true, 1, 0 },
         { "unreadable reply", new FaultRule { FailureRate = 1, UnparsableBody = true }, true, 0, 1 },
         { "server error", new FaultRule { FailureRate = 1, StatusCode = 500 }, true, 0, 1 },
-        { "guard closed", null, false, 0, 0 },
+        // A request the guard refuses still ends the purchase, so the store's cards come back.
+        { "guard closed", null, false, 0, 1 },
     };
 
     [Theory]

@@ -312,6 +312,34 @@ public class RewardContainer : Component
         yield return null;
     }
 
+    /// <summary>
+    /// The line icon of <paramref name="kind"/>, for a screen whose pictures arrive after it was built: lines of
+    /// that kind already filled without an icon take it at once, and so does a widget that has no default picture.
+    /// </summary>
+    public void SetKindSprite(RewardType kind, Sprite? sprite)
+    {
+        var index = (int)kind;
+        if (index < 0 || index >= _sprites.Length)
+        {
+            return;
+        }
+        _sprites[index] = sprite;
+        foreach (var line in _rewardList)
+        {
+            if (line.Type == kind && line._icon is { Sprite: null } icon)
+            {
+                icon.Sprite = sprite;
+            }
+        }
+        foreach (var widget in InitOrder())
+        {
+            if (widget is DisplayRewardUI display && display._defaultSprite is null && DefaultSpriteOf(widget) is { } picture)
+            {
+                display._defaultSprite = picture;
+            }
+        }
+    }
+
     /// <summary>The transform of line <paramref name="id"/>, counted from 1; null outside the lines.</summary>
     public Transform? GetRewardValuePos(int id) => id >= 1 && id <= _rewardList.Count ? _rewardList[id - 1].Transform : null;
 

@@ -22,6 +22,7 @@ public static class FixtureProgram
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
+        [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         _ => 2,
     };
 }

@@ -20,8 +20,9 @@ public static class FixtureProgram
         [PngFixture.COMMAND] => PngFixture.Run(),
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
-        [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
+        [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
+        [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         _ => 2,
     };

@@ -12,6 +12,7 @@ using Microsoft.Extensions.Logging;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.SignalR;
 
 namespace Pollywick.Backend.Hosting;
@@ -111,6 +112,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.MapClassicSignalR("/signalr");
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
+            SocialEndpoints.Map(app, simulation.Social);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
             if (options.ControlEnabled) ControlEndpoints.Map(app, control);

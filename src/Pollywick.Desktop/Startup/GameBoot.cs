@@ -56,7 +56,17 @@ public static class GameBoot
             DevUrl = baseUrl,
             IntUrl = baseUrl,
             ProUrl = baseUrl,
+            FacebookAppId = current.FacebookAppId,
+            // The simulator serves its social network beside the game's API: ".../api/" becomes ".../social/".
+            SocialUrl = SocialUrlBeside(baseUrl),
         };
         Log.Info("[HOST] Game backend " + baseUrl);
+    }
+
+    /// <summary>The social login service of the backend at <paramref name="baseUrl"/>: its "social/" beside "api/".</summary>
+    public static string SocialUrlBeside(string baseUrl)
+    {
+        var api = new Uri(baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/");
+        return new Uri(api, "../social/").AbsoluteUri;
     }
 }

@@ -4,7 +4,8 @@ namespace Pollywick.Game.Core;
 
 /// <summary>
 /// Values that differ per deployment and must stay out of the source: the backend API key, the push service's
-/// application id and the three environment base URLs. Read from "pollywick.settings.json" beside the executable,
+/// application id, the three environment base URLs, the social network's application id and its login service's
+/// address. Read from "pollywick.settings.json" beside the executable,
 /// each value overridable by an environment variable. Nothing here is ever written to the log.
 /// </summary>
 public sealed class DeploymentSettings
@@ -16,6 +17,8 @@ public sealed class DeploymentSettings
     public const string DEV_URL_VARIABLE = "POLLYWICK_DEV_URL";
     public const string INT_URL_VARIABLE = "POLLYWICK_INT_URL";
     public const string PRO_URL_VARIABLE = "POLLYWICK_PRO_URL";
+    public const string FACEBOOK_APP_ID_VARIABLE = "POLLYWICK_FACEBOOK_APP_ID";
+    public const string SOCIAL_URL_VARIABLE = "POLLYWICK_SOCIAL_URL";
 
     public string DeviceInfo { get; init; } = string.Empty;
 
@@ -26,6 +29,12 @@ public sealed class DeploymentSettings
     public string IntUrl { get; init; } = string.Empty;
 
     public string ProUrl { get; init; } = string.Empty;
+
+    /// <summary>The social network's application id for this game (15 digits).</summary>
+    public string FacebookAppId { get; init; } = string.Empty;
+
+    /// <summary>The social network's login service, ending in "/"; empty when the deployment has none.</summary>
+    public string SocialUrl { get; init; } = string.Empty;
 
     /// <summary>The settings of this deployment: the file in the executable's folder and the process environment.</summary>
     public static DeploymentSettings LoadBesideExecutable() =>
@@ -55,6 +64,8 @@ public sealed class DeploymentSettings
             DevUrl = Pick(DEV_URL_VARIABLE, "DevUrl"),
             IntUrl = Pick(INT_URL_VARIABLE, "IntUrl"),
             ProUrl = Pick(PRO_URL_VARIABLE, "ProUrl"),
+            FacebookAppId = Pick(FACEBOOK_APP_ID_VARIABLE, "FacebookAppId"),
+            SocialUrl = Pick(SOCIAL_URL_VARIABLE, "SocialUrl"),
         };
     }
 

@@ -28,6 +28,7 @@ public sealed class GameServices
 
     private DeploymentSettings? _deployment;
     private WebImageDownloader? _imageDownloader;
+    private ISocialNetwork? _socialNetwork;
 
     /// <summary>
     /// The services of the current loop (bound on first use); without a loop, a fresh object with the production
@@ -47,8 +48,21 @@ public sealed class GameServices
     /// <summary>The screens the lobby hub consults before it announces a purchase; null while none is registered.</summary>
     public ILobbyHubScreens? LobbyHubScreens { get; set; }
 
-    /// <summary>The social login whose loaded profile adds the social headers to the requests; null sends none.</summary>
+    /// <summary>
+    /// Stands in for the social login whose loaded profile adds the social headers to the requests; null reads the
+    /// social wrapper's.
+    /// </summary>
     public ISocialProfileSource? SocialProfiles { get; set; }
+
+    /// <summary>
+    /// The social network's SDK; by default the login service at the deployment's social address, whose login page is
+    /// drawn in the game window. Read once per loop, when the social wrapper is first used.
+    /// </summary>
+    public ISocialNetwork SocialNetwork
+    {
+        get => _socialNetwork ??= new LoginServiceClient(() => Deployment.SocialUrl, SocialLoginPage.Ask);
+        set => _socialNetwork = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Starts the social login: ok, cancel, error, link mode.</summary>
     public Action<Action, Action, Action, bool> SocialLogin { get; set; } = (ok, cancel, error, link) => LoginManager.FBLogin(ok, cancel, error, link);

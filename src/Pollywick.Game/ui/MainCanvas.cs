@@ -11,6 +11,7 @@ using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Marquee;
+using Pollywick.Game.UI.Settings;
 
 namespace Pollywick.Game.UI;
 
@@ -54,6 +55,9 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
+    /// <summary>The settings screen counts as showing, holds back the redeem queue, and goes with a scene change.</summary>
+    private const ScreenRoles SETTINGS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
+
     private static MainCanvas? _instance;
 
     private readonly ScreenRegistry _screens = new();
@@ -76,6 +80,7 @@ public sealed class MainCanvas : Component
     // The pictures of the information panels, asked for only when a panel first opens, so that nothing of the
     // content is held for a panel nobody looks at.
     private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
+    private SettingsHUD? _settingsHUD;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -126,6 +131,20 @@ public sealed class MainCanvas : Component
     /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
     public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
 
+    /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
+    public SettingsHUD Settings
+    {
+        get
+        {
+            if (!EngineObject.Alive(_settingsHUD))
+            {
+                _settingsHUD = SettingsLayout.Build(GameObject);
+                _screens.Add(_settingsHUD, SETTINGS_ROLES);
+            }
+            return _settingsHUD!;
+        }
+    }
+
     /// <summary>
     /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),
     /// sets up the screens, then marks the canvas initialised.
@@ -133,13 +152,15 @@ public sealed class MainCanvas : Component
     public IEnumerator Initialize()
     {
         yield return ShopManager.InitShopUI();
-        Redeems.Initialize();
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
         InitializePanel(BoosterTimeInfo);
         InitializePanel(PowerupInfo);
-        Shop.Initialize();
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
+        Redeems.Initialize();
+        // Built after the top bar, which it then covers.
+        Settings.Initialize();
+        Shop.Initialize();
         yield return null;
         _isInitialize = true;
     }
@@ -181,11 +202,16 @@ public sealed class MainCanvas : Component
     public void OpenSettings()
     {
         SetCanvasCamera();
-        NotAvailable("settings screen", 0);
+        Settings.Open(0);
     }
 
+    /// <summary>Closes the settings screen when it is open.</summary>
     public void CloseSettings()
     {
+        if (EngineObject.Alive(_settingsHUD) && _settingsHUD!.IsOpen)
+        {
+            _settingsHUD.Close();
+        }
     }
 
     /// <summary>The booster-time information at page <paramref name="index"/>, over the top bar.</summary>
@@ -283,9 +309,13 @@ public sealed class MainCanvas : Component
         }
     }
 
-    /// <summary>Refreshes the profile screen's data; the profile screen is not built yet.</summary>
-    public void UpdateProfileHUDData()
+    /// <summary>Hands the player's level and experience progress to the settings screen's profile page.</summary>
+    public void UpdateProfileHUDData(int level, float xp)
     {
+        if (EngineObject.Alive(_settingsHUD))
+        {
+            _settingsHUD!.Profile?.UpdateProfile(level, xp);
+        }
     }
 
     /// <summary>

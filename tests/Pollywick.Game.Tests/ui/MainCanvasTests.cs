@@ -160,7 +160,6 @@ public sealed class MainCanvasTests : IDisposable
 
     public static TheoryData<string, string, int> NotBuilt => new()
     {
-        { nameof(MainCanvas.OpenSettings), "settings screen", 0 },
         { nameof(MainCanvas.OpenBingoPackPanel), "bingo-pack info panel", 1 },
         { nameof(MainCanvas.OpenLiveOpsPanel), "live-event screen", 0 },
         { nameof(MainCanvas.OpenLiveOpsInfoPanel), "live-event screen", 1 },
@@ -176,9 +175,6 @@ public sealed class MainCanvasTests : IDisposable
 
         switch (operation)
         {
-            case nameof(MainCanvas.OpenSettings):
-                canvas.OpenSettings();
-                break;
             case nameof(MainCanvas.OpenBingoPackPanel):
                 canvas.OpenBingoPackPanel(aux);
                 break;

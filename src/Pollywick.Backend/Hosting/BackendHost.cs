@@ -113,6 +113,7 @@ public sealed class BackendHost : IAsyncDisposable
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
             SocialEndpoints.Map(app, simulation.Social);
+            NotificationPictures.Map(app);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
             if (options.ControlEnabled) ControlEndpoints.Map(app, control);

@@ -10,6 +10,7 @@ using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Marquee;
+using Pollywick.Game.UI.Settings;
 
 namespace Pollywick.Game.UI;
 
@@ -50,6 +51,9 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
+    /// <summary>The settings screen counts as showing, holds back the redeem queue, and goes with a scene change.</summary>
+    private const ScreenRoles SETTINGS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
+
     private static MainCanvas? _instance;
 
     private readonly ScreenRegistry _screens = new();
@@ -66,6 +70,7 @@ public sealed class MainCanvas : Component
     private ShopManager? _shopManager;
     private ShopHUD? _shopHUD;
     private RedeemsHUD? _redeemsHUD;
+    private SettingsHUD? _settingsHUD;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -110,6 +115,20 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue screen; made as a child of the canvas on first use.</summary>
     public RedeemsHUD Redeems => Screen(ref _redeemsHUD, "RedeemsHUD", REDEEMS_ROLES);
 
+    /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
+    public SettingsHUD Settings
+    {
+        get
+        {
+            if (!EngineObject.Alive(_settingsHUD))
+            {
+                _settingsHUD = SettingsLayout.Build(GameObject);
+                _screens.Add(_settingsHUD, SETTINGS_ROLES);
+            }
+            return _settingsHUD!;
+        }
+    }
+
     /// <summary>
     /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),
     /// sets up the screens, then marks the canvas initialised.
@@ -117,11 +136,13 @@ public sealed class MainCanvas : Component
     public IEnumerator Initialize()
     {
         yield return ShopManager.InitShopUI();
-        Redeems.Initialize();
-        Shop.Initialize();
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
+        Redeems.Initialize();
+        // Built after the top bar, which it then covers.
+        Settings.Initialize();
+        Shop.Initialize();
         yield return null;
         _isInitialize = true;
     }
@@ -163,11 +184,16 @@ public sealed class MainCanvas : Component
     public void OpenSettings()
     {
         SetCanvasCamera();
-        NotAvailable("settings screen", 0);
+        Settings.Open(0);
     }
 
+    /// <summary>Closes the settings screen when it is open.</summary>
     public void CloseSettings()
     {
+        if (EngineObject.Alive(_settingsHUD) && _settingsHUD!.IsOpen)
+        {
+            _settingsHUD.Close();
+        }
     }
 
     public void OpenBoosterTimeInfo(int index)
@@ -275,9 +301,13 @@ public sealed class MainCanvas : Component
         }
     }
 
-    /// <summary>Refreshes the profile screen's data; the profile screen is not built yet.</summary>
-    public void UpdateProfileHUDData()
+    /// <summary>Hands the player's level and experience progress to the settings screen's profile page.</summary>
+    public void UpdateProfileHUDData(int level, float xp)
     {
+        if (EngineObject.Alive(_settingsHUD))
+        {
+            _settingsHUD!.Profile?.UpdateProfile(level, xp);
+        }
     }
 
     /// <summary>

@@ -242,7 +242,7 @@ public static class MarqueeLayout
     }
 
     /// <summary>A level number on the star icon and a progress track starting at <paramref name="left"/>.</summary>
-    private static XPBar BuildXpBar(GameObject parent, Vector2 left, float width, GameObject iconNode)
+    internal static XPBar BuildXpBar(GameObject parent, Vector2 left, float width, GameObject iconNode)
     {
         var node = UiKit.Place(UiKit.Child(parent, "XPBar"), new Vector2(0f, 0.5f), left + new Vector2(width / 2f, 0f), new Vector2(width, 34f));
         var xp = node.AddComponent<XPBar>();

@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
@@ -48,6 +49,9 @@ public sealed class MainCanvas : Component
     /// <summary>The tabbed store counts only for the close of a scene change.</summary>
     private const ScreenRoles STORE_ROLES = ScreenRoles.ClosedByCloseAll;
 
+    /// <summary>The information panels hold back the redeem queue and close with a scene change.</summary>
+    private const ScreenRoles INFO_ROLES = ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
+
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
@@ -71,6 +75,12 @@ public sealed class MainCanvas : Component
     private ShopHUD? _shopHUD;
     private RedeemsHUD? _redeemsHUD;
     private SettingsHUD? _settingsHUD;
+    private InfoTutorialHUD? _boosterTimeInfo;
+    private PowerupInfoPanel? _powerupsInfo;
+
+    // The pictures of the information panels, asked for only when a panel first opens, so that nothing of the
+    // content is held for a panel nobody looks at.
+    private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -128,6 +138,11 @@ public sealed class MainCanvas : Component
             return _settingsHUD!;
         }
     }
+    /// <summary>The booster-time information panel; built as a child of the canvas on first use.</summary>
+    public InfoTutorialHUD BoosterTimeInfo => Built(ref _boosterTimeInfo, BoosterTimeInfoLayout.Build);
+
+    /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
+    public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
 
     /// <summary>
     /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),
@@ -137,6 +152,8 @@ public sealed class MainCanvas : Component
     {
         yield return ShopManager.InitShopUI();
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
+        InitializePanel(BoosterTimeInfo);
+        InitializePanel(PowerupInfo);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
         Redeems.Initialize();
@@ -196,25 +213,15 @@ public sealed class MainCanvas : Component
         }
     }
 
-    public void OpenBoosterTimeInfo(int index)
-    {
-        SetCanvasCamera();
-        NotAvailable("booster-time info panel", index);
-    }
+    /// <summary>The booster-time information at page <paramref name="index"/>, over the top bar.</summary>
+    public void OpenBoosterTimeInfo(int index) => OpenOnTop(BoosterTimeInfo, index);
 
-    public void CloseBoosterTimeInfo()
-    {
-    }
+    public void CloseBoosterTimeInfo() => CloseWhenOpen(_boosterTimeInfo);
 
-    public void OpenPowerupInfo(int index)
-    {
-        SetCanvasCamera();
-        NotAvailable("power-up info panel", index);
-    }
+    /// <summary>The power-up information at page <paramref name="index"/>, over the top bar.</summary>
+    public void OpenPowerupInfo(int index) => OpenOnTop(PowerupInfo, index);
 
-    public void ClosePowerupInfo()
-    {
-    }
+    public void ClosePowerupInfo() => CloseWhenOpen(_powerupsInfo);
 
     public void OpenBingoPackPanel(int index)
     {
@@ -392,6 +399,55 @@ public sealed class MainCanvas : Component
             _screens.Add(screen, roles);
         }
         return screen!;
+    }
+
+    /// <summary>The screen in <paramref name="screen"/>, built by <paramref name="build"/> under the canvas and registered when there is none alive.</summary>
+    private T Built<T>(ref T? screen, Func<GameObject, T> build) where T : BaseHUD
+    {
+        if (!EngineObject.Alive(screen))
+        {
+            var art = new List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>();
+            using (UiKit.Defer(art))
+            {
+                screen = build(GameObject);
+            }
+            _panelArt[screen] = art;
+            _screens.Add(screen, INFO_ROLES);
+        }
+        return screen!;
+    }
+
+    private void InitializePanel(BaseHUD screen)
+    {
+        var art = _panelArt.TryGetValue(screen, out var kept) ? kept : new();
+        _panelArt[screen] = art;
+        using (UiKit.Defer(art))
+        {
+            screen.Initialize();
+        }
+    }
+
+    private void OpenOnTop(BaseHUD screen, int page)
+    {
+        SetCanvasCamera();
+        if (_panelArt.TryGetValue(screen, out var art))
+        {
+            UiKit.LoadAll(art);
+        }
+        if (!screen.IsOpen)
+        {
+            // The last opened draws over the others of its kind.
+            screen.Transform.SetAsLastSibling();
+        }
+        screen.Open(page);
+    }
+
+    private static void CloseWhenOpen(BaseHUD? screen)
+    {
+        if (screen is { IsAlive: true, IsOpen: true })
+        {
+            screen.Close();
+        }
     }
 
     private static void NotAvailable(string screen, int aux) =>

@@ -160,8 +160,6 @@ public sealed class MainCanvasTests : IDisposable
 
     public static TheoryData<string, string, int> NotBuilt => new()
     {
-        { nameof(MainCanvas.OpenBoosterTimeInfo), "booster-time info panel", 2 },
-        { nameof(MainCanvas.OpenPowerupInfo), "power-up info panel", 3 },
         { nameof(MainCanvas.OpenBingoPackPanel), "bingo-pack info panel", 1 },
         { nameof(MainCanvas.OpenLiveOpsPanel), "live-event screen", 0 },
         { nameof(MainCanvas.OpenLiveOpsInfoPanel), "live-event screen", 1 },
@@ -177,12 +175,6 @@ public sealed class MainCanvasTests : IDisposable
 
         switch (operation)
         {
-            case nameof(MainCanvas.OpenBoosterTimeInfo):
-                canvas.OpenBoosterTimeInfo(aux);
-                break;
-            case nameof(MainCanvas.OpenPowerupInfo):
-                canvas.OpenPowerupInfo(aux);
-                break;
             case nameof(MainCanvas.OpenBingoPackPanel):
                 canvas.OpenBingoPackPanel(aux);
                 break;

@@ -85,7 +85,7 @@ public static class MarqueeLayout
             bars[i] = i switch
             {
                 BarsContainer.XP => BuildProfileBar(row, name, centre, width, icon, flat),
-                BarsContainer.BOOSTER_TIME => BuildBar<BoosterTimeSlot>(row, name, centre, width, icon, flat),
+                BarsContainer.BOOSTER_TIME => BuildBoosterTimeBar(row, name, centre, width, icon, flat),
                 _ => BuildBar<BarHUD>(row, name, centre, width, icon, flat),
             };
             if (i != BarsContainer.XP && bars[i]._barBtn is { } button)
@@ -213,6 +213,15 @@ public static class MarqueeLayout
             Duration = 1f, Loop = true, Rate = 6f, Lifetime = FloatRange.Constant(0.8f), Speed = FloatRange.Constant(40f),
             Spread = 360f, StartSize = FloatRange.Constant(18f), Tint = Theme.UNTINTED, MaxParticles = 12,
         });
+        return bar;
+    }
+
+    private static BoosterTimeBar BuildBoosterTimeBar(GameObject row, string name, Vector2 centre, float width, string icon, Color flat)
+    {
+        var bar = BuildBar<BoosterTimeBar>(row, name, centre, width, icon, flat);
+        // The countdown writes the value itself.
+        bar._countDown = bar.GameObject.AddComponent<CountDown>();
+        bar._textPivot = bar._valueRect;
         return bar;
     }
 

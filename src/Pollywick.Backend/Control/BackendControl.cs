@@ -112,6 +112,26 @@ public sealed class BackendControl
         return paid;
     }
 
+    /// <summary>
+    /// Queues a notification of <paramref name="kind"/> (-1 to 14, with its data from <see cref="NotificationKinds"/>)
+    /// for a user unless one of that kind already waits in the inbox; returns the id of the one that waits, and
+    /// null when the progress file refuses the change.
+    /// </summary>
+    public string? QueueNotification(string userId, int kind)
+    {
+        if (!NotificationKinds.IsKind(kind)) throw new ArgumentOutOfRangeException(nameof(kind));
+        lock (_sim.Gate)
+        {
+            var user = _sim.UserOf(userId);
+            if (user.Notifications.FirstOrDefault(n => n.type == kind) is { } waiting) return waiting.id;
+            var notification = NotificationKinds.Build(_sim.Users.NextNotificationId(), (NotificationType)kind, user, _sim.Root);
+            user.Notifications.Add(notification);
+            if (_sim.Commit()) return notification.id;
+            user.Notifications.Remove(notification);
+            return null;
+        }
+    }
+
     /// <summary>Plays every room <paramref name="seconds"/> of simulated time on.</summary>
     public void Advance(double seconds)
     {

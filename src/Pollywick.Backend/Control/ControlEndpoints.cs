@@ -5,6 +5,7 @@ using Newtonsoft.Json.Linq;
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Records;
+using Pollywick.Backend.Users;
 
 namespace Pollywick.Backend.Control;
 
@@ -69,6 +70,18 @@ public static class ControlEndpoints
                 // Each payment takes the gate on its own; the thread is this request's for as long as they last.
                 var paid = await Task.Run(() => control.PayReward(userId, reward, count.Value, request.HttpContext.RequestAborted));
                 return Results.Text(paid.ToString(CultureInfo.InvariantCulture));
+            }
+            catch (ApiException)
+            {
+                return Results.NotFound();
+            }
+        });
+        group.MapPost("/users/{userId}/notifications", (string userId, int? kind) =>
+        {
+            if (kind is not { } k || !NotificationKinds.IsKind(k)) return Results.BadRequest();
+            try
+            {
+                return control.QueueNotification(userId, k) is { } id ? Results.Text(id) : Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
             }
             catch (ApiException)
             {

@@ -113,6 +113,7 @@ public sealed class BackendHost : IAsyncDisposable
             app.MapClassicSignalR("/signalr");
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
+            NotificationPictures.Map(app);
             SocialEndpoints.Map(app, simulation.Social);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);

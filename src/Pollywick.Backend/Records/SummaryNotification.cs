@@ -10,4 +10,10 @@ public sealed class SummaryNotification
     public BoosterReward boostersPrize = new();
     public BingosReward bingosPrize = new();
     public List<BagReward> chestsPrize = new();
+
+    /// <summary>Null when no progressive event ran in the round.</summary>
+    public ProgressiveTokensEvent? progressiveTokensEventPrize;
+
+    /// <summary>The bingo packs after the round, by pack id; null when the round moved none.</summary>
+    public Dictionary<string, BingoPack>? bingoPacksPrize;
 }

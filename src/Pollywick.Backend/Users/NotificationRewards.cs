@@ -11,6 +11,19 @@ namespace Pollywick.Backend.Users;
 /// </summary>
 public static class NotificationRewards
 {
+    /// <summary>A prize-wheel slot's power-up keys: the kind names and the older names peers still send.</summary>
+    public static readonly IReadOnlyDictionary<string, PowerupType> PRIZE_KEYS = new Dictionary<string, PowerupType>(StringComparer.Ordinal)
+    {
+        ["ExtraCoin"] = PowerupType.ExtraCoin, ["credits2"] = PowerupType.ExtraCoin,
+        ["ExtraXP"] = PowerupType.ExtraXP, ["experience"] = PowerupType.ExtraXP,
+        ["ExtraDaub"] = PowerupType.ExtraDaub, ["daub"] = PowerupType.ExtraDaub,
+        ["ExtraCoinX2"] = PowerupType.ExtraCoinX2, ["experienceX2"] = PowerupType.ExtraCoinX2,
+        ["InstantBingo"] = PowerupType.InstantBingo, ["instantBingoX3"] = PowerupType.InstantBingo,
+        ["ExtraXPX2"] = PowerupType.ExtraXPX2, ["daubX3"] = PowerupType.ExtraXPX2,
+        ["ExtraDaubX2"] = PowerupType.ExtraDaubX2, ["instantBingo"] = PowerupType.ExtraDaubX2,
+        ["ExtraBag"] = PowerupType.ExtraBag, ["credits2X2"] = PowerupType.ExtraBag,
+    };
+
     public static Reward LevelReward(int level) => new() { credits1 = 100 + 20 * level, credits2 = 50 * level };
 
     public static void Pay(UserStore users, UserAccount user, Notification notification, double now)
@@ -21,21 +34,37 @@ public static class NotificationRewards
             user.Credits1 += summary.bingosPrize.credits1;
             user.Credits2 += summary.powerupsPrize.credits2;
             experience += summary.daubsPrize.experience + summary.powerupsPrize.experience + summary.bingosPrize.experience;
-            foreach (var bag in summary.chestsPrize)
+            foreach (var bag in summary.chestsPrize ?? [])
             {
                 user.Credits1 += bag.credits1;
                 user.Credits2 += bag.credits2;
                 AddNamedPowerups(user, bag.powerupsDict);
+                // A picture already owned gives its goods instead.
+                foreach (var picture in (bag.collectables ?? []).Where(c => c.alreadyOwn))
+                {
+                    user.Credits1 += picture.credits1;
+                    user.Credits2 += picture.credits2;
+                    experience += picture.experience;
+                }
             }
+            if (summary.progressiveTokensEventPrize is { } progressive)
+                foreach (var step in progressive.completedIterations ?? [])
+                    if (step.reward is { } reward) experience += PayNew(user, reward, now);
+            foreach (var pack in summary.bingoPacksPrize?.Values ?? Enumerable.Empty<BingoPack>())
+                if (pack.enabled && pack.wonBingos == pack.totalBingos && pack.reward is [var reward, ..])
+                    experience += PayNew(user, reward, now);
+        }
+        else if (notification.prizes.FirstOrDefault(p => p.selected) is { } prize)
+        {
+            user.Credits1 += prize.credits1;
+            user.Credits2 += prize.credits2;
+            AddBoosterTime(user, prize.boosterTime?.addedTimeInSeconds ?? 0, now);
+            foreach (var (key, quantity) in prize.powerups ?? [])
+                if (PRIZE_KEYS.TryGetValue(key, out var kind)) user.AddPowerup((int)kind, quantity);
         }
         else if (notification.reward.Count > 0)
         {
-            var reward = notification.reward[0];
-            user.Credits1 += reward.credits1;
-            user.Credits2 += reward.credits2;
-            experience += reward.experience;
-            AddBoosterTime(user, reward.boosterTime.addedTimeInSeconds, now);
-            AddNamedPowerups(user, reward.powerups);
+            experience += PayNew(user, notification.reward[0], now);
         }
         else if (notification.rewards.Count > 0)
         {
@@ -46,6 +75,9 @@ public static class NotificationRewards
             AddBoosterTime(user, reward.boosterTime.addedTimeInSeconds, now);
             foreach (var powerup in reward.powerups) user.AddPowerup(powerup.id, powerup.quantity);
         }
+        if (notification.type == (int)NotificationType.NewPet &&
+            int.TryParse(notification.value, NumberStyles.None, CultureInfo.InvariantCulture, out var pet) && pet >= 0 && pet < PetCatalog.PETS.Count)
+            user.UnlockedPets.Add(pet);
         foreach (var level in user.AddExperience(experience))
         {
             user.Notifications.Add(new Notification
@@ -67,14 +99,24 @@ public static class NotificationRewards
         }
     }
 
+    // Returns the experience, which the caller adds once with the rest so that level-ups are counted together.
+    private static int PayNew(UserAccount user, NewReward reward, double now)
+    {
+        user.Credits1 += reward.credits1;
+        user.Credits2 += reward.credits2;
+        AddBoosterTime(user, reward.boosterTime?.addedTimeInSeconds ?? 0, now);
+        AddNamedPowerups(user, reward.powerups);
+        return reward.experience;
+    }
+
     private static void AddBoosterTime(UserAccount user, int seconds, double now)
     {
         if (seconds > 0) user.BoosterEndsAt = Math.Max(user.BoosterEndsAt, now) + seconds;
     }
 
-    private static void AddNamedPowerups(UserAccount user, Dictionary<string, int> powerups)
+    private static void AddNamedPowerups(UserAccount user, Dictionary<string, int>? powerups)
     {
-        foreach (var (name, quantity) in powerups)
+        foreach (var (name, quantity) in powerups ?? [])
             if (Enum.TryParse<PowerupType>(name, ignoreCase: true, out var kind) && kind != PowerupType.Undefined)
                 user.AddPowerup((int)kind, quantity);
     }

@@ -1,5 +1,6 @@
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Bingo;
 

@@ -118,6 +118,13 @@ public sealed class Utils
         }
     }
 
+    /// <summary>
+    /// The picture cache key of a backend address: the prefix and a SHA-256 of the address, so that an outside address
+    /// never becomes part of a preference key as it stands, and long addresses do not make long keys.
+    /// </summary>
+    public static string UrlCacheKey(string prefix, string url) =>
+        prefix + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(url ?? string.Empty)));
+
     /// <summary>The picture cached under <paramref name="key"/> as a whole-texture sprite; null when absent or unreadable.</summary>
     public static Sprite? LoadImage(string key)
     {

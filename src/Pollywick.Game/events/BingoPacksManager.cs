@@ -1,5 +1,6 @@
 using System.Collections;
 using Pollywick.Engine.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.Events;

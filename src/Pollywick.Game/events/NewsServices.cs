@@ -76,7 +76,7 @@ public sealed class NewsServices : INewsReceiver
                 if (!string.IsNullOrEmpty(request.creativityURL))
                 {
                     yield return Utils.DownloadImage(request.creativityURL, sprite => request.creativitySprite = sprite,
-                        CACHE_PREFIX + request.creativityURL);
+                        Utils.UrlCacheKey(CACHE_PREFIX, request.creativityURL));
                 }
                 _requestList.Add(request);
             }

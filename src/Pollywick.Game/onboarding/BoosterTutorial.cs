@@ -3,6 +3,7 @@ using System.Numerics;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.Onboarding;
@@ -14,7 +15,7 @@ namespace Pollywick.Game.Onboarding;
 /// </summary>
 public static class BoosterTutorial
 {
-    public const int STEP_KEY = 5;
+    public const int STEP_KEY = OnboardingResponse.BOOSTER_TUTORIAL;
 
     public const float DIALOG_FONT_SIZE = 50f;
 

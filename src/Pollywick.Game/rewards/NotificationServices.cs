@@ -72,7 +72,7 @@ public sealed class NotificationServices
     /// <summary>
     /// Holds every entry but the news (the same record object once), hands the news to the news service by id and,
     /// when something is held and <paramref name="show"/> is set, raises <see cref="onNewNotifications"/>. A
-    /// repeated news id throws (the reply handler logs it); the entries before it stay held.
+    /// repeated news id is skipped, the rest of the reply taken as usual.
     /// </summary>
     public void SetGameNotifications(List<Notification> notifications, bool show)
     {
@@ -86,7 +86,11 @@ public sealed class NotificationServices
             }
             if (notification.type == NotificationTypeEnum.News)
             {
-                news.Add(notification.id ?? string.Empty, notification);
+                // A repeated id is the same news sent twice: the first is kept and the rest of the reply still counts.
+                if (!news.TryAdd(notification.id ?? string.Empty, notification))
+                {
+                    Log.Warning("Repeated news id skipped: " + notification.id);
+                }
             }
             else if (!gameNotifications.Contains(notification))
             {

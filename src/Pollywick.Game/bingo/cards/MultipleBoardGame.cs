@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Bingo.Cards;
 

@@ -211,7 +211,7 @@ public sealed class LobbyBingo75 : Component
         {
             yield return game.NewsServices.ShowNews();
         }
-        if (game.OnBoarding.isInitialized && !game.Status.TutorialCompleted && !game.OnBoarding.StepCompleted(7))
+        if (game.OnBoarding.isInitialized && !game.Status.TutorialCompleted && !game.OnBoarding.StepCompleted(OnboardingResponse.LOBBY_WELCOME))
         {
             yield return PopupsManager.instance.WaitUntilIsNotShowingPopups();
             if (_lobbyCanvas is not null)

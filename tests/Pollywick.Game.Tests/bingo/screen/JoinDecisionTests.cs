@@ -4,6 +4,7 @@ using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Tests.Bingo.Screen;
 

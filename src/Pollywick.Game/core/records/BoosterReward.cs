@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The boosters' part of a round summary: which prizes show doubled.</summary>
 public sealed class BoosterReward

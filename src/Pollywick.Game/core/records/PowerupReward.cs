@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>The power-ups' part of a round summary: coins and experience they won.</summary>
 public sealed class PowerupReward

@@ -1,4 +1,4 @@
-namespace Pollywick.Game.Bingo.Cards;
+namespace Pollywick.Game.Core.Records;
 
 /// <summary>One dealt cell of a card.</summary>
 public sealed class CardNumberData

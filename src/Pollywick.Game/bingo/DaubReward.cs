@@ -1,6 +1,0 @@
-namespace Pollywick.Game.Bingo;
-
-public sealed class DaubReward
-{
-    public int experience;
-}

@@ -292,6 +292,16 @@ public class BaseRedeem : Component
         }
     }
 
+    /// <summary>
+    /// The wait for the pictures of a notification not yet handed to <see cref="SetProperties"/>: the queue waits
+    /// before it fills the card, since a kind may need the pictures to accept the notification.
+    /// </summary>
+    public IEnumerator WaitUntilResourcesAreDownloaded(Notification notification)
+    {
+        _notification = notification;
+        yield return WaitUntilResourcesAreDownloaded();
+    }
+
     /// <summary>Ends once the card is shown and no animation runs.</summary>
     public IEnumerator WaitUntilIsShowing()
     {

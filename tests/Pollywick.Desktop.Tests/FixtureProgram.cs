@@ -23,6 +23,7 @@ public static class FixtureProgram
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
+        [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         _ => 2,
     };
 }

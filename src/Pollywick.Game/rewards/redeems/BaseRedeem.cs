@@ -125,6 +125,8 @@ public class BaseRedeem : Component
         if (_notification?.rewards is { Count: > 0 } rewards && rewards[0] is { } reward)
         {
             Log.Info("Using old reward");
+            // The total is the client's own: without it the power-ups would be paid but never shown.
+            reward.CalculatePowerups();
             if (!CanShowReward(reward))
             {
                 Log.Error("SetRewardContainer ERROR: the container cannot show and pay every kind of the reward");

@@ -156,6 +156,18 @@ public sealed class BaseRedeemTests : IDisposable
     }
 
     [Fact]
+    public void An_older_form_reward_reaches_the_container_with_its_power_up_total_so_what_is_paid_is_also_shown()
+    {
+        var card = _s.Card(ResourcesRedeem.Build);
+        var n = Note(NotificationTypeEnum.Purchase);
+        // As the backend sends it: the total is the client's to count.
+        n.rewards = [new Reward { credits1 = 5, powerups = [new Powerup(PowerupType.ExtraDaub, 3), new Powerup(PowerupType.ExtraXP, 2)] }];
+
+        Assert.True(card.SetProperties(n));
+        Assert.Equal(5, card.Container!.Current!.totalPowerups);
+    }
+
+    [Fact]
     public void A_card_without_a_container_cannot_fill_one()
     {
         var (card, _) = RedeemCardLayout.Card<BaseRedeem>(_s.Root, "Bare");

@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Records;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.Rewards.Redeems;
 using static Pollywick.Game.Tests.Rewards.Redeems.RedeemCardStage;
 
@@ -14,6 +15,12 @@ public sealed class BaseRedeemTests : IDisposable
     private readonly RedeemCardStage _s = new();
 
     public void Dispose() => _s.Dispose();
+
+    /// <summary>What the container holds to show and pay: its filled lines and the kind widgets in use.</summary>
+    private static List<(RewardType, int)> Shown(Game.Rewards.RewardContainer container) =>
+        container.Values.Where(v => v.Type != RewardType.Undefined).Select(v => (v.Type, v.Value))
+            .Concat(container.Widgets.OfType<Game.Rewards.DisplayRewardUI>().Where(w => w.InUse).Select(w => (w.Kind, w.Value)))
+            .ToList();
 
     private static Notification Gift(int credits = 100, int coins = 0) =>
         new() { id = "g", type = NotificationTypeEnum.Gift, rewards = [new Reward { credits1 = credits, credits2 = coins }] };
@@ -135,24 +142,64 @@ public sealed class BaseRedeemTests : IDisposable
         if (log is not null)
         {
             Assert.Contains(log, _s.F.LogTexts);
-            Assert.Equal(newForm ? (7, 0) : (0, 9), (card.Container!.Current!.credits1, card.Container.Current.credits2));
+            Assert.Equal([newForm ? (RewardType.Credits, 7) : (RewardType.Coins, 9)], Shown(card.Container!));
         }
     }
 
-    public static TheoryData<string, Notification> Unpayable => new()
+    public static TheoryData<string, Notification, bool> ForTwoLines => new()
     {
-        { "old form with booster time", new Notification { type = NotificationTypeEnum.Gift, rewards = [new Reward { credits1 = 5, boosterTime = new BoosterTime { totalTimeInSeconds = 600, addedTimeInSeconds = 300 } }] } },
-        { "new form with booster time", new Notification { type = NotificationTypeEnum.Purchase, reward = [new NewReward { credits1 = 5, boosterTime = new BoosterTime { totalTimeInSeconds = 600, addedTimeInSeconds = 300 } }] } },
-        { "new form with a power pack", new Notification { type = NotificationTypeEnum.Purchase, reward = [new NewReward { powerpack = PowerpackType.Basic_S, powerups = new() { ["ExtraCoin"] = 3 } }] } },
+        // name, notification, accepted by a card whose container has two lines and no widgets
+        { "two kinds in two lines", new Notification { type = NotificationTypeEnum.Gift, rewards = [new Reward { credits1 = 5, credits2 = 7 }] }, true },
+        { "three kinds in two lines", new Notification { type = NotificationTypeEnum.Gift, rewards = [new Reward { credits1 = 5, credits2 = 7, experience = 3 }] }, false },
+        { "a newer form without its widget", new Notification { type = NotificationTypeEnum.Purchase, reward = [new NewReward { credits1 = 5 }] }, false },
+        { "a power pack without the pack", new Notification { type = NotificationTypeEnum.Purchase, reward = [new NewReward { powerpack = PowerpackType.Basic_S, powerups = new() { ["ExtraCoin"] = 3 } }] }, false },
     };
 
     [Theory]
-    [MemberData(nameof(Unpayable))]
-    public void A_reward_the_container_cannot_show_and_pay_whole_is_refused_before_anything_is_deleted(string name, Notification n)
+    [MemberData(nameof(ForTwoLines))]
+    public void A_reward_the_container_cannot_show_and_pay_whole_is_refused_before_anything_is_deleted(string name, Notification n, bool accepted)
     {
+        var (card, node) = RedeemCardLayout.Card<BaseRedeem>(_s.Root, "Small");
+        var container = RewardContainerLayout.Build(node, "Rewards", Vector2.Zero, new Vector2(600f, 200f), lines: 2, widgets: false, powerPack: false);
+        card.Bind(node.Rect, null, null, null, container);
+        container.Initialize();
+        card.Initialize();
+        card.SetProperties(n);
+
+        Assert.True(card.SetRewardContainer() == accepted, name);
+        if (!accepted)
+        {
+            Assert.Contains(_s.F.LogTexts, l => l.StartsWith("SetRewardContainer ERROR", StringComparison.Ordinal));
+            Assert.Empty(Shown(container));
+        }
+    }
+
+    [Fact]
+    public void A_purchase_with_a_power_pack_pays_its_other_kinds_then_opens_the_pack_while_the_card_fades_and_only_then_hides()
+    {
+        var wallet = _s.F.Game.Wallet;
         var card = _s.Card(ResourcesRedeem.Build);
-        Assert.False(card.SetProperties(n), name);
-        Assert.Contains(_s.F.LogTexts, l => l.StartsWith("SetRewardContainer ERROR", StringComparison.Ordinal));
+        var n = Note(NotificationTypeEnum.Purchase);
+        n.reward = [new NewReward { credits1 = 300, powerpack = PowerpackType.Basic_S, powerups = new() { ["ExtraCoin"] = 2, ["ExtraDaub"] = 1 } }];
+        Assert.True(card.SetProperties(n));
+        _s.ShowLive(card, _ => { });
+        card.OkButton();
+
+        var group = card.GetComponent<CanvasGroup>()!;
+        var redeem = _s.F.Start(card.RedeemAnimation(), card);
+        var paidBeforeFade = false;
+        _s.F.RunUntil(() =>
+        {
+            if (group.Alpha < 1f && !paidBeforeFade)
+            {
+                paidBeforeFade = wallet.Credits == 300 && wallet.PowerUps == 0;
+            }
+            return redeem.IsDone;
+        }, "the purchase collects", 30f);
+
+        Assert.True(paidBeforeFade, "the credits were not paid before the pack opened, or the pack paid early");
+        Assert.Equal((300, 3), (wallet.Credits, wallet.PowerUps));
+        Assert.False(card.IsShowing || card.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -164,7 +211,7 @@ public sealed class BaseRedeemTests : IDisposable
         n.rewards = [new Reward { credits1 = 5, powerups = [new Powerup(PowerupType.ExtraDaub, 3), new Powerup(PowerupType.ExtraXP, 2)] }];
 
         Assert.True(card.SetProperties(n));
-        Assert.Equal(5, card.Container!.Current!.totalPowerups);
+        Assert.Contains((RewardType.Powerup, 5), Shown(card.Container!));
     }
 
     [Fact]
@@ -185,8 +232,7 @@ public sealed class BaseRedeemTests : IDisposable
         n.reward = [new NewReward { powerups = new() { ["extraDaub"] = 2, ["InstantBingo"] = 0, ["ExtraXP"] = -3, ["Undefined"] = 4, ["Nonsense"] = 5 } }];
 
         Assert.True(card.SetProperties(n));
-        var powerups = card.Container!.Current!.powerups;
-        Assert.Equal([(PowerupType.ExtraDaub, 2)], powerups.Select(p => (p.type, p.quantity)));
+        Assert.Equal([(RewardType.Powerup, 2)], Shown(card.Container!));
     }
 
     [Fact]

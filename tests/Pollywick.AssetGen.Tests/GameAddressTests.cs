@@ -34,4 +34,23 @@ public sealed class GameAddressTests(GeneratedSet set) : IClassFixture<Generated
             Assert.Contains("\"Play\"", json);
         }
     }
+
+    [Fact]
+    public void Every_booster_kind_has_a_badge_and_a_skeleton_of_it_that_loops_Play_and_every_power_up_kind_a_pack_tile()
+    {
+        Assert.Equal(17, BoosterArt.Kinds.Length);
+        foreach (var kind in BoosterArt.Kinds)
+        {
+            Assert.Equal("sprite", set.Entry($"boosterIcon[{kind}]").type);
+            var skeleton = set.Entry($"boosterAnimation/{kind}/{kind}_SkeletonData.asset");
+            Assert.Equal("skeleton", skeleton.type);
+            Assert.Equal([$"boosterIcon[{kind}]"], skeleton.dependencies);
+            Assert.Contains("\"Play\"", System.Text.Encoding.UTF8.GetString(set.Bytes(skeleton.address)));
+        }
+        foreach (var kind in new[] { "ExtraCoin", "ExtraXP", "ExtraDaub", "ExtraCoinX2", "InstantBingo", "ExtraXPX2", "ExtraDaubX2", "ExtraBag", "Token" })
+        {
+            using var png = set.Png($"powerups[{kind}]");
+            Assert.Equal((BoosterArt.SIZE, BoosterArt.SIZE), (png.Width, png.Height));
+        }
+    }
 }

@@ -21,6 +21,8 @@ public static class FixtureProgram
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
+        [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
+        [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         _ => 2,
     };
 }

@@ -42,6 +42,11 @@ public sealed class ArchitectureTests
         ("Pollywick.Game.UI.PopupCommon", "the common popup that every kind without its own shows on"),
         ("Pollywick.Game.UI.PopupRateUs", "the shell's rate-us popup"),
         ("Pollywick.Game.UI.Login.PopupFacebook", "the login's offer to link the social account"),
+        ("Pollywick.Game.UI.Settings.SettingsHUD", "the shell's settings screen"),
+        ("Pollywick.Game.UI.Settings.ProfilePage", "the settings screen's profile page"),
+        ("Pollywick.Game.UI.Settings.OptionsPage", "the settings screen's sound page"),
+        ("Pollywick.Game.UI.Settings.HelpPage", "the settings screen's help page"),
+        ("Pollywick.Game.UI.Settings.ProfileHUD", "the shell's older stand-alone profile screen"),
     ];
 
     private static readonly string[] SCREEN_BASES = ["Pollywick.Game.UI.BaseHUD", "Pollywick.Game.UI.Popup"];

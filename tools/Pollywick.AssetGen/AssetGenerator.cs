@@ -100,6 +100,7 @@ public static partial class AssetGenerator
         BetRoomArt.Register(plan);
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
+        BoosterArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

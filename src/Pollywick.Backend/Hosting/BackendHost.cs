@@ -9,9 +9,11 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Pollywick.Backend.Collector;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.SignalR;
 
 namespace Pollywick.Backend.Hosting;
@@ -112,9 +114,15 @@ public sealed class BackendHost : IAsyncDisposable
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
             NotificationPictures.Map(app);
+            SocialEndpoints.Map(app, simulation.Social);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
-            if (options.ControlEnabled) ControlEndpoints.Map(app, control);
+            CollectorEndpoints.Map(app, control.Collector);
+            if (options.ControlEnabled)
+            {
+                ControlEndpoints.Map(app, control);
+                CollectorEndpoints.MapControl(app, control.Collector);
+            }
 
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();

@@ -7,6 +7,7 @@ using Pollywick.Backend.Rounds;
 using Pollywick.Backend.Settings;
 using Pollywick.Backend.Shop;
 using Pollywick.Backend.Storage;
+using Pollywick.Backend.Social;
 using Pollywick.Backend.Users;
 
 namespace Pollywick.Backend.Hosting;
@@ -65,6 +66,9 @@ public sealed class Simulation
     public UserStore Users { get; } = new();
 
     public PurchaseLedger Purchases { get; } = new();
+
+    /// <summary>The simulated social network whose tokens the status and link keys check.</summary>
+    public SocialLoginService Social { get; } = new();
 
     public SettingsState Settings { get; } = new();
 

@@ -58,6 +58,36 @@ public static class TextTable
         ["OB_07_03"] = "Good luck!",
     };
 
+    private static readonly Dictionary<string, string> _powerupDescriptions = new()
+    {
+        ["ExtraCoin"] = "Wins you a handful of coins.",
+        ["ExtraXP"] = "Wins you extra experience.",
+        ["ExtraDaub"] = "Marks a free number on your card.",
+        ["ExtraCoinX2"] = "Wins you twice the coins.",
+        ["InstantBingo"] = "Hides an instant bingo on your card.",
+        ["ExtraXPX2"] = "Wins you twice the experience.",
+        ["ExtraDaubX2"] = "Marks two free numbers on your card.",
+        ["ExtraBag"] = "Puts a bag of goodies on your card.",
+        ["Token"] = "Counts towards the live event.",
+    };
+
+    // The booster-time information: per page, three lines and the page's heading last.
+    private static readonly string[][] _boosterTimeInfo =
+    [
+        [
+            "Every friend has a booster that helps you while you play.",
+            "Boosters work in every game while you have booster time.",
+            "Tap the info button on your friend to see what its booster does.",
+            "Boosters",
+        ],
+        [
+            "Your booster time counts down in the top bar.",
+            "It reads Active while a booster plays with you in a game.",
+            "Win rewards or visit the shop to get more booster time.",
+            "Booster time",
+        ],
+    ];
+
     public static Dictionary<string, string> English()
     {
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -77,6 +107,11 @@ public static class TextTable
         table["PowerupType_ExtraDaubX2"] = "Double Free Daub";
         table["PowerupType_ExtraBag"] = "Extra Bag";
         table["PowerupType_Token"] = "Token";
+        foreach (var (kind, text) in _powerupDescriptions)
+            table["PowerupDescription_" + kind] = text;
+        for (var page = 0; page < _boosterTimeInfo.Length; page++)
+            for (var line = 0; line < _boosterTimeInfo[page].Length; line++)
+                table["BoosterTimeInfo_" + page + "_" + line] = _boosterTimeInfo[page][line];
         table["ShopHeader_Hardcoins"] = "Credits";
         table["ShopHeader_Softcoins"] = "Coins";
         table["ShopHeader_Powerups"] = "Power-ups";

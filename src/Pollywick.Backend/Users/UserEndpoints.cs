@@ -9,6 +9,9 @@ public static class UserEndpoints
 {
     public const string GUEST = "_";
 
+    /// <summary>The header that carries the social network's access token.</summary>
+    public const string SOCIAL_TOKEN_HEADER = "FacebookToken";
+
     public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
     {
         handlers["getStatus"] = request =>
@@ -24,6 +27,8 @@ public static class UserEndpoints
             var user = sim.UserOf(request.Args[0]);
             var body = request.Body<SSOLinkRequest>();
             if (string.IsNullOrEmpty(body.FacebookId)) throw ApiException.BadRequest("FacebookId is missing.");
+            // Only the holder of a token the social network issued for that id may link it.
+            if (!sim.Social.Accepts(body.FacebookId, request.Header(SOCIAL_TOKEN_HEADER))) throw SocialRefused();
             sim.Users.LinkSocial(user, body.FacebookId);
             if (!string.IsNullOrEmpty(body.FacebookBasicProfile?.FirstName)) user.Nickname = body.FacebookBasicProfile.FirstName;
             return ApiReply.Text("");
@@ -74,14 +79,16 @@ public static class UserEndpoints
     }
 
     /// <summary>
-    /// The login status names no user: a social login is known by its "FacebookId" header, a guest by its
-    /// "DeviceId" header (or, without one, "DeviceUniqueIdentifier"). Unknown ones are created.
+    /// The login status names no user: a social login is known by its "FacebookId" header, which counts only with a
+    /// "FacebookToken" that the social network issued for that id (else 401); a guest by its "DeviceId" header (or,
+    /// without one, "DeviceUniqueIdentifier"). Unknown ones are created.
     /// </summary>
     public static UserAccount Identify(Simulation sim, ApiRequest request)
     {
         if (request.Header("FacebookId") is { } escapedSocial)
         {
             var social = Uri.UnescapeDataString(escapedSocial);
+            if (!sim.Social.Accepts(social, request.Header(SOCIAL_TOKEN_HEADER))) throw SocialRefused();
             if (sim.Users.FindBySocial(social) is { } known) return known;
             var firstName = request.Header("FirstName") is { } name ? Uri.UnescapeDataString(name) : null;
             var created = sim.Users.Create(request.Header("DeviceId") ?? "", firstName, sim.Clock.Now);
@@ -92,4 +99,6 @@ public static class UserEndpoints
             ?? throw ApiException.BadRequest("The device is not identified.");
         return sim.Users.FindByDevice(device) ?? sim.Users.Create(device, null, sim.Clock.Now);
     }
+
+    private static ApiException SocialRefused() => new(401, "The social id comes without a token the social network issued for it.");
 }

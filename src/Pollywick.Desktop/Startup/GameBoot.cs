@@ -48,15 +48,15 @@ public static class GameBoot
 
     private static void UseBackend(GameServices services, string baseUrl)
     {
-        var current = services.Deployment;
-        services.Deployment = new DeploymentSettings
-        {
-            DeviceInfo = current.DeviceInfo,
-            OneSignalAppId = current.OneSignalAppId,
-            DevUrl = baseUrl,
-            IntUrl = baseUrl,
-            ProUrl = baseUrl,
-        };
+        // The simulator serves its social network beside the game's API: ".../api/" becomes ".../social/".
+        services.Deployment = services.Deployment.WithBaseUrl(baseUrl) with { SocialUrl = SocialUrlBeside(baseUrl) };
         Log.Info("[HOST] Game backend " + baseUrl);
+    }
+
+    /// <summary>The social login service of the backend at <paramref name="baseUrl"/>: its "social/" beside "api/".</summary>
+    public static string SocialUrlBeside(string baseUrl)
+    {
+        var api = new Uri(baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/");
+        return new Uri(api, "../social/").AbsoluteUri;
     }
 }

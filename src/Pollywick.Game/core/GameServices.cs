@@ -5,6 +5,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Services;
 using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core;
@@ -28,6 +29,8 @@ public sealed class GameServices
 
     private DeploymentSettings? _deployment;
     private WebImageDownloader? _imageDownloader;
+    private ISocialNetwork? _socialNetwork;
+    private CollectorClient? _collector;
 
     /// <summary>
     /// The services of the current loop (bound on first use); without a loop, a fresh object with the production
@@ -47,8 +50,21 @@ public sealed class GameServices
     /// <summary>The screens the lobby hub consults before it announces a purchase; null while none is registered.</summary>
     public ILobbyHubScreens? LobbyHubScreens { get; set; }
 
-    /// <summary>The social login whose loaded profile adds the social headers to the requests; null sends none.</summary>
+    /// <summary>
+    /// Stands in for the social login whose loaded profile adds the social headers to the requests; null reads the
+    /// social wrapper's.
+    /// </summary>
     public ISocialProfileSource? SocialProfiles { get; set; }
+
+    /// <summary>
+    /// The social network's SDK; by default the login service at the deployment's social address, whose login page is
+    /// drawn in the game window. Read once per loop, when the social wrapper is first used.
+    /// </summary>
+    public ISocialNetwork SocialNetwork
+    {
+        get => _socialNetwork ??= new LoginServiceClient(() => Deployment.SocialUrl, SocialLoginPage.Ask);
+        set => _socialNetwork = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Starts the social login: ok, cancel, error, link mode.</summary>
     public Action<Action, Action, Action, bool> SocialLogin { get; set; } = (ok, cancel, error, link) => LoginManager.FBLogin(ok, cancel, error, link);
@@ -78,6 +94,12 @@ public sealed class GameServices
     /// that cannot encode (headless runs), downloaded pictures are simply not cached.
     /// </summary>
     public Func<Texture, byte[]>? PngEncoder { get; set; }
+
+    /// <summary>Sends the outside services' calls to their stand-in; the process's HTTP transport unless set before first use.</summary>
+    public IHttpTransport CollectorTransport { get; set; } = HttpTransport.Shared;
+
+    /// <summary>Carries the outside services' calls to the backend's collector; made on first use.</summary>
+    public CollectorClient Collector => _collector ??= new CollectorClient(CollectorTransport, CollectorClient.FromSettings);
 
     /// <summary>How the analytics service's dependency check ends, on its worker thread (false: dependencies missing).</summary>
     public Func<bool> AnalyticsDependencyCheck { get; set; } = () => true;

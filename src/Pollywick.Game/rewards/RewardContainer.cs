@@ -1,5 +1,6 @@
 using System.Collections;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
@@ -7,19 +8,45 @@ using Pollywick.Game.Core.Records;
 namespace Pollywick.Game.Rewards;
 
 /// <summary>
-/// Shows a reward and pays it into the wallet. For now it writes the amounts into one label; the animated value
-/// widgets come with the redeem screen.
+/// Shows a reward and pays it into the wallet. It writes the amounts into one label; a container with value
+/// widgets among its children (<see cref="RewardValue"/>) shows them too, and they pay what they show. The rest of
+/// the animated widgets comes with the redeem screen.
 /// </summary>
 public class RewardContainer : Component
 {
     /// <summary>Where the amounts are written; optional.</summary>
     public Label? valuesText;
 
+    /// <summary>The container's kind icons; what each index stands for is the kind of container's.</summary>
+    protected internal Sprite?[] _sprites = [];
+
+    /// <summary>The value widgets among the children, collected by the first <see cref="Initialize"/>.</summary>
+    protected List<RewardValue> _rewardList = new();
+
+    /// <summary>How many value widgets there are.</summary>
+    protected int _rewardCount;
+
+    private bool _collected;
     private Reward? _reward;
 
     public Reward? Current => _reward;
 
-    public virtual void Initialize() => Reset();
+    public IReadOnlyList<RewardValue> Values => _rewardList;
+
+    public virtual void Initialize()
+    {
+        if (!_collected)
+        {
+            _collected = true;
+            _rewardList = GetComponentsInChildren<RewardValue>(includeInactive: true);
+            _rewardCount = _rewardList.Count;
+            foreach (var value in _rewardList)
+            {
+                value.Initialize();
+            }
+        }
+        Reset();
+    }
 
     public virtual void Reset()
     {
@@ -27,6 +54,10 @@ public class RewardContainer : Component
         if (valuesText is not null)
         {
             valuesText.Text = "";
+        }
+        foreach (var value in _rewardList)
+        {
+            value.Reset();
         }
     }
 
@@ -49,11 +80,28 @@ public class RewardContainer : Component
         valuesText.Text = string.Join("   ", parts);
     }
 
-    public virtual void Show() => GameObject.SetActive(true);
+    public virtual void Show()
+    {
+        GameObject.SetActive(true);
+        foreach (var value in _rewardList)
+        {
+            StartTask(value.Show());
+        }
+    }
 
-    /// <summary>Cooperative task: pays the shown reward into the wallet once; later calls pay nothing.</summary>
+    /// <summary>
+    /// Cooperative task: each shown value widget pays its value in turn, then the reward shown in the label is paid
+    /// into the wallet once; later calls pay nothing.
+    /// </summary>
     public virtual IEnumerator DoRedeem(bool useParticles)
     {
+        foreach (var value in _rewardList.ToList())
+        {
+            if (value.IsShowing)
+            {
+                yield return value.DoRewardAnimation(useParticles);
+            }
+        }
         if (_reward is { } reward)
         {
             _reward = null;

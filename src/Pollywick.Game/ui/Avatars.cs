@@ -64,6 +64,14 @@ public sealed class Avatars : Component
         return GetRandomAvatar();
     }
 
+    /// <summary>
+    /// The content address of an avatar id's picture: the social default for 1, the built-in picture for 2 up to the
+    /// table's end, "" for the rest.
+    /// </summary>
+    public static string AddressOf(int avatarId) => avatarId == (int)AvatarIds.Facebook
+        ? DEFAULT_SOCIAL_ADDRESS
+        : avatarId - 2 is var index && index >= 0 && index < AVATAR_ADDRESSES.Length ? AVATAR_ADDRESSES[index] : string.Empty;
+
     /// <summary>A uniformly random built-in picture, drawn from <see cref="Rng"/>; null when the table is empty.</summary>
     public Sprite? GetRandomAvatar() => AvatarSprites.Length == 0 ? null : AvatarSprites[Rng.Range(0, AvatarSprites.Length)];
 

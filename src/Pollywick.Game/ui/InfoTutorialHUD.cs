@@ -43,6 +43,9 @@ public class InfoTutorialHUD : BaseHUD
         backgroundButton?.SetOnReleaseEvent(CloseBtn);
     }
 
+    /// <summary>The pages' animated contents, set up by <see cref="Initialize"/>.</summary>
+    public void BindAnimatedPanels(AnimatedInfoUI[] panels) => _animatedPanels = panels ?? [];
+
     public override void Initialize()
     {
         base.Initialize();

@@ -3,6 +3,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
@@ -10,6 +11,7 @@ using Pollywick.Game.Events;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Marquee;
+using Pollywick.Game.UI.Settings;
 
 namespace Pollywick.Game.UI;
 
@@ -47,8 +49,14 @@ public sealed class MainCanvas : Component
     /// <summary>The tabbed store counts only for the close of a scene change.</summary>
     private const ScreenRoles STORE_ROLES = ScreenRoles.ClosedByCloseAll;
 
+    /// <summary>The information panels hold back the redeem queue and close with a scene change.</summary>
+    private const ScreenRoles INFO_ROLES = ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
+
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
+
+    /// <summary>The settings screen counts as showing, holds back the redeem queue, and goes with a scene change.</summary>
+    private const ScreenRoles SETTINGS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
 
     private static MainCanvas? _instance;
 
@@ -66,6 +74,13 @@ public sealed class MainCanvas : Component
     private ShopManager? _shopManager;
     private ShopHUD? _shopHUD;
     private RedeemsHUD? _redeemsHUD;
+    private SettingsHUD? _settingsHUD;
+    private InfoTutorialHUD? _boosterTimeInfo;
+    private PowerupInfoPanel? _powerupsInfo;
+
+    // The pictures of the information panels, asked for only when a panel first opens, so that nothing of the
+    // content is held for a panel nobody looks at.
+    private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -110,6 +125,25 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue screen; made as a child of the canvas on first use.</summary>
     public RedeemsHUD Redeems => Screen(ref _redeemsHUD, "RedeemsHUD", REDEEMS_ROLES);
 
+    /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
+    public SettingsHUD Settings
+    {
+        get
+        {
+            if (!EngineObject.Alive(_settingsHUD))
+            {
+                _settingsHUD = SettingsLayout.Build(GameObject);
+                _screens.Add(_settingsHUD, SETTINGS_ROLES);
+            }
+            return _settingsHUD!;
+        }
+    }
+    /// <summary>The booster-time information panel; built as a child of the canvas on first use.</summary>
+    public InfoTutorialHUD BoosterTimeInfo => Built(ref _boosterTimeInfo, BoosterTimeInfoLayout.Build);
+
+    /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
+    public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
+
     /// <summary>
     /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),
     /// sets up the screens, then marks the canvas initialised.
@@ -117,11 +151,15 @@ public sealed class MainCanvas : Component
     public IEnumerator Initialize()
     {
         yield return ShopManager.InitShopUI();
-        Redeems.Initialize();
-        Shop.Initialize();
         marqueeHUD ??= MarqueeLayout.Build(GameObject);
+        InitializePanel(BoosterTimeInfo);
+        InitializePanel(PowerupInfo);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
+        Redeems.Initialize();
+        // Built after the top bar, which it then covers.
+        Settings.Initialize();
+        Shop.Initialize();
         yield return null;
         _isInitialize = true;
     }
@@ -163,32 +201,27 @@ public sealed class MainCanvas : Component
     public void OpenSettings()
     {
         SetCanvasCamera();
-        NotAvailable("settings screen", 0);
+        Settings.Open(0);
     }
 
+    /// <summary>Closes the settings screen when it is open.</summary>
     public void CloseSettings()
     {
+        if (EngineObject.Alive(_settingsHUD) && _settingsHUD!.IsOpen)
+        {
+            _settingsHUD.Close();
+        }
     }
 
-    public void OpenBoosterTimeInfo(int index)
-    {
-        SetCanvasCamera();
-        NotAvailable("booster-time info panel", index);
-    }
+    /// <summary>The booster-time information at page <paramref name="index"/>, over the top bar.</summary>
+    public void OpenBoosterTimeInfo(int index) => OpenOnTop(BoosterTimeInfo, index);
 
-    public void CloseBoosterTimeInfo()
-    {
-    }
+    public void CloseBoosterTimeInfo() => CloseWhenOpen(_boosterTimeInfo);
 
-    public void OpenPowerupInfo(int index)
-    {
-        SetCanvasCamera();
-        NotAvailable("power-up info panel", index);
-    }
+    /// <summary>The power-up information at page <paramref name="index"/>, over the top bar.</summary>
+    public void OpenPowerupInfo(int index) => OpenOnTop(PowerupInfo, index);
 
-    public void ClosePowerupInfo()
-    {
-    }
+    public void ClosePowerupInfo() => CloseWhenOpen(_powerupsInfo);
 
     public void OpenBingoPackPanel(int index)
     {
@@ -275,9 +308,13 @@ public sealed class MainCanvas : Component
         }
     }
 
-    /// <summary>Refreshes the profile screen's data; the profile screen is not built yet.</summary>
-    public void UpdateProfileHUDData()
+    /// <summary>Hands the player's level and experience progress to the settings screen's profile page.</summary>
+    public void UpdateProfileHUDData(int level, float xp)
     {
+        if (EngineObject.Alive(_settingsHUD))
+        {
+            _settingsHUD!.Profile?.UpdateProfile(level, xp);
+        }
     }
 
     /// <summary>
@@ -362,6 +399,55 @@ public sealed class MainCanvas : Component
             _screens.Add(screen, roles);
         }
         return screen!;
+    }
+
+    /// <summary>The screen in <paramref name="screen"/>, built by <paramref name="build"/> under the canvas and registered when there is none alive.</summary>
+    private T Built<T>(ref T? screen, Func<GameObject, T> build) where T : BaseHUD
+    {
+        if (!EngineObject.Alive(screen))
+        {
+            var art = new List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>();
+            using (UiKit.Defer(art))
+            {
+                screen = build(GameObject);
+            }
+            _panelArt[screen] = art;
+            _screens.Add(screen, INFO_ROLES);
+        }
+        return screen!;
+    }
+
+    private void InitializePanel(BaseHUD screen)
+    {
+        var art = _panelArt.TryGetValue(screen, out var kept) ? kept : new();
+        _panelArt[screen] = art;
+        using (UiKit.Defer(art))
+        {
+            screen.Initialize();
+        }
+    }
+
+    private void OpenOnTop(BaseHUD screen, int page)
+    {
+        SetCanvasCamera();
+        if (_panelArt.TryGetValue(screen, out var art))
+        {
+            UiKit.LoadAll(art);
+        }
+        if (!screen.IsOpen)
+        {
+            // The last opened draws over the others of its kind.
+            screen.Transform.SetAsLastSibling();
+        }
+        screen.Open(page);
+    }
+
+    private static void CloseWhenOpen(BaseHUD? screen)
+    {
+        if (screen is { IsAlive: true, IsOpen: true })
+        {
+            screen.Close();
+        }
     }
 
     private static void NotAvailable(string screen, int aux) =>

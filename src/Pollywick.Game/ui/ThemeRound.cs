@@ -58,6 +58,12 @@ public static class ThemeRound
     public static readonly Color PET_ICON_BACK = Color.FromHex("#FFFFFF");
     public static readonly Color PET_RIBBON_OUTLINE = Color.FromHex("#8A4B00");
 
+    // The top bar's booster time: blue while it counts, red in its last seconds and when empty, green while a
+    // booster acts in the round. Dark enough to read on the bar's cream body.
+    public static readonly Color BOOSTER_COUNTING = COUNTER_BLUE;
+    public static readonly Color BOOSTER_LOW = ALERT;
+    public static readonly Color BOOSTER_ACTIVE = Theme.PRIMARY_RIM;
+
     /// <summary>The meter's fill while it fills (0) and during the cooldown (1).</summary>
     public static readonly ImmutableArray<Color> PET_FILLS = [Theme.PRIMARY_BODY, Theme.BOOSTER_TIME];
 

@@ -39,15 +39,20 @@ public sealed class UserStatusTests : IAsyncLifetime
     [Fact]
     public async Task A_linked_account_is_found_again_by_its_social_id_at_the_next_login()
     {
+        using var network = new Social.SocialNetworkClient(_host);
+        const string socialId = "100000000000003";
+        var token = await network.ConsentAsync(socialId);
         using var guest = new WireClient(_host, "link-device");
         await guest.LoginAsync();
-        var link = new { FacebookId = "fb 42/x", SocialNetworkId = 0, FacebookBasicProfile = new { FirstName = "Ada", MiddleName = (string?)null, LastName = "L", Name = "Ada L" } };
+        guest.ExtraHeaders["FacebookToken"] = token;
+        var link = new { FacebookId = socialId, SocialNetworkId = 0, FacebookBasicProfile = new { FirstName = "Ada", MiddleName = (string?)null, LastName = "L", Name = "Ada L" } };
         Assert.Equal(200, (await guest.CallAsync("SSOlink", link, guest.Token)).Status);
 
         // "step: log in with the social headers (escaped) from a new device"
         using var social = new WireClient(_host, "new-phone");
-        social.ExtraHeaders["FacebookId"] = Uri.EscapeDataString("fb 42/x");
+        social.ExtraHeaders["FacebookId"] = Uri.EscapeDataString(socialId);
         social.ExtraHeaders["FirstName"] = "Ada";
+        social.ExtraHeaders["FacebookToken"] = token;
         var status = await social.LoginAsync();
         Assert.Equal(guest.Token, social.Token);
         Assert.Equal("Ada", (string)status["user"]!["identification"]!["nickname"]!);

@@ -10,6 +10,7 @@ using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Core.Social;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Tests.Core.Hubs;
 using Pollywick.Game.Tests.Core.Rest;
@@ -39,6 +40,7 @@ public sealed class GameServicesTests
             LobbyHubScreens = new NoScreens(),
             SocialProfiles = new RequestHeaderTests.Profiles(),
             SocialLogin = (_, cancel, _, _) => cancel(),
+            SocialNetwork = new Social.ScriptedSocialNetwork(),
             StartGate = () => false,
             Deployment = new DeploymentSettings { DeviceInfo = "stand-in-key" },
             ImageDownloader = new WebImageDownloader(new HttpClient()),
@@ -73,7 +75,9 @@ public sealed class GameServicesTests
         Assert.NotSame(wired.ImageDownloader, services.ImageDownloader);
         Assert.True(services.AnalyticsDependencyCheck());
         Assert.False(RedeemScreenProbe.IsShowing() || RedeemScreenProbe.IsDoingRedeems());
-        // The production social login asks the social network, which nobody on this platform is logged in to.
+        // The production social login asks the deployment's login service; a deployment without one ends it cancelled.
+        Assert.IsType<LoginServiceClient>(services.SocialNetwork);
+        services.Deployment = new DeploymentSettings();
         var cancelled = false;
         services.SocialLogin(() => { }, () => cancelled = true, () => { }, false);
         Assert.True(cancelled);

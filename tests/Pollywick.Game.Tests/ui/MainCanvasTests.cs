@@ -160,9 +160,6 @@ public sealed class MainCanvasTests : IDisposable
 
     public static TheoryData<string, string, int> NotBuilt => new()
     {
-        { nameof(MainCanvas.OpenSettings), "settings screen", 0 },
-        { nameof(MainCanvas.OpenBoosterTimeInfo), "booster-time info panel", 2 },
-        { nameof(MainCanvas.OpenPowerupInfo), "power-up info panel", 3 },
         { nameof(MainCanvas.OpenBingoPackPanel), "bingo-pack info panel", 1 },
         { nameof(MainCanvas.OpenLiveOpsPanel), "live-event screen", 0 },
         { nameof(MainCanvas.OpenLiveOpsInfoPanel), "live-event screen", 1 },
@@ -178,15 +175,6 @@ public sealed class MainCanvasTests : IDisposable
 
         switch (operation)
         {
-            case nameof(MainCanvas.OpenSettings):
-                canvas.OpenSettings();
-                break;
-            case nameof(MainCanvas.OpenBoosterTimeInfo):
-                canvas.OpenBoosterTimeInfo(aux);
-                break;
-            case nameof(MainCanvas.OpenPowerupInfo):
-                canvas.OpenPowerupInfo(aux);
-                break;
             case nameof(MainCanvas.OpenBingoPackPanel):
                 canvas.OpenBingoPackPanel(aux);
                 break;

@@ -13,8 +13,9 @@ namespace Pollywick.Game.Tests.UI;
 /// </summary>
 internal sealed class PopupStage : GameStage
 {
-    public PopupStage()
-        : base(new StageOptions { GameScenes = true })
+    /// <param name="configure">Changes the loop's services (a stand-in) before the game first runs on them.</param>
+    public PopupStage(Action<GameServices>? configure = null)
+        : base(new StageOptions { GameScenes = true, Services = configure })
     {
         FireBaseManager.StartDependencyCheck();
         RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");

@@ -238,14 +238,14 @@ internal static class PetPanelArt
         }
     });
 
-    private static void Daub(SKCanvas c)
+    internal static void Daub(SKCanvas c)
     {
         using var disc = Painter.Circle(64, 64, 50);
         Painter.ToyShape(c, disc, Palette.Hex("#FF8FA3"), Palette.Hex("#D9546E"), 8, gloss: 0.5f);
         Painter.Text(c, "B", 64, 66, 56, SKColors.White, Palette.Hex("#D9546E"), 6);
     }
 
-    private static void Bolt(SKCanvas c)
+    internal static void Bolt(SKCanvas c)
     {
         using var bolt = new SKPath();
         bolt.MoveTo(74, 6);
@@ -258,7 +258,7 @@ internal static class PetPanelArt
         Painter.ToyShape(c, bolt, Palette.XpStar, Palette.Hex("#E0A400"), 7, gloss: 0.5f);
     }
 
-    private static void Bag(SKCanvas c)
+    internal static void Bag(SKCanvas c)
     {
         using var sack = new SKPath();
         sack.MoveTo(46, 30);

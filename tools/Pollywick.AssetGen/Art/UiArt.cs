@@ -13,6 +13,8 @@ internal static class UiArt
     public static void Register(AssetPlan plan)
     {
         plan.Sprite("ui_panel", Labels.UI, Panel);
+        // A white body with a mid-grey rim: tinted, it keeps a rim darker than its body in any colour.
+        plan.Sprite("ui_panel_tintable", Labels.UI, () => Panel(SKColors.White, Palette.Hex("#9A9A9A")));
         plan.Sprite("ui_button_primary", Labels.UI, () => Button(Palette.PrimaryBody, Palette.PrimaryRim));
         plan.Sprite("ui_button_secondary", Labels.UI, () => Button(Palette.SecondaryBody, Palette.SecondaryRim));
         plan.Sprite("ui_button_disabled", Labels.UI, () => Button(Palette.DisabledBody, Palette.DisabledRim, gloss: 0.25f));
@@ -36,17 +38,19 @@ internal static class UiArt
     }
 
     // Flat body (the centre is exactly the body colour), a thick rim, an inner light line and a soft shadow 8 px down.
-    public static SKBitmap Panel() => Painter.Draw(PANEL_WIDTH, PANEL_HEIGHT, c =>
+    public static SKBitmap Panel() => Panel(Palette.PanelBody, Palette.PanelRim);
+
+    public static SKBitmap Panel(SKColor body, SKColor rimColour) => Painter.Draw(PANEL_WIDTH, PANEL_HEIGHT, c =>
     {
         var rect = new SKRect(14, 10, PANEL_WIDTH - 14, PANEL_HEIGHT - 22);
         using var path = Painter.RoundRect(rect, 40);
         Painter.Shadow(c, path, Palette.PanelShadow, 8, 5);
-        using (var fill = Painter.Fill(Palette.PanelBody)) c.DrawPath(path, fill);
+        using (var fill = Painter.Fill(body)) c.DrawPath(path, fill);
         var inner = rect;
         inner.Inflate(-10, -10);
         using (var line = Painter.Stroke(Palette.WithAlpha(SKColors.White, 0.9f), 4))
             c.DrawRoundRect(inner, 31, 31, line);
-        using var rim = Painter.Stroke(Palette.PanelRim, 10);
+        using var rim = Painter.Stroke(rimColour, 10);
         c.DrawPath(path, rim);
     });
 

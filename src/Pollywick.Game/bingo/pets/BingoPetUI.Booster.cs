@@ -76,14 +76,21 @@ public partial class BingoPetUI
         yield return BoosterBalloonIE(BalloonPet());
     }
 
-    /// <summary>
-    /// Cooperative task: the booster balloon for <paramref name="pet"/>, ending once it has hidden. The balloon
-    /// comes with the booster information; until then the button comes straight back, as when a balloon hides.
-    /// </summary>
+    /// <summary>Cooperative task: the booster balloon for <paramref name="pet"/>, ending once it has hidden.</summary>
     protected virtual IEnumerator BoosterBalloonIE(Pet? pet)
     {
-        ShowInfoBoosterButton();
-        yield break;
+        if (_boosterInfo is null)
+        {
+            // No balloon in this panel: the button comes straight back, as when a balloon hides.
+            ShowInfoBoosterButton();
+            yield break;
+        }
+        if (!_boosterInfo.IsShowing)
+        {
+            _boosterInfo._petSelected = pet;
+        }
+        yield return _boosterInfo.ShowIE();
+        yield return _boosterInfo.WaitUntilHidden();
     }
 
     /// <summary>The pet whose booster the balloon tells about: for the chameleon, the one it borrows from.</summary>
@@ -110,7 +117,7 @@ public partial class BingoPetUI
 
     public void DeactivateBooster()
     {
-        if (_boosterFrame is { ActiveSelf: true })
+        if (_boosterFrame is { IsHidden: false })
         {
             BoosterTaskHost().StartTask(HideBoosterFrameIE());
         }
@@ -151,34 +158,18 @@ public partial class BingoPetUI
         {
             yield break;
         }
-        SetText(_boosterFrameText, RoundBooster()?.title ?? string.Empty);
-        _boosterFrame.SetActive(true);
-        var rect = _boosterFrame.Rect;
-        if (rect is null)
-        {
-            yield break;
-        }
-        rect.LocalScale = new System.Numerics.Vector3(0.2f);
-        PlayBooster();
-        yield return Tweens.Scale(rect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
+        var booster = RoundBooster();
+        SetText(_boosterFrameText, booster?.title ?? string.Empty);
+        ShowBoosterIcon(booster?.type ?? BoosterType.Undefined);
+        yield return _boosterFrame.Show();
     }
 
     protected virtual IEnumerator HideBoosterFrameIE()
     {
-        if (_boosterFrame?.Rect is not { } rect)
+        if (_boosterFrame is null)
         {
             yield break;
         }
-        yield return Tweens.Scale(rect, 0.2f, _animTime / 2f).SetEase(Ease.InQuad).WaitForCompletion();
-        HideBoosterFrame();
-    }
-
-    private void HideBoosterFrame()
-    {
-        if (_boosterFrame is not null)
-        {
-            Tweens.Kill(_boosterFrame.Rect!);
-            _boosterFrame.SetActive(false);
-        }
+        yield return _boosterFrame.Hide();
     }
 }

@@ -34,6 +34,8 @@ public partial class BingoPetUI
 
     /// <summary>The strip is shorter than the distance it travels, so it starts above the window and ends below it.</summary>
     public const float REEL_STRIP_HEIGHT = 1800f;
+    public const string BALLOON_ADDRESS = "ui_panel";
+    public const string GLOW_ADDRESS = "fx_glow";
 
     public static string GradientAddress(PetBackground.State look) => "petPanel[gradient_" + look + "]";
 
@@ -57,6 +59,7 @@ public partial class BingoPetUI
     private const float ROW_Y = -205f;
     private static readonly Vector2 METER_SIZE = new(236f, 56f);
     private static readonly Vector2 FILL_SIZE = new(216f, 36f);
+    private static readonly Vector2 BALLOON_SIZE = new(320f, 210f);
 
     private readonly List<Sprite> _art = new();
     private Image? _frameImage;
@@ -66,6 +69,9 @@ public partial class BingoPetUI
     private Image? _useImage;
     private Image? _changeImage;
     private Image? _ribbonImage;
+    private Image? _boosterGlow;
+    private Image? _balloonImage;
+    private readonly Dictionary<BoosterType, Sprite> _boosterIcons = new();
     private Image? _infoImage;
     private Image? _iconBack;
     private readonly List<Image> _splitMarks = new();
@@ -139,10 +145,8 @@ public partial class BingoPetUI
             Spread = 360f, StartSize = new FloatRange(18f, 34f), Tint = Theme.EXPERIENCE, MaxParticles = 40,
         });
 
-        _boosterFrame = Node(window, "BoosterFrame", new Vector2(0f, -160f), new Vector2(300f, 64f));
-        _ribbonImage = AddImage(_boosterFrame, "Ribbon", Vector2.Zero, new Vector2(300f, 64f), Theme.ORANGE_BODY);
-        _ribbonImage.RaycastTarget = false;
-        _boosterFrameText = AddLabel(_boosterFrame, "Title", string.Empty, Vector2.Zero, new Vector2(290f, 60f), 30f, FRAME_CAPTION);
+        BuildBoosterFrame(window);
+        BuildBalloon(window);
 
         var info = Node(window, "InfoButton", new Vector2(128f, 158f), new Vector2(64f, 64f));
         _infoImage = info.AddComponent<Image>();
@@ -184,6 +188,95 @@ public partial class BingoPetUI
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return image;
+    }
+
+    // The announcement over the pet: the booster's icon rises from behind the pet and bursts, then the header
+    // ribbon with the booster's title comes in over the hill, with sparkles.
+    private void BuildBoosterFrame(GameObject window)
+    {
+        var root = Node(window, "BoosterFrame", Vector2.Zero, WINDOW_SIZE);
+        var frame = root.AddComponent<PetBoosterFrame>();
+        frame._panel = this;
+        var group = Node(root, "Frame", Vector2.Zero, WINDOW_SIZE);
+        frame._group = group.AddComponent<CanvasGroup>();
+        var header = Node(group, "Header", new Vector2(0f, -160f), new Vector2(300f, 64f));
+        frame._headerRect = header.Rect;
+        _ribbonImage = AddImage(header, "Ribbon", Vector2.Zero, new Vector2(300f, 64f), Theme.ORANGE_BODY);
+        _ribbonImage.RaycastTarget = false;
+        _boosterFrameText = AddLabel(header, "Title", string.Empty, Vector2.Zero, new Vector2(290f, 60f), 30f, FRAME_CAPTION);
+        frame._framePS = AddParticles(header, "FrameParticles", Vector2.Zero, new ParticleSettings
+        {
+            Loop = true, Rate = 10f, Lifetime = new FloatRange(0.5f, 0.9f), Speed = new FloatRange(30f, 90f),
+            Spread = 360f, StartSize = new FloatRange(10f, 18f), Tint = Theme.EXPERIENCE, MaxParticles = 24,
+        });
+        _boosterGlow = AddImage(root, "Glow", new Vector2(0f, PetBoosterFrame.ICON_RISE_Y), new Vector2(240f, 240f), Theme.EXPERIENCE);
+        _boosterGlow.RaycastTarget = false;
+        // A flat square would be no glow: it waits for its picture.
+        _boosterGlow.Enabled = false;
+        frame._glowImage = _boosterGlow;
+        var icon = Node(root, "BoosterIcon", PetBoosterFrame.ICON_START, new Vector2(120f, 120f));
+        frame._boosterIconRect = icon.Rect;
+        frame._boosterIconImage = icon.AddComponent<Image>();
+        frame._boosterIconImage.PreserveAspect = true;
+        frame._boosterIconImage.RaycastTarget = false;
+        frame._boosterIconImage.Enabled = false;
+        frame._activatePS = AddParticles(root, "BurstParticles", new Vector2(0f, PetBoosterFrame.ICON_RISE_Y), new ParticleSettings
+        {
+            Duration = 0.4f, BurstCount = 30, Lifetime = new FloatRange(0.4f, 0.8f), Speed = new FloatRange(180f, 360f),
+            Spread = 360f, StartSize = new FloatRange(16f, 30f), Tint = Theme.BOOSTER_TIME, MaxParticles = 40,
+        });
+        _boosterFrame = frame;
+    }
+
+    // A cream speech balloon over the top of the window, with the booster's title and what it does.
+    private void BuildBalloon(GameObject window)
+    {
+        var root = Node(window, "BoosterBalloon", new Vector2(0f, 78f), BALLOON_SIZE);
+        var balloon = root.AddComponent<PetBoosterInfo>();
+        balloon._panel = this;
+        balloon._canvasGroup = root.AddComponent<CanvasGroup>();
+        _balloonImage = AddImage(root, "Body", Vector2.Zero, BALLOON_SIZE, Theme.PANEL_BODY);
+        _balloonImage.RaycastTarget = false;
+        balloon._title = InkLabel(root, "Title", new Vector2(0f, 62f), new Vector2(BALLOON_SIZE.X - 36f, 56f), 34f, ThemeOutline.HEADING_ON_PANEL);
+        balloon._title.Color = Theme.TEXT_ON_DARK;
+        balloon._description = InkLabel(root, "Description", new Vector2(0f, -24f), new Vector2(BALLOON_SIZE.X - 40f, 120f), 26f, ThemeOutline.INK);
+        _boosterInfo = balloon;
+    }
+
+    private static Label InkLabel(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize, TextMaterial material) =>
+        UiNodes.Text(Node(parent, name, position, size), string.Empty, fontSize, Theme.TEXT_INK, TextAlign.Center, true, true, material);
+
+    /// <summary>The picture of a booster kind on the frame's rising icon.</summary>
+    public static string BoosterIconAddress(BoosterType type) => "boosterIcon[" + type + "]";
+
+    /// <summary>Puts the kind's icon on the frame; it is loaded the first time, and stays hidden while it is missing.</summary>
+    protected void ShowBoosterIcon(BoosterType type)
+    {
+        if (_boosterFrame?._boosterIconImage is not { } image)
+        {
+            return;
+        }
+        if (_boosterIcons.TryGetValue(type, out var known))
+        {
+            image.Sprite = known;
+            image.Enabled = true;
+            return;
+        }
+        image.Sprite = null;
+        image.Enabled = false;
+        if (type == BoosterType.Undefined || !AddressableUtils.System.IsInitialized)
+        {
+            return;
+        }
+        ArtHost().StartTask(Picture(BoosterIconAddress(type), sprite =>
+        {
+            _boosterIcons[type] = sprite;
+            if (EngineObject.Alive(image))
+            {
+                image.Sprite = sprite;
+                image.Enabled = true;
+            }
+        }));
     }
 
     private void BuildMeter(GameObject content)
@@ -309,6 +402,16 @@ public partial class BingoPetUI
         });
         yield return Picture(CHANGE_BUTTON_ADDRESS, s => Show(_changeImage, s));
         yield return Picture(REEL_STRIP_ADDRESS, s => Show(_boosterReel?._reel, s));
+        yield return Picture(BALLOON_ADDRESS, s => Show(_balloonImage, s));
+        yield return Picture(GLOW_ADDRESS, s =>
+        {
+            if (_boosterGlow is not null)
+            {
+                // The alpha stays the frame's: the glow is out of sight until a burst fades it in.
+                _boosterGlow.Sprite = s;
+                _boosterGlow.Enabled = true;
+            }
+        });
         yield return Picture(CIRCLE_ADDRESS, s =>
         {
             if (_infoImage is not null)
@@ -373,7 +476,7 @@ public partial class BingoPetUI
         }
         yield return Picture(SPARKLE_ADDRESS, p =>
         {
-            foreach (var effect in new[] { _flash, _usePUStarsPS, _progressPS[0], _progressPS[1] })
+            foreach (var effect in new[] { _flash, _usePUStarsPS, _progressPS[0], _progressPS[1], _boosterFrame?._framePS, _boosterFrame?._activatePS })
             {
                 if (effect is not null)
                 {

@@ -52,8 +52,11 @@ public partial class BingoPetUI : BaseBingoUI
     public State state = State.None;
 
     public PetBackground? _background;
-    public GameObject? _boosterFrame;
+    public PetBoosterFrame? _boosterFrame;
+
+    /// <summary>The booster's title on the frame's header.</summary>
     public Label? _boosterFrameText;
+    public PetBoosterInfo? _boosterInfo;
     public ScaleButton? _infoButton;
     public BoosterReel? _boosterReel;
     public GameObject? _changePetGO;
@@ -131,8 +134,9 @@ public partial class BingoPetUI : BaseBingoUI
     {
         state = State.None;
         _background?.Initialize();
-        HideBoosterFrame();
+        _boosterFrame?.Initialize();
         _petGraphic?.Initialize();
+        _boosterInfo?.Initialize();
         _infoButton?.Initialize(true);
         _boosterReel?.Initialize();
         _petSelector?.Initialize();

@@ -1,5 +1,7 @@
 using Pollywick.Engine.Platform;
+using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core.Login;
 
@@ -13,11 +15,6 @@ public sealed class LoginManager
     public const string FACEBOOK = "FACEBOOK";
 
     private static LoginManager? instance;
-
-    /// <summary>The running account link's outcome callbacks (null when no link runs).</summary>
-    public static Action? linkOk;
-
-    public static Action? linkKo;
 
     public string token = string.Empty;
     public string type = string.Empty;
@@ -70,7 +67,7 @@ public sealed class LoginManager
 
     /// <summary>
     /// Starts the social login; exactly one of the callbacks runs when it ends. With <paramref name="linkUser"/> the
-    /// account is linked instead of logged in.
+    /// account is linked instead of logged in. The SDK is initialised first when the boot has not done it.
     /// </summary>
     public static void FBLogin(Action? ok, Action? cancel, Action? ko, bool linkUser)
     {
@@ -82,45 +79,120 @@ public sealed class LoginManager
         var social = FacebookManager.Instance;
         if (social.isInitialized)
         {
-            login.TryFBLogin();
+            login.tryFBLogin();
         }
         else
         {
-            social.initFacebookSDK(login.TryFBLogin, login.InitFBSDKCancel, login.InitFBSDKCancel);
+            social.initFacebookSDK(login.initFBSDK, login.initFBSDKCancel, login.initFBSDKCancel);
         }
     }
 
-    /// <summary>The backend linked the account.</summary>
+    /// <summary>A user already logged in to the social network goes on to the profile; otherwise the SDK's login runs.</summary>
+    public void tryFBLogin()
+    {
+        var social = FacebookManager.Instance;
+        if (social.IsLoggedIn())
+        {
+            GameManager.Instance.fbAccessToken = social.GetAccessToken();
+            RequestProfile();
+        }
+        else
+        {
+            social.Login(FBLoginOk, FBLoginCancel, FBLoginError);
+        }
+    }
+
+    public void FBLoginOk()
+    {
+        RequestProfile();
+        OneSignalManager.instance.SendTag(Constants.FACEBOOK_LINKED_TAG, "true");
+    }
+
+    public void FBLoginCancel() => fnLoginFBCancel?.Invoke();
+
+    public void FBLoginError() => fnLoginFBKO?.Invoke();
+
+    /// <summary>
+    /// The profile has arrived: link mode sends the account link (the backend's user id stays the token); login mode
+    /// takes the social id as the token and goes on to the picture.
+    /// </summary>
+    public void FBProfileOk(BasicUserProfile user)
+    {
+        if (linkUser)
+        {
+            Network.instance?.LinkSSO(user);
+            return;
+        }
+        GameManager.Instance.token = user.id ?? string.Empty;
+        RequestPicture();
+    }
+
+    public void FBProfileError() => fnLoginFBKO?.Invoke();
+
+    /// <summary>The backend linked the account: the attribution event, then the picture as in login mode.</summary>
     public static void FBSSOOk(string? unused = null)
     {
-        ServiceRecorder.Record(AdjustManager.SERVICE, "FacebookLinked");
-        linkOk?.Invoke();
+        AdjustManager.FacebookLinked();
+        Instance.RequestPicture();
     }
 
     /// <summary>The account link failed: the caller's failure callback.</summary>
-    public static void FBSSOError() => linkKo?.Invoke();
+    public static void FBSSOError() => Instance.fnLoginFBKO?.Invoke();
+
+    /// <summary>
+    /// The picture's address is known: the login type "FACEBOOK" is stored, the download starts on the application
+    /// root, and the caller's ok runs at once, without waiting for the picture.
+    /// </summary>
+    public void FBAvatarOk(string avatarUrl)
+    {
+        SetTypeLogin(FACEBOOK);
+        var game = GameManager.Instance;
+        game.StartTask(FacebookManager.Instance.DownloadFacebookImg(avatarUrl, sprite => game.fbAvatar = sprite));
+        fnLoginFBOk?.Invoke();
+    }
+
+    public void FBAvatarError() => fnLoginFBKO?.Invoke();
+
+    /// <summary>Logs out of the social network; only when its SDK was initialised (otherwise nothing runs at all).</summary>
+    public static void FBLogout(Action? ok, Action? cancel, Action? ko)
+    {
+        var login = Instance;
+        login.fnLogoutFBOk = ok;
+        login.fnLogoutFBCancel = cancel;
+        login.fnLogoutFBKO = ko;
+        var social = FacebookManager.Instance;
+        if (social.isInitialized)
+        {
+            social.Logout(login.FBLogoutOk, login.FBLogoutCancel, login.FBLogoutError);
+        }
+    }
+
+    public void FBLogoutOk()
+    {
+        SetTypeLogin(string.Empty);
+        fnLogoutFBOk?.Invoke();
+        GameManager.Instance.fbAvatar = null;
+        OneSignalManager.instance.SendTag(Constants.FACEBOOK_LINKED_TAG, "false");
+    }
+
+    public void FBLogoutCancel() => fnLogoutFBCancel?.Invoke();
+
+    public void FBLogoutError() => fnLogoutFBKO?.Invoke();
 
     /// <summary>The engine loop has ended: no login or link of it runs on.</summary>
     internal static void OnLoopEnded()
     {
         instance = null;
-        linkOk = null;
-        linkKo = null;
     }
 
     private static string GetSecureAndroidId() => App.Platform.SecureDeviceId;
 
-    private void TryFBLogin() => FacebookManager.Instance.Login(FBLoginOk, FBLoginCancel, FBLoginError);
+    private void initFBSDK() => tryFBLogin();
 
-    private void InitFBSDKCancel() => fnLoginFBCancel?.Invoke();
+    private void initFBSDKCancel() => fnLoginFBCancel?.Invoke();
 
-    private void FBLoginOk()
-    {
-        OneSignalManager.instance.SendTag("facebookLinked", "true");
-        fnLoginFBOk?.Invoke();
-    }
+    private void RequestProfile() => FacebookManager.Instance.requestBasicUserProfile(FBProfileOk, FBProfileError, FBProfileError);
 
-    private void FBLoginCancel() => fnLoginFBCancel?.Invoke();
-
-    private void FBLoginError() => fnLoginFBKO?.Invoke();
+    // The callers ask for 120 x 120; the address always names the large picture.
+    private void RequestPicture() => FacebookManager.Instance.requestUserProfilePicture(FBAvatarOk, FBAvatarError, FBAvatarError, 120, 120);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Core.Rest;
@@ -93,7 +94,7 @@ public sealed partial class Network : Component
         _networkError = false;
         _pingPong = true;
         var services = GameServices.Current;
-        APIManager = new APIManager(this, services.Transport) { SocialProfileSource = services.SocialProfiles };
+        APIManager = new APIManager(this, services.Transport) { SocialProfileSource = services.SocialProfiles ?? FacebookManager.Instance };
         APIManager.Initialize();
     }
 

@@ -200,7 +200,7 @@ public class BarsContainer : Component, IWallet
     public void OnProfileUpdate(UserProfile userProfile)
     {
         XpBar?.UpdateProgressBar(userProfile.userLevel, userProfile.progressPercent);
-        MainCanvas.Existing?.UpdateProfileHUDData();
+        MainCanvas.Existing?.UpdateProfileHUDData(userProfile.userLevel, userProfile.progressPercent);
     }
 
     protected override void OnDestroy()

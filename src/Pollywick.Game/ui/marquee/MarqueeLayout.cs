@@ -85,7 +85,7 @@ public static class MarqueeLayout
             bars[i] = i switch
             {
                 BarsContainer.XP => BuildProfileBar(row, name, centre, width, icon, flat),
-                BarsContainer.BOOSTER_TIME => BuildBar<BoosterTimeSlot>(row, name, centre, width, icon, flat),
+                BarsContainer.BOOSTER_TIME => BuildBoosterTimeBar(row, name, centre, width, icon, flat),
                 _ => BuildBar<BarHUD>(row, name, centre, width, icon, flat),
             };
             if (i != BarsContainer.XP && bars[i]._barBtn is { } button)
@@ -216,6 +216,15 @@ public static class MarqueeLayout
         return bar;
     }
 
+    private static BoosterTimeBar BuildBoosterTimeBar(GameObject row, string name, Vector2 centre, float width, string icon, Color flat)
+    {
+        var bar = BuildBar<BoosterTimeBar>(row, name, centre, width, icon, flat);
+        // The countdown writes the value itself.
+        bar._countDown = bar.GameObject.AddComponent<CountDown>();
+        bar._textPivot = bar._valueRect;
+        return bar;
+    }
+
     private static ProfileBar BuildProfileBar(GameObject row, string name, Vector2 centre, float width, string icon, Color flat)
     {
         var bar = BuildBar<ProfileBar>(row, name, centre, width, icon, flat);
@@ -242,7 +251,7 @@ public static class MarqueeLayout
     }
 
     /// <summary>A level number on the star icon and a progress track starting at <paramref name="left"/>.</summary>
-    private static XPBar BuildXpBar(GameObject parent, Vector2 left, float width, GameObject iconNode)
+    internal static XPBar BuildXpBar(GameObject parent, Vector2 left, float width, GameObject iconNode)
     {
         var node = UiKit.Place(UiKit.Child(parent, "XPBar"), new Vector2(0f, 0.5f), left + new Vector2(width / 2f, 0f), new Vector2(width, 34f));
         var xp = node.AddComponent<XPBar>();

@@ -68,18 +68,18 @@ public sealed class PetPanelBoosterTests : IDisposable
         _f.Host.RunUntil(() =>
         {
             seen |= pet.ShowingOnboarding;
-            return (!runs || _f.Game.OnBoarding.StepCompleted(BoosterTutorial.STEP_KEY)) && !pet.ShowingOnboarding && pet._boosterFrame!.Rect!.LocalScale.X == 1f;
-        }, 120, "the frame sequence ends");
+            return (!runs || _f.Game.OnBoarding.StepCompleted(BoosterTutorial.STEP_KEY)) && !pet.ShowingOnboarding && pet._boosterFrame!.IsShown;
+        }, 600, "the frame sequence ends");
         _f.Host.Step(5);
 
         Assert.Equal(runs, seen);
         Assert.Equal(runs || step != false, _f.Game.OnBoarding.StepCompleted(BoosterTutorial.STEP_KEY));
-        Assert.True(pet._boosterFrame!.ActiveSelf);
+        Assert.True(pet._boosterFrame!.IsShown);
         Assert.Equal(_f.Game.Pets.pets[chosen].booster.title, pet._boosterFrameText!.Text);
 
         pet.SetBetRoom();
-        _f.Host.RunFor(0.3f);
-        Assert.False(pet._boosterFrame.ActiveSelf);
+        _f.Host.RunFor(0.7f);
+        Assert.True(pet._boosterFrame.IsHidden);
     }
 
     [Fact]

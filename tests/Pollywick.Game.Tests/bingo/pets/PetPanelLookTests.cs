@@ -58,9 +58,12 @@ public sealed class PetPanelLookTests
         s.Pet.ActionButton();
         Assert.Equal((2, 0), (s.Pet.selectorOpened, s.Pet.requestsSent));
 
-        // Without a balloon to show, the information button comes straight back rather than vanishing.
+        // The information button makes way for the booster balloon and comes back once the balloon has gone.
         s.Click(s.Pet._infoButton!);
-        Assert.True(s.Pet._infoButton!.GameObject.ActiveSelf && s.Pet._infoButton.IsInteractable);
+        Assert.False(s.Pet._infoButton!.GameObject.ActiveSelf);
+        s.RunUntil(() => s.Pet._infoButton.GameObject.ActiveSelf, "the balloon has hidden");
+        Assert.True(s.Pet._infoButton.IsInteractable);
+        Assert.False(s.Pet._boosterInfo!.IsShowing);
     }
 
     [Fact]

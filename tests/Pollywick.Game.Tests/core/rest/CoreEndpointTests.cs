@@ -221,6 +221,8 @@ public sealed class CoreEndpointTests
         using var f = new GameFixture(withBackend: false);
         var transport = new ScriptedTransport { Reply = _ => TransportResult.Finished(status, "") };
         f.Services.Transport = transport;
+        // A user logged in to the social network: a link's success goes on to the picture and the caller's ok.
+        f.Services.SocialNetwork = new Pollywick.Game.Tests.Core.Social.ScriptedSocialNetwork { Session = Pollywick.Game.Tests.Core.Social.ScriptedSocialNetwork.ANA };
         var game = f.Game;
         game.Settings.resources["SSOlink"] = new APIResource { method = "POST", resource = "http://backend.test/api/users/{0}/sso" };
         game.token = "u 7";
@@ -229,17 +231,10 @@ public sealed class CoreEndpointTests
             f.Network.NetworkError(null);
         }
         var result = "";
-        LoginManager.linkOk = () => result += "ok";
-        LoginManager.linkKo = () => result += "ko";
-        try
-        {
-            f.Network.LinkSSO(new Pollywick.Game.Core.Social.BasicUserProfile { id = "fb-1", name = "Ana Núñez", first_name = "Ana", last_name = "Núñez" });
-            f.Host.RunFor(3);
-        }
-        finally
-        {
-            LoginManager.linkOk = LoginManager.linkKo = null;
-        }
+        LoginManager.Instance.fnLoginFBOk = () => result += "ok";
+        LoginManager.Instance.fnLoginFBKO = () => result += "ko";
+        f.Network.LinkSSO(new Pollywick.Game.Core.Social.BasicUserProfile { id = "fb-1", name = "Ana Núñez", first_name = "Ana", last_name = "Núñez" });
+        f.Host.RunFor(3);
 
         Assert.Equal(attempts, transport.Attempts.Count);
         Assert.Equal(outcome, result);
@@ -248,7 +243,7 @@ public sealed class CoreEndpointTests
             var attempt = transport.Attempts[0];
             Assert.Equal((HttpMethod.Post, "/api/users/u%207/sso"), (attempt.Request.Method, attempt.Request.RequestUri!.AbsolutePath));
             Assert.Equal(
-                "{\"FacebookId\":\"fb-1\",\"SocialNetworkId\":0,\"FacebookBasicProfile\":{\"Name\":\"Ana Núñez\",\"FirstName\":\"Ana\",\"MiddleName\":null,\"LastName\":\"Núñez\"}}",
+                "{\"FacebookId\":\"fb-1\",\"SocialNetworkId\":0,\"FacebookBasicProfile\":{\"FirstName\":\"Ana\",\"MiddleName\":null,\"LastName\":\"Núñez\",\"Name\":\"Ana Núñez\"}}",
                 System.Text.Encoding.UTF8.GetString(attempt.Body!));
         }
     }

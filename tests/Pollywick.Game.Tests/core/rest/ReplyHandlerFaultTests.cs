@@ -108,6 +108,14 @@ public sealed class ReplyHandlerFaultTests
 
     private static FaultCase Arrange(GameFixture f, string @case, List<Action> undo)
     {
+        if (@case == "account link")
+        {
+            // Bound before the game first runs: a user logged in to the social network, so a link goes on to its ok.
+            f.Services.SocialNetwork = new Pollywick.Game.Tests.Core.Social.ScriptedSocialNetwork
+            {
+                Session = Pollywick.Game.Tests.Core.Social.ScriptedSocialNetwork.ANA,
+            };
+        }
         var game = f.Game;
         switch (@case)
         {
@@ -170,10 +178,10 @@ public sealed class ReplyHandlerFaultTests
             }
             case "account link":
             {
+                // The caller's ok fails: the link's failure path must not run as well.
                 var failed = 0;
-                LoginManager.linkOk = () => throw new InvalidOperationException(FAULT);
-                LoginManager.linkKo = () => failed++;
-                undo.Add(() => LoginManager.linkOk = LoginManager.linkKo = null);
+                LoginManager.Instance.fnLoginFBOk = () => throw new InvalidOperationException(FAULT);
+                LoginManager.Instance.fnLoginFBKO = () => failed++;
                 return new(nameof(Network.LinkSSOSuccess), "", null, () => Assert.Equal(0, failed));
             }
             default:

@@ -12,13 +12,14 @@ namespace Pollywick.Game.Tests.UI.Lobby;
 /// </summary>
 internal sealed class LobbyStartFixture : GameStage
 {
-    public LobbyStartFixture()
-        : this(LobbyContent())
+    /// <param name="options">The simulator's options when the default ones do not fit; its content folder is this fixture's.</param>
+    public LobbyStartFixture(BackendOptions? options = null)
+        : this(LobbyContent(), options ?? new BackendOptions())
     {
     }
 
-    private LobbyStartFixture(ContentTestFolder folder)
-        : base(new StageOptions { Backend = new BackendOptions { ContentFolder = folder.ContentRoot }, GameScenes = true })
+    private LobbyStartFixture(ContentTestFolder folder, BackendOptions options)
+        : base(new StageOptions { Backend = WithContent(options, folder), GameScenes = true })
     {
         Folder = folder;
         Folder.UseCache();
@@ -45,6 +46,12 @@ internal sealed class LobbyStartFixture : GameStage
         .Select(p => p["/api/".Length..])
         .Select(p => p.StartsWith("users/", StringComparison.Ordinal) ? p[(p.IndexOf('/', 6) + 1)..] : p)
         .ToList();
+
+    private static BackendOptions WithContent(BackendOptions options, ContentTestFolder folder)
+    {
+        options.ContentFolder = folder.ContentRoot;
+        return options;
+    }
 
     private static ContentTestFolder LobbyContent()
     {

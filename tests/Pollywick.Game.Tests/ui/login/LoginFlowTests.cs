@@ -129,7 +129,7 @@ public sealed class LoginFlowTests : IDisposable
         { "SOMETHING", false, "buttons", false, "SOMETHING" },
         { "GUEST", true, "buttons", false, "GUEST" },
         { "FACEBOOK", true, "buttons", false, "FACEBOOK" },
-        // No social network on this platform: the login comes back cancelled and the player chooses.
+        // No social login service deployed: the login comes back cancelled and the player chooses.
         { "FACEBOOK", false, "buttons", true, "" },
     };
 

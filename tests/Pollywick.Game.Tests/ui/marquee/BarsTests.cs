@@ -66,7 +66,8 @@ public sealed class BarsTests : IDisposable
         _s.Host.RunFor(0.5f);
         var xp = (ProfileBar)_s.Bar(BarsContainer.XP);
         var booster = _s.Bar(BarsContainer.BOOSTER_TIME);
-        var before = (xp.XP!.LevelText, xp.XP.PercentText, booster.ShownText);
+        // The booster bar counts down by itself, so its last given value tells whether the refresh reached it.
+        var before = (xp.XP!.LevelText, xp.XP.PercentText, booster.Value);
 
         _s.Wallet.SetUserWallet(new UserWallet { credits = 9000, coins = 1, powerupsTotal = 12, boosterTime = 5 });
 
@@ -74,8 +75,9 @@ public sealed class BarsTests : IDisposable
         Assert.All(_s.Bars.Bars, b => Assert.False(b.IsDoingUpdate));
         _s.Host.RunFor(0.5f);
         Assert.All(_s.Bars.Bars, b => Assert.False(b.IsDoingUpdate));
-        Assert.Equal(("7", "40%", "1m30s"), before);
-        Assert.Equal(before, (xp.XP.LevelText, xp.XP.PercentText, booster.ShownText));
+        Assert.Equal(("7", "40%", 90), before);
+        Assert.Equal(before, (xp.XP.LevelText, xp.XP.PercentText, booster.Value));
+        Assert.StartsWith("1m ", booster.ShownText);
     }
 
     [Fact]
@@ -104,9 +106,8 @@ public sealed class BarsTests : IDisposable
     {
         _s.Wallet.SetBoosterTime(3600, true);
         _s.Wallet.SetBoosterTime(0, false);
-        _s.Host.RunFor(1f);
-
-        Assert.Equal("Empty", _s.Bar(BarsContainer.BOOSTER_TIME).ShownText);
+        // An empty balance reads "Empty" once its last second has run out.
+        _s.Host.RunUntil(() => _s.Bar(BarsContainer.BOOSTER_TIME).ShownText == "Empty", 240, "the booster bar is empty");
         Assert.Equal("4", _s.Bar(BarsContainer.POWERUPS).ShownText);
     }
 }

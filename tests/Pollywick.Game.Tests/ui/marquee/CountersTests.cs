@@ -79,6 +79,8 @@ public sealed class CountersTests : IDisposable
     public void Booster_seconds_counted_in_are_added_to_what_the_wallet_holds_now_so_spent_time_does_not_come_back()
     {
         _s.Wallet.SetBoosterTime(100, false);
+        // The test counts down in the bar's place, at a moment of its choosing.
+        ((Pollywick.Game.Bingo.Pets.BoosterTimeBar)_s.Bar(BarsContainer.BOOSTER_TIME)).Counter!.StopCountDown();
         var counter = Counter(RewardType.BoosterTime);
         Run(counter.ShowIE(), "show");
         Run(counter.AddValue(60), "gather");

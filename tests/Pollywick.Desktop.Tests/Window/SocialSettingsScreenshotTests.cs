@@ -1,0 +1,115 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// The social network's login page and the settings screen's three pages in a real window, reached with the real
+/// pointer from a fresh start: photographed, and checked on the picture for what makes each of them.
+/// </summary>
+[Collection(PlaythroughCollection.NAME)]
+public sealed class SocialSettingsScreenshotTests : IClassFixture<DisplayServerFixture>
+{
+    private static readonly string[] STEPS = ["login", "social login page", "lobby", "settings profile", "settings sound", "settings help", "wallet"];
+
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public SocialSettingsScreenshotTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    [SkippableFact]
+    public void A_new_player_logs_in_with_the_social_network_and_goes_through_the_settings_pages()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("social-settings");
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [SocialSettingsFixture.COMMAND, folder], _display.Display, timeoutSeconds: 300);
+        var lines = run.StdOut.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(ScriptRunner.PREFIX, StringComparison.Ordinal))
+            .Select(l => l[ScriptRunner.PREFIX.Length..]).ToList();
+        foreach (var line in lines)
+        {
+            _output.WriteLine(line);
+        }
+        _output.WriteLine("Screenshots and log: " + folder);
+        var failure = lines.FirstOrDefault(l => l.StartsWith("FAIL ", StringComparison.Ordinal));
+        Assert.True(failure is null, failure + "\n" + string.Join("\n", run.StdErr.Split('\n').TakeLast(30)));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}");
+        Assert.Equal(STEPS, lines.Where(l => l.StartsWith("STEP ", StringComparison.Ordinal)).Select(l => l[5..]));
+        var facts = lines.Where(l => l.StartsWith("FACT ", StringComparison.Ordinal)).Select(l => l[5..].Split(' ', 2))
+            .ToDictionary(p => p[0], p => p.ElementAtOrDefault(1) ?? string.Empty);
+
+        // The page offers the network's test profiles; Allow waits for a choice.
+        Assert.Equal("Ana María Núñez|Tom Baker|Lee Chen Wong", facts["profiles"]);
+        Assert.Equal("False", facts["allow_before_choice"]);
+        // The profile page shows the player the social login made, linked.
+        Assert.Equal(("Tom", "Disconnect from Facebook"), (facts["nickname"], facts["social_button"]));
+        Assert.Equal("Player ID: " + facts["token"], facts["player_id"]);
+        Assert.Equal("0", facts["music_pref"]);
+        Assert.Equal("Do you need some help? Contact us", facts["description"]);
+        // The last step: the wallet shown is the backend's.
+        Assert.Equal((facts["credits_backend"], facts["coins_backend"]), (facts["credits_shown"], facts["coins_shown"]));
+
+        // Colour counts in the boxes where each thing is drawn on the 1280 x 720 window.
+        var blue = (Func<Rgb, bool>)(p => Near(p, 0x4F, 0xA3, 0xF7, 40));
+        var checks = new (string Shot, string What, int X0, int Y0, int X1, int Y1, Func<Rgb, bool> Match, int AtLeast)[]
+        {
+            // The page's blue header, its cream panel, and the game dimmed around it.
+            ("social-login", "the page's header", 340, 105, 950, 170, blue, 15000),
+            ("social-login", "the page's cream panel", 330, 180, 950, 530, p => Near(p, 0xFF, 0xF8, 0xEC, 12), 60000),
+            ("social-login", "the dimmed game beside the page", 0, 0, 200, 720, p => p.R + p.G + p.B < 300, 100000),
+            ("settings-profile", "the selected tab (the other two are dimmed)", 220, 80, 410, 145, blue, 5000),
+            ("settings-profile", "the social button", 550, 450, 960, 510, blue, 8000),
+            ("settings-profile", "the built-in avatar's pink face", 300, 320, 450, 470, p => Near(p, 0xFF, 0x8F, 0xA3, 40), 5000),
+            // The music switch is off (grey), the other two on (green).
+            ("settings-options", "the two switches on", 745, 365, 868, 505, p => Near(p, 0x3C, 0xC9, 0x6B, 40), 3000),
+            ("settings-options", "the music switch off", 745, 282, 868, 330, p => Near(p, 0xB9, 0xC2, 0xCC, 30), 1000),
+            ("settings-help", "the five help buttons", 265, 265, 1015, 530, blue, 60000),
+        };
+        var missing = new List<string>();
+        foreach (var (shot, what, x0, y0, x1, y1, match, atLeast) in checks)
+        {
+            var counted = Count(Load(folder, shot), x0, y0, x1, y1, match);
+            _output.WriteLine($"{shot}: {what}: {counted} pixels");
+            if (counted < atLeast)
+            {
+                missing.Add($"{shot}: only {counted} pixels of {what}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    private readonly record struct Rgb(int R, int G, int B);
+
+    private static ImageResult Load(string folder, string name)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        Assert.True(File.Exists(path), "no " + name + " screenshot");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
+    }
+
+    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
+        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+
+    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}

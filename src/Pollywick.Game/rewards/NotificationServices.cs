@@ -205,11 +205,18 @@ public sealed class NotificationServices
     /// </summary>
     public IEnumerator DeleteNotification(Notification notification, Action<bool>? result)
     {
+        if (!CanDelete(notification))
+        {
+            result?.Invoke(false);
+            onNotificationDeleted?.Invoke(false);
+            yield break;
+        }
         while (_waitForResponse)
         {
             yield return null;
         }
-        if (gameNotifications is null || !gameNotifications.Holds(notification) || Network.instance is not { } network)
+        // The held list may have been replaced by a fetch while the earlier delete ran.
+        if (!CanDelete(notification) || Network.instance is not { } network)
         {
             result?.Invoke(false);
             onNotificationDeleted?.Invoke(false);
@@ -230,6 +237,9 @@ public sealed class NotificationServices
         result?.Invoke(success);
         onNotificationDeleted?.Invoke(success);
     }
+
+    private bool CanDelete(Notification notification) =>
+        notification is not null && gameNotifications is { } held && held.Holds(notification) && Network.instance is not null;
 
     public void DeleteSuccess()
     {

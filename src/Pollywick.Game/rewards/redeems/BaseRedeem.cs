@@ -69,6 +69,16 @@ public class BaseRedeem : Component
 
     public RectTransform? Rect => _rect ??= RectTransform;
 
+    /// <summary>Hands the card the parts its builder made; the builders of the card kinds call it.</summary>
+    internal void Bind(RectTransform? rect, CanvasGroup? group, BaseButton? okButton, Label? okButtonText, RewardContainer? container = null)
+    {
+        _rect = rect;
+        _group = group;
+        _okButton = okButton;
+        _okButtonText = okButtonText;
+        _rewardContainer = container;
+    }
+
     /// <summary>Once, from the queue screen's set-up: OK inert, the card at anchored zero, then reset.</summary>
     public virtual void Initialize()
     {
@@ -282,6 +292,16 @@ public class BaseRedeem : Component
         }
     }
 
+    /// <summary>
+    /// The wait for the pictures of a notification not yet handed to <see cref="SetProperties"/>: the queue waits
+    /// before it fills the card, since a kind may need the pictures to accept the notification.
+    /// </summary>
+    public IEnumerator WaitUntilResourcesAreDownloaded(Notification notification)
+    {
+        _notification = notification;
+        yield return WaitUntilResourcesAreDownloaded();
+    }
+
     /// <summary>Ends once the card is shown and no animation runs.</summary>
     public IEnumerator WaitUntilIsShowing()
     {
@@ -292,6 +312,27 @@ public class BaseRedeem : Component
     public IEnumerator WaitUntilIsHide()
     {
         yield return new WaitUntil(() => !_isShowing && !_isDoingAnimation);
+    }
+
+    /// <summary>The pop-out of the room and pet cards: a quick grow to 1.1, then a shrink to nothing, in-back.</summary>
+    protected IEnumerator PopOutIE(Action done)
+    {
+        if (_isDoingAnimation)
+        {
+            Tweens.Kill(Transform);
+            if (Rect is { } rect)
+            {
+                Tweens.Kill(rect);
+            }
+        }
+        _isDoingAnimation = true;
+        SetInteractable(false);
+        Transform.LocalScale = new System.Numerics.Vector3(1.1f, 1.1f, 1f);
+        yield return Tweens.Scale(Transform, 0f, _deployTime).SetEase(Ease.InBack).WaitForCompletion();
+        _isShowing = false;
+        _isDoingAnimation = false;
+        done();
+        GameObject.SetActive(false);
     }
 
     /// <summary>Where the card's animations run: the main canvas, so they go on while the card itself is inactive.</summary>

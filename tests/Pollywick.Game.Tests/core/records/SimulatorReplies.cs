@@ -11,6 +11,10 @@ public sealed class SimulatorReplies : IAsyncLifetime
 
     public string Configurations { get; private set; } = string.Empty;
 
+    public string Collections { get; private set; } = string.Empty;
+
+    public string Onboarding { get; private set; } = string.Empty;
+
     /// <summary>The inbox after one notification of every kind (-1 to 14) was queued, in kind order.</summary>
     public string Notifications { get; private set; } = string.Empty;
 
@@ -23,6 +27,8 @@ public sealed class SimulatorReplies : IAsyncLifetime
         Status = await http.GetStringAsync("users/_/status");
         var id = Newtonsoft.Json.Linq.JObject.Parse(Status)["user"]!["identification"]!["id"]!.ToString();
         Configurations = await http.GetStringAsync("users/" + Uri.EscapeDataString(id) + "/configurations");
+        Collections = await http.GetStringAsync("users/" + Uri.EscapeDataString(id) + "/collections");
+        Onboarding = await http.GetStringAsync("users/" + Uri.EscapeDataString(id) + "/onboarding");
         for (var kind = -1; kind <= 14; kind++)
         {
             _backend.Control.QueueNotification(id, kind);

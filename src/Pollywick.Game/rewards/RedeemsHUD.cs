@@ -213,7 +213,7 @@ public sealed class RedeemsHUD : BaseHUD
             {
                 yield return _background.ShowDefaultBG();
             }
-            yield return card.WaitUntilResourcesAreDownloaded();
+            yield return card.WaitUntilResourcesAreDownloaded(notification);
         }
         if (!card.SetProperties(notification))
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards.Redeems;
 using Pollywick.Game.UI;
 
@@ -19,7 +20,19 @@ internal static class RedeemsLayout
     public static readonly Vector2 CLOSE_OFFSET = new(-110f, -110f);
 
     /// <summary>The builders of the cards that exist, by their place in the card table; a place without one stays empty.</summary>
-    private static readonly Dictionary<int, Func<GameObject, BaseRedeem>> CARD_BUILDERS = new();
+    private static readonly Dictionary<int, Func<GameObject, BaseRedeem>> CARD_BUILDERS = new()
+    {
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.Purchase)] = ResourcesRedeem.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.NewRoom)] = RoomRedeem.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.NewPet)] = PetRedeem.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.NewBet)] = BetRedeem.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.PromotionalPetEvent)] = PromoPetRedeem.Build,
+    };
+
+    public const string PATTERN = "redeem_pattern";
+
+    /// <summary>How many times the pattern repeats across the reference canvas's width.</summary>
+    public const float PATTERN_REPEATS = 8f;
 
     public static void Build(RedeemsHUD hud)
     {
@@ -45,7 +58,16 @@ internal static class RedeemsLayout
         var pattern = UiKit.Stretch(UiKit.Child(node, "Pattern"));
         var raw = pattern.AddComponent<RawImage>();
         raw.RaycastTarget = false;
+        raw.Color = Theme.UNTINTED.WithAlpha(0f);
         background._dogsRaw = raw;
+        UiKit.LoadInto(node, PATTERN, sprite =>
+        {
+            if (EngineObject.Alive(raw))
+            {
+                raw.Texture = sprite.Texture;
+                raw.UvRect = new RectF(0f, 0f, PATTERN_REPEATS, PATTERN_REPEATS * 1080f / 1920f);
+            }
+        });
         background._changeImage = StretchedImage(node, "ChangeImage");
         // The sky is one picture, drawn whole: no pattern over it.
         background._defaultTileable = false;

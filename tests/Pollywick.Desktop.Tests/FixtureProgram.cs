@@ -24,6 +24,7 @@ public static class FixtureProgram
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
+        [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         _ => 2,
     };
 }

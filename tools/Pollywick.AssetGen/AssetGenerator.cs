@@ -17,7 +17,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "5";
+    public const string GENERATOR_VERSION = "6";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -98,6 +98,7 @@ public static partial class AssetGenerator
         PetArt.Register(plan);
         RoomArt.Register(plan);
         BetRoomArt.Register(plan);
+        RedeemArt.Register(plan);
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);

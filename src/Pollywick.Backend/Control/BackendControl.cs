@@ -1,3 +1,4 @@
+using Pollywick.Backend.Collector;
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Hubs;
@@ -31,6 +32,9 @@ public sealed class BackendControl
             lock (_sim.Gate) return _sim.Clock.Now;
         }
     }
+
+    /// <summary>What the client reported to the outside services' stand-in, and the engagement answers it gets.</summary>
+    public CollectorStore Collector { get; } = new();
 
     public void SetFault(string key, FaultRule rule) => _sim.Faults.Set(key, rule);
 

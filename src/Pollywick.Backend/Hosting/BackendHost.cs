@@ -9,6 +9,7 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Pollywick.Backend.Collector;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
@@ -116,7 +117,12 @@ public sealed class BackendHost : IAsyncDisposable
             NotificationPictures.Map(app);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
-            if (options.ControlEnabled) ControlEndpoints.Map(app, control);
+            CollectorEndpoints.Map(app, control.Collector);
+            if (options.ControlEnabled)
+            {
+                ControlEndpoints.Map(app, control);
+                CollectorEndpoints.MapControl(app, control.Collector);
+            }
 
             await app.StartAsync(cancellationToken);
             var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();

@@ -56,7 +56,7 @@ public static class ResourceTable
 
     /// <summary>The settings that are not endpoints; the client reads only their "resource" text.</summary>
     public static readonly IReadOnlyList<string> PLAIN_SETTINGS =
-        ["signalr", "cdnUrl", "playstoreUrl", "rules", "faqs", "contactUs", "termsAndConditions", "privacy"];
+        ["signalr", "cdnUrl", "collector", "playstoreUrl", "rules", "faqs", "contactUs", "termsAndConditions", "privacy"];
 
     /// <summary>The help pages served by the simulator itself, by setting name.</summary>
     public static readonly IReadOnlyDictionary<string, string> PAGES = new Dictionary<string, string>

@@ -48,6 +48,7 @@ public sealed class SettingsState
             reply.resources[route.Key] = new APIResource { method = route.Method, resource = api + route.Path };
         reply.resources["signalr"] = new APIResource { resource = root + "signalr" };
         reply.resources["cdnUrl"] = new APIResource { resource = root + "cdn" };
+        reply.resources[Collector.CollectorEndpoints.SETTING] = new APIResource { resource = root + "collector/" };
         foreach (var page in ResourceTable.PAGES.Keys)
             reply.resources[page] = new APIResource { resource = root + "pages/" + page };
         return reply;

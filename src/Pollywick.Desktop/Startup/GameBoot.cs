@@ -48,18 +48,8 @@ public static class GameBoot
 
     private static void UseBackend(GameServices services, string baseUrl)
     {
-        var current = services.Deployment;
-        services.Deployment = new DeploymentSettings
-        {
-            DeviceInfo = current.DeviceInfo,
-            OneSignalAppId = current.OneSignalAppId,
-            DevUrl = baseUrl,
-            IntUrl = baseUrl,
-            ProUrl = baseUrl,
-            FacebookAppId = current.FacebookAppId,
-            // The simulator serves its social network beside the game's API: ".../api/" becomes ".../social/".
-            SocialUrl = SocialUrlBeside(baseUrl),
-        };
+        // The simulator serves its social network beside the game's API: ".../api/" becomes ".../social/".
+        services.Deployment = services.Deployment.WithBaseUrl(baseUrl) with { SocialUrl = SocialUrlBeside(baseUrl) };
         Log.Info("[HOST] Game backend " + baseUrl);
     }
 

@@ -5,6 +5,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
+using Pollywick.Game.Core.Services;
 using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core;
@@ -29,6 +30,7 @@ public sealed class GameServices
     private DeploymentSettings? _deployment;
     private WebImageDownloader? _imageDownloader;
     private ISocialNetwork? _socialNetwork;
+    private CollectorClient? _collector;
 
     /// <summary>
     /// The services of the current loop (bound on first use); without a loop, a fresh object with the production
@@ -92,6 +94,12 @@ public sealed class GameServices
     /// that cannot encode (headless runs), downloaded pictures are simply not cached.
     /// </summary>
     public Func<Texture, byte[]>? PngEncoder { get; set; }
+
+    /// <summary>Sends the outside services' calls to their stand-in; the process's HTTP transport unless set before first use.</summary>
+    public IHttpTransport CollectorTransport { get; set; } = HttpTransport.Shared;
+
+    /// <summary>Carries the outside services' calls to the backend's collector; made on first use.</summary>
+    public CollectorClient Collector => _collector ??= new CollectorClient(CollectorTransport, CollectorClient.FromSettings);
 
     /// <summary>How the analytics service's dependency check ends, on its worker thread (false: dependencies missing).</summary>
     public Func<bool> AnalyticsDependencyCheck { get; set; } = () => true;

@@ -211,7 +211,7 @@ public sealed class Purchaser : Component
         if (response == VALIDATED_TEXT || _isTryingToBuy)
         {
             _isTryingToBuy = false;
-            OneSignalManager.instance.SendTag(Constants.IS_PAYING_USER_TAG, "true");
+            OneSignalManager.instance.SendTag(OneSignalManager.OneSignalTag.IS_PAYING_USER, true);
             StartTask(GetShopOffersIE());
             return;
         }

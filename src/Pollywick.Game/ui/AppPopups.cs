@@ -98,7 +98,7 @@ public sealed class AppPopups : IPopupFeature
     {
         popups.ClosePopup();
         OpenResource(PLAYSTORE_URL);
-        OneSignalManager.instance.SendTag(Constants.HAS_RATED_APP_TAG, "true");
+        OneSignalManager.instance.SendTag(OneSignalManager.OneSignalTag.HAS_RATED_APP, true);
         FireBaseManager.Log("open_rate_us", ("user_id", GameManager.Instance.token));
     }
 

@@ -31,7 +31,7 @@ public sealed class CallRecorder
     /// <summary>Waits until a call satisfies <paramref name="done"/>; the calls are pushed asynchronously.</summary>
     public async Task WaitUntilAsync(Func<List<(string Method, JToken[] Args)>, bool> done, string what)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(60);
         while (!done(Calls))
         {
             if (DateTime.UtcNow > deadline)

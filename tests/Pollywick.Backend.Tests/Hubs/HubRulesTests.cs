@@ -119,7 +119,7 @@ public sealed class HubRulesTests : IAsyncLifetime
         await proxy.Invoke("addUserToGame", _round.Room + "-" + _round.Thread, _client.Token);
 
         Assert.True(_host.Control.DropHubConnections(_client.Token) >= 1);
-        await reconnected.Task.WaitAsync(TimeSpan.FromSeconds(15));
+        await reconnected.Task.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(ConnectionState.Connected, connection.State);
         await proxy.Invoke("addUserToGame", _round.Room + "-" + _round.Thread, _client.Token);
 

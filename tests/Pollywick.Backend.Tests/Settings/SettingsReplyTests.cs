@@ -48,6 +48,7 @@ public sealed class SettingsReplyTests : IAsyncLifetime
         }
         Assert.Equal(_host.SignalRUrl, (string)resources["signalr"]!["resource"]!);
         Assert.Equal(_host.Root + "cdn", (string)resources["cdnUrl"]!["resource"]!);
+        Assert.Equal(_host.Root + "collector/", (string)resources["collector"]!["resource"]!);
         foreach (var page in new[] { "playstoreUrl", "rules", "faqs", "contactUs", "termsAndConditions", "privacy" })
         {
             var (status, text) = await client.SendAsync(HttpMethod.Get, (string)resources[page]!["resource"]!, null);

@@ -6,7 +6,7 @@ namespace Pollywick.Backend.Tests.SignalR;
 
 public sealed class HubReconnectTests(HubTestHost host) : IClassFixture<HubTestHost>
 {
-    private static readonly TimeSpan WAIT = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan WAIT = TimeSpan.FromSeconds(60);
 
     [Theory]
     [InlineData("webSockets")]

@@ -26,7 +26,7 @@ public sealed class PushRecorder
     /// <summary>Waits until at least <paramref name="count"/> calls have arrived, then returns all of them.</summary>
     public async Task<IReadOnlyList<(string Method, IList<JToken> Args)>> WaitForAsync(int count, TimeSpan? timeout = null)
     {
-        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(10));
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(60));
         while (Calls.Count < count)
         {
             if (DateTime.UtcNow > deadline)

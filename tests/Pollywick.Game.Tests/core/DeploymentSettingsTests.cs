@@ -66,4 +66,32 @@ public sealed class DeploymentSettingsTests : IDisposable
             Assert.EndsWith("/api/", url, StringComparison.Ordinal);
         });
     }
+
+    [Fact]
+    public void The_event_tokens_come_whole_from_the_variable_or_from_the_file_and_broken_entries_are_left_out()
+    {
+        var path = Write("{\"AdjustEventTokens\":{\"Login\":\"file01\",\"Purchase\":7,\"\":\"nameless\",\"TutorialComplete\":\"\"}}");
+
+        var fromFile = DeploymentSettings.Load(path, _ => null);
+        var fromVariable = DeploymentSettings.Load(path, name => name == DeploymentSettings.ADJUST_EVENT_TOKENS_VARIABLE
+            ? " Purchase = env06 ;Login=env02;broken;=x;Empty=; " : null);
+
+        Assert.Equal(new Dictionary<string, string> { ["Login"] = "file01" }, fromFile.AdjustEventTokens);
+        Assert.Equal(new Dictionary<string, string> { ["Purchase"] = "env06", ["Login"] = "env02" }, fromVariable.AdjustEventTokens);
+    }
+
+    [Fact]
+    public void Pointing_every_environment_at_one_backend_keeps_the_services_ids_and_keys_and_printing_shows_none()
+    {
+        var settings = DeploymentSettings.Load(Path.Combine(AppContext.BaseDirectory, DeploymentSettings.FILE_NAME), _ => null);
+
+        var moved = settings.WithBaseUrl("http://127.0.0.1:4000/api/");
+
+        Assert.Equal(settings with { DevUrl = "http://127.0.0.1:4000/api/", IntUrl = "http://127.0.0.1:4000/api/", ProUrl = "http://127.0.0.1:4000/api/" }, moved);
+        Assert.Same(settings.AdjustEventTokens, moved.AdjustEventTokens);
+        Assert.Equal(nameof(DeploymentSettings), moved.ToString());
+        Assert.Equal(["CompleteRegistration", "FacebookLinked", "LastRoomUnlocked", "Login", "Purchase", "TutorialComplete"], settings.AdjustEventTokens.Keys.Order());
+        Assert.All([settings.AdjustAppToken, settings.DeltaDNADevKey, settings.DeltaDNALiveKey, settings.DeltaDNACollectUrl, settings.DeltaDNAEngageUrl, settings.OneSignalAppId],
+            value => Assert.NotEqual("", value));
+    }
 }

@@ -132,7 +132,7 @@ public sealed class LoginManager
     /// <summary>The backend linked the account: the attribution event, then the picture as in login mode.</summary>
     public static void FBSSOOk(string? unused = null)
     {
-        ServiceRecorder.Record(AdjustManager.SERVICE, "FacebookLinked", ("UserName", GameManager.Instance.token));
+        AdjustManager.FacebookLinked();
         Instance.RequestPicture();
     }
 

@@ -135,7 +135,7 @@ public sealed partial class Network
                 progressPercent = status.user.level.levelExperiencePercentage,
             });
             game.userIsSet = true;
-            OneSignalManager.instance.SendTag(Constants.USER_LEVEL_TAG, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            OneSignalManager.instance.SendTag(OneSignalManager.OneSignalTag.USER_LEVEL, status.user.level.level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
 
     /// <summary>

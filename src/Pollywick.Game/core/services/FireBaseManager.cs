@@ -33,29 +33,44 @@ public static class FireBaseManager
         var check = GameServices.Current.AnalyticsDependencyCheck;
         Task.Run(() =>
         {
-            bool ok;
+            string? failure;
             try
             {
-                ok = check();
+                failure = check() ? null : "dependencies unavailable";
             }
-            catch (Exception)
+            catch (Exception e)
             {
-                ok = false;
+                failure = "check failed with " + e.GetType().Name;
             }
-            if (ok)
+            if (failure is null)
             {
                 Volatile.Write(ref state.available, true);
             }
+            else
+            {
+                Pollywick.Engine.Logging.Log.Error("[ANALYTICS] Could not resolve the analytics service's dependencies: " + failure);
+            }
+            // Written last, and only ever here, whatever the check did: the splash waits for this flag.
             Volatile.Write(ref state.initialized, true);
         });
     }
 
-    /// <summary>Hands an event to the service once it is available; before that the event is dropped with a log line.</summary>
+    /// <summary>
+    /// Hands an event to the service once it is available; before that, or when the check failed, the event is
+    /// dropped for good with a log line. A failure inside the service is logged and the caller goes on.
+    /// </summary>
     public static void Log(string eventKey, params (string Key, string Value)[] parameters)
     {
         if (IsFirebaseInitialized && IsFirebaseAvailable)
         {
-            ServiceRecorder.Record(SERVICE, eventKey, parameters);
+            try
+            {
+                ServiceRecorder.Record(SERVICE, eventKey, parameters);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Pollywick.Engine.Logging.Log.Error("[ANALYTICS] Event " + eventKey + " failed: " + e.Message);
+            }
             return;
         }
         Pollywick.Engine.Logging.Log.Warning("Event " + eventKey + " not sent: the analytics service is "

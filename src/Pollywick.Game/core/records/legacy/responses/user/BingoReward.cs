@@ -1,0 +1,8 @@
+namespace Pollywick.Game.Core.Records.Legacy.Responses.User;
+
+public sealed class BingoReward
+{
+    public int bingosWon;
+    public int credits1;
+    public int experience;
+}

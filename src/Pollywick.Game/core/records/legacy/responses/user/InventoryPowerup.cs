@@ -1,0 +1,7 @@
+namespace Pollywick.Game.Core.Records.Legacy.Responses.User;
+
+public sealed class InventoryPowerup
+{
+    public int id;
+    public int quantity;
+}

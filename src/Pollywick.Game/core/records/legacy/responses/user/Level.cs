@@ -1,0 +1,7 @@
+namespace Pollywick.Game.Core.Records.Legacy.Responses.User;
+
+public sealed class Level
+{
+    public int level;
+    public float levelExperiencePercentage;
+}

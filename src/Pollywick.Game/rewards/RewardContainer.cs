@@ -46,6 +46,9 @@ public class RewardContainer : Component
 
     private bool _collected;
 
+    /// <summary>Pictures a built screen asks for only once the container first gets a reward.</summary>
+    internal List<(GameObject Owner, string Address, Action<Sprite> Apply)>? _deferredArt;
+
     public IReadOnlyList<RewardValue> Values => _rewardList;
 
     public int LineCount => _rewardCount;
@@ -119,6 +122,7 @@ public class RewardContainer : Component
         {
             return;
         }
+        AskArt();
         WriteLabel(reward.credits1, reward.credits2, reward.experience, RewardPowerups.ShownTotal(reward.powerups), reward.boosterTime);
         var n = reward.GetRewardQuantity();
         if (_rewardCount < n)
@@ -159,6 +163,7 @@ public class RewardContainer : Component
         {
             return;
         }
+        AskArt();
         WriteLabel(reward.credits1, reward.credits2, reward.experience, RewardPowerups.ShownTotal(reward.powerups), reward.boosterTime);
         if (reward.HasExperience())
         {
@@ -329,9 +334,9 @@ public class RewardContainer : Component
         _sprites[index] = sprite;
         foreach (var line in _rewardList)
         {
-            if (line.Type == kind && line._icon is { Sprite: null } icon)
+            if (line.Type == kind && line._icon is { Sprite: null })
             {
-                icon.Sprite = sprite;
+                line.SetIcon(sprite);
             }
         }
         foreach (var widget in InitOrder())
@@ -345,6 +350,14 @@ public class RewardContainer : Component
 
     /// <summary>The transform of line <paramref name="id"/>, counted from 1; null outside the lines.</summary>
     public Transform? GetRewardValuePos(int id) => id >= 1 && id <= _rewardList.Count ? _rewardList[id - 1].Transform : null;
+
+    private void AskArt()
+    {
+        if (_deferredArt is { Count: > 0 } art)
+        {
+            Pollywick.Game.UI.UiKit.LoadAll(art);
+        }
+    }
 
     private IEnumerable<RewardValue> Lines() => _rewardList.Take(_rewardCount).ToList();
 

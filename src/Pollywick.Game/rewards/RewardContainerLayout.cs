@@ -33,6 +33,20 @@ public static class RewardContainerLayout
     /// <param name="powerPack">Whether the power pack is there.</param>
     public static RewardContainer Build(GameObject parent, string name, Vector2 position, Vector2 size, int lines, bool widgets, bool powerPack)
     {
+        // The pictures are asked for when the container first gets a reward: screens are built long before they
+        // show one, and nothing of the content should be held for a screen nobody opens.
+        var art = new List<(GameObject Owner, string Address, Action<Pollywick.Engine.Rendering.Sprite> Apply)>();
+        RewardContainer container;
+        using (UiKit.Defer(art))
+        {
+            container = BuildParts(parent, name, position, size, lines, widgets, powerPack);
+        }
+        container._deferredArt = art;
+        return container;
+    }
+
+    private static RewardContainer BuildParts(GameObject parent, string name, Vector2 position, Vector2 size, int lines, bool widgets, bool powerPack)
+    {
         var root = UiKit.Place(UiKit.Child(parent, name), new Vector2(0.5f, 0.5f), position, size);
         var container = root.AddComponent<RewardContainer>();
         container._sprites = new Pollywick.Engine.Rendering.Sprite?[LINE_ICONS.Length];

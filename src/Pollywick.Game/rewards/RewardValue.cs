@@ -319,11 +319,13 @@ public class RewardValue : Component
         }
     }
 
-    private void SetIcon(Sprite? icon)
+    /// <summary>The kind's icon; without one the image stays off, since an empty image would draw a blank square.</summary>
+    internal void SetIcon(Sprite? icon)
     {
         if (_icon is not null)
         {
             _icon.Sprite = icon;
+            _icon.Enabled = icon is not null;
         }
     }
 

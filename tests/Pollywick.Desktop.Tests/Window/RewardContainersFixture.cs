@@ -106,8 +106,6 @@ public static class RewardContainersFixture
             var container = RewardContainerLayout.Build(card, "Rewards", new Vector2(0f, oldForm ? -40f : -170f), new Vector2(CARD_BOX.W - 100f, 600f),
                 oldForm ? 5 : 0, widgets: !oldForm, powerPack: !oldForm);
             container.Initialize();
-            // The line icons arrive with the content; a screen shows its reward once they are there.
-            yield return new WaitUntil(() => panel.loaded && (!oldForm || LineIconsLoaded(container)));
             if (oldForm)
             {
                 container.SetReward(OLD_FORM);
@@ -116,6 +114,8 @@ public static class RewardContainersFixture
             {
                 container.SetReward(NewForm());
             }
+            // The line icons are asked for with the first reward; the photograph waits for them.
+            yield return new WaitUntil(() => panel.loaded && (!oldForm || LineIconsLoaded(container)));
             yield return container.ShowAndWait();
             if (state == "pack-open")
             {

@@ -23,6 +23,7 @@ public static class FixtureProgram
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
+        [RedeemQueueFixture.COMMAND, var png] => RedeemQueueFixture.Run(png),
         _ => 2,
     };
 }

@@ -99,6 +99,28 @@ public static class NotificationRewards
         }
     }
 
+    /// <summary>
+    /// Sets each waiting booster reward's total to the balance it leaves when the inbox is paid in order from now: the
+    /// client sets its booster balance to that total when it pays the reward, so it must be the backend's own.
+    /// </summary>
+    public static void FillBoosterTotals(UserAccount user, double now)
+    {
+        var balance = user.BoosterSeconds(now);
+        foreach (var notification in user.Notifications)
+        {
+            // The one reward a delete pays, chosen as Pay chooses it.
+            var time = notification.summary is not null ? null
+                : notification.prizes.FirstOrDefault(p => p.selected)?.boosterTime
+                ?? notification.reward.FirstOrDefault()?.boosterTime
+                ?? notification.rewards.FirstOrDefault()?.boosterTime;
+            if (time is { addedTimeInSeconds: > 0 })
+            {
+                balance += time.addedTimeInSeconds;
+                time.totalTimeInSeconds = balance;
+            }
+        }
+    }
+
     // Returns the experience, which the caller adds once with the rest so that level-ups are counted together.
     private static int PayNew(UserAccount user, NewReward reward, double now)
     {

@@ -35,7 +35,12 @@ public static class UserEndpoints
         };
         handlers["getBoosterTime"] = request =>
             ApiReply.Json(sim.UserOf(request.Args[0]).BoosterSeconds(sim.Clock.Now));
-        handlers["getNotifications"] = request => ApiReply.Json(sim.UserOf(request.Args[0]).Notifications);
+        handlers["getNotifications"] = request =>
+        {
+            var user = sim.UserOf(request.Args[0]);
+            NotificationRewards.FillBoosterTotals(user, sim.Clock.Now);
+            return ApiReply.Json(user.Notifications);
+        };
         handlers["deleteNotifications"] = request =>
         {
             var user = sim.UserOf(request.Args[0]);

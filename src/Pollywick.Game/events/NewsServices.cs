@@ -21,24 +21,26 @@ public sealed class NewsServices : INewsReceiver
     /// <summary>The engine loop has ended, and with it every subscriber.</summary>
     internal static void OnLoopEnded() => onRequestDeleted = null;
 
-    private List<NewsRequest> _requestList = new();
+    public News news = new();
     private bool _isDownloadingImages;
+
+    private List<NewsRequest> Held => news.requestList;
 
     public bool IsInitialized { get; private set; }
 
     /// <summary>The held news, in arrival order.</summary>
-    public IReadOnlyList<NewsRequest> Requests => _requestList;
+    public IReadOnlyList<NewsRequest> Requests => Held;
 
     public bool IsDownloadingImages => _isDownloadingImages;
 
     /// <summary>Creates the empty news list.</summary>
     public void Initialize()
     {
-        _requestList = new List<NewsRequest>();
+        news = new News();
         IsInitialized = true;
     }
 
-    public bool HasRequest() => _requestList.Count > 0;
+    public bool HasRequest() => Held.Count > 0;
 
     /// <summary>
     /// Takes the news of the inbox's News entries, each under its entry's id; ignored while pictures download.
@@ -69,7 +71,7 @@ public sealed class NewsServices : INewsReceiver
         {
             foreach (var request in list)
             {
-                if (_requestList.Exists(r => r.id == request.id))
+                if (Held.Exists(r => r.id == request.id))
                 {
                     continue;
                 }
@@ -78,7 +80,7 @@ public sealed class NewsServices : INewsReceiver
                     yield return Utils.DownloadImage(request.creativityURL, sprite => request.creativitySprite = sprite,
                         Utils.UrlCacheKey(CACHE_PREFIX, request.creativityURL));
                 }
-                _requestList.Add(request);
+                Held.Add(request);
             }
         }
         finally
@@ -102,7 +104,7 @@ public sealed class NewsServices : INewsReceiver
     /// </summary>
     public IEnumerator Delete(NewsRequest request)
     {
-        if (!_requestList.Contains(request) || Network.instance is not { } network)
+        if (!Held.Contains(request) || Network.instance is not { } network)
         {
             Delete(request, false);
             yield break;
@@ -113,7 +115,7 @@ public sealed class NewsServices : INewsReceiver
     /// <summary>On success removes a held news and reports true; otherwise reports false.</summary>
     public void Delete(NewsRequest request, bool success)
     {
-        var deleted = success && _requestList.Remove(request);
+        var deleted = success && Held.Remove(request);
         onRequestDeleted?.Invoke(deleted);
     }
 
@@ -122,7 +124,7 @@ public sealed class NewsServices : INewsReceiver
     {
         var canvas = MainCanvas.instance;
         canvas.HideMarquee();
-        Log.Info("[NewsServices] " + _requestList.Count + " news wait for the news screen");
+        Log.Info("[NewsServices] " + Held.Count + " news wait for the news screen");
         yield return canvas.ShowMarqueeIE();
     }
 }

@@ -107,6 +107,20 @@ public sealed class NotificationKindsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_booster_rewards_total_is_the_balance_its_delete_leaves_as_the_client_sets_it()
+    {
+        var id = await QueueAsync(NotificationType.Purchase);
+        await _client.ControlAsync(HttpMethod.Post, "advance?seconds=100");
+        var balance = (int)await _client.JsonAsync("getBoosterTime", null, _client.Token);
+
+        var time = (await InboxEntryAsync(id))["rewards"]![0]!["boosterTime"]!;
+        await _client.OkAsync("deleteNotifications", null, _client.Token, id);
+
+        Assert.Equal((600, balance + 600), ((int)time["addedTimeInSeconds"]!, (int)time["totalTimeInSeconds"]!));
+        Assert.Equal(balance + 600, (int)await _client.JsonAsync("getBoosterTime", null, _client.Token));
+    }
+
+    [Fact]
     public async Task A_new_pet_is_unlocked_by_its_delete_and_not_before()
     {
         var id = await QueueAsync(NotificationType.NewPet);

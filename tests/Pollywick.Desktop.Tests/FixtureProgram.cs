@@ -24,6 +24,7 @@ public static class FixtureProgram
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [RedeemQueueFixture.COMMAND, var png] => RedeemQueueFixture.Run(png),
+        [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         _ => 2,
     };
 }

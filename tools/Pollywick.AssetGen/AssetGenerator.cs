@@ -102,6 +102,7 @@ public static partial class AssetGenerator
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);
+        RewardArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

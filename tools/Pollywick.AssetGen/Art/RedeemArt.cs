@@ -20,13 +20,12 @@ internal static class RedeemArt
         plan.Sprite("promoPet[subcopy]", Labels.UI, () => RoomArt.Banner("For a limited time only", Palette.PrimaryBody, Palette.PrimaryRim, COPY_WIDTH / 2, COPY_HEIGHT / 2));
     }
 
-    // One tile of a diagonal field: the ramp from a light to a deeper tone with a shape at two opposite quarters,
-    // so the repeat reads as a calm pattern with no seams.
+    // One tile of a field in one tone with a shape at two opposite quarters, so the repeat reads as a calm diagonal
+    // pattern with no seams between the tiles.
     private static SKBitmap Field(SKColor light, SKColor deep, Action<SKCanvas, float, float, float> shape) => Painter.Draw(TILE, TILE, c =>
     {
-        using (var p = new SKPaint { IsDither = true })
+        using (var p = Painter.Fill(Palette.Mix(light, deep, 0.5f)))
         {
-            p.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, TILE), [light, deep], SKShaderTileMode.Mirror);
             c.DrawRect(0, 0, TILE, TILE, p);
         }
         shape(c, TILE * 0.25f, TILE * 0.25f, TILE * 0.16f);

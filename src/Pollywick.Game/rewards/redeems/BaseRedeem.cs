@@ -119,7 +119,7 @@ public class BaseRedeem : Component
                 Log.Error("SetRewardContainer ERROR: the container cannot show and pay every kind of the reward");
                 return false;
             }
-            RedeemRewards.Fill(_rewardContainer, newReward);
+            _rewardContainer.SetReward(newReward);
             return true;
         }
         if (_notification?.rewards is { Count: > 0 } rewards && rewards[0] is { } reward)
@@ -137,10 +137,10 @@ public class BaseRedeem : Component
     }
 
     /// <summary>Whether the card's container can show and pay every kind of <paramref name="reward"/>.</summary>
-    protected virtual bool CanShowReward(Reward reward) => _rewardContainer is { } container && RedeemRewards.CanShow(container, reward);
+    protected virtual bool CanShowReward(Reward reward) => _rewardContainer is { } container && container.CanShow(reward);
 
     /// <summary>Whether the card's container can show and pay every kind of <paramref name="reward"/>.</summary>
-    protected virtual bool CanShowReward(NewReward reward) => _rewardContainer is { } container && RedeemRewards.CanShow(container, reward);
+    protected virtual bool CanShowReward(NewReward reward) => _rewardContainer is { } container && container.CanShow(reward);
 
     /// <summary>Hidden, small, transparent and inactive; also drops the action of a previous run.</summary>
     public virtual void Reset()

@@ -57,13 +57,13 @@ public sealed class PromoPetRedeem : BaseRedeem
     public static PromoPetRedeem Build(GameObject parent)
     {
         var (card, node) = RedeemCardLayout.Card<PromoPetRedeem>(parent, "PromoPetRedeem", withGroup: false);
-        var pet = RedeemCardLayout.Block(node, "Pet", 90f, new Vector2(440f, 440f));
+        var pet = RedeemCardLayout.Block(node, "Pet", -50f, new Vector2(340f, 340f));
         card._petRect = pet.Rect;
         card._petImage = Image(pet, "Picture");
         var copy = UiKit.Place(UiKit.Child(node, "Copy"), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(COPY_WIDTH, 160f));
         card._copyRect = copy.Rect;
         card._copyImage = Image(copy, "Headline");
-        var sub = UiKit.Place(UiKit.Child(copy, "Subcopy"), new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(360f, 80f));
+        var sub = UiKit.Place(UiKit.Child(copy, "Subcopy"), new Vector2(0.5f, 0f), new Vector2(0f, -40f), new Vector2(360f, 80f));
         card._subcopyImage = sub.AddComponent<Image>();
         card._subcopyImage.PreserveAspect = true;
         card._subcopyImage.RaycastTarget = false;

@@ -44,11 +44,10 @@ public sealed class ResourcesRedeem : BaseRedeem
         var (card, node) = RedeemCardLayout.Card<ResourcesRedeem>(parent, "ResourcesRedeem");
         card._titleText = RedeemCardLayout.Title(node);
         card._subtitleText = RedeemCardLayout.Subtitle(node);
-        var values = RedeemCardLayout.Block(node, "Rewards", 10f, new Vector2(RedeemCardLayout.CARD_SIZE.X - 200f, 300f));
-        UiKit.Picture(UiKit.Stretch(UiKit.Child(values, "Plate")), "ui_panel", Theme.XP_TRACK, Theme.XP_TRACK);
-        var container = values.AddComponent<RewardContainer>();
-        container.valuesText = UiKit.Text(UiKit.Stretch(UiKit.Child(values, "Values"), ThemeSpace.PANEL_PADDING), string.Empty,
-            ThemeText.HEADING, Theme.TEXT_ON_DARK, TextAlign.Center, material: ThemeOutline.HEADING_ON_PANEL, wrap: true);
+        // Lines for every kind of the older form and a widget for every kind of the newer, the pack among them: the
+        // card can show and pay whatever a purchase or a gift holds.
+        var container = RewardContainerLayout.Build(node, "Rewards", new Vector2(0f, 20f), new Vector2(RedeemCardLayout.CARD_SIZE.X - 160f, 320f),
+            lines: 5, widgets: true, powerPack: true);
         var (ok, text) = RedeemCardLayout.OkButton(node, OK_TEXT);
         card.Bind(node.Rect, node.GetComponent<CanvasGroup>(), ok, text, container);
         card._bgSprite = new Sprite?[BACKGROUND_ADDRESSES.Length];
@@ -120,7 +119,7 @@ public sealed class ResourcesRedeem : BaseRedeem
                     Tweens.Fade(_group, 0f, _deployTime * 2f);
                 }
                 yield return null;
-                yield return RedeemRewards.DoPowerPackRedeem(_rewardContainer, true);
+                yield return _rewardContainer.DoPowerPackRedeem(true);
             }
         }
         yield return base.RedeemAnimation();

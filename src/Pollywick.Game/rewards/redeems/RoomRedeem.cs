@@ -42,7 +42,6 @@ public sealed class RoomRedeem : BaseRedeem
         var block = RedeemCardLayout.Block(node, "Room", 30f, new Vector2(560f, 440f));
         card._rewardRect = block.Rect;
         var iconNode = UiKit.Place(UiKit.Child(block, "Icon"), new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(360f, 360f));
-        RedeemCardLayout.Plate(iconNode, Theme.XP_TRACK);
         card._iconAddressable = RedeemCardLayout.Picture(iconNode, "Picture");
         var logoNode = UiKit.Place(UiKit.Child(block, "Logo"), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(520f, 130f));
         card._logoAddressable = RedeemCardLayout.Picture(logoNode, "Picture");

@@ -20,10 +20,11 @@ public static class FixtureProgram
         [PngFixture.COMMAND] => PngFixture.Run(),
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
+        [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
-        [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [RedeemQueueFixture.COMMAND, var png] => RedeemQueueFixture.Run(png),
+        [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         _ => 2,
     };

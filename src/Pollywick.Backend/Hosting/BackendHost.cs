@@ -113,8 +113,8 @@ public sealed class BackendHost : IAsyncDisposable
             app.MapClassicSignalR("/signalr");
             ApiRouter.Map(app, simulation, logger);
             ContentEndpoints.Map(app, simulation.Content);
-            NotificationPictures.Map(app);
             SocialEndpoints.Map(app, simulation.Social);
+            NotificationPictures.Map(app);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
             CollectorEndpoints.Map(app, control.Collector);

@@ -24,6 +24,8 @@ public static class CommandLine
                                   popup:rate_us) with --scene popups. Exits with code 3 and no picture when
                                   the screen has not settled after 180 s.
           --exit-after <seconds>  Exit after this much game time.
+          --exit-when <screen>    With --headless: exit once that screen has settled (the screens of
+                                  --screenshot-when); --exit-after, when given, still ends the run.
           --seed <n>              Embedded simulator: seed of its cards, balls and bots (default 1).
           --time-scale <x>        Embedded simulator: simulated seconds per real second (default 1; 0 stops
                                   its clock, which then moves only through its control endpoint).
@@ -57,6 +59,7 @@ public static class CommandLine
                 case "--after":
                 case "--screenshot-when":
                 case "--exit-after":
+                case "--exit-when":
                 case "--scene":
                 case "--seed":
                 case "--time-scale":
@@ -88,6 +91,9 @@ public static class CommandLine
                     break;
                 case "--screenshot-when":
                     options = options with { ScreenshotWhen = value };
+                    break;
+                case "--exit-when":
+                    options = options with { ExitWhen = value };
                     break;
                 case "--scene":
                     if (!DesktopOptions.SCENES.Contains(value, StringComparer.Ordinal))
@@ -153,6 +159,18 @@ public static class CommandLine
             if (!screens.Contains(screen, StringComparer.Ordinal))
             {
                 return Fail("--screenshot-when with --scene " + options.Scene + " needs one of " + string.Join(", ", screens) + ", not: " + screen);
+            }
+        }
+        if (options.ExitWhen is { } exitScreen)
+        {
+            if (!options.Headless)
+            {
+                return Fail("--exit-when goes with --headless; the window takes --screenshot-when.");
+            }
+            var screens = DesktopOptions.ScreensOf(options.Scene).ToList();
+            if (!screens.Contains(exitScreen, StringComparer.Ordinal))
+            {
+                return Fail("--exit-when with --scene " + options.Scene + " needs one of " + string.Join(", ", screens) + ", not: " + exitScreen);
             }
         }
         if (options.Headless && options.ScreenshotPath is not null)

@@ -113,7 +113,7 @@ public static class DesktopApp
 
         if (options.Headless)
         {
-            return new HeadlessRunner(loop, options.ExitAfterSeconds).Run();
+            return new HeadlessRunner(loop, options.ExitAfterSeconds, SettledScreen(options.ExitWhen)).Run();
         }
 
         using var host = new GameWindowHost(loop, new HostOptions
@@ -175,7 +175,12 @@ public static class DesktopApp
     }
 
     /// <summary>The screenshot's wait for the game's own word that <paramref name="screen"/> has settled.</summary>
-    private static ScreenshotWait? SettledScreenWait(string? screen) => screen is null
+    private static ScreenshotWait? SettledScreenWait(string? screen) => SettledScreen(screen) is { } settled
+        ? new ScreenshotWait("the " + screen + " screen", settled)
+        : null;
+
+    /// <summary>Whether the game says <paramref name="screen"/> has settled; null for no screen.</summary>
+    private static Func<bool>? SettledScreen(string? screen) => screen is null
         ? null
-        : new ScreenshotWait("the " + screen + " screen", () => string.Equals(Game.UI.ScreenSettled.Current, screen, StringComparison.OrdinalIgnoreCase));
+        : () => string.Equals(Game.UI.ScreenSettled.Current, screen, StringComparison.OrdinalIgnoreCase);
 }

@@ -40,6 +40,9 @@ public sealed record DesktopOptions
     /// <summary>The screen the screenshot waits for, one of <see cref="ScreensOf"/> the first scene; null waits for the time alone.</summary>
     public string? ScreenshotWhen { get; init; }
 
+    /// <summary>Headless only: the screen whose settling ends the run with code 0, one of <see cref="ScreensOf"/> the first scene.</summary>
+    public string? ExitWhen { get; init; }
+
     /// <summary>Game time after which the program exits with code 0.</summary>
     public double? ExitAfterSeconds { get; init; }
 

@@ -16,14 +16,17 @@ public sealed class HeadlessRunner
 
     private readonly EngineLoop _loop;
     private readonly double? _exitAfterSeconds;
+    private readonly Func<bool>? _exitWhen;
 
-    public HeadlessRunner(EngineLoop loop, double? exitAfterSeconds)
+    /// <param name="exitWhen">Ends the run once it holds after a frame (a screen that has settled); null never does.</param>
+    public HeadlessRunner(EngineLoop loop, double? exitAfterSeconds, Func<bool>? exitWhen = null)
     {
         _loop = loop;
         _exitAfterSeconds = exitAfterSeconds;
+        _exitWhen = exitWhen;
     }
 
-    /// <summary>Runs until the game quits (its own quit or a quit signal) or the time is up; returns the exit code.</summary>
+    /// <summary>Runs until the game quits (its own quit or a quit signal), the awaited screen has settled or the time is up; returns the exit code.</summary>
     public int Run()
     {
         var clock = Stopwatch.StartNew();
@@ -33,7 +36,7 @@ public sealed class HeadlessRunner
         {
             _loop.RunFrame((float)delta);
             _loop.EndFrame();
-            if (_loop.QuitRequested || (_exitAfterSeconds is { } limit && Time.TimeSinceStartAsDouble >= limit))
+            if (_loop.QuitRequested || (_exitAfterSeconds is { } limit && Time.TimeSinceStartAsDouble >= limit) || _exitWhen?.Invoke() == true)
             {
                 break;
             }

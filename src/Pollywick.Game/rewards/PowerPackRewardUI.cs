@@ -184,7 +184,9 @@ public sealed class PowerPackRewardUI : BaseRewardUI
         if (_iconRect is not null)
         {
             Tweens.Scale(_iconRect, _redeemScale, _redeemTime).SetEase(Ease.OutBack);
-            yield return Tweens.JumpWorld(_iconRect, new Vector3(0f, 0f, _iconRect.Position.Z), 1f, 1, _redeemTime).WaitForCompletion();
+            // To the middle of the screen, where the tiles spread out.
+            var centre = CanvasSpace.Bounds.Center;
+            yield return Tweens.JumpWorld(_iconRect, new Vector3(centre, _iconRect.Position.Z), 1f, 1, _redeemTime).WaitForCompletion();
         }
         yield return new WaitForSeconds(_redeemTime * 0.5f);
         yield return Burst(_deployTime * 2f);

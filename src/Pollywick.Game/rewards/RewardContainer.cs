@@ -312,6 +312,9 @@ public class RewardContainer : Component
         yield return null;
     }
 
+    /// <summary>The line icon of <paramref name="kind"/>; null while the screen has none.</summary>
+    public Sprite? KindSprite(RewardType kind) => Sprite(kind);
+
     /// <summary>
     /// The line icon of <paramref name="kind"/>, for a screen whose pictures arrive after it was built: lines of
     /// that kind already filled without an icon take it at once, and so does a widget that has no default picture.

@@ -18,7 +18,8 @@ public static class RewardContainerLayout
 {
     public static readonly Vector2 LINE_SIZE = new(220f, 150f);
     public static readonly Vector2 WIDGET_SIZE = new(220f, 170f);
-    public static readonly Vector2 TILE_SIZE = new(140f, 160f);
+    public static readonly Vector2 TILE_SIZE = new(140f, 170f);
+    public const float TILE_ICON_SIZE = 90f;
     public const float ICON_SIZE = 104f;
     public const float PACK_SIZE = 260f;
     public const int TILES_PER_ROW = 5;
@@ -157,9 +158,14 @@ public static class RewardContainerLayout
         var tile = node.AddComponent<PowerupPackRewardUI>();
         tile._rect = node.Rect;
         tile._group = node.AddComponent<CanvasGroup>();
-        tile._icon = Icon(node, new Vector2(0f, -ICON_SIZE / 2f), ICON_SIZE);
-        tile._iconRect = tile._icon.Rect;
-        var value = UiKit.Place(UiKit.Child(node, "Value"), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(TILE_SIZE.X, 44f));
+        // The icon sits at the tile's middle: it jumps back to anchored zero when the tile comes out of the pack.
+        var iconNode = UiKit.Place(UiKit.Child(node, "Icon"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TILE_ICON_SIZE, TILE_ICON_SIZE));
+        tile._icon = iconNode.AddComponent<AddressableSprite>();
+        tile._icon.image = iconNode.AddComponent<Image>();
+        tile._icon.image.PreserveAspect = true;
+        tile._icon.image.RaycastTarget = false;
+        tile._iconRect = iconNode.Rect;
+        var value = UiKit.Place(UiKit.Child(node, "Value"), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(TILE_SIZE.X, 40f));
         tile._valueText = UiKit.Text(value, string.Empty, ThemeText.BUTTON, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
         return tile;
     }

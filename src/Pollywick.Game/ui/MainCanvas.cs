@@ -74,13 +74,13 @@ public sealed class MainCanvas : Component
     private ShopManager? _shopManager;
     private ShopHUD? _shopHUD;
     private RedeemsHUD? _redeemsHUD;
-    private SettingsHUD? _settingsHUD;
     private InfoTutorialHUD? _boosterTimeInfo;
     private PowerupInfoPanel? _powerupsInfo;
 
     // The pictures of the information panels, asked for only when a panel first opens, so that nothing of the
     // content is held for a panel nobody looks at.
     private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
+    private SettingsHUD? _settingsHUD;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -125,6 +125,12 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue screen; made as a child of the canvas on first use.</summary>
     public RedeemsHUD Redeems => Screen(ref _redeemsHUD, "RedeemsHUD", REDEEMS_ROLES);
 
+    /// <summary>The booster-time information panel; built as a child of the canvas on first use.</summary>
+    public InfoTutorialHUD BoosterTimeInfo => Built(ref _boosterTimeInfo, BoosterTimeInfoLayout.Build);
+
+    /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
+    public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
+
     /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
     public SettingsHUD Settings
     {
@@ -138,11 +144,6 @@ public sealed class MainCanvas : Component
             return _settingsHUD!;
         }
     }
-    /// <summary>The booster-time information panel; built as a child of the canvas on first use.</summary>
-    public InfoTutorialHUD BoosterTimeInfo => Built(ref _boosterTimeInfo, BoosterTimeInfoLayout.Build);
-
-    /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
-    public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
 
     /// <summary>
     /// Cooperative task run by the boot: waits for the tabbed store's set-up (which fetches the store settings),

@@ -30,6 +30,7 @@ public class CommandLineTests
     {
         Assert.Equal(new DesktopOptions(), CommandLine.Parse([]).Options);
         Assert.True(CommandLine.Parse(["--headless", "--exit-after", "0"]).Options!.Headless);
+        Assert.Equal("login", CommandLine.Parse(["--exit-when", "login", "--headless"]).Options!.ExitWhen);
         Assert.True(CommandLine.Parse(["--bogus", "--help"]).Error is not null, "an unknown option is an error even beside --help");
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
     }
@@ -57,6 +58,9 @@ public class CommandLineTests
     [InlineData("--scene", "gallery", "--screenshot", "a.png", "--screenshot-when", "lobby")] // the gallery never reaches the lobby
     [InlineData("--scene", "popups", "--screenshot", "a.png", "--screenshot-when", "popup:no_such_kind")]
     [InlineData("--screenshot", "a.png", "--screenshot-when", "popup:rate_us")] // popup screens come from the popup gallery
+    [InlineData("--exit-when", "login")] // the window takes --screenshot-when
+    [InlineData("--headless", "--exit-when", "shop")]
+    [InlineData("--headless", "--exit-when", "gallery")]
     public void Rejects_what_it_cannot_honour(params string[] args)
     {
         var result = CommandLine.Parse(args);

@@ -13,8 +13,8 @@ public class UnwritableDataFolderTests
 {
     private const string CANNOT_SAVE = "Nothing can be saved on this device";
 
-    /// <summary>Game time for the boot to reach the login screen with room to spare on a loaded machine.</summary>
-    private const string EXIT_AFTER = "15";
+    /// <summary>A bound far above what a loaded machine needs; the run ends as soon as the login has settled.</summary>
+    private const string EXIT_AFTER = "300";
 
     public static TheoryData<string, bool> Folders => new()
     {
@@ -48,7 +48,7 @@ public class UnwritableDataFolderTests
     {
         var data = Arrange(situation);
 
-        var run = PollywickProcess.Run(["--headless", "--exit-after", EXIT_AFTER, "--data-dir", data]);
+        var run = PollywickProcess.Run(["--headless", "--exit-when", "login", "--exit-after", EXIT_AFTER, "--data-dir", data]);
 
         var stderr = run.StdErr;
         Assert.True(run.ExitCode == 0, $"{situation}: exit code {run.ExitCode}\n{stderr}");

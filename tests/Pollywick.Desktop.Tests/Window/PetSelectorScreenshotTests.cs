@@ -44,10 +44,13 @@ public sealed class PetSelectorScreenshotTests : IClassFixture<DisplayServerFixt
         var cream = Share(image, 930, 300, 60, 500, p => p.R > 230 && p.G > 225 && p.B > 200);
         // The choose button's green under the large picture (dimmed: the chosen friend is already ready).
         var green = Share(image, 1180, 650, 360, 70, p => p.G > p.R + 40 && p.G > p.B + 20);
-        _output.WriteLine($"dim {dim:P0}, cream {cream:P0}, green {green:P0}");
+        // The panel's gold rim under the booster description block: the block stays inside the panel.
+        var rim = Share(image, 1100, 966, 500, 14, p => p.R > 220 && p.G > 150 && p.G < 215 && p.B < 130);
+        _output.WriteLine($"dim {dim:P0}, cream {cream:P0}, green {green:P0}, rim {rim:P0}");
         Assert.True(dim > 0.8, $"the table around the panel: only {dim:P0} dimmed");
         Assert.True(cream > 0.6, $"the panel: only {cream:P0} cream");
         Assert.True(green > 0.3, $"the choose button: only {green:P0} green");
+        Assert.True(rim > 0.6, $"the panel's rim under the booster block: only {rim:P0} gold");
     }
 
     private readonly record struct Rgb(int R, int G, int B);

@@ -30,12 +30,12 @@ public partial class BingoPetUI
     public const string CIRCLE_ADDRESS = "ui_circle";
     public const string SPARKLE_ADDRESS = "fx_sparkle";
     public const string NO_POWERUP_ICON = "None";
+    public const string BALLOON_ADDRESS = "ui_panel";
+    public const string GLOW_ADDRESS = "fx_glow";
     public const string REEL_STRIP_ADDRESS = "petReel[strip]";
 
     /// <summary>The strip is shorter than the distance it travels, so it starts above the window and ends below it.</summary>
     public const float REEL_STRIP_HEIGHT = 1800f;
-    public const string BALLOON_ADDRESS = "ui_panel";
-    public const string GLOW_ADDRESS = "fx_glow";
 
     public static string GradientAddress(PetBackground.State look) => "petPanel[gradient_" + look + "]";
 
@@ -155,41 +155,6 @@ public partial class BingoPetUI
         _infoButton = info.AddComponent<ScaleButton>();
     }
 
-    // The chameleon's reel, masked by the pet's window: a strip that passes through it from above, and the two
-    // pictures that ride in behind the strip and stop where the pet stands.
-    private void BuildReel(GameObject window)
-    {
-        var reelNode = Node(window, "BoosterReel", Vector2.Zero, WINDOW_SIZE);
-        reelNode.AddComponent<RectMask>();
-        _boosterReel = reelNode.AddComponent<BoosterReel>();
-        var strip = AddImage(reelNode, "Strip", Vector2.Zero, new Vector2(WINDOW_SIZE.X, REEL_STRIP_HEIGHT), ThemeRound.PET_REEL_STRIP);
-        strip.Type = ImageType.Tiled;
-        strip.RaycastTarget = false;
-        _boosterReel._reel = strip;
-        var pictures = Node(reelNode, "ReelRandomPet", Vector2.Zero, new Vector2(300f, 300f));
-        var random = pictures.AddComponent<ReelRandomPet>();
-        random._pet = AddReelPicture(pictures, "Pet");
-        random._petAddressableSprite = random._pet.GameObject.AddComponent<AddressableSprite>();
-        random._petAddressableSprite.image = random._pet;
-        random._finalPet = AddReelPicture(pictures, "FinalPet");
-        random._finalPetAddressableSprite = random._finalPet.GameObject.AddComponent<AddressableSprite>();
-        random._finalPetAddressableSprite.image = random._finalPet;
-        random._petAddressableSprite.Initialize();
-        random._finalPetAddressableSprite.Initialize();
-        _boosterReel._randomPet = random;
-        _boosterReel.Initialize();
-        random.Reset();
-    }
-
-    private static Image AddReelPicture(GameObject parent, string name)
-    {
-        // Where the pet's skeleton stands on the window's hill.
-        var image = AddImage(parent, name, new Vector2(0f, -122f), new Vector2(300f, 300f), Theme.UNTINTED.WithAlpha(0f));
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
     // The announcement over the pet: the booster's icon rises from behind the pet and bursts, then the header
     // ribbon with the booster's title comes in over the hill, with sparkles.
     private void BuildBoosterFrame(GameObject window)
@@ -277,6 +242,41 @@ public partial class BingoPetUI
                 image.Enabled = true;
             }
         }));
+    }
+
+    // The chameleon's reel, masked by the pet's window: a strip that passes through it from above, and the two
+    // pictures that ride in behind the strip and stop where the pet stands.
+    private void BuildReel(GameObject window)
+    {
+        var reelNode = Node(window, "BoosterReel", Vector2.Zero, WINDOW_SIZE);
+        reelNode.AddComponent<RectMask>();
+        _boosterReel = reelNode.AddComponent<BoosterReel>();
+        var strip = AddImage(reelNode, "Strip", Vector2.Zero, new Vector2(WINDOW_SIZE.X, REEL_STRIP_HEIGHT), ThemeRound.PET_REEL_STRIP);
+        strip.Type = ImageType.Tiled;
+        strip.RaycastTarget = false;
+        _boosterReel._reel = strip;
+        var pictures = Node(reelNode, "ReelRandomPet", Vector2.Zero, new Vector2(300f, 300f));
+        var random = pictures.AddComponent<ReelRandomPet>();
+        random._pet = AddReelPicture(pictures, "Pet");
+        random._petAddressableSprite = random._pet.GameObject.AddComponent<AddressableSprite>();
+        random._petAddressableSprite.image = random._pet;
+        random._finalPet = AddReelPicture(pictures, "FinalPet");
+        random._finalPetAddressableSprite = random._finalPet.GameObject.AddComponent<AddressableSprite>();
+        random._finalPetAddressableSprite.image = random._finalPet;
+        random._petAddressableSprite.Initialize();
+        random._finalPetAddressableSprite.Initialize();
+        _boosterReel._randomPet = random;
+        _boosterReel.Initialize();
+        random.Reset();
+    }
+
+    private static Image AddReelPicture(GameObject parent, string name)
+    {
+        // Where the pet's skeleton stands on the window's hill.
+        var image = AddImage(parent, name, new Vector2(0f, -122f), new Vector2(300f, 300f), Theme.UNTINTED.WithAlpha(0f));
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
     }
 
     private void BuildMeter(GameObject content)
@@ -401,7 +401,6 @@ public partial class BingoPetUI
             Show(_ribbonImage, s);
         });
         yield return Picture(CHANGE_BUTTON_ADDRESS, s => Show(_changeImage, s));
-        yield return Picture(REEL_STRIP_ADDRESS, s => Show(_boosterReel?._reel, s));
         yield return Picture(BALLOON_ADDRESS, s => Show(_balloonImage, s));
         yield return Picture(GLOW_ADDRESS, s =>
         {
@@ -412,6 +411,7 @@ public partial class BingoPetUI
                 _boosterGlow.Enabled = true;
             }
         });
+        yield return Picture(REEL_STRIP_ADDRESS, s => Show(_boosterReel?._reel, s));
         yield return Picture(CIRCLE_ADDRESS, s =>
         {
             if (_infoImage is not null)

@@ -17,7 +17,7 @@ namespace Pollywick.Game.Bingo.Pets;
 /// The animation loads on the application root, so it finishes even when the block is hidden meanwhile; only the
 /// newest pet asked for is ever shown. Main thread only.
 /// </summary>
-public sealed class BoosterInfo : Component
+public sealed class BoosterInfo : Component, IBoosterInfo
 {
     public const string PLAY_CLIP = "Play";
 

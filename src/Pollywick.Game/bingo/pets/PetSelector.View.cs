@@ -26,6 +26,7 @@ public sealed partial class PetSelector
     private static readonly Vector2 AREA_SIZE = new(740f, 800f);
     private const float AREA_X = 410f;
     private const float PROMO_HEIGHT = 205f;
+    private static readonly Vector2 BOOSTER_INFO_SIZE = new(680f, 220f);
 
     private static readonly TextMaterial CAPTION = ThemeOutline.ON_PRIMARY;
     private static readonly TextMaterial TAG = ThemeOutline.ON_ORANGE;
@@ -181,16 +182,16 @@ public sealed partial class PetSelector
         var area = UiKit.Place(UiKit.Child(panel, "Preview"), new Vector2(0.5f, 0.5f), new Vector2(AREA_X, 0f), AREA_SIZE);
         _bigPet = area.AddComponent<BigPet>();
 
-        UiKit.Picture(UiKit.Place(UiKit.Child(area, "Stage"), new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(440f, 440f)),
+        UiKit.Picture(UiKit.Place(UiKit.Child(area, "Stage"), new Vector2(0.5f, 0.5f), new Vector2(0f, 190f), new Vector2(400f, 400f)),
             "ui_circle", ThemeRound.PET_TILE_PRESSED, ThemeRound.PET_TILE_PRESSED);
-        var picture = UiKit.Place(UiKit.Child(area, "Picture"), new Vector2(0.5f, 0.5f), new Vector2(0f, 180f), new Vector2(400f, 400f));
+        var picture = UiKit.Place(UiKit.Child(area, "Picture"), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(360f, 360f));
         var image = picture.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         _bigPet._petAddressable = picture.AddComponent<AddressableSprite>();
         _bigPet._petAddressable.image = image;
 
-        var choose = UiKit.Place(UiKit.Child(area, "Choose"), new Vector2(0.5f, 0.5f), new Vector2(0f, -110f), new Vector2(480f, 112f));
+        var choose = UiKit.Place(UiKit.Child(area, "Choose"), new Vector2(0.5f, 0.5f), new Vector2(0f, -75f), new Vector2(480f, 112f));
         var look = UiKit.Stretch(UiKit.Child(choose, "Image"));
         var body = look.AddComponent<Image>();
         body.Color = Theme.PRIMARY_BODY;
@@ -219,13 +220,9 @@ public sealed partial class PetSelector
         button.SetOnReleaseEvent(SelectNewPet);
         _bigPet._changeFriendBtn = button;
 
-        var info = UiKit.Place(UiKit.Child(area, "BoosterInfo"), new Vector2(0.5f, 0.5f), new Vector2(0f, -300f), new Vector2(720f, 240f));
-        var plain = info.AddComponent<PlainBoosterInfo>();
-        plain._header = UiKit.Text(UiKit.Place(UiKit.Child(info, "Header"), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(720f, 64f)),
-            string.Empty, ThemeText.HEADING, Theme.TEXT_INK, TextAlign.Center, material: ThemeOutline.INK);
-        plain._description = UiKit.Text(UiKit.Place(UiKit.Child(info, "Description"), new Vector2(0.5f, 1f), new Vector2(0f, -142f), new Vector2(700f, 150f)),
-            string.Empty, ThemeText.BODY, Theme.TEXT_INK, TextAlign.Center, bold: false, material: ThemeOutline.INK, wrap: true);
-        _boosterInfo = plain;
+        // Between the choose button and the panel's rim.
+        var info = BoosterInfoLayout.Build(area, "BoosterInfo", new Vector2(0f, -270f), BOOSTER_INFO_SIZE);
+        _boosterInfo = info;
     }
 
     private void BuildClose(GameObject panel)

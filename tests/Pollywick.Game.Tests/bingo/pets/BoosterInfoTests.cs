@@ -22,7 +22,7 @@ public sealed class BoosterInfoTests : IDisposable
         GeneratedContent.Ensure(_folder.ContentRoot);
         _f = new GameFixture(withBackend: false);
         _folder.UseCache();
-        _f.Run(_folder.Initialize(), "the content system is initialised");
+        _f.RunReal(_folder.Initialize(), "the content system is initialised");
         // One pet per booster kind, the pet's id its kind's number.
         var kinds = Enum.GetValues<BoosterType>().Where(k => k != BoosterType.Undefined).ToList();
         _f.Game.Pets = new PetsSettings(new PetsSettings
@@ -122,10 +122,7 @@ public sealed class BoosterInfoTests : IDisposable
         var panel = MainCanvas.instance.BoosterTimeInfo;
         panel.Initialize();
         var centre = _info._infoBtn.RectTransform!.WorldRect.Center;
-        _f.Host.PointerDown(centre);
-        _f.Host.Step();
-        _f.Host.PointerUp(centre);
-        _f.Host.Step();
+        _f.Click(centre);
 
         Assert.Equal((true, 0), (panel.IsOpen, panel.CurrentPage));
     }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Pollywick.Backend.Hosting;
 using Pollywick.Game.Bingo;
 using Pollywick.Game.Bingo.Pets;
@@ -6,6 +5,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Tests.UI.Lobby;
 using Pollywick.Game.UI;
+using Pollywick.TestSupport;
 
 namespace Pollywick.Game.Tests.Bingo.Pets;
 
@@ -15,23 +15,9 @@ namespace Pollywick.Game.Tests.Bingo.Pets;
 /// </summary>
 public sealed class BoosterTimeRefreshTests
 {
-    /// <summary>Passes every attempt on, keeping the path of each as it is sent.</summary>
-    private sealed class CountingTransport(IHttpTransport inner) : IHttpTransport
-    {
-        public ConcurrentQueue<string> Paths { get; } = new();
-
-        public void Send(HttpRequestMessage request, Action<TransportResult> completed)
-        {
-            Paths.Enqueue(request.RequestUri!.AbsolutePath);
-            inner.Send(request, completed);
-        }
-
-        public int Count(string ending) => Paths.Count(p => p.EndsWith(ending, StringComparison.Ordinal));
-    }
-
     private static BoosterTimeBar Bar => (BoosterTimeBar)MainCanvas.instance.marqueeHUD!.Bars!.BoosterTimeBar!;
 
-    private static int ServerSeconds(LobbyStartFixture f)
+    private static int ServerSeconds(GameStage f)
     {
         var sim = f.Backend!.Simulation;
         lock (sim.Gate)
@@ -54,8 +40,6 @@ public sealed class BoosterTimeRefreshTests
         string scene, bool active, bool refreshed)
     {
         using var l = new LobbyStartFixture(new BackendOptions { TimeScale = 0 });
-        var transport = new CountingTransport(HttpTransport.Shared);
-        l.Services.Transport = transport;
         if (scene == GameScenes.LOBBY)
         {
             l.EnterLobby();
@@ -68,8 +52,8 @@ public sealed class BoosterTimeRefreshTests
         {
             Bar.SetBoosterActive(true);
         }
-        var asked = transport.Count("/boostertime");
-        var packs = transport.Count("/bingopacks");
+        var asked = l.Http.EndingIn("/boostertime");
+        var packs = l.Http.EndingIn("/bingopacks");
 
         l.Host.Pause();
         // The backend's clock runs on while the game sleeps.
@@ -77,9 +61,9 @@ public sealed class BoosterTimeRefreshTests
         l.Host.Resume();
 
         // The resume refreshes the bingo packs in every scene; the bar's request, when it is due, goes out with it.
-        l.RunUntilReal(() => transport.Count("/bingopacks") > packs, "the resume's own refresh is sent");
+        l.RunUntilReal(() => l.Http.EndingIn("/bingopacks") > packs, "the resume's own refresh is sent");
         l.Host.Step(10);
-        Assert.Equal(asked + (refreshed ? 1 : 0), transport.Count("/boostertime"));
+        Assert.Equal(asked + (refreshed ? 1 : 0), l.Http.EndingIn("/boostertime"));
         if (!refreshed)
         {
             return;
@@ -95,26 +79,28 @@ public sealed class BoosterTimeRefreshTests
     {
         using var stage = new RoundStage();
         stage.EnterRoom();
-        stage.RunUntil(() => stage.Game.Wallet.BoosterTime > 0 && Bar.ShownText.Length > 0, "the bar counts the balance");
+        stage.RunUntilReal(() => stage.Game.Wallet.BoosterTime > 0 && Bar.ShownText.Length > 0, "the bar counts the balance");
 
-        stage.Buy(stage.BetOf(1));
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        var driver = new HeadlessPlayDriver(stage);
+        var play = new RoundPlay(driver, stage.Room);
+        driver.Play(play.ChooseCards(1));
+        driver.Play(play.ClickBuy());
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         stage.RunUntil(() => Bar.ShownText == BoosterTimeBar.ACTIVE, "the bought cards carry the booster");
         Assert.True(stage.Round.userBingo!.BoostersOn);
         var stopped = Bar.GetCounterTime();
 
         stage.RunServerToGameStart();
-        stage.RunUntil(() => stage.State == BingoState.BINGO75, "the game has started");
-        for (var i = 0; i < 200 && stage.State == BingoState.BINGO75; i++)
+        stage.RunUntilReal(() => stage.State == BingoState.BINGO75, "the game has started");
+        // Ball by ball to the game's end, each ball waited for in the rack before the bar is looked at.
+        while (stage.Room.PlayNextBall() is { } ball)
         {
-            if (stage.Room.PlayNextBall() is null)
-            {
-                break;
-            }
-            stage.RunFor(0.05f);
+            stage.RunUntilReal(() => stage.State != BingoState.BINGO75 || stage.Round.BingoUI?.Balls?.GetLastBall()?.StrNumber == ball,
+                "ball " + ball + " has arrived");
             Assert.True(Bar.ShownText == BoosterTimeBar.ACTIVE && Bar.GetCounterTime() == stopped, "the bar stays Active during the game");
         }
-        stage.RunUntil(() => stage.State == BingoState.BETROOM && !stage.Round.DoingEndGame, "the round is back in the bet room", 40);
+        stage.RunUntilReal(() => stage.State == BingoState.BETROOM && !stage.Round.DoingEndGame && !Bar.IsBoosterActive,
+            "the round is back in the bet room with the balance asked for");
 
         // The balance asked for at the game's end restarts the count: what the bar shows is the backend's.
         var server = stage.Server(u => u.BoosterSeconds(stage.Backend.Simulation.Clock.Now));

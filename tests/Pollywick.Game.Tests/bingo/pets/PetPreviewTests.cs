@@ -38,9 +38,9 @@ public sealed class PetPreviewTests : IDisposable
         _page._btnText = button.AddComponent<Label>();
         var info = new GameObject("Booster");
         info.Transform.SetParent(node.Transform, worldPositionStays: false);
-        var plain = info.AddComponent<PlainBoosterInfo>();
-        plain._header = info.AddComponent<Label>();
-        _page._boosterInfo = plain;
+        var booster = info.AddComponent<BoosterInfo>();
+        booster._header = info.AddComponent<Label>();
+        _page._boosterInfo = booster;
         _page.Initialize(null);
     }
 
@@ -65,7 +65,7 @@ public sealed class PetPreviewTests : IDisposable
 
         Assert.Equal(caption, _page._btnText!.Text);
         Assert.Equal(offered, _choose.IsInteractable);
-        Assert.Equal(PetSelectorStage.NAMES[id] + " booster", ((PlainBoosterInfo)_page._boosterInfo!)._header!.Text);
+        Assert.Equal(PetSelectorStage.NAMES[id] + " booster", ((BoosterInfo)_page._boosterInfo!).Header);
         var preview = Assert.Single(Sent(FireBaseManager.SERVICE, PetPreview.OPEN_PREVIEW_EVENT));
         Assert.Equal([("user_id", "user-7"), ("name", PetSelectorStage.NAMES[id])], preview.Parameters.Select(p => (p.Key, p.Value)));
     }

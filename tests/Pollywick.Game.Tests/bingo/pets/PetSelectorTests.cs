@@ -58,7 +58,7 @@ public sealed class PetSelectorTests : IDisposable
         Assert.Equal(BigPet.READY_ALPHA, _s.Selector._bigPet!._changeFriendText!.Color.A, 3);
         Assert.False(_s.ChooseEnabled);
         Assert.True(_s.Button(0).isSelected && _s.Button(0).isPressed);
-        Assert.Equal("Biscuit booster", ((PlainBoosterInfo)_s.Selector._boosterInfo!)._header!.Text);
+        Assert.Equal("Biscuit booster", ((BoosterInfo)_s.Selector._boosterInfo!).Header);
 
         // A locked friend turns its tooltip instead of being previewed.
         _s.Click(_s.Button(4));
@@ -71,7 +71,7 @@ public sealed class PetSelectorTests : IDisposable
         Assert.Equal("Choose Clover", _s.Caption);
         Assert.Equal(1f, _s.Selector._bigPet._changeFriendText.Color.A);
         Assert.True(_s.ChooseEnabled);
-        Assert.Equal("Clover booster", ((PlainBoosterInfo)_s.Selector._boosterInfo)._header!.Text);
+        Assert.Equal("Clover booster", ((BoosterInfo)_s.Selector._boosterInfo).Header);
         // Only the previewed friend wears the pressed look, and it takes no second press.
         Assert.Equal([2], _s.Selector.Buttons.Where(b => b.isPressed).Select(b => b.petId));
         Assert.False(_s.Button(2)._button!.IsInteractable);
@@ -216,7 +216,7 @@ public sealed class PetSelectorTests : IDisposable
             _s.Click(_s.Button(0));
             _s.Settle();
             Assert.Equal("Choose Biscuit", _s.Caption);
-            Assert.Equal(string.Empty, ((PlainBoosterInfo)_s.Selector._boosterInfo!)._header!.Text);
+            Assert.Equal(string.Empty, ((BoosterInfo)_s.Selector._boosterInfo!).Header);
         }
         _s.Selector.SelectNewPet();
         _s.RunUntil(() => !_s.Selector.GameObject.ActiveSelf, "the selector has closed");

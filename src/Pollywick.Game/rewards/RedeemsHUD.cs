@@ -243,6 +243,12 @@ public sealed class RedeemsHUD : BaseHUD
         yield return card.GetBackground(s => sprite = s, t => tileable = t);
         if (_background is not null)
         {
+            if (sprite is null)
+            {
+                // A card whose picture has not arrived would otherwise paint the whole screen flat white.
+                sprite = _background._defaultSprite;
+                tileable = _background._defaultTileable;
+            }
             yield return _background.SetBackground(sprite, tileable);
         }
     }

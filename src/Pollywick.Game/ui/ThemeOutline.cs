@@ -23,7 +23,8 @@ public static class ThemeOutline
     /// <summary>A white title standing out of a light panel, outlined in the panel's ink.</summary>
     public static readonly TextMaterial TITLE_ON_PANEL = On(Theme.TEXT_INK, TITLE_WIDTH, "ThemeTitleOnPanel");
 
-    public static readonly TextMaterial HEADING_ON_PANEL = On(Theme.TEXT_INK, WIDTH, "ThemeHeadingOnPanel");
+    /// <summary>A heading on a light panel: the panel's dark ink, without an outline, on a label left white.</summary>
+    public static readonly TextMaterial HEADING_ON_PANEL = new(Theme.TEXT_INK, Theme.CLEAR, 0f) { Name = "ThemeHeadingOnPanel" };
 
     /// <summary>Plain ink, no outline, whatever colour the label itself has.</summary>
     public static readonly TextMaterial INK = new(Theme.TEXT_INK, Theme.CLEAR, 0f) { Name = "ThemeInk" };
@@ -52,6 +53,9 @@ public static class ThemeOutline
 
     /// <summary>Letters and messages over a card, outlined in a softened ink.</summary>
     public static readonly TextMaterial CARD_TITLE = On(Theme.TEXT_INK.WithAlpha(0.85f), TITLE_WIDTH, "ThemeCardTitle");
+
+    /// <summary>Small white type over a card (column letters, a floater fitted to a cell): a thinner outline leaves its face white.</summary>
+    public static readonly TextMaterial CARD_LETTER = On(Theme.TEXT_INK.WithAlpha(0.85f), WIDTH, "ThemeCardLetter");
 
     /// <summary>The pet panel's booster caption on its orange ribbon.</summary>
     public static readonly TextMaterial PET_RIBBON = On(ThemeRound.PET_RIBBON_OUTLINE, WIDTH, "ThemePetRibbon");

@@ -9,17 +9,35 @@ namespace Pollywick.Game.UI;
 /// </summary>
 public static class ThemeRound
 {
-    /// <summary>
-    /// The header plates of a card's columns, B I N G O: the ball colours, with a grey for the white N and a deeper
-    /// yellow for O, so the white letters read on every plate.
-    /// </summary>
-    public static readonly ImmutableArray<Color> CARD_HEADER_COLUMNS =
+    /// <summary>The header plates of a card's columns, B I N G O: the balls' own colours, so a card reads like the rack.</summary>
+    public static readonly ImmutableArray<Color> CARD_HEADER_COLUMNS = Theme.BALL_COLUMNS;
+
+    /// <summary>The column letters on their plates: white, but dark ink on the light N plate, as on the N ball.</summary>
+    public static readonly ImmutableArray<Color> CARD_HEADER_LETTERS =
     [
-        Theme.BALL_COLUMNS[0], Theme.BALL_COLUMNS[1], Color.FromHex("#8C8C8C"), Theme.BALL_COLUMNS[3], Color.FromHex("#F2A93C"),
+        Theme.TEXT_ON_DARK, Theme.TEXT_ON_DARK, Theme.TEXT_INK, Theme.TEXT_ON_DARK, Theme.TEXT_ON_DARK,
     ];
 
     /// <summary>A card's body while its room gives no tint of its own.</summary>
     public static readonly Color CARD_BODY = Color.FromHex("#FFB547");
+
+    /// <summary>
+    /// A card's body by room id: the deeper of the room's two theme colours, the one its pictures and backdrop are drawn
+    /// down to, so the white cells stand out of a frame that belongs to the room.
+    /// </summary>
+    public static readonly ImmutableDictionary<string, Color> ROOM_CARD_BODIES = new Dictionary<string, Color>(StringComparer.Ordinal)
+    {
+        ["picnic-park"] = Color.FromHex("#2F9E4F"),
+        ["cat-coffee"] = Color.FromHex("#9C6238"),
+        ["museum"] = Color.FromHex("#5F4BB0"),
+        ["vintage-day"] = Color.FromHex("#B8497A"),
+        ["fun-fair"] = Color.FromHex("#E0762A"),
+        ["eco-farm"] = Color.FromHex("#2E8F7A"),
+    }.ToImmutableDictionary(StringComparer.Ordinal);
+
+    /// <summary>The body tint of a card in the room <paramref name="roomId"/>; <see cref="CARD_BODY"/> for a room without one.</summary>
+    public static Color CardBodyOf(string? roomId) =>
+        roomId is not null && ROOM_CARD_BODIES.TryGetValue(roomId, out var tint) ? tint : CARD_BODY;
 
     /// <summary>The daub disc over a called number.</summary>
     public static readonly Color CARD_DAUB = Color.FromHex("#E8518A");

@@ -33,8 +33,7 @@ public static class ThemeScenery
 
     public const float LOADING_DOT_ALPHA = 0.18f;
 
-    // The lobby map: ground bands, hills, the path's stones with their edge, and the tint of a closed room.
-    public static readonly Color GROUND_ALTERNATE = Color.FromHex("#86CB62");
+    // The lobby map (one ground, Theme.GROUND, so no seam runs across it): hills, the path's stones with their edge, and the tint of a closed room.
     public static readonly Color HILL = Color.FromHex("#7CC35A");
     public static readonly Color HILL_DARK = Color.FromHex("#6DB64E");
     public static readonly Color PATH_EDGE = Color.FromHex("#DDB978");

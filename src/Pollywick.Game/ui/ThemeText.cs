@@ -12,6 +12,9 @@ public static class ThemeText
 
     public const float BODY = 32f;
 
+    /// <summary>The numbers on a card's cells.</summary>
+    public const float CARD_NUMBER = 48f;
+
     /// <summary>Small print: disclaimers, version and id lines.</summary>
     public const float SMALL = 24f;
 }

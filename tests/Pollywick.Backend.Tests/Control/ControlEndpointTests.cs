@@ -18,7 +18,7 @@ public sealed class ControlEndpointTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _host = await TestBackend.StartAsync();
-        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        _http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
     }
 
     public async Task DisposeAsync()

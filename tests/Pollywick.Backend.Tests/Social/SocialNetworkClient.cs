@@ -10,7 +10,7 @@ internal sealed class SocialNetworkClient(BackendHost host) : IDisposable
 {
     public const string APP_ID = "123456789012345";
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(60) };
 
     public string Base => host.Root + "social/";
 

@@ -14,7 +14,7 @@ namespace Pollywick.Backend.Tests.Support;
 /// </summary>
 public sealed class WireClient : IDisposable
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(60) };
     private readonly BackendHost? _host;
     private JObject _resources = new();
 

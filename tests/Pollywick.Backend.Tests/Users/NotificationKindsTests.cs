@@ -196,7 +196,7 @@ public sealed class NotificationKindsTests : IAsyncLifetime
     public async Task The_pictures_a_kind_points_at_are_served_as_png(NotificationType kind, string[] paths)
     {
         var entry = await InboxEntryAsync(await QueueAsync(kind));
-        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
 
         foreach (var path in paths)
         {

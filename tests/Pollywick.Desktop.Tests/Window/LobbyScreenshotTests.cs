@@ -55,5 +55,17 @@ public sealed class LobbyScreenshotTests : IClassFixture<DisplayServerFixture>
         Assert.True(playBadge > 1500, $"only {playBadge} play-badge pixels");
         Assert.True(padlocks > 2000, $"only {padlocks} padlock pixels");
         Assert.True(albumBlue > 4000, $"only {albumBlue} album-blue pixels");
+
+        // The top bar's strip (120 of the canvas's 1080) shows the sky around its counters: no ground, path or tree of
+        // the map is drawn there (a few greens of the counters' "+" edges may match; the map under the strip gave
+        // tens of thousands).
+        const int strip = 78;
+        var bandLength = image.Width * strip;
+        var mapInBand = image.Count(0, 0, image.Width, strip, p =>
+            p.IsNear(new Rgb(0x8F, 0xD1, 0x6A), 16) || p.IsNear(new Rgb(0xF4, 0xD9, 0xA0), 14) || p.IsNear(new Rgb(0x2F, 0x9E, 0x4F), 14));
+        var skyInBand = image.Count(0, 0, image.Width, strip, Rgb.Near(0x7F, 0xD3, 0xFF, 12));
+        _output.WriteLine($"top bar strip: {mapInBand} map pixels, {skyInBand} sky pixels of {bandLength}");
+        Assert.True(mapInBand < bandLength / 100, $"the map draws {mapInBand} pixels in the top bar's strip");
+        Assert.True(skyInBand > bandLength / 3, $"only {skyInBand} sky pixels in the top bar's strip");
     }
 }

@@ -110,8 +110,9 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
             Assert.True(game.Share(x, y, x + 360, y + 305, p => p.R > 245 && p.G > 245 && p.B > 245) > 0.12, $"no card at ({x}, {y}) in the game");
         }
         Assert.True(game.Share(30, 110, 145, 460, Rgb.Near(0xFF, 0xF8, 0xEC, 8)) < 0.7, "the rack is empty in the game");
-        // the round over: the orange banner across the middle
-        Assert.True(roundover.Share(240, 300, 1040, 400, Rgb.Near(0xFF, 0xA5, 0x3C, 30)) > 0.4, "no round-over banner");
+        // the round over: the orange banner across the middle, between the rack's panels and the pet panel
+        // (its body and the orange outline of its large white letters)
+        Assert.True(roundover.Share(380, 300, 900, 400, p => p.R > 190 && p.G is > 90 and < 180 && p.B < 90) > 0.4, "no round-over banner");
     }
 
     private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);

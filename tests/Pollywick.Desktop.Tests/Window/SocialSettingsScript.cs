@@ -23,7 +23,7 @@ internal sealed class SocialSettingsScript(Task<string> baseUrl) : IDisposable
 {
     public const string PROFILE = "100000000000002";
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(60) };
 
     public void Dispose() => _http.Dispose();
 

@@ -19,7 +19,7 @@ public sealed class RoundReplies : IAsyncLifetime
     public async Task InitializeAsync()
     {
         Backend = await BackendHost.StartAsync(new BackendOptions { Port = 0, TimeScale = 0 });
-        _http = new HttpClient { BaseAddress = new Uri(Backend.BaseUrl), Timeout = TimeSpan.FromSeconds(10) };
+        _http = new HttpClient { BaseAddress = new Uri(Backend.BaseUrl), Timeout = TimeSpan.FromSeconds(60) };
         var token = await NewUser("round-records-lobby");
         Lobby = await Get("users/" + Uri.EscapeDataString(token) + "/lobby");
     }

@@ -165,6 +165,26 @@ public sealed class RedeemQueueTests
     }
 
     [Fact]
+    public void A_card_without_a_background_of_its_own_shows_over_the_default_one()
+    {
+        using var q = new QueueStage(K.Gift);
+        var background = q.Redeems.Background!;
+        background._defaultSprite = new Pollywick.Engine.Rendering.Sprite(new Pollywick.Engine.Rendering.PlaceholderTexture("sky", 4, 4),
+            new Pollywick.Engine.Core.RectF(0, 0, 4, 4), default, "sky");
+        q.Seed(("g1", 4));
+        var card = q.Card(K.Gift);
+
+        q.Fetch();
+        q.WaitForCard(card, "g1");
+
+        Assert.True(background.IsShowing);
+        Assert.Same(background._defaultSprite, background.Current);
+        q.Collect(card);
+        q.WaitUntilClosed();
+        Assert.False(background.IsShowing);
+    }
+
+    [Fact]
     public void A_second_run_asked_for_while_one_is_under_way_is_refused_and_shows_nothing()
     {
         using var q = new QueueStage(K.Purchase);

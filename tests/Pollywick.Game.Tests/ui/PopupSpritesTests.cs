@@ -1,9 +1,12 @@
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Hosting;
+using Pollywick.Engine.Core;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
 using Pollywick.Game.UI;
+using Pollywick.Game.UI.Login;
 
 namespace Pollywick.Game.Tests.UI;
 
@@ -50,6 +53,9 @@ public sealed class PopupSpritesTests : IDisposable
         Assert.False(content.ClearCache());
         PopupSprites.Release();
         Assert.Null(f.Services.PopupArt);
+        // The login's clip library holds its sounds as well; the next scene's library gives them back.
+        f.RunUntilReal(() => EngineObject.FindObjectOfType<LoginCanvas>() is { SoundsLoaded: true }, "the login's clips are loaded");
+        f.Run(AudioManager.instance.LoadLibraryAddressable([], permanent: false), "the login's clips are given back");
         Assert.True(content.ClearCache());
     }
 

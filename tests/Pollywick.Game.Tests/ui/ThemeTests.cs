@@ -85,7 +85,8 @@ public sealed class ThemeTests
 
         // The built-in template stores its colours as text; they must come back as the very theme values.
         var grounds = view.GetComponentsInChildren<MapSection>().Select(s => s.GameObject.GetComponent<Image>()!.Color);
-        Assert.Equal([Theme.GROUND, ThemeScenery.GROUND_ALTERNATE, Theme.GROUND], grounds);
+        // One ground under every section: two greens meeting would draw a straight seam across the meadow.
+        Assert.Equal([Theme.GROUND, Theme.GROUND, Theme.GROUND], grounds);
         var labels = view.GetComponentsInChildren<Label>();
         Assert.Equal([Theme.PATH], labels.Where(l => l.GameObject.Name == "Stone").Select(l => l.Color).Distinct());
         Assert.Equal([ThemeScenery.PATH_EDGE], labels.Where(l => l.GameObject.Name == "Edge").Select(l => l.Color).Distinct());

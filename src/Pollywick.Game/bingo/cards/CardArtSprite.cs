@@ -1,4 +1,5 @@
 using System.Collections;
+using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
@@ -33,7 +34,11 @@ public sealed class CardArtSprite : Component
         return art;
     }
 
-    protected override IEnumerator? Start() => Load();
+    protected override IEnumerator? Start()
+    {
+        Load();
+        return null;
+    }
 
     protected override void OnDestroy()
     {
@@ -44,29 +49,35 @@ public sealed class CardArtSprite : Component
         }
     }
 
-    private IEnumerator Load()
+    // The picture is taken when the load ends, not by a task of this object: a card hides itself (and so stops its
+    // objects' tasks) while it is set up, and a load still under way then would never reach its image.
+    private void Load()
     {
         if (string.IsNullOrEmpty(address))
         {
-            yield break;
+            return;
         }
         var system = AddressableUtils.System;
         if (!system.IsInitialized || system.Catalog?.Find(address) is null)
         {
             Missing();
-            yield break;
+            return;
         }
         var load = system.Load<Sprite>(address);
-        yield return load;
+        load.Completed += _ => Loaded(system, load);
+    }
+
+    private void Loaded(IContentSystem system, ContentOperation<Sprite?> load)
+    {
         if (!load.Succeeded || load.Result is not { } sprite)
         {
             Missing();
-            yield break;
+            return;
         }
         if (!IsAlive)
         {
             system.Release(sprite);
-            yield break;
+            return;
         }
         _held = sprite;
         if (GetComponent<Image>() is { } image)

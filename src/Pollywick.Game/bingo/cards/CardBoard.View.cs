@@ -12,6 +12,19 @@ public partial class CardBoard
 {
     private GameObject? _backGroup;
     private Image? _buttonOn;
+    private Image? _bodyImage;
+
+    /// <summary>The card's body, tinted by its room.</summary>
+    public Image? BodyImage => _bodyImage;
+
+    /// <summary>Tints the card's body, as the room the card is played in asks.</summary>
+    public void SetBodyTint(Color tint)
+    {
+        if (_bodyImage is not null)
+        {
+            _bodyImage.Color = tint;
+        }
+    }
 
     /// <summary>
     /// Builds the card's own view to fill its object's rect: body, column header, the 5x5 grid (cells made through
@@ -35,7 +48,7 @@ public partial class CardBoard
         var total = headerHeight + gap + 5f * cell + 4f * gap + gap * 2f + buttonHeight;
         var top = total * 0.5f;
 
-        CardViews.Picture(CardViews.Filled(root, "Body"), CardLook.BODY, ThemeRound.CARD_BODY, raycast: true);
+        _bodyImage = CardViews.Picture(CardViews.Filled(root, "Body"), CardLook.BODY, ThemeRound.CARD_BODY, raycast: true);
 
         var headerRow = CardViews.Placed(root, "Header", new Vector2(0f, top - headerHeight * 0.5f), new Vector2(gridWidth, headerHeight));
         for (var c = 0; c < 5; c++)
@@ -43,7 +56,10 @@ public partial class CardBoard
             var x = -gridWidth * 0.5f + cell * 0.5f + c * (cell + gap);
             var letter = CardViews.Placed(headerRow, "Letter" + CardLook.LETTERS[c], new Vector2(x - (0f), 0f), new Vector2(cell * 0.92f, headerHeight));
             CardViews.Picture(letter, CardLook.HEADER, ThemeRound.CARD_HEADER_COLUMNS[c]);
-            CardViews.Text(CardViews.Filled(letter, "Text"), CardLook.LETTERS[c].ToString(), MathF.Round(headerHeight * 0.78f), Theme.TEXT_ON_DARK, ThemeOutline.CARD_TITLE);
+            // A white letter is outlined to read on its plate; the dark one on the light N plate needs none.
+            var ink = ThemeRound.CARD_HEADER_LETTERS[c];
+            CardViews.Text(CardViews.Filled(letter, "Text"), CardLook.LETTERS[c].ToString(), MathF.Round(headerHeight * 0.78f), ink,
+                ink == Theme.TEXT_INK ? null : ThemeOutline.CARD_LETTER);
         }
 
         var gridTop = top - headerHeight - gap;

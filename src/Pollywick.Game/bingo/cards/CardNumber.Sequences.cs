@@ -30,7 +30,8 @@ public partial class CardNumber
 
         var numberRoot = CardViews.Filled(GameObject, "DaubNumber");
         _daubNumRect = numberRoot.Rect;
-        _number = CardViews.Text(CardViews.Filled(numberRoot, "Number"), EMPTY_LABEL, MathF.Round(side * 0.5f), _normalColor);
+        // The card's number size, unless the cell is too small to hold two digits of it.
+        _number = CardViews.Text(CardViews.Filled(numberRoot, "Number"), EMPTY_LABEL, MathF.Min(ThemeText.CARD_NUMBER, MathF.Round(side * 0.8f)), _normalColor);
 
         var icon = CardViews.Placed(GameObject, "PowerUp", Vector2.Zero, new Vector2(side * 0.8f, side * 0.8f));
         _puImage = CardViews.Picture(icon, string.Empty, Theme.UNTINTED.WithAlpha(0f));

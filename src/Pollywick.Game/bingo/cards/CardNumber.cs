@@ -26,6 +26,10 @@ public partial class CardNumber : Component, IBingoCell
     public const string EMPTY_LABEL = "##";
     public const string BAG_PREF = "bag_selected";
 
+    /// <summary>A power-up badge's side, and how far its centre lies out of the cell's corner, as shares of the cell's side.</summary>
+    public const float BADGE_SIZE = 0.56f;
+    public const float BADGE_OUTSIDE = 0.04f;
+
     protected GameRoom? _room;
     protected Vector2 _coordinates;
     protected CardNumberData _data = new();
@@ -341,6 +345,10 @@ public partial class CardNumber : Component, IBingoCell
         }
         var amount = (int)(BagMultiplier() * (_room?._config.daubExperience ?? 0));
         var message = assets.GetMessage(amount);
+        if (_rect is not null)
+        {
+            message.FitTo(MathF.Min(_rect.SizeDelta.X, _rect.SizeDelta.Y));
+        }
         message.Play(Transform.Position);
         yield return message.WaitUntilIsNotDoingAnimation();
         message.Disable();
@@ -475,8 +483,9 @@ public partial class CardNumber : Component, IBingoCell
     private bool CardPlays => _board is null || _board.BoardState == CardBoard.State.Default;
 
     /// <summary>
-    /// The daub disc covers the cell; a power-up kind sits as a badge in the cell's lower right corner so the
-    /// number stays readable.
+    /// The daub disc covers the cell. A power-up kind sits as a badge on the cell's top left corner, half over the gap,
+    /// where the centred number never reaches: the number stays whole and the badge big enough to make out. The cells
+    /// to the left and above are built before this one, so the badge is drawn over their empty corners too.
     /// </summary>
     protected void PlaceMark(NumberType kind)
     {
@@ -492,8 +501,9 @@ public partial class CardNumber : Component, IBingoCell
         }
         else
         {
-            _daubRect.AnchoredPosition = new Vector2(side * 0.25f, -side * 0.25f);
-            _daubRect.SizeDelta = new Vector2(side * 0.46f, side * 0.46f);
+            var corner = side * (0.5f + BADGE_OUTSIDE);
+            _daubRect.AnchoredPosition = new Vector2(-corner, corner);
+            _daubRect.SizeDelta = new Vector2(side * BADGE_SIZE, side * BADGE_SIZE);
         }
     }
 

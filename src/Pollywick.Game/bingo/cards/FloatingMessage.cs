@@ -12,6 +12,9 @@ namespace Pollywick.Game.Bingo.Cards;
 /// <summary>A pooled "+ N exp" text that rises from a cell: free, in use from <see cref="SetExp"/> until <see cref="Disable"/>.</summary>
 public class FloatingMessage : Component
 {
+    /// <summary>The largest share of a cell's side the message's type takes: its two short lines then fit the cell.</summary>
+    public const float CELL_TYPE_SHARE = 0.36f;
+
     public int ID;
     public bool Using;
 
@@ -19,6 +22,7 @@ public class FloatingMessage : Component
     protected Transform? _rect;
     protected float _deployTime = 1f;
     protected bool _isDoingAnimation;
+    protected float _size = 60f;
 
     public Label? Text => _text;
 
@@ -48,10 +52,30 @@ public class FloatingMessage : Component
 
     public void SetSize(float size)
     {
+        _size = size;
         if (_text is not null)
         {
             _text.FontSize = size;
         }
+    }
+
+    /// <summary>
+    /// Fits the message to a cell of side <paramref name="side"/>: it wraps to the cell's width, hangs from its top edge
+    /// (so it grows downwards and rises by its type size from the cell's centre) and keeps its size unless that is too
+    /// big for the cell. Its whole rise then stays over its own cell and the neighbours' numbers stay readable.
+    /// </summary>
+    public void FitTo(float side)
+    {
+        if (_text is null || _rect is not RectTransform rect || side <= 0f)
+        {
+            return;
+        }
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(side, side);
+        _text.Align = Pollywick.Engine.Rendering.TextAlign.Top;
+        _text.Wrap = true;
+        _text.FontSize = MathF.Min(_size, MathF.Round(side * CELL_TYPE_SHARE));
+        _text.Material = ThemeOutline.CARD_LETTER;
     }
 
     /// <summary>Rises from the world position (x, y) and fades; ignored while a rise runs.</summary>

@@ -20,6 +20,13 @@ public class BallsUI : BaseBingoUI
     public const string BALL_NAME = "Ball_{0}";
     public const string CONNECTION_ERROR_TEXT = "Connection lost...";
 
+    /// <summary>What the rack's panel picture keeps under its cream body (rim and shadow), plus a little air.</summary>
+    public const float RACK_FOOT = 56f;
+
+    // The first place's centre lies this far below the frame's top edge, over the ball's half height.
+    private const float TOP_GAP = 8f;
+    private const float FRAME_INSET = 6f;
+
     protected int _ballAmount = 5;
     public List<BingoBall> ballList = new();
     public BingoBall? nextBall;
@@ -31,6 +38,7 @@ public class BallsUI : BaseBingoUI
     private readonly Dictionary<string, Sprite> _ballPictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _picturesAsked = new(StringComparer.Ordinal);
     private float _ballSize = 180f;
+    private float _rackDepth = float.MaxValue;
 
     /// <summary>Builds the rack's own view under its object; called once by the builder.</summary>
     public virtual void BuildView()
@@ -41,9 +49,10 @@ public class BallsUI : BaseBingoUI
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Column")));
 
         // The clipping frame keeps a ball sliding in from the left inside the column.
-        var frame = UiKit.Stretch(UiKit.Child(root, "Frame"), 6f);
+        var frame = UiKit.Stretch(UiKit.Child(root, "Frame"), FRAME_INSET);
         frame.AddComponent<RectMask>();
-        _ballsRoot = UiKit.Place(UiKit.Child(frame, "Balls"), new Vector2(0.5f, 1f), new Vector2(0, -(_ballSize / 2f + 8f)), new Vector2(_ballSize, _ballSize));
+        _ballsRoot = UiKit.Place(UiKit.Child(frame, "Balls"), new Vector2(0.5f, 1f), new Vector2(0, -(_ballSize / 2f + TOP_GAP)), new Vector2(_ballSize, _ballSize));
+        _rackDepth = size.Y - FRAME_INSET - TOP_GAP - _ballSize / 2f - RACK_FOOT;
 
         _connectionErrorGO = UiKit.Stretch(UiKit.Child(root, "ConnectionError"));
         UiKit.Picture(_connectionErrorGO, "ui_dimmer", Theme.DIMMER);
@@ -171,6 +180,8 @@ public class BallsUI : BaseBingoUI
         mark.SetActive(false);
         ball._lateBallMark.Enabled = false;
         ball._flatColors.AddRange(Theme.BALL_COLUMNS);
+        // The fourth ball stays on the rack's body instead of hanging over its rim.
+        ball.FitToRack(_rackDepth);
         ball.ballPicture = s => _ballPictures.GetValueOrDefault(s);
         return ball;
     }

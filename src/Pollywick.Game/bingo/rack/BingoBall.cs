@@ -54,6 +54,22 @@ public class BingoBall : Component
 
     public void SetOrder(int index) => _order = index;
 
+    /// <summary>
+    /// Fits the steps to a rack whose body ends <paramref name="depth"/> below the first place's centre: when the fourth
+    /// place, small, would reach past it, the small balls overlap each other that much more.
+    /// </summary>
+    public void FitToRack(float depth)
+    {
+        var lowest = LowestReach();
+        if (lowest > depth)
+        {
+            _offset += (lowest - depth) / 2f;
+        }
+    }
+
+    /// <summary>How far below the first place's centre the ball reaches at its fourth place.</summary>
+    public float LowestReach() => (Height + 4f) + 2f * (Height - _offset) + Height * _minScale / 2f;
+
     public void SetNumber(string letter, string number)
     {
         ResetBall();

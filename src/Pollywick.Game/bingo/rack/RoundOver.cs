@@ -17,6 +17,15 @@ public class RoundOver : Component
     public const string VOICE_BINGO = "fx_round_over_bingo";
     public const string VOICE_NO_BINGO = "fx_round_over_no_bingo";
 
+    /// <summary>The banner's scale at the height of its show.</summary>
+    public const float PEAK_SCALE = 1.2f;
+
+    /// <summary>
+    /// The banner's size: at <see cref="PEAK_SCALE"/> it still fits the table's centre column, between the rack's panels
+    /// and the pet panel, whose labels stay readable beside it.
+    /// </summary>
+    public static readonly Vector2 SIZE = new(860, 230);
+
     internal Label? _text;
     internal RectTransform? _rect;
     protected bool _isDoingAnimation;
@@ -26,7 +35,7 @@ public class RoundOver : Component
     /// <summary>Builds the banner's own view under its object; called once by the builder.</summary>
     public virtual void BuildView()
     {
-        var banner = UiKit.Place(UiKit.Child(GameObject, "Banner"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100, 260));
+        var banner = UiKit.Place(UiKit.Child(GameObject, "Banner"), new Vector2(0.5f, 0.5f), Vector2.Zero, SIZE);
         _rect = banner.Rect;
         var ribbon = UiKit.Stretch(UiKit.Child(banner, "Ribbon"));
         UiKit.Picture(ribbon, "ui_button_orange", Theme.ORANGE_BODY);
@@ -87,7 +96,7 @@ public class RoundOver : Component
         }
         if (_rect is not null)
         {
-            yield return Tweens.Scale(_rect, 1.2f, 1.2f).WaitForCompletion();
+            yield return Tweens.Scale(_rect, PEAK_SCALE, 1.2f).WaitForCompletion();
         }
         yield return new WaitForSeconds(0.5f);
         if (_rect is not null)

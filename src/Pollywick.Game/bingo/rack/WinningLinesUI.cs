@@ -13,6 +13,11 @@ public class WinningLinesUI : BaseBingoUI
     public const string TITLE = "Winning Lines";
     public const string ANIMATION = "WinningLinesAnim";
 
+    // The title's type and its box under the panel's top edge.
+    private const float TITLE_SIZE = 28f;
+    private const float TITLE_TOP = 12f;
+    private const float TITLE_HEIGHT = 76f;
+
     internal KeyframeAnimator? _anim;
     internal Label? _titleText;
 
@@ -21,10 +26,12 @@ public class WinningLinesUI : BaseBingoUI
     {
         var root = GameObject;
         UiKit.Panel(UiKit.Stretch(UiKit.Child(root, "Panel")));
-        var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(200, 50));
-        _titleText = UiKit.Text(title, string.Empty, 22f, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL);
-
         var size = RectTransform is { Size: { X: > 0f, Y: > 0f } actual } ? actual : new Vector2(170, 300);
+        // The narrow panel takes its title on two lines, inside its rim, above the small card.
+        var titleWidth = size.X - 2f * (ThemeSpace.RIM + ThemeSpace.SPACE_S);
+        var title = UiKit.Place(UiKit.Child(root, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -(TITLE_TOP + TITLE_HEIGHT / 2f)), new Vector2(titleWidth, TITLE_HEIGHT));
+        _titleText = UiKit.Text(title, string.Empty, TITLE_SIZE, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL, wrap: true);
+
         var cell = MathF.Min((size.X - 30f) / 5f, (size.Y - 80f) / 5f);
         var grid = UiKit.Place(UiKit.Child(root, "Grid"), new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(cell * 5, cell * 5));
         // A small card: the cells sit on a coloured body, as on the player's own cards.

@@ -33,8 +33,8 @@ internal static class BagSelectorView
         view.backgroundRect = backgroundNode.Rect;
         view.backgroundImage = background;
 
-        var heading = RoomsView.Box(node, "Heading", size, PAD, 14, WIDTH - 2 * PAD, 60);
-        RoomsView.Text(heading, "Card Boost", 44f, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
+        var heading = RoomsView.Box(node, "Heading", size, PAD, RoomsView.HEADING_TOP, WIDTH - 2 * PAD, 60);
+        RoomsView.Text(heading, "Card Boost", 44f, Theme.UNTINTED, material: ThemeOutline.HEADING_ON_PANEL);
 
         var infoNode = RoomsView.Box(node, "Info", size, WIDTH - 74, 20, 52, 52);
         RoomsView.Picture(infoNode, "ui_circle", Theme.INFO_BODY, Theme.INFO_BODY).RaycastTarget = true;

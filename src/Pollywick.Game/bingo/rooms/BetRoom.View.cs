@@ -54,10 +54,16 @@ public partial class BetRoom
     private void BuildBagInfo(Vector2 size)
     {
         var root = RoomsView.Stretch(GameObject, "BagInfo", -40f);
+        // Drawn as a popup is: over the whole table and the top bar, below the popups of the queue.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SetSorting(SortingLayers.MARQUEE, PopupsManager.DEFAULT_SORTING_ORDER);
         var group = root.AddComponent<CanvasGroup>();
-        var dim = root.AddComponent<Image>();
+        // Twice the canvas around the bet room, which lies inside the canvas: the dimmer reaches every edge of the screen.
+        var dimNode = UiNodes.Place(RoomsView.Child(root, "Dimmer"), new Vector2(0.5f, 0.5f), Vector2.Zero, ThemeSpace.CANVAS * 2f);
+        var dim = dimNode.AddComponent<Image>();
         dim.Color = Theme.DIMMER;
-        var backdrop = root.AddComponent<ScaleButton>();
+        var backdrop = dimNode.AddComponent<ScaleButton>();
         backdrop.PressScale = 1f;
 
         var panelSize = new Vector2(720, 520);
@@ -65,7 +71,7 @@ public partial class BetRoom
         RoomsView.Panel(panel);
         var catcher = panel.AddComponent<Image>();
         catcher.Color = Theme.CLEAR;
-        RoomsView.Text(RoomsView.Box(panel, "Title", panelSize, 40, 24, panelSize.X - 80, 70), "Card Boost", ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
+        RoomsView.Text(RoomsView.Box(panel, "Title", panelSize, 40, 24, panelSize.X - 80, 70), "Card Boost", ThemeText.HEADING, Theme.UNTINTED, material: ThemeOutline.HEADING_ON_PANEL);
         var about = RoomsView.Text(RoomsView.Box(panel, "About", panelSize, 50, 100, panelSize.X - 100, 130),
             "A bag multiplies the price of your cards and the rewards of the round. Every card wins 2 bags.", 28f, Theme.TEXT_INK, bold: false);
         about.Wrap = true;

@@ -19,8 +19,8 @@ internal static class CardSelectorView
         var size = new Vector2(WIDTH, HEIGHT);
         var panel = RoomsView.Stretch(node, "Panel");
         RoomsView.Panel(panel);
-        var heading = RoomsView.Box(node, "Heading", size, PAD, 14, WIDTH - 2 * PAD, 60);
-        RoomsView.Text(heading, "Cards", 44f, Theme.TEXT_ON_DARK, material: ThemeOutline.HEADING_ON_PANEL);
+        var heading = RoomsView.Box(node, "Heading", size, PAD, RoomsView.HEADING_TOP, WIDTH - 2 * PAD, 60);
+        RoomsView.Text(heading, "Cards", 44f, Theme.UNTINTED, material: ThemeOutline.HEADING_ON_PANEL);
 
         var selector = node.AddComponent<CardSelector>();
         var buttons = new List<BuyCardButton>();

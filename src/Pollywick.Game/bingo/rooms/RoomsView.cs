@@ -17,6 +17,9 @@ namespace Pollywick.Game.Bingo.Rooms;
 /// </summary>
 internal static class RoomsView
 {
+    /// <summary>A panel heading's box below the panel's top edge: the letters clear the rim and its light inner line.</summary>
+    internal const float HEADING_TOP = 22f;
+
     private static readonly HashSet<string> _missing = new(StringComparer.Ordinal);
 
     public static GameObject Child(GameObject parent, string name) => UiNodes.Child(parent, name);

@@ -3,6 +3,7 @@ using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Rack;
 using Pollywick.Game.Bingo.Rooms;
 using Pollywick.Game.Core.Records;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Bingo.Screen;
 
@@ -87,7 +88,16 @@ public class GameRoom : BaseBingoUI
         CurrentBoard?.SetCardBoardData(cards);
     }
 
-    public void SetGameProperties(GameConfig config) => _config = config;
+    /// <summary>Takes the room's configuration; every card of every board takes the room's body tint.</summary>
+    public void SetGameProperties(GameConfig config)
+    {
+        _config = config;
+        var tint = ThemeRound.CardBodyOf(config.bingoId);
+        foreach (var card in Boards().SelectMany(b => b.Cards))
+        {
+            card.SetBodyTint(tint);
+        }
+    }
 
     public override IEnumerator InitializeIE()
     {

@@ -6,6 +6,7 @@ using Pollywick.Game.Core.Content;
 using Pollywick.Game.Events;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.Shop;
+using Pollywick.Game.UI.Marquee;
 using static Pollywick.Game.UI.Lobby.LobbyLook;
 
 namespace Pollywick.Game.UI.Lobby;
@@ -28,6 +29,10 @@ public static class LobbyScene
 
         var mapHolder = Child(root, "MapHolder");
         Stretch(mapHolder);
+        // The top bar's strip is kept clear of the map: rooms, ribbons and scenery pass under its lower edge, never
+        // beneath its counters, and the highest room stops below it at the top of the map.
+        mapHolder.Rect!.OffsetMax = new Vector2(0f, -MarqueeLayout.HEIGHT);
+        mapHolder.AddComponent<RectMask>();
         var mapAddressable = mapHolder.AddComponent<AddressableGameobject>();
 
         var hudNode = Child(root, "LobbyHUD");

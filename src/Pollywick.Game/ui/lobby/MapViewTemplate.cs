@@ -288,7 +288,6 @@ public static class MapViewTemplate
         var rooms = Enumerable.Range(0, roomCount)
             .Select(i => new Dictionary<string, object> { ["x"] = MathF.Round(480f * MathF.Sin(i * 0.9f)), ["y"] = 300f + 360f * i })
             .ToList();
-        string[] grounds = [Theme.Hex(Theme.GROUND), Theme.Hex(ThemeScenery.GROUND_ALTERNATE), Theme.Hex(Theme.GROUND)];
         var sections = new List<Dictionary<string, object>>();
         for (var s = 0; s < sectionCount; s++)
         {
@@ -336,7 +335,7 @@ public static class MapViewTemplate
                     });
                 }
             }
-            sections.Add(new Dictionary<string, object> { ["height"] = sectionHeight, ["ground"] = grounds[s], ["decor"] = decor });
+            sections.Add(new Dictionary<string, object> { ["height"] = sectionHeight, ["ground"] = Theme.Hex(Theme.GROUND), ["decor"] = decor });
         }
         var data = new Dictionary<string, object>
         {

@@ -176,6 +176,8 @@ public sealed class Room : Component
         {
             return;
         }
+        // The modal rises above the room: drawn after every other room, so the next room's ribbon stays under it.
+        Transform.SetAsLastSibling();
         _modal?.Show();
         if (state == RoomState.Lock && _properties is not null)
         {

@@ -36,6 +36,12 @@ public sealed class LoginCanvas : Component
     /// <summary>The onboarding steps the scene choice looks at, in order.</summary>
     public static readonly int[] ONBOARDING_STEPS = [0, 1, 2, 3, 4];
 
+    /// <summary>
+    /// The login scene's clip library: the welcome voice it plays once the player is logged in, and the sounds of the
+    /// popups it may show. The lobby's own library replaces it when the lobby starts.
+    /// </summary>
+    public static readonly string[] LOGIN_SOUNDS = [WELCOME_VOICE, "fx_button_press", "fx_popup_close"];
+
     public Label? _versionText;
     public Label? _userIdText;
     public Label? _fbText;
@@ -56,11 +62,17 @@ public sealed class LoginCanvas : Component
     // A second tap on the guest button within InitGame's first 0.1 s would otherwise run a second login.
     private bool _initGameRunning;
 
+    // The scene's clip library, loading on the audio service from the scene's start; null before it starts.
+    private GameTask? _sounds;
+
     /// <summary>The buttons have been shown.</summary>
     public bool ButtonsShowing => _buttonsShowing;
 
     /// <summary>A login (status, then the next scene) is under way.</summary>
     public bool IsLoggingIn => _initGameRunning;
+
+    /// <summary>The scene's clip library has been loaded (or its load has ended without some of its clips).</summary>
+    public bool SoundsLoaded => _sounds is { IsDone: true };
 
     protected override IEnumerator? Start() => StartIE();
 
@@ -71,6 +83,11 @@ public sealed class LoginCanvas : Component
             MainCamera.AssignTo(_canvas);
         }
         yield return GameManager.Instance.WaitUntilIsInitialize();
+        // The welcome voice comes from the downloadable content (read since the boot looked for the popups' art), and
+        // nothing has loaded it on a first start: the scene brings its library, as every scene does, while the logo
+        // and the login run.
+        var audio = AudioManager.instance;
+        _sounds = audio.StartTask(audio.LoadLibraryAddressable(LOGIN_SOUNDS, permanent: false));
 
         _buttonGroup?.SetActive(false);
         _buttonsShowing = false;
@@ -242,6 +259,11 @@ public sealed class LoginCanvas : Component
                 yield break;
             }
 
+            // Asked before its library holds it, the voice would not be found and the login would go on in silence.
+            while (_sounds is { IsDone: false })
+            {
+                yield return null;
+            }
             var voice = AudioManager.instance.PlayVoice(WELCOME_VOICE, false);
             if (_buttonsShowing)
             {

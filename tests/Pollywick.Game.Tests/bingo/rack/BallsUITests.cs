@@ -38,8 +38,12 @@ public sealed class BallsUITests : IDisposable
 
         var shown = _rack.ballList.Where(b => b.IsUsing).OrderByDescending(b => b.NextPos.Y).ToList();
         Assert.Equal(["G46", "N31", "I16", "B1"], shown.Select(b => b.StrNumber));
-        // Ball size 180: one step of height + 4, then two of height - 68.
-        Assert.Equal([0f, -184f, -296f, -408f], shown.Select(b => b._rect!.AnchoredPosition.Y));
+        // Ball size 180: one step of height + 4, then two of height less an overlap of 83.5, the least that keeps the
+        // fourth ball, at 0.7, on the rack's body: its lowest point is the panel's foot above the rack's bottom edge.
+        Assert.Equal([0f, -184f, -280.5f, -377f], shown.Select(b => b._rect!.AnchoredPosition.Y));
+        var rack = _rack.RectTransform!.WorldRect;
+        var fourth = shown[3]._rect!.WorldRect;
+        Assert.Equal(rack.Y + BallsUI.RACK_FOOT, fourth.Y, 0.01f);
         Assert.Equal([1f, 0.7f, 0.7f, 0.7f], shown.Select(b => MathF.Round(b._rect!.LocalScale.X, 3)));
         Assert.Equal("<size=60>G\n<size=120>46", shown[0]._number!.Text);
     }

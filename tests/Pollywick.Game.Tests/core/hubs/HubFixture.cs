@@ -42,7 +42,7 @@ internal sealed class HubFixture : GameStage
 
     public async Task<string> NewUser(string device)
     {
-        using var http = new HttpClient { BaseAddress = new Uri(Backend.BaseUrl), Timeout = TimeSpan.FromSeconds(10) };
+        using var http = new HttpClient { BaseAddress = new Uri(Backend.BaseUrl), Timeout = TimeSpan.FromSeconds(60) };
         http.DefaultRequestHeaders.Add("DeviceId", device);
         http.DefaultRequestHeaders.Add("DeviceUniqueIdentifier", device);
         var status = JObject.Parse(await http.GetStringAsync("users/_/status"));

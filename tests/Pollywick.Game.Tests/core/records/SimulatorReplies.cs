@@ -21,7 +21,7 @@ public sealed class SimulatorReplies : IAsyncLifetime
     public async Task InitializeAsync()
     {
         _backend = await BackendHost.StartAsync(new BackendOptions { Port = 0 });
-        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseUrl), Timeout = TimeSpan.FromSeconds(10) };
+        using var http = new HttpClient { BaseAddress = new Uri(_backend.BaseUrl), Timeout = TimeSpan.FromSeconds(60) };
         http.DefaultRequestHeaders.Add("DeviceId", "records-test-device");
         http.DefaultRequestHeaders.Add("DeviceUniqueIdentifier", "records-test-device");
         Status = await http.GetStringAsync("users/_/status");

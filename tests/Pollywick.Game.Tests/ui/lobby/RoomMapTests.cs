@@ -129,6 +129,8 @@ public sealed class RoomMapTests : IDisposable
 
         var modal = room.Modal!;
         Assert.True(modal.IsShowing && modal.GameObject.ActiveSelf);
+        // Drawn after every other room: the next room's ribbon, higher on the map, stays under the modal.
+        Assert.Equal(room.Transform.Parent!.ChildCount - 1, room.Transform.SiblingIndex);
         Assert.Equal(info, modal.InfoText);
         Assert.Equal(level, modal.LevelText);
         var events = ServiceRecorder.Of(FireBaseManager.SERVICE);

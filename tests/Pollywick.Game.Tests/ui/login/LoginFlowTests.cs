@@ -272,6 +272,8 @@ public sealed class LoginFlowTests : IDisposable
         var device = new FakeAudioDevice();
         AudioOutput.Device = device;
         BootToButtons();
+        // The login's own library (here without the voice: this simulator serves no content) is in before the clip is set.
+        _f.RunUntilReal(() => Screen.SoundsLoaded, "the login's clip library is loaded");
         AudioManager.instance.InitLibrary([new AudioClip(LoginCanvas.WELCOME_VOICE, 1, 1000, new short[1500])]);
         AudioManager.instance.MuteVoice(muted);
 

@@ -46,7 +46,7 @@ internal static class UiScenario
         {
             throw new InvalidOperationException("Expected at least " + WIDGETS + " draw commands, found " + drawn);
         }
-        if (!LabelsLaidOut(host.Loop.BuildDrawList()))
+        if (!LabelsLaidOut(host.LastDrawList!))
         {
             throw new InvalidOperationException("Labels were drawn without a layout");
         }
@@ -56,10 +56,11 @@ internal static class UiScenario
         Label.Measurer = null;
     }
 
+    /// <summary>A frame as the window runs it; the step builds the draw list once, and its count is read from that build.</summary>
     private static int Frame(HeadlessHost host)
     {
         host.Step();
-        return host.Loop.BuildDrawList().Count;
+        return host.LastDrawList!.Count;
     }
 
     private static bool LabelsLaidOut(DrawList list)
@@ -69,7 +70,8 @@ internal static class UiScenario
         {
             if (list[i].Kind == DrawCommandKind.Text)
             {
-                if (list[i].Layout is null || list[i].Layout!.Pieces.IsEmpty)
+                var layout = list.TextOf(list[i]).Layout;
+                if (layout is null || layout.Pieces.IsEmpty)
                 {
                     return false;
                 }

@@ -71,6 +71,9 @@ public sealed class GameWindowHost : Game
     /// <summary>The process exit code: 0, <see cref="EXIT_SCREENSHOT_FAILED"/> or <see cref="EXIT_SCREENSHOT_NOT_READY"/>.</summary>
     public int ExitCode { get; private set; } = EXIT_OK;
 
+    /// <summary>What draws the frames, once the content is loaded; for measuring and recording the drawing.</summary>
+    public DrawListRenderer? Renderer => _renderer;
+
     /// <summary>The letterbox of the current back buffer.</summary>
     public Letterbox Letterbox => new(
         GraphicsDevice.PresentationParameters.BackBufferWidth,

@@ -37,6 +37,9 @@ internal sealed class ObjectRegistry
 
     public int PendingDestroyCount => _pendingDestroys.Count;
 
+    /// <summary>Every canvas attached so far that may still be alive; the canvas collector drops the dead ones.</summary>
+    public List<UI.Canvas> Canvases { get; } = new();
+
     public void OnObjectCreated(GameObject obj)
     {
         var scene = BuildTarget ?? ActiveScene;

@@ -99,9 +99,11 @@ public static partial class AssetGenerator
         PetArt.Register(plan);
         RoomArt.Register(plan);
         BetRoomArt.Register(plan);
+        RedeemArt.Register(plan);
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);
+        RewardArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

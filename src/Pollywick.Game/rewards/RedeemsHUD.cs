@@ -2,6 +2,7 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
@@ -38,6 +39,16 @@ public sealed class RedeemsHUD : BaseHUD
     private bool _canClose;
     private bool _redeemError;
     private bool _newRedeems;
+
+    /// <summary>
+    /// Game seconds a card's background may take to arrive after the screen first asked for its pictures; after
+    /// that the card shows over whatever background there is, so a missing picture cannot hold the queue.
+    /// </summary>
+    public const float PICTURES_WAIT_LIMIT = 2f;
+
+    // The screen's pictures, asked for at the first run rather than at boot: the content stays free until then.
+    private readonly List<(GameObject Owner, string Address, Action<Sprite> Apply)> _pictures = new();
+    private double _picturesAskedAt = double.NegativeInfinity;
 
     // The cards whose collect road runs: a second press (OK after close, or a stray action) starts no second road.
     private readonly HashSet<BaseRedeem> _collecting = new();
@@ -85,7 +96,10 @@ public sealed class RedeemsHUD : BaseHUD
     {
         if (_redeems.Length == 0)
         {
-            RedeemsLayout.Build(this);
+            using (UiKit.Defer(_pictures))
+            {
+                RedeemsLayout.Build(this);
+            }
         }
         _redeemsCount = _redeems.Length;
         foreach (var card in _redeems)
@@ -168,6 +182,11 @@ public sealed class RedeemsHUD : BaseHUD
         _redeemError = false;
         _newRedeems = false;
         var snapshot = new List<Notification>(notificationList ?? new List<Notification>());
+        if (_pictures.Count > 0)
+        {
+            UiKit.LoadAll(_pictures);
+            _picturesAskedAt = Time.TimeSinceStartAsDouble;
+        }
         ResetRedeems();
         Open();
         var inbox = GameManager.Instance.Notifications;
@@ -241,6 +260,12 @@ public sealed class RedeemsHUD : BaseHUD
         Sprite? sprite = null;
         var tileable = false;
         yield return card.GetBackground(s => sprite = s, t => tileable = t);
+        // Just asked for, a background is usually a few frames away: the card's own, or else the default one.
+        while (Time.TimeSinceStartAsDouble < _picturesAskedAt + PICTURES_WAIT_LIMIT
+            && (card.HasOwnBackground ? sprite is null : _background is { _defaultSprite: null }))
+        {
+            yield return card.GetBackground(s => sprite = s, t => tileable = t);
+        }
         if (_background is not null)
         {
             if (sprite is null)

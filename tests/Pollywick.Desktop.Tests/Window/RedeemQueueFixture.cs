@@ -80,13 +80,6 @@ public static class RedeemQueueFixture
                 reward = [new NewReward { credits2 = 1500, powerups = new() { ["ExtraDaub"] = 2, ["InstantBingo"] = 1 } }],
             };
             var card = redeems.Card(RedeemsHUD.CardIndex(NotificationTypeEnum.Gift))!;
-            // The queue is built at boot, long before its first run: its cards' backgrounds are there by then.
-            Pollywick.Engine.Rendering.Sprite? background = null;
-            yield return new Pollywick.Engine.Tasks.WaitUntil(() =>
-            {
-                card.GetBackground(s => background = s, null).MoveNext();
-                return background is not null;
-            });
             var inbox = GameManager.Instance.Notifications;
             inbox.Reset();
             inbox.AddTestNotifications([gift], false);

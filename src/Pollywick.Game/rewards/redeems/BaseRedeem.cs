@@ -65,6 +65,9 @@ public class BaseRedeem : Component
 
     public bool IsDoingAnimation => _isDoingAnimation;
 
+    /// <summary>The card brings backgrounds of its own (which may still be on their way); otherwise the queue's default shows.</summary>
+    public bool HasOwnBackground => _bgSprite.Length > 0;
+
     public float DeployTime => _deployTime;
 
     public RectTransform? Rect => _rect ??= RectTransform;

@@ -30,8 +30,8 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class RedeemCardsFixture
 {
     public const string COMMAND = "redeem-card-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
     public const string ROOM = "museum";
     public const int PET = 3;
     public const int PROMO_PET = 4;
@@ -45,46 +45,20 @@ public static class RedeemCardsFixture
 
     public static int Run(string png, string kind)
     {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("RedeemCards", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-            loader.kind = kind;
-        });
-        SceneManager.LoadScene("RedeemCards");
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the " + kind + " card shown",
-                () => Loader.ShownAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
+        return ArtFixture.Run<Loader>(png, "RedeemCards", "the " + kind + " card shown", SETTLE_SECONDS, () => Loader.ShownAt, loader => loader.kind = kind);
     }
 
     private static T Records<T>(object wire) => GameJson.Deserialize<T>(JsonConvert.SerializeObject(wire))!;
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
         public string kind = string.Empty;
 
         public static double? ShownAt { get; private set; }
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[REDEEM CARDS] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("REDEEM CARDS");
 
             var game = GameManager.Instance;
             TextManager.SetMessages(TextTable.English());

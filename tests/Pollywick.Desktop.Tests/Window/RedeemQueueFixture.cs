@@ -24,50 +24,25 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class RedeemQueueFixture
 {
     public const string COMMAND = "redeem-queue-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
 
     /// <summary>Game time after the card has shown, longer than the background's fade (0.35 s).</summary>
     public const double SETTLE_SECONDS = 0.6;
 
     public static int Run(string png)
     {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("RedeemQueue", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-        });
-        SceneManager.LoadScene("RedeemQueue");
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the queue's card shown",
-                () => Loader.ReadyAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
+        return ArtFixture.Run<Loader>(png, "RedeemQueue", "the queue's card shown", SETTLE_SECONDS, () => Loader.ReadyAt);
     }
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
 
         public static double? ReadyAt { get; private set; }
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[REDEEM QUEUE] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("REDEEM QUEUE");
             TextManager.messages = TextTable.English();
             TextManager.initialized = true;
 

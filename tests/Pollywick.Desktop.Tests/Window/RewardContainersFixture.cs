@@ -26,8 +26,8 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class RewardContainersFixture
 {
     public const string COMMAND = "reward-containers-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
     public const double SETTLE_SECONDS = 0.6;
 
     /// <summary>The card's box on the 1920 x 1080 canvas, from its top left corner.</summary>
@@ -49,44 +49,18 @@ public static class RewardContainersFixture
 
     public static int Run(string png, string state)
     {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("RewardContainers", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-            loader.state = state;
-        });
-        SceneManager.LoadScene("RewardContainers");
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the reward container set up",
-                () => Loader.ReadyAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
+        return ArtFixture.Run<Loader>(png, "RewardContainers", "the reward container set up", SETTLE_SECONDS, () => Loader.ReadyAt, loader => loader.state = state);
     }
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
         public string state = "old-form";
 
         public static double? ReadyAt { get; private set; }
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[REWARD CONTAINERS] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("REWARD CONTAINERS");
             var sky = new GameObject("Sky");
             sky.AddComponent<Canvas>();
             UiNodes.Stretch(UiNodes.Child(sky, "Backdrop")).AddComponent<Image>().Color = Theme.SKY_BOTTOM;

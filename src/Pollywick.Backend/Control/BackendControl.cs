@@ -132,6 +132,18 @@ public sealed class BackendControl
         }
     }
 
+    /// <summary>How long timed offers made from now on last; null: to the end of the UTC day they are made in.</summary>
+    public void SetOfferLifetime(TimeSpan? lifetime)
+    {
+        lock (_sim.Gate) _sim.Offers.Lifetime = lifetime;
+    }
+
+    /// <summary>Moves the expiry of a user's running credits offer (made first when none runs); answers its id.</summary>
+    public string SetOfferExpiry(string userId, DateTime utcExpiry)
+    {
+        lock (_sim.Gate) return _sim.Offers.SetExpiry(_sim.UserOf(userId).Id, _sim.UtcNow, utcExpiry, _sim.Root).offerId;
+    }
+
     /// <summary>Plays every room <paramref name="seconds"/> of simulated time on.</summary>
     public void Advance(double seconds)
     {

@@ -117,6 +117,8 @@ public sealed class BackendHost : IAsyncDisposable
             NotificationPictures.Map(app);
             control = new BackendControl(simulation, hubs);
             simulation.DropHubConnections = userId => control.DropHubConnections(userId);
+            simulation.PushLobby = (userId, method) => control.PushLobby(method, userId);
+            Shop.TestStoreEndpoints.Map(app, simulation);
             CollectorEndpoints.Map(app, control.Collector);
             if (options.ControlEnabled)
             {

@@ -71,6 +71,12 @@ public sealed class BackendOptions
     /// <summary>Writes request and game logs to the console (standalone runs); off for embedded and test runs.</summary>
     public bool ConsoleLog { get; set; }
 
+    /// <summary>
+    /// The date and time, in universal time, that the timed offers and the store's purchase times are measured by;
+    /// null takes the machine's. A test hands its own clock here to move an offer past its expiry.
+    /// </summary>
+    public Func<DateTime>? UtcClock { get; set; }
+
     /// <summary>Adds log providers of the embedding program or test (called after the console choice).</summary>
     public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? ConfigureLogging { get; set; }
 }

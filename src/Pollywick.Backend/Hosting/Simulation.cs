@@ -67,6 +67,15 @@ public sealed class Simulation
 
     public PurchaseLedger Purchases { get; } = new();
 
+    /// <summary>The phone store's stand-in whose signed receipts the purchase validation checks.</summary>
+    public TestStore Store { get; } = new();
+
+    /// <summary>The timed offers given out, with their expiries.</summary>
+    public OfferBook Offers { get; } = new();
+
+    /// <summary>The date and time in universal time: the options' clock when set, else the machine's.</summary>
+    public DateTime UtcNow => Options.UtcClock?.Invoke() ?? DateTime.UtcNow;
+
     /// <summary>The simulated social network whose tokens the status and link keys check.</summary>
     public SocialLoginService Social { get; } = new();
 
@@ -91,6 +100,9 @@ public sealed class Simulation
 
     /// <summary>Drops the hub transports of a user (set by the host); used by faults that drop connections.</summary>
     public Action<string>? DropHubConnections { get; set; }
+
+    /// <summary>Calls a lobby hub method with no arguments on one user's connections (set by the host).</summary>
+    public Action<string, string>? PushLobby { get; set; }
 
     /// <summary>Moves the clock to <paramref name="time"/> and plays every room up to it. Takes the gate.</summary>
     public void AdvanceTo(double time)

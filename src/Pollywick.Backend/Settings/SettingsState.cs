@@ -49,6 +49,7 @@ public sealed class SettingsState
         reply.resources["signalr"] = new APIResource { resource = root + "signalr" };
         reply.resources["cdnUrl"] = new APIResource { resource = root + "cdn" };
         reply.resources[Collector.CollectorEndpoints.SETTING] = new APIResource { resource = root + "collector/" };
+        reply.resources[Shop.TestStoreEndpoints.SETTING] = new APIResource { resource = root + Shop.TestStoreEndpoints.BASE + "/" };
         foreach (var page in ResourceTable.PAGES.Keys)
             reply.resources[page] = new APIResource { resource = root + "pages/" + page };
         return reply;

@@ -1,41 +1,64 @@
+using System.Security.Cryptography;
+using System.Text;
+
 namespace Pollywick.Backend.Shop;
 
-/// <summary>The purchases created on one instance (and the earlier ones of its progress file), by token. Used under the simulation's gate.</summary>
+/// <summary>
+/// The purchases created on one instance (and the earlier ones of its progress file). A purchase token is 32 random
+/// bytes handed to the client once; the ledger keeps only its SHA-256, so neither memory dumps of the entries nor the
+/// progress file hold a token that would settle a purchase. Used under the simulation's gate.
+/// </summary>
 public sealed class PurchaseLedger
 {
     public sealed class Entry
     {
-        public required string Token { get; init; }
+        /// <summary>The SHA-256 (lowercase hex) of the purchase token.</summary>
+        public required string Digest { get; init; }
         public required string UserId { get; init; }
         public required string RateId { get; init; }
         public required string Kind { get; init; }
 
         /// <summary>The goods: credits, coins or seconds.</summary>
         public required int Value { get; init; }
+
+        /// <summary>The store product the purchase was created for; a receipt of another product does not settle it.</summary>
+        public string IapCode { get; init; } = "";
+
         public bool Validated { get; set; }
         public string? FinalStatus { get; set; }
+
+        /// <summary>The store transaction that settled the purchase; set with <see cref="Validated"/>.</summary>
+        public string? TransactionId { get; set; }
     }
 
-    private readonly Dictionary<string, Entry> _byToken = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _byDigest = new(StringComparer.Ordinal);
     private int _next = 1;
 
-    public Entry Create(string userId, string rateId, string kind, int value)
+    /// <summary>Creates a purchase and answers it with its token, which is not kept.</summary>
+    public (Entry Entry, string Token) Create(string userId, string rateId, string kind, int value, string iapCode)
     {
-        var entry = new Entry { Token = "pt" + _next++, UserId = userId, RateId = rateId, Kind = kind, Value = value };
-        _byToken[entry.Token] = entry;
-        return entry;
+        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_');
+        var entry = new Entry { Digest = DigestOf(token), UserId = userId, RateId = rateId, Kind = kind, Value = value, IapCode = iapCode };
+        _byDigest[entry.Digest] = entry;
+        _next++;
+        return (entry, token);
     }
 
-    public Entry? Find(string? token) => token is null ? null : _byToken.GetValueOrDefault(token);
+    public Entry? Find(string? token) => string.IsNullOrEmpty(token) ? null : _byDigest.GetValueOrDefault(DigestOf(token));
 
-    public IEnumerable<Entry> All => _byToken.Values;
+    /// <summary>The purchase a store transaction settled, if any.</summary>
+    public Entry? FindByTransaction(string transactionId) =>
+        _byDigest.Values.FirstOrDefault(e => e.Validated && e.TransactionId == transactionId);
 
-    /// <summary>The number the next purchase token takes.</summary>
+    public IEnumerable<Entry> All => _byDigest.Values;
+
+    /// <summary>How many purchases were created; kept so that the progress file's counter goes on growing.</summary>
     public int NextNumber => _next;
 
     /// <summary>Takes back a purchase read from the progress file.</summary>
-    public void Restore(Entry entry) => _byToken[entry.Token] = entry;
+    public void Restore(Entry entry) => _byDigest[entry.Digest] = entry;
 
-    /// <summary>Goes on numbering where the progress file left off; never below the numbers already given.</summary>
     public void RestoreNumber(int next) => _next = Math.Max(_next, next);
+
+    public static string DigestOf(string token) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 }

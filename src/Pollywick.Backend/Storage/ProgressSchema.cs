@@ -8,13 +8,13 @@ namespace Pollywick.Backend.Storage;
 /// </summary>
 internal static class ProgressSchema
 {
-    public const int VERSION = 1;
+    public const int VERSION = 2;
 
     /// <summary>"PWKS" in ASCII.</summary>
     public const int APPLICATION_ID = 0x50574B53;
 
     /// <summary>Step i brings a file from version i to version i + 1; a later change appends its step.</summary>
-    public static readonly IReadOnlyList<string> STEPS = [VERSION_1];
+    public static readonly IReadOnlyList<string> STEPS = [VERSION_1, VERSION_2];
 
     // Rows come back in the order they were written (ORDER BY rowid): users in the order they were created, so a
     // device finds its first user again, and each inbox in the order it was filled.
@@ -96,5 +96,13 @@ internal static class ProgressSchema
             credits INTEGER NOT NULL,
             PRIMARY KEY (user_id, play_id)
         ) STRICT;
+        """;
+
+    // A purchase remembers the store product it was made for and the store transaction that settled it, so that a
+    // validation repeated after a restart still answers the same way. Version 1 kept the purchase token itself under
+    // "token"; from version 2 the column holds its SHA-256 (older rows are converted as they are read).
+    private const string VERSION_2 = """
+        ALTER TABLE purchases ADD COLUMN iap_code TEXT NOT NULL DEFAULT '';
+        ALTER TABLE purchases ADD COLUMN transaction_id TEXT;
         """;
 }

@@ -173,7 +173,7 @@ public sealed class ProgressStore : IDisposable
         }
 
         foreach (var user in changedUsers) _users[user.Id] = SavedUser.Of(user);
-        foreach (var entry in changedPurchases) _purchases[entry.Token] = SavedPurchase.Of(entry);
+        foreach (var entry in changedPurchases) _purchases[entry.Digest] = SavedPurchase.Of(entry);
         _stakes = liveStakes;
         _meta = meta;
     }
@@ -253,16 +253,18 @@ public sealed class ProgressStore : IDisposable
         ForUser("SELECT user_id, room_id, credits FROM auto_refunds", (u, r) => u.AutoRefunds[r.GetString(1)] = r.GetInt32(2));
         ForUser("SELECT user_id, variant, due_at FROM recurring_gifts", (u, r) => u.NextGiftAt[r.GetString(1)] = r.GetDouble(2));
         ForUser("SELECT user_id, step FROM onboarding_steps", (u, r) => u.RedeemedOnboardingSteps.Add(r.GetInt32(1)));
-        Read("SELECT token, user_id, rate_id, kind, value, validated, final_status FROM purchases ORDER BY rowid", r =>
+        Read("SELECT token, user_id, rate_id, kind, value, validated, final_status, iap_code, transaction_id FROM purchases ORDER BY rowid", r =>
             purchases.Restore(new PurchaseLedger.Entry
             {
-                Token = r.GetString(0),
+                Digest = StoredDigest(r.GetString(0)),
                 UserId = r.GetString(1),
                 RateId = r.GetString(2),
                 Kind = r.GetString(3),
                 Value = r.GetInt32(4),
                 Validated = r.GetInt32(5) != 0,
                 FinalStatus = r.IsDBNull(6) ? null : r.GetString(6),
+                IapCode = r.GetString(7),
+                TransactionId = r.IsDBNull(8) ? null : r.GetString(8),
             }));
         var stakes = new List<CardStake>();
         Read("SELECT user_id, play_id, room_id, credits FROM card_stakes ORDER BY rowid",
@@ -273,7 +275,7 @@ public sealed class ProgressStore : IDisposable
             users.Restore(user);
             _users[user.Id] = SavedUser.Of(user);
         }
-        foreach (var entry in purchases.All) _purchases[entry.Token] = SavedPurchase.Of(entry);
+        foreach (var entry in purchases.All) _purchases[entry.Digest] = SavedPurchase.Of(entry);
         users.RestoreNumbers(meta.GetValueOrDefault(MetaKeys.NEXT_USER).AsInt(0), meta.GetValueOrDefault(MetaKeys.NEXT_NOTIFICATION).AsInt(0));
         purchases.RestoreNumber(meta.GetValueOrDefault(MetaKeys.NEXT_PURCHASE).AsInt(0));
         clock.MoveTo(meta.GetValueOrDefault(MetaKeys.CLOCK).AsDouble(0));
@@ -281,6 +283,10 @@ public sealed class ProgressStore : IDisposable
         _meta = new SavedMeta(users.NextUserNumber, users.NextNotificationNumber, purchases.NextNumber, clock.Now);
         return stakes;
     }
+
+    /// <summary>A version 1 row holds the purchase token itself ("pt" and a number); later rows hold its digest.</summary>
+    private static string StoredDigest(string stored) =>
+        stored.Length == 64 && stored.All(Uri.IsHexDigit) ? stored : PurchaseLedger.DigestOf(stored);
 
     private static bool UserChanges(UserAccount user, SavedUser saved, List<Statement> batch)
     {
@@ -348,13 +354,15 @@ public sealed class ProgressStore : IDisposable
 
     private bool PurchaseChanges(PurchaseLedger.Entry entry, List<Statement> batch)
     {
-        if (_purchases.TryGetValue(entry.Token, out var saved) && saved == SavedPurchase.Of(entry)) return false;
+        if (_purchases.TryGetValue(entry.Digest, out var saved) && saved == SavedPurchase.Of(entry)) return false;
         batch.Add(new("""
-            INSERT INTO purchases (token, user_id, rate_id, kind, value, validated, final_status)
-            VALUES ($token, $user, $rate, $kind, $value, $validated, $status)
-            ON CONFLICT (token) DO UPDATE SET validated = excluded.validated, final_status = excluded.final_status
-            """, ("$token", entry.Token), ("$user", entry.UserId), ("$rate", entry.RateId), ("$kind", entry.Kind),
-            ("$value", entry.Value), ("$validated", entry.Validated), ("$status", entry.FinalStatus)));
+            INSERT INTO purchases (token, user_id, rate_id, kind, value, validated, final_status, iap_code, transaction_id)
+            VALUES ($token, $user, $rate, $kind, $value, $validated, $status, $iap, $transaction)
+            ON CONFLICT (token) DO UPDATE SET validated = excluded.validated, final_status = excluded.final_status,
+                transaction_id = excluded.transaction_id
+            """, ("$token", entry.Digest), ("$user", entry.UserId), ("$rate", entry.RateId), ("$kind", entry.Kind),
+            ("$value", entry.Value), ("$validated", entry.Validated), ("$status", entry.FinalStatus), ("$iap", entry.IapCode),
+            ("$transaction", entry.TransactionId)));
         return true;
     }
 
@@ -411,9 +419,9 @@ public sealed class ProgressStore : IDisposable
 
     private readonly record struct Statement(string Sql, params (string Name, object? Value)[] Values);
 
-    private readonly record struct SavedPurchase(bool Validated, string? FinalStatus)
+    private readonly record struct SavedPurchase(bool Validated, string? FinalStatus, string? TransactionId)
     {
-        public static SavedPurchase Of(PurchaseLedger.Entry entry) => new(entry.Validated, entry.FinalStatus);
+        public static SavedPurchase Of(PurchaseLedger.Entry entry) => new(entry.Validated, entry.FinalStatus, entry.TransactionId);
     }
 
     private readonly record struct SavedMeta(int NextUser, int NextNotification, int NextPurchase, double Clock);

@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Loop;
+using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
+using Pollywick.Game.Core.Billing;
 using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Core.Rest;
@@ -31,6 +33,7 @@ public sealed class GameServices
     private WebImageDownloader? _imageDownloader;
     private ISocialNetwork? _socialNetwork;
     private CollectorClient? _collector;
+    private IStoreBilling? _storeBilling;
 
     /// <summary>
     /// The services of the current loop (bound on first use); without a loop, a fresh object with the production
@@ -113,6 +116,17 @@ public sealed class GameServices
     /// <summary>Stands in for the redeem screen's "animates redeems"; null asks the screen.</summary>
     public Func<bool>? RedeemScreenAnimating { get; set; }
 
+    /// <summary>
+    /// The store that sells the real-money products; by default the backend's test store, whose confirm dialog is
+    /// drawn in the game window. Read when the purchase engine first initialises its store on this loop.
+    /// </summary>
+    public IStoreBilling StoreBilling
+    {
+        get => _storeBilling ??= new TestStoreClient(TestStoreAddress, Transport, LoginManager.GetUDID,
+            new PendingPurchaseFile(Path.Combine(DataFolder.Path, PendingPurchaseFile.FILE_NAME)), StoreDialog.Ask);
+        set => _storeBilling = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     /// <summary>The services bound to <paramref name="loop"/>, binding ones with the production defaults when it has none.</summary>
     public static GameServices For(EngineLoop loop)
     {
@@ -157,6 +171,13 @@ public sealed class GameServices
             throw new InvalidOperationException("The engine loop has ended.");
         }
         _byLoop.Add(loop, services);
+    }
+
+    /// <summary>The settings' "testStore" address, ending in "/"; "" before the settings have named one.</summary>
+    private static string TestStoreAddress()
+    {
+        var address = GameManager.Instance?.Settings?.TryGetResource(TestStoreClient.SETTING_KEY) ?? string.Empty;
+        return address.Length == 0 || address.EndsWith('/') ? address : address + "/";
     }
 
     private static IHubClient ClassicClient(string url, IDictionary<string, string> query, string hub) => new ClassicHubClient(url, query, hub);

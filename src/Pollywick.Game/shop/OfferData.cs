@@ -26,17 +26,26 @@ public sealed class OfferData
     /// <summary>UTC.</summary>
     public DateTime expirationDate;
 
+    /// <summary>The address of the popup's background picture.</summary>
     public string creativity = "";
-    public string iconCreativity = "";
-    public bool isTematicCampaign;
 
     [JsonIgnore]
     public Sprite? creativitySprite;
 
+    /// <summary>The address of the lobby button's icon.</summary>
+    public string iconCreativity = "";
+
     [JsonIgnore]
     public Sprite? iconCreativitySprite;
 
+    public bool isTematicCampaign;
+
+    /// <summary>The store's price text of <see cref="priceSku"/>.</summary>
     public string offerPrize = "";
+
+    /// <summary>The store's price text of <see cref="sku"/>.</summary>
     public string originalPrize = "";
+
+    /// <summary>Whole seconds from the last <see cref="OfferManager.GetRemainingSeconds"/> to the expiry.</summary>
     public int remainingSeconds;
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Billing;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
@@ -9,14 +10,21 @@ using Pollywick.Game.UI;
 namespace Pollywick.Game.Shop;
 
 /// <summary>
-/// The purchase engine, kept across scenes: the backend's catalogue, the timed offer and the purchase protocol's
-/// replies. This platform has no phone store, so the set-ups stop after the backend's part. Main thread only.
+/// The purchase engine, kept across scenes: the backend's catalogue, the timed offer and every purchase of the game.
+/// Real-money purchases go through the loop's store (<see cref="GameServices.StoreBilling"/>), whose listener this
+/// is; coin purchases go to the backend alone. One purchase at a time. Main thread only.
 /// </summary>
-public sealed class Purchaser : Component
+public sealed partial class Purchaser : Component, IStoreListener
 {
     public const string VALIDATED_TEXT = "Payment validated succesfully.";
+    public const string NOT_AVAILABLE = "not available";
+    public const string MOST_POPULAR = "Most Popular";
+    public const string BEST_VALUE = "Best Value";
 
     private static Purchaser? _instance;
+
+    /// <summary>The store once it has said it is initialised; held for the whole process, as the store's own connection is.</summary>
+    private static IStoreBilling? _storeController;
 
     /// <summary>Raised when a purchase is accepted.</summary>
     public static event Action? onPurchaseStart;
@@ -30,13 +38,14 @@ public sealed class Purchaser : Component
     /// <summary>A real-money purchase has been started and not yet finished.</summary>
     public static bool selectedProduct;
 
-    /// <summary>The engine loop has ended, and with it every subscriber and the purchase under way.</summary>
+    /// <summary>The engine loop has ended, and with it every subscriber, the store connection and the purchase under way.</summary>
     internal static void OnLoopEnded()
     {
         onPurchaseStart = null;
         onPurchaseEnd = null;
         purchaseToken = null;
         selectedProduct = false;
+        _storeController = null;
     }
 
     /// <summary>The catalogue; null until a catalogue reply was read.</summary>
@@ -44,10 +53,23 @@ public sealed class Purchaser : Component
 
     public OfferManager offerManager = new();
 
+    /// <summary>The store product of the last purchase taken up.</summary>
+    public StoreProduct? product;
+
+    private string[] _creditsSKU = [];
+    private string[] _coinsSKU = [];
+    private string[] _powerupsSKU = [];
+    private string[] _boosterTimeSKU = [];
+    private string[] _dailySKU = [];
+
     private bool _shopIsUp;
     private bool _isTryingToBuy;
     private bool _purchaseValidated;
+    private bool _purchaseInProgress;
+    private bool _isRestoringTransaction;
+    private bool _productsFetched;
     private bool _buySoftCoinSuccess;
+    private bool _storeInitializing;
 
     /// <summary>The engine; created on first use.</summary>
     public static Purchaser instance
@@ -72,6 +94,9 @@ public sealed class Purchaser : Component
     /// <summary>The shop is usable.</summary>
     public bool IsUp => _shopIsUp;
 
+    /// <summary>The store has said it is initialised.</summary>
+    public bool IsInitialized => _storeController is not null;
+
     /// <summary>The tabbed store's purchaser is up.</summary>
     public bool PurchaserIsUp { get; private set; }
 
@@ -81,6 +106,15 @@ public sealed class Purchaser : Component
     public bool PurchaseValidated => _purchaseValidated;
 
     public bool BuySoftCoinSuccess => _buySoftCoinSuccess;
+
+    /// <summary>A purchase of any kind is under way.</summary>
+    public bool PurchaseInProgress => _purchaseInProgress;
+
+    /// <summary>A purchase the player created waits for its validation reply.</summary>
+    public bool IsTryingToBuy => _isTryingToBuy;
+
+    /// <summary>The purchase taken up was not started by the player just now.</summary>
+    public bool IsRestoringTransaction => _isRestoringTransaction;
 
     /// <summary>How many offer refreshes were started.</summary>
     public int OfferRefreshCount { get; private set; }
@@ -93,7 +127,7 @@ public sealed class Purchaser : Component
         GameManager.Instance.StartTask(purchaser.GetShopOffersIE());
     }
 
-    /// <summary>Cooperative task: the offer refresh; nothing while the shop is down.</summary>
+    /// <summary>Cooperative task: the offer refresh, then the store products it may add; nothing while the shop is down.</summary>
     public IEnumerator GetShopOffersIE()
     {
         if (!_shopIsUp)
@@ -101,11 +135,14 @@ public sealed class Purchaser : Component
             yield break;
         }
         yield return offerManager.GetOffers();
+        FetchPurchasingProducts();
+        yield return WaitUntilProductsAreFetched();
     }
 
     /// <summary>
     /// Cooperative task, the fallback shop's set-up: the catalogue, then its details, then a new offer holder and
-    /// its fetch. A failed catalogue or details request, or no catalogue at all, leaves the shop down.
+    /// its fetch, then the store with all five kinds and the products it still lacks. A failed catalogue or details
+    /// request, or no catalogue at all, leaves the shop down.
     /// </summary>
     public IEnumerator Initialize()
     {
@@ -132,11 +169,17 @@ public sealed class Purchaser : Component
         }
         offerManager = new OfferManager();
         yield return offerManager.GetOffers();
+        BuildSkuLists();
+        ConfigureStore(withBoosterTime: true);
+        yield return WaitUntilPurchaserIsInitialized();
+        FetchPurchasingProducts();
+        yield return WaitUntilProductsAreFetched();
     }
 
     /// <summary>
-    /// Cooperative task, the tabbed store's set-up: the catalogue, then a new offer holder and its fetch. Without a
-    /// catalogue the purchaser is down. <see cref="DoingInitialization"/> is set while it runs.
+    /// Cooperative task, the tabbed store's set-up: the catalogue, then a new offer holder and its fetch, then the
+    /// store and the full product refresh. Without a catalogue the purchaser is down. <see cref="DoingInitialization"/>
+    /// is set while it runs.
     /// </summary>
     public IEnumerator InitializePurchaser()
     {
@@ -159,6 +202,20 @@ public sealed class Purchaser : Component
             }
             offerManager = new OfferManager();
             yield return offerManager.GetOffers();
+            Log.Info("[PURCHASER] Init products");
+            BuildSkuLists();
+            Log.Info("[PURCHASER] InitPurchaser | IsInit Now? => " + (IsInitialized ? "True" : "False"));
+            ConfigureStore(withBoosterTime: false);
+            while (!IsInitialized && PurchaserIsUp)
+            {
+                yield return null;
+            }
+            Log.Info("[PURCHASER] FetchPurchasingProducts");
+            FetchProducts(includeBoosterTime: true);
+            while (!_productsFetched && PurchaserIsUp)
+            {
+                yield return null;
+            }
         }
         finally
         {
@@ -166,10 +223,37 @@ public sealed class Purchaser : Component
         }
     }
 
+    /// <summary>Cooperative task: ends once the store is initialised or the shop is down.</summary>
+    public IEnumerator WaitUntilPurchaserIsInitialized()
+    {
+        while (!IsInitialized && _shopIsUp)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Cooperative task: ends once the last product refresh has ended or the shop is down.</summary>
+    public IEnumerator WaitUntilProductsAreFetched()
+    {
+        while (!_productsFetched && _shopIsUp)
+        {
+            yield return null;
+        }
+    }
+
     /// <summary>Cooperative task: ends once no set-up of the tabbed store runs.</summary>
     public IEnumerator WaitWhileIsDoingInitialization()
     {
         while (DoingInitialization)
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Cooperative task: ends once no purchase is under way.</summary>
+    public IEnumerator WaitUntilPurchaseIsNOTInProgress()
+    {
+        while (_purchaseInProgress)
         {
             yield return null;
         }
@@ -185,62 +269,6 @@ public sealed class Purchaser : Component
     }
 
     public void CloseShop() => _shopIsUp = false;
-
-    /// <summary>Keeps the token for the store purchase. The token settles the purchase, so the log shows it masked.</summary>
-    public void SetPurchaseTokenResponse(PurchaseToken token)
-    {
-        purchaseToken = token;
-        Log.Info("PurchaseToken: " + ReplyLogText.MASK + "\niapCode: " + token.iapCode);
-    }
-
-    public void PurchaseError()
-    {
-        purchaseToken = null;
-        Log.Error("[PURCHASE ERROR] Purchase Error");
-        PopupsManager.instance.Show(new PopupRequest(PopupType.PURCHASE_ERROR, -1));
-        onPurchaseEnd?.Invoke(false);
-    }
-
-    /// <summary>
-    /// Marks the purchase validated. The success text, or any reply while a purchase the player created awaits
-    /// its validation, counts as success: the user is tagged as paying and the offers are refreshed.
-    /// </summary>
-    public void ValidatePurchase(string response)
-    {
-        _purchaseValidated = true;
-        if (response == VALIDATED_TEXT || _isTryingToBuy)
-        {
-            _isTryingToBuy = false;
-            OneSignalManager.instance.SendTag(OneSignalManager.OneSignalTag.IS_PAYING_USER, true);
-            StartTask(GetShopOffersIE());
-            return;
-        }
-        Log.Info("Purchase Error: " + ReplyLogText.Body(response));
-        onPurchaseEnd?.Invoke(false);
-    }
-
-    public void ValidatePurchaseError()
-    {
-        _isTryingToBuy = false;
-        Log.Error("[PURCHASE ERROR] Validate Purchase Error");
-        PopupsManager.instance.Show(new PopupRequest(PopupType.PURCHASE_ERROR, -1));
-        onPurchaseEnd?.Invoke(false);
-    }
-
-    /// <summary>The reply's power-up inventory replaces the wallet's.</summary>
-    public void PowerupBuyResponse(PowerupSoftcoinResponse response)
-    {
-        GameManager.Instance.Wallet.SetPowerups(response.userPowerups ?? new());
-        _buySoftCoinSuccess = true;
-    }
-
-    public void PowerupBuyError()
-    {
-        _buySoftCoinSuccess = false;
-        Log.Error("[PURCHASE ERROR] Powerup Purchase Error");
-        PopupsManager.instance.Show(new PopupRequest(PopupType.PURCHASE_ERROR, -1));
-        onPurchaseEnd?.Invoke(false);
-    }
 
     /// <summary>Raises <see cref="onPurchaseEnd"/>.</summary>
     public void PurchaseEnd(bool success) => onPurchaseEnd?.Invoke(success);

@@ -44,18 +44,18 @@ public sealed class ShopKeysTests : IAsyncLifetime
     [Fact]
     public async Task A_validated_purchase_queues_its_goods_once_and_only_its_own_user_may_settle_it()
     {
-        var created = (JObject)await _client.JsonAsync("generatePurchase", new { source = "pollywick", userId = _client.Token, rateId = "102" });
-        var token = (string)created["token"]!;
-        Assert.Equal("pollywick.hc.large", (string)created["iapCode"]!);
-        object Result(string status, string user) => new { status, receipt = new { userId = user, token, store = "GooglePlay", transactionId = "t1" } };
+        var store = new StoreScript(_client);
+        var (token, iapCode) = await store.CreateAsync("102");
+        Assert.Equal("pollywick.hc.large", iapCode);
+        var (_, receipt) = await store.SellAsync(iapCode, token);
 
         using var other = new WireClient(_host, "other-device");
         await other.LoginAsync();
-        Assert.Equal(409, (await other.CallAsync("validatePurchase", Result("AUTHORIZED", other.Token))).Status);
+        Assert.Equal(409, (await other.CallAsync("validatePurchase", store.Paid(token, receipt, other.Token))).Status);
 
         for (var i = 0; i < 2; i++)
         {
-            var (status, text) = await _client.CallAsync("validatePurchase", Result("AUTHORIZED", _client.Token));
+            var (status, text) = await _client.CallAsync("validatePurchase", store.Paid(token, receipt));
             Assert.Equal((200, "Payment validated succesfully."), (status, text));
         }
         var inbox = (JArray)await _client.JsonAsync("getNotifications", null, _client.Token);

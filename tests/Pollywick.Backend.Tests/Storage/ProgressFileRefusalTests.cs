@@ -14,7 +14,7 @@ public sealed class ProgressFileRefusalTests : IDisposable
     public static TheoryData<string, string> Files => new()
     {
         // what the file is, what the refusal says
-        { "a progress file of a newer simulator", "was written by a newer simulator (progress version 2; this one reads up to 1)" },
+        { "a progress file of a newer simulator", "was written by a newer simulator (progress version 99; this one reads up to 2)" },
         { "another program's database", "is another program's database" },
         { "a file that is not a database", "is not a progress file, or is damaged" },
     };
@@ -38,7 +38,7 @@ public sealed class ProgressFileRefusalTests : IDisposable
                 await using (var host = await _progress.StartAsync())
                 using (var client = new WireClient(host, "early-device"))
                     await client.LoginAsync();
-                Execute(_progress.File, "PRAGMA user_version = 2");
+                Execute(_progress.File, "PRAGMA user_version = 99");
                 break;
             case "another program's database":
                 Execute(_progress.File, "CREATE TABLE songs (title TEXT); INSERT INTO songs VALUES ('a tune')");

@@ -165,8 +165,7 @@ public sealed class ProgressRestartTests : IDisposable
             {
                 case "the delete of a notification already paid":
                 case "the validation of a purchase already validated":
-                    var created = (JObject)await client.JsonAsync("generatePurchase", new { source = "pollywick", userId = token, rateId = "102" });
-                    var validation = new { status = "AUTHORIZED", receipt = new { userId = token, token = (string)created["token"]!, store = "GooglePlay" } };
+                    var (_, _, validation) = await new StoreScript(client).BuyAsync("102");
                     await client.OkAsync("validatePurchase", validation);
                     var id = (string)(await InboxAsync(client)).Single()["id"]!;
                     await client.OkAsync("deleteNotifications", null, token, id);
@@ -257,15 +256,58 @@ public sealed class ProgressRestartTests : IDisposable
             {
                 using var newcomer = new WireClient(host, "newcomer-" + run);
                 await newcomer.LoginAsync();
-                var created = (JObject)await newcomer.JsonAsync("generatePurchase", new { source = "pollywick", userId = newcomer.Token, rateId = "102" });
-                await newcomer.OkAsync("validatePurchase", new { status = "AUTHORIZED", receipt = new { userId = newcomer.Token, token = (string)created["token"]! } });
+                var (purchaseToken, _, validation) = await new StoreScript(newcomer).BuyAsync("102");
+                await newcomer.OkAsync("validatePurchase", validation);
                 var notification = (string)(await InboxAsync(newcomer)).Single()["id"]!;
                 // Deleted at once, so that only its record of deletion would meet a reused id.
                 await newcomer.OkAsync("deleteNotifications", null, newcomer.Token, notification);
 
-                foreach (var id in new[] { "user " + newcomer.Token, "purchase " + (string)created["token"]!, "notification " + notification })
+                foreach (var id in new[] { "user " + newcomer.Token, "purchase " + purchaseToken, "notification " + notification })
                     Assert.True(earlier.Add(id), id + " was given twice");
             }
+        }
+    }
+
+    [Fact]
+    public async Task A_purchase_an_older_file_settled_under_its_token_is_found_again_and_a_retried_validation_pays_nothing()
+    {
+        string token;
+        var (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            var (_, _, validation) = await new StoreScript(client).BuyAsync("102");
+            await client.OkAsync("validatePurchase", validation);
+            await client.OkAsync("deleteNotifications", null, client.Token, (string)(await InboxAsync(client)).Single()["id"]!);
+            token = client.Token;
+        }
+        // The file as an older simulator wrote it: the token itself under "token", no product or transaction columns.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _progress.File + ";Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = """
+                UPDATE purchases SET token = 'pt7';
+                ALTER TABLE purchases DROP COLUMN iap_code;
+                ALTER TABLE purchases DROP COLUMN transaction_id;
+                PRAGMA user_version = 1;
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            var credits = await new RoundScript(client).CreditsAsync();
+            var retried = new { status = "AUTHORIZED", receipt = new { userId = token, token = "pt7", store = "GooglePlay", transactionId = "old" } };
+
+            Assert.Equal((200, "Payment validated succesfully."), await client.CallAsync("validatePurchase", retried));
+
+            Assert.Empty(await InboxAsync(client));
+            Assert.Equal(credits, await new RoundScript(client).CreditsAsync());
+            lock (host.Simulation.Gate)
+                Assert.Equal(Pollywick.Backend.Shop.PurchaseLedger.DigestOf("pt7"), Assert.Single(host.Simulation.Purchases.All).Digest);
         }
     }
 }

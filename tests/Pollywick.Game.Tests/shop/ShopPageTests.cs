@@ -201,10 +201,10 @@ public sealed class ShopPageTests : IDisposable
     {
         KnowPowerPacks();
         var settings = new StoreSettings();
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Big pack", 900, powerPack: (int)PowerpackType.Superior_L));
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Lost pack", 100, powerPack: (int)PowerpackType.Special_M));
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("", 100, powerPack: (int)PowerpackType.Basic_S));
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Free pack", 0, powerPack: (int)PowerpackType.Basic_S));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Big pack", 900, powerPack: PowerpackType.Superior_L));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Lost pack", 100, powerPack: PowerpackType.Special_M));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("", 100, powerPack: PowerpackType.Basic_S));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Free pack", 0, powerPack: PowerpackType.Basic_S));
 
         _b.Build(settings, new ShopRecord());
 

@@ -42,29 +42,25 @@ public static class APICommands
     }
 
     /// <summary>The settings request of the current environment; an unknown one is logged and asks the "int" base.</summary>
-    public static APIData SettingsRequest()
+    public static APIData SettingsRequest() => new() { method = HttpMethod.Get, urlAction = EnvironmentBaseUrl() + APIUrl.SETTINGS };
+
+    /// <summary>The base address of the current environment; an unknown one is logged and gives the "int" base.</summary>
+    public static string EnvironmentBaseUrl()
     {
-        string baseUrl;
         switch (Constants.env)
         {
             case "custom":
-                baseUrl = APIUrl.CUSTOM_URL;
-                break;
+                return APIUrl.CUSTOM_URL;
             case "dev":
-                baseUrl = APIUrl.DEV_URL;
-                break;
+                return APIUrl.DEV_URL;
             case "int":
-                baseUrl = APIUrl.INT_URL;
-                break;
+                return APIUrl.INT_URL;
             case "pro":
-                baseUrl = APIUrl.PRO_URL;
-                break;
+                return APIUrl.PRO_URL;
             default:
                 Log.Error("Environment is not valid");
-                baseUrl = APIUrl.INT_URL;
-                break;
+                return APIUrl.INT_URL;
         }
-        return new APIData { method = HttpMethod.Get, urlAction = baseUrl + APIUrl.SETTINGS };
     }
 
     // Arguments are outside values (user, notification and room ids): escaping each one keeps a "/", "?", "#" or

@@ -28,8 +28,11 @@ public static class APIKey
     public const string DELETE_NOTIFICATIONS = "deleteNotifications";
     public const string SET_LINKSSO = "SSOlink";
     public const string GET_SHOP_DETAIL = "getShopDetail";
+    /// <summary>A coin purchase: the body's rate id names one coin-priced rate of the backend, whose price the backend charges.</summary>
     public const string BUY_POWERUP_SOFTCOIN = "buyPowerup";
-    public const string BUY_VIRTUAL_PRODUCT = "buyPowerup";
+
+    /// <summary>The same backend call as <see cref="BUY_POWERUP_SOFTCOIN"/>, for a tabbed-store card: one key, one meaning.</summary>
+    public const string BUY_VIRTUAL_PRODUCT = BUY_POWERUP_SOFTCOIN;
     public const string GET_SHOP = "getShop";
     public const string GENERATE_PURCHASES = "generatePurchase";
     public const string VALIDATE_PURCHASE = "validatePurchase";

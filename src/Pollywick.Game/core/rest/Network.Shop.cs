@@ -121,21 +121,24 @@ public sealed partial class Network
 
     /// <summary>
     /// Cooperative task: the timed offer, only for a user above level 2; sent without the guard and not retried,
-    /// its failure is silent.
+    /// its failure is silent. The reply goes to <paramref name="offers"/>, the holder that asked (the purchase
+    /// engine's when none is given), so a newer holder is never filled by an older one's fetch or the other way round.
     /// </summary>
-    public IEnumerator GetOffer()
+    public IEnumerator GetOffer(OfferManager? offers = null)
     {
         if (GameManager.Instance.Status.user?.level?.level is not > 2)
         {
             yield break;
         }
         var data = APICommands.PrepareRequest(APIKey.GET_OFFERS, [Constants.AppId, GameManager.Instance.token]);
-        yield return APIManager.SendRequest(data, GetOfferSuccess, EmptyError, false, null);
+        yield return APIManager.SendRequest(data, GetOfferSuccess, EmptyError, false, offers ?? Purchaser.instance.offerManager);
         yield return null;
     }
 
+    /// <summary><paramref name="context"/> is the offer holder that asked.</summary>
     public void GetOfferSuccess(string json, object? context) =>
-        Parse(json, context, nameof(GetOfferSuccess), text => Read<OfferData>(text, "offer"), offer => Purchaser.instance.offerManager.SetOffer(offer));
+        Parse(json, context, nameof(GetOfferSuccess), text => Read<OfferData>(text, "offer"),
+            offer => (context as OfferManager ?? Purchaser.instance.offerManager).SetOffer(offer));
 
     /// <summary>Cooperative task: the not-enough-funds offer; sent without the guard, not retried, failure silent. No flow calls it.</summary>
     public IEnumerator GetNotFunds()
@@ -148,11 +151,14 @@ public sealed partial class Network
     public void GetNotFundsSuccess(string json, object? context) =>
         Parse(json, context, nameof(GetNotFundsSuccess), text => Read<OfferData>(text, "offer"), offer => Purchaser.instance.offerManager.SetNotFund(offer));
 
-    /// <summary>Cooperative task: buys a power-up package with coins (fallback shop); guarded, not retried.</summary>
+    /// <summary>
+    /// Cooperative task: buys a power-up package with coins (fallback shop); guarded, not retried. A request the
+    /// guard refuses fails, so the purchase still ends and the shop's buttons come back.
+    /// </summary>
     public IEnumerator BuyPowerupWithSoftCoins(SoftCoinProduct product)
     {
         var data = APICommands.PrepareRequest(APIKey.BUY_POWERUP_SOFTCOIN, GameJson.Serialize(product), [GameManager.Instance.token]);
-        yield return SendGuarded(data, BuyPowerupSuccess, BuyPowerupError, false);
+        yield return SendGuarded(data, BuyPowerupSuccess, BuyPowerupError, false, failWhenRefused: true);
         yield return null;
     }
 
@@ -167,14 +173,15 @@ public sealed partial class Network
 
     /// <summary>
     /// Cooperative task: buys a coin-priced card of the tabbed store, the body carrying the card's rate id; guarded,
-    /// not retried. The card is the handlers' context.
+    /// not retried; a request the guard refuses fails, so the card and the purchase still hear of an end. The card is
+    /// the handlers' context.
     /// </summary>
     public IEnumerator BuyProductWithVirtualMoney(ShopProductUI product)
     {
         ArgumentNullException.ThrowIfNull(product);
         var body = new SoftCoinProduct { rateId = product.productSettings.rateId };
         var data = APICommands.PrepareRequest(APIKey.BUY_VIRTUAL_PRODUCT, GameJson.Serialize(body), [GameManager.Instance.token]);
-        return SendGuarded(data, BuyVirtualResponse, BuyVirtualError, false, product);
+        return SendGuarded(data, BuyVirtualResponse, BuyVirtualError, false, product, failWhenRefused: true);
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Shop;
+using Pollywick.Game.Tests.Shop;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Core.Rest;
@@ -35,11 +36,14 @@ public sealed class ShopEndpointTests
         f.RunReal(offers.GetOffers(), "the offer fetch");
 
         Assert.Equal(sent ? 1 : 0, f.Http.Under("/api/offers/pollywick/" + f.Game.token));
-        // The simulator's offer runs to the end of the day and is a credits pack, so it is available.
-        Assert.Equal(sent, Purchaser.instance.offerManager.OfferAvailable);
+        // The simulator's offer runs to the end of the day and is a credits pack, so it is available in the
+        // holder that asked, and only there.
+        Assert.Equal(sent, offers.OfferAvailable);
+        Assert.NotSame(offers, Purchaser.instance.offerManager);
+        Assert.Null(Purchaser.instance.offerManager.ShopOffer);
         if (sent)
         {
-            var offer = Purchaser.instance.offerManager.ShopOffer!;
+            var offer = offers.ShopOffer!;
             Assert.Equal("pollywick.hc.large.offer", offer.priceSku);
             Assert.True(offer.remainingSeconds > 0);
         }
@@ -91,7 +95,8 @@ public sealed class ShopEndpointTests
         { "bought", null, true, 1, 0 },
         { "unreadable reply", new FaultRule { FailureRate = 1, UnparsableBody = true }, true, 0, 1 },
         { "server error", new FaultRule { FailureRate = 1, StatusCode = 500 }, true, 0, 1 },
-        { "guard closed", null, false, 0, 0 },
+        // A request the guard refuses still ends the purchase, so the store's cards come back.
+        { "guard closed", null, false, 0, 1 },
     };
 
     [Theory]
@@ -197,11 +202,12 @@ public sealed class ShopEndpointTests
         Assert.Contains(f.LogTexts, t => t.Contains("URI: /api/purchases</color>", StringComparison.Ordinal) && t.Contains("\"token\":\"***\"", StringComparison.Ordinal));
         Assert.DoesNotContain(f.LogTexts, t => t.Contains("\"" + purchase.token + "\"", StringComparison.Ordinal) || t.Contains("PurchaseToken: " + purchase.token, StringComparison.Ordinal));
 
-        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult
-        {
-            status = "AUTHORIZED",
-            receipt = new Receipt { userId = token, token = purchase.token, store = "GooglePlay", transactionId = "t-1", source = Constants.AppId },
-        }), "the validation");
+        // The backend settles only a receipt its test store signed: the sale of the created purchase's product.
+        var receipt = Receipt.FromStoreText(TestStoreSale.Sell(f.Game, purchase.iapCode, purchase.token))!;
+        receipt.userId = token;
+        receipt.token = purchase.token;
+        receipt.source = Constants.AppId;
+        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult { status = "AUTHORIZED", receipt = receipt }), "the validation");
         Assert.True(Purchaser.instance.PurchaseValidated);
         var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
         Assert.Equal("true", tag[Constants.IS_PAYING_USER_TAG]);

@@ -1,0 +1,7 @@
+namespace Pollywick.Game.Core.Billing;
+
+public enum PurchaseProcessingResult
+{
+    Complete = 0,
+    Pending = 1,
+}

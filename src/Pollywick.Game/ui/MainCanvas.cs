@@ -168,7 +168,8 @@ public sealed class MainCanvas : Component
         InitializePanel(PowerupInfo);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
-        Redeems.Initialize();
+        // The cards' pictures are asked for when the queue first opens, not held from the boot on.
+        InitializePanel(Redeems);
         // Built after the top bar, which it then covers.
         Settings.Initialize();
         Shop.Initialize();
@@ -368,6 +369,10 @@ public sealed class MainCanvas : Component
     /// </summary>
     public IEnumerator OpenRedeemsIE(List<Notification> notification)
     {
+        if (_panelArt.TryGetValue(Redeems, out var art))
+        {
+            UiKit.LoadAll(art);
+        }
         var redeems = Redeems;
         yield return redeems.WaitForNewRedeems();
         SetCanvasCamera();

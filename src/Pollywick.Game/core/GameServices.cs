@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Pollywick.Engine.Content;
 using Pollywick.Engine.Loop;
+using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core.Billing;
 using Pollywick.Game.Core.Hubs;
@@ -121,7 +122,8 @@ public sealed class GameServices
     /// </summary>
     public IStoreBilling StoreBilling
     {
-        get => _storeBilling ??= new UnavailableStore();
+        get => _storeBilling ??= new TestStoreClient(TestStoreAddress, Transport, LoginManager.GetUDID,
+            new PendingPurchaseFile(Path.Combine(DataFolder.Path, PendingPurchaseFile.FILE_NAME)), StoreDialog.Ask);
         set => _storeBilling = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -169,6 +171,13 @@ public sealed class GameServices
             throw new InvalidOperationException("The engine loop has ended.");
         }
         _byLoop.Add(loop, services);
+    }
+
+    /// <summary>The settings' "testStore" address, ending in "/"; "" before the settings have named one.</summary>
+    private static string TestStoreAddress()
+    {
+        var address = GameManager.Instance?.Settings?.TryGetResource(TestStoreClient.SETTING_KEY) ?? string.Empty;
+        return address.Length == 0 || address.EndsWith('/') ? address : address + "/";
     }
 
     private static IHubClient ClassicClient(string url, IDictionary<string, string> query, string hub) => new ClassicHubClient(url, query, hub);

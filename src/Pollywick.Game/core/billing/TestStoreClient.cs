@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Threading;
+using Pollywick.Game.Core.Hubs;
 using Pollywick.Game.Core.Rest;
 
 namespace Pollywick.Game.Core.Billing;
@@ -18,13 +18,16 @@ namespace Pollywick.Game.Core.Billing;
 public sealed class TestStoreClient : IStoreBilling
 {
     public const string TAG = "[STORE] ";
-    public const string PRODUCTS_PATH = "teststore/products";
-    public const string SALES_PATH = "teststore/sales";
+    /// <summary>The settings entry naming the test store's address.</summary>
+    public const string SETTING_KEY = "testStore";
+    public const string PRODUCTS_PATH = "products";
+    public const string PURCHASES_PATH = "/purchases";
+    public const string PENDING_PATH = "/pending";
     public const string CONFIRM_SUFFIX = "/confirm";
 
     private readonly Func<string> _baseUrl;
     private readonly IHttpTransport _transport;
-    private readonly Func<string> _userId;
+    private readonly Func<string> _account;
     private readonly PendingPurchaseFile _pending;
     private readonly Action<StoreProduct, Action<bool>> _confirm;
     private readonly Dictionary<string, StoreProduct> _products = new(StringComparer.Ordinal);
@@ -32,15 +35,15 @@ public sealed class TestStoreClient : IStoreBilling
     private bool _initializing;
     private string? _handedOver;
 
-    /// <param name="baseUrl">The backend's base address, ending in "/".</param>
-    /// <param name="userId">The user the sales are made for.</param>
+    /// <param name="baseUrl">The test store's address, ending in "/"; "" when the deployment has none.</param>
+    /// <param name="account">The store account the sales are made for (this device's id).</param>
     /// <param name="confirm">Shows the purchase sheet; its callback gets true for Buy.</param>
-    public TestStoreClient(Func<string> baseUrl, IHttpTransport transport, Func<string> userId, PendingPurchaseFile pending,
+    public TestStoreClient(Func<string> baseUrl, IHttpTransport transport, Func<string> account, PendingPurchaseFile pending,
         Action<StoreProduct, Action<bool>> confirm)
     {
         _baseUrl = baseUrl ?? throw new ArgumentNullException(nameof(baseUrl));
         _transport = transport ?? throw new ArgumentNullException(nameof(transport));
-        _userId = userId ?? throw new ArgumentNullException(nameof(userId));
+        _account = account ?? throw new ArgumentNullException(nameof(account));
         _pending = pending ?? throw new ArgumentNullException(nameof(pending));
         _confirm = confirm ?? throw new ArgumentNullException(nameof(confirm));
     }
@@ -54,18 +57,42 @@ public sealed class TestStoreClient : IStoreBilling
         {
             return;
         }
+        if (!HubAddress.IsAcceptable(_baseUrl()))
+        {
+            Log.Warning(TAG + "No usable test store is deployed; purchases are unavailable");
+            listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable);
+            return;
+        }
         _initializing = true;
         LoadProducts(productIds, ok =>
         {
-            _initializing = false;
             if (!ok)
             {
+                _initializing = false;
                 listener.OnInitializeFailed(InitializationFailureReason.PurchasingUnavailable);
                 return;
             }
-            listener.OnInitialized(this);
-            _handedOver = null;
-            HandOverNextPending();
+            // The store's own list of unconfirmed sales joins the one kept here; either may hold a purchase the other
+            // lost (a data folder wiped, a store restarted).
+            Send(HttpMethod.Get, AccountPath() + PENDING_PATH, null, (status, text) =>
+            {
+                _initializing = false;
+                if (status == 200 && ReadSales(text, "purchases") is { } sales)
+                {
+                    var kept = _pending.Load().Select(p => p.transactionId).ToHashSet(StringComparer.Ordinal);
+                    foreach (var sale in sales.Where(s => !kept.Contains(s.transactionId)))
+                    {
+                        _pending.Add(sale);
+                    }
+                }
+                else
+                {
+                    Log.Warning(TAG + "The store's pending sales could not be read (" + status + "); those kept here are handed over");
+                }
+                listener.OnInitialized(this);
+                _handedOver = null;
+                HandOverNextPending();
+            });
         });
     }
 
@@ -102,19 +129,19 @@ public sealed class TestStoreClient : IStoreBilling
                 listener.OnPurchaseFailed(product, PurchaseFailureReason.UserCancelled);
                 return;
             }
-            var body = new JObject { ["productId"] = product.id, ["developerPayload"] = developerPayload ?? string.Empty, ["userId"] = _userId() };
-            Send(HttpMethod.Post, SALES_PATH, body.ToString(Newtonsoft.Json.Formatting.None), (status, text) =>
+            var body = new JObject { ["productId"] = product.id, ["developerPayload"] = developerPayload ?? string.Empty };
+            Send(HttpMethod.Post, AccountPath() + PURCHASES_PATH, body.ToString(Newtonsoft.Json.Formatting.None), (status, text) =>
             {
-                if (status != 200 || ReadSale(text) is not { } sale)
+                if (status != 200 || ReadSale(text) is not { } sale || sale.productId != product.id)
                 {
                     Log.Error(TAG + "The sale of " + product.id + " failed (" + status + ")");
                     listener.OnPurchaseFailed(product, status is 400 or 404 ? PurchaseFailureReason.ProductUnavailable : PurchaseFailureReason.Unknown);
                     return;
                 }
-                _pending.Add(new PendingPurchase { productId = product.id, transactionId = sale.TransactionId, receipt = sale.Receipt });
-                product.transactionID = sale.TransactionId;
-                product.receipt = sale.Receipt;
-                _handedOver = sale.TransactionId;
+                _pending.Add(sale);
+                product.transactionID = sale.transactionId;
+                product.receipt = sale.receipt;
+                _handedOver = sale.transactionId;
                 listener.ProcessPurchase(product);
             });
         });
@@ -131,9 +158,9 @@ public sealed class TestStoreClient : IStoreBilling
         _pending.Remove(transactionId);
         product.transactionID = string.Empty;
         product.receipt = string.Empty;
-        Send(HttpMethod.Post, SALES_PATH + "/" + Uri.EscapeDataString(transactionId) + CONFIRM_SUFFIX, "{}", (status, _) =>
+        Send(HttpMethod.Post, AccountPath() + PURCHASES_PATH + "/" + Uri.EscapeDataString(transactionId) + CONFIRM_SUFFIX, "{}", (status, _) =>
         {
-            if (status != 200)
+            if (status is not (200 or 204))
             {
                 Log.Warning(TAG + "The store did not take the confirmation (" + status + ")");
             }
@@ -195,7 +222,7 @@ public sealed class TestStoreClient : IStoreBilling
     {
         try
         {
-            if (string.IsNullOrEmpty(text) || JToken.Parse(text) is not JArray array)
+            if (string.IsNullOrEmpty(text) || JToken.Parse(text) is not JObject { } reply || reply["products"] is not JArray array)
             {
                 return null;
             }
@@ -214,9 +241,9 @@ public sealed class TestStoreClient : IStoreBilling
                     metadata = new ProductMetadata
                     {
                         localizedTitle = (string?)item["title"] ?? string.Empty,
-                        localizedPrice = decimal.TryParse((string?)item["price"], NumberStyles.Number, CultureInfo.InvariantCulture, out var price) ? price : 0m,
+                        localizedPrice = (decimal?)item["price"] ?? 0m,
                         localizedPriceString = (string?)item["priceString"] ?? string.Empty,
-                        isoCurrencyCode = (string?)item["currency"] ?? string.Empty,
+                        isoCurrencyCode = (string?)item["currencyISO"] ?? string.Empty,
                     },
                 });
             }
@@ -228,22 +255,41 @@ public sealed class TestStoreClient : IStoreBilling
         }
     }
 
-    private static (string TransactionId, string Receipt)? ReadSale(string? text)
+    private static PendingPurchase? ReadSale(string? text)
     {
         try
         {
-            if (string.IsNullOrEmpty(text) || JToken.Parse(text) is not JObject sale
-                || (string?)sale["transactionId"] is not { Length: > 0 } transaction || (string?)sale["receipt"] is not { Length: > 0 } receipt)
-            {
-                return null;
-            }
-            return (transaction, receipt);
+            return string.IsNullOrEmpty(text) || JToken.Parse(text) is not JObject sale ? null : SaleOf(sale);
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or ArgumentException)
         {
             return null;
         }
     }
+
+    private static List<PendingPurchase>? ReadSales(string? text, string key)
+    {
+        try
+        {
+            if (string.IsNullOrEmpty(text) || JToken.Parse(text) is not JObject reply || reply[key] is not JArray array)
+            {
+                return null;
+            }
+            return array.OfType<JObject>().Select(SaleOf).OfType<PendingPurchase>().ToList();
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or FormatException or InvalidCastException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static PendingPurchase? SaleOf(JObject sale) =>
+        (string?)sale["transactionId"] is { Length: > 0 } transaction && (string?)sale["productId"] is { Length: > 0 } product
+            && (string?)sale["receipt"] is { Length: > 0 } receipt
+            ? new PendingPurchase { transactionId = transaction, productId = product, receipt = receipt }
+            : null;
+
+    private string AccountPath() => Uri.EscapeDataString(_account());
 
     /// <summary>Sends one request; <paramref name="done"/> gets the status (0 without a reply) and text, on the main thread.</summary>
     private void Send(HttpMethod method, string path, string? json, Action<int, string?> done)

@@ -5,6 +5,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Shop;
+using Pollywick.Game.Tests.Shop;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Core.Rest;
@@ -201,11 +202,12 @@ public sealed class ShopEndpointTests
         Assert.Contains(f.LogTexts, t => t.Contains("URI: /api/purchases</color>", StringComparison.Ordinal) && t.Contains("\"token\":\"***\"", StringComparison.Ordinal));
         Assert.DoesNotContain(f.LogTexts, t => t.Contains("\"" + purchase.token + "\"", StringComparison.Ordinal) || t.Contains("PurchaseToken: " + purchase.token, StringComparison.Ordinal));
 
-        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult
-        {
-            status = "AUTHORIZED",
-            receipt = new Receipt { userId = token, token = purchase.token, store = "GooglePlay", transactionId = "t-1", source = Constants.AppId },
-        }), "the validation");
+        // The backend settles only a receipt its test store signed: the sale of the created purchase's product.
+        var receipt = Receipt.FromStoreText(TestStoreSale.Sell(f.Game, purchase.iapCode, purchase.token))!;
+        receipt.userId = token;
+        receipt.token = purchase.token;
+        receipt.source = Constants.AppId;
+        f.RunReal(f.Network.ProcessPurchase(new PurchaseResult { status = "AUTHORIZED", receipt = receipt }), "the validation");
         Assert.True(Purchaser.instance.PurchaseValidated);
         var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");
         Assert.Equal("true", tag[Constants.IS_PAYING_USER_TAG]);

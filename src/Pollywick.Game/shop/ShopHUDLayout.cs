@@ -14,7 +14,7 @@ namespace Pollywick.Game.Shop;
 /// Builds the fallback shop on its screen's object: a dimmed backdrop, a panel with three tabs along its top
 /// (credits, coins, power-ups), the description line, the close button, and the pages: four credit packs, four coin
 /// packs, and on the power-up page the inventory beside one package sold with real money and two sold for coins.
-/// Pictures arrive from the content; the palette's flat colours stand in until then.
+/// Pictures arrive from the content once the shop first opens; the palette's flat colours stand in until then.
 /// </summary>
 public static class ShopHUDLayout
 {
@@ -32,7 +32,21 @@ public static class ShopHUDLayout
     /// <summary>The pictures of the rarities, Common to Gourmet: the first power-up kind of each.</summary>
     public static readonly PowerupType[] RARITY_PICTURES = [PowerupType.ExtraCoin, PowerupType.ExtraDaub, PowerupType.InstantBingo, PowerupType.ExtraDaubX2];
 
+    /// <summary>
+    /// Builds the screen on <paramref name="hud"/>'s object. Its pictures load when it first opens, so nothing of the
+    /// content is held for a shop the player may never open.
+    /// </summary>
     public static void Build(ShopHUD hud)
+    {
+        var pictures = new List<(GameObject Owner, string Address, Action<Sprite> Apply)>();
+        using (UiKit.Defer(pictures))
+        {
+            BuildDeferred(hud);
+        }
+        hud._pictures = pictures;
+    }
+
+    private static void BuildDeferred(ShopHUD hud)
     {
         var root = hud.GameObject;
         UiKit.Stretch(root);

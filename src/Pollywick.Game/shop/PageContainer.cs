@@ -73,6 +73,11 @@ public class PageContainer : Component
             Log.Warning("[SHOP PAGE] There is no products...");
             return;
         }
+        // Slots beyond the catalogue would show only their placeholders: the page leaves them out.
+        for (var i = products.Length; i < _items.Length; i++)
+        {
+            _items[i].GameObject.SetActive(false);
+        }
         for (var i = 0; i < products.Length; i++)
         {
             if (i >= _items.Length)

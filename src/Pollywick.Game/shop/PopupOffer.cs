@@ -59,6 +59,9 @@ public class PopupOffer : Popup
 
     public CountDown? Counter => _countDown;
 
+    /// <summary>The goods of a credits or coins offer.</summary>
+    public RewardContainer? Rewards => _rewardContainer;
+
     public override void Initialize(PopupsContainer container)
     {
         _rewardContainer?.Initialize();

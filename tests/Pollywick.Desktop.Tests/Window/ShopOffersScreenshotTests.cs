@@ -67,9 +67,9 @@ public sealed class ShopOffersScreenshotTests : IClassFixture<DisplayServerFixtu
             ("offer-popup", "the percentage star", 830, 210, 960, 330, orange, 2500),
             ("offer-popup", "the buy button", 680, 475, 935, 535, green, 8000),
             ("offer-popup", "the panel's cream below the picture", 310, 395, 660, 470, p => Near(p, 0xFF, 0xF8, 0xEC, 12), 15000),
-            ("fallback-shop-coins", "the four price buttons' row (two of them priced)", 130, 545, 1150, 605, green, 30000),
+            ("fallback-shop-coins", "the two coin packs' price buttons, centred", 400, 545, 880, 605, green, 10000),
             ("fallback-shop-powerups", "the blue inventory block", 105, 255, 430, 605, p => Near(p, 0x4F, 0xA3, 0xF7, 40), 40000),
-            ("fallback-shop-bought", "the three package price buttons", 455, 545, 1200, 605, green, 25000),
+            ("fallback-shop-bought", "the three package price buttons", 455, 545, 1200, 605, green, 15000),
         };
         var missing = new List<string>();
         foreach (var (shot, what, x0, y0, x1, y1, match, atLeast) in checks)

@@ -82,7 +82,8 @@ internal sealed class ShopOffersScript(Task<string> baseUrl) : IDisposable
         yield return run.WaitUntil(() => shop.CurrentPage == ShopHUD.PageSelected.POWERUPS && Deployed(powerups) && !powerups.Inventory!.IsUpdating
             && Loaded(shop.GameObject, "Frame/Panel/Pages/PowerupsPage/Inventory/Item1/Icon", "Frame/Panel/Pages/PowerupsPage/CoinPackage0/Groups/Group0/Picture"),
             "the power-up page with its pictures and counts", 30);
-        yield return run.Wait(0.3);
+        // The counters' rising "+N" fade out over half a second.
+        yield return run.Wait(0.8);
         yield return run.Shot("fallback-shop-powerups");
         run.Done("fallback shop");
 

@@ -37,6 +37,7 @@ public class GameStage : IDisposable
     /// <summary>Log lines a failed wait quotes.</summary>
     public const int LOG_LINES_ON_FAILURE = 20;
 
+    private readonly string _ownPendingPath = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pollywick-pending-" + Guid.NewGuid().ToString("N") + ".json");
     private bool _disposed;
 
     public GameStage(StageOptions? options = null)
@@ -54,6 +55,8 @@ public class GameStage : IDisposable
             var services = new GameServices
             {
                 Deployment = new DeploymentSettings { DeviceInfo = API_KEY, DevUrl = baseUrl, IntUrl = baseUrl, ProUrl = baseUrl },
+                // The store's unconfirmed purchases stay with this stage, never in the user's data folder.
+                PendingPurchasesPath = _ownPendingPath,
             };
             options.Services?.Invoke(services);
             Http = new RecordingTransport(services.Transport);
@@ -228,6 +231,7 @@ public class GameStage : IDisposable
         finally
         {
             Backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            File.Delete(_ownPendingPath);
         }
     }
 

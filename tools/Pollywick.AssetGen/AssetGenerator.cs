@@ -17,7 +17,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "5";
+    public const string GENERATOR_VERSION = "6";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -98,9 +98,11 @@ public static partial class AssetGenerator
         PetArt.Register(plan);
         RoomArt.Register(plan);
         BetRoomArt.Register(plan);
+        RedeemArt.Register(plan);
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);
+        RewardArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

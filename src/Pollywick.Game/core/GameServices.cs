@@ -123,7 +123,7 @@ public sealed class GameServices
     public IStoreBilling StoreBilling
     {
         get => _storeBilling ??= new TestStoreClient(TestStoreAddress, Transport, LoginManager.GetUDID,
-            new PendingPurchaseFile(Path.Combine(DataFolder.Path, PendingPurchaseFile.FILE_NAME)), StoreDialog.Ask);
+            new PendingPurchaseFile(PendingPurchasesPath ?? Path.Combine(DataFolder.Path, PendingPurchaseFile.FILE_NAME)), StoreDialog.Ask);
         set => _storeBilling = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -172,6 +172,9 @@ public sealed class GameServices
         }
         _byLoop.Add(loop, services);
     }
+
+    /// <summary>Where the default store keeps its unconfirmed purchases; null is the file in the data folder.</summary>
+    public string? PendingPurchasesPath { get; set; }
 
     /// <summary>The settings' "testStore" address, ending in "/"; "" before the settings have named one.</summary>
     private static string TestStoreAddress()

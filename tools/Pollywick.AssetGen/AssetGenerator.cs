@@ -90,6 +90,7 @@ public static partial class AssetGenerator
         UiArt.Register(plan);
         IconArt.Register(plan);
         TopBarArt.Register(plan);
+        ShopArt.Register(plan);
         ShellArt.Register(plan);
         BallArt.Register(plan);
         CardArt.Register(plan);

@@ -22,6 +22,7 @@ public static class FixtureProgram
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [ShopScreensFixture.COMMAND, var png, var state] => ShopScreensFixture.Run(png, state),
+        [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [ShopOffersFixture.COMMAND, var folder] => ShopOffersFixture.Run(folder),

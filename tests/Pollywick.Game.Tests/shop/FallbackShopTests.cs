@@ -22,8 +22,6 @@ public sealed class FallbackShopTests : IDisposable
         Assert.Equal(ShopItem.PRICE_SIZE + "$4.99", credits[0].PriceText);
         // The large credit pack carries the booster time of its sku's details besides its credits; the small one none.
         Assert.Equal("+500 Credits", ((CreditsItem)credits[0]).Rewards!.valuesText!.Text);
-        var large = ((CreditsItem)credits[1]).Rewards!.Current!;
-        Assert.Equal((2000, 600), (large.credits1, large.boosterTime.addedTimeInSeconds));
         Assert.Equal("+2,000 Credits   10m 0s Booster", ((CreditsItem)credits[1]).Rewards!.valuesText!.Text);
         Assert.Equal("+5,000 Coins", ((CoinsItem)coins[1]).Rewards!.valuesText!.Text);
         // Badges: "Most Popular" on the large credits, "Best Value" on the large coins, each with the highlight.

@@ -60,10 +60,10 @@ public sealed class LobbyOfferTests : IDisposable
         Assert.Equal(("+" + (int)(offer.finalValue / offer.value * 100) + "%", "Original Value\n<size=45>" + offer.value), (popup.PercentText, popup.ShopPrizeText));
         Assert.Equal("$4.99", popup.OfferPrizeText);
         // With the tabbed store up, the credits come with the booster time of the credits page's product of that sku.
-        var reward = popup._rewardContainer!.Current!;
         var pageBooster = _l.Game.Store.creditsPage.FindProduct(offer.sku)!.reward.boosterTime.addedTimeInSeconds;
-        Assert.Equal(((int)offer.finalValue, pageBooster), (reward.credits1, reward.boosterTime.addedTimeInSeconds));
         Assert.True(pageBooster > 0);
+        Assert.Equal("+" + Utils.IntToFormatString((int)offer.finalValue) + " Credits   " + Utils.SecondsToTimeString(pageBooster, false) + " Booster",
+            popup.Rewards!.valuesText!.Text);
         Assert.StartsWith(PopupOffer.TIME_LEFT_PREFIX, popup.TimeLeftText);
         CloseOfferPopup();
 

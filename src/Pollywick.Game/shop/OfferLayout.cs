@@ -10,7 +10,8 @@ namespace Pollywick.Game.Shop;
 /// <summary>
 /// Builds the timed offer's two faces: the popup (picture band with the goods and the percentage star, the regular
 /// and the offer price, the clock with the time left and the buy button) and the lobby button (the offer's icon in an
-/// orange disc over its countdown). Pictures arrive from the content; the palette's flat colours stand in until then.
+/// orange disc over its countdown). The popup draws with the popups' own art (the pool lasts the whole run, so it holds
+/// nothing of the content); the button's pictures arrive from the content with the lobby and go with it.
 /// </summary>
 public static class OfferLayout
 {
@@ -27,7 +28,6 @@ public static class OfferLayout
         popup._bgImage = band.AddComponent<Image>();
         popup._bgImage.Color = Theme.SKY_BOTTOM;
         popup._bgImage.RaycastTarget = false;
-        UiKit.LoadInto(band, "ui_panel_tintable", sprite => popup._defaultBackground = sprite);
 
         var goods = UiKit.Stretch(UiKit.Child(band, "Goods"));
         goods.Rect!.OffsetMin = new Vector2(40, 40);
@@ -37,7 +37,7 @@ public static class OfferLayout
         popup._rewardContainer = container;
 
         var star = UiKit.Place(UiKit.Child(band, "Percent"), new Vector2(1f, 0.5f), new Vector2(-120, 10), new Vector2(220, 220));
-        UiKit.Picture(star, "ui_star", Theme.ORANGE_BODY, Theme.ORANGE_BODY);
+        PopupsLayout.Picture(star, "ui_star", Theme.ORANGE_BODY, tint: Theme.ORANGE_BODY);
         var percent = UiKit.Stretch(UiKit.Child(star, "Text"));
         percent.Rect!.AnchoredPosition = new Vector2(0, -6);
         popup._percentValue = UiKit.Text(percent, "", ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_ORANGE);
@@ -48,7 +48,7 @@ public static class OfferLayout
         var clock = UiKit.Place(UiKit.Child(panel, "Clock"), new Vector2(0.5f, 0f), new Vector2(-250, 110), new Vector2(460, 60));
         popup._clockGO = clock;
         var clockIcon = UiKit.Place(UiKit.Child(clock, "Icon"), new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(56, 56));
-        UiKit.Picture(clockIcon, "icon_booster_clock", Theme.BOOSTER_TIME);
+        PopupsLayout.Picture(clockIcon, "ui_circle", Theme.BOOSTER_TIME, tint: Theme.BOOSTER_TIME);
         var timeLeft = UiKit.Stretch(UiKit.Child(clock, "TimeLeft"));
         timeLeft.Rect!.OffsetMin = new Vector2(70, 0);
         popup._timeLeftText = UiKit.Text(timeLeft, "", ThemeText.BODY, Theme.TEXT_INK, TextAlign.Left, material: ThemeOutline.INK);

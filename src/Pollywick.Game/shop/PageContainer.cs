@@ -73,6 +73,12 @@ public class PageContainer : Component
             Log.Warning("[SHOP PAGE] There is no products...");
             return;
         }
+        // Slots beyond the catalogue would show only their placeholders: the page leaves them out and centres the row.
+        for (var i = products.Length; i < _items.Length; i++)
+        {
+            _items[i].GameObject.SetActive(false);
+        }
+        CentreRow(Math.Min(products.Length, _items.Length));
         for (var i = 0; i < products.Length; i++)
         {
             if (i >= _items.Length)
@@ -84,6 +90,22 @@ public class PageContainer : Component
             {
                 _items[i].ConfigItem(type, product, purchaser.TryToBuyProductID);
             }
+        }
+    }
+
+    // The first slots keep the layout's spacing and are centred where the whole row was.
+    private void CentreRow(int shown)
+    {
+        if (shown <= 0 || shown >= _items.Length || _items[0].RectTransform is not { } first || _items[1].RectTransform is not { } second)
+        {
+            return;
+        }
+        var step = second.AnchoredPosition.X - first.AnchoredPosition.X;
+        var centre = (first.AnchoredPosition.X + _items[^1].RectTransform!.AnchoredPosition.X) / 2f;
+        for (var i = 0; i < shown; i++)
+        {
+            var rect = _items[i].RectTransform!;
+            rect.AnchoredPosition = new System.Numerics.Vector2(centre + (i - (shown - 1) / 2f) * step, rect.AnchoredPosition.Y);
         }
     }
 }

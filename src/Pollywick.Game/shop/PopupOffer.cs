@@ -59,6 +59,9 @@ public class PopupOffer : Popup
 
     public CountDown? Counter => _countDown;
 
+    /// <summary>The goods of a credits or coins offer.</summary>
+    public RewardContainer? Rewards => _rewardContainer;
+
     public override void Initialize(PopupsContainer container)
     {
         _rewardContainer?.Initialize();
@@ -128,7 +131,7 @@ public class PopupOffer : Popup
         if (_bgImage is not null)
         {
             _bgImage.Sprite = offer.creativitySprite ?? _defaultBackground;
-            // The default picture is the tintable panel in the sky's colour; a downloaded one shows as it is.
+            // Without a downloaded picture the band is the sky's flat colour.
             _bgImage.Color = offer.creativitySprite is null ? Theme.SKY_BOTTOM : Theme.UNTINTED;
         }
         GenerateReward(offer);

@@ -87,8 +87,8 @@ public class ProductInfoUI : Component
         if (settings.type == ShopItemType.Powerups)
         {
             PowerPack? pack = null;
-            if (settings.powerPack == -1 || GameManager.Existing?.Powerups.powerpacks is not { } packs
-                || !packs.TryGetValue(((PowerpackType)settings.powerPack).ToString(), out pack))
+            if (settings.powerPack == PowerpackType.Undefined || GameManager.Existing?.Powerups.powerpacks is not { } packs
+                || !packs.TryGetValue(settings.powerPack.ToString(), out pack))
             {
                 Log.Error("[ProductInfoUI] Powerpack not found");
             }

@@ -24,11 +24,11 @@ public sealed class ProductSettings
     /// <summary>A coin-priced card's name, also its icon's address; a real-money card takes the store's title.</summary>
     public string name = "";
 
-    /// <summary>The gift shown beside the goods; nothing of it is added by the client.</summary>
+    /// <summary>The gift shown on the card.</summary>
     public NewReward reward = new();
 
-    /// <summary>The power pack (a <see cref="PowerpackType"/>) a power-up card sells; -1 for none.</summary>
-    public int powerPack = -1;
+    /// <summary>The power pack of a power-up card.</summary>
+    public PowerpackType powerPack = PowerpackType.Undefined;
 
     public MoneyType money = MoneyType.Undefined;
     public ShopItemType type = ShopItemType.Undefined;

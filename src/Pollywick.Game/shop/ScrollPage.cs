@@ -31,10 +31,31 @@ public sealed class ScrollPage : Component
         SetWidth(minWidth);
     }
 
+    private bool _dragging;
+
     /// <summary>Dragging the row keeps the cards from taking the press that started it.</summary>
     public void OnBeginDrag() => _page?.SetInteractable(false);
 
     public void OnEndDrag() => _page?.SetInteractable(true);
+
+    // The scroll view tells no one of its drags; the row's start and end are read from it once a frame.
+    protected override void Update()
+    {
+        var dragging = _scroll is { IsDragging: true };
+        if (dragging == _dragging)
+        {
+            return;
+        }
+        _dragging = dragging;
+        if (dragging)
+        {
+            OnBeginDrag();
+        }
+        else
+        {
+            OnEndDrag();
+        }
+    }
 
     public void SetWidth(float width)
     {

@@ -15,6 +15,7 @@ public static class ShopCardLayout
 {
     public static readonly Vector2 CARD_SIZE = new(380, 540);
     public const float BADGE_SIZE = 64f;
+    public const float PRIZE_SCALE = 0.62f;
 
     /// <summary>The inline icons of the texts, by set: credits, coins, power-ups, booster time.</summary>
     public static readonly string[] ICON_ADDRESSES = ["icon_credits", "icon_coins", "icon_powerups", "icon_booster_clock"];
@@ -85,6 +86,9 @@ public static class ShopCardLayout
         {
             var prize = UiKit.Place(UiKit.Child(node, "Prize"), new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(330, 110));
             info._prize = UiKit.Text(prize, string.Empty, ThemeText.HEADING, Theme.CREDITS, material: ThemeOutline.ON_CREDITS);
+            // The amounts' sizes (105 for credits) are the large card's; this card draws them smaller as a whole.
+            prize.Rect!.LocalScale = new Vector3(PRIZE_SCALE, PRIZE_SCALE, 1f);
+            prize.Rect.SizeDelta = new Vector2(330 / PRIZE_SCALE, 110);
             var gift = UiKit.Place(UiKit.Child(node, "Gift"), new Vector2(0.5f, 0.5f), new Vector2(0, -122), new Vector2(320, 44));
             info._gift = UiKit.Text(gift, string.Empty, ThemeText.BODY, Theme.TEXT_INK, material: ThemeOutline.INK);
         }

@@ -14,7 +14,7 @@ namespace Pollywick.Game.Shop;
 /// Builds the fallback shop on its screen's object: a dimmed backdrop, a panel with three tabs along its top
 /// (credits, coins, power-ups), the description line, the close button, and the pages: four credit packs, four coin
 /// packs, and on the power-up page the inventory beside one package sold with real money and two sold for coins.
-/// Pictures arrive from the content; the palette's flat colours stand in until then.
+/// Pictures arrive from the content once the shop first opens; the palette's flat colours stand in until then.
 /// </summary>
 public static class ShopHUDLayout
 {
@@ -32,7 +32,21 @@ public static class ShopHUDLayout
     /// <summary>The pictures of the rarities, Common to Gourmet: the first power-up kind of each.</summary>
     public static readonly PowerupType[] RARITY_PICTURES = [PowerupType.ExtraCoin, PowerupType.ExtraDaub, PowerupType.InstantBingo, PowerupType.ExtraDaubX2];
 
+    /// <summary>
+    /// Builds the screen on <paramref name="hud"/>'s object. Its pictures load when it first opens, so nothing of the
+    /// content is held for a shop the player may never open.
+    /// </summary>
     public static void Build(ShopHUD hud)
+    {
+        var pictures = new List<(GameObject Owner, string Address, Action<Sprite> Apply)>();
+        using (UiKit.Defer(pictures))
+        {
+            BuildDeferred(hud);
+        }
+        hud._pictures = pictures;
+    }
+
+    private static void BuildDeferred(ShopHUD hud)
     {
         var root = hud.GameObject;
         UiKit.Stretch(root);
@@ -149,8 +163,8 @@ public static class ShopHUDLayout
         var picture = UiKit.Place(UiKit.Child(node, "Icon"), new Vector2(0.5f, 1f), new Vector2(0, -185), new Vector2(150, 150));
         UiKit.Picture(picture, icon, iconFlat);
 
-        (item._popularGO, item._popularTMPro) = Ribbon(node, "Popular", Theme.ORANGE_BODY, ThemeOutline.ON_ORANGE);
-        (item._bestGO, item._bestTMPro) = Ribbon(node, "Best", Theme.INFO_BODY, ThemeOutline.ON_INFO);
+        (item._popularGO, item._popularTMPro) = Ribbon(node, "Popular", "ui_button_orange", Theme.ORANGE_BODY, ThemeOutline.ON_ORANGE);
+        (item._bestGO, item._bestTMPro) = Ribbon(node, "Best", "ui_button_info", Theme.INFO_BODY, ThemeOutline.ON_INFO);
 
         var (button, _, caption) = PopupsLayout.Button(node, "BuyButton", new Vector2(0, 80), new Vector2(CARD_SIZE.X - 60, 112), 0);
         item._buyButton = button;
@@ -160,11 +174,11 @@ public static class ShopHUDLayout
         return item;
     }
 
-    private static (GameObject, Label) Ribbon(GameObject card, string name, Color colour, TextMaterial material)
+    private static (GameObject, Label) Ribbon(GameObject card, string name, string address, Color colour, TextMaterial material)
     {
         var ribbon = UiKit.Place(UiKit.Child(card, name), new Vector2(0.5f, 1f), new Vector2(0, 6), new Vector2(260, 56));
-        UiKit.Picture(ribbon, "ui_button_orange", colour, colour == Theme.ORANGE_BODY ? Theme.UNTINTED : colour);
-        var label = UiKit.Text(UiKit.Stretch(UiKit.Child(ribbon, "Text")), "", ThemeText.SMALL, Theme.TEXT_ON_DARK, material: material);
+        UiKit.Picture(ribbon, address, colour);
+        var label = UiKit.Text(UiKit.Stretch(UiKit.Child(ribbon, "Text")), "", ThemeText.BODY, Theme.TEXT_ON_DARK, material: material);
         return (ribbon, label);
     }
 

@@ -16,7 +16,7 @@ public static class ShopInventoryLayout
     public static readonly Vector2 SIZE = new(560, 540);
     public const int BLOCKS = 4;
     public const int LINES = 2;
-    public const float BLOCK_HEIGHT = 118f;
+    public const float BLOCK_HEIGHT = 108f;
 
     public static PowerupShopInventory Build(GameObject content)
     {
@@ -39,7 +39,7 @@ public static class ShopInventoryLayout
         var blocks = new InventoryRarity[BLOCKS];
         for (var i = 0; i < BLOCKS; i++)
         {
-            var y = -80f - BLOCK_HEIGHT / 2f - i * BLOCK_HEIGHT;
+            var y = -76f - BLOCK_HEIGHT / 2f - i * BLOCK_HEIGHT;
             // Block i shows the rarity BLOCKS - i: its colour is known here already.
             blocks[i] = Block(node, i, y, ShopCardLayout.RarityColour((PowerupRarity)(BLOCKS - i)));
         }

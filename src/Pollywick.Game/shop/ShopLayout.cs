@@ -57,15 +57,8 @@ public static class ShopLayout
         hud._group = root.AddComponent<CanvasGroup>();
 
         var sky = UiKit.Stretch(UiKit.Child(root, "Sky"));
-        sky.AddComponent<Image>().Color = Theme.SKY_BOTTOM;
-        var upper = UiKit.Child(sky, "Upper");
-        var upperRect = upper.Rect!;
-        upperRect.AnchorMin = new Vector2(0f, 0.5f);
-        upperRect.AnchorMax = Vector2.One;
-        upperRect.SizeDelta = Vector2.Zero;
-        upper.AddComponent<Image>().Color = Theme.SKY_TOP;
         // The sky takes the taps, so nothing of the lobby beneath is pressed through the store.
-        sky.GetComponent<Image>()!.RaycastTarget = true;
+        sky.AddComponent<Image>().Color = Theme.SKY_TOP;
 
         var frame = UiKit.Place(UiKit.Child(root, "Frame"), new Vector2(0.5f, 0.5f), PANEL_POSITION, PANEL_SIZE);
         var toolbar = frame.AddComponent<TabsToolbar>();
@@ -132,7 +125,7 @@ public static class ShopLayout
         rect.Pivot = new Vector2(0.5f, 0f);
         rect.AnchoredPosition = new Vector2(0, TabButton.DISABLED_POS_Y);
         rect.SizeDelta = new Vector2(TAB_WIDTH, TAB_HEIGHT);
-        UiKit.Picture(UiKit.Stretch(UiKit.Child(body, "Plate")), "ui_button_info", Theme.INFO_BODY);
+        var plate = UiKit.Picture(UiKit.Stretch(UiKit.Child(body, "Plate")), "ui_button_info", Theme.INFO_BODY);
         var captionNode = UiKit.Stretch(UiKit.Child(body, "Caption"));
         captionNode.Rect!.OffsetMin = new Vector2(0, 22);
         var caption = UiKit.Text(captionNode, TAB_CAPTIONS[index], ThemeText.BUTTON, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
@@ -141,7 +134,11 @@ public static class ShopLayout
         tab._rect = rect;
         tab._text = caption;
         tab._selectedPosY = SELECTED_TAB_Y;
+        // The press tints the tab's plate; the hit area stays clear.
         tab._button = body.AddComponent<ColorButton>();
+        tab._button.image = plate;
+        // The selected tab is the one not pressable; it keeps its full colour.
+        tab._button.SetDisableColor(Theme.UNTINTED);
         tab._button.SetOnReleaseEvent(tab.TabAction);
         return tab;
     }
@@ -182,7 +179,8 @@ public static class ShopLayout
                 powerups._inventory = ShopInventoryLayout.Build(content);
                 break;
             case GenericShopPage generic:
-                var info = UiKit.Place(UiKit.Child(node, "InfoButton"), new Vector2(1f, 1f), new Vector2(-40, 40), new Vector2(80, 80));
+                // In the header strip, clear of the close button.
+                var info = UiKit.Place(UiKit.Child(node, "InfoButton"), new Vector2(1f, 1f), new Vector2(-200, 52), new Vector2(80, 80));
                 var infoImage = UiKit.Picture(info, "ui_circle", Theme.INFO_BODY, Theme.INFO_BODY);
                 infoImage.RaycastTarget = true;
                 UiKit.Text(UiKit.Stretch(UiKit.Child(info, "Letter")), "i", ThemeText.BUTTON, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);

@@ -165,6 +165,31 @@ public sealed class ShopManager : BaseHUD
         _closeButton?.SetInteractable(interactable);
     }
 
+    /// <summary>
+    /// Cooperative task: builds the pages once from <paramref name="settings"/> and the purchaser's catalogue, then
+    /// the store is built. Nothing without settings or when built already.
+    /// </summary>
+    public IEnumerator BuildPages(StoreSettings? settings, bool purchaserIsUp)
+    {
+        if (settings is null || IsInitialized)
+        {
+            yield break;
+        }
+        if (_tabs is not null)
+        {
+            using (Deferred())
+            {
+                _tabs.SetStore(Store);
+                _tabs.SetPageSettings(settings);
+                _tabs.GenerateItems();
+                _tabs.LoadPurchaserData(purchaserIsUp);
+            }
+            yield return null;
+        }
+        IsInitialized = true;
+        Log.Info(string.Format(LOG + "<color=white> IsInitialized = {0}</color>", IsInitialized));
+    }
+
     /// <summary>The close button's press.</summary>
     public void CloseButton() => MainCanvas.instance.CloseShop();
 
@@ -204,19 +229,7 @@ public sealed class ShopManager : BaseHUD
             var settings = GameManager.Instance.Store;
             if (purchaser.PurchaserIsUp && !IsInitialized && settings is not null)
             {
-                if (_tabs is not null)
-                {
-                    using (Deferred())
-                    {
-                        _tabs.SetStore(Store);
-                        _tabs.SetPageSettings(settings);
-                        _tabs.GenerateItems();
-                        _tabs.LoadPurchaserData(purchaser.PurchaserIsUp);
-                    }
-                    yield return null;
-                }
-                IsInitialized = true;
-                Log.Info(string.Format(LOG + "<color=white> IsInitialized = {0}</color>", IsInitialized));
+                yield return BuildPages(settings, purchaser.PurchaserIsUp);
             }
             else
             {

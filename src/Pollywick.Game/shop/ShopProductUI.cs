@@ -79,7 +79,7 @@ public sealed class ShopProductUI : Component
     {
         _purchaseData = null;
         var s = productSettings;
-        var shown = s.name.Length > 0 && s.virtualPrice > 0 && (s.value > 0 || s.powerPack != -1);
+        var shown = s.name.Length > 0 && s.virtualPrice > 0 && (s.value > 0 || s.powerPack != PowerpackType.Undefined);
         if (shown && s.type == ShopItemType.Powerups && !PackKnown(s.powerPack))
         {
             Log.Error("[ProductInfoUI] Powerpack not found");
@@ -319,6 +319,6 @@ public sealed class ShopProductUI : Component
 
     private void OnPurchaseEnd(bool _) => SetInteractable(true);
 
-    private static bool PackKnown(int pack) =>
-        pack != -1 && GameManager.Existing?.Powerups.powerpacks is { } packs && packs.ContainsKey(((PowerpackType)pack).ToString());
+    private static bool PackKnown(PowerpackType pack) =>
+        pack != PowerpackType.Undefined && GameManager.Existing?.Powerups.powerpacks is { } packs && packs.ContainsKey(pack.ToString());
 }

@@ -22,15 +22,13 @@ public sealed class FallbackShopTests : IDisposable
         Assert.Equal(ShopItem.PRICE_SIZE + "$4.99", credits[0].PriceText);
         // The large credit pack carries the booster time of its sku's details besides its credits; the small one none.
         Assert.Equal("+500 Credits", ((CreditsItem)credits[0]).Rewards!.valuesText!.Text);
-        var large = ((CreditsItem)credits[1]).Rewards!.Current!;
-        Assert.Equal((2000, 600), (large.credits1, large.boosterTime.addedTimeInSeconds));
         Assert.Equal("+2,000 Credits   10m 0s Booster", ((CreditsItem)credits[1]).Rewards!.valuesText!.Text);
         Assert.Equal("+5,000 Coins", ((CoinsItem)coins[1]).Rewards!.valuesText!.Text);
         // Badges: "Most Popular" on the large credits, "Best Value" on the large coins, each with the highlight.
         Assert.Equal([(false, false, false), (true, false, true)], credits.Take(2).Select(i => (i.PopularShown, i.BestShown, i.HighlightShown)));
         Assert.Equal([(false, false, false), (false, true, true)], coins.Take(2).Select(i => (i.PopularShown, i.BestShown, i.HighlightShown)));
-        // The slots beyond the catalogue keep their placeholders and are not for sale.
-        Assert.Equal([false, false], credits.Skip(2).Select(i => i.Available));
+        // The slots beyond the catalogue are not for sale and left out of the page.
+        Assert.Equal([(false, false), (false, false)], credits.Skip(2).Select(i => (i.Available, i.GameObject.ActiveSelf)));
 
         // The power-up page: the real-money package and the two coin packages with their groups.
         var page = _s.PowerupPage;
@@ -42,24 +40,31 @@ public sealed class FallbackShopTests : IDisposable
     }
 
     [Fact]
-    public void An_item_that_is_not_for_sale_shows_the_purchase_error_when_pressed()
+    public void A_power_up_product_without_its_package_is_not_for_sale_and_shows_the_purchase_error_when_pressed()
     {
-        _s.Shop.Open(0);
-        var spare = _s.Page(ShopHUD.PageSelected.CREDITS).Items[3];
-        var ends = 0;
-        void Listener(bool _) => ends++;
-        Purchaser.onPurchaseStart += () => ends += 100;
-        Purchaser.onPurchaseEnd += Listener;
+        Purchaser.instance.ShopData!.details.powerupsDetails.realMoney = [];
+        _s.PowerupPage.ConfigureShopItems(ShopItemType.Powerups);
+        _s.Shop.Open(2);
+        var item = _s.PowerupPage.Items[0];
+        var events = 0;
+        void Started() => events++;
+        void Ended(bool _) => events++;
+        Purchaser.onPurchaseStart += Started;
+        Purchaser.onPurchaseEnd += Ended;
         try
         {
-            _s.Click(spare.Button);
+            Assert.False(item.Available);
+            Assert.Equal(1, _s.CountLog("Configure powerups items: there is no powerupsdetail"));
+
+            _s.Click(item.Button);
 
             Assert.Equal([new PopupRequest(PopupType.PURCHASE_ERROR, -1)], _s.Popups);
-            Assert.Equal(0, ends);
+            Assert.Equal(0, events);
         }
         finally
         {
-            Purchaser.onPurchaseEnd -= Listener;
+            Purchaser.onPurchaseStart -= Started;
+            Purchaser.onPurchaseEnd -= Ended;
         }
     }
 

@@ -74,9 +74,7 @@ public sealed class PopupOfferTests : IDisposable
         _s.Ask(PopupType.SHOP_OFFER);
         _s.RunUntilShown(Popup, "the offer popup");
 
-        var reward = Popup._rewardContainer!.Current!;
-        Assert.Equal((3000, 600), (reward.credits1, reward.boosterTime.addedTimeInSeconds));
-        Assert.Equal("+3,000 Credits   10m 0s Booster", Popup._rewardContainer.valuesText!.Text);
+        Assert.Equal("+3,000 Credits   10m 0s Booster", Popup.Rewards!.valuesText!.Text);
     }
 
     public static TheoryData<string, string?, double> NotShown => new()

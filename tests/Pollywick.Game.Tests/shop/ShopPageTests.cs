@@ -93,6 +93,32 @@ public sealed class ShopPageTests : IDisposable
     }
 
     [Fact]
+    public void Dragging_a_scrolling_row_keeps_its_cards_from_being_pressed_until_the_drag_ends()
+    {
+        var skus = Enumerable.Range(0, 6).Select(i => "hc." + i).ToArray();
+        foreach (var sku in skus)
+        {
+            _b.Front.Sells(sku, "Pile " + sku, "$1");
+        }
+        _b.Build(CreditsPage(skus.Select(s => Sold(s)).ToArray()), new ShopRecord { Hardcoins = skus.Select(s => Product(s, 100)).ToArray() });
+        var page = _b.Page(0);
+        _b.Tabs.OpenTab(0);
+        _b.Host.Step();
+        var view = page._scroll!._scroll!;
+
+        view.OnBeginDrag(new Pollywick.Engine.Input.PointerEvent());
+        _b.Host.Step();
+        Assert.All(page.RealProducts, c => Assert.False(c.IsInteractable));
+
+        view.OnEndDrag(new Pollywick.Engine.Input.PointerEvent());
+        _b.Host.Step();
+        // A card whose icon this headless run could not load has left the row meanwhile.
+        var shown = page.RealProducts.Where(c => c.Using).ToList();
+        Assert.True(shown.Count >= 4);
+        Assert.All(shown, c => Assert.True(c.IsInteractable));
+    }
+
+    [Fact]
     public void Cards_are_ordered_by_their_settings_order_with_the_unordered_ones_left_in_place_after_the_others()
     {
         var settings = new StoreSettings();
@@ -201,10 +227,10 @@ public sealed class ShopPageTests : IDisposable
     {
         KnowPowerPacks();
         var settings = new StoreSettings();
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Big pack", 900, powerPack: (int)PowerpackType.Superior_L));
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Lost pack", 100, powerPack: (int)PowerpackType.Special_M));
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("", 100, powerPack: (int)PowerpackType.Basic_S));
-        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Free pack", 0, powerPack: (int)PowerpackType.Basic_S));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Big pack", 900, powerPack: PowerpackType.Superior_L));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Lost pack", 100, powerPack: PowerpackType.Special_M));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("", 100, powerPack: PowerpackType.Basic_S));
+        settings.powerupsPage.virtualMoneyProducts.Add(Coin("Free pack", 0, powerPack: PowerpackType.Basic_S));
 
         _b.Build(settings, new ShopRecord());
 

@@ -83,7 +83,7 @@ internal sealed class StoreBench : GameStage
         return cards;
     }
 
-    public static ProductSettings Coin(string name, int price, int order = -1, int value = -1, int powerPack = -1) =>
+    public static ProductSettings Coin(string name, int price, int order = -1, int value = -1, PowerpackType powerPack = PowerpackType.Undefined) =>
         new() { name = name, virtualPrice = price, order = order, value = value, powerPack = powerPack, rateId = 11 };
 
     public static ProductSettings Sold(string sku, int order = -1, NewReward? reward = null) =>

@@ -160,6 +160,26 @@ public sealed class TabbedStoreTests
     }
 
     [Fact]
+    public void Without_a_stand_in_the_store_sold_cards_take_the_phone_stores_titles_and_prices()
+    {
+        using var f = LoggedIn();
+        var store = MainCanvas.instance.ShopManager;
+
+        store.InitShopAndPurchaser();
+        f.RunUntilReal(() => !store.DoingInitialization, "the store building ends");
+
+        var credits = store.Tabs!.Pages[0].RealProducts;
+        Assert.Equal(["pollywick.hc.small", "pollywick.hc.large"], credits.Select(c => c.Sku));
+        Assert.All(credits, c =>
+        {
+            Assert.Equal(Purchaser.instance.GetProductName(c.Sku), c.Settings.name);
+            Assert.Equal(Purchaser.instance.GetProductPrice(c.Sku), c.PriceText);
+            Assert.NotEqual(string.Empty, c.PriceText);
+            Assert.DoesNotContain("(", c.Settings.name);
+        });
+    }
+
+    [Fact]
     public void Opening_fades_in_at_the_page_asked_switches_tabs_without_a_fade_when_open_and_closing_fades_out()
     {
         using var f = LoggedIn();

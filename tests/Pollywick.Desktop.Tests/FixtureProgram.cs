@@ -23,6 +23,7 @@ public static class FixtureProgram
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
+        [StorePurchaseFixture.COMMAND, var folder] => StorePurchaseFixture.Run(folder),
         _ => 2,
     };
 }

@@ -3,28 +3,32 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.Transforms;
 using Pollywick.Engine.UI;
 
 namespace Pollywick.Bench;
 
 /// <summary>
-/// The headless loop over 2,000 objects (images, labels, per-frame updaters) and 500 running tasks:
-/// per-frame CPU time, steady-state allocation per frame, and the time from process start to the first frame.
+/// The headless loop over 2,000 objects (images, labels, per-frame updaters) in panels of 50, and a running task
+/// for every fourth object: per-frame CPU time (also per object), steady-state allocation per frame, and the time
+/// from process start to the first frame; then the time to destroy every object one by one, as a screen that
+/// clears its lists does, and the frame that removes them. The object count can be changed; the rest grows with it.
 /// </summary>
 internal static class CoreScenario
 {
-    private const int OBJECTS = 2000;
-    private const int PANELS = 40;
-    private const int TASKS = 500;
+    public const int DEFAULT_OBJECTS = 2000;
+    private const int OBJECTS_PER_PANEL = 50;
+    private const int OBJECTS_PER_TASK = 4;
     private const int WARMUP_FRAMES = 300;
     private const int FRAMES = 600;
 
-    public static void Run()
+    public static void Run(int objects)
     {
         using var host = new HeadlessHost();
         Log.RemoveSink(host.Logs);
-        var pulsers = Build();
-        for (var i = 0; i < pulsers.Count && i < TASKS; i++)
+        var tasks = objects / OBJECTS_PER_TASK;
+        var (canvas, pulsers) = Build(objects);
+        for (var i = 0; i < pulsers.Count && i < tasks; i++)
         {
             pulsers[i].StartTask(pulsers[i].Run());
         }
@@ -36,14 +40,37 @@ internal static class CoreScenario
         {
             Frame(host);
         }
-        if (host.Loop.RunningTaskCount != TASKS)
+        if (host.Loop.RunningTaskCount != tasks)
         {
-            throw new InvalidOperationException("Expected " + TASKS + " running tasks, found " + host.Loop.RunningTaskCount);
+            throw new InvalidOperationException("Expected " + tasks + " running tasks, found " + host.Loop.RunningTaskCount);
         }
 
+        FrameMeter.Print("objects", objects, "");
         // The lambda is made once, before the measured frames.
-        FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host));
+        FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host), objects);
         FrameMeter.Print("startup_ms", startupMs, "ms");
+
+        var destroyStart = Stopwatch.GetTimestamp();
+        DestroyOneByOne(canvas.Transform);
+        host.Step();
+        var destroyMs = Stopwatch.GetElapsedTime(destroyStart).TotalMilliseconds;
+        if (host.Loop.RunningTaskCount != 0 || canvas.Transform.ChildCount != 0)
+        {
+            throw new InvalidOperationException("Objects or tasks are left after destroying everything.");
+        }
+        FrameMeter.Print("destroy_ms", destroyMs, "ms");
+        FrameMeter.Print("destroy_us_per_object", destroyMs * 1000.0 / objects, "us");
+    }
+
+    /// <summary>Leaves first, in sibling order, then their parents: every object gets its own destroy call.</summary>
+    private static void DestroyOneByOne(Transform parent)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            DestroyOneByOne(child);
+            EngineObject.Destroy(child.GameObject);
+        }
     }
 
     private static void Frame(HeadlessHost host)
@@ -52,18 +79,19 @@ internal static class CoreScenario
         host.Step();
     }
 
-    private static List<Pulser> Build()
+    private static (GameObject canvas, List<Pulser> pulsers) Build(int objects)
     {
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
         var pulsers = new List<Pulser>();
-        var perPanel = (OBJECTS - PANELS) / PANELS;
-        for (var p = 0; p < PANELS; p++)
+        var panels = objects / OBJECTS_PER_PANEL;
+        var perPanel = OBJECTS_PER_PANEL - 1;
+        for (var p = 0; p < panels; p++)
         {
             var panel = new GameObject("Panel_" + p);
             panel.Transform.SetParent(canvas.Transform, worldPositionStays: false);
             panel.Rect!.SizeDelta = new Vector2(400f, 300f);
-            panel.Rect.AnchoredPosition = new Vector2(p % 8 * 200f - 700f, p / 8 * 200f - 400f);
+            panel.Rect.AnchoredPosition = new Vector2(p % 8 * 200f - 700f, p / 8 % 5 * 200f - 400f);
             panel.AddComponent<Image>();
             if (p % 2 == 0)
             {
@@ -93,6 +121,6 @@ internal static class CoreScenario
                 }
             }
         }
-        return pulsers;
+        return (canvas, pulsers);
     }
 }

@@ -6,8 +6,11 @@ namespace Pollywick.Bench;
 /// <summary>Times steady-state frames and counts what they allocate on the main thread.</summary>
 internal static class FrameMeter
 {
-    /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times after a full collection and prints the three frame figures.</summary>
-    public static void MeasureAndPrint(int frames, Action frame)
+    /// <summary>
+    /// Runs <paramref name="frame"/> <paramref name="frames"/> times after a full collection and prints the three frame
+    /// figures; with <paramref name="objects"/>, also the median per object in microseconds.
+    /// </summary>
+    public static void MeasureAndPrint(int frames, Action frame, int objects = 0)
     {
         var times = new double[frames];
         GC.Collect();
@@ -25,6 +28,10 @@ internal static class FrameMeter
         Print("frame_cpu_ms_median", times[frames / 2], "ms");
         Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(frames * 0.99) - 1], "ms");
         Print("alloc_bytes_per_frame", (double)allocated / frames, "bytes");
+        if (objects > 0)
+        {
+            Print("frame_cpu_us_per_object_median", times[frames / 2] * 1000.0 / objects, "us");
+        }
     }
 
     /// <summary>

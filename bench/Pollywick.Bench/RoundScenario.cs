@@ -43,11 +43,8 @@ internal static class RoundScenario
             EnterRound(host, backend);
 
             Task? advance = null;
-            FrameMeter.MeasureAndPrint(FRAMES, () =>
-            {
-                host.Step();
-                host.Loop.BuildDrawList();
-            }, () =>
+            // The step builds the frame's draw list, as the window's frame does.
+            FrameMeter.MeasureAndPrint(FRAMES, () => host.Step(), () =>
             {
                 // The sockets answer in real time: a short breath between frames lets the hub and the daubs keep up.
                 Thread.Sleep(1);

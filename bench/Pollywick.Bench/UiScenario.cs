@@ -10,56 +10,59 @@ using Pollywick.Engine.UI;
 namespace Pollywick.Bench;
 
 /// <summary>
-/// A busy screen without a window: 2,000 widgets (images and labels) on three canvases, 1,000 endlessly
-/// looping tweens moving, scaling, fading and colouring them, and the frame's draw list built every frame as
-/// the window would, labels laid out with the window's font metrics. Prints per-frame CPU time and
-/// steady-state allocation per frame.
+/// A busy screen without a window: 2,000 widgets (images and labels) on three canvases in panels of about 67,
+/// endlessly looping tweens on every other widget moving, scaling, fading and colouring them, and the frame's
+/// draw list built every frame as the window would, labels laid out with the window's font metrics. Prints
+/// per-frame CPU time (also per widget) and steady-state allocation per frame. The widget count can be changed;
+/// panels and tweens grow with it.
 /// </summary>
 internal static class UiScenario
 {
+    public const int DEFAULT_WIDGETS = 2000;
     private const int CANVASES = 3;
-    private const int WIDGETS = 2000;
-    private const int TWEENS = 1000;
-    private const int PANELS_PER_CANVAS = 10;
+    private const int WIDGETS_PER_PANEL = 200 / 3;
     private const int WARMUP_FRAMES = 300;
     private const int FRAMES = 600;
 
-    public static void Run()
+    public static void Run(int widgetCount)
     {
         using var host = new HeadlessHost();
         Log.RemoveSink(host.Logs);
         using var fonts = new FontLibrary();
         Label.Measurer = new FontStashMeasurer(fonts);
-        var widgets = Build();
-        StartTweens(widgets);
+        var tweens = widgetCount / 2;
+        var widgets = Build(widgetCount);
+        StartTweens(widgets, tweens);
 
         var drawn = 0;
         for (var i = 0; i < WARMUP_FRAMES; i++)
         {
             drawn = Frame(host);
         }
-        if (Tweens.ActiveCount != TWEENS)
+        if (Tweens.ActiveCount != tweens)
         {
-            throw new InvalidOperationException("Expected " + TWEENS + " running tweens, found " + Tweens.ActiveCount);
+            throw new InvalidOperationException("Expected " + tweens + " running tweens, found " + Tweens.ActiveCount);
         }
-        if (drawn < WIDGETS)
+        if (drawn < widgetCount)
         {
-            throw new InvalidOperationException("Expected at least " + WIDGETS + " draw commands, found " + drawn);
+            throw new InvalidOperationException("Expected at least " + widgetCount + " draw commands, found " + drawn);
         }
-        if (!LabelsLaidOut(host.Loop.BuildDrawList()))
+        if (!LabelsLaidOut(host.LastDrawList!))
         {
             throw new InvalidOperationException("Labels were drawn without a layout");
         }
 
-        FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host));
+        FrameMeter.Print("objects", widgetCount, "");
+        FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host), widgetCount);
         FrameMeter.Print("draw_commands", drawn, "");
         Label.Measurer = null;
     }
 
+    /// <summary>A frame as the window runs it; the step builds the draw list once, and its count is read from that build.</summary>
     private static int Frame(HeadlessHost host)
     {
         host.Step();
-        return host.Loop.BuildDrawList().Count;
+        return host.LastDrawList!.Count;
     }
 
     private static bool LabelsLaidOut(DrawList list)
@@ -69,7 +72,8 @@ internal static class UiScenario
         {
             if (list[i].Kind == DrawCommandKind.Text)
             {
-                if (list[i].Layout is null || list[i].Layout!.Pieces.IsEmpty)
+                var layout = list.TextOf(list[i]).Layout;
+                if (layout is null || layout.Pieces.IsEmpty)
                 {
                     return false;
                 }
@@ -80,22 +84,23 @@ internal static class UiScenario
     }
 
     /// <summary>Each canvas holds panels; each panel a row of icons and captions.</summary>
-    private static List<Graphic> Build()
+    private static List<Graphic> Build(int widgetCount)
     {
-        var widgets = new List<Graphic>(WIDGETS);
-        var panels = CANVASES * PANELS_PER_CANVAS;
-        var perPanel = WIDGETS / panels;
-        var extra = WIDGETS - perPanel * panels;
+        var widgets = new List<Graphic>(widgetCount);
+        var panelsPerCanvas = Math.Max(1, widgetCount / (CANVASES * WIDGETS_PER_PANEL));
+        var panels = CANVASES * panelsPerCanvas;
+        var perPanel = widgetCount / panels;
+        var extra = widgetCount - perPanel * panels;
         for (var c = 0; c < CANVASES; c++)
         {
             var canvasObject = new GameObject("Canvas_" + c);
             canvasObject.AddComponent<Canvas>().SortingOrder = c;
-            for (var p = 0; p < PANELS_PER_CANVAS; p++)
+            for (var p = 0; p < panelsPerCanvas; p++)
             {
                 var panel = new GameObject("Panel_" + p);
                 panel.Transform.SetParent(canvasObject.Transform, worldPositionStays: false);
                 panel.Rect!.SizeDelta = new Vector2(360f, 420f);
-                panel.Rect.AnchoredPosition = new Vector2(p % 5 * 380f - 760f, p / 5 * 440f - 220f);
+                panel.Rect.AnchoredPosition = new Vector2(p % 5 * 380f - 760f, p / 5 % 2 * 440f - 220f);
                 var count = perPanel + (c == 0 && p == 0 ? extra : 0);
                 for (var w = 0; w < count; w++)
                 {
@@ -121,17 +126,17 @@ internal static class UiScenario
                 }
             }
         }
-        if (widgets.Count != WIDGETS)
+        if (widgets.Count != widgetCount)
         {
-            throw new InvalidOperationException("Built " + widgets.Count + " widgets, expected " + WIDGETS);
+            throw new InvalidOperationException("Built " + widgets.Count + " widgets, expected " + widgetCount);
         }
         return widgets;
     }
 
     /// <summary>Every other widget gets one endless yo-yo tween, cycling through the common kinds.</summary>
-    private static void StartTweens(List<Graphic> widgets)
+    private static void StartTweens(List<Graphic> widgets, int tweens)
     {
-        for (var i = 0; i < TWEENS; i++)
+        for (var i = 0; i < tweens; i++)
         {
             var graphic = widgets[i * 2];
             var rect = graphic.RectTransform!;

@@ -110,6 +110,7 @@ public sealed class CatalogTests(GeneratedSet set) : IClassFixture<GeneratedSet>
     [Fact]
     public void The_whole_set_stays_modest_in_size()
     {
-        Assert.True(set.Catalog.assets.Sum(a => a.size) < 30_000_000);
+        // Sprites on a page name the page's file; each file counts once.
+        Assert.True(set.Catalog.assets.DistinctBy(a => a.hash).Sum(a => a.size) < 30_000_000);
     }
 }

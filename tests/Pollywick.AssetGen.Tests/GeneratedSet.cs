@@ -24,7 +24,18 @@ public sealed class GeneratedSet : IDisposable
     public byte[] Bytes(string address) =>
         File.ReadAllBytes(System.IO.Path.Combine(Folder, AssetGenerator.FILES_FOLDER, Entry(address).hash));
 
-    public SKBitmap Png(string address) => SKBitmap.Decode(Bytes(address)) ?? throw new InvalidDataException($"{address} is not a PNG");
+    /// <summary>The picture of an address: its own file, or its rect cut from its atlas page.</summary>
+    public SKBitmap Png(string address)
+    {
+        var whole = SKBitmap.Decode(Bytes(address)) ?? throw new InvalidDataException($"{address} is not a PNG");
+        if (Entry(address).rect is not [var x, var y, var w, var h]) return whole;
+        using (whole)
+        {
+            using var cut = new SKBitmap();
+            if (!whole.ExtractSubset(cut, new SKRectI(x, y, x + w, y + h))) throw new InvalidDataException($"{address} lies outside its page");
+            return cut.Copy() ?? throw new InvalidDataException($"{address} could not be cut");
+        }
+    }
 
     public void Dispose() => _folder.Dispose();
 }

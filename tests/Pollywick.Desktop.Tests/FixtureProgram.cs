@@ -21,9 +21,15 @@ public static class FixtureProgram
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
+        [ShopScreensFixture.COMMAND, var png, var state] => ShopScreensFixture.Run(png, state),
+        [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
         [StorePurchaseFixture.COMMAND, var folder] => StorePurchaseFixture.Run(folder),
+        [ShopOffersFixture.COMMAND, var folder] => ShopOffersFixture.Run(folder),
+        [RedeemQueueFixture.COMMAND, var png] => RedeemQueueFixture.Run(png),
+        [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
+        [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         _ => 2,
     };
 }

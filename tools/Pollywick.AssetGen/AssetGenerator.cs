@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
 using Pollywick.AssetGen.Art;
+using Pollywick.AssetGen.Atlas;
 using Pollywick.AssetGen.Audio;
 using Pollywick.AssetGen.Catalog;
 
@@ -17,7 +18,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "5";
+    public const string GENERATOR_VERSION = "7";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -90,6 +91,7 @@ public static partial class AssetGenerator
         UiArt.Register(plan);
         IconArt.Register(plan);
         TopBarArt.Register(plan);
+        ShopArt.Register(plan);
         ShellArt.Register(plan);
         BallArt.Register(plan);
         CardArt.Register(plan);
@@ -98,9 +100,11 @@ public static partial class AssetGenerator
         PetArt.Register(plan);
         RoomArt.Register(plan);
         BetRoomArt.Register(plan);
+        RedeemArt.Register(plan);
         PetRosterArt.Register(plan);
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);
+        RewardArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);
@@ -118,30 +122,115 @@ public static partial class AssetGenerator
     {
         var plan = BuildPlan(options.ResolveSpeech());
         var outputs = new AssetOutput[plan.Jobs.Count];
-        Parallel.For(0, outputs.Length, i => outputs[i] = plan.Jobs[i].make());
+        try
+        {
+            Parallel.For(0, outputs.Length, i => outputs[i] = plan.Jobs[i].make());
+            var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            var catalog = new ContentCatalog();
+            var (placements, pages) = PackPages(plan, outputs);
+            for (var i = 0; i < outputs.Length; i++)
+            {
+                var job = plan.Jobs[i];
+                var output = outputs[i];
+                var (hash, size) = placements.TryGetValue(i, out var placed) ? (placed.entry.hash, placed.entry.size) : Store(files, output.bytes);
+                catalog.assets.Add(new CatalogEntry
+                {
+                    address = job.address,
+                    type = job.type,
+                    hash = hash,
+                    size = size,
+                    labels = [.. job.labels],
+                    dependencies = output.dependencies,
+                    pivot = job.pivot,
+                    sprites = output.sprites,
+                    source = output.source,
+                    name = output.name,
+                    page = placed.entry?.address,
+                    rect = placed.entry is null ? null : placed.slot.Rect,
+                });
+            }
+            foreach (var (entry, bytes) in pages)
+            {
+                Store(files, bytes);
+                catalog.assets.Add(entry);
+            }
+            CheckDependencies(catalog);
+            Write(outputFolder, catalog, files);
+            return catalog;
+        }
+        finally
+        {
+            foreach (var output in outputs) output?.picture?.Dispose();
+        }
+    }
 
-        var catalog = new ContentCatalog();
+    /// <summary>
+    /// Packs the sprites waiting for a page onto atlas pages, one set of pages per set of labels so each download
+    /// group still fetches only its own art. Returns, by job index, the page entry and the sprite's slot on it, and
+    /// the pages in order; a sprite too large for a page is given its own file instead.
+    /// </summary>
+    private static (Dictionary<int, (CatalogEntry entry, PageSlot slot)> placements, List<(CatalogEntry entry, byte[] bytes)> pages) PackPages(
+        AssetPlan plan, AssetOutput[] outputs)
+    {
+        var groups = new List<(string key, string[] labels, List<int> jobs)>();
         for (var i = 0; i < outputs.Length; i++)
         {
-            var job = plan.Jobs[i];
-            var output = outputs[i];
-            catalog.assets.Add(new CatalogEntry
+            if (outputs[i].picture is not { } picture) continue;
+            if (!AtlasPacker.Fits(picture))
             {
-                address = job.address,
-                type = job.type,
-                hash = Sha256Hex(output.bytes),
-                size = output.bytes.Length,
-                labels = [.. job.labels],
-                dependencies = output.dependencies,
-                pivot = job.pivot,
-                sprites = output.sprites,
-                source = output.source,
-                name = output.name,
-            });
+                outputs[i].bytes = Painter.EncodePng(picture);
+                continue;
+            }
+            var key = string.Join("+", plan.Jobs[i].labels);
+            var group = groups.FindIndex(g => g.key == key);
+            if (group < 0)
+            {
+                groups.Add((key, plan.Jobs[i].labels, []));
+                group = groups.Count - 1;
+            }
+            groups[group].jobs.Add(i);
         }
-        CheckDependencies(catalog);
-        Write(outputFolder, catalog, outputs);
-        return catalog;
+
+        var packed = new (List<PackedPage> pages, PageSlot[] slots, byte[][] png)[groups.Count];
+        Parallel.For(0, groups.Count, g =>
+        {
+            var (pages, slots) = AtlasPacker.Pack(groups[g].jobs.Select(i => outputs[i].picture!).ToList());
+            try
+            {
+                packed[g] = (pages, slots, pages.Select(p => Painter.EncodePng(p.image)).ToArray());
+            }
+            finally
+            {
+                foreach (var page in pages) page.image.Dispose();
+            }
+        });
+
+        var placements = new Dictionary<int, (CatalogEntry, PageSlot)>();
+        var pageList = new List<(CatalogEntry, byte[])>();
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var (pages, slots, png) = packed[g];
+            var entries = pages.Select((page, p) => new CatalogEntry
+            {
+                address = $"page[{groups[g].key}/{p}]",
+                type = "texture",
+                hash = Sha256Hex(png[p]),
+                size = png[p].Length,
+                labels = [.. groups[g].labels],
+                white = page.white,
+            }).ToArray();
+            pageList.AddRange(entries.Zip(png));
+            for (var k = 0; k < groups[g].jobs.Count; k++)
+                placements[groups[g].jobs[k]] = (entries[slots[k].page], slots[k]);
+        }
+        return (placements, pageList);
+    }
+
+    private static (string hash, long size) Store(Dictionary<string, byte[]> files, byte[] bytes)
+    {
+        var hash = Sha256Hex(bytes);
+        files.TryAdd(hash, bytes);
+        return (hash, bytes.Length);
     }
 
     private static void CheckDependencies(ContentCatalog catalog)
@@ -158,26 +247,23 @@ public static partial class AssetGenerator
     }
 
     // The stamp goes first and comes back last, so an interrupted run is never taken for a current folder.
-    private static void Write(string outputFolder, ContentCatalog catalog, AssetOutput[] outputs)
+    private static void Write(string outputFolder, ContentCatalog catalog, Dictionary<string, byte[]> contents)
     {
         var files = Path.Combine(outputFolder, FILES_FOLDER);
         Directory.CreateDirectory(files);
         var stamp = Path.Combine(outputFolder, STAMP_FILE);
         File.Delete(stamp);
 
-        var keep = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < outputs.Length; i++)
+        foreach (var (hash, bytes) in contents)
         {
-            var hash = catalog.assets[i].hash;
-            if (!keep.Add(hash)) continue;
             var path = Path.Combine(files, hash);
             if (File.Exists(path) && Sha256Hex(File.ReadAllBytes(path)) == hash) continue;
-            File.WriteAllBytes(path, outputs[i].bytes);
+            File.WriteAllBytes(path, bytes);
         }
         foreach (var path in Directory.EnumerateFiles(files))
         {
             var name = Path.GetFileName(path);
-            if (HashPattern().IsMatch(name) && !keep.Contains(name)) File.Delete(path);
+            if (HashPattern().IsMatch(name) && !contents.ContainsKey(name)) File.Delete(path);
         }
 
         var catalogPath = Path.Combine(outputFolder, CATALOG_FILE);

@@ -1,4 +1,5 @@
 using Pollywick.AssetGen.Catalog;
+using SkiaSharp;
 
 namespace Pollywick.AssetGen;
 
@@ -10,4 +11,9 @@ internal sealed class AssetOutput(byte[] bytes)
     public string? name;
     public List<string>? dependencies;
     public List<CatalogSprite>? sprites;
+
+    /// <summary>A sprite's picture waiting to be packed onto an atlas page; its bytes come from the page. The generator disposes it.</summary>
+    public SKBitmap? picture;
+
+    public static AssetOutput Packable(SKBitmap picture) => new([]) { picture = picture };
 }

@@ -23,7 +23,15 @@ internal sealed class AssetPlan
         _jobs.Add(job);
     }
 
+    /// <summary>A sprite packed onto an atlas page of its labels (unless it is too large for a page).</summary>
     public void Sprite(string address, string[] labels, Func<SKBitmap> draw, float[]? pivot = null) =>
+        Add(new AssetJob(address, "sprite", labels, pivot, () => AssetOutput.Packable(draw())));
+
+    /// <summary>
+    /// A sprite in a file of its own, for art the game hands on as a whole texture (particle textures, scrolling
+    /// fills): taken from a page, that texture would be the whole page.
+    /// </summary>
+    public void LoneSprite(string address, string[] labels, Func<SKBitmap> draw, float[]? pivot = null) =>
         Add(new AssetJob(address, "sprite", labels, pivot, () => new AssetOutput(Png(draw))));
 
     public void Texture(string address, string[] labels, Func<SKBitmap> draw) =>

@@ -34,5 +34,5 @@ if (ifStale && !AssetGenerator.EnsureGenerated(output))
 var catalog = ifStale ? Pollywick.AssetGen.Catalog.ContentCatalog.FromJson(File.ReadAllText(Path.Combine(output, AssetGenerator.CATALOG_FILE)))
     : AssetGenerator.Generate(output);
 var voices = catalog.assets.Where(a => a.source is not null).Select(a => a.source).Distinct();
-Console.WriteLine($"{catalog.assets.Count} assets, {catalog.assets.Sum(a => a.size):N0} bytes, voices: {string.Join(", ", voices)} -> {output}");
+Console.WriteLine($"{catalog.assets.Count} assets, {catalog.assets.DistinctBy(a => a.hash).Sum(a => a.size):N0} bytes in {catalog.assets.Select(a => a.hash).Distinct().Count()} files, voices: {string.Join(", ", voices)} -> {output}");
 return 0;

@@ -53,12 +53,17 @@ public static class ShopCatalog
         });
         settings.coinsPage.realMoneyProducts.Add(new ProductSettings { order = 0, sku = "pollywick.sc.small" });
         settings.coinsPage.realMoneyProducts.Add(new ProductSettings { order = 1, sku = "pollywick.sc.large" });
-        foreach (var package in Details().powerupsDetails.softcoins)
+        // Each coin-priced card shows the power pack of its size; the price is the package's, the one buyPowerup charges.
+        var packs = new[] { PowerpackType.Basic_S, PowerpackType.Special_S };
+        var coinPackages = Details().powerupsDetails.softcoins;
+        for (var i = 0; i < coinPackages.Length; i++)
             settings.powerupsPage.virtualMoneyProducts.Add(new ProductSettings
             {
-                rateId = package.rateId,
-                virtualPrice = package.cost,
-                name = package.name,
+                order = i,
+                rateId = coinPackages[i].rateId,
+                virtualPrice = coinPackages[i].cost,
+                name = coinPackages[i].name,
+                powerPack = (int)packs[i % packs.Length],
             });
         settings.boostersPage.realMoneyProducts.Add(new ProductSettings { order = 0, sku = "pollywick.bt.hour" });
         return settings;

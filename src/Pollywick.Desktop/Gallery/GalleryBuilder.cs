@@ -91,7 +91,7 @@ internal static partial class GalleryBuilder
         Caption(panel, "tiled", new Vector2(-85, -170));
 
         var raw = Node(panel, "Raw", new Vector2(135, -125), new Vector2(130, 64)).AddComponent<RawImage>();
-        raw.Texture = art["ui_star"]?.Texture;
+        raw.Texture = art["fx_sparkle"]?.Texture;
         raw.Color = Color.FromHex("#FFC93C");
         raw.UvRect = new RectF(0f, 0f, 2f, 1f);
         raw.RaycastTarget = false;

@@ -115,7 +115,7 @@ internal static partial class GalleryBuilder
             Tint = Color.FromHex("#4FA3F7"),
             MaxParticles = 60,
         };
-        fountain.MainTexture = art["ui_circle"]?.Texture;
+        fountain.MainTexture = art["fx_glow"]?.Texture;
         fountain.Play();
     }
 

@@ -9,6 +9,7 @@ using Pollywick.Engine.MonoGame.Rendering;
 using Pollywick.Engine.MonoGame.Screenshots;
 using Pollywick.Engine.MonoGame.Text;
 using Pollywick.Engine.MonoGame.Textures;
+using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
@@ -16,7 +17,9 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 
 /// <summary>
 /// The desktop window: runs one engine frame per MonoGame update with the real elapsed time, then
-/// draws that frame's draw list letterboxed into the window and ends the frame.
+/// draws that frame's draw list letterboxed into the window and ends the frame. At most 60 frames a
+/// second are drawn (see <see cref="FramePacer"/>); while the game is paused (window minimised or
+/// hidden, or F9) nothing is drawn and the host wakes a few times a second.
 /// </summary>
 /// <remarks>
 /// Order within one MonoGame tick: input is polled and the pause state updated, then
@@ -39,12 +42,14 @@ public sealed class GameWindowHost : Game
     private readonly MonoGameInput _input;
     private readonly ScreenshotTrigger _screenshot;
     private readonly System.Diagnostics.Stopwatch _realClock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly FramePacer _pacer;
     private FontLibrary? _fonts;
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
     private bool _frameOpen;
     private bool _exiting;
     private bool _applyingSize;
+    private bool _redrawWhilePaused;
 
     public GameWindowHost(EngineLoop loop, HostOptions options)
     {
@@ -58,6 +63,7 @@ public sealed class GameWindowHost : Game
         };
         _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
         _screenshot = new ScreenshotTrigger(options.ScreenshotAfterSeconds, options.ScreenshotWhen);
+        _pacer = new FramePacer(() => _realClock.Elapsed, Thread.Sleep);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.
@@ -66,10 +72,16 @@ public sealed class GameWindowHost : Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => _input.Type(e.Character);
+        // Paused, the keyboard is read only a few times a second: the key events catch a shorter press of F9.
+        Window.KeyDown += (_, e) => _input.KeyEvent(e.Key, down: true);
+        Window.KeyUp += (_, e) => _input.KeyEvent(e.Key, down: false);
     }
 
     /// <summary>The process exit code: 0, <see cref="EXIT_SCREENSHOT_FAILED"/> or <see cref="EXIT_SCREENSHOT_NOT_READY"/>.</summary>
     public int ExitCode { get; private set; } = EXIT_OK;
+
+    /// <summary>What draws the frames, once the content is loaded; for measuring and recording the drawing.</summary>
+    public DrawListRenderer? Renderer => _renderer;
 
     /// <summary>The letterbox of the current back buffer.</summary>
     public Letterbox Letterbox => new(
@@ -119,6 +131,17 @@ public sealed class GameWindowHost : Game
 
         _loop.RunFrame(delta);
         _frameOpen = true;
+        if (App.IsPaused)
+        {
+            // Nothing moves while paused, so nothing is drawn (but once after a resize, which loses the picture);
+            // the window is still read a few times a second.
+            if (!_redrawWhilePaused)
+            {
+                SuppressDraw();
+            }
+            _redrawWhilePaused = false;
+            _pacer.Wait(FramePacer.IDLE_PERIOD);
+        }
 
         if (_loop.QuitRequested || (_options.ExitAfterSeconds is { } exitAfter && Time.TimeSinceStartAsDouble >= exitAfter))
         {
@@ -156,6 +179,13 @@ public sealed class GameWindowHost : Game
             _frameOpen = false;
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents the frame, then waits out the rest of its period.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _pacer.Wait(FramePacer.FRAME_PERIOD);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -212,6 +242,7 @@ public sealed class GameWindowHost : Game
             _graphics.PreferredBackBufferWidth = bounds.Width;
             _graphics.PreferredBackBufferHeight = bounds.Height;
             _graphics.ApplyChanges();
+            _redrawWhilePaused = true;
         }
         finally
         {

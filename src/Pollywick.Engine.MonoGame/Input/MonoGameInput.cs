@@ -23,11 +23,12 @@ public sealed class MonoGameInput
     private (int Horizontal, int Vertical)? _lastWheel;
     private char[] _typed = new char[16];
     private int _typedCount;
+    private readonly ReservedKeyLatch _reservedEvents = new();
 
     /// <summary>The key reserved for the host itself; it is not passed to the game.</summary>
     public XnaKeys? ReservedKey { get; init; }
 
-    /// <summary>True when the reserved key went down during the last <see cref="Poll"/>.</summary>
+    /// <summary>True when the reserved key went down since the previous <see cref="Poll"/> (held at the last one, or pressed between).</summary>
     public bool ReservedKeyPressed { get; private set; }
 
     /// <summary>Reads the devices and sends what changed since the previous call. Main thread only.</summary>
@@ -51,6 +52,15 @@ public sealed class MonoGameInput
             Array.Resize(ref _typed, _typed.Length * 2);
         }
         _typed[_typedCount++] = character;
+    }
+
+    /// <summary>A key event from the window: presses of the reserved key are counted from these too (see <see cref="ReservedKeyLatch"/>).</summary>
+    public void KeyEvent(XnaKeys key, bool down)
+    {
+        if (key == ReservedKey)
+        {
+            _reservedEvents.Event(down);
+        }
     }
 
     /// <summary>Wheel turns since the last poll as notches (one notch is 120 wheel units), at the pointer.</summary>
@@ -98,7 +108,7 @@ public sealed class MonoGameInput
 
     private void PollKeyboard(EngineLoop loop, KeyboardState keyboard)
     {
-        ReservedKeyPressed = false;
+        ReservedKeyPressed = _reservedEvents.Take(ReservedKey is { } reserved && keyboard.IsKeyDown(reserved));
         _released.Clear();
         foreach (var key in _held)
         {

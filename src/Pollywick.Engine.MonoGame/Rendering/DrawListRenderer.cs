@@ -9,42 +9,58 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Pollywick.Engine.MonoGame.Rendering;
 
 /// <summary>
-/// Draws a frame's draw list into the letterboxed canvas area of the current render target, in list order,
-/// through one sprite batch that is restarted only where the sampler (repeating textures) or the clip rectangle
-/// (rect masks) changes. Soft-masked layers are drawn off-screen first and put in their place. Main thread only.
+/// Draws a frame's draw list into the letterboxed canvas area of the current render target. Every command becomes
+/// quads in one batch (<see cref="QuadBatch"/>), which draws them in as few draw calls as their overlaps allow:
+/// quads of one texture and sampler that nothing of another state comes between share a call, whatever their
+/// place in the list. Rect-mask clips are cut into the quads themselves where they are axis-aligned. Plain
+/// rectangles and underlines are drawn from the white block of the fonts' atlas, so they batch with the text.
+/// Soft-masked layers are drawn off-screen first and put in their place. Main thread only.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
     /// <summary>Beyond this many tiles a tiled atlas sprite is drawn stretched once; nobody asks for that many.</summary>
     private const int MAX_TILES = 4096;
 
-    private static readonly RasterizerState CLIPPED = new() { Name = "Clipped", CullMode = CullMode.None, ScissorTestEnable = true };
-
     private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
-    private readonly Texture2D _white;
+    private readonly QuadBatch _batch;
     private readonly LabelRenderer _labels;
     private readonly SoftMaskLayers _masks;
-    private readonly Action<DrawCommand> _drawOne;
-    private readonly Func<DrawCommand, bool> _needsWrap;
-    private Letterbox _box;
-    private Matrix _transform;
+    private readonly Texture2D _white;
+    private readonly Core.RectF _whiteUv;
+    private readonly Action<DrawList, int> _addOne;
     private float _viewScale;
-    private bool _open;
-    private bool _wrap;
-    private Rectangle? _scissor;
+    private Texture2D? _page;
+    private Core.RectF _pageWhite;
 
     public DrawListRenderer(GraphicsDevice device, LabelRenderer labels)
     {
         _device = device;
         _labels = labels;
-        _batch = new SpriteBatch(device);
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData(new[] { XnaColor.White });
-        _labels.UseWhite(_white);
+        _labels.UseDevice(device);
+        _white = labels.Fonts.WhiteTexture!;
+        _whiteUv = new Core.RectF(labels.Fonts.WhiteTexel.X, labels.Fonts.WhiteTexel.Y, 0f, 0f);
+        _batch = new QuadBatch(device);
         _masks = new SoftMaskLayers(device);
-        _drawOne = command => DrawOne(command);
-        _needsWrap = command => NeedsWrap(command);
+        _addOne = AddOne;
+    }
+
+    /// <summary>Draw calls of the last <see cref="Draw"/>'s on-screen pass.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Quads of the last <see cref="Draw"/>'s on-screen pass.</summary>
+    public int LastQuads { get; private set; }
+
+    /// <summary>Soft-masked layers the last <see cref="Draw"/> drew afresh; the others showed the picture they kept.</summary>
+    public int LastLayersRedrawn => _masks.Redrawn;
+
+    /// <summary>When set, the next <see cref="Draw"/> records its on-screen pass into it, then clears this.</summary>
+    public FrameCapture? CaptureNext { get; set; }
+
+    /// <summary>See <see cref="QuadBatch.ClipInVertices"/>.</summary>
+    internal bool ClipInVertices
+    {
+        get => _batch.ClipInVertices;
+        set => _batch.ClipInVertices = value;
     }
 
     /// <summary>
@@ -53,10 +69,10 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void Draw(DrawList list, Letterbox box)
     {
-        _box = box;
         _viewScale = box.Width / box.CanvasWidth;
-        _transform = Matrix.CreateScale(_viewScale, box.Height / box.CanvasHeight, 1f);
-        _masks.Prepare(list, box, _batch, _drawOne, _needsWrap);
+        _page = null;
+        var transform = Matrix.CreateScale(_viewScale, box.Height / box.CanvasHeight, 1f);
+        _masks.Prepare(list, box, _batch, _addOne);
 
         var full = _device.Viewport;
         _device.Clear(XnaColor.Black);
@@ -69,36 +85,46 @@ public sealed class DrawListRenderer : IDisposable
             {
                 continue;
             }
-            Rectangle? scissor = null;
             if (command.Clipped)
             {
-                var clip = ClipToTarget(command.Clip, box);
-                if (clip.Width <= 0 || clip.Height <= 0)
+                var pixels = ClipToTarget(command.Clip, box);
+                if (pixels.Width <= 0 || pixels.Height <= 0)
                 {
                     layer += command.MaskGroup != 0 ? 1 : 0;
                     continue;
                 }
-                scissor = clip;
+                _batch.SetClip(new ClipArea(ToCanvas(pixels, box), pixels));
+            }
+            else
+            {
+                _batch.SetClip(null);
             }
             if (command.MaskGroup != 0 && layer < _masks.Count)
             {
-                Use(false, scissor);
-                // The layer's target covers the canvas one window pixel per texel.
-                var texelScale = new XnaVector2(box.CanvasWidth / box.Width, box.CanvasHeight / box.Height);
-                _batch.Draw(_masks[layer++], XnaVector2.Zero, null, XnaColor.White, 0f, XnaVector2.Zero, texelScale, SpriteEffects.None, 0f);
+                AddLayer(_masks[layer++], box);
                 continue;
             }
-            Use(NeedsWrap(command), scissor);
-            DrawOne(command);
+            _batch.Wrap = NeedsWrap(list, command);
+            AddOne(list, i);
         }
-        End();
+        _batch.SetClip(null);
+        LastQuads = _batch.Count;
+        _batch.Capture = CaptureNext;
+        try
+        {
+            LastDrawCalls = _batch.Flush(transform, BlendState.AlphaBlend);
+        }
+        finally
+        {
+            _batch.Capture = null;
+            CaptureNext = null;
+        }
         _device.Viewport = full;
     }
 
     public void Dispose()
     {
         _batch.Dispose();
-        _white.Dispose();
         _masks.Dispose();
     }
 
@@ -114,112 +140,25 @@ public sealed class DrawListRenderer : IDisposable
         return new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
-    private static bool NeedsWrap(in DrawCommand command) =>
-        command.Kind == DrawCommandKind.Image && command.Texture is MonoGameTexture gpu
-        && (command.WrapTexture || (command.TileSize != default && CoversTexture(command.Source, gpu.Native)));
-
-    private static bool CoversTexture(Core.RectF source, Texture2D texture) =>
-        source.IsEmpty || (source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height);
-
-    /// <summary>Makes sure the batch is open with this sampler and clip, restarting it only when they change.</summary>
-    private void Use(bool wrap, Rectangle? scissor)
+    /// <summary>
+    /// Target pixels back in canvas units (y down): a clip cut in the vertices along these edges covers exactly the
+    /// pixels the scissor rectangle would.
+    /// </summary>
+    internal static Core.RectF ToCanvas(Rectangle pixels, Letterbox box)
     {
-        if (_open && wrap == _wrap && scissor == _scissor)
-        {
-            return;
-        }
-        End();
-        _wrap = wrap;
-        _scissor = scissor;
-        if (scissor is { } rect)
-        {
-            _device.ScissorRectangle = rect;
-        }
-        _batch.Begin(
-            SpriteSortMode.Deferred,
-            BlendState.AlphaBlend,
-            wrap ? SamplerState.LinearWrap : SamplerState.LinearClamp,
-            DepthStencilState.None,
-            scissor is null ? RasterizerState.CullNone : CLIPPED,
-            null,
-            _transform);
-        _open = true;
+        var sx = box.Width / box.CanvasWidth;
+        var sy = box.Height / box.CanvasHeight;
+        return new Core.RectF((pixels.X - box.X) / sx, (pixels.Y - box.Y) / sy, pixels.Width / sx, pixels.Height / sy);
     }
 
-    private void End()
+    /// <summary>A rectangle in texture pixels as texture coordinates (0..1, y down).</summary>
+    internal static Core.RectF Uv(Core.RectF pixels, Texture2D texture)
     {
-        if (_open)
+        if (pixels.IsEmpty)
         {
-            _batch.End();
-            _open = false;
+            return new Core.RectF(0f, 0f, 1f, 1f);
         }
-    }
-
-    private void DrawOne(in DrawCommand command)
-    {
-        var color = Premultiplied(command.Color);
-        switch (command.Kind)
-        {
-            case DrawCommandKind.Image:
-                DrawImage(command, color);
-                break;
-            case DrawCommandKind.Text:
-                _labels.Draw(_batch, command, color, _viewScale);
-                break;
-        }
-    }
-
-    private void DrawImage(in DrawCommand command, XnaColor color)
-    {
-        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0)
-        {
-            return;
-        }
-        var place = new QuadPlacement(command);
-        if (command.Texture is not MonoGameTexture gpu)
-        {
-            // No texture (or one from another backend): a solid rectangle in the command's colour.
-            place.Draw(_batch, _white, null, XnaVector2.Zero, place.Size, color);
-            return;
-        }
-        var texture = gpu.Native;
-        var source = command.Source.IsEmpty
-            ? new Core.RectF(0f, 0f, texture.Width, texture.Height)
-            : command.Source;
-        var tile = new XnaVector2(command.TileSize.X, command.TileSize.Y);
-        if (tile.X <= 0f || tile.Y <= 0f || command.WrapTexture)
-        {
-            place.Draw(_batch, texture, ToPixels(source), XnaVector2.Zero, place.Size, color);
-            return;
-        }
-        if (CoversTexture(command.Source, texture))
-        {
-            // One quad over the whole rect, the texture repeating through the wrapping sampler.
-            var repeated = source with
-            {
-                Width = source.Width * place.Size.X / tile.X,
-                Height = source.Height * place.Size.Y / tile.Y,
-            };
-            place.Draw(_batch, texture, ToPixels(repeated), XnaVector2.Zero, place.Size, color);
-            return;
-        }
-        DrawTiles(place, texture, source, tile, color);
-    }
-
-    /// <summary>An atlas sprite repeated tile by tile from the top-left, the last row and column cut.</summary>
-    private void DrawTiles(in QuadPlacement place, Texture2D texture, Core.RectF source, XnaVector2 tile, XnaColor color)
-    {
-        var count = TileCount(place.Size, tile);
-        if (count > MAX_TILES)
-        {
-            place.Draw(_batch, texture, ToPixels(source), XnaVector2.Zero, place.Size, color);
-            return;
-        }
-        for (var i = 0; i < count; i++)
-        {
-            var (topLeft, size, cut) = Tile(place.Size, tile, source, i);
-            place.Draw(_batch, texture, ToPixels(cut), topLeft, size, color);
-        }
+        return new Core.RectF(pixels.X / texture.Width, pixels.Y / texture.Height, pixels.Width / texture.Width, pixels.Height / texture.Height);
     }
 
     /// <summary>Tiles of <paramref name="tile"/> needed to cover <paramref name="size"/>, cut ones included.</summary>
@@ -241,15 +180,125 @@ public sealed class DrawListRenderer : IDisposable
         return (new XnaVector2(x, y), new XnaVector2(width, height), cut);
     }
 
-    private static Rectangle ToPixels(Core.RectF r) => new(
-        (int)MathF.Round(r.X),
-        (int)MathF.Round(r.Y),
-        Math.Max(1, (int)MathF.Round(r.Width)),
-        Math.Max(1, (int)MathF.Round(r.Height)));
-
     internal static XnaColor Premultiplied(Core.Color c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
         return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    /// <summary>
+    /// Whether the command samples its texture repeating: a texture rectangle reaching outside the texture, or a
+    /// tiled sprite that is its whole texture (one quad, the sampler doing the tiling). Everything else clamps,
+    /// which keeps it in the batches of its texture.
+    /// </summary>
+    private static bool NeedsWrap(DrawList list, in DrawCommand command) =>
+        command.Kind == DrawCommandKind.Image && list.TextureOf(command) is MonoGameTexture gpu
+        && ((command.WrapTexture && ReachesOutside(command.Source, gpu.Native))
+            || (command.TileSize != default && CoversTexture(command.Source, gpu.Native)));
+
+    private static bool ReachesOutside(Core.RectF source, Texture2D texture) =>
+        !source.IsEmpty && (source.X < 0f || source.Y < 0f || source.X + source.Width > texture.Width || source.Y + source.Height > texture.Height);
+
+    private static bool CoversTexture(Core.RectF source, Texture2D texture) =>
+        source.IsEmpty || (source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height);
+
+    /// <summary>The quads of command <paramref name="index"/>; a soft-mask hole is drawn as the image it is cut with.</summary>
+    private void AddOne(DrawList list, int index)
+    {
+        ref readonly var command = ref list[index];
+        var color = Premultiplied(command.Color);
+        switch (command.Kind)
+        {
+            case DrawCommandKind.Image:
+            case DrawCommandKind.SoftMaskHole:
+                AddImage(list, command, color);
+                break;
+            case DrawCommandKind.Text:
+                _labels.Draw(_batch, command, list.TextOf(command), color, _viewScale);
+                break;
+        }
+    }
+
+    /// <summary>A soft-masked layer's picture in its place.</summary>
+    private void AddLayer(SoftMaskLayers.Layer layer, Letterbox box)
+    {
+        if (layer.Picture is not { } picture)
+        {
+            return;
+        }
+        var b = layer.Bounds;
+        var sx = box.Width / box.CanvasWidth;
+        var sy = box.Height / box.CanvasHeight;
+        var (x0, y0, x1, y1) = (b.X / sx, b.Y / sy, b.Right / sx, b.Bottom / sy);
+        var (u, v) = ((float)b.Width / picture.Width, (float)b.Height / picture.Height);
+        _batch.Wrap = false;
+        _batch.Add(picture, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x0, y1), new XnaVector2(x1, y1),
+            XnaVector2.Zero, new XnaVector2(u, 0f), new XnaVector2(0f, v), new XnaVector2(u, v), XnaColor.White);
+    }
+
+    private void AddImage(DrawList list, in DrawCommand command, XnaColor color)
+    {
+        if (color.A == 0 && color.R == 0 && color.G == 0 && color.B == 0)
+        {
+            return;
+        }
+        var place = new QuadPlacement(command);
+        if (list.TextureOf(command) is not MonoGameTexture gpu)
+        {
+            // No texture (or one from another backend): a solid rectangle in the command's colour, from the white
+            // of the page drawn last when it has one (it then batches with that page's sprites), else the fonts'.
+            if (_page is { } page)
+            {
+                place.Draw(_batch, page, _pageWhite, XnaVector2.Zero, place.Size, color);
+            }
+            else
+            {
+                place.Draw(_batch, _white, _whiteUv, XnaVector2.Zero, place.Size, color);
+            }
+            return;
+        }
+        var texture = gpu.Native;
+        if (gpu.WhiteTexel is { } white && !white.IsEmpty)
+        {
+            _page = texture;
+            _pageWhite = new Core.RectF((white.X + white.Width / 2f) / texture.Width, (white.Y + white.Height / 2f) / texture.Height, 0f, 0f);
+        }
+        var source = command.Source.IsEmpty
+            ? new Core.RectF(0f, 0f, texture.Width, texture.Height)
+            : command.Source;
+        var tile = new XnaVector2(command.TileSize.X, command.TileSize.Y);
+        if (tile.X <= 0f || tile.Y <= 0f || command.WrapTexture)
+        {
+            place.Draw(_batch, texture, Uv(source, texture), XnaVector2.Zero, place.Size, color);
+            return;
+        }
+        if (CoversTexture(command.Source, texture))
+        {
+            // One quad over the whole rect, the texture repeating through the wrapping sampler.
+            var repeated = source with
+            {
+                Width = source.Width * place.Size.X / tile.X,
+                Height = source.Height * place.Size.Y / tile.Y,
+            };
+            place.Draw(_batch, texture, Uv(repeated, texture), XnaVector2.Zero, place.Size, color);
+            return;
+        }
+        AddTiles(place, texture, source, tile, color);
+    }
+
+    /// <summary>An atlas sprite repeated tile by tile from the top-left, the last row and column cut.</summary>
+    private void AddTiles(in QuadPlacement place, Texture2D texture, Core.RectF source, XnaVector2 tile, XnaColor color)
+    {
+        var count = TileCount(place.Size, tile);
+        if (count > MAX_TILES)
+        {
+            place.Draw(_batch, texture, Uv(source, texture), XnaVector2.Zero, place.Size, color);
+            return;
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var (topLeft, size, cut) = Tile(place.Size, tile, source, i);
+            place.Draw(_batch, texture, Uv(cut, texture), topLeft, size, color);
+        }
     }
 }

@@ -11,6 +11,9 @@ namespace Pollywick.Engine.MonoGame.Rendering;
 /// </summary>
 public readonly struct QuadPlacement
 {
+    private readonly float _cos;
+    private readonly float _sin;
+
     public QuadPlacement(in DrawCommand command)
     {
         Position = new Vector2(command.Position.X, command.Position.Y);
@@ -18,6 +21,7 @@ public readonly struct QuadPlacement
         Pivot = new Vector2(command.Pivot.X * command.Size.X, command.Pivot.Y * command.Size.Y);
         Scale = new Vector2(command.Scale.X, command.Scale.Y);
         Rotation = command.Rotation;
+        (_sin, _cos) = Rotation == 0f ? (0f, 1f) : MathF.SinCos(Rotation);
     }
 
     public Vector2 Position { get; }
@@ -31,20 +35,33 @@ public readonly struct QuadPlacement
 
     public float Rotation { get; }
 
+    /// <summary>Where a point of the box (box pixels from its top-left, y down) lands on the canvas.</summary>
+    public Vector2 ToCanvas(Vector2 boxPoint)
+    {
+        var p = (boxPoint - Pivot) * Scale;
+        return Position + new Vector2(p.X * _cos - p.Y * _sin, p.X * _sin + p.Y * _cos);
+    }
+
     /// <summary>
-    /// Draws <paramref name="source"/> (texture pixels; null for the whole texture) stretched over the box part
-    /// at <paramref name="topLeft"/> of <paramref name="size"/>. Nothing is drawn for an empty part.
+    /// Adds the part of the box at <paramref name="topLeft"/> of <paramref name="size"/>, showing the texture
+    /// rectangle <paramref name="uv"/> (0..1, y down) stretched over it. Nothing is added for an empty part.
     /// </summary>
-    public void Draw(SpriteBatch batch, Texture2D texture, Rectangle? source, Vector2 topLeft, Vector2 size, Color color)
+    internal void Draw(QuadBatch batch, Texture2D texture, Core.RectF uv, Vector2 topLeft, Vector2 size, Color color)
     {
         if (size.X == 0f || size.Y == 0f)
         {
             return;
         }
-        var sourceSize = source is { } s ? new Vector2(s.Width, s.Height) : new Vector2(texture.Width, texture.Height);
-        // SpriteBatch turns and scales about the origin, given in source pixels: the pivot seen from the part.
-        var origin = (Pivot - topLeft) * sourceSize / size;
-        var scale = Scale * size / sourceSize;
-        batch.Draw(texture, Position, source, color, Rotation, origin, scale, SpriteEffects.None, 0f);
+        batch.Add(
+            texture,
+            ToCanvas(topLeft),
+            ToCanvas(new Vector2(topLeft.X + size.X, topLeft.Y)),
+            ToCanvas(new Vector2(topLeft.X, topLeft.Y + size.Y)),
+            ToCanvas(topLeft + size),
+            new Vector2(uv.X, uv.Y),
+            new Vector2(uv.X + uv.Width, uv.Y),
+            new Vector2(uv.X, uv.Y + uv.Height),
+            new Vector2(uv.X + uv.Width, uv.Y + uv.Height),
+            color);
     }
 }

@@ -1,4 +1,6 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Pollywick.Engine.MonoGame.Text;
 
@@ -6,6 +8,12 @@ namespace Pollywick.Engine.MonoGame.Text;
 /// The bundled fonts, one font system per style. Each system has the rounded family first and a
 /// wide-coverage sans after it, so characters the rounded family lacks still draw.
 /// </summary>
+/// <remarks>
+/// Once given the graphics device (<see cref="UseDevice"/>) both styles put their glyphs on shared atlas pages,
+/// each page with a small white block (<see cref="WhiteTexture"/>, <see cref="WhiteTexel"/>): regular and bold
+/// text, their outlines, underlines and plain rectangles then all come from one texture and draw in one batch.
+/// Outlined glyphs are the font library's stroked glyphs, rendered by <see cref="RimGlyphs"/>.
+/// </remarks>
 public sealed class FontLibrary : IDisposable
 {
     public const string FONT_FOLDER = "Fonts";
@@ -16,8 +24,16 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Rasterised sizes are rounded to this step so a tweened size does not fill the atlas.</summary>
     public const float SIZE_STEP = 1f;
 
+    /// <summary>Width and height of an atlas page in texels.</summary>
+    public const int PAGE_SIZE = 2048;
+
+    /// <summary>Side of the white block on each page, in texels.</summary>
+    private const int WHITE_BLOCK = 4;
+
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
+    private readonly List<Texture2D> _pages = new();
+    private GraphicsDevice? _device;
 
     public FontLibrary(string? folder = null)
     {
@@ -27,6 +43,12 @@ public sealed class FontLibrary : IDisposable
         _bold = Load(Path.Combine(folder, BOLD_FILE), fallback);
     }
 
+    /// <summary>The first atlas page, which holds the white block; null before <see cref="UseDevice"/>.</summary>
+    public Texture2D? WhiteTexture => _pages.Count > 0 ? _pages[0] : null;
+
+    /// <summary>Texture coordinates of the middle of the white block of <see cref="WhiteTexture"/>: sampled there, it is white.</summary>
+    public Vector2 WhiteTexel { get; private set; }
+
     /// <summary>The font for a style at a pixel size (at least one pixel), shared across calls.</summary>
     public SpriteFontBase Get(bool bold, float pixelSize)
     {
@@ -34,19 +56,62 @@ public sealed class FontLibrary : IDisposable
         return (bold ? _bold : _regular).GetFont(size);
     }
 
+    /// <summary>Puts both styles' glyphs on shared pages of this device from now on; once.</summary>
+    public void UseDevice(GraphicsDevice device)
+    {
+        if (_device is not null)
+        {
+            throw new InvalidOperationException("The fonts already draw on a device.");
+        }
+        _device = device;
+        ShareNewPage();
+        _regular.CurrentAtlasFull += OnPageFull;
+        _bold.CurrentAtlasFull += OnPageFull;
+    }
+
     public void Dispose()
     {
         _regular.Dispose();
         _bold.Dispose();
+        foreach (var page in _pages)
+        {
+            page.Dispose();
+        }
+        _pages.Clear();
+    }
+
+    private void OnPageFull(object? sender, EventArgs e) => ShareNewPage();
+
+    /// <summary>A new page, cleared, with its white block taken first, given to both styles.</summary>
+    private void ShareNewPage()
+    {
+        var texture = new Texture2D(_device!, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
+        texture.SetData(new Color[PAGE_SIZE * PAGE_SIZE]);
+        var atlas = new FontAtlas(PAGE_SIZE, PAGE_SIZE, 256, texture);
+        int x = 0, y = 0;
+        if (!atlas.AddRect(WHITE_BLOCK, WHITE_BLOCK, ref x, ref y))
+        {
+            throw new InvalidOperationException("An empty atlas page has no room for its white block.");
+        }
+        var white = new Color[WHITE_BLOCK * WHITE_BLOCK];
+        Array.Fill(white, Color.White);
+        texture.SetData(0, new Rectangle(x, y, WHITE_BLOCK, WHITE_BLOCK), white, 0, white.Length);
+        if (_pages.Count == 0)
+        {
+            WhiteTexel = new Vector2((x + WHITE_BLOCK / 2f) / PAGE_SIZE, (y + WHITE_BLOCK / 2f) / PAGE_SIZE);
+        }
+        _pages.Add(texture);
+        _regular.SetFontAtlas(atlas);
+        _bold.SetFontAtlas(atlas);
     }
 
     private static FontSystem Load(string path, byte[] fallback)
     {
         var system = new FontSystem(new FontSystemSettings
         {
-            // Labels are drawn scaled through the letterbox; larger atlases mean fewer texture switches.
-            TextureWidth = 1024,
-            TextureHeight = 1024,
+            TextureWidth = PAGE_SIZE,
+            TextureHeight = PAGE_SIZE,
+            GlyphRenderer = RimGlyphs.Render,
         });
         system.AddFont(File.ReadAllBytes(path));
         system.AddFont(fallback);

@@ -1,5 +1,6 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
+using Pollywick.Engine.MonoGame.Rendering;
 using Pollywick.Engine.Rendering;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
@@ -17,6 +18,7 @@ public sealed class LabelRenderer
 
     private readonly FontLibrary _fonts;
     private readonly Dictionary<LayoutKey, Layout> _layouts = new();
+    private GlyphSink? _glyphs;
     private RichTextDrawer? _rich;
 
     public LabelRenderer(FontLibrary fonts)
@@ -24,51 +26,67 @@ public sealed class LabelRenderer
         _fonts = fonts;
     }
 
-    /// <summary>Gives the renderer the one-pixel white texture it draws underlines with; rich text needs it.</summary>
-    public void UseWhite(Texture2D white) => _rich = new RichTextDrawer(_fonts, white);
+    /// <summary>The fonts the labels are drawn in.</summary>
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>Puts the fonts' glyphs on pages of <paramref name="device"/>; needed once before drawing.</summary>
+    internal void UseDevice(GraphicsDevice device)
+    {
+        _fonts.UseDevice(device);
+        _glyphs = new GlyphSink(device);
+        _rich = new RichTextDrawer(_fonts, _glyphs);
+    }
 
     /// <summary>
-    /// Draws one text command inside a begun sprite batch whose transform maps canvas pixels to
-    /// window pixels by <paramref name="viewScale"/>. Glyphs are rasterised at their size on
-    /// screen, not on the canvas, so small windows still get crisp text.
+    /// Adds one text command's quads to <paramref name="batch"/>, canvas pixels being <paramref name="viewScale"/>
+    /// window pixels. Glyphs are rasterised at their size on screen, not on the canvas, so small windows still
+    /// get crisp text.
     /// </summary>
-    public void Draw(SpriteBatch batch, in DrawCommand command, XnaColor color, float viewScale)
+    internal void Draw(QuadBatch batch, in DrawCommand command, in TextCommand text, XnaColor color, float viewScale)
     {
-        if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f || color.A == 0)
+        if (string.IsNullOrEmpty(text.Text) || text.FontSize <= 0f || color.A == 0 || _glyphs is null || _rich is null)
         {
             return;
         }
-        if (command.Layout is { } laidOut && _rich is not null)
+        if (text.Layout is { } laidOut)
         {
-            var outline = Rendering.DrawListRenderer.Premultiplied(command.OutlineColor);
-            _rich.Draw(batch, laidOut, new Rendering.QuadPlacement(command), color, command.Color.A, command.Align, outline, command.OutlineWidth, command.Icons, viewScale);
+            var outline = DrawListRenderer.Premultiplied(text.OutlineColor);
+            _rich.Draw(batch, laidOut, new QuadPlacement(command), color, command.Color.A, text.Align, outline, text.OutlineWidth, text.Icons, viewScale);
             return;
         }
         var rasterScale = MathF.Max(viewScale, 0.01f);
-        var bold = command.FontStyle == FontStyle.Bold;
-        var font = _fonts.Get(bold, command.FontSize * rasterScale);
-        var layout = GetLayout(font, command, rasterScale);
+        var bold = text.FontStyle == FontStyle.Bold;
+        var font = _fonts.Get(bold, text.FontSize * rasterScale);
+        var layout = GetLayout(font, command, text, rasterScale);
         // Centred text is centred on its capitals, not on the line box, whose descender room would
         // otherwise push every word visibly above the middle.
-        var optical = command.Align is TextAlign.Left or TextAlign.Center or TextAlign.Right ? layout.CapShift : 0f;
+        var optical = text.Align is TextAlign.Left or TextAlign.Center or TextAlign.Right ? layout.CapShift : 0f;
 
         var size = new System.Numerics.Vector2(command.Size.X, command.Size.Y);
-        var align = AlignFractions(command.Align);
+        var align = AlignFractions(text.Align);
         var pivot = new XnaVector2(command.Pivot.X * size.X, command.Pivot.Y * size.Y);
         var position = new XnaVector2(command.Position.X, command.Position.Y);
         var scale = new XnaVector2(command.Scale.X / rasterScale, command.Scale.Y / rasterScale);
-        for (var i = 0; i < layout.Lines.Length; i++)
+        _glyphs.Batch = batch;
+        try
         {
-            var offset = TextPlacement.LineOffset(size, align, layout.Widths[i], layout.LineHeight, i, layout.Lines.Length);
-            // The origin is in the font's own (rasterised) units: the pivot seen from the line's top-left.
-            var origin = new XnaVector2(pivot.X - offset.X, pivot.Y - offset.Y - optical) * rasterScale;
-            font.DrawText(batch, layout.Lines[i], position, color, command.Rotation, origin, scale);
+            for (var i = 0; i < layout.Lines.Length; i++)
+            {
+                var offset = TextPlacement.LineOffset(size, align, layout.Widths[i], layout.LineHeight, i, layout.Lines.Length);
+                // The origin is in the font's own (rasterised) units: the pivot seen from the line's top-left.
+                var origin = new XnaVector2(pivot.X - offset.X, pivot.Y - offset.Y - optical) * rasterScale;
+                font.DrawText(_glyphs, layout.Lines[i], position, color, command.Rotation, origin, scale);
+            }
+        }
+        finally
+        {
+            _glyphs.Batch = null;
         }
     }
 
-    private Layout GetLayout(SpriteFontBase font, in DrawCommand command, float rasterScale)
+    private Layout GetLayout(SpriteFontBase font, in DrawCommand command, in TextCommand text, float rasterScale)
     {
-        var key = new LayoutKey(command.Text!, font.FontSize, command.FontStyle, command.Wrap, command.Wrap ? command.Size.X : 0f);
+        var key = new LayoutKey(text.Text, font.FontSize, text.FontStyle, text.Wrap, text.Wrap ? command.Size.X : 0f);
         if (_layouts.TryGetValue(key, out var layout))
         {
             return layout;
@@ -77,8 +95,8 @@ public sealed class LabelRenderer
         {
             _layouts.Clear();
         }
-        float Measure(string text) => font.MeasureString(text).X / rasterScale;
-        var lines = TextWrap.Lines(command.Text!, command.Wrap, command.Size.X, Measure).ToArray();
+        float Measure(string line) => font.MeasureString(line).X / rasterScale;
+        var lines = TextWrap.Lines(text.Text, text.Wrap, command.Size.X, Measure).ToArray();
         var widths = Array.ConvertAll(lines, Measure);
         layout = new Layout(lines, widths, font.LineHeight / rasterScale, CapShift(font) / rasterScale);
         _layouts[key] = layout;

@@ -1,51 +1,63 @@
 using FontStashSharp;
-using Microsoft.Xna.Framework.Graphics;
 using Pollywick.Engine.MonoGame.Rendering;
 using Pollywick.Engine.MonoGame.Textures;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Text;
 using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Pollywick.Engine.MonoGame.Text;
 
 /// <summary>
 /// Draws a laid-out label: every text piece in its size, style and colour, underlines, inline icons, and an
-/// outline drawn as copies around the glyphs before any fill, so one piece's rim never covers its neighbour.
-/// Main thread only.
+/// outline drawn as stroked glyphs under every fill, so one piece's rim never covers its neighbour. Main thread
+/// only.
 /// </summary>
-public sealed class RichTextDrawer
+internal sealed class RichTextDrawer
 {
+    /// <summary>The widest outline the font library strokes, in glyph pixels.</summary>
+    public const int MAX_RIM = 20;
+
     private const float UNDERLINE_DROP = 0.11f;
     private const float UNDERLINE_THICKNESS = 0.07f;
-    private const int RIM_COPIES = 16;
-
-    private static readonly XnaVector2[] RIM = MakeRim();
 
     private readonly FontLibrary _fonts;
-    private readonly Texture2D _white;
+    private readonly GlyphSink _glyphs;
     private readonly float _capShiftPerPixel;
 
-    public RichTextDrawer(FontLibrary fonts, Texture2D white)
+    public RichTextDrawer(FontLibrary fonts, GlyphSink glyphs)
     {
         _fonts = fonts;
-        _white = white;
+        _glyphs = glyphs;
         var font = fonts.Get(false, FontStashMeasurer.REFERENCE_SIZE);
-        var glyphs = font.GetGlyphs("H", XnaVector2.Zero, XnaVector2.Zero, null, 0f, 0f, FontSystemEffect.None, 0);
-        _capShiftPerPixel = glyphs.Count == 0
+        var h = font.GetGlyphs("H", XnaVector2.Zero, XnaVector2.Zero, null, 0f, 0f, FontSystemEffect.None, 0);
+        _capShiftPerPixel = h.Count == 0
             ? 0f
-            : (font.LineHeight / 2f - (glyphs[0].Bounds.Top + glyphs[0].Bounds.Bottom) / 2f) / FontStashMeasurer.REFERENCE_SIZE;
+            : (font.LineHeight / 2f - (h[0].Bounds.Top + h[0].Bounds.Bottom) / 2f) / FontStashMeasurer.REFERENCE_SIZE;
     }
 
     /// <summary>
-    /// Draws <paramref name="layout"/> in the box of <paramref name="place"/> inside a begun sprite batch whose
-    /// transform maps canvas pixels to window pixels by <paramref name="viewScale"/>. Colours are premultiplied;
-    /// <paramref name="color"/> is the label's (pieces with a colour tag keep their own, at the label's alpha).
-    /// <paramref name="outlineWidth"/> is in canvas pixels before the command's scale; 0 draws no outline.
+    /// The outline's width in glyph pixels: <paramref name="outlineWidth"/> canvas pixels at the raster scale, at
+    /// least one pixel so thin presets do not vanish in a small window.
+    /// </summary>
+    public static int RimPixels(float outlineWidth, float raster) =>
+        Math.Clamp((int)MathF.Round(MathF.Max(outlineWidth * raster, 1f)), 1, MAX_RIM);
+
+    /// <summary>
+    /// The opacity of the outline colour over a stroked glyph. The outline used to be that many copies of the glyph
+    /// stacked at <paramref name="alpha"/> each; where they all cover it reached 1 − (1 − alpha)^copies, which the
+    /// single stroked glyph now gets in one go.
+    /// </summary>
+    public static float RimOpacity(float alpha) => 1f - MathF.Pow(1f - Math.Clamp(alpha, 0f, 1f), RimGlyphs.COPIES);
+
+    /// <summary>
+    /// Adds <paramref name="layout"/> in the box of <paramref name="place"/> to <paramref name="batch"/>, canvas
+    /// pixels being <paramref name="viewScale"/> window pixels. Colours are premultiplied; <paramref name="color"/>
+    /// is the label's (pieces with a colour tag keep their own, at the label's alpha). <paramref name="outlineWidth"/>
+    /// is in canvas pixels before the command's scale; 0 draws no outline.
     /// </summary>
     public void Draw(
-        SpriteBatch batch,
+        QuadBatch batch,
         TextLayout layout,
         in QuadPlacement place,
         XnaColor color,
@@ -66,20 +78,26 @@ public sealed class RichTextDrawer
         var shift = align is TextAlign.Left or TextAlign.Center or TextAlign.Right && layout.Lines.Length > 0
             ? _capShiftPerPixel * pieces[0].Size
             : 0f;
-        if (outlineWidth > 0f && outline.A > 0)
+        _glyphs.Batch = batch;
+        try
         {
-            // At least a window pixel of rim, or thin presets vanish in a small window.
-            var radius = MathF.Max(outlineWidth, 1f / raster);
-            for (var k = 0; k < RIM.Length; k++)
+            if (outlineWidth > 0f && outline.A > 0)
             {
-                DrawPieces(batch, layout, place, outline, outline, alpha, raster, shift, RIM[k] * radius, icons: null);
+                var a = outline.A / 255f;
+                var rim = outline * (RimOpacity(a) / a);
+                DrawPieces(batch, layout, place, rim, rim, alpha, raster, shift, RimPixels(outlineWidth, raster), icons: null);
             }
+            DrawPieces(batch, layout, place, color, null, alpha, raster, shift, 0, icons);
         }
-        DrawPieces(batch, layout, place, color, null, alpha, raster, shift, XnaVector2.Zero, icons);
+        finally
+        {
+            _glyphs.Batch = null;
+        }
     }
 
+    /// <param name="rim">0 for the fill; else the outline's width in glyph pixels, drawn as stroked glyphs.</param>
     private void DrawPieces(
-        SpriteBatch batch,
+        QuadBatch batch,
         TextLayout layout,
         in QuadPlacement place,
         XnaColor color,
@@ -87,16 +105,20 @@ public sealed class RichTextDrawer
         float alpha,
         float raster,
         float shift,
-        XnaVector2 offset,
+        int rim,
         IReadOnlyList<Sprite>? icons)
     {
         var pieces = layout.Pieces;
         var source = layout.Source;
         var scale = place.Scale / raster;
+        var effect = rim > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        // A stroked glyph is the plain one grown by the rim on every side: moved back by it, their middles meet.
+        var grow = new XnaVector2(rim, rim);
+        var spread = rim / raster;
         for (var i = 0; i < pieces.Length; i++)
         {
             ref readonly var piece = ref pieces[i];
-            var topLeft = new XnaVector2(piece.X, piece.Top - shift) + offset;
+            var topLeft = new XnaVector2(piece.X, piece.Top - shift);
             switch (piece.Kind)
             {
                 case RunKind.Text when piece.Length > 0:
@@ -108,13 +130,15 @@ public sealed class RichTextDrawer
                     }
                     var font = _fonts.Get(piece.Bold, piece.Size * raster);
                     // The origin is in the font's rasterised units: the pivot seen from the piece's top-left.
-                    var origin = (place.Pivot - topLeft) * raster;
-                    font.DrawText(batch, new StringSegment(source, piece.Start, piece.Length), place.Position, tint, place.Rotation, origin, scale);
+                    var origin = (place.Pivot - topLeft) * raster + grow;
+                    font.DrawText(_glyphs, new StringSegment(source, piece.Start, piece.Length), place.Position, tint, place.Rotation, origin, scale,
+                        0f, 0f, 0f, FontStashSharp.TextStyle.None, effect, rim);
                     if (piece.Underline)
                     {
                         var thickness = MathF.Max(piece.Size * UNDERLINE_THICKNESS, 1f / raster);
-                        var y = piece.Baseline - shift + offset.Y + piece.Size * UNDERLINE_DROP - thickness / 2f;
-                        place.Draw(batch, _white, null, new XnaVector2(topLeft.X, y), new XnaVector2(piece.Width, thickness), tint);
+                        var y = piece.Baseline - shift + piece.Size * UNDERLINE_DROP - thickness / 2f;
+                        place.Draw(batch, _fonts.WhiteTexture!, WhiteUv(), new XnaVector2(topLeft.X - spread, y - spread),
+                            new XnaVector2(piece.Width + 2f * spread, thickness + 2f * spread), tint);
                     }
                     break;
                 }
@@ -122,30 +146,19 @@ public sealed class RichTextDrawer
                     if (icons is not null && piece.Sprite >= 0 && piece.Sprite < icons.Count
                         && icons[piece.Sprite] is { Texture: MonoGameTexture gpu } icon)
                     {
-                        var rect = icon.Rect;
-                        XnaRectangle? cut = rect.IsEmpty ? null : new XnaRectangle((int)rect.X, (int)rect.Y, Math.Max(1, (int)rect.Width), Math.Max(1, (int)rect.Height));
                         var tint = new XnaColor(alpha, alpha, alpha, alpha);
-                        place.Draw(batch, gpu.Native, cut, topLeft, new XnaVector2(piece.Size, piece.Size), tint);
+                        place.Draw(batch, gpu.Native, DrawListRenderer.Uv(icon.Rect, gpu.Native), topLeft, new XnaVector2(piece.Size, piece.Size), tint);
                     }
                     break;
             }
         }
     }
 
+    private Core.RectF WhiteUv() => new(_fonts.WhiteTexel.X, _fonts.WhiteTexel.Y, 0f, 0f);
+
     internal static XnaColor Premultiplied(Core.Color c, float alpha)
     {
         var a = Math.Clamp(c.A * alpha, 0f, 1f);
         return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
-    }
-
-    private static XnaVector2[] MakeRim()
-    {
-        var rim = new XnaVector2[RIM_COPIES];
-        for (var k = 0; k < RIM_COPIES; k++)
-        {
-            var angle = k * MathF.Tau / RIM_COPIES;
-            rim[k] = new XnaVector2(MathF.Cos(angle), MathF.Sin(angle));
-        }
-        return rim;
     }
 }

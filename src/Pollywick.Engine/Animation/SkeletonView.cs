@@ -147,8 +147,8 @@ public sealed class SkeletonView : Graphic, IDrawListSource
             ref readonly var m = ref _world[i];
             var sprite = part.Sprite;
             var color = new Color(tint.R * part.Color.R, tint.G * part.Color.G, tint.B * part.Color.B, a);
-            list.Add(SpriteCommands.Image(m.Translation, new Vector2(m.M11, m.M12), new Vector2(m.M21, m.M22),
-                part.Size, part.Pivot, sprite?.Texture, sprite?.Rect ?? default, color, id));
+            SpriteCommands.Image(list, m.Translation, new Vector2(m.M11, m.M12), new Vector2(m.M21, m.M22),
+                part.Size, part.Pivot, sprite?.Texture, sprite?.Rect ?? default, color, id);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Pollywick.Engine.Core;
 
 namespace Pollywick.Engine.Content;
 
@@ -8,7 +9,8 @@ namespace Pollywick.Engine.Content;
 /// A malformed document, or a version other than <see cref="VERSION"/>, fails the whole parse. A single
 /// bad entry (hash that is not 64 hex digits, negative size, unknown type) is kept with its
 /// <see cref="ContentEntry.Problem"/> set, so every key that reaches it fails loudly while the rest of
-/// the content still works. Of two entries with one address the first wins.
+/// the content still works. Of two entries with one address the first wins. A sprite may be cut from an
+/// atlas page ("page" and "rect"): it then names the page's file, which the page entry (a texture) also names.
 /// </remarks>
 public sealed class ContentCatalog
 {
@@ -57,14 +59,21 @@ public sealed class ContentCatalog
                 throw new FormatException("The catalogue has no \"assets\" array.");
             }
 
-            var catalog = new ContentCatalog();
+            var entries = new List<ContentEntry>();
+            var first = new Dictionary<string, ContentEntry>(StringComparer.Ordinal);
             foreach (var item in assets.EnumerateArray())
             {
                 var entry = ReadEntry(item);
                 if (entry is not null)
                 {
-                    catalog.Add(entry);
+                    entries.Add(entry);
+                    first.TryAdd(entry.Address, entry);
                 }
+            }
+            var catalog = new ContentCatalog();
+            foreach (var entry in entries)
+            {
+                catalog.Add(CheckPage(entry, first));
             }
             return catalog;
         }
@@ -178,6 +187,25 @@ public sealed class ContentCatalog
         }
 
         var sprites = type == ContentAssetType.Atlas ? ReadRegions(item, ref problem) : [];
+        var page = type == ContentAssetType.Sprite && ReadString(item, "page") is { Length: > 0 } named ? named : null;
+        RectF pageRect = default;
+        if (page is not null)
+        {
+            if (ReadRect(item, "rect") is { } rect)
+            {
+                pageRect = rect;
+            }
+            else
+            {
+                problem ??= "a sprite on an atlas page has no valid rect";
+            }
+        }
+        RectF? white = null;
+        if (type == ContentAssetType.Texture && item.TryGetProperty("white", out _))
+        {
+            white = ReadRect(item, "white");
+            problem ??= white is null ? "the white texel is not a valid rect" : null;
+        }
         return new ContentEntry
         {
             Address = address,
@@ -189,6 +217,52 @@ public sealed class ContentCatalog
             Dependencies = ReadStrings(item, "dependencies"),
             Pivot = ReadVector(item, "pivot") ?? new Vector2(0.5f, 0.5f),
             Sprites = sprites,
+            Page = page,
+            PageRect = pageRect,
+            WhiteTexel = white,
+            Problem = problem,
+        };
+    }
+
+    /// <summary>
+    /// A sprite cut from a page downloads and caches the page's file under its own entry, so it must name the same
+    /// file as a usable texture entry of that address; anything else would cut the rect from the wrong picture.
+    /// </summary>
+    private static ContentEntry CheckPage(ContentEntry entry, Dictionary<string, ContentEntry> byAddress)
+    {
+        if (entry.Page is null || entry.Problem is not null)
+        {
+            return entry;
+        }
+        string? problem = null;
+        if (!byAddress.TryGetValue(entry.Page, out var page) || page.Type != ContentAssetType.Texture)
+        {
+            problem = "its atlas page \"" + entry.Page + "\" is not a texture in the catalogue";
+        }
+        else if (page.Problem is not null)
+        {
+            problem = "its atlas page \"" + entry.Page + "\" is unusable: " + page.Problem;
+        }
+        else if (page.Hash != entry.Hash || page.Size != entry.Size)
+        {
+            problem = "it names another file than its atlas page \"" + entry.Page + "\"";
+        }
+        if (problem is null)
+        {
+            return entry;
+        }
+        return new ContentEntry
+        {
+            Address = entry.Address,
+            Type = entry.Type,
+            Hash = "",
+            Size = entry.Size,
+            Name = entry.Name,
+            Labels = entry.Labels,
+            Dependencies = entry.Dependencies,
+            Pivot = entry.Pivot,
+            Page = entry.Page,
+            PageRect = entry.PageRect,
             Problem = problem,
         };
     }
@@ -254,6 +328,9 @@ public sealed class ContentCatalog
         }
         return list.ToArray();
     }
+
+    private static RectF? ReadRect(JsonElement item, string name) =>
+        item.TryGetProperty(name, out var rect) && TryReadRect(rect, out var r) ? new RectF(r[0], r[1], r[2], r[3]) : null;
 
     private static bool TryReadRect(JsonElement rect, out int[] values)
     {

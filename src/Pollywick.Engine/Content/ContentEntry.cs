@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pollywick.Engine.Core;
 
 namespace Pollywick.Engine.Content;
 
@@ -31,6 +32,18 @@ public sealed class ContentEntry
 
     /// <summary>Sprites only; the centre unless the catalogue says otherwise.</summary>
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+
+    /// <summary>
+    /// Sprites cut from an atlas page: the page's address, or null for a sprite with a file of its own. The catalogue
+    /// guarantees that such a page is a texture entry whose file this entry's <see cref="Hash"/> and <see cref="Size"/> name.
+    /// </summary>
+    public string? Page { get; init; }
+
+    /// <summary>With <see cref="Page"/>: the sprite's rectangle on the page in pixels (x, y from the top-left).</summary>
+    public RectF PageRect { get; init; }
+
+    /// <summary>Atlas pages only: a block of opaque white pixels (x, y from the top-left) that flat rectangles can be drawn from; null when the page has none.</summary>
+    public RectF? WhiteTexel { get; init; }
 
     /// <summary>Atlases only.</summary>
     public IReadOnlyList<AtlasRegion> Sprites { get; init; } = [];

@@ -5,8 +5,10 @@ namespace Pollywick.Engine.Content;
 
 public sealed partial class ContentSystem
 {
-    private static bool CanLoadPictureAs(ContentAssetType type, Type wanted) => type switch
+    /// <summary>A sprite cut from an atlas page is only a sprite: as a texture it would be the whole page.</summary>
+    private static bool CanLoadPictureAs(ContentEntry entry, Type wanted) => entry.Type switch
     {
+        ContentAssetType.Sprite when entry.Page is not null => wanted == typeof(Sprite),
         ContentAssetType.Sprite or ContentAssetType.Texture => wanted == typeof(Sprite) || wanted == typeof(Texture),
         ContentAssetType.Atlas => wanted == typeof(SpriteAtlas) || wanted == typeof(Texture),
         _ => false,

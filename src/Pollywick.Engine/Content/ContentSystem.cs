@@ -1,6 +1,7 @@
 using System.Text;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Platform;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Threading;
 
 namespace Pollywick.Engine.Content;
@@ -131,7 +132,7 @@ public sealed partial class ContentSystem : IContentSystem
             Fail(operation, "Load of \"" + address + "\" failed: no such address in the catalogue.");
             return operation;
         }
-        if (!CanLoadAs(entry.Type, typeof(T)))
+        if (!CanLoadAs(entry, typeof(T)))
         {
             Fail(operation, "Load of \"" + address + "\" failed: a " + entry.Type + " cannot be loaded as " + typeof(T).Name + ".");
             return operation;
@@ -140,6 +141,12 @@ public sealed partial class ContentSystem : IContentSystem
         {
             held.Count++;
             MainThread.Post(() => operation.Succeed((T)held.Asset));
+            return operation;
+        }
+
+        if (entry.Page is not null && entry.Problem is null && typeof(T) == typeof(Sprite))
+        {
+            LoadFromPage(operation, entry, catalog.Find(entry.Page)!, source);
             return operation;
         }
 
@@ -171,7 +178,14 @@ public sealed partial class ContentSystem : IContentSystem
         {
             _byAsset.Remove(asset);
             _loaded.Remove((held.Address, held.Type));
-            Unload(held.Asset);
+            if (held.Page is { } page)
+            {
+                ReleasePage(page);
+            }
+            else
+            {
+                Unload(held.Asset);
+            }
         }
         return true;
     }
@@ -295,13 +309,13 @@ public sealed partial class ContentSystem : IContentSystem
         }
     }
 
-    private static bool CanLoadAs(ContentAssetType type, Type wanted) =>
-        wanted == typeof(byte[]) || type switch
+    private static bool CanLoadAs(ContentEntry entry, Type wanted) =>
+        wanted == typeof(byte[]) || entry.Type switch
         {
             ContentAssetType.Audio => wanted == typeof(AudioClip),
             ContentAssetType.Skeleton => wanted == typeof(SkeletonJson),
             ContentAssetType.Template => wanted == typeof(ContentTemplate),
-            _ => CanLoadPictureAs(type, wanted),
+            _ => CanLoadPictureAs(entry, wanted),
         };
 
     /// <summary>Thread pool: everything that needs no graphics device.</summary>
@@ -332,19 +346,26 @@ public sealed partial class ContentSystem : IContentSystem
             return (T)held.Asset;
         }
         var asset = typeof(T) == typeof(byte[]) ? decoded : FinishOnMainThread(entry, typeof(T), decoded);
-        held = new LoadedAsset(entry.Address, typeof(T), asset);
-        _loaded[(entry.Address, typeof(T))] = held;
-        _byAsset[asset] = held;
+        Remember(new LoadedAsset(entry.Address, typeof(T), asset));
         return (T)asset;
     }
 
-    private sealed class LoadedAsset(string address, Type type, object asset)
+    private void Remember(LoadedAsset held)
+    {
+        _loaded[(held.Address, held.Type)] = held;
+        _byAsset[held.Asset] = held;
+    }
+
+    private sealed class LoadedAsset(string address, Type type, object asset, PageHold? page = null)
     {
         public string Address { get; } = address;
 
         public Type Type { get; } = type;
 
         public object Asset { get; } = asset;
+
+        /// <summary>The atlas page a sprite is cut from; the sprite holds one reference to it.</summary>
+        public PageHold? Page { get; } = page;
 
         public int Count { get; set; } = 1;
     }

@@ -25,7 +25,12 @@ public abstract class Component : EngineObject
     internal bool deferred;
     internal bool inUpdateList;
     internal bool destroyed;
-    internal int taskCount;
+
+    // The running tasks this component hosts, in start order (null until the first), so stopping them never
+    // searches every task of the loop.
+    internal List<GameTask>? tasks;
+
+    internal int TaskCount => tasks?.Count ?? 0;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 

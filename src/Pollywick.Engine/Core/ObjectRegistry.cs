@@ -15,6 +15,9 @@ internal sealed class ObjectRegistry
     private readonly List<Component> _updaters = new();
     private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<Component> _noticeTargets = new();
+    private readonly List<GameObject> _detaching = new();
+    private readonly HashSet<Transform> _compacting = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Scene> _compactingScenes = new(ReferenceEqualityComparer.Instance);
     private List<Component> _deferred = new();
     private int _constructionDepth;
     private bool _updatersHaveDead;
@@ -36,6 +39,9 @@ internal sealed class ObjectRegistry
     public Scene? BuildTarget { get; set; }
 
     public int PendingDestroyCount => _pendingDestroys.Count;
+
+    /// <summary>Every canvas attached so far that may still be alive; the canvas collector drops the dead ones.</summary>
+    public List<UI.Canvas> Canvases { get; } = new();
 
     public void OnObjectCreated(GameObject obj)
     {
@@ -134,7 +140,7 @@ internal sealed class ObjectRegistry
 
     public void StopTasksOf(Component c)
     {
-        if (c.taskCount > 0)
+        if (c.TaskCount > 0)
         {
             _loop.Tasks.StopAll(c);
         }
@@ -212,14 +218,35 @@ internal sealed class ObjectRegistry
         _pendingDestroys.Add(obj);
     }
 
-    /// <summary>Step 11: destroy hooks for everything destroyed this frame, then removal from the hierarchy.</summary>
+    /// <summary>
+    /// Step 11: destroy hooks for everything destroyed this frame, then removal from the hierarchy, each sibling
+    /// list that loses objects compacted once (removing them one by one would cost a search and a shift each).
+    /// </summary>
     public void ProcessDestroys()
     {
+        if (_pendingDestroys.Count == 0)
+        {
+            CompactUpdaters();
+            return;
+        }
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
-            DestroyNow(_pendingDestroys[i]);
+            var obj = _pendingDestroys[i];
+            MarkDead(obj);
+            switch (obj)
+            {
+                case GameObject go when !go.destroyed:
+                    RunDestroyHooks(go);
+                    _detaching.Add(go);
+                    break;
+                case Component c when !c.destroyed:
+                    RunDestroyHooks(c);
+                    c.GameObject.Components.Remove(c);
+                    break;
+            }
         }
         _pendingDestroys.Clear();
+        DetachAll();
         CompactUpdaters();
     }
 
@@ -471,6 +498,31 @@ internal sealed class ObjectRegistry
                 _loop.ReportException(c, "OnDestroy", e);
             }
         }
+    }
+
+    /// <summary>Takes the objects destroyed this step out of their parents' and scenes' lists, one pass per list.</summary>
+    private void DetachAll()
+    {
+        for (var i = 0; i < _detaching.Count; i++)
+        {
+            var go = _detaching[i];
+            if (go.Transform.Parent is { } parent)
+            {
+                if (!_compacting.Contains(parent))
+                {
+                    _compacting.Add(parent);
+                    parent.Children.RemoveAll(static t => t.GameObject.destroyed);
+                }
+            }
+            else if (go.rootScene is { } scene && !_compactingScenes.Contains(scene))
+            {
+                _compactingScenes.Add(scene);
+                scene.Roots.RemoveAll(static root => root.destroyed);
+            }
+        }
+        _detaching.Clear();
+        _compacting.Clear();
+        _compactingScenes.Clear();
     }
 
     private static void Detach(GameObject go)

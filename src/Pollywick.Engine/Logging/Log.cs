@@ -6,6 +6,12 @@ public static class Log
     private static ILogSink[] _sinks = [];
     private static readonly object _lock = new();
 
+    /// <summary>
+    /// Whether any sink records lines. A caller whose text is costly to build (a reply body, a joined list) checks
+    /// this first, so a game without a sink builds no string at all.
+    /// </summary>
+    public static bool IsRecording => Volatile.Read(ref _sinks).Length > 0;
+
     public static void Info(string text) => Write(LogLevel.Info, text);
 
     public static void Warning(string text) => Write(LogLevel.Warning, text);

@@ -59,6 +59,9 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public bool RethrowExceptions { get; set; } = true;
 
+    /// <summary>The draw list the last frame built; the loop reuses it, so read it before the next frame.</summary>
+    public DrawList? LastDrawList { get; private set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -69,7 +72,7 @@ public sealed class HeadlessHost : IDisposable
         {
             Clock.Advance(TimeSpan.FromSeconds(FrameStep));
             Loop.RunFrame(FrameStep);
-            Loop.BuildDrawList();
+            LastDrawList = Loop.BuildDrawList();
             Loop.EndFrame();
             FramesRun++;
             if (_firstException is { } e && RethrowExceptions)

@@ -136,8 +136,8 @@ public sealed class ParticleEffect : Component, IDrawListSource
                 continue;
             }
             var origin = Vector2.Transform(p.position, world);
-            list.Add(SpriteCommands.Image(origin, axisX, axisY, new Vector2(size, size), pivot, texture, source,
-                tint.WithAlpha(a), id));
+            SpriteCommands.Image(list, origin, axisX, axisY, new Vector2(size, size), pivot, texture, source,
+                tint.WithAlpha(a), id);
         }
     }
 

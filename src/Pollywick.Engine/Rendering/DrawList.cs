@@ -2,12 +2,25 @@ using Pollywick.Engine.Core;
 
 namespace Pollywick.Engine.Rendering;
 
-/// <summary>The frame's draw commands in drawing order (first is bottom-most). Reused every frame; main thread only.</summary>
+/// <summary>
+/// The frame's draw commands in drawing order (first is bottom-most), with the textures and text settings they
+/// refer to by slot. Reused every frame; main thread only.
+/// </summary>
 public sealed class DrawList
 {
+    private static int _lastStamp;
+
     private DrawCommand[] _items = new DrawCommand[256];
+    private TextCommand[] _texts = new TextCommand[64];
+    private Texture[] _textures = new Texture[32];
+    private int _textCount;
+    private int _textureCount;
+    private int _stamp = NextStamp();
 
     public int Count { get; private set; }
+
+    /// <summary>Textures the commands refer to, each once, in the order they were first used.</summary>
+    public int TextureCount => _textureCount;
 
     public ref readonly DrawCommand this[int index]
     {
@@ -21,23 +34,105 @@ public sealed class DrawList
         }
     }
 
-    public void Clear() => Count = 0;
+    /// <summary>The texture of a command of this list; null for a solid rectangle or text.</summary>
+    public Texture? TextureOf(in DrawCommand command) => command.TextureSlot == 0 ? null : _textures[command.TextureSlot - 1];
+
+    /// <summary>A texture by its 1-based slot (<see cref="DrawCommand.TextureSlot"/>).</summary>
+    public Texture TextureAt(int slot)
+    {
+        if (slot < 1 || slot > _textureCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slot));
+        }
+        return _textures[slot - 1];
+    }
+
+    /// <summary>The text settings of a text command of this list.</summary>
+    public ref readonly TextCommand TextOf(in DrawCommand command)
+    {
+        var slot = command.TextSlot;
+        if (slot < 1 || slot > _textCount)
+        {
+            throw new ArgumentException("Not a text command of this list.", nameof(command));
+        }
+        return ref _texts[slot - 1];
+    }
+
+    public void Clear()
+    {
+        Count = 0;
+        // Text settings hold strings and layouts: let go of last frame's.
+        Array.Clear(_texts, 0, _textCount);
+        _textCount = 0;
+        Array.Clear(_textures, 0, _textureCount);
+        _textureCount = 0;
+        _stamp = NextStamp();
+    }
+
+    /// <summary>A fresh slot at the end of the list, all zero, to be written in place.</summary>
+    internal ref DrawCommand Append()
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        ref var slot = ref _items[Count++];
+        slot = default;
+        return ref slot;
+    }
+
+    /// <summary>Takes back the slot <see cref="Append"/> gave last, for a command that turned out to draw nothing.</summary>
+    internal void DropLast()
+    {
+        if (Count > 0)
+        {
+            Count--;
+        }
+    }
+
+    /// <summary>The slot of <paramref name="texture"/> in this frame's table, adding it on its first use; 0 for null.</summary>
+    internal int SlotOf(Texture? texture)
+    {
+        if (texture is null)
+        {
+            return 0;
+        }
+        if (texture.listStamp == _stamp)
+        {
+            return texture.listSlot;
+        }
+        if (_textureCount == _textures.Length)
+        {
+            Array.Resize(ref _textures, _textures.Length * 2);
+        }
+        _textures[_textureCount++] = texture;
+        texture.listStamp = _stamp;
+        texture.listSlot = _textureCount;
+        return _textureCount;
+    }
+
+    /// <summary>A fresh text settings slot; its 1-based number goes into <see cref="DrawCommand.TextSlot"/>.</summary>
+    internal ref TextCommand AppendText(out int slot)
+    {
+        if (_textCount == _texts.Length)
+        {
+            Array.Resize(ref _texts, _texts.Length * 2);
+        }
+        slot = ++_textCount;
+        return ref _texts[slot - 1];
+    }
 
     /// <summary>Clips the commands from <paramref name="first"/> on, for sources that add their own under a rect mask.</summary>
     internal void ClipFrom(int first, RectF clip)
     {
         for (var i = first; i < Count; i++)
         {
-            _items[i] = _items[i] with { Clipped = true, Clip = _items[i].Clipped ? UI.UIState.Intersect(_items[i].Clip, clip) : clip };
+            ref var command = ref _items[i];
+            command.Clip = command.Clipped ? UI.UIState.Intersect(command.Clip, clip) : clip;
+            command.Clipped = true;
         }
     }
 
-    public void Add(in DrawCommand command)
-    {
-        if (Count == _items.Length)
-        {
-            Array.Resize(ref _items, _items.Length * 2);
-        }
-        _items[Count++] = command;
-    }
+    // Stamps tell a texture whether its slot number belongs to this list's current frame; they never repeat.
+    private static int NextStamp() => Interlocked.Increment(ref _lastStamp);
 }

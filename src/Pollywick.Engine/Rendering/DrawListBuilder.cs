@@ -9,7 +9,7 @@ namespace Pollywick.Engine.Rendering;
 /// Walks the canvases in drawing order and emits one command per visible graphic, converting canvas space
 /// (origin bottom-left, y up) to renderer space (origin top-left, y down). Canvas groups multiply alpha down the
 /// tree; rect masks clip down the tree; a soft-masked layer is followed by its holes; the shape image of a soft
-/// mask is not drawn unless the mask shows it.
+/// mask is not drawn unless the mask shows it. Commands are written straight into the list's slots.
 /// </summary>
 internal sealed class DrawListBuilder
 {
@@ -32,33 +32,69 @@ internal sealed class DrawListBuilder
 
     private void Visit(GameObject go, bool slotRoot, float alpha, RectF clip, bool clipped)
     {
-        if (!go.IsAlive || !go.ActiveSelf || (!slotRoot && CanvasCollector.OverridingCanvas(go) is not null))
+        if (!go.IsAlive || !go.ActiveSelf)
         {
             return;
         }
-        UIState.Apply(go, ref alpha, ref clip, ref clipped);
+        // One pass over the components finds what the object passes down (canvas groups, rect masks), whether
+        // it starts a canvas of its own, and whether its graphic is a soft mask's hidden shape or a masked layer.
+        var components = go.Components;
+        SoftMaskable? maskable = null;
+        SoftMask? shape = null;
+        var draws = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Transform:
+                    break;
+                case Canvas { Enabled: true, IsAlive: true, OverrideSorting: true } when !slotRoot:
+                    // Drawn in its own place in the canvas order.
+                    return;
+                case CanvasGroup { Enabled: true, IsAlive: true } group:
+                    alpha *= Math.Clamp(group.Alpha, 0f, 1f);
+                    break;
+                case RectMask { Enabled: true, IsAlive: true } when go.Rect is { } masked:
+                    var bounds = masked.WorldRect;
+                    clip = clipped ? UIState.Intersect(clip, bounds) : bounds;
+                    clipped = true;
+                    break;
+                case SoftMask { IsAlive: true } mask when shape is null:
+                    shape = mask;
+                    break;
+                case SoftMaskable { IsAlive: true } found when maskable is null:
+                    maskable = found;
+                    break;
+                case Graphic or IDrawListSource:
+                    draws = true;
+                    break;
+            }
+        }
         if (clipped && clip.IsEmpty)
         {
             return;
         }
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (draws)
         {
-            if (components[i] is IDrawListSource source)
+            var hiddenShape = shape is { ShowMaskGraphic: false };
+            for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is { Enabled: true, IsAlive: true })
+                if (components[i] is IDrawListSource source)
                 {
-                    var first = _list.Count;
-                    source.AddDrawCommands(_list, alpha);
-                    if (clipped)
+                    if (components[i] is { Enabled: true, IsAlive: true })
                     {
-                        _list.ClipFrom(first, ToRenderer(clip));
+                        var first = _list.Count;
+                        source.AddDrawCommands(_list, alpha);
+                        if (clipped)
+                        {
+                            _list.ClipFrom(first, ToRenderer(clip));
+                        }
                     }
                 }
-            }
-            else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !IsHiddenMaskShape(go))
-            {
-                Emit(graphic, rect, alpha, clip, clipped);
+                else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
+                {
+                    Emit(graphic, rect, alpha, clip, clipped, maskable);
+                }
             }
         }
         var t = go.Transform;
@@ -68,9 +104,7 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private static bool IsHiddenMaskShape(GameObject go) => go.GetComponent<SoftMask>() is { ShowMaskGraphic: false };
-
-    private void Emit(Graphic graphic, RectTransform rect, float alpha, RectF clip, bool clipped)
+    private void Emit(Graphic graphic, RectTransform rect, float alpha, RectF clip, bool clipped, SoftMaskable? maskable)
     {
         var color = graphic.Color;
         color = color.WithAlpha(color.A * alpha);
@@ -78,76 +112,88 @@ internal sealed class DrawListBuilder
         {
             return;
         }
-        var command = new DrawCommand
-        {
-            Color = color,
-            Clipped = clipped,
-            Clip = clipped ? ToRenderer(clip) : default,
-            SourceObjectId = graphic.GameObject.InstanceId,
-        };
         var local = rect.Rect;
+        ref var command = ref _list.Append();
+        command.Color = color;
         switch (graphic)
         {
             case Image image:
                 if (!ImageCommand(image, ref local, ref command))
                 {
+                    _list.DropLast();
                     return;
                 }
                 break;
             case RawImage raw:
-                command = command with
+                if (raw.Texture is { } texture)
                 {
-                    Texture = raw.Texture,
-                    Source = raw.Texture is { } texture ? UvSource(raw.UvRect, texture) : default,
-                    WrapTexture = raw.Texture is not null,
-                };
-                if (raw.Texture is not null && command.Source.IsEmpty)
-                {
-                    return;
+                    command.TextureSlot = _list.SlotOf(texture);
+                    command.Source = UvSource(raw.UvRect, texture);
+                    command.WrapTexture = true;
+                    if (command.Source.IsEmpty)
+                    {
+                        _list.DropLast();
+                        return;
+                    }
                 }
                 break;
             case Label label:
                 if (label.Text.Length == 0)
                 {
+                    _list.DropLast();
                     return;
                 }
-                var material = label.Material;
-                command = command with
-                {
-                    Kind = DrawCommandKind.Text,
-                    Text = label.Text,
-                    FontSize = label.FontSize,
-                    Align = label.Align,
-                    Wrap = label.Wrap,
-                    FontStyle = label.FontStyle,
-                    Layout = label.UpdateLayout(),
-                    Icons = label.Icons,
-                    Color = material is null ? color : Multiply(color, material.Fill),
-                    OutlineColor = material is null ? default : material.Outline.WithAlpha(material.Outline.A * alpha),
-                    OutlineWidth = material?.OutlineWidth ?? 0f,
-                };
+                TextCommand(label, alpha, ref command);
                 break;
             default:
+                _list.DropLast();
                 return;
         }
         if (command.Color.A <= 0f)
         {
+            _list.DropLast();
             return;
         }
-        var maskable = graphic.GetComponent<SoftMaskable>();
+        if (clipped)
+        {
+            command.Clipped = true;
+            command.Clip = ToRenderer(clip);
+        }
+        command.SourceObjectId = graphic.GameObject.InstanceId;
+        graphic.placement.Update(rect.LocalToWorld, local);
+        graphic.placement.WriteTo(ref command);
         if (maskable is { IsActiveAndEnabled: true })
         {
-            command = command with { MaskGroup = ++_maskGroups };
+            var group = ++_maskGroups;
+            command.MaskGroup = group;
+            // The reference to the slot is not used past here: adding the holes may move the list's storage.
+            EmitHoles(maskable, group);
         }
-        _list.Add(Place(command, rect, local));
-        if (command.MaskGroup != 0)
+    }
+
+    private void TextCommand(Label label, float alpha, ref DrawCommand command)
+    {
+        var material = label.Material;
+        ref var text = ref _list.AppendText(out var slot);
+        text.Text = label.Text;
+        text.FontSize = label.FontSize;
+        text.Align = label.Align;
+        text.Wrap = label.Wrap;
+        text.FontStyle = label.FontStyle;
+        text.Layout = label.UpdateLayout();
+        text.Icons = label.Icons;
+        text.OutlineColor = material is null ? default : material.Outline.WithAlpha(material.Outline.A * alpha);
+        text.OutlineWidth = material?.OutlineWidth ?? 0f;
+        command.Kind = DrawCommandKind.Text;
+        command.TextSlot = slot;
+        if (material is not null)
         {
-            EmitHoles(maskable!, command.MaskGroup);
+            command.Color = Multiply(command.Color, material.Fill);
         }
     }
 
     /// <summary>Texture, source and drawn rect of an image; false when nothing of it shows.</summary>
-    private static bool ImageCommand(Image image, ref RectF local, ref DrawCommand command)
+    private bool ImageCommand(Image image, ref RectF local, ref DrawCommand command)
     {
         var sprite = image.ActiveSprite;
         var source = sprite?.Rect ?? default;
@@ -162,12 +208,9 @@ internal sealed class DrawListBuilder
             local = local with { Width = local.Width * fill };
             source = source with { Width = source.Width * fill };
         }
-        command = command with
-        {
-            Texture = sprite?.Texture,
-            Source = source,
-            TileSize = image.Type == ImageType.Tiled && sprite is not null ? sprite.Rect.Size : default,
-        };
+        command.TextureSlot = _list.SlotOf(sprite?.Texture);
+        command.Source = source;
+        command.TileSize = image.Type == ImageType.Tiled && sprite is not null ? sprite.Rect.Size : default;
         return !local.IsEmpty;
     }
 
@@ -189,37 +232,17 @@ internal sealed class DrawListBuilder
             {
                 continue;
             }
-            _list.Add(Place(new DrawCommand
-            {
-                Kind = DrawCommandKind.SoftMaskHole,
-                Texture = sprite?.Texture,
-                Source = sprite?.Rect ?? default,
-                Color = Color.White.WithAlpha(mask.Alpha),
-                MaskGroup = group,
-                SourceObjectId = mask.GameObject.InstanceId,
-            }, rect, local));
+            ref var hole = ref _list.Append();
+            hole.Kind = DrawCommandKind.SoftMaskHole;
+            hole.TextureSlot = _list.SlotOf(sprite?.Texture);
+            hole.Source = sprite?.Rect ?? default;
+            hole.Color = Color.White.WithAlpha(mask.Alpha);
+            hole.MaskGroup = group;
+            hole.SourceObjectId = mask.GameObject.InstanceId;
+            var placement = default(Placement);
+            placement.Update(rect.LocalToWorld, local);
+            placement.WriteTo(ref hole);
         }
-    }
-
-    /// <summary>Puts <paramref name="local"/> (a rectangle in the rect's own space, y up) on the renderer.</summary>
-    private static DrawCommand Place(in DrawCommand command, RectTransform rect, RectF local)
-    {
-        var geometry = new GraphicGeometry(rect);
-        var (scaleX, scaleY, rotation) = SpriteCommands.Decompose(geometry.AxisX, geometry.AxisY);
-
-        // The pivot is where the rect's own origin falls inside the drawn rectangle (y down), so a drawn part
-        // smaller than the rect (fill, preserved aspect) turns and scales about the same point as the rect.
-        var pivot = new Vector2(
-            local.Width > 0f ? -local.X / local.Width : 0f,
-            local.Height > 0f ? (local.Y + local.Height) / local.Height : 0f);
-        return command with
-        {
-            Position = new Vector2(geometry.Origin.X, CanvasSpace.HEIGHT - geometry.Origin.Y),
-            Size = new Vector2(local.Width, local.Height),
-            Pivot = pivot,
-            Scale = new Vector2(scaleX, scaleY),
-            Rotation = rotation,
-        };
     }
 
     /// <summary>A raw image's texture rectangle (normalised, y up) in texture pixels (y down).</summary>

@@ -7,28 +7,27 @@ namespace Pollywick.Engine.Rendering;
 /// <summary>Turns a canvas-space placement (y up) into an image command in renderer space (y down).</summary>
 internal static class SpriteCommands
 {
+    /// <summary>Appends the image command to <paramref name="list"/>.</summary>
     /// <param name="origin">Canvas point of the sprite's pivot.</param>
     /// <param name="axisX">Canvas image of one local unit along x (scale, turn and mirror included).</param>
     /// <param name="axisY">Canvas image of one local unit along y.</param>
     /// <param name="size">Size in local units.</param>
     /// <param name="pivot">Normalised, y up ((0, 0) = bottom-left).</param>
-    public static DrawCommand Image(Vector2 origin, Vector2 axisX, Vector2 axisY, Vector2 size, Vector2 pivot,
+    public static void Image(DrawList list, Vector2 origin, Vector2 axisX, Vector2 axisY, Vector2 size, Vector2 pivot,
         Texture? texture, RectF source, Color color, int sourceObjectId)
     {
         var (scaleX, scaleY, rotation) = Decompose(axisX, axisY);
-        return new DrawCommand
-        {
-            Kind = DrawCommandKind.Image,
-            Texture = texture,
-            Source = source,
-            Color = color,
-            Position = new Vector2(origin.X, CanvasSpace.HEIGHT - origin.Y),
-            Size = size,
-            Pivot = new Vector2(pivot.X, 1f - pivot.Y),
-            Scale = new Vector2(scaleX, scaleY),
-            Rotation = rotation,
-            SourceObjectId = sourceObjectId,
-        };
+        ref var command = ref list.Append();
+        command.Kind = DrawCommandKind.Image;
+        command.TextureSlot = list.SlotOf(texture);
+        command.Source = source;
+        command.Color = color;
+        command.Position = new Vector2(origin.X, CanvasSpace.HEIGHT - origin.Y);
+        command.Size = size;
+        command.Pivot = new Vector2(pivot.X, 1f - pivot.Y);
+        command.Scale = new Vector2(scaleX, scaleY);
+        command.Rotation = rotation;
+        command.SourceObjectId = sourceObjectId;
     }
 
     /// <summary>

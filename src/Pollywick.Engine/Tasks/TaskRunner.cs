@@ -63,7 +63,7 @@ internal sealed class TaskRunner
             return null;
         }
         var task = new GameTask(host, routine);
-        host.taskCount++;
+        (host.tasks ??= new List<GameTask>(1)).Add(task);
         _tasks.Add(task);
         Advance(task);
         return task;
@@ -71,19 +71,12 @@ internal sealed class TaskRunner
 
     public void Stop(GameTask task) => End(task);
 
+    /// <summary>Ends the host's tasks in start order, also any that a waiter resumed on the way starts on it.</summary>
     public void StopAll(Component host)
     {
-        if (host.taskCount == 0)
+        while (host.tasks is { Count: > 0 } hosted)
         {
-            return;
-        }
-        for (var i = 0; i < _tasks.Count && host.taskCount > 0; i++)
-        {
-            var t = _tasks[i];
-            if (!t.IsDone && ReferenceEquals(t.Host, host))
-            {
-                End(t);
-            }
+            End(hosted[0]);
         }
     }
 
@@ -96,31 +89,29 @@ internal sealed class TaskRunner
         for (var i = 0; i < count; i++)
         {
             var t = _tasks[i];
-            if (t.IsDone)
+            if (t.IsDone || t.WaitFrame == frame)
             {
                 continue;
             }
-            if (!HostAlive(t))
-            {
-                End(t);
-                continue;
-            }
-            if (t.WaitFrame == frame)
-            {
-                continue;
-            }
+            // The task itself says whether it is due; its host (two objects further away) is looked at only when
+            // the task is about to run. A host that dies or goes inactive ends its tasks at once anyway.
             switch (t.Wait)
             {
                 case WaitKind.NextFrame:
-                    Advance(t);
+                    AdvanceIfHostAlive(t);
                     break;
                 case WaitKind.Seconds:
                     if (now - t.WaitStart >= t.WaitSeconds - SECONDS_EPSILON)
                     {
-                        Advance(t);
+                        AdvanceIfHostAlive(t);
                     }
                     break;
                 case WaitKind.Custom:
+                    if (!HostAlive(t))
+                    {
+                        End(t);
+                        break;
+                    }
                     bool keepWaiting;
                     try
                     {
@@ -257,7 +248,7 @@ internal sealed class TaskRunner
             return;
         }
         task.MarkDone();
-        task.Host.taskCount--;
+        task.Host.tasks!.Remove(task);
         _hasEnded = true;
         var waiters = task.Waiters;
         if (waiters is null)
@@ -281,6 +272,18 @@ internal sealed class TaskRunner
             {
                 End(waiter);
             }
+        }
+    }
+
+    private void AdvanceIfHostAlive(GameTask task)
+    {
+        if (HostAlive(task))
+        {
+            Advance(task);
+        }
+        else
+        {
+            End(task);
         }
     }
 

@@ -13,7 +13,8 @@ namespace Pollywick.Engine.Transforms;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new(0);
+    // Most objects are leaves: their list is only made for the first child.
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
@@ -42,19 +43,19 @@ public class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Position among its siblings (for a root: among its scene's roots); setting it moves the object there.</summary>
     public int SiblingIndex
     {
-        get => _parent is not null ? _parent._children.IndexOf(this) : SiblingsOfRoot().IndexOf(GameObject);
+        get => _parent is not null ? _parent.Children.IndexOf(this) : SiblingsOfRoot().IndexOf(GameObject);
         set
         {
             if (_parent is not null)
             {
-                Move(_parent._children, this, value);
+                Move(_parent.Children, this, value);
             }
             else
             {
@@ -175,17 +176,23 @@ public class Transform : Component
 
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent.Children.Remove(this);
         }
         else
         {
-            scene.Roots.Remove(GameObject);
+            // A new object is the newest root and is usually given its parent at once: from the end it is found first.
+            var roots = scene.Roots;
+            var at = roots.LastIndexOf(GameObject);
+            if (at >= 0)
+            {
+                roots.RemoveAt(at);
+            }
             GameObject.rootScene = null;
         }
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            parent.Children.Add(this);
         }
         else
         {
@@ -208,7 +215,7 @@ public class Transform : Component
         GameObject.RefreshActiveInHierarchy();
     }
 
-    internal List<Transform> Children => _children;
+    internal List<Transform> Children => _children ??= new List<Transform>();
 
     internal bool RectDirty
     {
@@ -225,9 +232,13 @@ public class Transform : Component
         }
         _worldDirty = true;
         _rectDirty = true;
-        for (var i = 0; i < _children.Count; i++)
+        if (_children is not { } children)
         {
-            _children[i].MarkDirty();
+            return;
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkDirty();
         }
     }
 

@@ -39,6 +39,7 @@ public sealed class Canvas : Component
 
     internal override void OnAttached()
     {
+        Registry.Canvases.Add(this);
         if (Transform.Parent is null)
         {
             GameObject.Rect?.FillParent();

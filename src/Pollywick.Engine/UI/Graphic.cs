@@ -12,4 +12,7 @@ public abstract class Graphic : Component
 
     /// <summary>A raycast target blocks the pointer from what lies beneath it, even when fully transparent.</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    // The draw-list builder's last placement of this graphic, kept while its transform and rect stay the same.
+    internal Rendering.Placement placement;
 }

@@ -14,6 +14,11 @@ public abstract class LayoutGroup : Component
 {
     private readonly List<RectTransform> _children = new();
 
+    // The layout system's bookkeeping: wanted in its list, present in it, and this step's depth.
+    internal bool registered;
+    internal bool listed;
+    internal int sortDepth;
+
     public Padding Padding { get; set; }
 
     public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.UpperLeft;

@@ -14,13 +14,16 @@ internal static class LayoutSystem
     public static void Register(LayoutGroup group)
     {
         Own(EngineLoop.Current);
-        if (!_groups.Contains(group))
+        group.registered = true;
+        if (!group.listed)
         {
+            group.listed = true;
             _groups.Add(group);
         }
     }
 
-    public static void Unregister(LayoutGroup group) => _groups.Remove(group);
+    /// <summary>The group leaves the list at the next layout step: taking it out now would search the list each time.</summary>
+    public static void Unregister(LayoutGroup group) => group.registered = false;
 
     /// <summary>The layout step of <paramref name="loop"/>.</summary>
     public static void Run(EngineLoop loop)
@@ -29,13 +32,27 @@ internal static class LayoutSystem
         {
             return;
         }
+        // Drop the unregistered and take each depth once: comparing would otherwise walk the parents every time.
+        var kept = 0;
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var group = _groups[i];
+            if (!group.registered)
+            {
+                group.listed = false;
+                continue;
+            }
+            group.sortDepth = group.Depth;
+            _groups[kept++] = group;
+        }
+        _groups.RemoveRange(kept, _groups.Count - kept);
         // Insertion sort by depth: stable, allocation-free, and nearly sorted from one frame to the next.
         for (var i = 1; i < _groups.Count; i++)
         {
             var item = _groups[i];
-            var depth = item.Depth;
+            var depth = item.sortDepth;
             var j = i - 1;
-            while (j >= 0 && _groups[j].Depth > depth)
+            while (j >= 0 && _groups[j].sortDepth > depth)
             {
                 _groups[j + 1] = _groups[j];
                 j--;
@@ -45,7 +62,7 @@ internal static class LayoutSystem
         for (var i = 0; i < _groups.Count; i++)
         {
             var group = _groups[i];
-            if (group.IsActiveAndEnabled)
+            if (group.registered && group.IsActiveAndEnabled)
             {
                 try
                 {
@@ -63,6 +80,10 @@ internal static class LayoutSystem
     {
         if (!ReferenceEquals(loop, _owner))
         {
+            foreach (var group in _groups)
+            {
+                group.listed = false;
+            }
             _groups.Clear();
             _owner = loop;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
@@ -9,11 +10,15 @@ namespace Pollywick.Game.Rewards;
 
 /// <summary>
 /// The backend notification inbox, created by the boot: it holds the non-news entries of the last fetch in reply
-/// order, hands the news to the news service and opens the redeem queue when a fetch asks for it. Main thread only.
+/// order, hands the news to the news service, opens the redeem queue when a fetch asks for it and deletes one
+/// notification at a time on the backend. Main thread only.
 /// </summary>
 public sealed class NotificationServices
 {
     private static NotificationServices? _subscribed;
+
+    /// <summary>The items the client's own test tools made; never a fetched record, whatever its id.</summary>
+    private static ConditionalWeakTable<Notification, object> _localTestItems = new();
 
     /// <summary>Raised when a fetch that asked to show has put at least one notification into the inbox.</summary>
     public static event Action? onNewNotifications;
@@ -27,12 +32,13 @@ public sealed class NotificationServices
         onNewNotifications = null;
         onNotificationDeleted = null;
         _subscribed = null;
+        _localTestItems = new ConditionalWeakTable<Notification, object>();
     }
 
     public bool canRedeemNotification = true;
 
     /// <summary>The held non-news notifications; null until the first <see cref="Reset"/> or fetch.</summary>
-    public List<Notification>? gameNotifications;
+    public RedeemNotifications? gameNotifications;
 
     private bool _waitForResponse;
     private bool _deleteSuccess;
@@ -41,6 +47,13 @@ public sealed class NotificationServices
 
     /// <summary>The result of the last delete.</summary>
     public bool Success => _deleteSuccess;
+
+    /// <summary>True while a backend delete is under way.</summary>
+    public bool IsDeleting => _waitForResponse;
+
+    /// <summary>Whether the client's own test tools made <paramref name="notification"/> (see <see cref="AddTestNotifications"/>).</summary>
+    public static bool IsLocalTestItem(Notification? notification) =>
+        notification is not null && _localTestItems.TryGetValue(notification, out _);
 
     /// <summary>
     /// Attaches the automatic opening of the redeem queue. The event is shared by every inbox, so an inbox made
@@ -67,18 +80,18 @@ public sealed class NotificationServices
     }
 
     /// <summary>Replaces the held inbox with a new empty one.</summary>
-    public void Reset() => gameNotifications = new List<Notification>();
+    public void Reset() => gameNotifications = new RedeemNotifications();
 
     /// <summary>
     /// Holds every entry but the news (the same record object once), hands the news to the news service by id and,
-    /// when something is held and <paramref name="show"/> is set, raises <see cref="onNewNotifications"/>. A
-    /// repeated news id is skipped, the rest of the reply taken as usual.
+    /// when something is held, starts the picture downloads and, with <paramref name="show"/>, raises
+    /// <see cref="onNewNotifications"/>. A repeated news id is skipped; the rest of the list still counts.
     /// </summary>
     public void SetGameNotifications(List<Notification> notifications, bool show)
     {
-        gameNotifications ??= new List<Notification>();
+        gameNotifications ??= new RedeemNotifications();
         var news = new Dictionary<string, Notification>();
-        foreach (var notification in notifications)
+        foreach (var notification in notifications ?? [])
         {
             if (notification is null)
             {
@@ -92,9 +105,9 @@ public sealed class NotificationServices
                     Log.Warning("Repeated news id skipped: " + notification.id);
                 }
             }
-            else if (!gameNotifications.Contains(notification))
+            else
             {
-                gameNotifications.Add(notification);
+                gameNotifications.AddNotification(notification);
             }
         }
         if (news.Count > 0)
@@ -107,24 +120,67 @@ public sealed class NotificationServices
         {
             return;
         }
+        DownloadResources();
         if (show)
         {
             onNewNotifications?.Invoke();
         }
     }
 
+    /// <summary>
+    /// The test tools' road into the inbox: marks each item as made locally (its collect then pays without a backend
+    /// delete) and applies the list on top of what is held.
+    /// </summary>
+    public void AddTestNotifications(List<Notification> notifications, bool show)
+    {
+        foreach (var notification in notifications ?? [])
+        {
+            if (notification is not null)
+            {
+                _localTestItems.AddOrUpdate(notification, this);
+            }
+        }
+        SetGameNotifications(notifications ?? [], show);
+    }
+
+    /// <summary>Starts the picture downloads of every held notification, in list order.</summary>
+    public void DownloadResources()
+    {
+        if (gameNotifications is null)
+        {
+            return;
+        }
+        foreach (var notification in gameNotifications.ToList())
+        {
+            notification.DownloadResources();
+        }
+    }
+
     public bool HasNotitications() => gameNotifications is { Count: > 0 };
 
-    /// <summary>Cooperative task: ends when no held notification is downloading its pictures (none do yet).</summary>
+    /// <summary>
+    /// Cooperative task: ends when no held notification is downloading its pictures. The list's length is read anew
+    /// at every step, as items may be added while it waits.
+    /// </summary>
     public IEnumerator WaitUntilDownloadIsDone()
     {
-        yield break;
+        if (gameNotifications is null)
+        {
+            yield break;
+        }
+        for (var index = 0; gameNotifications is { } held && index < held.Count; index++)
+        {
+            while (gameNotifications is { } list && index < list.Count && list[index].resources.isDownloadingResources)
+            {
+                yield return null;
+            }
+        }
     }
 
     /// <summary>Cooperative task: the main canvas's redeem opening for the held list, to its end.</summary>
     public IEnumerator ShowNotifications()
     {
-        yield return MainCanvas.instance.OpenRedeemsIE(gameNotifications ?? new List<Notification>());
+        yield return MainCanvas.instance.OpenRedeemsIE(gameNotifications?.notifications ?? new List<Notification>());
     }
 
     /// <summary>Handler of <see cref="onNewNotifications"/>: opens the redeem queue with the held list.</summary>
@@ -132,18 +188,37 @@ public sealed class NotificationServices
     {
         if (gameNotifications is not null)
         {
-            MainCanvas.instance.OpenRedeems(gameNotifications);
+            MainCanvas.instance.OpenRedeems(gameNotifications.notifications);
         }
     }
 
     /// <summary>
     /// Cooperative task: deletes a held notification on the backend, removes it on success and raises
-    /// <see cref="onNotificationDeleted"/>. A record that is not held, or a request the guard refuses, fails at once.
+    /// <see cref="onNotificationDeleted"/>. A record that is not held, or a request the guard refuses (offline),
+    /// fails at once without a wait. One delete runs at a time: a second one waits for the first to report.
     /// </summary>
-    public IEnumerator DeleteNotification(Notification notification)
+    public IEnumerator DeleteNotification(Notification notification) => DeleteNotification(notification, null);
+
+    /// <summary>
+    /// As <see cref="DeleteNotification(Notification)"/>, and tells <paramref name="result"/> the outcome of this very
+    /// delete (before the shared event), so a caller never mistakes another delete's report for its own.
+    /// </summary>
+    public IEnumerator DeleteNotification(Notification notification, Action<bool>? result)
     {
-        if (gameNotifications is null || !gameNotifications.Contains(notification) || Network.instance is not { } network)
+        if (!CanDelete(notification))
         {
+            result?.Invoke(false);
+            onNotificationDeleted?.Invoke(false);
+            yield break;
+        }
+        while (_waitForResponse)
+        {
+            yield return null;
+        }
+        // The held list may have been replaced by a fetch while the earlier delete ran.
+        if (!CanDelete(notification) || Network.instance is not { } network)
+        {
+            result?.Invoke(false);
             onNotificationDeleted?.Invoke(false);
             yield break;
         }
@@ -156,10 +231,15 @@ public sealed class NotificationServices
         }
         if (_deleteSuccess)
         {
-            gameNotifications.Remove(notification);
+            gameNotifications?.Remove(notification);
         }
-        onNotificationDeleted?.Invoke(_deleteSuccess);
+        var success = _deleteSuccess;
+        result?.Invoke(success);
+        onNotificationDeleted?.Invoke(success);
     }
+
+    private bool CanDelete(Notification notification) =>
+        notification is not null && gameNotifications is { } held && held.Holds(notification) && Network.instance is not null;
 
     public void DeleteSuccess()
     {

@@ -84,9 +84,5 @@ public sealed class ShopPopups : IPopupFeature
         popups.ClosePopup();
     }
 
-    private static PopupOffer BuildOffer(GameObject pool)
-    {
-        var (popup, _) = Shell<PopupOffer>(pool, "PopupOffer", PopupData.MEDIUM_SIZE);
-        return popup;
-    }
+    private static PopupOffer BuildOffer(GameObject pool) => OfferLayout.BuildPopup(pool);
 }

@@ -116,8 +116,19 @@ public sealed class MainCanvas : Component
     /// <summary>The album page of a room id: the table's, or 0 for an id outside it.</summary>
     public static int AlbumPageOf(string? bingoID) => bingoID is not null && ALBUM_PAGES.TryGetValue(bingoID, out var page) ? page : 0;
 
-    /// <summary>The tabbed store screen; made as a child of the canvas on first use.</summary>
-    public ShopManager ShopManager => Screen(ref _shopManager, "ShopManager", STORE_ROLES);
+    /// <summary>The tabbed store screen; built as a registered child of the canvas on first use.</summary>
+    public ShopManager ShopManager
+    {
+        get
+        {
+            if (!EngineObject.Alive(_shopManager))
+            {
+                _shopManager = ShopLayout.Build(GameObject);
+                _screens.Add(_shopManager, STORE_ROLES);
+            }
+            return _shopManager!;
+        }
+    }
 
     /// <summary>The fallback shop screen; made as a child of the canvas on first use.</summary>
     public ShopHUD Shop => Screen(ref _shopHUD, "ShopHUD", SHOP_ROLES);
@@ -157,7 +168,8 @@ public sealed class MainCanvas : Component
         InitializePanel(PowerupInfo);
         // The bars observe the wallet from here on.
         marqueeHUD.Initialize();
-        Redeems.Initialize();
+        // The cards' pictures are asked for when the queue first opens, not held from the boot on.
+        InitializePanel(Redeems);
         // Built after the top bar, which it then covers.
         Settings.Initialize();
         Shop.Initialize();
@@ -357,6 +369,10 @@ public sealed class MainCanvas : Component
     /// </summary>
     public IEnumerator OpenRedeemsIE(List<Notification> notification)
     {
+        if (_panelArt.TryGetValue(Redeems, out var art))
+        {
+            UiKit.LoadAll(art);
+        }
         var redeems = Redeems;
         yield return redeems.WaitForNewRedeems();
         SetCanvasCamera();

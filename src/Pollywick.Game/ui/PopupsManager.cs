@@ -119,6 +119,12 @@ public sealed class PopupsManager : Component
             {
                 popup.SetAdditionalData(args);
             }
+            if (!popup.isBeingUsed)
+            {
+                // The popup gave itself back: what it was asked to show cannot be shown.
+                Log.Info("[PopupManager] " + request.type + " has nothing to show");
+                yield break;
+            }
             _background!.Show();
             popup.Show();
             yield return popup.WaitUntilIsShowing();

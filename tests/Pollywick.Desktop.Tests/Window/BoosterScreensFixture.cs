@@ -27,8 +27,8 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class BoosterScreensFixture
 {
     public const string COMMAND = "booster-screens-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
 
     /// <summary>The pet shown: Clover, whose booster showers coins.</summary>
     public const int PET = 2;
@@ -44,33 +44,11 @@ public static class BoosterScreensFixture
 
     public static int Run(string png, string state)
     {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("BoosterScreens", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-            loader.state = state;
-        });
-        SceneManager.LoadScene("BoosterScreens");
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the booster screens set up",
-                () => Loader.ReadyAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
+        return ArtFixture.Run<Loader>(png, "BoosterScreens", "the booster screens set up", SETTLE_SECONDS, () => Loader.ReadyAt, loader => loader.state = state);
     }
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
         public string state = "booster-info";
 
         /// <summary>Game time at which everything photographed had arrived; null before.</summary>
@@ -78,11 +56,7 @@ public static class BoosterScreensFixture
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[BOOSTER SCREENS] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("BOOSTER SCREENS");
             SetUpRecords();
             var sky = new GameObject("Sky");
             sky.AddComponent<Canvas>();

@@ -25,8 +25,8 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class PetSelectorFixture
 {
     public const string COMMAND = "pet-selector-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
     public const int PROMOTED = 4;
     public const int TOOLTIP = 5;
 
@@ -35,42 +35,17 @@ public static class PetSelectorFixture
 
     public static int Run(string png)
     {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("PetSelector", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-        });
-        SceneManager.LoadScene("PetSelector");
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the pet selection screen open",
-                () => Loader.SetUpAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
+        return ArtFixture.Run<Loader>(png, "PetSelector", "the pet selection screen open", SETTLE_SECONDS, () => Loader.SetUpAt);
     }
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
 
         public static double? SetUpAt { get; private set; }
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[PET SELECTOR] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("PET SELECTOR");
 
             var game = GameManager.Instance;
             TextManager.SetMessages(TextTable.English());

@@ -27,38 +27,17 @@ namespace Pollywick.Desktop.Tests.Window;
 public static class RoundTableFixture
 {
     public const string COMMAND = "round-table-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
 
     /// <summary>Game time after the set-up, longer than the panels' entrance tweens (the longest takes 0.6 s).</summary>
     public const double SETTLE_SECONDS = 1.0;
 
     public static int Run(string png, string state)
     {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("RoundTable", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-            loader.state = state;
-        });
-        SceneManager.LoadScene("RoundTable");
         // The panels are set up once the content has loaded, however long that takes; their last entrance tweens run
         // on game time, so a settle in game time after the set-up lets them end whatever the machine's speed.
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the round table set up",
-                () => Loader.SetUpAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
+        return ArtFixture.Run<Loader>(png, "RoundTable", "the round table set up", SETTLE_SECONDS, () => Loader.SetUpAt, loader => loader.state = state);
     }
 
     /// <summary>The prefix of the lines that give a drawn part's box: name, then top-left x, y, width and height on the canvas.</summary>
@@ -73,9 +52,8 @@ public static class RoundTableFixture
     /// <summary>The game state's power-up cells on card 2; card 3 deals the same numbers without them.</summary>
     public static readonly (int Column, int Row, int Powerup)[] POWERUPS = [(1, 1, 1), (3, 2, 2), (4, 4, 3)];
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
         public string state = "bet";
 
         /// <summary>Game time at which the last panel was set up; null before.</summary>
@@ -83,11 +61,7 @@ public static class RoundTableFixture
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[ROUND TABLE] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("ROUND TABLE");
             var table = RoundScreenBuilder.Build(new RoundScreenTypes());
             yield return table.Initialize();
             var config = GameConfig.Fallback();

@@ -37,12 +37,12 @@ public sealed class SkeletonViewTests : EngineTest
         Assert.Equal(3, list.Count);
         var bodyCommand = list[0];
         Assert.Equal(view.GameObject.InstanceId, bodyCommand.SourceObjectId);
-        Assert.Same(texture, bodyCommand.Texture);
+        Assert.Same(texture, list.TextureOf(bodyCommand));
         Assert.Equal(new RectF(0f, 0f, 32f, 32f), bodyCommand.Source);
         Assert.Equal(new Vector2(500f, 1080f - 300f), bodyCommand.Position);
         Assert.Equal(new Vector2(0.5f, 1f), bodyCommand.Pivot);
         // The arm follows the body: offset (40, 60) from the body's pivot, y down on screen; no sprite, so solid.
-        Assert.Null(list[1].Texture);
+        Assert.Null(list.TextureOf(list[1]));
         Assert.Equal(new Vector2(540f, 1080f - 360f), list[1].Position);
         Assert.Equal(after.InstanceId, list[2].SourceObjectId);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
 
 namespace Pollywick.Engine.Tests.Content;
 
@@ -89,6 +90,63 @@ public class ContentCatalogTests
         Assert.Throws<InvalidOperationException>(() => catalog.Resolve("Room"));
         Assert.Throws<InvalidOperationException>(() => catalog.Resolve("needs-bad"));
         Assert.Equal(["good"], catalog.Resolve("Pet").Select(e => e.Address));
+    }
+
+    [Fact]
+    public void ASpriteOnAnAtlasPageCarriesThePageAndItsRectAndThePageItsWhiteTexel()
+    {
+        var catalog = Parse($$"""
+        {
+          "version": 1,
+          "assets": [
+            { "address": "coin", "type": "sprite", "hash": "{{HASH_A}}", "size": 40, "labels": ["UI"], "page": "page[UI/0]", "rect": [4, 8, 32, 16] },
+            { "address": "page[UI/0]", "type": "texture", "hash": "{{HASH_A}}", "size": 40, "labels": ["UI"], "white": [1, 1, 2, 2] },
+            { "address": "alone", "type": "sprite", "hash": "{{HASH_B}}", "size": 9, "labels": ["UI"] }
+          ]
+        }
+        """);
+
+        var coin = catalog.Find("coin")!;
+        Assert.Null(coin.Problem);
+        Assert.Equal("page[UI/0]", coin.Page);
+        Assert.Equal(new RectF(4, 8, 32, 16), coin.PageRect);
+        Assert.Equal(new RectF(1, 1, 2, 2), catalog.Find("page[UI/0]")!.WhiteTexel);
+        Assert.Null(catalog.Find("alone")!.Page);
+        Assert.Null(catalog.Find("alone")!.WhiteTexel);
+    }
+
+    public static TheoryData<string, string, string> BrokenPages => new()
+    {
+        { "\"page\": \"nowhere\", \"rect\": [0, 0, 8, 8]", "\"white\": [0, 0, 2, 2]", "not a texture" },
+        { "\"page\": \"page[UI/0]\"", "\"white\": [0, 0, 2, 2]", "no valid rect" },
+        { "\"page\": \"page[UI/0]\", \"rect\": [0, 0, 0, 8]", "\"white\": [0, 0, 2, 2]", "no valid rect" },
+        { "\"page\": \"page[UI/0]\", \"rect\": [0, 0, 8, 8]", "\"white\": [0, -1, 2, 2]", "unusable" },
+        { "\"page\": \"page[UI/0]\", \"rect\": [0, 0, 8, 8], \"size\": 41", "\"white\": [0, 0, 2, 2]", "another file" },
+        { "\"page\": \"page[UI/0]\", \"rect\": [0, 0, 8, 8], \"hash\": \"" + new string('b', 64) + "\"", "\"white\": [0, 0, 2, 2]", "another file" },
+        { "\"page\": \"music\", \"rect\": [0, 0, 8, 8]", "\"white\": [0, 0, 2, 2]", "not a texture" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPages))]
+    public void ASpriteWhosePageIsMissingUnusableOrAnotherFileIsMarkedWhileThePageItselfIsNot(string sprite, string page, string reason)
+    {
+        // Later duplicates of a property win in the parser, so a case can override the sprite's hash or size.
+        var catalog = Parse($$"""
+        {
+          "version": 1,
+          "assets": [
+            { "address": "coin", "type": "sprite", "hash": "{{HASH_A}}", "size": 40, "labels": ["UI"], {{sprite}} },
+            { "address": "page[UI/0]", "type": "texture", "hash": "{{HASH_A}}", "size": 40, "labels": ["Page"], {{page}} },
+            { "address": "music", "type": "audio", "hash": "{{HASH_A}}", "size": 40 }
+          ]
+        }
+        """);
+
+        var coin = catalog.Find("coin")!;
+        Assert.NotNull(coin.Problem);
+        Assert.Contains(reason, coin.Problem);
+        Assert.Throws<InvalidOperationException>(() => catalog.Resolve("UI"));
+        Assert.Equal(reason == "unusable", catalog.Find("page[UI/0]")!.Problem is not null);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Pollywick.Engine.Tests.Content;
 public sealed class ContentPictureTests : IDisposable
 {
     private readonly ContentFolder _folder = new();
-    private readonly CountingLoader _loader = new();
+    private readonly CountingTextureLoader _loader = new();
     private readonly ContentSystem _system;
 
     public ContentPictureTests()
@@ -89,8 +89,8 @@ public sealed class ContentPictureTests : IDisposable
         Assert.Equal(0, _loader.Disposed);
         _system.Release(sprite);
         Assert.Equal(1, _loader.Disposed);
-        Assert.True(((CountingLoader.HostTexture)sprite.Texture).IsDisposed);
-        Assert.False(((CountingLoader.HostTexture)texture).IsDisposed);
+        Assert.True(((CountingTextureLoader.HostTexture)sprite.Texture).IsDisposed);
+        Assert.False(((CountingTextureLoader.HostTexture)texture).IsDisposed);
     }
 
     [Fact]
@@ -121,36 +121,6 @@ public sealed class ContentPictureTests : IDisposable
         finally
         {
             Log.RemoveSink(capture);
-        }
-    }
-
-    private sealed class CountingLoader : ITextureLoader
-    {
-        private readonly HeadlessTextureLoader _headers = new();
-
-        public int Loaded { get; private set; }
-
-        public int Disposed { get; private set; }
-
-        public byte[] EncodePng(Texture texture) => throw new NotSupportedException();
-
-        public Texture LoadPng(string name, byte[] data)
-        {
-            var size = _headers.LoadPng(name, data);
-            Loaded++;
-            return new HostTexture(this, name, size.Width, size.Height);
-        }
-
-        public sealed class HostTexture(CountingLoader owner, string name, int width, int height) : Texture(name, width, height), IDisposable
-        {
-            public bool IsDisposed { get; private set; }
-
-            public void Dispose()
-            {
-                Assert.False(IsDisposed, "disposed twice");
-                IsDisposed = true;
-                owner.Disposed++;
-            }
         }
     }
 }

@@ -118,6 +118,36 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void ObjectsDestroyedInOneFrameAllGetTheirHooksThenLeaveTheirListsWhichKeepTheSurvivorsInOrder()
+    {
+        var parent = new GameObject("parent");
+        var children = Enumerable.Range(0, 6).Select(i =>
+        {
+            var child = new GameObject("child" + i);
+            child.Transform.SetParent(parent.Transform);
+            child.AddComponent<Probe>();
+            return child;
+        }).ToArray();
+        var roots = Enumerable.Range(0, 3).Select(i => new GameObject("root" + i)).ToArray();
+        // A hook that destroys a sibling: that one goes in the same step.
+        children[3].AddComponent<DestroyOnDestroy>().target = children[4];
+        Host.Step();
+        Hooks.Clear();
+
+        EngineObject.Destroy(children[1]);
+        EngineObject.Destroy(children[3]);
+        EngineObject.Destroy(roots[1]);
+        Host.Step();
+
+        Assert.Equal(["child1:OnDisable", "child1:OnDestroy", "child3:OnDisable", "child3:OnDestroy", "child4:OnDisable", "child4:OnDestroy"],
+            Hooks.Calls.Where(c => !c.EndsWith(":Update", StringComparison.Ordinal)));
+        Assert.Equal(["child0", "child2", "child5"], Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).Name));
+        var scene = SceneManager.ActiveScene.GetRootGameObjects().Select(g => g.Name).ToList();
+        Assert.Equal(["parent", "root0", "root2"], scene.Where(n => n is "parent" or "root0" or "root1" or "root2"));
+        Assert.Equal(2, children[5].Transform.SiblingIndex);
+    }
+
+    [Fact]
     public void AnObjectDestroyedEarlierInTheFrameGetsNoUpdateThatFrame()
     {
         var killer = new GameObject("killer").AddComponent<DestroyOnUpdate>();
@@ -211,6 +241,13 @@ public sealed class LifecycleTests : EngineTest
                 target = null;
             }
         }
+    }
+
+    private sealed class DestroyOnDestroy : Component
+    {
+        public GameObject? target;
+
+        protected override void OnDestroy() => Destroy(target);
     }
 
     private sealed class ThrowOnUpdate : Component

@@ -147,7 +147,7 @@ public sealed class ParticleEffectTests : EngineTest
         {
             var c = list[i];
             Assert.Equal(fx.GameObject.InstanceId, c.SourceObjectId);
-            Assert.Same(texture, c.Texture);
+            Assert.Same(texture, Host.Loop.BuildDrawList().TextureOf(c));
             Assert.Equal(new Vector2(300f, 1080f - 200f), c.Position);
             Assert.Equal(new Vector2(12f, 12f), c.Size);
             Assert.Equal(new Vector2(0.5f, 0.5f), c.Pivot);

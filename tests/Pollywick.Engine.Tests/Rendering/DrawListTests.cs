@@ -71,7 +71,7 @@ public sealed class DrawListTests : EngineTest
         var command = Single();
 
         Assert.Equal(DrawCommandKind.Image, command.Kind);
-        Assert.Same(texture, command.Texture);
+        Assert.Same(texture, Host.Loop.BuildDrawList().TextureOf(command));
         Assert.Equal(new RectF(16f, 32f, 50f, 40f), command.Source);
         Assert.Equal(Color.FromHex("#FF000080"), command.Color);
         Assert.Equal(new Vector2(100f, 880f), command.Position);
@@ -122,9 +122,181 @@ public sealed class DrawListTests : EngineTest
         var command = Single();
 
         Assert.Equal(DrawCommandKind.Text, command.Kind);
-        Assert.Null(command.Texture);
-        Assert.Equal(("Pollywick", 72f, TextAlign.BottomRight, false, FontStyle.Bold), (command.Text, command.FontSize, command.Align, command.Wrap, command.FontStyle));
+        var list = Host.Loop.BuildDrawList();
+        Assert.Null(list.TextureOf(command));
+        var text = list.TextOf(command);
+        Assert.Equal(("Pollywick", 72f, TextAlign.BottomRight, false, FontStyle.Bold), (text.Text, text.FontSize, text.Align, text.Wrap, text.FontStyle));
         Assert.Equal(Color.Black, command.Color);
+    }
+
+    public static TheoryData<string> Moves => new()
+    {
+        "moved", "resized", "turned", "mirrored", "parent moved", "parent scaled", "parent turned about y", "filled less", "anchored to a corner",
+    };
+
+    /// <summary>
+    /// A graphic keeps its placement between builds; whatever moves it must still reach the command. The graphic
+    /// built before the change must come out as one made after it and never built before.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void AGraphicDrawnBeforeAChangeIsPlacedAsOneMadeAfterIt(string move)
+    {
+        var canvas = Canvas("canvas", 0);
+        var (oldParent, oldImage) = Pair(canvas, "old");
+        Host.Loop.BuildDrawList();
+        Apply(move, oldParent, oldImage);
+        var (newParent, newImage) = Pair(canvas, "new");
+        Apply(move, newParent, newImage);
+
+        var list = Host.Loop.BuildDrawList();
+        var built = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
+        var old = built.Single(c => c.SourceObjectId == oldImage.GameObject.InstanceId);
+        var fresh = built.Single(c => c.SourceObjectId == newImage.GameObject.InstanceId);
+
+        Assert.Equal((fresh.Position, fresh.Size, fresh.Pivot, fresh.Scale, fresh.Rotation, fresh.Source), (old.Position, old.Size, old.Pivot, old.Scale, old.Rotation, old.Source));
+    }
+
+    [Fact]
+    public void TextureSlotsBelongToTheFrameThatBuiltThem()
+    {
+        var canvas = Canvas("canvas", 0);
+        var a = new PlaceholderTexture("a", 8, 8);
+        var b = new PlaceholderTexture("b", 8, 8);
+        var first = Image(canvas, "first");
+        var second = Image(canvas, "second");
+        var third = Image(canvas, "third");
+        first.Sprite = Sprite.Whole(a);
+        second.Sprite = Sprite.Whole(b);
+        third.Sprite = Sprite.Whole(a);
+
+        var list = Host.Loop.BuildDrawList();
+        Assert.Equal((2, a, b, a), (list.TextureCount, list.TextureOf(list[0]), list.TextureOf(list[1]), list.TextureOf(list[2])));
+        Assert.Equal(list[0].TextureSlot, list[2].TextureSlot);
+
+        // Next frame b comes first and a not at all: no slot of the last frame may point at the wrong texture.
+        first.Sprite = null;
+        third.Sprite = Sprite.Whole(b);
+        list = Host.Loop.BuildDrawList();
+        Assert.Equal((1, null, b, b), (list.TextureCount, list.TextureOf(list[0]), list.TextureOf(list[1]), list.TextureOf(list[2])));
+    }
+
+    public static TheoryData<string, string> CanvasChanges => new()
+    {
+        { "a canvas made after the first frame", "a,b,late" },
+        { "a canvas switched off", "b" },
+        { "a canvas switched off and on again", "a,b" },
+        { "a canvas's object made inactive", "b" },
+        { "a canvas destroyed", "b" },
+        { "a canvas put under another one", "b,a" },
+        { "canvases of one order swapped among the roots", "b,a" },
+        { "a canvas's order raised", "b,a" },
+        { "a nested canvas sorting on its own", "a,b,inner" },
+    };
+
+    /// <summary>The canvases are kept from build to build; each change that adds, hides or reorders one must show.</summary>
+    [Theory]
+    [MemberData(nameof(CanvasChanges))]
+    public void CanvasChangesAfterTheFirstFrameReachTheDrawingOrder(string change, string expected)
+    {
+        var a = Canvas("canvas-a", 0);
+        Image(a, "a");
+        var b = Canvas("canvas-b", 0);
+        Image(b, "b");
+        var inner = new GameObject("canvas-inner");
+        inner.Transform.SetParent(a.Transform, worldPositionStays: false);
+        var innerImage = Image(inner, "inner");
+        innerImage.Enabled = false;
+        Assert.Equal("a,b", DrawnNames());
+
+        switch (change)
+        {
+            case "a canvas made after the first frame":
+                Image(Canvas("canvas-late", 0), "late");
+                break;
+            case "a canvas switched off":
+                a.GetComponent<Canvas>()!.Enabled = false;
+                break;
+            case "a canvas switched off and on again":
+                a.GetComponent<Canvas>()!.Enabled = false;
+                Assert.Equal("b", DrawnNames());
+                a.GetComponent<Canvas>()!.Enabled = true;
+                break;
+            case "a canvas's object made inactive":
+                a.SetActive(false);
+                break;
+            case "a canvas destroyed":
+                EngineObject.Destroy(a);
+                Host.Step();
+                break;
+            case "a canvas put under another one":
+                // Nested without its own sorting, it is drawn as part of b, after b's own graphics.
+                a.Transform.SetParent(b.Transform, worldPositionStays: false);
+                break;
+            case "canvases of one order swapped among the roots":
+                b.Transform.SetAsFirstSibling();
+                break;
+            case "a canvas's order raised":
+                a.GetComponent<Canvas>()!.SortingOrder = 1;
+                break;
+            case "a nested canvas sorting on its own":
+                innerImage.Enabled = true;
+                inner.AddComponent<Canvas>().OverrideSorting = true;
+                inner.GetComponent<Canvas>()!.SortingOrder = 2;
+                break;
+        }
+
+        Assert.Equal(expected, DrawnNames());
+    }
+
+    private static void Apply(string move, GameObject parent, Image image)
+    {
+        var rect = image.RectTransform!;
+        switch (move)
+        {
+            case "moved":
+                rect.AnchoredPosition = new Vector2(30f, -40f);
+                break;
+            case "resized":
+                rect.SizeDelta = new Vector2(70f, 15f);
+                break;
+            case "turned":
+                image.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
+                break;
+            case "mirrored":
+                image.Transform.LocalScale = new Vector3(-1f, 2f, 1f);
+                break;
+            case "parent moved":
+                parent.Rect!.AnchoredPosition = new Vector2(-200f, 120f);
+                break;
+            case "parent scaled":
+                parent.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+                break;
+            case "parent turned about y":
+                parent.Transform.LocalEulerAngles = new Vector3(0f, 60f, 0f);
+                break;
+            case "filled less":
+                image.FillAmount = 0.25f;
+                break;
+            case "anchored to a corner":
+                rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+                break;
+            default:
+                throw new ArgumentException(move);
+        }
+    }
+
+    /// <summary>A parent panel with an image in it, the image a filled atlas sprite so that its fill shows in the command.</summary>
+    private (GameObject Parent, Image Image) Pair(GameObject canvas, string name)
+    {
+        var parent = new GameObject(name + "-parent");
+        parent.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        parent.Rect!.SizeDelta = new Vector2(300f, 200f);
+        var image = Image(parent, name);
+        image.RectTransform!.SizeDelta = new Vector2(40f, 50f);
+        image.Sprite = Sprite.Create(new PlaceholderTexture(name, 64, 64), new RectF(0f, 0f, 64f, 32f), new Vector2(0.5f, 0.5f));
+        image.Type = ImageType.Filled;
+        return (parent, image);
     }
 
     [Fact]

@@ -96,6 +96,33 @@ public sealed class TaskTests : EngineTest
     }
 
     [Fact]
+    public void StoppingAllOfAHostEndsAlsoATaskAWaiterStartsOnItMeanwhileAndNoTaskOfAnotherHost()
+    {
+        var other = new GameObject("other").AddComponent<TaskHost>();
+        var kept = other.StartTask(Steps("k", 100))!;
+        var first = _host.StartTask(Steps("a", 100))!;
+        GameTask? late = null;
+        var waiter = _host.StartTask(StartOnEnd())!;
+
+        _host.StopAllTasks();
+
+        Assert.True(first.IsDone && waiter.IsDone);
+        Assert.NotNull(late);
+        Assert.True(late.IsDone);
+        Assert.False(kept.IsDone);
+        Assert.Equal(1, Host.Loop.RunningTaskCount);
+        Host.Step();
+        Assert.Equal(["k0@1", "a0@1", "late0@1", "k1@2"], Trace.Steps);
+
+        IEnumerator StartOnEnd()
+        {
+            yield return first;
+            late = _host.StartTask(Steps("late", 100));
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void ANestedRoutineRunsInlineAndAnAwaitedTaskResumesItsWaiterInTheFrameItEnds()
     {
         _host.StartTask(Parent());

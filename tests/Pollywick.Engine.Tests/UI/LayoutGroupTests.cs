@@ -95,6 +95,29 @@ public sealed class LayoutGroupTests : EngineTest
     }
 
     [Fact]
+    public void ALayoutSwitchedOffAndOnBetweenTwoStepsKeepsLayingOutAndOneSwitchedOffForGoodStops()
+    {
+        var rows = Enumerable.Range(0, 2).Select(i =>
+        {
+            var row = Ui.Node(_canvas, "row" + i, 0f, i * 200f, 500f, 100f);
+            Children(row, (100f, 100f), (100f, 100f));
+            return (row, layout: row.AddComponent<HorizontalLayout>());
+        }).ToArray();
+        Host.Step();
+
+        foreach (var (_, layout) in rows)
+        {
+            layout.Enabled = false;
+            layout.Spacing = 40f;
+        }
+        rows[0].layout.Enabled = true;
+        Host.Step(2);
+
+        Assert.Equal("0,0 140,0", Corners(rows[0].row));
+        Assert.Equal("0,0 100,0", Corners(rows[1].row));
+    }
+
+    [Fact]
     public void InactiveChildrenTakeNoPlaceAndNestedGroupsFollowTheCellsTheirParentGives()
     {
         var column = Ui.Node(_canvas, "column", 0f, 0f, 400f, 400f);

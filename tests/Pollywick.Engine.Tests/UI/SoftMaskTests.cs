@@ -120,7 +120,7 @@ public sealed class SoftMaskTests : EngineTest
         Assert.Equal(DrawCommandKind.Image, layer.Kind);
         Assert.NotEqual(0, layer.MaskGroup);
         Assert.Equal((DrawCommandKind.SoftMaskHole, layer.MaskGroup), (hole.Kind, hole.MaskGroup));
-        Assert.Same(_shape, hole.Texture);
+        Assert.Same(_shape, list.TextureOf(hole));
         Assert.Equal(0.75f, hole.Color.A);
         Assert.Equal(widget.Position, hole.Position);
         Assert.Equal(widget.Size, hole.Size);

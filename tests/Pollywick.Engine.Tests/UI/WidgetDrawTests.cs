@@ -33,7 +33,8 @@ public sealed class WidgetDrawTests : EngineTest
         Ui.Image(_canvas, "outside", 0f, 0f, 10f, 10f);
 
         Assert.Equal([0.2f, 0.25f, 0.5f, 0.25f], Alphas());
-        Assert.Equal(0.125f, Host.Loop.BuildDrawList()[1].OutlineColor.A, 5);
+        var drawn = Host.Loop.BuildDrawList();
+        Assert.Equal(0.125f, drawn.TextOf(drawn[1]).OutlineColor.A, 5);
 
         group.Enabled = false;
         Assert.Equal([0.4f, 0.5f, 0.5f, 0.5f], Alphas());
@@ -139,20 +140,22 @@ public sealed class WidgetDrawTests : EngineTest
         label.Material = new TextMaterial(new Color(0.5f, 1f, 1f, 1f), Color.Black, 3f);
         var icons = new[] { Sprite.Create(_atlas, new RectF(0f, 0f, 16f, 16f), new Vector2(0.5f, 0.5f)) };
         label.Icons = icons;
-        Assert.Null(Single().Layout);
+        var plain = Single();
+        Assert.Null(Host.Loop.BuildDrawList().TextOf(plain).Layout);
 
         Label.Measurer = new FixedAdvanceMeasurer();
         try
         {
             var command = Single();
-            Assert.NotNull(command.Layout);
+            var text = Host.Loop.BuildDrawList().TextOf(command);
+            Assert.NotNull(text.Layout);
             Assert.Equal(new Color(0.5f, 1f, 1f, 0.5f), command.Color);
-            Assert.Equal((Color.Black, 3f), (command.OutlineColor, command.OutlineWidth));
-            Assert.Same(icons, command.Icons);
+            Assert.Equal((Color.Black, 3f), (text.OutlineColor, text.OutlineWidth));
+            Assert.Same(icons, text.Icons);
             // 60 units at 10 a character (20 an icon): "ab cd" and the icon take 70, so "cd" and the icon wrap.
-            Assert.Equal(2, command.Layout!.Lines.Length);
-            Assert.Equal(-1, command.Layout.Pieces[0].Sprite);
-            Assert.Equal(0, command.Layout.Pieces[^1].Sprite);
+            Assert.Equal(2, text.Layout!.Lines.Length);
+            Assert.Equal(-1, text.Layout.Pieces[0].Sprite);
+            Assert.Equal(0, text.Layout.Pieces[^1].Sprite);
         }
         finally
         {

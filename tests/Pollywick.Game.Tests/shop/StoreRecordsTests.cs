@@ -201,11 +201,11 @@ public sealed class StoreRecordsTests
         var card = store.creditsPage.FindProduct("hc.small")!;
         Assert.Equal(600, card.reward.boosterTime.addedTimeInSeconds);
         Assert.Equal((-1, -1, -1f, ""), (card.order, card.virtualPrice, card.price, card.name));
-        Assert.Equal((MoneyType.Undefined, ShopItemType.Undefined, PowerpackType.Undefined), (card.money, card.type, card.powerPack));
+        Assert.Equal((MoneyType.Undefined, ShopItemType.Undefined, PowerpackType.Undefined), (card.money, card.type, (PowerpackType)card.powerPack));
         Assert.Null(store.creditsPage.FindProduct("HC.small"));
         Assert.Equal((false, false), (store.coinsPage.apiIsUp, store.coinsPage.isActive));
         var pack = Assert.Single(store.powerupsPage.virtualMoneyProducts);
-        Assert.Equal((11, 200, PowerpackType.Basic_M), (pack.rateId, pack.virtualPrice, pack.powerPack));
+        Assert.Equal((11, 200, PowerpackType.Basic_M), (pack.rateId, pack.virtualPrice, (PowerpackType)pack.powerPack));
         // A page the reply lacks keeps its defaults.
         Assert.Equal((true, true, false, -1), (store.boostersPage.apiIsUp, store.boostersPage.isActive, store.boostersPage.maintenance, store.boostersPage.order));
         Assert.Empty(store.boostersPage.realMoneyProducts);

@@ -242,10 +242,11 @@ public sealed class PopupActionTests : IDisposable
         _s.RunUntilHidden(Common, "purchase success");
         Assert.Equal(1, asked);
 
-        var offer = _s.Pool(ShopPopups.OFFER_INDEX);
+        // The offer's action follows a purchase the store reported as paid.
+        var offer = (PopupOffer)_s.Pool(ShopPopups.OFFER_INDEX);
         _s.Ask(PopupType.SHOP_OFFER);
         _s.RunUntilShown(offer, "the offer");
-        offer.ActionButton(0);
+        offer.OnPurchaseEnd(true);
         _s.RunUntilHidden(offer, "the offer");
         Assert.True(_s.Host.Logs.Contains("Buy offer"));
     }

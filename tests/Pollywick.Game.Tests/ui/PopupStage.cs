@@ -21,6 +21,12 @@ internal sealed class PopupStage : GameStage
         RealTime.WaitUntil(() => FireBaseManager.IsFirebaseInitialized, "the analytics check on its worker thread has ended");
         _ = GameManager.Instance;
         Manager = PopupsManager.instance;
+        // A timed offer is held, so that the offer popup has something to show when a test asks for it.
+        Pollywick.Game.Shop.Purchaser.instance.offerManager.SetOffer(new Pollywick.Game.Shop.OfferData
+        {
+            offerId = "of-stage", rateId = "201", sku = "pollywick.sc.small", priceSku = "pollywick.sc.small.offer", value = 1000,
+            finalValue = 1500, freeCoins = 500, expirationDate = Pollywick.Engine.Platform.App.Clock.UtcNow.AddHours(2),
+        });
         Host.Step();
     }
 

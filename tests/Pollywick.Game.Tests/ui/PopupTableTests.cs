@@ -80,8 +80,14 @@ public sealed class PopupTableTests : IDisposable
         // What the player sees: no way out but the buttons when the kind is not closable.
         Assert.Equal(row.Closable, popup.closeButton!.GameObject.ActiveSelf);
         Assert.Equal(row.Closable, popup.backGroundButton!.GameObject.ActiveSelf);
-        // The refund popup sizes itself by its reward (one kind here).
-        Assert.Equal(row.Kind == PopupType.REDEEM_REFUND ? new Vector2(1230, 550) : PANELS[row.Size], popup.panelRect!.SizeDelta);
+        // The refund popup sizes itself by its reward (one kind here); the offer popup keeps its own panel.
+        var panel = row.Kind switch
+        {
+            PopupType.REDEEM_REFUND => new Vector2(1230, 550),
+            PopupType.SHOP_OFFER => Pollywick.Game.Shop.OfferLayout.POPUP_SIZE,
+            _ => PANELS[row.Size],
+        };
+        Assert.Equal(panel, popup.panelRect!.SizeDelta);
         Assert.Equal(Vector3.One, popup.panelRect.LocalScale);
         if (popup is PopupCommon common)
         {

@@ -23,7 +23,7 @@ internal static class CardPieceArt
         plan.Sprite("card_bingo_banner", Labels.Card, Banner);
         plan.Sprite("card_line_alert", Labels.Card, LineFlash);
         plan.Sprite("card_instant_border", Labels.Card, InstantBorder);
-        plan.Sprite("card_instant_fill", Labels.Card, InstantFill);
+        plan.LoneSprite("card_instant_fill", Labels.Card, InstantFill);
         plan.Sprite("card_mark_daub_auto", Labels.Card, () => Mark(Palette.Hex("#4FA3F7"), Bolt));
         plan.Sprite("card_mark_coin", Labels.Card, () => Mark(Palette.CoinsBody, c => Inset(c, IconArt.Coins)));
         plan.Sprite("card_mark_xp", Labels.Card, () => Mark(Palette.Hex("#FFB547"), c => Inset(c, IconArt.XpStar)));
@@ -33,11 +33,11 @@ internal static class CardPieceArt
             plan.Sprite("card_mark_bag_" + i, Labels.Card, () => Mark(Palette.Lighten(colour, 0.55f), c => Bag(c, colour)));
         }
         plan.Sprite("card_mark_token", Labels.Card, () => Mark(Palette.Hex("#FFE7A8"), Token));
-        plan.Sprite("pu_icon_coin", Labels.Card, () => Painter.Draw(MARK, MARK, IconArt.Coins));
-        plan.Sprite("pu_icon_xp", Labels.Card, () => Painter.Draw(MARK, MARK, IconArt.XpStar));
-        plan.Sprite("pu_icon_daub", Labels.Card, () => Painter.Draw(MARK, MARK, Bolt));
-        plan.Sprite("pu_icon_bag", Labels.Card, () => Painter.Draw(MARK, MARK, c => Bag(c, BagColours[3])));
-        plan.Sprite("pu_icon_instant", Labels.Card, () => Painter.Draw(MARK, MARK, InstantIcon));
+        plan.LoneSprite("pu_icon_coin", Labels.Card, () => Painter.Draw(MARK, MARK, IconArt.Coins));
+        plan.LoneSprite("pu_icon_xp", Labels.Card, () => Painter.Draw(MARK, MARK, IconArt.XpStar));
+        plan.LoneSprite("pu_icon_daub", Labels.Card, () => Painter.Draw(MARK, MARK, Bolt));
+        plan.LoneSprite("pu_icon_bag", Labels.Card, () => Painter.Draw(MARK, MARK, c => Bag(c, BagColours[3])));
+        plan.LoneSprite("pu_icon_instant", Labels.Card, () => Painter.Draw(MARK, MARK, InstantIcon));
         plan.Sprite("card_multiplier_coins", Labels.Card, () => Badge(Palette.CoinsRim, IconArt.Coins, null));
         plan.Sprite("card_multiplier_xp", Labels.Card, () => Badge(Palette.Hex("#E09A1A"), IconArt.XpStar, null));
         plan.Sprite("card_multiplier_both", Labels.Card, () => Badge(Palette.Hex("#B06CFF"), IconArt.Coins, IconArt.XpStar));

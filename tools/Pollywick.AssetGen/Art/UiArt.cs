@@ -33,8 +33,8 @@ internal static class UiArt
             using var p = Painter.Fill(SKColors.White);
             c.DrawPath(star, p);
         }));
-        plan.Sprite("fx_glow", Labels.FX, Glow);
-        plan.Sprite("fx_sparkle", Labels.FX, Sparkle);
+        plan.LoneSprite("fx_glow", Labels.FX, Glow);
+        plan.LoneSprite("fx_sparkle", Labels.FX, Sparkle);
     }
 
     // Flat body (the centre is exactly the body colour), a thick rim, an inner light line and a soft shadow 8 px down.

@@ -19,4 +19,13 @@ public sealed class CatalogEntry
 
     /// <summary>The name an asset goes by when it is not its address (sounds the game asks for by another name).</summary>
     [JsonProperty("name", Order = 10)] public string? name;
+
+    /// <summary>A sprite on an atlas page: the page's address; the entry's hash and size are then the page's file.</summary>
+    [JsonProperty("page", Order = 11)] public string? page;
+
+    /// <summary>With <see cref="page"/>: x, y, width, height of the sprite on the page, in pixels from its top-left corner.</summary>
+    [JsonProperty("rect", Order = 12)] public int[]? rect;
+
+    /// <summary>Atlas pages: x, y, width, height of a block of opaque white pixels with a white margin around it.</summary>
+    [JsonProperty("white", Order = 13)] public int[]? white;
 }

@@ -388,6 +388,9 @@ public partial class CardNumber : Component, IBingoCell
         }
     }
 
+    // A wait holds only its length, so every cell shares one.
+    private static readonly WaitForSeconds _autoDaubWait = new(0.3f);
+
     /// <summary>Cooperative task: presses the cell for the player 0.3 s later if it is still neither marked nor locked.</summary>
     public IEnumerator AutoDaub()
     {
@@ -395,7 +398,7 @@ public partial class CardNumber : Component, IBingoCell
         {
             yield break;
         }
-        yield return new WaitForSeconds(0.3f);
+        yield return _autoDaubWait;
         if (!_data.daub && !_data.locked)
         {
             Pressed();

@@ -263,13 +263,17 @@ public class SingleBoardGame : Component
         }
     }
 
+    // A wait holds only its length, so one serves every call.
+    private static readonly WaitForSeconds _autoDaubWait = new(0.4f);
+
     /// <summary>Cooperative task: after 0.4 s, each card's auto-daub in slot order, each awaited before the next.</summary>
     public virtual IEnumerator CheckAutoDaub(string number)
     {
-        yield return new WaitForSeconds(0.4f);
-        foreach (var card in _cardBoard.ToList())
+        yield return _autoDaubWait;
+        // By index, without a copy: the cards stay while a round plays, and a card gone meanwhile is only skipped.
+        for (var i = 0; i < _cardBoard.Count; i++)
         {
-            yield return card.CheckAutoDaub(number);
+            yield return _cardBoard[i].CheckAutoDaub(number);
         }
     }
 

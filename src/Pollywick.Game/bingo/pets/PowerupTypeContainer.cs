@@ -12,8 +12,6 @@ namespace Pollywick.Game.Bingo.Pets;
 /// </summary>
 public sealed class PowerupTypeContainer : RewardContainer
 {
-    public const string NOT_ENOUGH_VALUES = "Not enought RewardValues({0}) to show Rewards({1})";
-
     /// <summary>
     /// Nothing for a reward without power-ups, or with more positive entries than value widgets (logged). The
     /// picture follows the kind's rarity from the power-up records: a reward names its power-ups by kind, so the

@@ -15,6 +15,11 @@ public sealed class PowerupTypeValue : RewardValue
     internal Image? _typeImage;
     private Powerup? _puValue;
 
+    public PowerupTypeValue()
+    {
+        _prefix = "x";
+    }
+
     public Powerup? Shown => _puValue;
 
     public Sprite? ClassImage => _typeImage?.Sprite;

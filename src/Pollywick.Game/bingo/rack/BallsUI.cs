@@ -115,13 +115,12 @@ public class BallsUI : BaseBingoUI
             nextBall.ResetBall();
             ballList.Add(nextBall);
         }
-        var letter = ball[..1];
-        var number = ball[1..];
-        AskPicture(ball);
-        nextBall.SetNumber(letter, number);
+        var call = BallCall.Of(ball);
+        AskPicture(call);
+        nextBall.SetNumber(call);
         if (playVoice && !RedeemScreenProbe.IsDoingRedeems())
         {
-            PlayVoice(ball, number);
+            PlayVoice(call);
         }
         foreach (var b in ballList)
         {
@@ -154,8 +153,8 @@ public class BallsUI : BaseBingoUI
     /// Plays the call once on the voice channel: the clip named by the number alone when the scene's library has
     /// it, else the generated call ("voice[B12]") from the library or, failing that, from the content.
     /// </summary>
-    protected virtual void PlayVoice(string ball, string number) =>
-        RackSound.Play(AudioType.VOICE, "voice[" + ball + "]", number, "voice[" + ball + "]");
+    protected virtual void PlayVoice(BallCall call) =>
+        RackSound.Play(AudioType.VOICE, call.VoiceKey, call.Number, call.VoiceKey);
 
     /// <summary>Makes ball <paramref name="index"/> under the rack's first place, named "Ball_{index}".</summary>
     protected virtual BingoBall CreateBall(int index)
@@ -187,13 +186,14 @@ public class BallsUI : BaseBingoUI
     }
 
     /// <summary>Starts loading the ball's picture the first time it is called; the text shows until it is there.</summary>
-    private void AskPicture(string ball)
+    private void AskPicture(BallCall call)
     {
+        var ball = call.Name;
         if (!_picturesAsked.Add(ball))
         {
             return;
         }
-        UiKit.LoadInto(GameObject, "ball[" + ball + "]", sprite =>
+        UiKit.LoadInto(GameObject, call.PictureKey, sprite =>
         {
             _ballPictures[ball] = sprite;
             if (!EngineObject.Alive(this))

@@ -70,17 +70,18 @@ public class BingoBall : Component
     /// <summary>How far below the first place's centre the ball reaches at its fourth place.</summary>
     public float LowestReach() => (Height + 4f) + 2f * (Height - _offset) + Height * _minScale / 2f;
 
-    public void SetNumber(string letter, string number)
+    public void SetNumber(BallCall call)
     {
+        ArgumentNullException.ThrowIfNull(call);
         ResetBall();
         IsUsing = true;
         EnableLateBallMark(false);
-        _strNumber = letter + number;
+        _strNumber = call.Name;
         if (_number is not null)
         {
-            _number.Text = string.Format(NUMBER_FORMAT, letter, number);
+            _number.Text = call.Label;
         }
-        SetColor(letter);
+        SetColor(call.Letter);
         var picture = ballPicture?.Invoke(_strNumber);
         if (picture is not null && _skin is not null)
         {

@@ -141,31 +141,99 @@ public static class AddressableUtils
         }
     }
 
+    /// <summary>How many keys download at once: enough to hide each file's round trip, few enough to share the line.</summary>
+    public const int PARALLEL_DOWNLOADS = 4;
+
     /// <summary>
-    /// Downloads the keys one at a time. With n keys each takes an integer step of 100 / n: its own progress p
-    /// reports base + p / n (never past base + step), its end base + step. A key without space or failing stops the list with that state;
+    /// Downloads the keys, <see cref="PARALLEL_DOWNLOADS"/> at a time, started in list order. Progress is the bytes
+    /// received over the bytes all keys still need, reported (0 to 100, never falling back) in the frame after it moved;
+    /// a key with nothing left to download counts as done at once. A failed size query, too little disk space for the
+    /// whole list or a failed key stops the list with that state (the keys already under way finish into the cache);
     /// after the last key come 100 and <see cref="HandleState.Success"/>.
     /// </summary>
     public static IEnumerator Download(IReadOnlyList<string> keys, Action<float>? totalPercent, Action<HandleState>? donwloadState)
     {
         var n = keys.Count;
-        var step = n == 0 ? 0 : 100 / n;
+        var sizeQueries = new ContentOperation<long>[n];
         for (var i = 0; i < n; i++)
         {
-            var key = keys[i];
-            var at = (float)(step * i);
-            var state = HandleState.Undefined;
-            // Capped at the key's own step: 100 / n in floating point passes the integer step, and a report that
-            // then fell back to the step would restart the loading bar.
-            yield return Download(key, p => totalPercent?.Invoke(Math.Min(at + p / n, at + step)), s => state = s);
-            if (state is HandleState.NoDiskSpace or HandleState.Failed)
+            sizeQueries[i] = System.GetDownloadSize(keys[i]);
+        }
+        var sizes = new long[n];
+        long total = 0;
+        for (var i = 0; i < n; i++)
+        {
+            yield return sizeQueries[i];
+            sizes[i] = sizeQueries[i].Succeeded ? sizeQueries[i].Result : -1;
+            if (sizes[i] < 0)
             {
-                Log.Error(TAG + string.Format("Donwload error: {0}", key));
-                donwloadState?.Invoke(state);
+                Log.Error(TAG + string.Format("Donwload error: {0}", keys[i]));
+                donwloadState?.Invoke(HandleState.Failed);
                 yield break;
             }
-            totalPercent?.Invoke(at + step);
-            Log.Info("<color=green>" + TAG + string.Format("Donwload success: {0}", key) + "</color>");
+            total += sizes[i];
+        }
+        if (total > 0 && !HasSpaceFor(total))
+        {
+            Log.Error(TAG + string.Format("Not enought space to download {0}", string.Join(", ", keys)));
+            donwloadState?.Invoke(HandleState.NoDiskSpace);
+            yield break;
+        }
+
+        totalPercent?.Invoke(0f);
+        var running = new ContentOperation?[n];
+        var next = 0;
+        var finished = 0;
+        long doneBytes = 0;
+        var reported = 0f;
+        while (finished < n)
+        {
+            for (var active = running.Count(r => r is not null); next < n && active < PARALLEL_DOWNLOADS; next++)
+            {
+                if (sizes[next] == 0)
+                {
+                    finished++;
+                    Log.Info("<color=green>" + TAG + string.Format("Donwload success: {0}", keys[next]) + "</color>");
+                    continue;
+                }
+                running[next] = System.Download(keys[next]);
+                active++;
+            }
+            long movingBytes = 0;
+            for (var i = 0; i < n; i++)
+            {
+                if (running[i] is not { } download)
+                {
+                    continue;
+                }
+                if (!download.IsDone)
+                {
+                    movingBytes += (long)(download.Progress * sizes[i]);
+                    continue;
+                }
+                running[i] = null;
+                if (!download.Succeeded)
+                {
+                    Log.Error(TAG + string.Format("{0} Download failed", keys[i]));
+                    Log.Error(TAG + string.Format("Donwload error: {0}", keys[i]));
+                    donwloadState?.Invoke(HandleState.Failed);
+                    yield break;
+                }
+                finished++;
+                doneBytes += sizes[i];
+                Log.Info("<color=green>" + TAG + string.Format("Donwload success: {0}", keys[i]) + "</color>");
+            }
+            if (finished == n)
+            {
+                break;
+            }
+            var percent = total == 0 ? 0f : (float)Math.Min(99.0, (doneBytes + movingBytes) * 100.0 / total);
+            if (percent > reported)
+            {
+                reported = percent;
+                totalPercent?.Invoke(percent);
+            }
+            yield return null;
         }
         totalPercent?.Invoke(100f);
         donwloadState?.Invoke(HandleState.Success);

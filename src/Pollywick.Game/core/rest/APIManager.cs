@@ -112,6 +112,60 @@ public sealed class APIManager
         Action<string, object?>? success, Action<object?>? error, object? context)
     {
         var slot = _requestList[id];
+        if (request is not null && response.Outcome != TransportOutcome.TooLarge && response.Body is not null)
+        {
+            slot.api.response = response.Body;
+        }
+        var succeeded = response.Outcome == TransportOutcome.Finished && response.StatusCode == 200 && response.Body is not null;
+        // The line joins the whole body: it is built only when a sink records it.
+        var text = Log.IsRecording ? OutcomeTag(response.Outcome, succeeded) + ReplyText(request, response) : string.Empty;
+
+        if (succeeded)
+        {
+            if (text.Length > 0)
+            {
+                Log.Info(text);
+            }
+            slot.SetState(RequestState.Success);
+            try
+            {
+                success?.Invoke(slot.api.response, context);
+            }
+            finally
+            {
+                // A throwing handler must not leave its caller waiting for ever.
+                slot.End();
+            }
+            return;
+        }
+
+        slot.SetState(RequestState.Error);
+        if (!retry || slot.AddRetry())
+        {
+            slot.End();
+            if (text.Length > 0)
+            {
+                Log.Warning(text);
+            }
+            error?.Invoke(context);
+            return;
+        }
+        slot.SetState(RequestState.Retry);
+        if (text.Length > 0)
+        {
+            Log.Warning(text + "\n<color=GREEN>Retry: " + slot.retries + "</color>");
+        }
+        if (_host.StartTask(RetryRequest(id, success, error, context)) is null)
+        {
+            // The facade is gone or inactive: nothing can resend, so the request ends here as failed.
+            slot.End();
+            error?.Invoke(context);
+        }
+    }
+
+    // The log line's text after its tag: the path, the status and the body as the log shows it.
+    private static string ReplyText(HttpRequestMessage? request, TransportResult response)
+    {
         var path = request?.RequestUri is { IsAbsoluteUri: true } uri ? uri.AbsolutePath : request?.RequestUri?.OriginalString ?? string.Empty;
         string text;
         if (request is null)
@@ -133,54 +187,21 @@ public sealed class APIManager
             text = "| <color=YELLOW>URI: " + path + "</color>"
                 + "\n<color=CYAN>StatusCode: " + response.StatusCode + "</color>"
                 + "\n<color=WHITE>" + ReplyLogText.Body(response.Body) + "</color>";
-            slot.api.response = response.Body;
         }
 
-        var succeeded = response.Outcome == TransportOutcome.Finished && response.StatusCode == 200 && response.Body is not null;
-        var tag = response.Outcome switch
-        {
-            _ when succeeded => "<color=GREEN>[FINISH SUCCESS]</color>",
-            TransportOutcome.Finished => "<color=RED>[FINISH ERROR]</color>",
-            TransportOutcome.Error or TransportOutcome.TooLarge => "<color=RED>[ERROR]</color>",
-            TransportOutcome.Aborted => "<color=RED>[ABORTED]</color>",
-            TransportOutcome.ConnectionTimeOut => "<color=RED>[CONNECTION TIME OUT]</color>",
-            TransportOutcome.TimeOut => "<color=RED>[TIME OUT]</color>",
-            _ => string.Empty,
-        };
-
-        if (succeeded)
-        {
-            Log.Info(tag + text);
-            slot.SetState(RequestState.Success);
-            try
-            {
-                success?.Invoke(slot.api.response, context);
-            }
-            finally
-            {
-                // A throwing handler must not leave its caller waiting for ever.
-                slot.End();
-            }
-            return;
-        }
-
-        slot.SetState(RequestState.Error);
-        if (!retry || slot.AddRetry())
-        {
-            slot.End();
-            Log.Warning(tag + text);
-            error?.Invoke(context);
-            return;
-        }
-        slot.SetState(RequestState.Retry);
-        Log.Warning(tag + text + "\n<color=GREEN>Retry: " + slot.retries + "</color>");
-        if (_host.StartTask(RetryRequest(id, success, error, context)) is null)
-        {
-            // The facade is gone or inactive: nothing can resend, so the request ends here as failed.
-            slot.End();
-            error?.Invoke(context);
-        }
+        return text;
     }
+
+    private static string OutcomeTag(TransportOutcome outcome, bool succeeded) => outcome switch
+    {
+        _ when succeeded => "<color=GREEN>[FINISH SUCCESS]</color>",
+        TransportOutcome.Finished => "<color=RED>[FINISH ERROR]</color>",
+        TransportOutcome.Error or TransportOutcome.TooLarge => "<color=RED>[ERROR]</color>",
+        TransportOutcome.Aborted => "<color=RED>[ABORTED]</color>",
+        TransportOutcome.ConnectionTimeOut => "<color=RED>[CONNECTION TIME OUT]</color>",
+        TransportOutcome.TimeOut => "<color=RED>[TIME OUT]</color>",
+        _ => string.Empty,
+    };
 
     /// <summary>Takes the first available slot from index 0, or appends one; returns its id.</summary>
     public int GetFreeRequest()

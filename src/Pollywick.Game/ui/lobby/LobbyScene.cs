@@ -40,7 +40,7 @@ public static class LobbyScene
         var hud = hudNode.AddComponent<LobbyHUD>();
         var album = BuildAlbumButton(hudNode, canvas);
         var recurring = Child(hudNode, "Recurring").AddComponent<LobbyRecurring>();
-        var offer = Child(hudNode, "Offer").AddComponent<LobbyOffer>();
+        var offer = OfferLayout.BuildButton(Child(hudNode, "Offer"));
         var liveOps = Child(hudNode, "LiveOps").AddComponent<LobbyLiveOps>();
         var bingoPack = Child(hudNode, "BingoPack").AddComponent<BingoPackUI>();
         hud.Setup(album, recurring, offer, liveOps, bingoPack);

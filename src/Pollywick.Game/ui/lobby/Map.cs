@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
 using Pollywick.Engine.Templates;
 using Pollywick.Engine.Transforms;
@@ -101,7 +102,11 @@ public sealed class Map : Component
         {
             Log.Warning(string.Format("Backend rooms: {0} | Map rooms: {1}", items.Count, placeholders.Count));
         }
-        RectTransform? lastUnlocked = null;
+        // Every room is made and placed in order, then all of them load their pictures side by side: each room's own
+        // steps keep their order, and a room waits for nothing another room loads. One after the other, the frames
+        // each load takes would add up to most of the lobby's start.
+        var rooms = new Room[placeholders.Count];
+        var setUps = new object[placeholders.Count];
         for (var i = 0; i < placeholders.Count; i++)
         {
             var placeholder = placeholders[i];
@@ -109,26 +114,36 @@ public sealed class Map : Component
             PlaceAt(copy, placeholder);
             var room = copy.GetComponent<Room>() ?? throw new InvalidOperationException("The room template has no Room.");
             room.SetLockColor(_lockColor);
-            yield return room.Initialize();
+            rooms[i] = room;
+            var setUp = SetUpRoom(room, i < items.Count ? items[i] : null, placeholder.GameObject.GetComponent<Image>()?.Sprite);
+            setUps[i] = (object?)StartTask(setUp) ?? setUp;
+        }
+        RectTransform? lastUnlocked = null;
+        for (var i = 0; i < placeholders.Count; i++)
+        {
+            var room = rooms[i];
+            // A set-up that could not start as a task of its own (the map is inactive) runs here, in order.
+            yield return setUps[i];
             if (i < items.Count && items[i] is { } properties)
             {
-                yield return room.SetProperties(properties, null);
                 room.SetLoadAction(TryLoadRoom);
                 if (properties.unlock)
                 {
                     lastUnlocked = room.Rect;
                 }
             }
-            else
-            {
-                yield return room.SetProperties(null, placeholder.GameObject.GetComponent<Image>()?.Sprite);
-            }
             room.SetCenterAction(centerAction);
             _roomList.Add(room);
-            EngineObject.Destroy(placeholder.GameObject);
+            EngineObject.Destroy(placeholders[i].GameObject);
         }
         centerAction?.Invoke(lastUnlocked);
         _refPosition = null;
+    }
+
+    private static IEnumerator SetUpRoom(Room room, RoomProperties? properties, Sprite? comingSoon)
+    {
+        yield return room.Initialize();
+        yield return room.SetProperties(properties, properties is null ? comingSoon : null);
     }
 
     /// <summary>Nothing while a room entry runs; otherwise every room's buttons follow <paramref name="interactable"/>.</summary>

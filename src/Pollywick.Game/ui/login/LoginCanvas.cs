@@ -109,7 +109,11 @@ public sealed class LoginCanvas : Component
         _iosGuestBtn?.GameObject.SetActive(false);
 
         yield return LoadingManager.instance.HideScreen();
-        yield return ShowLogo();
+        if (StoredLoginAction() is null || StartTask(ShowLogo()) is null)
+        {
+            yield return ShowLogo();
+        }
+        // else: a returning player's login runs while the logo comes in, so it is not held up by the animation.
         if (LoadingManager.instance.IsLoading)
         {
             LoadingManager.instance.SetProgress(100f, false);
@@ -120,13 +124,7 @@ public sealed class LoginCanvas : Component
     /// <summary>Cooperative task: logs in again by the stored login type, or shows the buttons.</summary>
     public IEnumerator CheckLogin()
     {
-        var stored = LoginManager.GetTypeLogin().ToUpperInvariant();
-        Action? again = stored switch
-        {
-            LoginManager.FACEBOOK => FbBtnAction,
-            LoginManager.GUEST => GuestBtnAction,
-            _ => null,
-        };
+        var again = StoredLoginAction();
         if (again is null)
         {
             yield return ShowButtons();
@@ -143,6 +141,14 @@ public sealed class LoginCanvas : Component
             yield return ShowButtons();
         }
     }
+
+    // The login the stored login type runs again; null when none is stored.
+    private Action? StoredLoginAction() => LoginManager.GetTypeLogin().ToUpperInvariant() switch
+    {
+        LoginManager.FACEBOOK => FbBtnAction,
+        LoginManager.GUEST => GuestBtnAction,
+        _ => null,
+    };
 
     public IEnumerator ShowLogo()
     {
@@ -297,6 +303,9 @@ public sealed class LoginCanvas : Component
             var onboarding = false;
             yield return CheckOnboarding(game.Status.user, answer => onboarding = answer);
             var loader = LoadingManager.instance;
+            // The loader drops a scene asked for while it still brings this one in (a quick stored login can get
+            // here before the login screen's own load has ended).
+            yield return loader.WaitWhileIsLoading();
             if (onboarding)
             {
                 loader.SetLoadingText(ONBOARDING_TEXT);

@@ -73,7 +73,8 @@ internal sealed class PetSelectorStage : IDisposable
     /// <summary>Waits for the build, then presses "Change friend" and waits until the screen is in.</summary>
     public void Open()
     {
-        RunUntil(() => Selector.IsBuilt, "the selector's buttons are built");
+        // The build waits for the big picture, loaded on the thread pool: in real time, not in a count of frames.
+        Fixture.RunUntilReal(() => Selector.IsBuilt, "the selector's buttons are built");
         Click(Panel._changeButton!);
         RunUntil(() => Selector.IsShowing && !Selector.IsDoingAnimation, "the selector is open");
         Settle();

@@ -43,7 +43,9 @@ public sealed class PowerupWidgetsTests : IDisposable
                 tile.Transform.SetParent(row.Transform, false);
                 var ui = tile.AddComponent<PowerupPackRewardUI>();
                 ui._rect = tile.Rect;
-                ui._icon = tile.AddComponent<Image>();
+                var icon = tile.AddComponent<Pollywick.Game.Core.Content.AddressableSprite>();
+                icon.image = tile.AddComponent<Image>();
+                ui._icon = icon;
                 ui._valueText = tile.AddComponent<Label>();
                 return ui;
             }).ToArray();

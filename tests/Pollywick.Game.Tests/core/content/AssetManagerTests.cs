@@ -40,7 +40,7 @@ public sealed class AssetManagerTests
     }
 
     [Fact]
-    public void Three_labels_download_with_progress_per_label_and_the_next_start_finds_them_cached()
+    public void Three_labels_download_with_progress_by_bytes_and_the_next_start_finds_them_cached()
     {
         using var folder = new ContentTestFolder();
         folder.Add(ROOM, "sprite", TestPng.HeaderOnly(4, 4), "Room");
@@ -55,11 +55,11 @@ public sealed class AssetManagerTests
             Assert.Equal(0f, run.percents[0]);
             Assert.Equal(100f, run.percents[^1]);
             Assert.Equal(run.percents.OrderBy(p => p), run.percents);
-            Assert.All(run.percents.TakeWhile(p => p < 33f), p => Assert.InRange(p, 0f, 33.34f));
-            // Each label ends on its integer step; the last report jumps to 100.
-            Assert.Equal([33f, 66f, 99f, 100f], run.percents.Where(p => p is 33f or 66f or 99f or 100f).Distinct());
+            // The labels download side by side and the bar follows their bytes: it never falls back and only the
+            // end of the last one brings it to 100.
+            Assert.All(run.percents.Where(p => p != 100f), p => Assert.InRange(p, 0f, 99f));
             Assert.Equal(["Room", "Logo", "Music"], AssetManager.instance.labelsList);
-            Assert.Equal(1, f.CountLog("Donwload success: Music"));
+            Assert.All(["Room", "Logo", "Music"], label => Assert.Equal(1, f.CountLog("Donwload success: " + label)));
             Assert.DoesNotContain(f.LogTexts, l => l.Contains("Using frontend labels", StringComparison.Ordinal));
             Assert.Empty(f.Popups);
         }

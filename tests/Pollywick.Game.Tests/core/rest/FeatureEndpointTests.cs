@@ -359,20 +359,23 @@ public sealed class FeatureEndpointTests
     }
 
     [Fact]
-    public void The_redeem_queue_deletes_the_notifications_no_card_shows()
+    public void The_redeem_queue_deletes_the_notifications_no_card_shows_and_leaves_a_kind_whose_card_is_missing()
     {
         using var f = LoggedIn();
-        Inbox(f, ("odd", -1), ("p1", 3), ("future", 99));
+        // Level-up cards are not built: that notification must stay on the backend, unpaid and undeleted.
+        Inbox(f, ("odd", -1), ("l1", 2), ("future", 99));
 
         f.RunReal(f.Network.GetNotificationsIE(), "notifications");
         var redeems = MainCanvas.instance.Redeems;
-        f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
+        f.RunUntilReal(() => redeems.QueueCount == 1 && !redeems.IsShowing(), "the redeem queue has run and closed");
 
-        Assert.Equal(["p1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
+        Assert.Equal(["l1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
         lock (f.Backend!.Simulation.Gate)
         {
-            Assert.Equal(["p1"], f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
+            Assert.Equal(["l1"], f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
         }
-        Assert.Contains("[RedeemsHUD] 1 notifications wait for their redeem cards", f.LogTexts);
+        Assert.Equal(1, f.CountLog(string.Format(RedeemsHUD.NO_CARD_LOG, 2, "l1")));
+        // No re-poll after a notification no card could show: the same one would only come straight back.
+        Assert.Equal(1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
     }
 }

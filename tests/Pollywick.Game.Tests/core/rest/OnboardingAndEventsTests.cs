@@ -88,7 +88,7 @@ public sealed class OnboardingAndEventsTests : IDisposable
         var f = Scripted();
         f.Transport.Reply = _ => TransportResult.Finished(500, "");
 
-        f.RunUntilDone(f.Start(f.Network.SummaryRequest(new Rewards.SummaryRequest { numDaubs = 12, numBingos = 1 })));
+        f.RunUntilDone(f.Start(f.Network.SummaryRequest(new Pollywick.Game.Rewards.SummaryRequest { numDaubs = 12, numBingos = 1 })));
 
         Assert.Equal("{\"numDaubs\":12,\"numBingos\":1,\"coinsPowerups\":0,\"experiencePowerups\":0,\"bagsPowerups\":0}",
             System.Text.Encoding.UTF8.GetString(f.Transport.Attempts[0].Body!));

@@ -207,6 +207,8 @@ public sealed class ShopEndpointTests
         receipt.userId = token;
         receipt.token = purchase.token;
         receipt.source = Constants.AppId;
+        // The token the store's payload carries is the created purchase's.
+        Assert.Equal(purchase.token, GooglePlayPayloadJson.ReadToken(receipt.payLoad));
         f.RunReal(f.Network.ProcessPurchase(new PurchaseResult { status = "AUTHORIZED", receipt = receipt }), "the validation");
         Assert.True(Purchaser.instance.PurchaseValidated);
         var tag = ServiceRecorder.Of(OneSignalManager.SERVICE).Last(e => e.Name == "SendTag");

@@ -13,13 +13,14 @@ namespace Pollywick.Game.Tests.UI.Lobby;
 internal sealed class LobbyStartFixture : GameStage
 {
     /// <param name="options">The simulator's options when the default ones do not fit; its content folder is this fixture's.</param>
-    public LobbyStartFixture(BackendOptions? options = null)
-        : this(LobbyContent(), options ?? new BackendOptions())
+    /// <param name="services">Changes the loop's services (a stand-in) before the game first runs on them.</param>
+    public LobbyStartFixture(BackendOptions? options = null, Action<Pollywick.Game.Core.GameServices>? services = null)
+        : this(LobbyContent(), options ?? new BackendOptions(), services)
     {
     }
 
-    private LobbyStartFixture(ContentTestFolder folder, BackendOptions options)
-        : base(new StageOptions { Backend = WithContent(options, folder), GameScenes = true })
+    private LobbyStartFixture(ContentTestFolder folder, BackendOptions options, Action<Pollywick.Game.Core.GameServices>? services)
+        : base(new StageOptions { Backend = WithContent(options, folder), GameScenes = true, Services = services })
     {
         Folder = folder;
         Folder.UseCache();

@@ -3,9 +3,8 @@ using System.Numerics;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core.Records;
-using Pollywick.Game.Rewards;
 
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Rewards;
 
 /// <summary>One row of a power-up grid: its tiles show the row's power-ups from the first on. An inactive row does nothing.</summary>
 public sealed class RowElementsUI : Component

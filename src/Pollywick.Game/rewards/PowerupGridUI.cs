@@ -4,7 +4,7 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Game.Core.Records;
 
-namespace Pollywick.Game.Bingo.Pets;
+namespace Pollywick.Game.Rewards;
 
 /// <summary>
 /// The power-ups of an opened power pack in up to two rows: fewer than 4 in the first row, 4 to 10 split with the

@@ -1,0 +1,70 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+using F = Pollywick.Desktop.Tests.Window.RedeemQueueFixture;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>The redeem queue screen with its gift card, drawn with the generated art under a display server.</summary>
+public sealed class RedeemQueueScreenshotTests : IClassFixture<DisplayServerFixture>
+{
+    // The 1920 x 1080 canvas fills the 1280 x 720 window exactly.
+    private const float SCALE = F.WINDOW_WIDTH / 1920f;
+
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public RedeemQueueScreenshotTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    private readonly record struct Rgb(int R, int G, int B);
+
+    private static bool Near(Rgb p, int hex, int tolerance) =>
+        Math.Abs(p.R - (hex >> 16 & 0xFF)) <= tolerance && Math.Abs(p.G - (hex >> 8 & 0xFF)) <= tolerance && Math.Abs(p.B - (hex & 0xFF)) <= tolerance;
+
+    [SkippableFact]
+    public void The_queue_screen_shows_its_card_over_the_cards_background()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("redeem-queue");
+        var png = Path.Combine(folder, "redeem-queue.png");
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png], _display.Display);
+        _output.WriteLine("Redeem queue screenshot: " + png);
+
+        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
+        Assert.Contains("[REDEEM QUEUE] content ready", run.StdOut + run.StdErr);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
+        foreach (var (what, x, y, w, h, match, least) in new (string, float, float, float, float, Func<Rgb, bool>, double)[]
+        {
+            ("the card's cream panel", 400, 180, 300, 120, p => p.R > 235 && p.G > 225 && p.B > 200, 0.5),
+            ("the green collect button", 760, 800, 400, 60, p => Near(p, 0x3CC96B, 50), 0.4),
+            // The gift's own warm background at the screen's edge, not the default sky.
+            ("the gift's background", 0, 0, 200, 1080, p => p.R > 200 && p.G > 110 && p.G < 215 && p.B < 170, 0.4),
+        })
+        {
+            var share = Share(image, x, y, w, h, match);
+            _output.WriteLine($"{what}: {share:P0}");
+            Assert.True(share >= least, $"{what}: only {share:P0}");
+        }
+    }
+
+    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
+    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
+    {
+        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
+        var hits = 0;
+        for (var py = y0; py < y1; py++)
+        {
+            for (var px = x0; px < x1; px++)
+            {
+                var i = (py * image.Width + px) * 3;
+                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
+            }
+        }
+        return (double)hits / ((x1 - x0) * (y1 - y0));
+    }
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+using Pollywick.AssetGen;
+using Pollywick.Backend.Lobby;
+using Pollywick.Backend.Shop;
+using Pollywick.Engine.Content;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Loop;
+using Pollywick.Engine.MonoGame.Hosting;
+using Pollywick.Engine.Scenes;
+using Pollywick.Engine.UI;
+using Pollywick.Game;
+using Pollywick.Game.Core;
+using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Records;
+using Pollywick.Game.Shop;
+using Pollywick.Game.UI;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// The tabbed store drawn with the generated art by the real window host in a child process, built from the
+/// simulator's store settings, catalogue, power-up settings and texts, with a phone store that knows the simulator's
+/// products: one tab open per state ("credits", "coins", "powerups", "booster"). No backend runs.
+/// </summary>
+public static class ShopScreensFixture
+{
+    public const string COMMAND = "shop-screens-fixture";
+    public const int WINDOW_WIDTH = 1280;
+    public const int WINDOW_HEIGHT = 720;
+
+    /// <summary>Game time after everything has arrived, longer than the content's slide back (0.3 s).</summary>
+    public const double SETTLE_SECONDS = 0.6;
+
+    public static readonly string[] STATES = ["credits", "coins", "powerups", "booster"];
+
+    public static int Run(string png, string state)
+    {
+        Log.AddSink(new ConsoleLogSink());
+        using var loop = new EngineLoop();
+        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
+        AssetGenerator.EnsureGenerated(content);
+        GameScenes.Register();
+        SceneManager.Register("ShopScreens", _ =>
+        {
+            var loader = new GameObject("Loader").AddComponent<Loader>();
+            loader.contentFolder = content;
+            loader.tab = Array.IndexOf(STATES, state);
+        });
+        SceneManager.LoadScene("ShopScreens");
+        using var host = new GameWindowHost(loop, new HostOptions
+        {
+            WindowWidth = WINDOW_WIDTH,
+            WindowHeight = WINDOW_HEIGHT,
+            ScreenshotPath = png,
+            ScreenshotWhen = new ScreenshotWait("the store tab set up",
+                () => Loader.ReadyAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
+        });
+        host.Run();
+        return host.ExitCode;
+    }
+
+    /// <summary>The phone store of the fixture: the simulator's products with made-up titles and prices.</summary>
+    private sealed class Store : IStoreFront
+    {
+        private static readonly Dictionary<string, (string Title, string Price)> PRODUCTS = new()
+        {
+            ["pollywick.hc.small"] = ("Handful of Credits", "$0.99"),
+            ["pollywick.hc.large"] = ("Chest of Credits", "$4.99"),
+            ["pollywick.sc.small"] = ("Bag of Coins", "$0.99"),
+            ["pollywick.sc.large"] = ("Sack of Coins", "$3.99"),
+            ["pollywick.bt.hour"] = ("Booster Hour", "$1.99"),
+        };
+
+        public string GetProductName(string sku) => PRODUCTS.TryGetValue(sku, out var p) ? p.Title : string.Empty;
+
+        public string GetProductPrice(string sku) => PRODUCTS.TryGetValue(sku, out var p) ? p.Price : string.Empty;
+
+        public decimal GetProductPriceDecimal(string sku) => 0m;
+
+        public void TryToBuyVirtualProduct(ShopProductUI card)
+        {
+        }
+
+        public void TryToBuyProductID(ShopProduct product, ShopItemType type)
+        {
+        }
+    }
+
+    private sealed class Loader : Component
+    {
+        public string contentFolder = string.Empty;
+        public int tab;
+
+        /// <summary>Game time at which everything photographed had arrived; null before.</summary>
+        public static double? ReadyAt { get; private set; }
+
+        protected override IEnumerator? Start()
+        {
+            var system = new ContentSystem(contentFolder + "-cache");
+            var init = system.Initialize(new FolderContentSource(contentFolder));
+            yield return init;
+            ContentSystem.Default = system;
+            Log.Info("[SHOP SCREENS] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+
+            TextManager.messages = TextTable.English();
+            TextManager.initialized = true;
+            var game = GameManager.Instance;
+            game.Powerups = GameJson.Deserialize<Pollywick.Game.Bingo.Pets.PowerupSettings>(GameJson.Serialize(LobbyEndpoints.PowerupSettingsReply()))!;
+            game.Powerups.FindAssets();
+            game.Wallet.SetPowerups(new List<Powerup>
+            {
+                new((int)PowerupType.ExtraCoin, 4), new((int)PowerupType.ExtraDaub, 12), new((int)PowerupType.InstantBingo, 1),
+                new((int)PowerupType.ExtraDaubX2, 2),
+            });
+            Purchaser.instance.shopData = GameJson.Deserialize<Pollywick.Game.Shop.Shop>(GameJson.Serialize(ShopCatalog.Catalogue()))!;
+            var settings = GameJson.Deserialize<StoreSettings>(GameJson.Serialize(ShopCatalog.Settings()))!;
+
+            var store = MainCanvas.instance.ShopManager;
+            store.Store = new Store();
+            store.Tabs!.Initialize();
+            yield return store.BuildPages(settings, true);
+            store.Open(tab);
+            var page = store.Tabs.Pages[tab];
+            var next = Time.TimeSinceStartAsDouble + 5;
+            while (!(store.IsInteractable && page.IsShowing && Pictured(store.GameObject)))
+            {
+                if (Time.TimeSinceStartAsDouble > next)
+                {
+                    // What is still missing, for a run that never gets there.
+                    next += 5;
+                    Log.Info("[SHOP SCREENS] waiting: interactable " + store.IsInteractable + ", showing " + page.IsShowing + ", unpictured "
+                        + string.Join(", ", Unpictured(store.GameObject).Take(6)));
+                }
+                yield return null;
+            }
+            ReadyAt = Time.TimeSinceStartAsDouble;
+            Log.Info("[SHOP SCREENS] tab " + tab + " set up with " + (page.RealProducts.Count + page.VirtualProducts.Count) + " cards");
+        }
+
+        /// <summary>Every visible image under <paramref name="root"/> that waits for a picture has it.</summary>
+        private static bool Pictured(GameObject root) => !Unpictured(root).Any();
+
+        private static IEnumerable<string> Unpictured(GameObject root) => root.GetComponentsInChildren<Image>()
+            .Where(i => i.Enabled && i.GameObject.ActiveInHierarchy && i.Color.A > 0.01f && i.GameObject.Name is not "Sky")
+            .Where(i => i.Sprite is null)
+            .Select(i => (i.Transform.Parent?.GameObject.Name ?? "") + "/" + i.GameObject.Name);
+    }
+}

@@ -25,6 +25,7 @@ public static class FixtureProgram
         [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),
+        [StorePurchaseFixture.COMMAND, var folder] => StorePurchaseFixture.Run(folder),
         [ShopOffersFixture.COMMAND, var folder] => ShopOffersFixture.Run(folder),
         [RedeemQueueFixture.COMMAND, var png] => RedeemQueueFixture.Run(png),
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),

@@ -166,8 +166,11 @@ public sealed class PopupOfferTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Closing_the_popup_hides_the_clock_and_stops_the_count()
+    [Theory]
+    [InlineData("close button")]
+    [InlineData("dimmed area")]
+    [InlineData("pause")]
+    public void Closing_the_popup_by_its_button_the_dimmed_area_or_a_pause_hides_the_clock_and_stops_the_count(string how)
     {
         Hold(Offer("pollywick.sc.large", 0, 500, 500, 20));
         _s.Ask(PopupType.SHOP_OFFER);
@@ -175,7 +178,20 @@ public sealed class PopupOfferTests : IDisposable
         var popup = Popup;
         Assert.True(popup._clockGO!.ActiveSelf && popup.Counter!.IsCounting);
 
-        _s.Click(popup.closeButton);
+        switch (how)
+        {
+            case "close button":
+                _s.Click(popup.closeButton);
+                break;
+            case "dimmed area":
+                _s.ClickOutside();
+                break;
+            default:
+                _s.Host.Pause();
+                _s.Host.Step();
+                _s.Host.Resume();
+                break;
+        }
         _s.RunUntilHidden(popup, "the offer popup");
 
         Assert.False(popup._clockGO.ActiveSelf);

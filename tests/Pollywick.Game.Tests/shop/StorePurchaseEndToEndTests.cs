@@ -98,8 +98,13 @@ public sealed class StorePurchaseEndToEndTests
         // "Got it!" asks for the notifications: the purchase's goods are there, waiting for the redeem queue to
         // collect them (which pays them on the backend).
         PopupsManager.instance.IsShowingType(PopupType.PURCHASE_SUCCESS)!.ActionButton(0);
-        f.RunUntilReal(() => f.Game.Notifications.gameNotifications?.Any(n => n.type == NotificationTypeEnum.Purchase) == true && !purchaser.PurchaseInProgress,
-            "the purchase notification has arrived");
+        f.RunUntilReal(() =>
+        {
+            // The wait popup may come only now, behind the announcement.
+            Close(PopupType.RATE_US);
+            Close(PopupType.PURCHASE_WAIT);
+            return f.Game.Notifications.gameNotifications?.Any(n => n.type == NotificationTypeEnum.Purchase) == true && !purchaser.PurchaseInProgress;
+        }, "the purchase notification has arrived");
         var delivered = f.Game.Notifications.gameNotifications!.Single(n => n.type == NotificationTypeEnum.Purchase);
         Assert.Equal(SMALL_CREDITS, delivered.rewards.Single().credits1);
         AssertWalletIsTheBackends(f);

@@ -1,0 +1,102 @@
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Pollywick.Desktop.Tests.Window;
+
+/// <summary>
+/// The store's purchase sheet in a real window, reached with the real pointer from a fresh start: photographed, checked
+/// on the picture, and Buy pressed; the purchase ends validated and the wallet shown is the backend's.
+/// </summary>
+[Collection(PlaythroughCollection.NAME)]
+public sealed class StorePurchaseScreenshotTests : IClassFixture<DisplayServerFixture>
+{
+    private static readonly string[] STEPS = ["login", "lobby", "purchase sheet", "validated", "wallet"];
+
+    private readonly DisplayServer _display;
+    private readonly ITestOutputHelper _output;
+
+    public StorePurchaseScreenshotTests(DisplayServerFixture fixture, ITestOutputHelper output)
+    {
+        _display = fixture.Server;
+        _output = output;
+    }
+
+    [SkippableFact]
+    public void A_guest_buys_credits_on_the_store_sheet_and_the_wallet_is_the_backends()
+    {
+        Skip.If(_display.Display is null, _display.Unavailable);
+        var folder = TestFolders.Fresh("store-purchase");
+
+        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [StorePurchaseFixture.COMMAND, folder], _display.Display, timeoutSeconds: 300);
+        var lines = run.StdOut.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(ScriptRunner.PREFIX, StringComparison.Ordinal))
+            .Select(l => l[ScriptRunner.PREFIX.Length..]).ToList();
+        foreach (var line in lines)
+        {
+            _output.WriteLine(line);
+        }
+        _output.WriteLine("Screenshots and log: " + folder);
+        var failure = lines.FirstOrDefault(l => l.StartsWith("FAIL ", StringComparison.Ordinal));
+        Assert.True(failure is null, failure + "\n" + string.Join("\n", run.StdErr.Split('\n').TakeLast(30)));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}");
+        Assert.Equal(STEPS, lines.Where(l => l.StartsWith("STEP ", StringComparison.Ordinal)).Select(l => l[5..]));
+        var facts = lines.Where(l => l.StartsWith("FACT ", StringComparison.Ordinal)).Select(l => l[5..].Split(' ', 2))
+            .ToDictionary(p => p[0], p => p.ElementAtOrDefault(1) ?? string.Empty);
+
+        Assert.Equal("500 Credits (Pollywick)", facts["title"]);
+        Assert.Equal("True", facts["validated"]);
+        Assert.Equal("1", facts["notification"]);
+        // The last step: the wallet shown is the backend's.
+        Assert.Equal((facts["credits_backend"], facts["coins_backend"]), (facts["credits_shown"], facts["coins_shown"]));
+
+        // Colour counts in the boxes where the sheet is drawn on the 1280 x 720 window.
+        var blue = (Func<Rgb, bool>)(p => Near(p, 0x4F, 0xA3, 0xF7, 40));
+        var checks = new (string Shot, string What, int X0, int Y0, int X1, int Y1, Func<Rgb, bool> Match, int AtLeast)[]
+        {
+            ("store-sheet", "the sheet's header", 340, 170, 940, 230, blue, 15000),
+            ("store-sheet", "the sheet's cream panel", 330, 250, 950, 470, p => Near(p, 0xFF, 0xF8, 0xEC, 12), 60000),
+            ("store-sheet", "the dimmed game beside the sheet", 0, 0, 200, 720, p => p.R + p.G + p.B < 300, 100000),
+        };
+        var missing = new List<string>();
+        foreach (var (shot, what, x0, y0, x1, y1, match, atLeast) in checks)
+        {
+            var count = Count(Load(folder, shot), x0, y0, x1, y1, match);
+            _output.WriteLine($"{shot}: {what}: {count}");
+            if (count < atLeast)
+            {
+                missing.Add($"{shot}: {what}: {count} < {atLeast}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
+    }
+
+    private readonly record struct Rgb(int R, int G, int B);
+
+    private static ImageResult Load(string folder, string name)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        Assert.True(File.Exists(path), "no " + name + " screenshot");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        return image;
+    }
+
+    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
+        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
+
+    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
+    {
+        var count = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}

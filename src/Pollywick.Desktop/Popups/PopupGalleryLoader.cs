@@ -60,6 +60,13 @@ internal sealed class PopupGalleryLoader : Component
         var manager = PopupsManager.instance;
         Log.Info("[POPUPS] Built with " + sprites.Count + " of " + SPRITES.Length + " sprites");
 
+        // The offer popup shows only an offer that is held: a credits pack with half as much again, as the simulator's.
+        Pollywick.Game.Shop.Purchaser.instance.offerManager.SetOffer(new Pollywick.Game.Shop.OfferData
+        {
+            offerId = "gallery", rateId = "102", sku = "pollywick.hc.large", priceSku = "pollywick.hc.large.offer", value = 2000,
+            finalValue = 3000, freeCoins = 1000, expirationDate = Pollywick.Engine.Platform.App.Clock.UtcNow.AddHours(2),
+        });
+
         var kinds = Enum.GetValues<PopupType>();
         for (var i = 0; i < kinds.Length; i++)
         {

@@ -109,6 +109,8 @@ public sealed partial class PopupScreenshotTests : IClassFixture<DisplayServerFi
     {
         // The gallery's refund carries three kinds of reward, which take the taller refund panel.
         PopupType.REDEEM_REFUND => (1230, 625),
+        // The offer popup keeps its own panel.
+        PopupType.SHOP_OFFER => (Pollywick.Game.Shop.OfferLayout.POPUP_SIZE.X, Pollywick.Game.Shop.OfferLayout.POPUP_SIZE.Y),
         _ => (PopupData.SizeOf(PopupData.For(kind).size).X, PopupData.SizeOf(PopupData.For(kind).size).Y),
     };
 

@@ -1,8 +1,4 @@
 using Pollywick.Desktop.Startup;
-using Pollywick.Engine.Logging;
-using Pollywick.Engine.Loop;
-using Pollywick.Engine.MonoGame.Hosting;
-using Pollywick.Engine.Platform;
 
 namespace Pollywick.Desktop.Tests.Window;
 
@@ -24,44 +20,12 @@ public static class RoundPlaythroughFixture
     /// <summary>The simulator's price of four cards in the first room, before the bag's multiplier.</summary>
     public const int FOUR_CARDS_PRICE = 40;
 
-    public static int Run(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var data = Path.Combine(folder, "data");
-        DataFolder.Use(data);
-        using var fileLog = new FileLogSink(Path.Combine(DataFolder.Path, DesktopApp.LOG_FILE));
-        Log.AddSink(fileLog);
-        try
+    public static int Run(string folder) =>
+        PlayFixture.Run(folder, "Pollywick playtest", SCRIPT_TIMEOUT, baseUrl => new RoundPlaythroughScript(baseUrl), new DesktopOptions
         {
-            Prefs.Store = new FilePreferencesStore(Path.Combine(DataFolder.Path, FilePreferencesStore.FILE_NAME));
-            var loop = new EngineLoop();
-            App.Platform = new DesktopPlatform(DataFolder.Path, loop.RequestQuit);
-            var options = new DesktopOptions
-            {
-                SimulatorSeed = SEED,
-                SimulatorTimeScale = 0,
-                SimulatorWaitingTime = WAITING_TIME,
-                SimulatorControl = true,
-            };
-            using var embedded = EmbeddedBackend.Start(options.ApplyTo);
-            GameBoot.Start(loop, null, embedded);
-            using var host = new GameWindowHost(loop, new HostOptions { Title = "Pollywick playtest" });
-            var script = new RoundPlaythroughScript(embedded.BaseUrl);
-            var runner = new ScriptRunner(host, loop.RequestQuit, folder, SCRIPT_TIMEOUT, script.Play);
-            host.Components.Add(runner);
-            host.Run();
-            script.Dispose();
-            return runner.Failed ? 1 : host.ExitCode;
-        }
-        catch (Exception e)
-        {
-            ScriptRunner.Report("FAIL start: " + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" "));
-            Console.Error.WriteLine(e);
-            return 1;
-        }
-        finally
-        {
-            Log.RemoveSink(fileLog);
-        }
-    }
+            SimulatorSeed = SEED,
+            SimulatorTimeScale = 0,
+            SimulatorWaitingTime = WAITING_TIME,
+            SimulatorControl = true,
+        });
 }

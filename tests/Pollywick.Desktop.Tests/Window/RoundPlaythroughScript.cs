@@ -21,7 +21,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// the round-over banner and the bet room again, each photographed. Buttons are found on the screen's own objects
 /// and pressed where they are drawn.
 /// </summary>
-internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IDisposable
+internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IPlayScript
 {
     public const int CARDS = 4;
 

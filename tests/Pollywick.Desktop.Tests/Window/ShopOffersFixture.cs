@@ -1,8 +1,3 @@
-using Pollywick.Desktop.Startup;
-using Pollywick.Engine.Logging;
-using Pollywick.Engine.Loop;
-using Pollywick.Engine.MonoGame.Hosting;
-using Pollywick.Engine.Platform;
 using Pollywick.Game.Core.Login;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -16,37 +11,7 @@ public static class ShopOffersFixture
     public const string COMMAND = "shop-offers";
     public const double SCRIPT_TIMEOUT = 240;
 
-    public static int Run(string folder)
-    {
-        Directory.CreateDirectory(folder);
-        var data = Path.Combine(folder, "data");
-        DataFolder.Use(data);
-        using var fileLog = new FileLogSink(Path.Combine(DataFolder.Path, DesktopApp.LOG_FILE));
-        Log.AddSink(fileLog);
-        try
-        {
-            Prefs.Store = new FilePreferencesStore(Path.Combine(DataFolder.Path, FilePreferencesStore.FILE_NAME));
-            LoginManager.SetTypeLogin("GUEST");
-            var loop = new EngineLoop();
-            App.Platform = new DesktopPlatform(DataFolder.Path, loop.RequestQuit);
-            using var embedded = EmbeddedBackend.Start(new DesktopOptions().ApplyTo);
-            GameBoot.Start(loop, null, embedded);
-            using var host = new GameWindowHost(loop, new HostOptions { Title = "Pollywick offers and shop" });
-            using var script = new ShopOffersScript(embedded.BaseUrl);
-            var runner = new ScriptRunner(host, loop.RequestQuit, folder, SCRIPT_TIMEOUT, script.Play);
-            host.Components.Add(runner);
-            host.Run();
-            return runner.Failed ? 1 : host.ExitCode;
-        }
-        catch (Exception e)
-        {
-            ScriptRunner.Report("FAIL start: " + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" "));
-            Console.Error.WriteLine(e);
-            return 1;
-        }
-        finally
-        {
-            Log.RemoveSink(fileLog);
-        }
-    }
+    public static int Run(string folder) =>
+        PlayFixture.Run(folder, "Pollywick offers and shop", SCRIPT_TIMEOUT, baseUrl => new ShopOffersScript(baseUrl),
+            beforeBoot: () => LoginManager.SetTypeLogin("GUEST"));
 }

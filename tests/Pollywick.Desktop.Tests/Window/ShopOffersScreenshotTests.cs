@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Pollywick.TestSupport;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -59,22 +59,22 @@ public sealed class ShopOffersScreenshotTests : IClassFixture<DisplayServerFixtu
         Assert.Equal(facts["powerups_backend"], facts["powerups_shown"]);
 
         // Colour counts in the boxes where each thing is drawn on the 1280 x 720 window.
-        var orange = (Func<Rgb, bool>)(p => Near(p, 0xFF, 0xA5, 0x3C, 40));
-        var green = (Func<Rgb, bool>)(p => Near(p, 0x3C, 0xC9, 0x6B, 40));
+        var orange = Rgb.Near(0xFF, 0xA5, 0x3C, 40);
+        var green = Rgb.Near(0x3C, 0xC9, 0x6B, 40);
         var checks = new (string Shot, string What, int X0, int Y0, int X1, int Y1, Func<Rgb, bool> Match, int AtLeast)[]
         {
             ("lobby-offer", "the offer button's orange disc, top right", 1120, 90, 1250, 200, orange, 1500),
             ("offer-popup", "the percentage star", 830, 210, 960, 330, orange, 2500),
             ("offer-popup", "the buy button", 680, 475, 935, 535, green, 8000),
-            ("offer-popup", "the panel's cream below the picture", 310, 395, 660, 470, p => Near(p, 0xFF, 0xF8, 0xEC, 12), 15000),
+            ("offer-popup", "the panel's cream below the picture", 310, 395, 660, 470, Rgb.Near(0xFF, 0xF8, 0xEC, 12), 15000),
             ("fallback-shop-coins", "the two coin packs' price buttons, centred", 400, 545, 880, 605, green, 10000),
-            ("fallback-shop-powerups", "the blue inventory block", 105, 255, 430, 605, p => Near(p, 0x4F, 0xA3, 0xF7, 40), 40000),
+            ("fallback-shop-powerups", "the blue inventory block", 105, 255, 430, 605, Rgb.Near(0x4F, 0xA3, 0xF7, 40), 40000),
             ("fallback-shop-bought", "the three package price buttons", 455, 545, 1200, 605, green, 15000),
         };
         var missing = new List<string>();
         foreach (var (shot, what, x0, y0, x1, y1, match, atLeast) in checks)
         {
-            var counted = Count(Load(folder, shot), x0, y0, x1, y1, match);
+            var counted = Load(folder, shot).Count(x0, y0, x1, y1, match);
             _output.WriteLine($"{shot}: {what}: {counted} pixels");
             if (counted < atLeast)
             {
@@ -84,34 +84,12 @@ public sealed class ShopOffersScreenshotTests : IClassFixture<DisplayServerFixtu
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static ImageResult Load(string folder, string name)
+    private static Picture Load(string folder, string name)
     {
         var path = Path.Combine(folder, name + ".png");
         Assert.True(File.Exists(path), "no " + name + " screenshot");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
-
-    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
+        var picture = Picture.Load(path);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        return picture;
     }
 }

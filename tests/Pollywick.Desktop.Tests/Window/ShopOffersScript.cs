@@ -18,7 +18,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// coin button opens the fallback shop: its coin page, its power-up page, and a power-up package bought there with
 /// coins, photographed; the wallet shown and the backend's own status are reported at the end.
 /// </summary>
-internal sealed class ShopOffersScript(Task<string> baseUrl) : IDisposable
+internal sealed class ShopOffersScript(Task<string> baseUrl) : IPlayScript
 {
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(60) };
 

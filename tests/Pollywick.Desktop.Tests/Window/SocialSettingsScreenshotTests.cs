@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Pollywick.TestSupport;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -54,25 +54,25 @@ public sealed class SocialSettingsScreenshotTests : IClassFixture<DisplayServerF
         Assert.Equal((facts["credits_backend"], facts["coins_backend"]), (facts["credits_shown"], facts["coins_shown"]));
 
         // Colour counts in the boxes where each thing is drawn on the 1280 x 720 window.
-        var blue = (Func<Rgb, bool>)(p => Near(p, 0x4F, 0xA3, 0xF7, 40));
+        var blue = Rgb.Near(0x4F, 0xA3, 0xF7, 40);
         var checks = new (string Shot, string What, int X0, int Y0, int X1, int Y1, Func<Rgb, bool> Match, int AtLeast)[]
         {
             // The page's blue header, its cream panel, and the game dimmed around it.
             ("social-login", "the page's header", 340, 105, 950, 170, blue, 15000),
-            ("social-login", "the page's cream panel", 330, 180, 950, 530, p => Near(p, 0xFF, 0xF8, 0xEC, 12), 60000),
+            ("social-login", "the page's cream panel", 330, 180, 950, 530, Rgb.Near(0xFF, 0xF8, 0xEC, 12), 60000),
             ("social-login", "the dimmed game beside the page", 0, 0, 200, 720, p => p.R + p.G + p.B < 300, 100000),
             ("settings-profile", "the selected tab (the other two are dimmed)", 220, 80, 410, 145, blue, 5000),
             ("settings-profile", "the social button", 550, 450, 960, 510, blue, 8000),
-            ("settings-profile", "the built-in avatar's pink face", 300, 320, 450, 470, p => Near(p, 0xFF, 0x8F, 0xA3, 40), 5000),
+            ("settings-profile", "the built-in avatar's pink face", 300, 320, 450, 470, Rgb.Near(0xFF, 0x8F, 0xA3, 40), 5000),
             // The music switch is off (grey), the other two on (green).
-            ("settings-options", "the two switches on", 745, 365, 868, 505, p => Near(p, 0x3C, 0xC9, 0x6B, 40), 3000),
-            ("settings-options", "the music switch off", 745, 282, 868, 330, p => Near(p, 0xB9, 0xC2, 0xCC, 30), 1000),
+            ("settings-options", "the two switches on", 745, 365, 868, 505, Rgb.Near(0x3C, 0xC9, 0x6B, 40), 3000),
+            ("settings-options", "the music switch off", 745, 282, 868, 330, Rgb.Near(0xB9, 0xC2, 0xCC, 30), 1000),
             ("settings-help", "the five help buttons", 265, 265, 1015, 530, blue, 60000),
         };
         var missing = new List<string>();
         foreach (var (shot, what, x0, y0, x1, y1, match, atLeast) in checks)
         {
-            var counted = Count(Load(folder, shot), x0, y0, x1, y1, match);
+            var counted = Load(folder, shot).Count(x0, y0, x1, y1, match);
             _output.WriteLine($"{shot}: {what}: {counted} pixels");
             if (counted < atLeast)
             {
@@ -82,34 +82,12 @@ public sealed class SocialSettingsScreenshotTests : IClassFixture<DisplayServerF
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static ImageResult Load(string folder, string name)
+    private static Picture Load(string folder, string name)
     {
         var path = Path.Combine(folder, name + ".png");
         Assert.True(File.Exists(path), "no " + name + " screenshot");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
-
-    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
+        var picture = Picture.Load(path);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        return picture;
     }
 }

@@ -19,7 +19,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// and the help page, each photographed once its pictures are in. The wallet the top bar was filled with and the
 /// backend's own status are reported at the end.
 /// </summary>
-internal sealed class SocialSettingsScript(Task<string> baseUrl) : IDisposable
+internal sealed class SocialSettingsScript(Task<string> baseUrl) : IPlayScript
 {
     public const string PROFILE = "100000000000002";
 

@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Pollywick.TestSupport;
 using Xunit.Abstractions;
 
 namespace Pollywick.Desktop.Tests.Window;
@@ -49,17 +49,17 @@ public sealed class StorePurchaseScreenshotTests : IClassFixture<DisplayServerFi
         Assert.Equal((facts["credits_backend"], facts["coins_backend"]), (facts["credits_shown"], facts["coins_shown"]));
 
         // Colour counts in the boxes where the sheet is drawn on the 1280 x 720 window.
-        var blue = (Func<Rgb, bool>)(p => Near(p, 0x4F, 0xA3, 0xF7, 40));
+        var blue = Rgb.Near(0x4F, 0xA3, 0xF7, 40);
         var checks = new (string Shot, string What, int X0, int Y0, int X1, int Y1, Func<Rgb, bool> Match, int AtLeast)[]
         {
             ("store-sheet", "the sheet's header", 340, 170, 940, 230, blue, 15000),
-            ("store-sheet", "the sheet's cream panel", 330, 250, 950, 470, p => Near(p, 0xFF, 0xF8, 0xEC, 12), 60000),
+            ("store-sheet", "the sheet's cream panel", 330, 250, 950, 470, Rgb.Near(0xFF, 0xF8, 0xEC, 12), 60000),
             ("store-sheet", "the dimmed game beside the sheet", 0, 0, 200, 720, p => p.R + p.G + p.B < 300, 100000),
         };
         var missing = new List<string>();
         foreach (var (shot, what, x0, y0, x1, y1, match, atLeast) in checks)
         {
-            var count = Count(Load(folder, shot), x0, y0, x1, y1, match);
+            var count = Load(folder, shot).Count(x0, y0, x1, y1, match);
             _output.WriteLine($"{shot}: {what}: {count}");
             if (count < atLeast)
             {
@@ -69,34 +69,12 @@ public sealed class StorePurchaseScreenshotTests : IClassFixture<DisplayServerFi
         Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    private static ImageResult Load(string folder, string name)
+    private static Picture Load(string folder, string name)
     {
         var path = Path.Combine(folder, name + ".png");
         Assert.True(File.Exists(path), "no " + name + " screenshot");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
-
-    private static bool Near(Rgb p, int r, int g, int b, int tolerance) =>
-        Math.Abs(p.R - r) <= tolerance && Math.Abs(p.G - g) <= tolerance && Math.Abs(p.B - b) <= tolerance;
-
-    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<Rgb, bool> match)
-    {
-        var count = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])))
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
+        var picture = Picture.Load(path);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        return picture;
     }
 }

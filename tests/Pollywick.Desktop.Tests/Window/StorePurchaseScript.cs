@@ -17,7 +17,7 @@ namespace Pollywick.Desktop.Tests.Window;
 /// pictures are in, Buy is pressed with the real pointer, and the purchase is validated and announced. The wallet the
 /// top bar shows and the backend's own status are reported at the end.
 /// </summary>
-internal sealed class StorePurchaseScript(Task<string> baseUrl) : IDisposable
+internal sealed class StorePurchaseScript(Task<string> baseUrl) : IPlayScript
 {
     private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(60) };
 

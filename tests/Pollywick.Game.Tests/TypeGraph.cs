@@ -199,6 +199,20 @@ internal sealed class TypeGraph
         }
     }
 
+    /// <summary>What an array, pointer, by-reference or modified type is made of; null for any other type.</summary>
+    private static TypeReference? MadeOf(TypeReference reference) => reference switch
+    {
+        ArrayType array => array.ElementType,
+        PointerType pointer => pointer.ElementType,
+        ByReferenceType byReference => byReference.ElementType,
+        RequiredModifierType required => required.ElementType,
+        OptionalModifierType optional => optional.ElementType,
+        PinnedType pinned => pinned.ElementType,
+        SentinelType sentinel => sentinel.ElementType,
+        FunctionPointerType function => function.ElementType,
+        _ => null,
+    };
+
     private void Add(string from, TypeReference? reference)
     {
         switch (reference)
@@ -213,10 +227,11 @@ internal sealed class TypeGraph
                 }
                 Add(from, generic.ElementType);
                 return;
-            case TypeSpecification specification:
-                // Arrays, pointers, by-reference and modified types: what they are made of.
-                Add(from, specification.ElementType);
-                return;
+        }
+        if (MadeOf(reference) is { } element)
+        {
+            Add(from, element);
+            return;
         }
         if (reference.Scope is not ModuleDefinition scope || scope != _module)
         {

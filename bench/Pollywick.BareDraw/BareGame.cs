@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -15,7 +14,6 @@ namespace Pollywick.BareDraw;
 internal sealed class BareGame : Game
 {
     private const int WARMUP_FRAMES = 120;
-    private const int CLOCK_THREAD_CPUTIME_ID = 3;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly RecordedFrame _frame;
@@ -89,7 +87,7 @@ internal sealed class BareGame : Game
         {
             return;
         }
-        var now = ThreadMs();
+        var now = Pollywick.Bench.Draw.ThreadClock.NowMs();
         var ticks = Stopwatch.GetTimestamp();
         if (_measured < 0)
         {
@@ -147,24 +145,6 @@ internal sealed class BareGame : Game
     private static void Figure(string name, double value, string unit) =>
         Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));
 
-    private static double ThreadMs()
-    {
-        if (clock_gettime(CLOCK_THREAD_CPUTIME_ID, out var t) != 0)
-        {
-            throw new InvalidOperationException("The thread clock cannot be read on this system.");
-        }
-        return t.Seconds * 1000.0 + t.Nanoseconds / 1_000_000.0;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int clock_gettime(int clock, out TimeSpec time);
 
     /// <summary>One recorded quad as the sprite batch takes it.</summary>
     private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Scale)

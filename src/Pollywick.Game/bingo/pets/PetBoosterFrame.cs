@@ -50,6 +50,12 @@ public sealed class PetBoosterFrame : Component
         {
             _group.Alpha = 0f;
         }
+        PutBack();
+    }
+
+    /// <summary>The folded header, the icon small at its start, both pictures white, and nothing showing.</summary>
+    private void PutBack()
+    {
         SetScale(_headerRect, 0f);
         SetScale(_boosterIconRect, 0f);
         if (_boosterIconRect is not null)
@@ -143,16 +149,7 @@ public sealed class PetBoosterFrame : Component
                 Tweens.Kill(target);
             }
         }
-        SetScale(_headerRect, 0f);
-        SetScale(_boosterIconRect, 0f);
-        if (_boosterIconRect is not null)
-        {
-            _boosterIconRect.AnchoredPosition = ICON_START;
-        }
-        Whiten(_boosterIconImage);
-        Whiten(_glowImage);
-        _isShowing = false;
-        _isDoingAnimation = false;
+        PutBack();
     }
 
     /// <summary>Cooperative task: ends once no animation runs.</summary>

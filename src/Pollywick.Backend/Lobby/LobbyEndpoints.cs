@@ -23,7 +23,7 @@ public static class LobbyEndpoints
         handlers["getConfigurations"] = request =>
             ApiReply.Json(BetCatalog.Build(sim.UserOf(request.Args[0]).Level, sim.Options.LimitTurnIndexToBuyCards));
         handlers["getCollections"] = request => ApiReply.Json(Collections(sim.UserOf(request.Args[0]).Level));
-        handlers["getDaily"] = request => ApiReply.Json(Daily(sim.UserOf(request.Args[0]).Level, DateTime.UtcNow));
+        handlers["getDaily"] = request => ApiReply.Json(DailyBonus.Visit(sim, sim.UserOf(request.Args[0])));
     }
 
     public static LobbyResponse Lobby(int userLevel)
@@ -98,12 +98,7 @@ public static class LobbyEndpoints
             remainingSeconds = (long)(utcNow.Date.AddDays(1) - utcNow).TotalSeconds,
         };
         for (var day = 1; day <= 7; day++)
-            reply.days[day.ToString(CultureInfo.InvariantCulture)] = new DailyDay
-            {
-                credits1 = 50 * day,
-                credits2 = 20 * day,
-                powerups = new DailyPowerups { rarityId = Math.Min(4, 1 + (day - 1) / 2), quantity = 1 },
-            };
+            reply.days[day.ToString(CultureInfo.InvariantCulture)] = DailyBonus.DayReward(day);
         return reply;
     }
 }

@@ -89,8 +89,10 @@ public static class NotificationKinds
                 notification.value = BetCatalog.BETS[1].ChestId.ToString(CultureInfo.InvariantCulture);
                 break;
             case NotificationType.FreeDailyWheel:
+                notification.prizes = Wheel(1);
+                break;
             case NotificationType.PremiumDailyWheel:
-                notification.prizes = Wheel(kind == NotificationType.PremiumDailyWheel ? 3 : 1);
+                notification.prizes = PremiumWheel();
                 break;
             case NotificationType.PromotionalPetEvent:
                 notification.value = "3";
@@ -135,6 +137,14 @@ public static class NotificationKinds
             new() { credits1 = 50 * factor },
             new() { credits2 = 1000 * factor },
         };
+        slots[WHEEL_SELECTED].selected = true;
+        return slots;
+    }
+
+    // The premium wheel holds credits only.
+    private static List<NotificationPrizes> PremiumWheel()
+    {
+        var slots = new[] { 100, 250, 500, 150, 1000, 300, 750, 200 }.Select(c => new NotificationPrizes { credits1 = c }).ToList();
         slots[WHEEL_SELECTED].selected = true;
         return slots;
     }

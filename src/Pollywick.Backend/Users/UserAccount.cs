@@ -67,6 +67,11 @@ public sealed class UserAccount
     /// <summary>Set until the first status reply has told the client that the user is new.</summary>
     public bool IsNew { get; set; } = true;
 
+    /// <summary>Consecutive UTC days with a daily bonus granted, and the last such day; kept for the running simulator only.</summary>
+    public int DailyStreak { get; set; }
+
+    public DateOnly? LastDailyDay { get; set; }
+
     public int ExperienceToNextLevel => 100 + 50 * (Level - 1);
 
     public int BoosterSeconds(double now) => (int)Math.Max(0, Math.Ceiling(BoosterEndsAt - now));

@@ -89,6 +89,18 @@ public sealed partial class GameManager : Component
     /// <summary>Where the inbox hands the news of a notifications reply: the current news service.</summary>
     public INewsReceiver NewsReceiver => NewsServices;
 
+    /// <summary>The purchase engine as the premium wheel's offer uses it.</summary>
+    public Billing.IDailyWheelStore DailyWheelStore => Purchaser.instance;
+
+    /// <summary>Cooperative task: the round's theme again, for the screens that play their own music over a round.</summary>
+    public IEnumerator PlayRoundTheme()
+    {
+        if (BingoLogic.instance is { } round)
+        {
+            yield return round.PlayBingoTheme();
+        }
+    }
+
     public GameManager()
     {
         Wallet = new WalletManager(() => Status);

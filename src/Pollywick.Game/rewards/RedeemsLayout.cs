@@ -28,6 +28,9 @@ internal static class RedeemsLayout
         [RedeemsHUD.CardIndex(NotificationTypeEnum.NewBet)] = BetRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.PromotionalPetEvent)] = PromoPetRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.Daily)] = Daily.DailyRedeemLayout.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.FreeDailyWheel)] = Wheel.DailyWheelLayout.BuildFree,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.PremiumDailyWheel)] = Wheel.DailyWheelLayout.BuildPremium,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.PremiumDailyWheelInfo)] = Wheel.DailyWheelLayout.BuildOffer,
     };
 
     public const string PATTERN = "redeem_pattern";

@@ -19,7 +19,6 @@ internal static class DailyRedeemLayout
     public const float ROW_Y = 220f;
     public const int DAYS = 7;
     public const string BOX = "daily_box";
-    public const string BOX_TODAY = "daily_box_today";
     public const string HEADER = "daily_box_header";
     public const string TAKEN = "daily_taken";
     public const string LOCKED = "daily_locked";
@@ -48,7 +47,9 @@ internal static class DailyRedeemLayout
         card._daysContainer = days;
 
         // The guide stands at the bottom left with his speech box over him.
-        var pet = UiKit.Place(UiKit.Child(node, "Guide"), new Vector2(0.5f, 0.5f), new Vector2(-640f, -250f), new Vector2(360f, 360f));
+        var pet = UiKit.Place(UiKit.Child(node, "Guide"), new Vector2(0.5f, 0.5f), new Vector2(-660f, -440f), new Vector2(300f, 380f));
+        // The skeleton stands on the rect's pivot.
+        pet.Rect!.Pivot = new Vector2(0.5f, 0f);
         card._petRect = pet.Rect;
         var view = pet.AddComponent<SkeletonView>();
         view.RaycastTarget = false;

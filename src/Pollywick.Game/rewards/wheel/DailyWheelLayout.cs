@@ -68,7 +68,9 @@ internal static class DailyWheelLayout
         // The stage picture is the card's own background behind the queue; until it arrives the queue waits a little.
         SetOwnBackground(card, node);
 
-        var audience = UiKit.Place(UiKit.Child(node, "Audience"), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(1920f, 300f));
+        // A skeleton's origin is the ground under it: the rect's pivot, at its bottom.
+        var audience = UiKit.Place(UiKit.Child(node, "Audience"), new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(1920f, 320f));
+        audience.Rect!.Pivot = new Vector2(0.5f, 0f);
         card._audienceGraphic = Skeleton(audience, AUDIENCE, card);
 
         var brandingNode = UiKit.Place(UiKit.Child(node, "Branding"), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 170f));
@@ -92,7 +94,8 @@ internal static class DailyWheelLayout
         card._dialog = UiKit.Text(UiKit.Stretch(UiKit.Child(dialog, "Text"), ThemeSpace.SPACE_M), string.Empty, ThemeText.SMALL + 4f, Theme.TEXT_INK,
             material: ThemeOutline.INK, wrap: true);
 
-        var runner = UiKit.Place(UiKit.Child(node, "Runner"), new Vector2(0.5f, 0.5f), new Vector2(640f, -170f), new Vector2(380f, 440f));
+        var runner = UiKit.Place(UiKit.Child(node, "Runner"), new Vector2(0.5f, 0.5f), new Vector2(650f, -300f), new Vector2(300f, 380f));
+        runner.Rect!.Pivot = new Vector2(0.5f, 0f);
         card._vududedRect = runner.Rect;
         card._vududedGraphic = Skeleton(runner, RUNNER, card);
         card._vududedOffsetPos = new Vector2(760f, 0f);

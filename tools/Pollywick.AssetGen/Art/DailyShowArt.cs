@@ -3,11 +3,10 @@ using SkiaSharp;
 
 namespace Pollywick.AssetGen.Art;
 
-// The daily rewards: the seven-day bonus boxes and the guide, and the prize wheels' show stage with its host, his
+// The daily rewards: the seven-day bonus boxes (the guide beside them is the roster's), and the prize wheels' show stage with its host, his
 // cheering audience, the runner who drives the wheel, and a wheel ringed with blinking bulbs.
 internal static class DailyShowArt
 {
-    public const string HOST_NAME = "Sir Zodev";
     public const string AUDIENCE_NAME = "Audience";
     public const string RUNNER_NAME = "Vududed";
     public const int HOST_W = 300;
@@ -40,9 +39,6 @@ internal static class DailyShowArt
     private static readonly SKColor[] AudienceColors =
         [Palette.Hex("#6ED3B4"), Palette.Hex("#FF8FA3"), Palette.Hex("#FFC93C"), Palette.Hex("#4FA3F7"), Palette.Hex("#B06CFF"), Palette.Hex("#FF9F1C")];
 
-    public static string HostSprite => $"host[{HOST_NAME}]";
-    public static string HostHat => $"hostPart[{HOST_NAME}/hat]";
-    public static string HostShadow => $"hostPart[{HOST_NAME}/shadow]";
 
     public static void Register(AssetPlan plan)
     {
@@ -55,10 +51,6 @@ internal static class DailyShowArt
             var color = RarityColors[r - 1];
             plan.Sprite($"daily_rarity[{r}]", Labels.UI, () => Gift(color));
         }
-        plan.Sprite(HostSprite, Labels.Pet, HostBodySprite);
-        plan.Sprite(HostHat, Labels.Pet, HatSprite);
-        plan.Sprite(HostShadow, Labels.Pet, () => PetArt.ShadowSprite());
-        plan.Skeleton($"animation/{HOST_NAME}/{HOST_NAME}_SkeletonData.asset", Labels.Pet, HostSkeleton);
         plan.Sprite("wheel_host", Labels.UI, HostWhole);
 
         plan.Texture("wheel_stage", Labels.Backgrounds, Stage);
@@ -84,6 +76,7 @@ internal static class DailyShowArt
         plan.Sprite($"runnerPart[{RUNNER_NAME}/leg]", Labels.Pet, RunnerLeg);
         plan.Sprite($"runnerPart[{RUNNER_NAME}/shadow]", Labels.Pet, () => PetArt.ShadowSprite());
         plan.Skeleton($"animation/{RUNNER_NAME}/{RUNNER_NAME}_SkeletonData.asset", Labels.Pet, RunnerSkeleton);
+        plan.Sprite("wheel_runner", Labels.UI, RunnerStanding);
     }
 
     // ---- The daily bonus ----
@@ -210,44 +203,7 @@ internal static class DailyShowArt
         c.DrawPath(star, gold);
     }
 
-    private static SKBitmap HostBodySprite() => Painter.Draw(HOST_W, HOST_H, c => DrawHost(c, false));
-
-    private static SKBitmap HatSprite() => Painter.Draw(HOST_W, HOST_H, DrawHat);
-
     private static SKBitmap HostWhole() => Painter.Draw(HOST_W, HOST_H, c => DrawHost(c, true));
-
-    private static SkeletonData HostSkeleton()
-    {
-        var pivotY = (HOST_H - 370f) / HOST_H;
-        return new SkeletonData
-        {
-            name = HOST_NAME,
-            size = [HOST_W, HOST_H],
-            skins = new()
-            {
-                ["default"] =
-                [
-                    new() { name = "shadow", sprite = HostShadow, size = [PetArt.SHADOW_WIDTH, PetArt.SHADOW_HEIGHT] },
-                    new() { name = "body", sprite = HostSprite, size = [HOST_W, HOST_H], pivot = [0.5f, pivotY] },
-                    new() { name = "hat", sprite = HostHat, parent = "body", size = [HOST_W, HOST_H], pivot = [0.5f, pivotY] },
-                ],
-            },
-            animations = new()
-            {
-                // Breathing with a jaunty tip of the hat.
-                ["fb_idle"] = new SkeletonAnimation
-                {
-                    duration = 2.4f,
-                    timelines = new()
-                    {
-                        ["body"] = [SkeletonKey.At(0), SkeletonKey.At(1.2f, sx: 1.04f, sy: 0.96f), SkeletonKey.At(2.4f)],
-                        ["hat"] = [SkeletonKey.At(0), SkeletonKey.At(1.5f, y: 14, rotation: 8), SkeletonKey.At(1.8f, y: 14, rotation: 8), SkeletonKey.At(2.4f)],
-                        ["shadow"] = [SkeletonKey.At(0), SkeletonKey.At(1.2f, sx: 1.05f), SkeletonKey.At(2.4f)],
-                    },
-                },
-            },
-        };
-    }
 
     // ---- The stage ----
 
@@ -526,6 +482,18 @@ internal static class DailyShowArt
         Painter.Highlight(c, 80, 62, 28, 12, -30, 0.6f);
     });
 
+    // The runner standing still beside the host: his legs under his body.
+    private static SKBitmap RunnerStanding() => Painter.Draw(260, 330, c =>
+    {
+        using (var legs = RunnerLeg())
+        {
+            c.DrawBitmap(legs, 60, 220);
+            c.DrawBitmap(legs, 130, 220);
+        }
+        using var body = RunnerBodySprite();
+        c.DrawBitmap(body, 10, 0);
+    });
+
     private static SKBitmap RunnerLeg() => Painter.Draw(70, 110, c =>
     {
         using var leg = Painter.RoundRect(new SKRect(24, 0, 46, 80), 10);
@@ -539,23 +507,25 @@ internal static class DailyShowArt
         var parts = new List<SkeletonPart>
         {
             new() { name = "shadow", sprite = $"runnerPart[{RUNNER_NAME}/shadow]", size = [PetArt.SHADOW_WIDTH, PetArt.SHADOW_HEIGHT] },
-            new() { name = "legBack", sprite = $"runnerPart[{RUNNER_NAME}/leg]", offset = [-30, 100], size = [70, 110], pivot = [0.5f, 1f] },
-            new() { name = "legFront", sprite = $"runnerPart[{RUNNER_NAME}/leg]", offset = [30, 100], size = [70, 110], pivot = [0.5f, 1f] },
+            new() { name = "legBack", sprite = $"runnerPart[{RUNNER_NAME}/leg]", offset = [-30, 118], size = [70, 110], pivot = [0.5f, 1f] },
+            new() { name = "legFront", sprite = $"runnerPart[{RUNNER_NAME}/leg]", offset = [30, 118], size = [70, 110], pivot = [0.5f, 1f] },
             new() { name = "body", sprite = $"runnerPart[{RUNNER_NAME}/body]", offset = [0, 70], size = [240, 260], pivot = [0.5f, 0f] },
         };
+        // The key times of a run; its last key falls exactly on the run's end, whatever the rounding of its steps.
+        float Time(int k, float step, int strides) => k == strides * 2 ? step * strides * 2 : MathF.Min(k * step, step * strides * 2);
         // One stride: legs swing against each other while the body bobs.
         List<SkeletonKey> Swing(float start, float step, int strides, float sign) =>
-            Enumerable.Range(0, strides * 2 + 1).Select(k => SkeletonKey.At(start + k * step, rotation: (k % 2 == 0 ? 28 : -28) * sign)).ToList();
+            Enumerable.Range(0, strides * 2 + 1).Select(k => SkeletonKey.At(Time(k, step, strides), rotation: (k % 2 == 0 ? 28 : -28) * sign)).ToList();
         List<SkeletonKey> Bob(float start, float step, int strides, float x0 = 0, float x1 = 0) =>
             Enumerable.Range(0, strides * 2 + 1).Select(k =>
-                SkeletonKey.At(start + k * step, x: x0 + (x1 - x0) * k / (strides * 2f), y: k % 2 == 0 ? 0 : 16, rotation: -6)).ToList();
+                SkeletonKey.At(Time(k, step, strides), x: x0 + (x1 - x0) * k / (strides * 2f), y: k % 2 == 0 ? 0 : 16, rotation: -6)).ToList();
         SkeletonAnimation Run(float duration, int strides, float x0, float x1)
         {
             var step = duration / (strides * 2);
-            var shift = new List<SkeletonKey> { SkeletonKey.At(0, x: x0), SkeletonKey.At(duration, x: x1) };
+            var shift = new List<SkeletonKey> { SkeletonKey.At(0, x: x0), SkeletonKey.At(step * strides * 2, x: x1) };
             return new SkeletonAnimation
             {
-                duration = duration,
+                duration = step * strides * 2,
                 timelines = new()
                 {
                     ["body"] = Bob(0, step, strides, x0, x1),

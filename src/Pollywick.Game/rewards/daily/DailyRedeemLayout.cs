@@ -12,7 +12,7 @@ namespace Pollywick.Game.Rewards.Daily;
 /// The daily bonus card built in code: a wide cream panel with the seven day boxes along its top, the guide and
 /// his speech box at the bottom left, today's reward panel in the middle and the collect button under it.
 /// </summary>
-internal static class DailyRedeemLayout
+public static class DailyRedeemLayout
 {
     public static readonly Vector2 CARD_SIZE = new(1780f, 940f);
     public static readonly Vector2 BOX_SIZE = new(226f, 340f);
@@ -37,17 +37,14 @@ internal static class DailyRedeemLayout
         var card = node.AddComponent<DailyRedeem>();
 
         var rowNode = UiKit.Place(UiKit.Child(node, "Days"), new Vector2(0.5f, 0.5f), new Vector2(0f, ROW_Y), new Vector2(CARD_SIZE.X - 80f, BOX_SIZE.Y));
-        var layout = rowNode.AddComponent<HorizontalLayout>();
-        layout.Spacing = ThemeSpace.SPACE_S;
-        layout.ChildAlignment = ChildAlignment.MiddleCenter;
         var days = rowNode.AddComponent<DaysContainer>();
-        days._horizontalLayout = layout;
+        // The boxes stand at fixed places, so their own animations never move them.
         days._daysBox = Enumerable.Range(1, DAYS).Select(d => Box(rowNode, d)).ToArray();
         RaritySprites(node, [card._powerupsSprites, .. days._daysBox.Select(b => b._powerupsSprites)]);
         card._daysContainer = days;
 
         // The guide stands at the bottom left with his speech box over him.
-        var pet = UiKit.Place(UiKit.Child(node, "Guide"), new Vector2(0.5f, 0.5f), new Vector2(-660f, -440f), new Vector2(300f, 380f));
+        var pet = UiKit.Place(UiKit.Child(node, "Guide"), new Vector2(0.5f, 0.5f), new Vector2(-640f, -400f), new Vector2(300f, 380f));
         // The skeleton stands on the rect's pivot.
         pet.Rect!.Pivot = new Vector2(0.5f, 0f);
         card._petRect = pet.Rect;
@@ -78,13 +75,14 @@ internal static class DailyRedeemLayout
 
     private static DayBox Box(GameObject row, int day)
     {
-        var node = UiKit.Place(UiKit.Child(row, "Day" + day), new Vector2(0.5f, 0.5f), Vector2.Zero, BOX_SIZE);
+        var x = (day - (DAYS + 1) / 2f) * (BOX_SIZE.X + ThemeSpace.SPACE_S);
+        var node = UiKit.Place(UiKit.Child(row, "Day" + day), new Vector2(0.5f, 0.5f), new Vector2(x, 0f), BOX_SIZE);
         var box = node.AddComponent<DayBox>();
         box._background = UiKit.Picture(UiKit.Stretch(UiKit.Child(node, "Background")), BOX, Theme.PANEL_BODY);
         var header = UiKit.Place(UiKit.Child(node, "Header"), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(BOX_SIZE.X - 16f, 60f));
         box._header = UiKit.Picture(header, HEADER, Theme.PANEL_RIM);
         box._dayTitle = UiKit.Text(UiKit.Stretch(UiKit.Child(header, "Title")), string.Empty, ThemeText.BODY, Theme.TEXT_ON_DARK,
-            material: ThemeOutline.ON_PRIMARY);
+            material: ThemeOutline.ON_ORANGE);
         var separator = UiKit.Place(UiKit.Child(node, "Separator"), new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(BOX_SIZE.X - 40f, 6f));
         box._separator = UiKit.Picture(separator, string.Empty, Theme.PANEL_RIM);
         // Two lines of credits and coins, drawn at half size to fit the box.

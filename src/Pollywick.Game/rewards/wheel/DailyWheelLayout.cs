@@ -16,7 +16,7 @@ namespace Pollywick.Game.Rewards.Wheel;
 /// blinking lights and the SPIN button at its hub in the middle, the host and his speech bubble on the left, the
 /// runner on the right, the cheering audience along the bottom, and the prize popup over a dimmed stage.
 /// </summary>
-internal static class DailyWheelLayout
+public static class DailyWheelLayout
 {
     public const string STAGE = "wheel_stage";
     public const string DISC = "wheel_disc";
@@ -27,6 +27,8 @@ internal static class DailyWheelLayout
     public const string BRANDING = "wheel_branding";
     public const string PREMIUM_BRANDING = "wheel_branding[premium]";
     public const string HOST = "wheel_host";
+    public const string RUNNER_STANDING = "wheel_runner";
+    public const string SPARKLE = "fx_sparkle";
     public const string AUDIENCE = "animation/Audience/Audience";
     public const string RUNNER = "animation/Vududed/Vududed";
     public const float WHEEL_SIZE = 660f;
@@ -39,8 +41,9 @@ internal static class DailyWheelLayout
     public static readonly string[] KIND_ICONS =
         [CreditsRewardUI.ICON_ADDRESS, CoinsRewardUI.ICON_ADDRESS, PowerupRewardUI.ICON_ADDRESS, BoosterRewardUI.ICON_ADDRESS];
 
+    /// <summary>White numbers with a dark outline read on every slot colour.</summary>
     public static readonly TextMaterial[] KIND_MATERIALS =
-        [ThemeOutline.ON_CREDITS, ThemeOutline.ON_INFO, ThemeOutline.ON_PRIMARY, ThemeOutline.ON_DARK];
+        [ThemeOutline.ON_DARK, ThemeOutline.ON_DARK, ThemeOutline.ON_DARK, ThemeOutline.ON_DARK];
 
     public static DailyWheelRedeem BuildFree(GameObject parent) => Build<DailyWheelRedeem>(parent, "DailyWheelRedeem", BRANDING);
 
@@ -69,11 +72,11 @@ internal static class DailyWheelLayout
         SetOwnBackground(card, node);
 
         // A skeleton's origin is the ground under it: the rect's pivot, at its bottom.
-        var audience = UiKit.Place(UiKit.Child(node, "Audience"), new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(1920f, 320f));
+        var audience = UiKit.Place(UiKit.Child(node, "Audience"), new Vector2(0.5f, 0f), new Vector2(0f, -80f), new Vector2(1920f, 320f));
         audience.Rect!.Pivot = new Vector2(0.5f, 0f);
         card._audienceGraphic = Skeleton(audience, AUDIENCE, card);
 
-        var brandingNode = UiKit.Place(UiKit.Child(node, "Branding"), new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 170f));
+        var brandingNode = UiKit.Place(UiKit.Child(node, "Branding"), new Vector2(0.5f, 1f), new Vector2(0f, -88f), new Vector2(600f, 160f));
         card._brandingRect = brandingNode.Rect;
         card._brandingImage = UiKit.Picture(brandingNode, branding, Theme.CLEAR);
         card._brandingImage.PreserveAspect = true;
@@ -94,11 +97,14 @@ internal static class DailyWheelLayout
         card._dialog = UiKit.Text(UiKit.Stretch(UiKit.Child(dialog, "Text"), ThemeSpace.SPACE_M), string.Empty, ThemeText.SMALL + 4f, Theme.TEXT_INK,
             material: ThemeOutline.INK, wrap: true);
 
-        var runner = UiKit.Place(UiKit.Child(node, "Runner"), new Vector2(0.5f, 0.5f), new Vector2(650f, -300f), new Vector2(300f, 380f));
-        runner.Rect!.Pivot = new Vector2(0.5f, 0f);
+        // The runner stands by the host's side until the spin; then his skeleton runs in beside the wheel and drives it.
+        var runner = UiKit.Place(UiKit.Child(node, "Runner"), new Vector2(0.5f, 0.5f), new Vector2(660f, -120f), new Vector2(260f, 330f));
         card._vududedRect = runner.Rect;
-        card._vududedGraphic = Skeleton(runner, RUNNER, card);
+        UiKit.Picture(runner, RUNNER_STANDING, Theme.UNTINTED.WithAlpha(0f), Theme.UNTINTED).PreserveAspect = true;
         card._vududedOffsetPos = new Vector2(760f, 0f);
+        var running = UiKit.Place(UiKit.Child(node, "Running"), new Vector2(0.5f, 0.5f), new Vector2(470f, -330f), new Vector2(260f, 360f));
+        running.Rect!.Pivot = new Vector2(0.5f, 0f);
+        card._vududedGraphic = Skeleton(running, RUNNER, card);
 
         var fade = UiKit.Stretch(UiKit.Child(node, "Dim"));
         card._fadeImage = fade.AddComponent<Image>();
@@ -136,9 +142,8 @@ internal static class DailyWheelLayout
         }
 
         // The bulbs around the rim blink between two pictures, as on a show's stage.
-        UiKit.Picture(UiKit.Stretch(UiKit.Child(wheel, "LightsOff"), -24f), LIGHTS_OFF, Theme.CLEAR).RaycastTarget = false;
-        var on = UiKit.Picture(UiKit.Stretch(UiKit.Child(wheel, "LightsOn"), -24f), LIGHTS_ON, Theme.CLEAR);
-        on.RaycastTarget = false;
+        Bulbs(wheel, "LightsOff", LIGHTS_OFF);
+        var on = Bulbs(wheel, "LightsOn", LIGHTS_ON);
         Tweens.Fade(on, 0.15f, LIGHTS_BLINK).SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutSine);
 
         var pointer = UiKit.Place(UiKit.Child(wheel, "Pointer"), new Vector2(0.5f, 1f), new Vector2(0f, 6f), new Vector2(110f, 130f));
@@ -160,6 +165,23 @@ internal static class DailyWheelLayout
         card._spinButtonPS = Sparkles(spin, Theme.CREDITS, 14f, loop: true);
     }
 
+    /// <summary>A ring of bulbs around the wheel, drawn only once its picture is there.</summary>
+    private static Image Bulbs(GameObject wheel, string name, string address)
+    {
+        var image = UiKit.Stretch(UiKit.Child(wheel, name), -24f).AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        UiKit.LoadInto(wheel, address, sprite =>
+        {
+            if (EngineObject.Alive(image))
+            {
+                image.Sprite = sprite;
+                image.Enabled = true;
+            }
+        });
+        return image;
+    }
+
     private static WheelSlot Slot(GameObject outer, int i)
     {
         var node = UiKit.Stretch(UiKit.Child(outer, "Slot" + i));
@@ -172,9 +194,9 @@ internal static class DailyWheelLayout
         slot._background = wedge.AddComponent<Image>();
         slot._background.Color = Theme.PANEL_BODY;
         slot._background.RaycastTarget = false;
-        var value = UiKit.Place(UiKit.Child(node, "Value"), new Vector2(0.5f, 0.5f), new Vector2(0f, SLOT_RADIUS * 0.68f), new Vector2(190f, 56f));
+        var value = UiKit.Place(UiKit.Child(node, "Value"), new Vector2(0.5f, 0.5f), new Vector2(0f, SLOT_RADIUS * 0.7f), new Vector2(200f, 60f));
         value.Rect!.Pivot = new Vector2(0.5f, 0.5f);
-        slot._value = UiKit.Text(value, string.Empty, ThemeText.SMALL + 6f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
+        slot._value = UiKit.Text(value, string.Empty, ThemeText.BODY + 2f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
         slot._valueRect = value.Rect;
         return slot;
     }
@@ -220,6 +242,13 @@ internal static class DailyWheelLayout
     {
         var node = UiKit.Place(UiKit.Child(parent, "Sparkles"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f));
         var effect = node.AddComponent<ParticleEffect>();
+        UiKit.LoadInto(parent, SPARKLE, sprite =>
+        {
+            if (EngineObject.Alive(effect))
+            {
+                effect.MainTexture = sprite.Texture;
+            }
+        });
         effect.Settings = new ParticleSettings
         {
             Duration = loop ? 1f : 0.6f, Loop = loop, BurstCount = loop ? 0 : 28, Rate = loop ? 26f : 0f,

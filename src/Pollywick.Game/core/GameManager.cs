@@ -89,8 +89,14 @@ public sealed partial class GameManager : Component
     /// <summary>Where the inbox hands the news of a notifications reply: the current news service.</summary>
     public INewsReceiver NewsReceiver => NewsServices;
 
-    /// <summary>The purchase engine as the premium wheel's offer uses it.</summary>
-    public Billing.IDailyWheelStore DailyWheelStore => Purchaser.instance;
+    /// <summary>The purchase engine as the premium wheel's offer uses it; tests may put their own in its place.</summary>
+    public Billing.IDailyWheelStore DailyWheelStore
+    {
+        get => _dailyWheelStore ?? Purchaser.instance;
+        internal set => _dailyWheelStore = value;
+    }
+
+    private Billing.IDailyWheelStore? _dailyWheelStore;
 
     /// <summary>Cooperative task: the round's theme again, for the screens that play their own music over a round.</summary>
     public IEnumerator PlayRoundTheme()

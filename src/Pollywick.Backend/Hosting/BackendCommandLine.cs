@@ -14,7 +14,7 @@ public static class BackendCommandLine
     /// <summary>The options, or an error text naming the first bad argument.</summary>
     public static (BackendOptions? Options, string? Error) Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        var options = new BackendOptions { ConsoleLog = true, ApiKey = environment(API_KEY_VARIABLE) is { Length: > 0 } key ? key : null };
+        var options = new BackendOptions { ConsoleLog = true, DailyBonus = true, ApiKey = environment(API_KEY_VARIABLE) is { Length: > 0 } key ? key : null };
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];

@@ -47,6 +47,12 @@ public sealed class BackendOptions
     /// </summary>
     public string? ApiKey { get; set; }
 
+    /// <summary>
+    /// The first daily-bonus fetch of a UTC day grows the visit streak and queues the day's Daily notification.
+    /// Off unless asked for, so that a test's inbox holds only what the test queued; the standalone simulator sets it.
+    /// </summary>
+    public bool DailyBonus { get; set; }
+
     /// <summary>Serves the test control endpoint under "/control/" (still only to loopback callers).</summary>
     public bool ControlEnabled { get; set; }
 

@@ -8,7 +8,8 @@ namespace Pollywick.Backend.Lobby;
 /// <summary>
 /// The seven-day daily bonus: the first visit of a UTC day grows the streak (or starts it over after a missed day)
 /// and queues that day's Daily notification, whose old-form reward is what deleting it pays; later visits that
-/// day only read the record. The streak lives in the running simulator, not in the progress file.
+/// day only read the record (with <see cref="BackendOptions.DailyBonus"/> off, every visit only reads it). The streak
+/// lives in the running simulator, not in the progress file.
 /// </summary>
 public static class DailyBonus
 {
@@ -19,7 +20,7 @@ public static class DailyBonus
     {
         var now = sim.UtcNow;
         var today = DateOnly.FromDateTime(now);
-        if (user.LastDailyDay != today)
+        if (sim.Options.DailyBonus && user.LastDailyDay != today)
         {
             user.DailyStreak = user.LastDailyDay == today.AddDays(-1) ? user.DailyStreak + 1 : 1;
             user.LastDailyDay = today;
@@ -33,7 +34,7 @@ public static class DailyBonus
             });
         }
         var reply = LobbyEndpoints.Daily(user.Level, now);
-        reply.visitStreak = user.DailyStreak;
+        reply.visitStreak = Math.Max(1, user.DailyStreak);
         return reply;
     }
 

@@ -77,7 +77,8 @@ public sealed class NotificationKindsTests : IAsyncLifetime
         { NotificationType.NewBet, 0, 0, 0, [] },
         // The selected slot only, its older key "daub" read as the free daub.
         { NotificationType.FreeDailyWheel, 0, 250, 0, [(1, 1), (3, 2)] },
-        { NotificationType.PremiumDailyWheel, 0, 750, 0, [(1, 3), (3, 2)] },
+        // The premium wheel holds credits only.
+        { NotificationType.PremiumDailyWheel, 500, 0, 0, [] },
         { NotificationType.PremiumDailyWheelInfo, 0, 0, 0, [] },
         { NotificationType.PromotionalPetEvent, 0, 0, 0, [] },
         { NotificationType.ProgressiveTokensEvent, 0, 0, 0, [] },

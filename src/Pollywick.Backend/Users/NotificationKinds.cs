@@ -92,6 +92,8 @@ public static class NotificationKinds
                 notification.prizes = Wheel(1);
                 break;
             case NotificationType.PremiumDailyWheel:
+            case NotificationType.PremiumDailyWheelInfo:
+                // The offer shows the wheel it sells; only a bought wheel pays its chosen slot.
                 notification.prizes = PremiumWheel();
                 break;
             case NotificationType.PromotionalPetEvent:

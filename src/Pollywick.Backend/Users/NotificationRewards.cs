@@ -54,6 +54,10 @@ public static class NotificationRewards
                 if (pack.enabled && pack.wonBingos == pack.totalBingos && pack.reward is [var reward, ..])
                     experience += PayNew(user, reward, now);
         }
+        else if (notification.type == (int)NotificationType.PremiumDailyWheelInfo)
+        {
+            // The premium wheel's offer pays nothing: a purchase brings the wheel as its own notification.
+        }
         else if (notification.prizes.FirstOrDefault(p => p.selected) is { } prize)
         {
             user.Credits1 += prize.credits1;
@@ -109,7 +113,7 @@ public static class NotificationRewards
         foreach (var notification in user.Notifications)
         {
             // The one reward a delete pays, chosen as Pay chooses it.
-            var time = notification.summary is not null ? null
+            var time = notification.summary is not null || notification.type == (int)NotificationType.PremiumDailyWheelInfo ? null
                 : notification.prizes.FirstOrDefault(p => p.selected)?.boosterTime
                 ?? notification.reward.FirstOrDefault()?.boosterTime
                 ?? notification.rewards.FirstOrDefault()?.boosterTime;

@@ -9,7 +9,10 @@ internal static class TutorialArt
     public const int HOLE_SIZE = 256;
 
     /// <summary>How far the hole's edge fades, in pixels of the 256 px shape.</summary>
-    public const float HOLE_FEATHER = 18f;
+    public const float HOLE_FEATHER = 9f;
+
+    /// <summary>Share of the spotlight's radius that is fully cut.</summary>
+    public const float SPOT_CORE = 0.42f;
 
     public const int BUBBLE_WIDTH = 1024;
     public const int BUBBLE_HEIGHT = 256;
@@ -33,21 +36,23 @@ internal static class TutorialArt
         plan.Sprite("tutorial_tail_top", Labels.UI, () => Tail(Side.Top));
     }
 
-    // Opaque in the middle, fading to nothing at the border: the blur keeps the full cut well inside the shape.
+    // Opaque in the middle, fading to nothing at the border. The rounded rectangle fades over a narrow band, so a
+    // hole the size of a widget shows all of it; the circle is a spotlight whose light falls off over its outer half.
     public static SKBitmap SoftHole(bool round) => Painter.Draw(HOLE_SIZE, HOLE_SIZE, c =>
     {
-        var inset = HOLE_FEATHER * 1.6f;
-        var rect = new SKRect(inset, inset, HOLE_SIZE - inset, HOLE_SIZE - inset);
+        const float centre = HOLE_SIZE / 2f;
         using var paint = Painter.Fill(SKColors.White);
-        paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, HOLE_FEATHER / 2f);
         if (round)
         {
-            c.DrawOval(rect, paint);
+            paint.Shader = SKShader.CreateRadialGradient(new SKPoint(centre, centre), centre,
+                [SKColors.White, SKColors.White, Palette.WithAlpha(SKColors.White, 0.5f), SKColors.White.WithAlpha(0)],
+                [0f, SPOT_CORE, (SPOT_CORE + 1f) / 2f, 1f], SKShaderTileMode.Clamp);
+            c.DrawCircle(centre, centre, centre, paint);
+            return;
         }
-        else
-        {
-            c.DrawRoundRect(rect, 44, 44, paint);
-        }
+        var inset = HOLE_FEATHER;
+        paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, HOLE_FEATHER / 3f);
+        c.DrawRoundRect(new SKRect(inset, inset, HOLE_SIZE - inset, HOLE_SIZE - inset), 36, 36, paint);
     });
 
     // A wide, rounded speech panel: cream body, warm rim, an inner light line and the panel's soft shadow.

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Transforms;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
@@ -21,6 +23,9 @@ public static class BoosterTutorial
     public static readonly Vector2 HOLE_POSITION = new(775.5f, 197.1f);
     public static readonly Vector2 HOLE_SIZE = new(318.3f, 420f);
 
+    /// <summary>How far the hole reaches past the frame on each side, for its soft edge.</summary>
+    public const float SOFT_MARGIN = 14f;
+
     /// <summary>The dialogs in the order shown: where, how large, and the text key.</summary>
     public static readonly (Vector2 Position, Vector2 Size, string Key)[] DIALOGS =
     [
@@ -35,9 +40,10 @@ public static class BoosterTutorial
     /// <summary>
     /// Cooperative task: the tutorial's sequence. The hole takes the overlay's soft-edged shape, so the dimming fades
     /// out around the frame; <paramref name="holeMask"/> (the panel's own picture) is the shape while that has not
-    /// arrived.
+    /// arrived. With <paramref name="frame"/> the hole goes over it wherever the table has it; without, at the
+    /// frame's usual place.
     /// </summary>
-    public static IEnumerator RunIE(Sprite? holeMask)
+    public static IEnumerator RunIE(Sprite? holeMask, RectTransform? frame = null)
     {
         var utils = MainCanvas.instance.Tutorial;
         yield return utils.PrepareIE();
@@ -47,6 +53,13 @@ public static class BoosterTutorial
         yield return mask.HideAll();
         var hole = mask.GetFreeUnmask();
         hole.SetProperties(new UnmaskProperties(HOLE_POSITION, HOLE_SIZE, utils.softHoleSprite ?? holeMask));
+        if (frame is not null && EngineObject.Alive(frame))
+        {
+            // Over the frame where this round's table has it, a little larger so the soft edge falls outside it.
+            var world = frame.WorldRect;
+            hole.Rect!.SizeDelta = world.Size + new Vector2(2f * SOFT_MARGIN);
+            hole.SetWorldPosition(world.Center);
+        }
         yield return mask.ShowIE();
         yield return hole.ShowIE(true);
         dialog.SetFontSize(DIALOG_FONT_SIZE);

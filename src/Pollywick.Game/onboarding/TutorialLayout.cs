@@ -79,9 +79,16 @@ public static class TutorialLayout
 
         var dialog = BuildDialog(root);
         utils.Bind(mask, dialog, screenButton);
-        UiKit.LoadInto(root, SOFT_HOLE, sprite => utils.softHoleSprite = sprite);
-        UiKit.LoadInto(root, CIRCLE_HOLE, sprite => utils.circleHoleSprite = sprite);
+        UiKit.LoadInto(root, SOFT_HOLE, sprite => utils.softHoleSprite = WithAlphaCopy(sprite));
+        UiKit.LoadInto(root, CIRCLE_HOLE, sprite => utils.circleHoleSprite = WithAlphaCopy(sprite));
         return utils;
+    }
+
+    /// <summary>The hole shapes keep their alpha on the CPU where the host can, so that taps follow the soft shape.</summary>
+    private static Sprite WithAlphaCopy(Sprite sprite)
+    {
+        Core.GameServices.Current.AlphaCopies?.Invoke(sprite.Texture);
+        return sprite;
     }
 
     /// <summary>One hole under the mask: a shape image that is never drawn, and the soft mask it drives.</summary>

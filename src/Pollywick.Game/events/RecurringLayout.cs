@@ -67,7 +67,7 @@ public static class RecurringLayout
         tooltip.Bind(bubble, null, description);
         widget._tooltip = tooltip;
 
-        widget._redeem = BuildCard(cardParent, root);
+        widget._redeem = BuildCard(cardParent, gift);
         return widget;
     }
 

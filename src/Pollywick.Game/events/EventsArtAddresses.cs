@@ -1,0 +1,17 @@
+namespace Pollywick.Game.Events;
+
+/// <summary>The content addresses of the live-event, bingo-pack and level-up pictures.</summary>
+internal static class EventsArtAddresses
+{
+    /// <summary>The progressive event's token, on the step bar's target.</summary>
+    public const string TOKEN = "event_token";
+
+    /// <summary>The bingo pack's icon on its bar.</summary>
+    public const string BINGO_PACK = "bingopack_icon";
+
+    /// <summary>One segment of the bingo-pack bar's divider, tiled once per bingo.</summary>
+    public const string DIVIDER = "bar_divider";
+
+    /// <summary>The level-up card's badge behind the new level.</summary>
+    public const string LEVEL_BADGE = "levelup_badge";
+}

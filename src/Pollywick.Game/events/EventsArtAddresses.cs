@@ -1,6 +1,6 @@
 namespace Pollywick.Game.Events;
 
-/// <summary>The content addresses of the live-event, bingo-pack and level-up pictures.</summary>
+/// <summary>The content addresses of the live-event and bingo-pack pictures.</summary>
 internal static class EventsArtAddresses
 {
     /// <summary>The progressive event's token, on the step bar's target.</summary>
@@ -11,7 +11,4 @@ internal static class EventsArtAddresses
 
     /// <summary>One segment of the bingo-pack bar's divider, tiled once per bingo.</summary>
     public const string DIVIDER = "bar_divider";
-
-    /// <summary>The level-up card's badge behind the new level.</summary>
-    public const string LEVEL_BADGE = "levelup_badge";
 }

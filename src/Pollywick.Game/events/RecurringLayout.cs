@@ -9,7 +9,7 @@ using Pollywick.Game.UI;
 namespace Pollywick.Game.Events;
 
 /// <summary>
-/// Builds the recurring gift: the lobby widget at the bottom right (the gift, its "Collect!" ribbon or countdown, and
+/// Builds the recurring gift: the lobby widget at the bottom left (the gift, its "Collect!" ribbon or countdown, and
 /// the tooltip above it) and its full-screen card, which dims the lobby and plays the gift opening.
 /// </summary>
 public static class RecurringLayout
@@ -18,8 +18,8 @@ public static class RecurringLayout
 
     public static readonly Vector2 WIDGET_SIZE = new(240, 270);
 
-    /// <summary>The widget's centre from the lobby's bottom right corner.</summary>
-    public static readonly Vector2 WIDGET_POSITION = new(-160, 180);
+    /// <summary>The widget's centre from the lobby's bottom left corner, beside the album button.</summary>
+    public static readonly Vector2 WIDGET_POSITION = new(390, 150);
 
     public const float GIFT_SIZE = 200f;
     public const float CARD_GIFT_SIZE = 420f;
@@ -27,7 +27,7 @@ public static class RecurringLayout
     /// <summary>The widget in <paramref name="node"/>; its card is built in <paramref name="cardParent"/>, which covers the screen.</summary>
     public static LobbyRecurring Build(GameObject node, GameObject cardParent)
     {
-        UiKit.Place(node, new Vector2(1f, 0f), WIDGET_POSITION, WIDGET_SIZE);
+        UiKit.Place(node, Vector2.Zero, WIDGET_POSITION, WIDGET_SIZE);
         var widget = node.AddComponent<LobbyRecurring>();
         var root = UiKit.Stretch(UiKit.Child(node, "Root"));
         widget._root = root;
@@ -59,7 +59,7 @@ public static class RecurringLayout
         counter.SetCounterText(label);
         widget._countDown = counter;
 
-        var tip = UiKit.Place(UiKit.Child(node, "Tooltip"), new Vector2(0.5f, 1f), new Vector2(-120, 90), new Vector2(440, 130));
+        var tip = UiKit.Place(UiKit.Child(node, "Tooltip"), new Vector2(0.5f, 1f), new Vector2(110, 90), new Vector2(440, 130));
         var bubble = UiKit.Picture(tip, "ui_panel", Theme.PANEL_BODY);
         var description = UiKit.Text(UiKit.Stretch(UiKit.Child(tip, "Description"), ThemeSpace.PANEL_PADDING), "", ThemeText.SMALL,
             Theme.TEXT_INK, material: ThemeOutline.INK, wrap: true);
@@ -90,8 +90,8 @@ public static class RecurringLayout
         LoadGift(view);
         card._giftGraphic = view;
         card._giftRect = gift.Rect;
-        // From the widget's place at the lobby's bottom right, at the widget's size.
-        card._originAnchorPos = new Vector2(ThemeSpace.CANVAS_WIDTH / 2f + WIDGET_POSITION.X, -ThemeSpace.CANVAS_HEIGHT / 2f + WIDGET_POSITION.Y + WIDGET_SIZE.Y / 2f - GIFT_SIZE / 2f);
+        // From the widget's place at the lobby's bottom left, at the widget's size.
+        card._originAnchorPos = new Vector2(-ThemeSpace.CANVAS_WIDTH / 2f + WIDGET_POSITION.X, -ThemeSpace.CANVAS_HEIGHT / 2f + WIDGET_POSITION.Y + WIDGET_SIZE.Y / 2f - GIFT_SIZE / 2f);
         card._originScale = new Vector3(GIFT_SIZE / CARD_GIFT_SIZE);
 
         var flights = new IncomingReward[RecurringRedeem.MAX_FLIGHTS];

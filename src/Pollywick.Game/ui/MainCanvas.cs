@@ -81,6 +81,7 @@ public sealed class MainCanvas : Component
     // content is held for a panel nobody looks at.
     private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
     private SettingsHUD? _settingsHUD;
+    private LiveOpsHUD? _liveOpsHUD;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -141,6 +142,21 @@ public sealed class MainCanvas : Component
 
     /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
     public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
+
+    /// <summary>The live-event screen; built as a registered child of the canvas, and set up, on first use.</summary>
+    public LiveOpsHUD LiveOps
+    {
+        get
+        {
+            if (!EngineObject.Alive(_liveOpsHUD))
+            {
+                _liveOpsHUD = LiveOpsLayout.BuildScreen(GameObject);
+                _screens.Add(_liveOpsHUD, INFO_ROLES);
+                _liveOpsHUD.Initialize();
+            }
+            return _liveOpsHUD!;
+        }
+    }
 
     /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
     public SettingsHUD Settings
@@ -246,24 +262,21 @@ public sealed class MainCanvas : Component
     {
     }
 
-    public void OpenLiveOpsPanel()
-    {
-        SetCanvasCamera();
-        NotAvailable("live-event screen", 0);
-    }
+    /// <summary>The live-event screen at its progress page.</summary>
+    public void OpenLiveOpsPanel() => OpenLiveOps(0);
 
-    public void CloseLiveOpsPanel()
-    {
-    }
+    public void CloseLiveOpsPanel() => CloseWhenOpen(_liveOpsHUD);
 
-    public void OpenLiveOpsInfoPanel()
-    {
-        SetCanvasCamera();
-        NotAvailable("live-event screen", 1);
-    }
+    /// <summary>The live-event screen at its info page.</summary>
+    public void OpenLiveOpsInfoPanel() => OpenLiveOps(1);
 
+    /// <summary>When the screen is open, back from the info page to the progress page.</summary>
     public void CloseLiveOpsInfoPanel()
     {
+        if (_liveOpsHUD is { IsAlive: true, IsOpen: true })
+        {
+            _liveOpsHUD.CloseInfoPanel();
+        }
     }
 
     public void OpenAlbum(int page, bool openPet) => NotAvailable("album", page);
@@ -454,6 +467,17 @@ public sealed class MainCanvas : Component
         if (!screen.IsOpen)
         {
             // The last opened draws over the others of its kind.
+            screen.Transform.SetAsLastSibling();
+        }
+        screen.Open(page);
+    }
+
+    private void OpenLiveOps(int page)
+    {
+        SetCanvasCamera();
+        var screen = LiveOps;
+        if (!screen.IsOpen)
+        {
             screen.Transform.SetAsLastSibling();
         }
         screen.Open(page);

@@ -41,7 +41,7 @@ public static class LobbyScene
         var album = BuildAlbumButton(hudNode, canvas);
         var recurring = RecurringLayout.Build(Child(hudNode, "Recurring"), root);
         var offer = OfferLayout.BuildButton(Child(hudNode, "Offer"));
-        var liveOps = Child(hudNode, "LiveOps").AddComponent<LobbyLiveOps>();
+        var liveOps = LiveOpsLayout.BuildButtons(Child(hudNode, "LiveOps"));
         var bingoPack = BingoPackUI.Build(hudNode);
         hud.Setup(album, recurring, offer, liveOps, bingoPack);
 

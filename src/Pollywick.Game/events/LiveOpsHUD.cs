@@ -12,9 +12,10 @@ namespace Pollywick.Game.Events;
 
 /// <summary>
 /// The progressive event's screen: its background, the progress page and the info page, with one close button that
-/// closes the screen from the progress page and goes back to it from the info page. Every open and close starts a
-/// new run of the screen's steps; a step of an earlier run that is still going ends at its next step, so a quick
-/// open, close, open cannot leave the screen closed under a showing page or half shown. Main thread only.
+/// closes the screen from the progress page and goes back to it from the info page. The screen's step sequences run
+/// one after another, never side by side, and one that a later open or close has overtaken skips what is left of it
+/// (a close then leaves the screen open), so a quick open, close, open cannot leave the screen closed under a
+/// showing page, nor open over a page that a close was still hiding. Main thread only.
 /// </summary>
 public sealed class LiveOpsHUD : BaseHUD
 {
@@ -28,6 +29,7 @@ public sealed class LiveOpsHUD : BaseHUD
     private bool _bgIsShowing;
     private bool _closeIsShowing;
     private int _run;
+    private GameTask? _last;
     private Action? _closeAction;
 
     public bool IsInitialized { get; private set; }
@@ -90,19 +92,20 @@ public sealed class LiveOpsHUD : BaseHUD
         }
         else
         {
-            GameManager.Instance.StartTask(OpenProgressIE());
+            Queue(OpenProgressIE);
         }
     }
 
     public override void Close()
     {
         _run++;
-        GameManager.Instance.StartTask(CloseIE());
+        Queue(CloseIE);
     }
 
-    public override IEnumerator CloseIE()
+    public override IEnumerator CloseIE() => CloseIE(_run);
+
+    private IEnumerator CloseIE(int run)
     {
-        var run = _run;
         yield return HideCloseIE();
         yield return HideInfoIE();
         yield return HideProgressIE();
@@ -121,7 +124,7 @@ public sealed class LiveOpsHUD : BaseHUD
     {
         if (_liveOpsProgress is { IsShowing: false })
         {
-            GameManager.Instance.StartTask(OpenProgressIE());
+            Queue(OpenProgressIE);
         }
     }
 
@@ -130,12 +133,12 @@ public sealed class LiveOpsHUD : BaseHUD
     {
         if (_liveOpsInfo is { IsShowing: false })
         {
-            GameManager.Instance.StartTask(OpenInfoPanelIE());
+            Queue(OpenInfoPanelIE);
         }
     }
 
     /// <summary>Back from the info page to the progress page.</summary>
-    public void CloseInfoPanel() => GameManager.Instance.StartTask(OpenProgressIE());
+    public void CloseInfoPanel() => Queue(OpenProgressIE);
 
     /// <summary>The close button's only listener from now on.</summary>
     public void SetCloseAction(Action action)
@@ -148,9 +151,12 @@ public sealed class LiveOpsHUD : BaseHUD
         }
     }
 
-    public IEnumerator OpenProgressIE()
+    public IEnumerator OpenProgressIE() => OpenProgressIE(_run);
+
+    public IEnumerator OpenInfoPanelIE() => OpenInfoPanelIE(_run);
+
+    private IEnumerator OpenProgressIE(int run)
     {
-        var run = _run;
         yield return HideCloseIE();
         yield return HideInfoIE();
         yield return ShowBackgroundIE();
@@ -167,9 +173,8 @@ public sealed class LiveOpsHUD : BaseHUD
         yield return ShowCloseIE();
     }
 
-    public IEnumerator OpenInfoPanelIE()
+    private IEnumerator OpenInfoPanelIE(int run)
     {
-        var run = _run;
         yield return HideCloseIE();
         yield return HideProgressIE();
         yield return ShowBackgroundIE();
@@ -184,6 +189,22 @@ public sealed class LiveOpsHUD : BaseHUD
         }
         SetCloseAction(CloseInfoPanel);
         yield return ShowCloseIE();
+    }
+
+    // The steps of the current run, after those of the runs before it.
+    private void Queue(Func<int, IEnumerator> steps)
+    {
+        var previous = _last;
+        _last = GameManager.Instance.StartTask(After(previous, steps(_run)));
+    }
+
+    private static IEnumerator After(GameTask? previous, IEnumerator steps)
+    {
+        while (previous is { IsDone: false })
+        {
+            yield return null;
+        }
+        yield return steps;
     }
 
     public IEnumerator ShowBackgroundIE()

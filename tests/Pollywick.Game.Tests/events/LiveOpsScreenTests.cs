@@ -62,8 +62,11 @@ public sealed class LiveOpsScreenTests
 
     public static TheoryData<string, int[]> QuickSequences => new()
     {
-        // 1 opens on the progress page, 2 on the info page, 0 closes; the frames run between the steps.
+        // 1 opens on the progress page, 2 on the info page, 0 closes; -1 runs a frame, 3 runs until all settled.
         { "open, close, open in one frame", [1, 0, 1] },
+        { "shown, close, open while it fades out", [1, 3, 0, -1, 1] },
+        { "shown on info, close, open while it fades out", [2, 3, 0, -1, 2] },
+        { "shown, close, open, close while it fades", [1, 3, 0, -1, 1, -1, 0] },
         { "open, close, open a frame apart", [1, -1, 0, -1, 1] },
         { "info, close, progress", [2, -1, 0, 1] },
         { "open, close", [1, -1, 0] },
@@ -83,10 +86,11 @@ public sealed class LiveOpsScreenTests
                 case 1: MainCanvas.instance.OpenLiveOpsPanel(); break;
                 case 2: MainCanvas.instance.OpenLiveOpsInfoPanel(); break;
                 case 0: MainCanvas.instance.CloseLiveOpsPanel(); break;
+                case 3: f.RunFor(2f); break;
                 default: f.RunFor(0.02f); break;
             }
         }
-        var last = steps.Last(s => s >= 0);
+        var last = steps.Last(s => s is 0 or 1 or 2);
         if (last == 0)
         {
             RunUntilClosed(f, screen);

@@ -55,6 +55,9 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
+    /// <summary>The news screen counts as showing and holds back the redeem queue; it outlives a scene change.</summary>
+    private const ScreenRoles NEWS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop;
+
     /// <summary>The settings screen counts as showing, holds back the redeem queue, and goes with a scene change.</summary>
     private const ScreenRoles SETTINGS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
 
@@ -82,6 +85,7 @@ public sealed class MainCanvas : Component
     private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
     private SettingsHUD? _settingsHUD;
     private LiveOpsHUD? _liveOpsHUD;
+    private NewsHUD? _newsHUD;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -142,6 +146,21 @@ public sealed class MainCanvas : Component
 
     /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
     public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
+
+    /// <summary>The news screen; built as a registered child of the canvas, and set up, on first use.</summary>
+    public NewsHUD News
+    {
+        get
+        {
+            if (!EngineObject.Alive(_newsHUD))
+            {
+                _newsHUD = NewsLayout.Build(GameObject);
+                _screens.Add(_newsHUD, NEWS_ROLES);
+                _newsHUD.Initialize();
+            }
+            return _newsHUD!;
+        }
+    }
 
     /// <summary>The live-event screen; built as a registered child of the canvas, and set up, on first use.</summary>
     public LiveOpsHUD LiveOps

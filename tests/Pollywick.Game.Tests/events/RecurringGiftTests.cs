@@ -89,6 +89,32 @@ public sealed class RecurringGiftTests
         AssertShownWalletIsTheBackends(f);
     }
 
+    [Fact]
+    public void The_b_variants_gift_with_a_power_up_and_booster_time_pays_each_kind_once_and_the_booster_time_is_the_backends()
+    {
+        using var f = InLobby();
+        var widget = Widget();
+        f.RunUntilReal(() => widget.IsInitialized, "the first fetch");
+        // The analytics layer's answer at login, as the lobby's next resume would see it.
+        Prefs.SetString(Constants.RECURRING_AB, "B");
+        f.Run(widget.GetRecurring(), "the variant's fetch", widget);
+        f.RunUntilReal(() => widget.RecurringAvailable, "the variant's gift due");
+        var reward = FeatureEndpoints.RecurringReward("B");
+        var (credits, coins, powerups) = (f.Game.Wallet.Credits, f.Game.Wallet.Coins, f.Game.Wallet.PowerUps);
+
+        f.Click(widget._button);
+        f.RunUntilReal(() => widget.IsDoingRecurring, "the collect started");
+        f.RunUntilReal(() => !widget.IsDoingRecurring, "the collect ended");
+
+        Assert.Equal(credits + reward.credits1, f.Game.Wallet.Credits);
+        Assert.Equal(coins + reward.credits2, f.Game.Wallet.Coins);
+        Assert.Equal(powerups + 1, f.Game.Wallet.PowerUps);
+        Assert.Contains(f.Http.Attempts, a => a.Path.EndsWith("/recurring/B/redeem", StringComparison.Ordinal));
+        AssertShownWalletIsTheBackends(f);
+        var now = f.Backend!.Simulation.Clock.Now;
+        Assert.InRange(f.Game.Wallet.BoosterTime, Server(f, u => u.BoosterSeconds(now)) - 2, Server(f, u => u.BoosterSeconds(now)) + 2);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -27,6 +27,9 @@ public sealed class LiveOpsHUD : BaseHUD
     internal float _deployTime = 0.15f;
 
     private bool _bgIsShowing;
+
+    // Opaque over the event's picture; without one the plain colour only dims what is behind.
+    private float _backgroundAlpha = 1f;
     private bool _closeIsShowing;
     private int _run;
     private GameTask? _last;
@@ -78,11 +81,9 @@ public sealed class LiveOpsHUD : BaseHUD
         if (_background is not null)
         {
             var picture = LiveOpsManager.instance.progressive.background;
-            if (picture is not null)
-            {
-                _background.Sprite = picture;
-                _background.Color = Theme.UNTINTED.WithAlpha(_background.Color.A);
-            }
+            _background.Sprite = picture;
+            _background.Color = (picture is null ? Theme.DIMMER : Theme.UNTINTED).WithAlpha(_background.Color.A);
+            _backgroundAlpha = picture is null ? Theme.DIMMER.A : 1f;
         }
         base.Open(aux);
         _run++;
@@ -216,7 +217,7 @@ public sealed class LiveOpsHUD : BaseHUD
         if (_background is not null)
         {
             Tweens.Kill(_background);
-            yield return Tweens.Fade(_background, 1f, _deployTime).WaitForCompletion();
+            yield return Tweens.Fade(_background, _backgroundAlpha, _deployTime).WaitForCompletion();
         }
         _bgIsShowing = true;
     }

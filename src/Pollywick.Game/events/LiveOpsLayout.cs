@@ -59,11 +59,11 @@ public static class LiveOpsLayout
         page._progressiveBar = bar;
         page._bottomText = Line(content, "Bottom", -170, ThemeText.BODY, Theme.TEXT_INK, ThemeOutline.INK);
 
-        var pill = UiKit.Place(UiKit.Child(content, "Timer"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, 64));
+        var pill = UiKit.Place(UiKit.Child(content, "Timer"), new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 64));
         UiKit.Picture(pill, "ui_button_info", Theme.INFO_BODY);
         page._timerText = UiKit.Text(UiKit.Stretch(UiKit.Child(pill, "Text")), "", ThemeText.BODY, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
 
-        var info = UiKit.Place(UiKit.Child(content, "InfoButton"), new Vector2(0f, 1f), new Vector2(70, -70), new Vector2(90));
+        var info = UiKit.Place(UiKit.Child(content, "InfoButton"), new Vector2(0f, 1f), new Vector2(90, -90), new Vector2(90));
         var image = UiKit.Picture(info, "ui_circle", Theme.INFO_BODY, Theme.INFO_BODY);
         image.RaycastTarget = true;
         UiKit.Text(UiKit.Stretch(UiKit.Child(info, "Mark")), "i", ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);
@@ -100,12 +100,12 @@ public static class LiveOpsLayout
     {
         UiKit.Stretch(node);
         var liveOps = node.AddComponent<LobbyLiveOps>();
-        liveOps._promoPetButton = Button<PromoPetButton>(node, "PromoPetButton", 140, Theme.ORANGE_BODY, "Friend");
-        liveOps._progressiveButton = Button<ProgressiveButton>(node, "ProgressiveButton", 350, Theme.POWERUP_EPIC, "Event");
+        liveOps._promoPetButton = Button<PromoPetButton>(node, "PromoPetButton", 140, Theme.ORANGE_BODY);
+        liveOps._progressiveButton = Button<ProgressiveButton>(node, "ProgressiveButton", 350, Theme.POWERUP_EPIC);
         return liveOps;
     }
 
-    private static T Button<T>(GameObject parent, string name, float x, Color disc, string caption) where T : LobbyLiveOpButton, new()
+    private static T Button<T>(GameObject parent, string name, float x, Color disc) where T : LobbyLiveOpButton, new()
     {
         var node = UiKit.Place(UiKit.Child(parent, name), new Vector2(0f, 1f), new Vector2(x, -MarqueeLayout.HEIGHT - 130), BUTTON_SIZE);
         node.AddComponent<Image>().Color = Theme.CLEAR;
@@ -114,8 +114,6 @@ public static class LiveOpsLayout
         var icon = UiKit.Stretch(UiKit.Child(circle, "Icon"), 18f).AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        var label = UiKit.Place(UiKit.Child(circle, "Caption"), new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(170, 40));
-        UiKit.Text(label, caption, ThemeText.SMALL, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
         var pill = UiKit.Place(UiKit.Child(node, "Timer"), new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(190, 52));
         UiKit.Picture(pill, "ui_button_info", Theme.INFO_BODY);
         var time = UiKit.Text(UiKit.Stretch(UiKit.Child(pill, "Text")), "", ThemeText.SMALL, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_INFO);

@@ -59,6 +59,9 @@ public sealed class LobbyRecurring : Component
 
     public RecurringRedeem? Redeem => _redeem;
 
+    /// <summary>The lobby gift's skeleton has arrived.</summary>
+    public bool HasArt => _giftGraphic?.SkeletonData is not null;
+
     public CountDown? Counter => _countDown;
 
     public BaseTooltip? Tooltip => _tooltip;

@@ -50,6 +50,13 @@ public sealed class NewsHUD : BaseHUD
         return _textResources.Length > 0 ? _textResources[0] : null;
     }
 
+    /// <summary>Gives the view the button look of its news; run again when a look's picture arrives late.</summary>
+    public void ApplyLook(BaseNewsUI view)
+    {
+        var look = Look(view.NewsRequest?.buttonConfig?.style ?? ButtonStyle.Undefined);
+        view.SetButtonResources(look?.sprite, look?.material, look?.flat ?? Theme.PRIMARY_BODY);
+    }
+
     public override void Initialize()
     {
         _closeButton?.Initialize(false);
@@ -121,8 +128,7 @@ public sealed class NewsHUD : BaseHUD
             yield break;
         }
         view.SetAction(DoButtonAction);
-        var look = Look(request.buttonConfig?.style ?? ButtonStyle.Undefined);
-        view.SetButtonResources(look?.sprite, look?.material, look?.flat ?? Theme.PRIMARY_BODY);
+        ApplyLook(view);
         yield return ShowBg();
         yield return view.Show();
         _closeButton?.SetInteractable(true);

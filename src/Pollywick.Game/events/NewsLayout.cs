@@ -61,7 +61,14 @@ public static class NewsLayout
         {
             var look = new TextResources { material = LOOKS[i].Material, flat = LOOKS[i].Flat };
             looks[i] = look;
-            UiKit.LoadInto(node, LOOKS[i].Address, sprite => look.sprite = sprite);
+            UiKit.LoadInto(node, LOOKS[i].Address, sprite =>
+            {
+                look.sprite = sprite;
+                if (hud.Current is { } shown)
+                {
+                    hud.ApplyLook(shown);
+                }
+            });
         }
         hud._textResources = looks;
         return hud;

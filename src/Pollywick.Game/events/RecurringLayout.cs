@@ -22,6 +22,9 @@ public static class RecurringLayout
     public static readonly Vector2 WIDGET_POSITION = new(390, 150);
 
     public const float GIFT_SIZE = 200f;
+
+    /// <summary>How long the tooltip stays before it closes by itself.</summary>
+    public const float TOOLTIP_SECONDS = 3f;
     public const float CARD_GIFT_SIZE = 420f;
 
     /// <summary>The widget in <paramref name="node"/>; its card is built in <paramref name="cardParent"/>, which covers the screen.</summary>
@@ -65,6 +68,7 @@ public static class RecurringLayout
             Theme.TEXT_INK, material: ThemeOutline.INK, wrap: true);
         var tooltip = tip.AddComponent<BaseTooltip>();
         tooltip.Bind(bubble, null, description);
+        tooltip.VisibleTime = TOOLTIP_SECONDS;
         widget._tooltip = tooltip;
 
         widget._redeem = BuildCard(cardParent, gift);

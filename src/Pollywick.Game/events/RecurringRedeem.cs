@@ -62,6 +62,9 @@ public sealed class RecurringRedeem : Component
 
     public bool IsDoingAnimation => _isDoingAnimation;
 
+    /// <summary>The gift's skeleton and the four icons have arrived.</summary>
+    public bool HasArt => _giftGraphic?.SkeletonData is not null && _iconsSprites.All(s => s is not null);
+
     /// <summary>The flights of the gift being shown, in show order.</summary>
     public IReadOnlyList<IncomingReward> Prepared => _prepared;
 

@@ -106,6 +106,8 @@ public static partial class AssetGenerator
         BoosterArt.Register(plan);
         RewardArt.Register(plan);
         TutorialArt.Register(plan);
+        EventsArt.Register(plan);
+        EngagementArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

@@ -45,6 +45,9 @@ internal sealed class LobbyStartFixture : GameStage
     /// <summary>Taps are made, as a player would, wherever a tutorial waits for one.</summary>
     public int TutorialTaps { get; private set; }
 
+    /// <summary>Presses of the lobby's gift made where a tutorial pointed at it.</summary>
+    public int GiftPresses { get; private set; }
+
     /// <summary>As <see cref="EnterLobby"/>, tapping through any tutorial that waits for a tap on the way.</summary>
     public void EnterLobbyTappingThrough()
     {
@@ -52,10 +55,20 @@ internal sealed class LobbyStartFixture : GameStage
         Boot();
         RunUntilReal(() =>
         {
-            if (MainCanvas.Existing?.Tutorial is { ScreenButton.IsInteractable: true, Dialog.IsDoingAnimation: false })
+            if (MainCanvas.Existing?.Tutorial is { Dialog.IsDoingAnimation: false } tutorial)
             {
-                TutorialTaps++;
-                Click(new System.Numerics.Vector2(960f, 60f));
+                if (tutorial.ScreenButton.IsInteractable)
+                {
+                    TutorialTaps++;
+                    Click(new System.Numerics.Vector2(960f, 60f));
+                }
+                else if (tutorial.Dialog.IsShowing && LobbyBingo75.instance?.LobbyCanvas?.Hud?.Recurring?._button is { IsInteractable: true } gift
+                    && tutorial.ScreenMask.Unmasks.Any(u => u.IsShowing))
+                {
+                    // The walkthrough points at the gift: pressed through its spotlight.
+                    GiftPresses++;
+                    Click(gift);
+                }
             }
             return LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading;
         }, "the first lobby start has ended");

@@ -146,13 +146,29 @@ public sealed class LobbyStartTests : IDisposable
         Assert.True(expected == welcome.ShowCount, situation);
         if (expected == 1)
         {
-            // The lobby's gift widget holds no gift to press, so the last line waited for a tap: four in all.
-            Assert.True(welcome.FellBackToTap, situation);
-            Assert.Equal(4, _l.TutorialTaps);
+            // Three greetings, each ended by a tap, then the gift pressed through its spotlight.
+            Assert.False(welcome.FellBackToTap, situation);
+            Assert.Equal((3, 1), (_l.TutorialTaps, _l.GiftPresses));
             _l.RunUntilReal(() => _l.RequestPaths().Contains("onboarding/7"), "step 7 is reported");
             Assert.True(_l.Game.OnBoarding.StepCompleted(7));
             Assert.False(MainCanvas.instance.Tutorial.ScreenMask.Maskable!.IsShowing);
         }
+    }
+
+    [Fact]
+    public void With_the_gift_widget_hidden_by_a_failed_fetch_the_welcome_ends_on_a_tap_instead_of_waiting_for_ever()
+    {
+        _l.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = false });
+        _l.FailAlways("getRecurring");
+
+        _l.EnterLobbyTappingThrough();
+
+        var welcome = _l.Lobby.LobbyCanvas!.Welcome!;
+        Assert.False(_l.Lobby.LobbyCanvas.Hud!.Recurring!.IsShown);
+        Assert.Equal(1, welcome.ShowCount);
+        Assert.True(welcome.FellBackToTap);
+        Assert.Equal((4, 0), (_l.TutorialTaps, _l.GiftPresses));
+        _l.RunUntilReal(() => _l.RequestPaths().Contains("onboarding/7"), "step 7 is reported");
     }
 
     public static TheoryData<string, int, bool, bool, bool, bool, bool, PopupType[], int> PopupCases => new()

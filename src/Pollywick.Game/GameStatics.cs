@@ -76,6 +76,7 @@ internal static class GameStatics
         BingoPacksManager.OnLoopEnded();
         LiveOpBase.OnLoopEnded();
         NewsServices.OnLoopEnded();
+        LobbyRecurring.OnLoopEnded();
         BingoCounter.OnLoopEnded();
         BuyCardButton.OnLoopEnded();
     }

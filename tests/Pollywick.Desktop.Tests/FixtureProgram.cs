@@ -21,6 +21,7 @@ public static class FixtureProgram
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
+        [EngagementScreensFixture.COMMAND, var png, var state] => EngagementScreensFixture.Run(png, state),
         [ShopScreensFixture.COMMAND, var png, var state] => ShopScreensFixture.Run(png, state),
         [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
@@ -31,6 +32,7 @@ public static class FixtureProgram
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         [DailyRewardsFixture.COMMAND, var png, var kind] => DailyRewardsFixture.Run(png, kind),
+        [TutorialScreensFixture.COMMAND, var png, var state] => TutorialScreensFixture.Run(png, state),
         _ => 2,
     };
 }

@@ -98,9 +98,19 @@ public static class FeatureEndpoints
         return slot;
     }
 
+    /// <summary>Seconds of booster time in the gift of the variants other than "A".</summary>
+    public const int RECURRING_BOOSTER_SECONDS = 300;
+
+    /// <summary>The gift of a variant: "A" credits and coins; any other credits, coins, a power-up and booster time.</summary>
     public static Reward RecurringReward(string variant) => variant == "A"
         ? new Reward { credits1 = 100, credits2 = 50 }
-        : new Reward { credits1 = 50, credits2 = 100, powerups = [new Powerup { id = 1, type = 1, rarity = 1, quantity = 1 }] };
+        : new Reward
+        {
+            credits1 = 50,
+            credits2 = 100,
+            powerups = [new Powerup { id = 1, type = 1, rarity = 1, quantity = 1 }],
+            boosterTime = new BoosterTime { addedTimeInSeconds = RECURRING_BOOSTER_SECONDS },
+        };
 
     private static ApiReply Recurring(Simulation sim, string userId, string variant, bool redeem)
     {
@@ -113,6 +123,8 @@ public static class FeatureEndpoints
             user.Credits1 += reward.credits1;
             user.Credits2 += reward.credits2;
             foreach (var powerup in reward.powerups) user.AddPowerup(powerup.id, powerup.quantity);
+            var booster = reward.boosterTime?.addedTimeInSeconds ?? 0;
+            if (booster > 0) user.BoosterEndsAt = Math.Max(user.BoosterEndsAt, now) + booster;
             due = now + RECURRING_SECONDS;
             user.NextGiftAt[variant] = due;
         }

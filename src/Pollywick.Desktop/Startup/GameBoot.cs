@@ -15,7 +15,7 @@ public static class GameBoot
 {
     public static GameServices Start(EngineLoop loop, string? backendUrl, EmbeddedBackend? embedded)
     {
-        var services = GameServices.Use(loop, new GameServices());
+        var services = GameServices.Use(loop, new GameServices { AlphaCopies = Pollywick.Engine.MonoGame.Textures.MonoGameTextureLoader.TryRegisterAlphaCopy });
         GameScenes.Register();
         if (backendUrl is not null)
         {

@@ -98,6 +98,12 @@ public sealed class GameServices
     /// </summary>
     public Func<Texture, byte[]>? PngEncoder { get; set; }
 
+    /// <summary>
+    /// Keeps a CPU copy of a texture's alpha so that taps follow a soft-mask hole's shape rather than its rectangle;
+    /// null (headless runs) leaves holes cutting taps by their rectangle.
+    /// </summary>
+    public Func<Texture, bool>? AlphaCopies { get; set; }
+
     /// <summary>Sends the outside services' calls to their stand-in; the process's HTTP transport unless set before first use.</summary>
     public IHttpTransport CollectorTransport { get; set; } = HttpTransport.Shared;
 

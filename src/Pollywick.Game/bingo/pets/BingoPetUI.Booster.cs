@@ -144,7 +144,7 @@ public partial class BingoPetUI
         ShowingOnboarding = true;
         try
         {
-            yield return BoosterTutorial.RunIE(_background?.gradients[0]);
+            yield return BoosterTutorial.RunIE(_background?.gradients[0], _background?._gradImage?.RectTransform);
         }
         finally
         {

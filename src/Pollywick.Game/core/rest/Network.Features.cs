@@ -77,9 +77,15 @@ public sealed partial class Network
     /// <summary>Cooperative task: the recurring gift of the stored variant; guarded, not retried.</summary>
     public IEnumerator GetRecurring() => SendRecurring(APIKey.GET_RECURRING, APIKey.GET_RECURRING_AB, false);
 
-    /// <summary>Cooperative task: collects the recurring gift of the stored variant; guarded and retried.</summary>
-    public IEnumerator RedeemRecurring() => SendRecurring(APIKey.REDEEM_RECURRING, APIKey.REDEEM_RECURRING_AB, true);
+    /// <summary>
+    /// Cooperative task: collects the recurring gift of the stored variant; guarded and retried. The reply is also
+    /// written into <paramref name="result"/>, which no other request touches, so a fetch running meanwhile (after a
+    /// resume) cannot stand in for a redeem that failed.
+    /// </summary>
+    public IEnumerator RedeemRecurring(RecurringResult? result = null) =>
+        SendRecurring(APIKey.REDEEM_RECURRING, APIKey.REDEEM_RECURRING_AB, true, result);
 
+    /// <summary>Applies a gift reply as the held gift; a <see cref="RecurringResult"/> context gets it as well.</summary>
     public void GetRecurringResponse(string json, object? context) =>
         Parse(json, context, nameof(GetRecurringResponse), text =>
         {
@@ -90,6 +96,10 @@ public sealed partial class Network
         {
             GameManager.Instance.Recurring = recurring;
             recurring.available = true;
+            if (context is RecurringResult result)
+            {
+                result.response = recurring;
+            }
         });
 
     /// <summary>Starts <see cref="GetNotificationsIE"/> hosted here, only while the guard is open.</summary>
@@ -298,13 +308,14 @@ public sealed partial class Network
     {
     }
 
-    private IEnumerator SendRecurring(string key, string keyAB, bool doRetries)
+    // The variant comes from the analytics service; like every argument it is escaped into the path.
+    private IEnumerator SendRecurring(string key, string keyAB, bool doRetries, RecurringResult? result = null)
     {
         var variant = Prefs.GetString(Constants.RECURRING_AB, RECURRING_DEFAULT);
-        var data = variant == RECURRING_DEFAULT
+        var data = string.IsNullOrEmpty(variant) || variant == RECURRING_DEFAULT
             ? APICommands.PrepareRequest(key, [GameManager.Instance.token])
             : APICommands.PrepareRequest(keyAB, [GameManager.Instance.token, variant]);
-        return SendGuarded(data, GetRecurringResponse, EmptyError, doRetries);
+        return SendGuarded(data, GetRecurringResponse, EmptyError, doRetries, result);
     }
 
     /// <summary>Empties the inbox first, so a reply that does not parse leaves it empty (and is logged).</summary>

@@ -11,9 +11,8 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
 using Pollywick.Game.Core.Records;
-using Pollywick.Game.Core.Rest;
-using Pollywick.Game.Onboarding;
 using Pollywick.Game.Rewards.Redeems;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Rewards.Daily;
 
@@ -40,13 +39,10 @@ public sealed class DailyRedeem : BaseRedeem
     internal Label? _dialogText;
 
     /// <summary>
-    /// The tutorial overlay's wait for a tap anywhere on the screen; without an overlay the tutorial step is left
-    /// out and the card works as for a player who has seen it.
+    /// The tutorial overlay's wait for a tap anywhere on the screen (which hides its tap button again); without one
+    /// the tutorial step is left out and the card works as for a player who has seen it.
     /// </summary>
     internal Func<IEnumerator>? _waitForTap;
-
-    /// <summary>Hides the overlay's tap button once the tutorial is done.</summary>
-    internal Action? _hideTap;
 
     public DaysContainer? Days => _daysContainer;
 
@@ -170,8 +166,7 @@ public sealed class DailyRedeem : BaseRedeem
     /// <summary>Whether the first-time explanation runs: not for a player who completed the tutorial or step 6.</summary>
     public bool NeedsTutorial()
     {
-        var game = GameManager.Instance;
-        return _waitForTap is not null && !game.Status.TutorialCompleted && !game.OnBoarding.StepCompleted(TUTORIAL_STEP);
+        return _waitForTap is not null && TutorialSteps.ShouldRun(TUTORIAL_STEP, GameManager.Instance);
     }
 
     public IEnumerator DailyTutorial()
@@ -194,12 +189,8 @@ public sealed class DailyRedeem : BaseRedeem
             yield return Tweens.Scale(_dialogRect.Transform, 0f, _deployTime).SetEase(Ease.InBack).WaitForCompletion();
             _dialogRect.GameObject.SetActive(false);
         }
-        _hideTap?.Invoke();
-        if (Network.instance is { } network)
-        {
-            // The step's record is the backend's business; its failure has its own popup and must not hold the card.
-            GameManager.Instance.StartTask(network.RedeemOnboardingStep(new RedeemOnboarding(TUTORIAL_STEP), false));
-        }
+        // The step's record is the backend's business; its failure has its own popup and must not hold the card.
+        TutorialSteps.ReportDone(TUTORIAL_STEP);
     }
 
     public override IEnumerator RedeemAnimation()

@@ -70,6 +70,7 @@ public static class DailyRedeemLayout
 
         var (ok, text) = RedeemCardLayout.Button(node, "OkButton", "Collect", new Vector2(140f, 100f));
         card.Bind(node.Rect, group, ok, text, container);
+        card._waitForTap = TutorialSteps.WaitForTap;
         return card;
     }
 

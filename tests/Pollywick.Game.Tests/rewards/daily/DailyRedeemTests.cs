@@ -6,6 +6,7 @@ using Pollywick.Game.Core.Records;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Rewards.Daily;
 using Pollywick.Game.Tests.Rewards.Redeems;
+using Pollywick.Game.UI;
 using S = Pollywick.Game.Rewards.Daily.DayBox.State;
 
 namespace Pollywick.Game.Tests.Rewards.Daily;
@@ -156,6 +157,26 @@ public sealed class DailyRedeemTests : IDisposable
         Assert.Equal((shows ? 1 : 0, false), (taps, card.ShowsDialog));
         // The step is redeemed once the tap came (the record counts it completed from then on), and only then.
         Assert.True(shows == (withStep && game.OnBoarding.StepCompleted(DailyRedeem.TUTORIAL_STEP) && !completed), why);
+    }
+
+    [Fact]
+    public void On_the_real_overlay_a_tap_anywhere_ends_the_tutorial_and_the_tap_button_is_hidden_again()
+    {
+        var game = _s.F.Game;
+        game.Daily = Record(2);
+        game.Status.user.tutorialCompleted = false;
+        game.OnBoarding.onboardingSteps = new() { [DailyRedeem.TUTORIAL_STEP] = new OnboardingStep() };
+        var card = Card();
+        Assert.True(card.SetProperties(Daily(PAID)));
+        card.Show();
+        var tap = MainCanvas.instance.Tutorial.ScreenButton;
+        _s.F.RunUntil(() => card.ShowsDialog && tap.GameObject.ActiveInHierarchy, "the overlay waits for a tap");
+        _s.F.RunFor(1f);
+        Assert.False(card.IsShowing);
+        _s.F.Click(new System.Numerics.Vector2(960f, 540f));
+        _s.F.Run(card.WaitUntilIsShowing(), "the card shows after the tap");
+        Assert.False(tap.GameObject.ActiveSelf || card.ShowsDialog);
+        Assert.True(game.OnBoarding.StepCompleted(DailyRedeem.TUTORIAL_STEP));
     }
 
     private static IEnumerator WaitForTap(Func<bool> tapped, Action asked)

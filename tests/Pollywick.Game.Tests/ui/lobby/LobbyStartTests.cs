@@ -139,10 +139,36 @@ public sealed class LobbyStartTests : IDisposable
             _l.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = done });
         }
 
-        _l.EnterLobby();
+        _l.EnterLobbyTappingThrough();
 
         Assert.Equal(GameScenes.LOBBY, LoadingManager.instance.SceneName);
-        Assert.True(expected == _l.Lobby.LobbyCanvas!.Welcome!.ShowCount, situation);
+        var welcome = _l.Lobby.LobbyCanvas!.Welcome!;
+        Assert.True(expected == welcome.ShowCount, situation);
+        if (expected == 1)
+        {
+            // Three greetings, each ended by a tap, then the gift pressed through its spotlight.
+            Assert.False(welcome.FellBackToTap, situation);
+            Assert.Equal((3, 1), (_l.TutorialTaps, _l.GiftPresses));
+            _l.RunUntilReal(() => _l.RequestPaths().Contains("onboarding/7"), "step 7 is reported");
+            Assert.True(_l.Game.OnBoarding.StepCompleted(7));
+            Assert.False(MainCanvas.instance.Tutorial.ScreenMask.Maskable!.IsShowing);
+        }
+    }
+
+    [Fact]
+    public void With_the_gift_widget_hidden_by_a_failed_fetch_the_welcome_ends_on_a_tap_instead_of_waiting_for_ever()
+    {
+        _l.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = false });
+        _l.FailAlways("getRecurring");
+
+        _l.EnterLobbyTappingThrough();
+
+        var welcome = _l.Lobby.LobbyCanvas!.Welcome!;
+        Assert.False(_l.Lobby.LobbyCanvas.Hud!.Recurring!.IsShown);
+        Assert.Equal(1, welcome.ShowCount);
+        Assert.True(welcome.FellBackToTap);
+        Assert.Equal((4, 0), (_l.TutorialTaps, _l.GiftPresses));
+        _l.RunUntilReal(() => _l.RequestPaths().Contains("onboarding/7"), "step 7 is reported");
     }
 
     public static TheoryData<string, int, bool, bool, bool, bool, bool, PopupType[], int> PopupCases => new()

@@ -143,6 +143,40 @@ public sealed class DailyRewardsEndToEndTests
     }
 
     [Fact]
+    public void A_wheel_without_one_chosen_prize_is_skipped_unseen_and_stays_on_the_backend_unpaid()
+    {
+        using var f = Lobby();
+        var sim = f.Backend!.Simulation;
+        lock (sim.Gate)
+        {
+            var user = sim.UserOf(f.Game.token);
+            user.Notifications.Add(new Backend.Records.Notification
+            {
+                id = "open-wheel",
+                type = (int)K.FreeDailyWheel,
+                prizes = Enumerable.Range(0, 8).Select(i => new Backend.Records.NotificationPrizes { credits2 = 10 * (i + 1) }).ToList(),
+            });
+            user.Notifications.Add(new Backend.Records.Notification
+            {
+                id = "short-wheel",
+                type = (int)K.FreeDailyWheel,
+                prizes = Enumerable.Range(0, 7).Select(i => new Backend.Records.NotificationPrizes { credits2 = 10, selected = i == 0 }).ToList(),
+            });
+        }
+        var coins = Server(f, u => u.Credits2);
+        f.RunReal(f.Network.GetNotificationsIE(), "the notifications");
+        f.RunUntilReal(() =>
+        {
+            ClosePopups();
+            return f.CountLog(RedeemsHUD.SET_PROPERTIES_ERROR) == 2;
+        }, "both wheels refused");
+        Assert.False(CardOf<DailyWheelRedeem>(K.FreeDailyWheel).IsShowing);
+        Assert.Equal(["10:open-wheel", "10:short-wheel"], Inbox(f));
+        Assert.Equal(coins, Server(f, u => u.Credits2));
+        AssertWalletIsTheBackends(f);
+    }
+
+    [Fact]
     public void The_premium_wheel_bought_on_the_confirm_sheet_arrives_spins_by_itself_and_pays()
     {
         using var f = Lobby();

@@ -339,7 +339,15 @@ public partial class DailyWheelRedeem : BaseRedeem
         {
             audio.StopAllMusic();
             _musicChannel = audio.PlayMusic(WHEEL_MUSIC, false);
-            Host.StartTask(audio.PlayAfter(_musicChannel, WHEEL_LOOP, true, true));
+            if (audio.IsValidChannel(_musicChannel))
+            {
+                Host.StartTask(audio.PlayAfter(_musicChannel, WHEEL_LOOP, true, true));
+            }
+            else
+            {
+                // Without the opening jingle the loop starts at once, on a channel the hide can stop.
+                _musicChannel = audio.PlayMusic(WHEEL_LOOP, true);
+            }
         }
     }
 

@@ -33,7 +33,7 @@ public static class DailyRewardsFixture
     public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
 
     /// <summary>The cards photographed, by the name the test gives.</summary>
-    public static readonly string[] KINDS = ["daily", "wheel", "premium"];
+    public static readonly string[] KINDS = ["daily", "wheel", "premium", "prize"];
 
     /// <summary>Game time after the card is ready: the shown card's fades, or the wheel's first fast turns.</summary>
     public const double SETTLE_SECONDS = 0.8;
@@ -68,7 +68,7 @@ public static class DailyRewardsFixture
             BaseRedeem card = kind switch
             {
                 "daily" => DailyRedeemLayout.Build(root),
-                "wheel" => DailyWheelLayout.BuildFree(root),
+                "wheel" or "prize" => DailyWheelLayout.BuildFree(root),
                 "premium" => DailyWheelLayout.BuildPremium(root),
                 _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such card"),
             };
@@ -78,7 +78,7 @@ public static class DailyRewardsFixture
             var wireKind = kind switch
             {
                 "daily" => Pollywick.Backend.Records.NotificationType.Daily,
-                "wheel" => Pollywick.Backend.Records.NotificationType.FreeDailyWheel,
+                "wheel" or "prize" => Pollywick.Backend.Records.NotificationType.FreeDailyWheel,
                 _ => Pollywick.Backend.Records.NotificationType.PremiumDailyWheel,
             };
             WireNotification wire = wireKind == Pollywick.Backend.Records.NotificationType.Daily
@@ -100,14 +100,23 @@ public static class DailyRewardsFixture
             card.Show();
             if (card is DailyWheelRedeem wheel)
             {
-                if (kind == "wheel")
+                if (kind is "wheel" or "prize")
                 {
                     yield return new WaitUntil(() => wheel.SpinButton is { IsInteractable: true });
                     Log.Info("[DAILY REWARDS] " + kind + " SPIN live: " + wheel.SpinText);
                     wheel.SpinButtonPressed();
                 }
-                yield return new WaitUntil(() => wheel.IsSpinning && wheel.WheelAngle != 0f);
-                Log.Info("[DAILY REWARDS] " + kind + " spinning");
+                if (kind == "prize")
+                {
+                    yield return wheel.WaitUntilIsShowing();
+                    wheel.SetButtonAction(_ => { });
+                    Log.Info("[DAILY REWARDS] " + kind + " shown: " + wheel.PrizePopup!.Title);
+                }
+                else
+                {
+                    yield return new WaitUntil(() => wheel.IsSpinning && wheel.WheelAngle != 0f);
+                    Log.Info("[DAILY REWARDS] " + kind + " spinning");
+                }
             }
             else
             {

@@ -77,6 +77,20 @@ public sealed class DailyRewardsScreenshotTests : IClassFixture<DisplayServerFix
         Assert.True(stage > 0.6, $"the stage: only {stage:P0} purple");
     }
 
+    [SkippableFact]
+    public void The_prize_the_wheel_stopped_on_shows_in_a_cream_popup_with_its_collect_button_over_the_dimmed_stage()
+    {
+        var image = Photograph("prize", "[DAILY REWARDS] prize shown: Reward");
+        // The popup's cream body in the middle, its green button at the bottom, the stage dimmed around it.
+        var cream = Share(image, 560, 330, 200, 120, p => p.R > 225 && p.G > 215 && p.B > 190);
+        var green = Share(image, 820, 720, 280, 40, p => p.G > p.R + 40 && p.G > p.B + 20);
+        var dim = Share(image, 60, 200, 200, 300, p => p.R < 120 && p.G < 100 && p.B < 120);
+        _output.WriteLine($"cream {cream:P0}, green {green:P0}, dimmed {dim:P0}");
+        Assert.True(cream > 0.7, $"the popup: only {cream:P0} cream");
+        Assert.True(green > 0.4, $"the button: only {green:P0} green");
+        Assert.True(dim > 0.8, $"the stage: only {dim:P0} dimmed");
+    }
+
     private readonly record struct Rgb(int R, int G, int B);
 
     private static Rgb At(ImageResult image, int px, int py)

@@ -100,7 +100,8 @@ public static class DailyWheelLayout
         // The runner stands by the host's side until the spin; then his skeleton runs in beside the wheel and drives it.
         var runner = UiKit.Place(UiKit.Child(node, "Runner"), new Vector2(0.5f, 0.5f), new Vector2(660f, -120f), new Vector2(260f, 330f));
         card._vududedRect = runner.Rect;
-        UiKit.Picture(runner, RUNNER_STANDING, Theme.UNTINTED.WithAlpha(0f), Theme.UNTINTED).PreserveAspect = true;
+        var standing = Bulbs(runner, "Standing", RUNNER_STANDING);
+        standing.PreserveAspect = true;
         card._vududedOffsetPos = new Vector2(760f, 0f);
         var running = UiKit.Place(UiKit.Child(node, "Running"), new Vector2(0.5f, 0.5f), new Vector2(470f, -330f), new Vector2(260f, 360f));
         running.Rect!.Pivot = new Vector2(0.5f, 0f);
@@ -165,13 +166,13 @@ public static class DailyWheelLayout
         card._spinButtonPS = Sparkles(spin, Theme.CREDITS, 14f, loop: true);
     }
 
-    /// <summary>A ring of bulbs around the wheel, drawn only once its picture is there.</summary>
-    private static Image Bulbs(GameObject wheel, string name, string address)
+    /// <summary>A picture over the whole of <paramref name="parent"/> (the bulbs a little beyond it), drawn only once it is there.</summary>
+    private static Image Bulbs(GameObject parent, string name, string address)
     {
-        var image = UiKit.Stretch(UiKit.Child(wheel, name), -24f).AddComponent<Image>();
+        var image = UiKit.Stretch(UiKit.Child(parent, name), address == RUNNER_STANDING ? 0f : -24f).AddComponent<Image>();
         image.RaycastTarget = false;
         image.Enabled = false;
-        UiKit.LoadInto(wheel, address, sprite =>
+        UiKit.LoadInto(parent, address, sprite =>
         {
             if (EngineObject.Alive(image))
             {

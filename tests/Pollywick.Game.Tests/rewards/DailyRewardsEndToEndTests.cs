@@ -130,6 +130,9 @@ public sealed class DailyRewardsEndToEndTests
             return wheel.SpinButton is { IsInteractable: true };
         }, "SPIN is live");
         Assert.False(wheel.OkButtonComponent!.IsInteractable);
+        // The show's music takes the lobby theme's place while the wheel is up.
+        var audio = Pollywick.Game.Core.Audio.AudioManager.instance;
+        Assert.False(audio.IsMusicPlaying(LobbyBingo75.LOBBY_MUSIC));
         f.Click(wheel.SpinButton);
         WaitForLiveOk(f, wheel, "the prize is shown");
         var stop = -(360f - 45f * NotificationKinds.WHEEL_SELECTED) - 360f;
@@ -139,6 +142,8 @@ public sealed class DailyRewardsEndToEndTests
         Collect(f, wheel);
         Assert.Equal((coins + chosen.credits2, powerups + chosen.powerups.Values.Sum()), (f.Game.Wallet.Coins, f.Game.Wallet.PowerUps));
         Assert.DoesNotContain(Inbox(f), n => n.StartsWith((int)K.FreeDailyWheel + ":", StringComparison.Ordinal));
+        // Hidden in the lobby: the lobby's theme plays again.
+        f.RunUntilReal(() => audio.IsMusicPlaying(LobbyBingo75.LOBBY_MUSIC), "the lobby theme again");
         AssertWalletIsTheBackends(f);
     }
 

@@ -82,6 +82,9 @@ public partial class DailyWheelRedeem : BaseRedeem
     protected float _finalPrizeDegrees;
     protected int _musicChannel = -1;
     private bool _listening;
+    private Pollywick.Engine.Content.AudioClip? _openingClip;
+    private Pollywick.Engine.Content.AudioClip? _loopClip;
+    private bool _musicAsked;
 
     public IReadOnlyList<WheelSlot> Slots => _slots;
 
@@ -335,25 +338,53 @@ public partial class DailyWheelRedeem : BaseRedeem
             _group.Alpha = 1f;
         }
         var audio = Core.Audio.AudioManager.Existing;
-        if (audio is not null)
+        if (audio is null)
         {
-            audio.StopAllMusic();
-            _musicChannel = audio.PlayMusic(WHEEL_MUSIC, false);
-            if (audio.IsValidChannel(_musicChannel))
-            {
-                Host.StartTask(audio.PlayAfter(_musicChannel, WHEEL_LOOP, true, true));
-            }
-            else
-            {
-                // Without the opening jingle the loop starts at once, on a channel the hide can stop.
-                _musicChannel = audio.PlayMusic(WHEEL_LOOP, true);
-            }
+            return;
         }
+        audio.StopAllMusic();
+        _musicChannel = -1;
+        if (_openingClip is not null)
+        {
+            _musicChannel = audio.Play(_openingClip, Core.Audio.AudioType.MUSIC, false, 1f, 1f, -1);
+            Host.StartTask(PlayLoopAfter(audio, _musicChannel));
+        }
+        else if (_loopClip is not null)
+        {
+            // Without the opening jingle the loop starts at once, on a channel the hide can stop.
+            _musicChannel = audio.Play(_loopClip, Core.Audio.AudioType.MUSIC, true, 1f, 1f, -1);
+        }
+    }
+
+    /// <summary>Cooperative task: the loop on the opening's channel once the opening has ended, unless the card has let the channel go.</summary>
+    private IEnumerator PlayLoopAfter(Core.Audio.AudioManager audio, int channel)
+    {
+        while (EngineObject.Alive(audio) && audio.IsAudioSourcePlaying(channel) && _musicChannel == channel)
+        {
+            yield return null;
+        }
+        if (EngineObject.Alive(audio) && _musicChannel == channel && _loopClip is not null)
+        {
+            audio.Play(_loopClip, Core.Audio.AudioType.MUSIC, true, 1f, 1f, channel);
+        }
+    }
+
+    /// <summary>Cooperative task: the wheel's two music clips, asked for once, when a wheel first shows.</summary>
+    protected IEnumerator LoadMusic()
+    {
+        if (_musicAsked)
+        {
+            yield break;
+        }
+        _musicAsked = true;
+        yield return Core.Content.AddressableUtils.Load<Pollywick.Engine.Content.AudioClip>(WHEEL_MUSIC, clip => _openingClip = clip);
+        yield return Core.Content.AddressableUtils.Load<Pollywick.Engine.Content.AudioClip>(WHEEL_LOOP, clip => _loopClip = clip);
     }
 
     /// <summary>Cooperative task: the stage's skeletons, loaded once; a skeleton that cannot load leaves its part still.</summary>
     protected IEnumerator LoadSkeletons()
     {
+        yield return LoadMusic();
         foreach (var (spine, address) in _skeletons)
         {
             if (!spine.loaded && !spine.loading)

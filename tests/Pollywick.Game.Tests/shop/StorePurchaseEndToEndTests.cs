@@ -168,10 +168,12 @@ public sealed class StorePurchaseEndToEndTests
     }
 
     [Fact]
-    public async Task A_purchase_left_unconfirmed_when_the_game_is_killed_is_handed_over_at_the_next_start_and_validated_once()
+    public async Task A_purchase_left_unconfirmed_when_the_game_is_killed_is_handed_over_after_a_restart_of_game_and_simulator_and_validated_once()
     {
-        var pendingFile = Path.Combine(Path.GetTempPath(), "pollywick-pending-restart-" + Guid.NewGuid().ToString("N") + ".json");
-        var host = await BackendHost.StartAsync(new BackendOptions { Port = 0 });
+        var run = Path.Combine(Path.GetTempPath(), "pollywick-pending-restart-" + Guid.NewGuid().ToString("N"));
+        var pendingFile = Path.Combine(run, "pending.json");
+        var options = new BackendOptions { Port = 0, DatabasePath = Path.Combine(run, "simulator.db") };
+        BackendHost? host = await BackendHost.StartAsync(options);
         try
         {
             string token;
@@ -187,16 +189,20 @@ public sealed class StorePurchaseEndToEndTests
                 Assert.Equal(1, PendingAtTheStore(host));
                 Assert.Single(new PendingPurchaseFile(pendingFile).Load());
             }
-            host.Control.ClearFaults();
             var before = BackendOf(host, token);
+
+            // The whole game stops, its simulator with it; a new simulator starts over the same database.
+            await host.DisposeAsync();
+            host = null;
+            host = await BackendHost.StartAsync(options);
+            Assert.Equal(1, PendingAtTheStore(host));
 
             // Second run: the store hands the purchase over at its initialisation; it is validated as delayed, once.
             using var second = Stage(host, pendingFile);
             Assert.Equal(token, second.Game.token);
             second.RunUntilReal(() => !Purchaser.instance.PurchaseInProgress && PendingAtTheStore(host) == 0, "the handed-over purchase is settled");
-            second.RunFor(1f);
+            second.RunUntilReal(() => new PendingPurchaseFile(pendingFile).Load().Count == 0, "the purchase confirmed on the device");
 
-            Assert.Empty(new PendingPurchaseFile(pendingFile).Load());
             Assert.Equal(1, second.Http.AnsweredEndingIn("/purchases/validate"));
             Assert.Equal(1, second.CountLog("[PURCHASER] Purchase token is null. Restoring..."));
             Assert.Equal(before.Notifications + 1, BackendOf(host, token).Notifications);
@@ -212,8 +218,14 @@ public sealed class StorePurchaseEndToEndTests
         }
         finally
         {
-            await host.DisposeAsync();
-            File.Delete(pendingFile);
+            if (host is not null)
+            {
+                await host.DisposeAsync();
+            }
+            if (Directory.Exists(run))
+            {
+                Directory.Delete(run, recursive: true);
+            }
         }
     }
 

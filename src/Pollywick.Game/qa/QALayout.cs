@@ -11,15 +11,15 @@ namespace Pollywick.Game.QA;
 
 /// <summary>
 /// Builds the QA canvas: the QA button in the bottom right corner, the column of QA buttons above it, the four
-/// panels (hidden until opened) in the middle of the screen and the custom-backend marker along the top edge.
+/// panels (hidden until opened) in the middle of the screen and the custom-backend marker along the bottom edge.
 /// </summary>
 public static class QALayout
 {
     /// <summary>Above every screen and popup, below the store's purchase sheet.</summary>
     public const int SORTING_ORDER = 80;
 
-    public static readonly Vector2 PANEL_SIZE = new(1500, 860);
-    public static readonly Vector2 BUTTON_SIZE = new(300, 76);
+    public static readonly Vector2 PANEL_SIZE = new(1400, 860);
+    public static readonly Vector2 BUTTON_SIZE = new(230, 76);
     public const int BOOSTER_COLUMNS = 3;
 
     public static QASettings Build()
@@ -36,7 +36,7 @@ public static class QALayout
         var qaButton = Button(root, "QAButton", new Vector2(1f, 0f), new Vector2(-90, 60), new Vector2(140, 80), Theme.INFO_BODY, "QA");
         qaButton.SetOnReleaseEvent(settings.ToggleButtons);
 
-        var column = UiKit.Place(UiKit.Child(root, "Buttons"), new Vector2(1f, 0f), new Vector2(-180, 360), new Vector2(BUTTON_SIZE.X, 340));
+        var column = UiKit.Place(UiKit.Child(root, "Buttons"), new Vector2(1f, 0f), new Vector2(-135, 360), new Vector2(BUTTON_SIZE.X, 340));
         settings._buttonsContainer = column;
 
         var env = Panel(root, "EnvironmentPanel", "Backend environment").AddComponent<QAEnvironment>();
@@ -67,7 +67,7 @@ public static class QALayout
         settings._consoleOutput = UiKit.Text(UiKit.Stretch(UiKit.Child(output, "Text"), 16), string.Empty, ThemeText.SMALL, Theme.TEXT_ON_DARK,
             TextAlign.Left, bold: false, wrap: true);
 
-        var marker = UiKit.Place(UiKit.Child(root, "CustomBackendMarker"), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(1100, 56));
+        var marker = UiKit.Place(UiKit.Child(root, "CustomBackendMarker"), new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(1100, 56));
         var band = marker.AddComponent<Image>();
         band.Color = Theme.ORANGE_BODY;
         band.RaycastTarget = false;
@@ -102,7 +102,7 @@ public static class QALayout
         for (var i = 0; i < QAEnvironment.ENVIRONMENTS.Length; i++)
         {
             var name = QAEnvironment.ENVIRONMENTS[i];
-            var button = Button(node, "Env_" + name, new Vector2(0.5f, 1f), new Vector2(-480 + i * 320, -220), BUTTON_SIZE, Theme.SECONDARY_BODY, name);
+            var button = Button(node, "Env_" + name, new Vector2(0.5f, 1f), new Vector2(-480 + i * 320, -220), new Vector2(300, 76), Theme.SECONDARY_BODY, name);
             button.SetOnReleaseEvent(() => env.SetEnvironment(name));
             env.buttonsImage[i] = button.GameObject.GetComponent<Image>();
         }
@@ -147,11 +147,11 @@ public static class QALayout
         var node = boosters.GameObject;
         var rows = QABoosters.RowCount;
         var buttons = new QABoosterButton[rows];
-        const float ROW_W = 440f, ROW_H = 70f, LEVEL_W = 70f;
+        const float ROW_W = 400f, ROW_H = 70f, LEVEL_W = 70f;
         for (var i = 0; i < rows; i++)
         {
             var (column, line) = (i % BOOSTER_COLUMNS, i / BOOSTER_COLUMNS);
-            var position = new Vector2(-470 + column * 470, -190 - line * (ROW_H + 12));
+            var position = new Vector2(-430 + column * 430, -190 - line * (ROW_H + 12));
             var row = UiKit.Place(UiKit.Child(node, ((BoosterType)i).ToString()), new Vector2(0.5f, 1f), position, new Vector2(ROW_W, ROW_H));
             var rowButton = row.AddComponent<QABoosterButton>();
             var enable = Button(row, "Enable", new Vector2(0f, 0.5f), new Vector2((ROW_W - LEVEL_W - 8) / 2, 0), new Vector2(ROW_W - LEVEL_W - 8, ROW_H),

@@ -117,13 +117,15 @@ public sealed class TestScriptsTests : IDisposable
     }
 
     [Fact]
-    public void The_content_tools_clear_the_cache_wipe_the_preferences_and_switch_the_content_errors_off_and_on()
+    public void The_content_tools_clear_the_cache_wipe_the_preferences_and_switch_the_content_errors_off_and_on_and_the_console_keeps_the_log()
     {
         var content = QASettings.instance.Addressable;
         Prefs.SetString("probe", "kept until wiped");
 
         content.DeleteCacheButton();
         Assert.Equal(1, _f.CountLog("Clear cache done"));
+        // The log console keeps what was logged, tags stripped, for its panel.
+        Assert.Contains("Clear cache done", QASettings.instance.Console!.Lines);
 
         content.IgnoreErrorButton();
         Assert.True(Constants.ignoreAddressablesError);

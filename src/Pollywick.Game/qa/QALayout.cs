@@ -170,7 +170,10 @@ public static class QALayout
     private static GameObject Panel(GameObject root, string name, string title)
     {
         var panel = UiKit.Place(UiKit.Child(root, name), new Vector2(0.5f, 0.5f), Vector2.Zero, PANEL_SIZE);
-        UiKit.Panel(panel);
+        // Flat colours only: the canvas comes up before the content system, and a picture asked for then would be
+        // taken as missing for the whole run, by every screen that shares it.
+        UiKit.Stretch(UiKit.Child(panel, "Rim")).AddComponent<Image>().Color = Theme.PANEL_RIM;
+        UiKit.Stretch(UiKit.Child(panel, "Body"), ThemeSpace.RIM).AddComponent<Image>().Color = Theme.PANEL_BODY;
         var header = UiKit.Place(UiKit.Child(panel, "Title"), new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(PANEL_SIZE.X - 200, 90));
         UiKit.Text(header, title, ThemeText.HEADING, Theme.TEXT_INK, material: ThemeOutline.INK);
         Button(panel, "CloseButton", new Vector2(1f, 1f), new Vector2(-70, -70), new Vector2(90, 90), Theme.SECONDARY_BODY, "X")

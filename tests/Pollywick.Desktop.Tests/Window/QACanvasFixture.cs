@@ -58,8 +58,7 @@ public static class QACanvasFixture
                 panel = qa.EnvironmentPanel!;
             }
             qa.OpenPanel(panel);
-            var rim = panel.GetComponentsInChildren<Image>().First(i => i.GameObject.Name == "Rim");
-            yield return new Pollywick.Engine.Tasks.WaitUntil(() => rim.Sprite is not null && qa.MarkerShown);
+            yield return new Pollywick.Engine.Tasks.WaitUntil(() => panel.ActiveInHierarchy && qa.MarkerShown);
             ReadyAt = Time.TimeSinceStartAsDouble;
             Log.Info("[QA CANVAS] " + state + " open");
         }

@@ -71,6 +71,9 @@ public sealed class QABoostersTests
         Assert.False(qa.GameObject.ActiveSelf);
         Assert.False(qa.Boosters.BoostersModeActive);
         Assert.Null(qa.Console);
+        // It asks the content for no picture: made before the content system is up, an ask would mark the address
+        // missing for every other screen of the run.
+        Assert.Null(qa.GameObject.GetComponent<Pollywick.Game.UI.HeldPictures>());
     }
 
     [Fact]

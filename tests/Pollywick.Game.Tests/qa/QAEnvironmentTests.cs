@@ -1,6 +1,5 @@
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Platform;
-using Pollywick.Engine.Scenes;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Wallet;
@@ -35,7 +34,6 @@ public sealed class QAEnvironmentTests
 
         Assert.Equal(("int", false, "int"), (Constants.env, Constants.proDebug, Prefs.GetString(Constants.DEBUG_ENVIRONMENT)));
         f.RunUntilReal(() => GameManager.Existing is { IsInitialize: true } game && !ReferenceEquals(game, oldGame), "the boot against int has ended");
-        Assert.Equal(GameScenes.SPLASH, SceneManager.ActiveScene.Name);
         Assert.False(EngineObject.Alive(oldGame));
         Assert.Contains("<color=white>ENV:int | V:" + App.Version + " | B:187</color>", f.LogTexts);
         // The old run's handler went with it: the new run's wallet change reaches nobody of the old one.

@@ -36,6 +36,7 @@ public class BigRewardRedeem : Component
     internal Image? _backgroundImage;
     internal IncomingReward[] _incomingRewards = [];
     internal Sprite?[] _rewardSprites = new Sprite?[5];
+    internal Image[] _glows = [];
     protected NewReward? _reward;
     protected float _deployTime = DEPLOY_TIME;
 
@@ -61,6 +62,7 @@ public class BigRewardRedeem : Component
         {
             item.Initialize();
         }
+        HideGlows(0f);
         GameObject.SetActive(false);
     }
 
@@ -92,6 +94,10 @@ public class BigRewardRedeem : Component
             for (var i = 0; i < next; i++)
             {
                 _incomingRewards[i].SetAnchors(new Vector3(INI_POS, 0f), new Vector3(LANDINGS[next - 1][i], 0f, 0f));
+                if (i < _glows.Length)
+                {
+                    _glows[i].RectTransform!.AnchoredPosition = new Vector2(LANDINGS[next - 1][i], 0f);
+                }
             }
         }
     }
@@ -113,6 +119,15 @@ public class BigRewardRedeem : Component
         for (var i = 0; i < Shown; i++)
         {
             StartTask(_incomingRewards[i].ShowIE());
+            // A warm burst blooms behind each item as it lands.
+            if (i < _glows.Length)
+            {
+                var glow = _glows[i];
+                glow.Transform.LocalScale = Vector3.Zero;
+                glow.Color = Theme.UNTINTED.WithAlpha(0f);
+                Tweens.Fade(glow, 1f, _deployTime);
+                Tweens.Scale(glow.Transform, 1f, 2f * _deployTime).SetEase(Ease.OutBack);
+            }
         }
         yield return new WaitForSeconds(0.5f);
     }
@@ -128,6 +143,7 @@ public class BigRewardRedeem : Component
         {
             yield break;
         }
+        HideGlows(_deployTime);
         var wallet = GameManager.Instance.Wallet;
         var next = 0;
         if (reward.HasExperience() && next < Shown)
@@ -190,6 +206,7 @@ public class BigRewardRedeem : Component
 
     public IEnumerator HideRedeem()
     {
+        HideGlows(_deployTime);
         if (_backgroundImage is not null)
         {
             yield return Tweens.Color(_backgroundImage, Theme.CLEAR, _deployTime).WaitForCompletion();
@@ -204,6 +221,21 @@ public class BigRewardRedeem : Component
             yield return _incomingRewards[i].Cancel();
         }
         yield return HideRedeem();
+    }
+
+    private void HideGlows(float time)
+    {
+        foreach (var glow in _glows)
+        {
+            if (time <= 0f)
+            {
+                glow.Color = Theme.CLEAR;
+            }
+            else
+            {
+                Tweens.Fade(glow, 0f, time);
+            }
+        }
     }
 
     private int Shown => Math.Min(_reward?.GetRewardQuantity() ?? 0, _incomingRewards.Length);

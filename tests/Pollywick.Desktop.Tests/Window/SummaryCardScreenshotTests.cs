@@ -43,8 +43,8 @@ public sealed class SummaryCardScreenshotTests : IClassFixture<DisplayServerFixt
         Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
 
         bool Cream(Rgb p) => p.R > 230 && p.G > 225 && p.B > 200;
-        // The wallet panel's cream body between its rows, at the left.
-        var wallet = Share(image, 360, 300, 60, 400, Cream);
+        // The wallet panel's cream body right of its rows' add boxes, at the left.
+        var wallet = Share(image, 545, 320, 70, 460, Cream);
         // The album page's cream body at the right, left of its slots.
         var album = Share(image, 1260, 330, 40, 300, Cream);
         _output.WriteLine($"wallet {wallet:P0}, album {album:P0}");

@@ -10,6 +10,7 @@ internal static class SummaryArt
 {
     public const int SLOT_SIZE = 160;
     public const int PICTURE_SIZE = 200;
+    public const int GLOW_SIZE = 256;
     public const int BAG_COUNT = 4;
     public const int PICTURES_PER_ROOM = 6;
     public const string BAG_SKELETON = "summaryBag/Bag_SkeletonData.asset";
@@ -28,6 +29,7 @@ internal static class SummaryArt
         plan.Sprite("summary_xp_x2", Labels.Icons, () => Doubling(Palette.XpStar, IconArt.XpStar));
         plan.Sprite("summary_coins_x2", Labels.Icons, () => Doubling(Palette.Hex("#9ED8FF"), IconArt.Coins));
         plan.Sprite("summary_token", Labels.Icons, Token);
+        plan.Sprite("bigreward_glow", Labels.UI, Glow);
         foreach (var (id, _, top, bottom) in RoomArt.Rooms)
         {
             for (var picture = 1; picture <= PICTURES_PER_ROOM; picture++)
@@ -80,6 +82,32 @@ internal static class SummaryArt
         using var ribbon = Painter.RoundRect(new SKRect(54, 74, 124, 118), 18);
         Painter.ToyShape(c, ribbon, Palette.Hex("#F56B6B"), Palette.Hex("#B83B3B"), 5, gloss: 0.4f);
         Painter.Text(c, "x2", 89, 96, 34, SKColors.White, Palette.Darken(tint, 0.6f), 5);
+    });
+
+    // The big reward's burst behind each item: warm rays around a soft golden glow, fading out to nothing.
+    public static SKBitmap Glow() => Painter.Draw(GLOW_SIZE, GLOW_SIZE, c =>
+    {
+        var centre = GLOW_SIZE / 2f;
+        using (var rays = new SKPaint { IsAntialias = true, IsDither = true })
+        {
+            rays.Shader = SKShader.CreateRadialGradient(new SKPoint(centre, centre), centre,
+                [Palette.Hex("#FFF3B0D0"), Palette.Hex("#FFD34D70"), Palette.Hex("#FFD34D00")], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            using var burst = new SKPath();
+            for (var i = 0; i < 12; i++)
+            {
+                var a0 = (i * 30 - 6) * MathF.PI / 180f;
+                var a1 = (i * 30 + 6) * MathF.PI / 180f;
+                burst.MoveTo(centre, centre);
+                burst.LineTo(centre + centre * MathF.Cos(a0), centre + centre * MathF.Sin(a0));
+                burst.LineTo(centre + centre * MathF.Cos(a1), centre + centre * MathF.Sin(a1));
+                burst.Close();
+            }
+            c.DrawPath(burst, rays);
+        }
+        using var glow = new SKPaint { IsAntialias = true, IsDither = true };
+        glow.Shader = SKShader.CreateRadialGradient(new SKPoint(centre, centre), centre * 0.6f,
+            [Palette.Hex("#FFFBE0F0"), Palette.Hex("#FFE15A90"), Palette.Hex("#FFE15A00")], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
+        c.DrawCircle(centre, centre, centre * 0.6f, glow);
     });
 
     // A map token: a round medal with a star.

@@ -29,6 +29,7 @@ public sealed class IncomingBingo : Component
     internal ParticleEffect? _flashPS;
 
     private Image?[] _letters = [];
+    private Label?[] _letterTexts = [];
     private Image? _circle;
     private Label? _multiplyText;
     private int _multiply;
@@ -47,6 +48,8 @@ public sealed class IncomingBingo : Component
         _circle = _circleRect?.GameObject.GetComponent<Image>();
         _multiplyText = _multiplyRect?.GameObject.GetComponent<Label>();
         _letters = _lettersRect.Select(r => r.GameObject.GetComponent<Image>()).ToArray();
+        // Each letter's glyph sits over its ball: it fades with it.
+        _letterTexts = _lettersRect.Select(r => r.GameObject.GetComponentInChildren<Label>()).ToArray();
         if (_multiplyText is not null)
         {
             _multiplyText.Text = string.Empty;
@@ -81,6 +84,13 @@ public sealed class IncomingBingo : Component
                 letter.Color = letter.Color.WithAlpha(0f);
             }
         }
+        foreach (var text in _letterTexts)
+        {
+            if (text is not null)
+            {
+                text.Color = text.Color.WithAlpha(0f);
+            }
+        }
         BadgeHistory.Clear();
         _multiply = multiply;
         _isDoingAnimation = false;
@@ -97,6 +107,10 @@ public sealed class IncomingBingo : Component
             if (i < _letters.Length && _letters[i] is { } letter)
             {
                 Tweens.Fade(letter, 1f, DEPLOY_TIME / 3f);
+            }
+            if (i < _letterTexts.Length && _letterTexts[i] is { } glyph)
+            {
+                Tweens.Fade(glyph, 1f, DEPLOY_TIME / 3f);
             }
             yield return Tweens.Scale(_lettersRect[i], 1f, 2f * DEPLOY_TIME).SetEase(Ease.OutBack).WaitForElapsed(0.1f);
         }
@@ -152,6 +166,13 @@ public sealed class IncomingBingo : Component
             if (letter is not null)
             {
                 Tweens.Fade(letter, 0f, 2f * DEPLOY_TIME);
+            }
+        }
+        foreach (var glyph in _letterTexts)
+        {
+            if (glyph is not null)
+            {
+                Tweens.Fade(glyph, 0f, 2f * DEPLOY_TIME);
             }
         }
         if (_flashPS is { } flash)

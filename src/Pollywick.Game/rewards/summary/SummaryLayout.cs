@@ -89,12 +89,12 @@ internal static class SummaryLayout
         album._rect = node.Rect;
         var box = UiKit.Stretch(UiKit.Child(node, "Box"));
         album._boxImage = UiKit.Picture(box, "ui_panel", Theme.PANEL_BODY);
-        album._logoAddressable = Picture(UiKit.Place(UiKit.Child(node, "Logo"), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(380f, 130f)));
+        album._logoAddressable = Picture(UiKit.Place(UiKit.Child(node, "Logo"), new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(320f, 104f)));
         var slots = new List<SummaryCard>();
         var lines = new List<Image?>();
         for (var i = 0; i < SLOTS; i++)
         {
-            var position = new Vector2((i % 3 - 1) * 180f, 90f - i / 3 * 180f);
+            var position = new Vector2((i % 3 - 1) * 180f, 115f - i / 3 * 170f);
             var outline = UiKit.Place(UiKit.Child(node, "Outline" + (i + 1)), new Vector2(0.5f, 0.5f), position, SLOT_SIZE);
             lines.Add(UiKit.Picture(outline, "summary_slot", Theme.PANEL_RIM));
             var slotNode = UiKit.Place(UiKit.Child(node, "Slot" + (i + 1)), new Vector2(0.5f, 0.5f), position, SLOT_SIZE);
@@ -105,17 +105,17 @@ internal static class SummaryLayout
         }
         album._cards = slots.ToArray();
         album._linesImages = lines.ToArray();
-        var info = UiKit.Place(UiKit.Child(node, "Counter"), new Vector2(0.5f, 0f), new Vector2(-170f, 90f), new Vector2(200f, 80f));
+        var info = UiKit.Place(UiKit.Child(node, "Counter"), new Vector2(0.5f, 0f), new Vector2(-170f, 66f), new Vector2(200f, 76f));
         album._collectionInfoRect = info.Rect;
         album._collectionInfoImage = UiKit.Picture(info, "ui_button_primary", Theme.PANEL_RIM);
         album._collectionInfo = UiKit.Text(UiKit.Stretch(UiKit.Child(info, "Text")), string.Empty, ThemeText.BODY + 4f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
-        var equal = UiKit.Place(UiKit.Child(node, "Equal"), new Vector2(0.5f, 0f), new Vector2(-20f, 90f), new Vector2(60f, 60f));
+        var equal = UiKit.Place(UiKit.Child(node, "Equal"), new Vector2(0.5f, 0f), new Vector2(-20f, 66f), new Vector2(60f, 60f));
         album._equalRect = equal.Rect;
         UiKit.Text(equal, "=", ThemeText.HEADING, Theme.TEXT_INK, material: ThemeOutline.INK);
-        var pet = UiKit.Place(UiKit.Child(node, "Pet"), new Vector2(0.5f, 0f), new Vector2(160f, 100f), new Vector2(150f, 150f));
+        var pet = UiKit.Place(UiKit.Child(node, "Pet"), new Vector2(0.5f, 0f), new Vector2(170f, 80f), new Vector2(116f, 116f));
         album._petRect = pet.Rect;
         album._petAddressable = Picture(pet);
-        var petName = UiKit.Place(UiKit.Child(pet, "Name"), new Vector2(0.5f, 0f), new Vector2(0f, -16f), new Vector2(240f, 40f));
+        var petName = UiKit.Place(UiKit.Child(pet, "Name"), new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(240f, 36f));
         album._petName = UiKit.Text(petName, SummaryCollection.UNKNOWN_PET, ThemeText.SMALL + 4f, Theme.TEXT_INK, material: ThemeOutline.INK);
         return album;
     }
@@ -158,7 +158,7 @@ internal static class SummaryLayout
         spine.Load(BAG_SKELETON, null);
         bag._fromRect = UiKit.Place(UiKit.Child(root, "BagFrom"), new Vector2(0.5f, 0.5f), new Vector2(-70f, -60f), Vector2.One).Rect;
         var destiny = UiKit.Place(UiKit.Child(root, "BagRest"), new Vector2(0.5f, 0.5f), new Vector2(-70f, -250f), Vector2.One);
-        destiny.Rect!.LocalScale = new Vector3(0.7f);
+        destiny.Rect!.LocalScale = new Vector3(1f);
         bag._destinyRect = destiny.Rect;
         var (circle, label) = Badge(node, new Vector2(110f, 110f));
         bag._circleRect = circle;
@@ -168,21 +168,21 @@ internal static class SummaryLayout
 
     private static IncomingBingo Bingo(GameObject root)
     {
-        var node = UiKit.Place(UiKit.Child(root, "Bingo"), new Vector2(0.5f, 0.5f), new Vector2(-70f, 260f), new Vector2(700f, 150f));
+        var node = UiKit.Place(UiKit.Child(root, "Bingo"), new Vector2(0.5f, 0.5f), new Vector2(-70f, 250f), new Vector2(560f, 120f));
         var bingo = node.AddComponent<IncomingBingo>();
         bingo._mainRect = node.Rect;
         var letters = new List<Pollywick.Engine.Transforms.RectTransform>();
         const string WORD = "BINGO";
         for (var i = 0; i < WORD.Length; i++)
         {
-            var letter = UiKit.Place(UiKit.Child(node, "Letter" + WORD[i]), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 130f, 0f), new Vector2(124f, 124f));
+            var letter = UiKit.Place(UiKit.Child(node, "Letter" + WORD[i]), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 104f, 0f), new Vector2(100f, 100f));
             var colour = Theme.BALL_COLUMNS[i];
             UiKit.Picture(letter, "ui_circle", colour, colour);
             UiKit.Text(UiKit.Stretch(UiKit.Child(letter, "Text")), WORD[i].ToString(), ThemeText.TITLE, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_DARK);
             letters.Add(letter.Rect!);
         }
         bingo._lettersRect = letters.ToArray();
-        var (circle, label) = Badge(node, new Vector2(400f, 40f));
+        var (circle, label) = Badge(node, new Vector2(0f, -110f));
         bingo._circleRect = circle;
         bingo._multiplyRect = label;
         var flash = UiKit.Place(UiKit.Child(node, "Flash"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(8f, 8f));

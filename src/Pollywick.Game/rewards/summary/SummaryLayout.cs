@@ -24,6 +24,13 @@ internal static class SummaryLayout
     public static readonly Vector2 ALBUM_SIZE = new(640f, 600f);
     public static readonly Vector2 SLOT_SIZE = new(150f, 150f);
     public const int SLOTS = 6;
+    public static readonly Vector2 BAR_SIZE = new(560f, 120f);
+    public static readonly Vector2 PROGRESSIVE_POSITION = new(-300f, 0f);
+    public static readonly Vector2 PACK_POSITION = new(300f, 0f);
+
+    /// <summary>The screen's middle as seen from the progressive bar's place.</summary>
+    public static readonly Vector2 CENTRE_FROM_PROGRESSIVE = new(300f, -380f);
+    public const float CENTRE_SCALE = 1.3f;
     public const int POOL = 8;
     public const string BAG_SKELETON = "summaryBag/Bag";
     public static readonly string[] ICONS =
@@ -48,7 +55,7 @@ internal static class SummaryLayout
         card._wallet = Wallet(node);
         card._collection = Album(node);
         card._incomings = Incomings(node);
-        card._barsHolder = UiKit.Place(UiKit.Child(node, "Bars"), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(600f, 140f));
+        card._barsHolder = UiKit.Place(UiKit.Child(node, "Bars"), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(1200f, 140f));
 
         var (speed, caption) = SpeedButton(node);
         card._speedButton = speed;

@@ -162,7 +162,7 @@ internal static class SummaryLayout
         var spine = node.AddComponent<AddressableSpine>();
         spine.graphic = view;
         bag._bagGraphic = view;
-        spine.Load(BAG_SKELETON, null);
+        bag._bagSpine = spine;
         bag._fromRect = UiKit.Place(UiKit.Child(root, "BagFrom"), new Vector2(0.5f, 0.5f), new Vector2(-70f, -60f), Vector2.One).Rect;
         var destiny = UiKit.Place(UiKit.Child(root, "BagRest"), new Vector2(0.5f, 0.5f), new Vector2(-70f, -250f), Vector2.One);
         destiny.Rect!.LocalScale = new Vector3(1f);

@@ -128,6 +128,10 @@ public sealed partial class SummaryRedeem : BaseRedeem
             return false;
         }
         EnsureLinkedParts();
+        if (notification.summary.chestsPrize is { Count: > 0 })
+        {
+            _incomings?.Bag?.LoadSkeleton();
+        }
         _deleted = false;
         Steps.Clear();
         _wallet?.ResetSummary();

@@ -119,7 +119,7 @@ internal static class SummaryLayout
         var equal = UiKit.Place(UiKit.Child(node, "Equal"), new Vector2(0.5f, 0f), new Vector2(-20f, 66f), new Vector2(60f, 60f));
         album._equalRect = equal.Rect;
         UiKit.Text(equal, "=", ThemeText.HEADING, Theme.TEXT_INK, material: ThemeOutline.INK);
-        var pet = UiKit.Place(UiKit.Child(node, "Pet"), new Vector2(0.5f, 0f), new Vector2(170f, 80f), new Vector2(116f, 116f));
+        var pet = UiKit.Place(UiKit.Child(node, "Pet"), new Vector2(0.5f, 0f), new Vector2(170f, 92f), new Vector2(104f, 104f));
         album._petRect = pet.Rect;
         album._petAddressable = Picture(pet);
         var petName = UiKit.Place(UiKit.Child(pet, "Name"), new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(240f, 36f));

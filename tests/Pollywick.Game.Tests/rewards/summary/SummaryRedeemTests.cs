@@ -96,8 +96,10 @@ public sealed class SummaryRedeemTests
         Assert.Equal((1f, 0, SummaryRedeem.SPEED_UP), (Tweens.TimeScale, Prefs.GetInt(SummaryRedeem.SPEED_PREF, -1), s.Card.SpeedCaption));
     }
 
-    [Fact]
-    public void A_summary_that_goes_away_while_sped_up_puts_the_tween_speed_back()
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("scene")]
+    public void A_summary_that_goes_away_while_sped_up_puts_the_tween_speed_back(string how)
     {
         using var s = new SummaryStage();
         Prefs.SetInt(SummaryRedeem.SPEED_PREF, 1);
@@ -106,8 +108,17 @@ public sealed class SummaryRedeemTests
         s.WaitForStep("album");
         Assert.Equal(2f, Tweens.TimeScale);
 
-        // The queue's reset (a restart or a new run) takes the card down without its hide.
-        s.Redeems.ResetRedeems();
+        if (how == "reset")
+        {
+            // The queue's reset (a restart or a new run) takes the card down without its hide.
+            s.Redeems.ResetRedeems();
+        }
+        else
+        {
+            // A scene load while the summary runs: the next scene must not run at double speed.
+            Pollywick.Game.UI.Lobby.LoadingManager.instance.LoadScene(Pollywick.Game.GameScenes.LOGIN, true, false);
+            s.F.RunUntil(() => !s.Card.IsSpedUp, "the speed put back");
+        }
 
         Assert.Equal((1f, false), (Tweens.TimeScale, s.Card.IsSpedUp));
     }

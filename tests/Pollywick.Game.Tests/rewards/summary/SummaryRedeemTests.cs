@@ -96,6 +96,23 @@ public sealed class SummaryRedeemTests
         Assert.Equal((1f, 0, SummaryRedeem.SPEED_UP), (Tweens.TimeScale, Prefs.GetInt(SummaryRedeem.SPEED_PREF, -1), s.Card.SpeedCaption));
     }
 
+    [Fact]
+    public void The_speed_button_speeds_the_summary_up_and_its_end_stores_normal_speed_for_the_next()
+    {
+        using var s = new SummaryStage();
+        Prefs.SetInt(SummaryRedeem.SPEED_PREF, 0);
+        s.Seed(SummaryStage.Summary("s1", SummaryStage.Round()));
+        s.Fetch();
+        s.WaitForStep("wallet");
+        Assert.Equal((1f, SummaryRedeem.SPEED_UP), (Tweens.TimeScale, s.Card.SpeedCaption));
+
+        s.F.Click(s.Card.SpeedButton);
+
+        Assert.Equal((2f, SummaryRedeem.SLOW_DOWN, 1), (Tweens.TimeScale, s.Card.SpeedCaption, Prefs.GetInt(SummaryRedeem.SPEED_PREF, -1)));
+        s.WaitUntilClosed();
+        Assert.Equal((1f, 0), (Tweens.TimeScale, Prefs.GetInt(SummaryRedeem.SPEED_PREF, -1)));
+    }
+
     [Theory]
     [InlineData("reset")]
     [InlineData("scene")]

@@ -34,6 +34,20 @@ public sealed class SummaryPartsTests
         Assert.Equal(1, s.F.CountLog(IncomingCard.NO_DESTINATION_LOG));
     }
 
+    [Fact]
+    public void A_picture_whose_download_never_ends_holds_the_card_only_for_the_time_limit()
+    {
+        using var s = new RewardStage();
+        var incoming = BuildCard(s).Incomings!;
+        // A download already under way that never ends: the card's own load queues behind it for good.
+        incoming.Card!._addressableSprite!.loading = true;
+
+        var shown = s.Run(incoming.ShowCardIncoming(new CardData("slow", "collection_museum[1]"), 1, 1), incoming, "the card landing", 30f);
+
+        Assert.InRange(shown, SummaryWaits.PICTURE_LIMIT - 0.1f, SummaryWaits.PICTURE_LIMIT + 1f);
+        Assert.Equal(Vector3.One, incoming.Card.Rect.LocalScale);
+    }
+
     [Theory]
     [InlineData("../../secrets")]
     [InlineData("room]x[")]

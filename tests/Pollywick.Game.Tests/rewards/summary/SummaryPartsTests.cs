@@ -49,6 +49,37 @@ public sealed class SummaryPartsTests
     }
 
     [Theory]
+    [InlineData(1, new string[0])]
+    [InlineData(4, new[] { "x2", "x3", "x4" })]
+    public void The_bingo_banner_counts_its_badge_up_to_the_number_of_bingos(int bingos, string[] badges)
+    {
+        using var s = new RewardStage();
+        var incoming = BuildCard(s).Incomings!;
+
+        s.Run(incoming.ShowBingoIncoming(bingos), incoming, "the bingo banner");
+
+        Assert.Equal(badges, incoming.Bingo!.BadgeHistory);
+    }
+
+    [Theory]
+    [InlineData(1, new string[0])]
+    [InlineData(3, new[] { "x2", "x3", "x2", "" })]
+    public void The_bag_counts_its_badge_up_as_it_arrives_and_down_after_each_bag_in_the_chosen_skin(int bags, string[] badges)
+    {
+        using var s = new RewardStage();
+        var incoming = BuildCard(s).Incomings!;
+
+        s.Run(incoming.ShowBagIncoming(bags, 3), incoming, "the bag arriving");
+        for (var i = 1; i < bags; i++)
+        {
+            s.Run(incoming.SubBag(), incoming, "a bag counted");
+        }
+
+        Assert.Equal(badges, incoming.Bag!.BadgeHistory);
+        Assert.Equal("Cofre_3", incoming.Bag.SkinName);
+    }
+
+    [Theory]
     [InlineData("../../secrets")]
     [InlineData("room]x[")]
     [InlineData("")]

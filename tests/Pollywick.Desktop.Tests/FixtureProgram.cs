@@ -33,6 +33,7 @@ public static class FixtureProgram
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         [DailyRewardsFixture.COMMAND, var png, var kind] => DailyRewardsFixture.Run(png, kind),
         [TutorialScreensFixture.COMMAND, var png, var state] => TutorialScreensFixture.Run(png, state),
+        [SummaryCardFixture.COMMAND, var png, var state] => SummaryCardFixture.Run(png, state),
         [QACanvasFixture.COMMAND, var png, var state] => QACanvasFixture.Run(png, state),
         [EventScreensFixture.COMMAND, var png, var screen] => EventScreensFixture.Run(png, screen),
         _ => 2,

@@ -107,6 +107,7 @@ public static partial class AssetGenerator
         RewardArt.Register(plan);
         DailyShowArt.Register(plan);
         TutorialArt.Register(plan);
+        SummaryArt.Register(plan);
         EventsArt.Register(plan);
         EngagementArt.Register(plan);
         SoundEffects.Register(plan);

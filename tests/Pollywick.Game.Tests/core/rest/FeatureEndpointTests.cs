@@ -136,7 +136,7 @@ public sealed class FeatureEndpointTests
         using var f = LoggedIn();
         f.RunReal(BingoPacksManager.instance.Initialize(), "the bingo packs");
         var pack = BingoPacksManager.instance.ActivePack!;
-        Assert.Equal(("pack-1", 5), (pack.id, pack.totalBingos));
+        Assert.Equal(("pack-1", 3), (pack.id, pack.totalBingos));
         Assert.True(BingoPacksManager.instance.HasBingoPacks());
 
         f.Network.NetworkError(null);

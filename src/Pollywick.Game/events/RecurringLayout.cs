@@ -34,6 +34,8 @@ public static class RecurringLayout
         var widget = node.AddComponent<LobbyRecurring>();
         var root = UiKit.Stretch(UiKit.Child(node, "Root"));
         widget._root = root;
+        // Nothing shows until a gift record has arrived.
+        root.SetActive(false);
 
         var gift = UiKit.Place(UiKit.Child(root, "Gift"), new Vector2(0.5f, 1f), new Vector2(0, -GIFT_SIZE / 2f), new Vector2(GIFT_SIZE));
         var hit = gift.AddComponent<Image>();
@@ -117,6 +119,7 @@ public static class RecurringLayout
     {
         var pill = UiKit.Place(UiKit.Child(root, name), new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(220, 64));
         UiKit.Picture(pill, address, flat);
+        pill.SetActive(false);
         return pill;
     }
 

@@ -58,7 +58,7 @@ public static class EngagementScreensFixture
                 case "liveops-info":
                 {
                     var screen = MainCanvas.instance.LiveOps;
-                    screen.Progress!.iterationSource = () => new ProgressiveIteration(3, 10, new NewReward { credits2 = 500 });
+                    LiveOpsManager.instance.progressive.currentIteration = new ProgressiveIteration(3, 10, new NewReward { credits2 = 500 });
                     var info = state == "liveops-info";
                     if (info)
                     {
@@ -70,7 +70,7 @@ public static class EngagementScreensFixture
                     }
                     ready = () => screen.CloseIsShowing && (info
                         ? screen.Info!.IsShowing && screen.Info.Steps.All(s => s!.Color.A > 0.99f && s.Transform.LocalScale.X > 0.99f)
-                        : screen.Progress.IsShowing) && Pictured(screen.GameObject);
+                        : screen.Progress!.IsShowing) && Pictured(screen.GameObject);
                     break;
                 }
                 case "lobby-widgets":

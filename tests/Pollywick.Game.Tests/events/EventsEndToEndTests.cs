@@ -93,7 +93,7 @@ public sealed class EventsEndToEndTests : IDisposable
         var (credits, coins) = (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins);
         Collect(card);
 
-        _f.RunUntilReal(() => _f.CountLog("The live-event screen is not available yet (1)") == 1, "the info page asked for");
+        _f.RunUntilReal(() => MainCanvas.instance.LiveOps is { IsOpen: true, Info.IsShowing: true }, "the info page asked for");
         Assert.DoesNotContain(id, Server(u => u.Notifications.Select(n => n.id).ToList()));
         Assert.Equal((credits, coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
         AssertWalletIsTheBackends();

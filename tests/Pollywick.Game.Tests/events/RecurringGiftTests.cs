@@ -158,6 +158,34 @@ public sealed class RecurringGiftTests
     }
 
     [Fact]
+    public void A_collect_without_a_connection_sends_nothing_and_leaves_the_gift_due_and_a_failed_fetch_hides_it()
+    {
+        using var f = InLobby();
+        var widget = Widget();
+        f.RunUntilReal(() => widget.IsInitialized && widget.RecurringAvailable, "the due gift");
+        var credits = f.Game.Wallet.Credits;
+        f.FailAlways("ping");
+
+        f.Click(widget._button);
+        f.RunUntilReal(() => f.Http.Attempts.Any(a => a.Path.EndsWith("/ping", StringComparison.Ordinal) && a.Result is not null), "the ping answered");
+        f.RunUntilReal(() => widget.RecurringAvailable && !widget.IsDoingRecurring, "the gift as it was");
+
+        Assert.DoesNotContain(f.Http.Attempts, a => a.Path.EndsWith("/recurring/redeem", StringComparison.Ordinal));
+        Assert.Equal(credits, f.Game.Wallet.Credits);
+        Assert.True(widget.IsShown);
+        Assert.False(widget.Redeem!.IsDoingAnimation);
+
+        f.Backend!.Control.ClearFault("ping");
+        f.Network.ResetPing();
+        f.FailAlways("getRecurring");
+        f.RunReal(widget.GetRecurring(), "a failed fetch");
+        Assert.False(widget.IsShown);
+        Assert.Null(widget.Response);
+        f.Backend.Control.ClearFault("getRecurring");
+        AssertShownWalletIsTheBackends(f);
+    }
+
+    [Fact]
     public void The_button_over_a_counting_gift_shows_the_tooltip_raises_the_press_and_sends_its_time_in_the_invariant_form()
     {
         var culture = System.Globalization.CultureInfo.CurrentCulture;

@@ -55,6 +55,9 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
+    /// <summary>The live-event screen counts only for the close of a scene change.</summary>
+    private const ScreenRoles LIVE_OPS_ROLES = ScreenRoles.ClosedByCloseAll;
+
     /// <summary>The news screen counts as showing and holds back the redeem queue; it outlives a scene change.</summary>
     private const ScreenRoles NEWS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop;
 
@@ -170,7 +173,7 @@ public sealed class MainCanvas : Component
             if (!EngineObject.Alive(_liveOpsHUD))
             {
                 _liveOpsHUD = LiveOpsLayout.BuildScreen(GameObject);
-                _screens.Add(_liveOpsHUD, INFO_ROLES);
+                _screens.Add(_liveOpsHUD, LIVE_OPS_ROLES);
                 _liveOpsHUD.Initialize();
             }
             return _liveOpsHUD!;

@@ -87,6 +87,19 @@ public sealed class RecurringGiftTests
         Assert.Equal(redeems, f.Http.Attempts.Count(a => a.Path.EndsWith("/recurring/redeem", StringComparison.Ordinal)));
         Assert.Equal(credits + reward.credits1, f.Game.Wallet.Credits);
         AssertShownWalletIsTheBackends(f);
+
+        // Once the next gift is due on the backend, the fetch of a resume makes it collectable, and it pays once more.
+        f.Backend!.Control.Advance(FeatureEndpoints.RECURRING_SECONDS);
+        f.Host.Loop.RequestPause(true);
+        f.RunFor(0.1f);
+        f.Host.Loop.RequestPause(false);
+        f.RunUntilReal(() => widget.RecurringAvailable, "the next gift due after the resume");
+        Assert.False(widget.Counter!.IsCounting);
+        f.Click(widget._button);
+        f.RunUntilReal(() => widget.IsDoingRecurring, "the second collect started");
+        f.RunUntilReal(() => !widget.IsDoingRecurring, "the second collect ended");
+        Assert.Equal(credits + 2 * reward.credits1, f.Game.Wallet.Credits);
+        AssertShownWalletIsTheBackends(f);
     }
 
     [Fact]

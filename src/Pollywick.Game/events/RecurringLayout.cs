@@ -26,6 +26,7 @@ public static class RecurringLayout
     /// <summary>How long the tooltip stays before it closes by itself.</summary>
     public const float TOOLTIP_SECONDS = 3f;
     public const float CARD_GIFT_SIZE = 420f;
+    public const float CARD_GIFT_SCALE = 2f;
 
     /// <summary>The widget in <paramref name="node"/>; its card is built in <paramref name="cardParent"/>, which covers the screen.</summary>
     public static LobbyRecurring Build(GameObject node, GameObject cardParent)
@@ -96,9 +97,11 @@ public static class RecurringLayout
         LoadGift(view);
         card._giftGraphic = view;
         card._giftRect = gift.Rect;
+        // The skeleton draws at its own size: the lobby's gift at 1, the card's at rest twice as big.
+        gift.Rect!.LocalScale = new Vector3(CARD_GIFT_SCALE, CARD_GIFT_SCALE, 1f);
         // From the widget's place at the lobby's bottom left, at the widget's size.
         card._originAnchorPos = new Vector2(-ThemeSpace.CANVAS_WIDTH / 2f + WIDGET_POSITION.X, -ThemeSpace.CANVAS_HEIGHT / 2f + WIDGET_POSITION.Y + WIDGET_SIZE.Y / 2f - GIFT_SIZE / 2f);
-        card._originScale = new Vector3(GIFT_SIZE / CARD_GIFT_SIZE);
+        card._originScale = Vector3.One;
 
         var flights = new IncomingReward[RecurringRedeem.MAX_FLIGHTS];
         for (var i = 0; i < flights.Length; i++)

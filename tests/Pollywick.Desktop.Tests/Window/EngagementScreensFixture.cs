@@ -15,8 +15,8 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// The engagement screens drawn with the generated art by the real window host in a child process, over the sky:
 /// "liveops-progress" and "liveops-info" the live-event screen's two pages, "lobby-widgets" the two event buttons
-/// and the recurring gift counting down with its tooltip open, "recurring-card" the gift's card with its rewards
-/// out, "news" a news with its button. The events and the news are set by hand; no backend runs.
+/// and the recurring gift counting down with its tooltip open, "recurring-opening" the gift's card as the gift
+/// lands, "recurring-card" the card with the gift's rewards out, "news" a news with its button. The events and the news are set by hand; no backend runs.
 /// </summary>
 public static class EngagementScreensFixture
 {
@@ -89,6 +89,7 @@ public static class EngagementScreensFixture
                     break;
                 }
                 case "recurring-card":
+                case "recurring-opening":
                 {
                     var card = RecurringLayout.BuildCard(sky, null);
                     yield return new WaitUntil(() => card.HasArt);
@@ -99,7 +100,10 @@ public static class EngagementScreensFixture
                         powerups = [new Powerup { id = 1, type = (PowerupType)1, rarity = (PowerupRarity)1, quantity = 2 }],
                     });
                     var show = GameManager.Instance.StartTask(card.ShowRedeem())!;
-                    ready = () => show.IsDone && card.Prepared.All(p => !p.IsDoingAnimation);
+                    // The opening is photographed as the gift lands from its jump, the card after its rewards are out.
+                    ready = state == "recurring-opening"
+                        ? () => card.GiftShown
+                        : () => show.IsDone && card.Prepared.All(p => !p.IsDoingAnimation);
                     break;
                 }
                 default:

@@ -30,7 +30,7 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
 
     private static readonly Func<Rgb, bool> CREAM = p => p.R > 235 && p.G > 225 && p.B > 200;
 
-    public static TheoryData<string> States => new() { "liveops-progress", "liveops-info", "lobby-widgets", "recurring-card", "news" };
+    public static TheoryData<string> States => new() { "liveops-progress", "liveops-info", "lobby-widgets", "recurring-opening", "recurring-card", "news" };
 
     private static readonly Func<Rgb, bool> CLOSE_RED = p => Near(p, 0xF56B6B, 45);
 
@@ -58,6 +58,11 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
             ("the event token in its purple button", 290, 160, 40, 40, p => Near(p, 0xB06CFF, 45), 0.3),
             ("the gift's red box", 340, 900, 60, 50, CLOSE_RED, 0.3),
             ("the tooltip's cream bubble", 380, 680, 240, 40, CREAM, 0.5),
+        ],
+        "recurring-opening" =>
+        [
+            ("the dimmed lobby", 0, 0, 200, 1080, p => p.R < 90 && p.B < 140, 0.9),
+            ("the gift's red box in the middle", 860, 380, 200, 200, CLOSE_RED, 0.2),
         ],
         "recurring-card" =>
         [

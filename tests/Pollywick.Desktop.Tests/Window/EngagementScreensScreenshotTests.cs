@@ -42,8 +42,9 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
             ("the panel's cream behind the texts", 500, 300, 900, 100, CREAM, 0.5),
             ("the red close button at the panel's corner", 1510, 160, 70, 70, CLOSE_RED, 0.5),
             ("the blue info button", 420, 240, 60, 60, p => Near(p, 0x4FA3F7, 45), 0.5),
-            ("the step bar's green fill", 790, 595, 50, 30, p => Near(p, 0x3CC96B, 45), 0.5),
-            ("the sky dimmed around the panel", 0, 0, 300, 1080, p => p.R < 80 && p.B < 130, 0.9),
+            ("the step bar's green fill", 790, 565, 50, 30, p => Near(p, 0x3CC96B, 45), 0.5),
+            ("the event's branding at the panel's top", 800, 225, 320, 30, p => Near(p, 0xF4D35E, 40) || Near(p, 0x2D3047, 40), 0.8),
+            ("the event's background around the panel", 0, 0, 300, 300, p => Near(p, 0x5B5EA6, 40), 0.8),
         ],
         "liveops-info" =>
         [

@@ -32,6 +32,10 @@ public sealed class LiveOpsEndToEndTests
         Assert.Equal(LiveOpsCopies.At(copies, 0), screen.Progress!.TopText);
         Assert.Equal(LiveOpsManager.instance.GetTime(LiveOpType.ProgressiveTokens), screen.Progress.TimerText);
         Assert.Equal("0/10", screen.Progress._progressiveBar!.ProgressText);
+        // The event's own pictures: its background behind the page and its branding on it.
+        Assert.NotNull(LiveOpsManager.instance.progressive.background);
+        Assert.Same(LiveOpsManager.instance.progressive.background, screen._background!.Sprite);
+        Assert.Same(LiveOpsManager.instance.progressive.branding, screen.Progress._branding!.Sprite);
 
         f.Click(screen.Progress.InfoButton);
         f.RunUntilReal(() => screen is { CloseIsShowing: true, Info.IsShowing: true, Progress.IsShowing: false } && screen.CloseButton!.IsInteractable,

@@ -89,5 +89,6 @@ internal static class GameStatics
         LobbyRecurring.OnLoopEnded();
         BingoCounter.OnLoopEnded();
         BuyCardButton.OnLoopEnded();
+        Rewards.Summary.SummaryLinks.OnLoopEnded();
     }
 }

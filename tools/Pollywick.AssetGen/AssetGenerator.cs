@@ -105,6 +105,7 @@ public static partial class AssetGenerator
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);
         RewardArt.Register(plan);
+        SummaryArt.Register(plan);
         EventsArt.Register(plan);
         EngagementArt.Register(plan);
         SoundEffects.Register(plan);

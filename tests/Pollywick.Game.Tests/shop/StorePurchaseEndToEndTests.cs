@@ -144,7 +144,7 @@ public sealed class StorePurchaseEndToEndTests
     public async Task A_purchase_left_unconfirmed_when_the_game_is_killed_is_handed_over_at_the_next_start_and_validated_once()
     {
         var pendingFile = Path.Combine(Path.GetTempPath(), "pollywick-pending-restart-" + Guid.NewGuid().ToString("N") + ".json");
-        var host = await BackendHost.StartAsync(new BackendOptions { Port = 0 });
+        var host = await BackendHost.StartAsync(new BackendOptions { Port = 0, OnboardingDone = true });
         try
         {
             string token;

@@ -65,6 +65,7 @@ internal static class GameStatics
         PopupSprites.OnLoopEnded();
         UiKit.OnLoopEnded();
         BingoPetUI.OnLoopEnded();
+        Onboarding.OnboardingStatics.OnLoopEnded();
         ServiceRecorder.Clear();
 
         // The static events: their subscribers are objects of the loop that ended.

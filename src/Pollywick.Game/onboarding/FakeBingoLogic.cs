@@ -200,9 +200,7 @@ public sealed partial class FakeBingoLogic : Component
     /// <summary>A winner joins the last winners (a bot under a made-up name for the empty text); the last bingo ends the round.</summary>
     public void BingoWinner(string customName)
     {
-        var name = string.IsNullOrEmpty(customName)
-            ? string.Format(CultureInfo.InvariantCulture, BOT_NAME_FORMAT, _random.Next(BOT_NUMBER_MIN, BOT_NUMBER_MAX))
-            : customName;
+        var name = string.IsNullOrEmpty(customName) ? NextBotName() : customName;
         _bingoCanvas?.Winners?.NextWinner(new WinnerData { nickname = name, level = 0, avatarId = 1, urlAvatar = string.Empty });
         _currentGame.totalBingos--;
         if (_currentGame.totalBingos <= 0)
@@ -212,6 +210,9 @@ public sealed partial class FakeBingoLogic : Component
         }
         _bingoCanvas?.BingosLeft?.SetBingos(_currentGame.totalBingos);
     }
+
+    /// <summary>A made-up winner's name: "ZR-" and eight digits.</summary>
+    public string NextBotName() => string.Format(CultureInfo.InvariantCulture, BOT_NAME_FORMAT, _random.Next(BOT_NUMBER_MIN, BOT_NUMBER_MAX));
 
     public void ResetBingo() => _successBingo = false;
 

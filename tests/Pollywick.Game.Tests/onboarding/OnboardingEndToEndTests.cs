@@ -61,5 +61,38 @@ public sealed class OnboardingEndToEndTests : IDisposable
         Assert.Equal((backend.Credits, backend.Coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
     }
 
+    [Fact]
+    public void A_restart_in_the_middle_resumes_at_the_first_step_the_backend_has_not_stored()
+    {
+        LoginAsNewGuest();
+        var player = new OnboardingPlayer(_f);
+        PlayUntil(player, () => OnboardingController.instance?.StepManager?.CurrentStep is StepThree, "the bet room step has begun");
+        Assert.Equal([0, 1], OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps);
+
+        // The restart from the splash takes the controller with it, as the network popup's restart does.
+        EngineObject.Destroy(OnboardingController.instance!.GameObject);
+        _f.Reboot();
+        _f.RunUntilReal(() => OnboardingController.instance is { Started: true }, "the onboarding starts again");
+        _f.RunUntilReal(() => OnboardingController.instance!.StepManager!.CurrentStep is not null, "a step is chosen");
+
+        Assert.IsType<StepThree>(OnboardingController.instance!.StepManager!.CurrentStep);
+        Assert.Equal(2, OnboardingController.instance.StepManager.index);
+        PlayUntil(player, () => OnboardingController.instance is null, "the rest of the onboarding");
+        Assert.Equal([0, 1, 2, 3, 4], OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps);
+    }
+
+    [Fact]
+    public void A_round_summary_the_backend_never_sends_holds_the_onboarding_only_for_a_while()
+    {
+        LoginAsNewGuest();
+        _f.FailAlways("getNotifications");
+        var player = new OnboardingPlayer(_f);
+
+        PlayUntil(player, () => OnboardingController.instance?.StepManager?.CurrentStep is StepThree, "the bet room step follows the first round");
+
+        Assert.False(MainCanvasShowsRedeems());
+        Assert.Equal([0, 1], OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps);
+    }
+
     private static bool MainCanvasShowsRedeems() => Pollywick.Game.UI.MainCanvas.Existing?.Redeems.IsShowing() == true;
 }

@@ -264,10 +264,10 @@ public sealed partial class Network
     }
 
     /// <summary>
-    /// Cooperative task: once the guard allows, marks the step completed locally, sends its used power-ups (retried)
-    /// and, only when the backend confirmed it, reports the step (key + 1) to the game analytics. A refusal or a
-    /// failure runs <see cref="NetworkError"/> and takes the local mark back, so the record never claims a step the
-    /// backend did not store. <paramref name="done"/> learns whether the backend confirmed it.
+    /// Cooperative task: once the guard allows, marks the step completed locally (the backend's record decides again
+    /// at the next start), sends its used power-ups (retried) and, only when the backend confirmed it, reports the
+    /// step (key + 1) to the game analytics. A refusal or a failure runs <see cref="NetworkError"/>.
+    /// <paramref name="done"/> learns whether the backend confirmed it.
     /// </summary>
     public IEnumerator RedeemOnboardingStep(RedeemOnboarding stepToRedeem, bool skip, Action<bool>? done = null)
     {
@@ -278,10 +278,7 @@ public sealed partial class Network
             done?.Invoke(false);
             yield break;
         }
-        var record = GameManager.Instance.OnBoarding;
-        var entry = record.onboardingSteps?.GetValueOrDefault(stepToRedeem.stepKey);
-        var wasCompleted = entry?.completed ?? false;
-        record.CompleteStep(stepToRedeem.stepKey);
+        GameManager.Instance.OnBoarding.CompleteStep(stepToRedeem.stepKey);
         var confirmed = false;
         var body = GameJson.Serialize(stepToRedeem.usedPowerups ?? new Dictionary<string, int>());
         var data = APICommands.PrepareRequest(APIKey.REDEEM_ONBOARDING_STEP, body, [GameManager.Instance.token, stepToRedeem.stepKey]);
@@ -293,10 +290,6 @@ public sealed partial class Network
         if (confirmed)
         {
             DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
-        }
-        else if (entry is not null)
-        {
-            entry.completed = wasCompleted;
         }
         done?.Invoke(confirmed);
     }

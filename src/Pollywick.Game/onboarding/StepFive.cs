@@ -57,7 +57,7 @@ public sealed class StepFive : StepBase
             yield return _bingo.PrepareStepFive(Script);
         }
         yield return utils.HideAll();
-        _petUnmask = utils.TakeHole(HoleShape.Rectangle, PET_ANCHOR, PET_SIZE);
+        _petUnmask = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
         _albumOpened = false;
         FakeBingoRooms.OnAlbumOpened += AlbumOpened;
         Controller?.Redeem.SetReward(FirstReward());
@@ -66,7 +66,7 @@ public sealed class StepFive : StepBase
 
     public override IEnumerator DoStep()
     {
-        var albumButton = utils.TakeHole(HoleShape.Soft, ALBUM_BUTTON_ANCHOR, ALBUM_BUTTON_SIZE);
+        var albumButton = HoleOver(utils, HoleShape.Soft, _bingo?.BingoUI?.Rooms?.AlbumButton, ALBUM_BUTTON_ANCHOR, ALBUM_BUTTON_SIZE);
         var albumPet = utils.TakeHole(HoleShape.Soft, ALBUM_PET_ANCHOR, ALBUM_PET_SIZE);
         var albumCard = utils.TakeHole(HoleShape.Soft, ALBUM_CARD_ANCHOR, ALBUM_CARD_SIZE);
         if (_bingo is not null)

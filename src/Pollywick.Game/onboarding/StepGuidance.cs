@@ -86,6 +86,15 @@ public static class StepGuidance
         showing(false);
     }
 
+    /// <summary>
+    /// A hole over <paramref name="widget"/> where the table has it, so the press it waits for lands in it whatever the
+    /// table's layout; at <paramref name="anchor"/> when there is no such widget.
+    /// </summary>
+    public static IStepHole HoleOver(IStepOverlay utils, HoleShape shape, Engine.Core.Component? widget, Vector2 anchor, Vector2 size) =>
+        widget is not null && Engine.Core.EngineObject.Alive(widget)
+            ? utils.TakeHoleAt(shape, widget.Transform.Position, size)
+            : utils.TakeHole(shape, anchor, size);
+
     /// <summary>Cooperative task: the round's summary sent, then fetched for the redeem screen.</summary>
     public static IEnumerator SendSummary(FakeBingoLogic? round)
     {

@@ -45,7 +45,7 @@ public sealed class StepThree : StepBase
             yield return _bingo.PrepareStepThree(Script);
         }
         yield return utils.HideAll();
-        _petUnmask = utils.TakeHole(HoleShape.Rectangle, PET_ANCHOR, PET_SIZE);
+        _petUnmask = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
         _cardsSelected = false;
         _buyCardsPressed = false;
         BuyCardButton.OnCardSelected += CardSelected;
@@ -59,8 +59,9 @@ public sealed class StepThree : StepBase
         {
             yield return main.Redeems.WaitUntilIsNotDoingRedeems();
         }
-        var card = utils.TakeHole(HoleShape.Rectangle, CARD_ANCHOR, CARD_SIZE);
-        var buy = utils.TakeHole(HoleShape.Rectangle, BUY_ANCHOR, BUY_SIZE);
+        var betRoom = _bingo?.BingoUI?.Rooms?.BetRoom;
+        var card = HoleOver(utils, HoleShape.Rectangle, betRoom?.Cards?.Buttons.FirstOrDefault()?.Button, CARD_ANCHOR, CARD_SIZE);
+        var buy = HoleOver(utils, HoleShape.Rectangle, betRoom?.BuyButton, BUY_ANCHOR, BUY_SIZE);
         if (_bingo is not null)
         {
             yield return _bingo.ShowStepThree();

@@ -28,12 +28,21 @@ public sealed class OnboardingEndToEndTests : IDisposable
         _f.RunUntilReal(() => OnboardingController.instance is { Started: true }, "the onboarding scene has reported its load finished");
     }
 
-    private void PlayUntil(OnboardingPlayer player, Func<bool> done, string what) =>
-        _f.RunUntilReal(() =>
+    private void PlayUntil(OnboardingPlayer player, Func<bool> done, string what)
+    {
+        try
         {
-            player.Act();
-            return done();
-        }, what);
+            _f.RunUntilReal(() =>
+            {
+                player.Act();
+                return done();
+            }, what);
+        }
+        catch (TimeoutException e)
+        {
+            throw new TimeoutException(e.Message + "\n" + player.Describe(), e);
+        }
+    }
 
     [Fact]
     public void A_new_guest_plays_every_onboarding_step_and_ends_in_the_real_bet_room_with_the_backends_wallet()

@@ -27,12 +27,30 @@ internal sealed class OnboardingPlayer(GameStage stage)
 
     public int PowerupsUsed { get; private set; }
 
+    public int Taps { get; private set; }
+
     /// <summary>One look at the screen and at most one press.</summary>
     public void Act()
     {
         var round = OnboardingController.instance?.Bingo;
         if (round?.BingoUI is not { } table)
         {
+            return;
+        }
+        // A tap the overlay waits for comes first: while its tap button is up it takes every touch.
+        if (OnboardingController.instance?.Overlay is TutorialOverlay overlay && overlay.Utils.ScreenButton is { IsInteractable: true } tap
+            && tap.GameObject.ActiveInHierarchy)
+        {
+            Taps++;
+            Last = "tap";
+            stage.Click(tap);
+            return;
+        }
+        if (UsePowerups && table.Pet is { _useButton: { IsInteractable: true } use } pet && pet.GameObject.ActiveInHierarchy && pet.state == Pollywick.Game.Bingo.Pets.BingoPetUI.State.GameRoom)
+        {
+            PowerupsUsed++;
+            Last = "use";
+            stage.Click(use);
             return;
         }
         var board = round.CurrentBoard;
@@ -46,42 +64,56 @@ internal sealed class OnboardingPlayer(GameStage stage)
                     stage.Click(bingo);
                     return;
                 }
+            }
+            foreach (var card in board.Cards.Where(c => c.BoardState == CardBoard.State.Default && c.GameObject.ActiveInHierarchy))
+            {
                 var cell = card.Numbers.FirstOrDefault(n => !n.SuccessDaub && !n.Data.locked && !n.Data.daub
                     && n.Button is { IsInteractable: true } && !Ignore.Contains(n.Data.number)
                     && round.WasCalled(FakeBingoLogic.NumberOf(n.Data.number)));
                 if (cell is not null)
                 {
                     Daubs++;
+                    Last = "daub " + cell.Data.number;
                     stage.Click(cell.Button);
                     return;
                 }
             }
-        }
-        if (UsePowerups && table.Pet is { _useButton: { IsInteractable: true } use } pet && pet.GameObject.ActiveInHierarchy && pet.state == Pollywick.Game.Bingo.Pets.BingoPetUI.State.GameRoom)
-        {
-            PowerupsUsed++;
-            stage.Click(use);
-            return;
         }
         if (table.Rooms is { } rooms && rooms.GameObject.ActiveInHierarchy && rooms.BetRoom is { } betRoom && betRoom.GameObject.ActiveInHierarchy)
         {
             var step = OnboardingController.instance?.StepManager?.CurrentStep;
             if (step is StepThree && betRoom.Cards is { SelectedCard: <= 0 } cards && cards.Buttons.FirstOrDefault()?.Button is { IsInteractable: true } choose)
             {
+                Last = "choose";
                 stage.Click(choose);
                 return;
             }
             if (step is StepThree && betRoom.BuyButton is { IsInteractable: true } buy && !betRoom.IsBuyButtonDisabled)
             {
+                Last = "buy";
                 stage.Click(buy);
                 return;
             }
             if (step is StepFive && Nodes.Named("Album", rooms.GameObject).GetComponent<Pollywick.Game.UI.BaseButton>() is { IsInteractable: true } album)
             {
+                Last = "album";
                 stage.Click(album);
             }
         }
     }
+
+    /// <summary>Where the onboarding stands, for a wait that ran out.</summary>
+    public string Describe()
+    {
+        var controller = OnboardingController.instance;
+        var step = controller?.StepManager?.CurrentStep;
+        var overlay = controller?.Overlay as TutorialOverlay;
+        var tap = overlay?.Utils.ScreenButton;
+        return $"step {step?.GetType().Name ?? "none"}, said {overlay?.Current?.Key ?? "nothing"}, tap button active {tap?.GameObject.ActiveInHierarchy} "
+            + $"interactable {tap?.IsInteractable}, daubs {Daubs}, claims {Claims}, power-ups {PowerupsUsed}, taps {Taps}, last {Last}";
+    }
+
+    public string Last { get; private set; } = string.Empty;
 
     /// <summary>The backend's record of the player: the steps it stored as redeemed, its credits and coins.</summary>
     public static (int[] Steps, int Credits, int Coins, bool Tutorial) BackendOf(BackendHost host, string token)

@@ -58,7 +58,7 @@ public sealed class OnboardingEndToEndTests : IDisposable
         var backend = OnboardingPlayer.BackendOf(_f.Backend!, token);
         Assert.Equal([0, 1, 2, 3, 4], backend.Steps);
         Assert.All(Enumerable.Range(0, 5), key => Assert.True(_f.Game.OnBoarding.StepCompleted(key)));
-        Assert.True(player.Claims >= 2 && player.PowerupsUsed >= 1, $"claims {player.Claims}, power-ups {player.PowerupsUsed}");
+        Assert.True(player.Claims >= 2 && player.PowerupsUsed >= 1 && player.Taps >= 10, player.Describe());
         Assert.Equal([1, 2, 3, 4, 5], ServiceRecorder.Of(DeltaDNAManager.SERVICE)
             .Where(e => e.Name == "onboardingStepCompleted").Select(e => int.Parse(e["stepId"]!, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Single(ServiceRecorder.Of(AdjustManager.SERVICE), e => e.Name == "TutorialComplete");

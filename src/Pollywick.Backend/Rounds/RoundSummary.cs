@@ -24,8 +24,8 @@ public static class RoundSummary
                 daubsPrize = new DaubReward { experience = player.DaubExperience },
                 powerupsPrize = new PowerupReward
                 {
-                    credits2 = player.PowerupCoins * (coinsX2 ? 2 : 1),
-                    experience = player.PowerupExperience * (experienceX2 ? 2 : 1),
+                    credits2 = player.PowerupCoins,
+                    experience = player.PowerupExperience,
                 },
                 boostersPrize = new BoosterReward { credits2X2 = coinsX2, experienceX2 = experienceX2 },
                 bingosPrize = new BingosReward
@@ -34,7 +34,7 @@ public static class RoundSummary
                     credits1 = player.BingosWon * (int)(room.BingoPrize * player.Multiplier),
                     experience = player.BingosWon * EXPERIENCE_PER_BINGO,
                 },
-                chestsPrize = player.Bags.ToList(),
+                chestsPrize = SummaryBags.Fill(player.User, room.Id, player.Bags),
             },
         };
     }

@@ -362,19 +362,27 @@ public sealed class FeatureEndpointTests
     public void The_redeem_queue_deletes_the_notifications_no_card_shows_and_leaves_a_kind_whose_card_is_missing()
     {
         using var f = LoggedIn();
-        // Level-up cards are not built: that notification must stay on the backend, unpaid and undeleted.
-        Inbox(f, ("odd", -1), ("l1", 2), ("future", 99));
+        var redeems = MainCanvas.instance.Redeems;
+        // A kind whose card is not built yet must stay on the backend, unpaid and undeleted; once every card is
+        // built only the kinds no card shows are left to check.
+        var missing = Enum.GetValues<NotificationTypeEnum>().Where(k => RedeemsHUD.CardIndex(k) >= 0 && redeems.Card(RedeemsHUD.CardIndex(k)) is null)
+            .Select(k => (int?)k).FirstOrDefault();
+        var kept = missing is { } kind ? new[] { ("m1", kind) } : [];
+        Inbox(f, [("odd", -1), .. kept, ("future", 99)]);
 
         f.RunReal(f.Network.GetNotificationsIE(), "notifications");
-        var redeems = MainCanvas.instance.Redeems;
         f.RunUntilReal(() => redeems.QueueCount == 1 && !redeems.IsShowing(), "the redeem queue has run and closed");
 
-        Assert.Equal(["l1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
+        var keptIds = kept.Select(k => k.Item1).ToList();
+        Assert.Equal(keptIds, f.Game.Notifications.gameNotifications!.Select(n => n.id));
         lock (f.Backend!.Simulation.Gate)
         {
-            Assert.Equal(["l1"], f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
+            Assert.Equal(keptIds, f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
         }
-        Assert.Equal(1, f.CountLog(string.Format(RedeemsHUD.NO_CARD_LOG, 2, "l1")));
+        if (missing is { } shown)
+        {
+            Assert.Equal(1, f.CountLog(string.Format(RedeemsHUD.NO_CARD_LOG, shown, "m1")));
+        }
         // No re-poll after a notification no card could show: the same one would only come straight back.
         Assert.Equal(1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
     }

@@ -21,6 +21,8 @@ public sealed class SimpleRedeemTests : IDisposable
         nameof(PetRedeem) => _s.Card(PetRedeem.Build),
         nameof(PromoPetRedeem) => _s.Card(PromoPetRedeem.Build),
         nameof(BetRedeem) => _s.Card(BetRedeem.Build),
+        nameof(TourRedeem) => _s.Card(TourRedeem.Build),
+        nameof(LevelupRedeem) => _s.Card(LevelupRedeem.Build),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -31,6 +33,8 @@ public sealed class SimpleRedeemTests : IDisposable
         { nameof(PetRedeem), [NotificationTypeEnum.NewPet] },
         { nameof(PromoPetRedeem), [NotificationTypeEnum.PromotionalPetEvent] },
         { nameof(BetRedeem), [NotificationTypeEnum.NewBet] },
+        { nameof(TourRedeem), [NotificationTypeEnum.ProgressiveTokensEvent] },
+        { nameof(LevelupRedeem), [NotificationTypeEnum.LevelUp] },
     };
 
     [Theory]

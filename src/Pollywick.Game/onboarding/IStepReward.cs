@@ -6,6 +6,9 @@ namespace Pollywick.Game.Onboarding;
 /// <summary>What the first and fifth steps ask of the big reward display: hold a reward, pay it quietly or show it.</summary>
 public interface IStepReward
 {
+    /// <summary>Sets the display up, hidden, when the onboarding starts.</summary>
+    void Initialize();
+
     void SetReward(NewReward? reward);
 
     /// <summary>Adds the reward to the wallet at once, without showing it.</summary>

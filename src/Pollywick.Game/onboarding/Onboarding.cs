@@ -162,6 +162,7 @@ public sealed class Onboarding : Component
             yield return _fakeBingo.Initialize();
         }
         _background?.Initialize();
+        _rewardRedeem.Initialize();
         if (_stepsManager is not null)
         {
             yield return _stepsManager.Initialize();

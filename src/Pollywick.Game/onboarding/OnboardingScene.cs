@@ -51,6 +51,7 @@ public static class OnboardingScene
         steps.SetStepList([one, Step<StepTwo>(stepsNode, "StepTwo"), Step<StepThree>(stepsNode, "StepThree"),
             Step<StepFour>(stepsNode, "StepFour"), Step<StepFive>(stepsNode, "StepFive")]);
 
+        reward ??= new BigRewardStep(Rewards.BigRewardRedeem.Build(root));
         // The steps speak through the main canvas's tutorial overlay; a scene built without one stays quiet.
         overlay ??= MainCanvas.Existing is { } main ? new TutorialOverlay(main.Tutorial) : null;
         controller.SetParts(canvas, table.Background, steps, bingo, overlay, reward, startsOnItsOwn);

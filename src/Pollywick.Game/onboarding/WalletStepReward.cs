@@ -12,6 +12,10 @@ public sealed class WalletStepReward : IStepReward
 {
     private NewReward? _reward;
 
+    public void Initialize()
+    {
+    }
+
     public void SetReward(NewReward? reward) => _reward = reward;
 
     public void AddToWallet()

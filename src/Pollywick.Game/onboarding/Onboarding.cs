@@ -133,6 +133,10 @@ public sealed class Onboarding : Component
             MainCamera.AssignTo(_canvas);
             _canvas.SetSorting(SortingLayers.ONBOARDING, 0);
         }
+        if (_background?.GameObject.GetComponentInParent<Canvas>() is { } backdrop)
+        {
+            MainCamera.AssignTo(backdrop);
+        }
         if (Network.instance is { } network)
         {
             yield return network.GetStatus(GameManager.Instance.token);

@@ -35,6 +35,7 @@ public static class OnboardingScene
     /// <summary>Builds the scene's objects; with <paramref name="startsOnItsOwn"/> the controller runs its scene start itself.</summary>
     public static Onboarding Build(bool startsOnItsOwn, IStepOverlay? overlay = null, IStepReward? reward = null)
     {
+        var background = BuildBackground();
         var table = RoundScreenBuilder.Build(ScriptedTypes());
         var group = table.GameObject.AddComponent<CanvasGroup>();
 
@@ -54,9 +55,30 @@ public static class OnboardingScene
         reward ??= new BigRewardStep(Rewards.BigRewardRedeem.Build(root));
         // The steps speak through the main canvas's tutorial overlay; a scene built without one stays quiet.
         overlay ??= MainCanvas.Existing is { } main ? new TutorialOverlay(main.Tutorial) : null;
-        controller.SetParts(canvas, table.Background, steps, bingo, overlay, reward, startsOnItsOwn);
+        controller.SetParts(canvas, background, steps, bingo, overlay, reward, startsOnItsOwn);
         return controller;
     }
+
+    /// <summary>
+    /// The park behind the whole onboarding, on a canvas of its own under the round table: the table fades in and out
+    /// with its steps, and the greeting stands on the park alone.
+    /// </summary>
+    private static AddressableSprite BuildBackground()
+    {
+        var root = new GameObject("OnboardingBackground");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SetSorting(SortingLayers.DEFAULT, BACKGROUND_ORDER);
+        var node = UiKit.Stretch(UiKit.Child(root, "Park"));
+        var image = node.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.PreserveAspect = false;
+        var sprite = node.AddComponent<AddressableSprite>();
+        sprite.image = image;
+        return sprite;
+    }
+
+    /// <summary>Below the round table's canvas in the same layer.</summary>
+    public const int BACKGROUND_ORDER = -1;
 
     private static T Step<T>(GameObject parent, string name) where T : StepBase, new() =>
         UiKit.Stretch(UiKit.Child(parent, name)).AddComponent<T>();

@@ -32,74 +32,27 @@ internal sealed class OnboardingPlayer(GameStage stage)
     /// <summary>One look at the screen and at most one press.</summary>
     public void Act()
     {
-        var round = OnboardingController.instance?.Bingo;
-        if (round?.BingoUI is not { } table)
+        if (OnboardingMoves.Next(Ignore, UsePowerups) is not { } next)
         {
             return;
         }
-        // A tap the overlay waits for comes first: while its tap button is up it takes every touch.
-        if (OnboardingController.instance?.Overlay is TutorialOverlay overlay && overlay.Utils.ScreenButton is { IsInteractable: true } tap
-            && tap.GameObject.ActiveInHierarchy)
+        Last = next.Move;
+        switch (next.Move.Split(' ')[0])
         {
-            Taps++;
-            Last = "tap";
-            stage.Click(tap);
-            return;
+            case "tap":
+                Taps++;
+                break;
+            case "use":
+                PowerupsUsed++;
+                break;
+            case "claim":
+                Claims++;
+                break;
+            case "daub":
+                Daubs++;
+                break;
         }
-        if (UsePowerups && table.Pet is { _useButton: { IsInteractable: true } use } pet && pet.GameObject.ActiveInHierarchy && pet.state == Pollywick.Game.Bingo.Pets.BingoPetUI.State.GameRoom)
-        {
-            PowerupsUsed++;
-            Last = "use";
-            stage.Click(use);
-            return;
-        }
-        var board = round.CurrentBoard;
-        if (board is not null && table.GameRoom is { GameObject.ActiveInHierarchy: true })
-        {
-            foreach (var card in board.Cards.Where(c => c.BoardState == CardBoard.State.Default && c.GameObject.ActiveInHierarchy))
-            {
-                if (card.BingoButton is { IsInteractable: true } bingo && card is FakeCardboard { IsBingoAvailable: true })
-                {
-                    Claims++;
-                    stage.Click(bingo);
-                    return;
-                }
-            }
-            foreach (var card in board.Cards.Where(c => c.BoardState == CardBoard.State.Default && c.GameObject.ActiveInHierarchy))
-            {
-                var cell = card.Numbers.FirstOrDefault(n => !n.SuccessDaub && !n.Data.locked && !n.Data.daub
-                    && n.Button is { IsInteractable: true } && !Ignore.Contains(n.Data.number)
-                    && round.WasCalled(FakeBingoLogic.NumberOf(n.Data.number)));
-                if (cell is not null)
-                {
-                    Daubs++;
-                    Last = "daub " + cell.Data.number;
-                    stage.Click(cell.Button);
-                    return;
-                }
-            }
-        }
-        if (table.Rooms is { } rooms && rooms.GameObject.ActiveInHierarchy && rooms.BetRoom is { } betRoom && betRoom.GameObject.ActiveInHierarchy)
-        {
-            var step = OnboardingController.instance?.StepManager?.CurrentStep;
-            if (step is StepThree && betRoom.Cards is { SelectedCard: <= 0 } cards && cards.Buttons.FirstOrDefault()?.Button is { IsInteractable: true } choose)
-            {
-                Last = "choose";
-                stage.Click(choose);
-                return;
-            }
-            if (step is StepThree && betRoom.BuyButton is { IsInteractable: true } buy && !betRoom.IsBuyButtonDisabled)
-            {
-                Last = "buy";
-                stage.Click(buy);
-                return;
-            }
-            if (step is StepFive && Nodes.Named("Album", rooms.GameObject).GetComponent<Pollywick.Game.UI.BaseButton>() is { IsInteractable: true } album)
-            {
-                Last = "album";
-                stage.Click(album);
-            }
-        }
+        stage.Click(next.Widget);
     }
 
     /// <summary>Where the onboarding stands, for a wait that ran out.</summary>

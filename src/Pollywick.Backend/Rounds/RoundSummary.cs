@@ -8,7 +8,7 @@ public static class RoundSummary
 {
     public const int EXPERIENCE_PER_BINGO = 25;
 
-    public static Notification Build(string id, RoomDefinition room, Game game, GamePlayer player)
+    public static Notification Build(string id, RoomDefinition room, Game game, GamePlayer player, Features.LiveEventBook? events = null, double now = 0)
     {
         var coinsX2 = player.BoostersEnabled && player.Booster == BoosterType.SpawnCoins;
         var experienceX2 = player.BoostersEnabled && player.Booster == BoosterType.SpawnXP;
@@ -35,6 +35,9 @@ public static class RoundSummary
                     experience = player.BingosWon * EXPERIENCE_PER_BINGO,
                 },
                 chestsPrize = SummaryBags.Fill(player.User, room.Id, player.Bags),
+                // The round's bingos move the bingo pack and earn progressive tokens: one for playing, one a bingo.
+                bingoPacksPrize = player.BingosWon > 0 ? Features.BingoPackBook.AddBingos(player.User, player.BingosWon, now) : null,
+                progressiveTokensEventPrize = events?.AddTokens(player.User, 1 + player.BingosWon, now),
             },
         };
     }

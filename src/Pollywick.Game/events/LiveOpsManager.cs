@@ -2,6 +2,7 @@ using System.Collections;
 using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Json;
@@ -220,6 +221,20 @@ public sealed class LiveOpsManager : Component
         LiveOpType.ProgressiveTokens => progressive.IsActive,
         _ => false,
     };
+
+    /// <summary>The event's icon while it is active; null otherwise and for any other kind.</summary>
+    public Sprite? GetIcon(LiveOpType type) => type switch
+    {
+        LiveOpType.PromotionalPet => promoPet.Icon,
+        LiveOpType.ProgressiveTokens => progressive.Icon,
+        _ => null,
+    };
+
+    /// <summary>The event's branding picture whether active or not; only the progressive event has one.</summary>
+    public Sprite? GetBranding(LiveOpType type) => type == LiveOpType.ProgressiveTokens ? progressive.branding : null;
+
+    /// <summary>The event's background picture whether active or not; only the progressive event has one.</summary>
+    public Sprite? GetBackground(LiveOpType type) => type == LiveOpType.ProgressiveTokens ? progressive.background : null;
 
     /// <summary>The event's time-left text ("inactive" while inactive); "" for any other kind.</summary>
     public string GetTime(LiveOpType type) => type switch

@@ -135,6 +135,16 @@ public sealed class LiveOpsManagerTests : IDisposable
         Assert.Same(branding, held.branding);
         Assert.Equal((200, 1, true), (Manager.PromoPet.leftTime, Manager.PromoPet.petID, Manager.PromoPet.IsActive));
         Assert.Equal(asked, _asked.Count);
+
+        // The pictures by kind: the icon only while active, branding and background whether active or not.
+        Assert.NotNull(Manager.GetIcon(LiveOpType.ProgressiveTokens));
+        Assert.Null(Manager.GetIcon(LiveOpType.Undefined));
+        Assert.Null(Manager.GetBranding(LiveOpType.PromotionalPet));
+        held.leftTime = 0;
+        Assert.Null(Manager.GetIcon(LiveOpType.ProgressiveTokens));
+        Assert.Same(branding, Manager.GetBranding(LiveOpType.ProgressiveTokens));
+        Assert.NotNull(Manager.GetBackground(LiveOpType.ProgressiveTokens));
+        Assert.Equal("inactive", Manager.GetTime(LiveOpType.ProgressiveTokens));
     }
 
     [Fact]

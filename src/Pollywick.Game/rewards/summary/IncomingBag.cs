@@ -28,6 +28,7 @@ public sealed class IncomingBag : Component
     public static readonly Vector2 START_POSITION = new(-25f, 20f);
 
     internal SkeletonView? _bagGraphic;
+    internal Pollywick.Game.Core.Content.AddressableSpine? _bagSpine;
     internal RectTransform? _rect;
     internal RectTransform? _circleRect;
     internal RectTransform? _multiplyRect;
@@ -69,6 +70,15 @@ public sealed class IncomingBag : Component
         }
         _isDoingAnimation = false;
         GameObject.SetActive(false);
+    }
+
+    /// <summary>Asks for the bag's skeleton the first time a summary needs it, so the content stays free until then.</summary>
+    public void LoadSkeleton()
+    {
+        if (_bagSpine is { loaded: false, loading: false } spine)
+        {
+            spine.Load(SummaryLayout.BAG_SKELETON, null);
+        }
     }
 
     public void SetProperties(int multiply, int bagID)

@@ -24,6 +24,13 @@ internal static class SummaryLayout
     public static readonly Vector2 ALBUM_SIZE = new(640f, 600f);
     public static readonly Vector2 SLOT_SIZE = new(150f, 150f);
     public const int SLOTS = 6;
+    public static readonly Vector2 BAR_SIZE = new(560f, 120f);
+    public static readonly Vector2 PROGRESSIVE_POSITION = new(-300f, 0f);
+    public static readonly Vector2 PACK_POSITION = new(300f, 0f);
+
+    /// <summary>The screen's middle as seen from the progressive bar's place.</summary>
+    public static readonly Vector2 CENTRE_FROM_PROGRESSIVE = new(300f, -380f);
+    public const float CENTRE_SCALE = 1.3f;
     public const int POOL = 8;
     public const string BAG_SKELETON = "summaryBag/Bag";
     public static readonly string[] ICONS =
@@ -48,7 +55,7 @@ internal static class SummaryLayout
         card._wallet = Wallet(node);
         card._collection = Album(node);
         card._incomings = Incomings(node);
-        card._barsHolder = UiKit.Place(UiKit.Child(node, "Bars"), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(600f, 140f));
+        card._barsHolder = UiKit.Place(UiKit.Child(node, "Bars"), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(1200f, 140f));
 
         var (speed, caption) = SpeedButton(node);
         card._speedButton = speed;
@@ -112,7 +119,7 @@ internal static class SummaryLayout
         var equal = UiKit.Place(UiKit.Child(node, "Equal"), new Vector2(0.5f, 0f), new Vector2(-20f, 66f), new Vector2(60f, 60f));
         album._equalRect = equal.Rect;
         UiKit.Text(equal, "=", ThemeText.HEADING, Theme.TEXT_INK, material: ThemeOutline.INK);
-        var pet = UiKit.Place(UiKit.Child(node, "Pet"), new Vector2(0.5f, 0f), new Vector2(170f, 80f), new Vector2(116f, 116f));
+        var pet = UiKit.Place(UiKit.Child(node, "Pet"), new Vector2(0.5f, 0f), new Vector2(170f, 92f), new Vector2(104f, 104f));
         album._petRect = pet.Rect;
         album._petAddressable = Picture(pet);
         var petName = UiKit.Place(UiKit.Child(pet, "Name"), new Vector2(0.5f, 0f), new Vector2(0f, -12f), new Vector2(240f, 36f));
@@ -155,7 +162,7 @@ internal static class SummaryLayout
         var spine = node.AddComponent<AddressableSpine>();
         spine.graphic = view;
         bag._bagGraphic = view;
-        spine.Load(BAG_SKELETON, null);
+        bag._bagSpine = spine;
         bag._fromRect = UiKit.Place(UiKit.Child(root, "BagFrom"), new Vector2(0.5f, 0.5f), new Vector2(-70f, -60f), Vector2.One).Rect;
         var destiny = UiKit.Place(UiKit.Child(root, "BagRest"), new Vector2(0.5f, 0.5f), new Vector2(-70f, -250f), Vector2.One);
         destiny.Rect!.LocalScale = new Vector3(1f);

@@ -128,6 +128,10 @@ public sealed partial class SummaryRedeem : BaseRedeem
             return false;
         }
         EnsureLinkedParts();
+        if (notification.summary.chestsPrize is { Count: > 0 })
+        {
+            _incomings?.Bag?.LoadSkeleton();
+        }
         _deleted = false;
         Steps.Clear();
         _wallet?.ResetSummary();
@@ -519,14 +523,28 @@ public sealed partial class SummaryRedeem : BaseRedeem
     {
         if (_barsHolder is not null && SummaryLinks.Events is { } events)
         {
-            if (_progressiveSteps is null && (_progressiveSteps = events.BuildStepBar(_barsHolder)) is { } steps)
+            if (_progressiveSteps is null)
             {
-                steps.CenterSummaryRect ??= _barsHolder.Rect;
-                steps.Initialize();
+                var holder = UI.UiKit.Place(UI.UiKit.Child(_barsHolder, "Progressive"), new System.Numerics.Vector2(0.5f, 0.5f),
+                    SummaryLayout.PROGRESSIVE_POSITION, SummaryLayout.BAR_SIZE);
+                if ((_progressiveSteps = events.BuildStepBar(holder)) is { } steps)
+                {
+                    // Where a new step appears before it slides back: the middle of the screen, a little larger.
+                    var centre = UI.UiKit.Place(UI.UiKit.Child(holder, "SummaryCentre"), new System.Numerics.Vector2(0.5f, 0.5f),
+                        SummaryLayout.CENTRE_FROM_PROGRESSIVE, System.Numerics.Vector2.One);
+                    centre.Rect!.LocalScale = new System.Numerics.Vector3(SummaryLayout.CENTRE_SCALE);
+                    steps.CenterSummaryRect ??= centre.Rect;
+                    steps.Initialize();
+                }
             }
-            if (_bingoPackProgress is null && (_bingoPackProgress = events.BuildPackBar(_barsHolder)) is { } packs)
+            if (_bingoPackProgress is null)
             {
-                packs.Initialize();
+                var holder = UI.UiKit.Place(UI.UiKit.Child(_barsHolder, "BingoPack"), new System.Numerics.Vector2(0.5f, 0.5f),
+                    SummaryLayout.PACK_POSITION, SummaryLayout.BAR_SIZE);
+                if ((_bingoPackProgress = events.BuildPackBar(holder)) is { } packs)
+                {
+                    packs.Initialize();
+                }
             }
         }
         if (_nextGameUI is null && _nextGameHolder is not null)

@@ -97,7 +97,26 @@ public sealed class SummaryRedeemTests
     }
 
     [Fact]
-    public void A_summary_that_goes_away_while_sped_up_puts_the_tween_speed_back()
+    public void The_speed_button_speeds_the_summary_up_and_its_end_stores_normal_speed_for_the_next()
+    {
+        using var s = new SummaryStage();
+        Prefs.SetInt(SummaryRedeem.SPEED_PREF, 0);
+        s.Seed(SummaryStage.Summary("s1", SummaryStage.Round()));
+        s.Fetch();
+        s.WaitForStep("wallet");
+        Assert.Equal((1f, SummaryRedeem.SPEED_UP), (Tweens.TimeScale, s.Card.SpeedCaption));
+
+        s.F.Click(s.Card.SpeedButton);
+
+        Assert.Equal((2f, SummaryRedeem.SLOW_DOWN, 1), (Tweens.TimeScale, s.Card.SpeedCaption, Prefs.GetInt(SummaryRedeem.SPEED_PREF, -1)));
+        s.WaitUntilClosed();
+        Assert.Equal((1f, 0), (Tweens.TimeScale, Prefs.GetInt(SummaryRedeem.SPEED_PREF, -1)));
+    }
+
+    [Theory]
+    [InlineData("reset")]
+    [InlineData("scene")]
+    public void A_summary_that_goes_away_while_sped_up_puts_the_tween_speed_back(string how)
     {
         using var s = new SummaryStage();
         Prefs.SetInt(SummaryRedeem.SPEED_PREF, 1);
@@ -106,8 +125,17 @@ public sealed class SummaryRedeemTests
         s.WaitForStep("album");
         Assert.Equal(2f, Tweens.TimeScale);
 
-        // The queue's reset (a restart or a new run) takes the card down without its hide.
-        s.Redeems.ResetRedeems();
+        if (how == "reset")
+        {
+            // The queue's reset (a restart or a new run) takes the card down without its hide.
+            s.Redeems.ResetRedeems();
+        }
+        else
+        {
+            // A scene load while the summary runs: the next scene must not run at double speed.
+            Pollywick.Game.UI.Lobby.LoadingManager.instance.LoadScene(Pollywick.Game.GameScenes.LOGIN, true, false);
+            s.F.RunUntil(() => !s.Card.IsSpedUp, "the speed put back");
+        }
 
         Assert.Equal((1f, false), (Tweens.TimeScale, s.Card.IsSpedUp));
     }

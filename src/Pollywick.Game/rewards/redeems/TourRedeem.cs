@@ -28,8 +28,11 @@ public sealed class TourRedeem : BaseRedeem
     public const string END_COPY = "Thanks for playing! Look out for the next event.";
     public const string END_BUTTON = "Okey!";
 
-    /// <summary>Game seconds the start's button waits for the card to hide before it gives up on the info page.</summary>
-    public const float HIDE_WAIT_LIMIT = 15f;
+    /// <summary>
+    /// Game seconds the start's button waits for the card to hide before it gives up on the info page: beyond a
+    /// delete with its retries (three tries of at most 5 s) and the hide itself.
+    /// </summary>
+    public const float HIDE_WAIT_LIMIT = 30f;
 
     public static readonly Vector2 BRANDING_SIZE = new(560f, 200f);
 

@@ -144,6 +144,10 @@ public sealed class FeatureEndpointTests
         var sent = f.Http.Under("/api/");
         f.RunReal(LiveOpsManager.instance.Initialize(), "the live events refused");
 
+        // Offline, the packs' refresh sends nothing either and keeps the held packs.
+        f.RunReal(BingoPacksManager.instance.UpdateBingoPacksIE(), "the bingo packs refused");
+        Assert.Same(pack, BingoPacksManager.instance.ActivePack);
+
         Assert.Equal(sent, f.Http.Under("/api/"));
         Assert.True(LiveOpsManager.instance.IsInitialized);
         Assert.False(LiveOpsManager.instance.IsDoingUpdate);

@@ -66,7 +66,9 @@ internal sealed class OnboardingPlaythroughScript : IPlayScript
                 yield return null;
                 continue;
             }
-            if (!second && controller.StepManager?.CurrentStep is StepFour && controller.Bingo is { } round && Enumerable.Range(1, 75).Count(round.WasCalled) >= 4)
+            // The second round's own balls: its set-up clears the first round's, and its board starts once shown.
+            if (!second && controller.StepManager?.CurrentStep is StepFour && controller.Bingo is { CurrentBoard.GameStarted: true } round
+                && Enumerable.Range(1, 75).Count(round.WasCalled) >= 4)
             {
                 second = true;
                 taken.Add("onboarding-second-round");

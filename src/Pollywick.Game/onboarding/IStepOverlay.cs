@@ -68,16 +68,14 @@ public enum HoleShape
 }
 
 /// <summary>
-/// One bubble: where, how large, the text key, the tail side and the font size; optionally the text area's size and
-/// a picture (by name) with its area.
+/// One bubble: where, how large, the text key, the tail side and the font size; optionally the sizes of its text area
+/// and of its picture area.
 /// </summary>
 public readonly record struct DialogLine(Vector2 Position, Vector2 Size, string Key, bool TailLeft = false, float FontSize = DialogLine.FONT_SIZE)
 {
     public const float FONT_SIZE = 50f;
 
     public Vector2? TextArea { get; init; }
-
-    public string? Picture { get; init; }
 
     public Vector2? PictureArea { get; init; }
 }

@@ -18,7 +18,6 @@ public sealed class StepOne : StepBase
     public const string GUIDE = "animation/Sir Zodev/Sir Zodev";
     public const string GUIDE_CLIP = "fb_idle";
     public const string TAP_KEY = "OB_00_Tap";
-    public const string BINGO_PICTURE = "onboarding_bingo";
     public const int GUIDE_PET = 0;
 
     public static readonly Vector2 GUIDE_START = new(393f, 150f);
@@ -27,7 +26,6 @@ public sealed class StepOne : StepBase
     public static readonly DialogLine GREETING = new(new Vector2(350f, -75f), new Vector2(800f, 680f), "OB_00_00", TailLeft: true, FontSize: 60f)
     {
         TextArea = new Vector2(0f, 180f),
-        Picture = BINGO_PICTURE,
         PictureArea = new Vector2(650f, 380f),
     };
 

@@ -29,11 +29,11 @@ public static class SummaryCardFixture
     public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
     public const string ROOM = "museum";
 
-    public static readonly string[] STATES = ["wallet", "bingo", "bag", "empty", "bigreward"];
+    public static readonly string[] STATES = ["wallet", "bingo", "bag", "empty", "bigreward", "events"];
 
     public static int Run(string png, string state)
     {
-        var settle = state switch { "bingo" => 0.05, "empty" => 0.6, "bigreward" => 0.4, _ => 0.3 };
+        var settle = state switch { "bingo" => 0.05, "empty" => 0.6, "bigreward" => 0.4, "events" => 0.05, _ => 0.3 };
         return ArtFixture.Run<Loader>(png, "SummaryCard", "the summary at " + state, settle, () => Loader.ReadyAt, loader => loader.state = state);
     }
 
@@ -84,10 +84,23 @@ public static class SummaryCardFixture
                 yield break;
             }
 
+            if (state == "events")
+            {
+                // A progressive event running with its step at 3 of 10 and a bingo pack at 1 of 3, as the lobby holds them.
+                SummaryLinks.Events = new Pollywick.Game.Events.SummaryEventsLink();
+                var progressive = Pollywick.Game.Events.LiveOpsManager.instance.Progressive;
+                progressive.isValid = true;
+                progressive.leftTime = 3600;
+                progressive.currentIteration = new ProgressiveIteration(3, 10, new NewReward { credits2 = 200 });
+                Pollywick.Game.Events.BingoPacksManager.instance.SetBingoPacks(new Dictionary<string, BingoPack>
+                {
+                    ["pack-1"] = new BingoPack { enabled = true, wonBingos = 1, totalBingos = 3, coolDownInSeconds = 0, reward = [new NewReward { credits1 = 300 }] },
+                });
+            }
             var card = SummaryRedeem.Build(root);
             card.Initialize();
             yield return new WaitForSeconds(0.5f);
-            var accepted = card.SetProperties(new Notification { id = "s", type = NotificationTypeEnum.Summary, summary = Summary(state == "empty") });
+            var accepted = card.SetProperties(new Notification { id = "s", type = NotificationTypeEnum.Summary, summary = Summary(state == "empty", state == "events") });
             Log.Info("[SUMMARY] " + (accepted ? "accepted" : "refused"));
             card.Show();
             yield return new WaitUntil(() => state switch
@@ -95,14 +108,25 @@ public static class SummaryCardFixture
                 "wallet" => card.Steps.Contains("daubs"),
                 "bingo" => card.Incomings!.Bingo!.BadgeHistory.Contains("x3"),
                 "bag" => card.Steps.Contains("progressive"),
+                "events" => card.Steps.Contains("done"),
                 _ => card.Steps.Contains("empty") || card.Steps.Contains("done"),
             });
             Log.Info("[SUMMARY] at " + state + ": " + string.Join(",", card.Steps));
             ReadyAt = Time.TimeSinceStartAsDouble;
         }
 
-        private static SummaryNotification Summary(bool empty) => new()
+        private static SummaryNotification Summary(bool empty, bool events = false) => new()
         {
+            bingoPacksPrize = events ? new Dictionary<string, BingoPack>
+            {
+                ["pack-1"] = new BingoPack { enabled = true, wonBingos = 2, totalBingos = 3, coolDownInSeconds = 0 },
+            } : null,
+            progressiveTokensEventPrize = events ? new ProgressiveTokensEvent
+            {
+                totalWonTokens = 9,
+                completedIterations = [new ProgressiveIteration(10, 10, new NewReward { credits2 = 200 })],
+                currentIteration = new ProgressiveIteration(2, 20, new NewReward { credits1 = 50 }),
+            } : null,
             bingoId = ROOM,
             daubsPrize = new DaubReward { experience = empty ? 0 : 120 },
             powerupsPrize = new PowerupReward { credits2 = 300, experience = 40 },

@@ -60,6 +60,10 @@ public sealed class SummaryCardScreenshotTests : IClassFixture<DisplayServerFixt
                 var blue = Share(image, 620, 170, 60, 60, p => p.B > p.R + 60 && p.B > 150);
                 Assert.True(blue > 0.3, $"the letter B: only {blue:P0} blue");
                 break;
+            case "events":
+                Assert.Contains("[SUMMARY] accepted", log);
+                Assert.True(wallet > 0.6, $"the wallet panel: only {wallet:P0} cream");
+                break;
             case "empty":
                 Assert.True(wallet < 0.1 && album < 0.1, $"the empty summary shows no panels: wallet {wallet:P0}, album {album:P0}");
                 break;

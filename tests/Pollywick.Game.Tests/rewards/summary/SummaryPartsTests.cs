@@ -34,6 +34,51 @@ public sealed class SummaryPartsTests
         Assert.Equal(1, s.F.CountLog(IncomingCard.NO_DESTINATION_LOG));
     }
 
+    [Fact]
+    public void A_picture_whose_download_never_ends_holds_the_card_only_for_the_time_limit()
+    {
+        using var s = new RewardStage();
+        var incoming = BuildCard(s).Incomings!;
+        // A download already under way that never ends: the card's own load queues behind it for good.
+        incoming.Card!._addressableSprite!.loading = true;
+
+        var shown = s.Run(incoming.ShowCardIncoming(new CardData("slow", "collection_museum[1]"), 1, 1), incoming, "the card landing", 30f);
+
+        Assert.InRange(shown, SummaryWaits.PICTURE_LIMIT - 0.1f, SummaryWaits.PICTURE_LIMIT + 1f);
+        Assert.Equal(Vector3.One, incoming.Card.Rect.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1, new string[0])]
+    [InlineData(4, new[] { "x2", "x3", "x4" })]
+    public void The_bingo_banner_counts_its_badge_up_to_the_number_of_bingos(int bingos, string[] badges)
+    {
+        using var s = new RewardStage();
+        var incoming = BuildCard(s).Incomings!;
+
+        s.Run(incoming.ShowBingoIncoming(bingos), incoming, "the bingo banner");
+
+        Assert.Equal(badges, incoming.Bingo!.BadgeHistory);
+    }
+
+    [Theory]
+    [InlineData(1, new string[0])]
+    [InlineData(3, new[] { "x2", "x3", "x2", "" })]
+    public void The_bag_counts_its_badge_up_as_it_arrives_and_down_after_each_bag_in_the_chosen_skin(int bags, string[] badges)
+    {
+        using var s = new RewardStage();
+        var incoming = BuildCard(s).Incomings!;
+
+        s.Run(incoming.ShowBagIncoming(bags, 3), incoming, "the bag arriving");
+        for (var i = 1; i < bags; i++)
+        {
+            s.Run(incoming.SubBag(), incoming, "a bag counted");
+        }
+
+        Assert.Equal(badges, incoming.Bag!.BadgeHistory);
+        Assert.Equal("Cofre_3", incoming.Bag.SkinName);
+    }
+
     [Theory]
     [InlineData("../../secrets")]
     [InlineData("room]x[")]

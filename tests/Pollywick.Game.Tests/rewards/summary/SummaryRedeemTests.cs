@@ -81,6 +81,30 @@ public sealed class SummaryRedeemTests
             (s.F.Game.Wallet.Credits, s.F.Game.Wallet.Coins, s.F.Game.Wallet.PowerUps));
     }
 
+    [Theory]
+    // power-up experience, power-up coins, experience doubled, coins doubled -> rows: experience, coins
+    [InlineData(15, 30, true, true, 30 + 40, 30)]
+    [InlineData(0, 30, true, true, 40, 60)]
+    [InlineData(0, 0, true, true, 40, 0)]
+    [InlineData(15, 30, false, false, 15 + 40, 30)]
+    public void The_booster_doubles_the_power_ups_experience_first_else_their_coins(int xp, int coins, bool xpX2, bool coinsX2, int rowXp, int rowCoins)
+    {
+        using var s = new SummaryStage();
+        var summary = SummaryStage.Round();
+        summary.powerupsPrize = new Wire.PowerupReward { experience = xp, credits2 = coins };
+        summary.boostersPrize = new Wire.BoosterReward { experienceX2 = xpX2, credits2X2 = coinsX2 };
+        summary.bingosPrize = new Wire.BingosReward();
+        s.Seed(SummaryStage.Summary("s1", summary));
+
+        s.Fetch();
+        s.WaitForStep("bingos");
+
+        // The daubs' 40 experience follow the booster; the bingo step shows nothing for no bingos.
+        Assert.Equal((rowXp, rowCoins), (s.Card.Wallet!.GetWalletAddValue(RewardType.Experience), s.Card.Wallet.GetWalletAddValue(RewardType.Coins)));
+        s.WaitUntilClosed();
+        Assert.Equal((s.Server(u => u.Credits1), s.Server(u => u.Credits2)), (s.F.Game.Wallet.Credits, s.F.Game.Wallet.Coins));
+    }
+
     [Fact]
     public void A_stored_fast_speed_doubles_every_tween_until_the_hide_which_stores_normal_speed_again()
     {

@@ -8,6 +8,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
+using Pollywick.Game.Onboarding;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Marquee;
@@ -89,6 +90,7 @@ public sealed class MainCanvas : Component
     private SettingsHUD? _settingsHUD;
     private LiveOpsHUD? _liveOpsHUD;
     private NewsHUD? _newsHUD;
+    private TutorialUtils? _tutorialUtils;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -180,6 +182,20 @@ public sealed class MainCanvas : Component
         }
     }
 
+    /// <summary>The one tutorial overlay; built and initialised as a child of the canvas on first use.</summary>
+    public TutorialUtils Tutorial
+    {
+        get
+        {
+            if (!EngineObject.Alive(_tutorialUtils))
+            {
+                _tutorialUtils = TutorialLayout.Build(GameObject);
+                _tutorialUtils.Initialize();
+            }
+            return _tutorialUtils!;
+        }
+    }
+
     /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
     public SettingsHUD Settings
     {
@@ -211,6 +227,8 @@ public sealed class MainCanvas : Component
         // Built after the top bar, which it then covers.
         Settings.Initialize();
         Shop.Initialize();
+        // Last, so that it dims the screens built before it.
+        _ = Tutorial;
         yield return null;
         _isInitialize = true;
     }

@@ -45,7 +45,11 @@ public static class LobbyScene
         var bingoPack = BingoPackUI.Build(hudNode);
         hud.Setup(album, recurring, offer, liveOps, bingoPack);
 
-        var welcome = Child(root, "Welcome").AddComponent<WelcomeHUD>();
+        var welcomeNode = Child(root, "Welcome");
+        Stretch(welcomeNode);
+        var welcome = welcomeNode.AddComponent<WelcomeHUD>();
+        welcome.BuildView();
+        welcome.BindRecurring(new LobbyRecurringButton(recurring));
         canvas.Setup(hud, welcome, mapAddressable, RoomTemplate.Create());
 
         var controller = new GameObject("LobbyBingo75").AddComponent<LobbyBingo75>();

@@ -66,6 +66,7 @@ internal static class GameStatics
         PopupSprites.OnLoopEnded();
         UiKit.OnLoopEnded();
         BingoPetUI.OnLoopEnded();
+        Onboarding.OnboardingStatics.OnLoopEnded();
         ServiceRecorder.Clear();
 
         ClearStaticEvents();

@@ -19,6 +19,7 @@ public static class FixtureProgram
         [TypingFixture.COMMAND] => TypingFixture.Run(),
         [PngFixture.COMMAND] => PngFixture.Run(),
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
+        [OnboardingPlaythroughFixture.COMMAND, var folder] => OnboardingPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [EngagementScreensFixture.COMMAND, var png, var state] => EngagementScreensFixture.Run(png, state),

@@ -32,6 +32,7 @@ public static class FixtureProgram
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         [TutorialScreensFixture.COMMAND, var png, var state] => TutorialScreensFixture.Run(png, state),
+        [EventScreensFixture.COMMAND, var png, var screen] => EventScreensFixture.Run(png, screen),
         _ => 2,
     };
 }

@@ -21,7 +21,7 @@ public sealed class BingoPackProgressUI : Component
 {
     public const float DEPLOY_TIME = 0.15f;
     public const string PROGRESS_FORMAT = "{0}/{1}";
-    public const float DIVIDER_OFFSET = 0.05f;
+    public const float NOTCH_WIDTH = 4f;
     public const float ICON_POP_SCALE = 0.9f;
     public static readonly Vector2 SIZE = new(520f, 110f);
 
@@ -32,7 +32,9 @@ public sealed class BingoPackProgressUI : Component
     internal Label? _progress;
     internal Label? _counter;
     internal Image? _fill;
-    internal RawImage? _div;
+    internal GameObject? _div;
+    private int _divRepeats = 1;
+    private readonly List<GameObject> _notches = new();
     internal RectTransform? _iconRect;
 
     /// <summary>Where the summary's reward flights start.</summary>
@@ -66,10 +68,10 @@ public sealed class BingoPackProgressUI : Component
     /// <summary>Whether the bar listens to its pack's cool-down.</summary>
     public bool IsSubscribed => _counterUI is not null;
 
-    /// <summary>The divider's texture rectangle; its width is how many times the segment repeats.</summary>
-    public RectF DividerRect => _div?.UvRect ?? default;
+    /// <summary>How many segments the divider cuts the bar into: one per bingo of the pack.</summary>
+    public int DividerRepeats => _divRepeats;
 
-    public bool DividerShown => _div is { Enabled: true };
+    public bool DividerShown => _div is { ActiveSelf: true };
 
     public RectTransform? IconRect => _iconRect;
 
@@ -89,17 +91,9 @@ public sealed class BingoPackProgressUI : Component
         var fillNode = UiKit.Stretch(UiKit.Child(track, "Fill"), 4f);
         bar._fill = UiKit.Picture(fillNode, "ui_white", Theme.INFO_BODY, Theme.INFO_BODY);
         bar._fill.Type = ImageType.Filled;
-        var div = UiKit.Stretch(UiKit.Child(track, "Divider"), 4f).AddComponent<RawImage>();
-        div.RaycastTarget = false;
-        div.Color = Theme.UNTINTED;
-        bar._div = div;
-        UiKit.LoadInto(node, EventsArtAddresses.DIVIDER, sprite =>
-        {
-            if (EngineObject.Alive(div))
-            {
-                div.Texture = sprite.Texture;
-            }
-        });
+        // The pictures come from a shared atlas page, which cannot repeat across the bar: the divider is one notch per
+        // segment boundary instead.
+        bar._div = UiKit.Stretch(UiKit.Child(track, "Divider"), 4f);
         var progress = UiKit.Stretch(UiKit.Child(track, "Progress"));
         bar._progressRect = progress.Rect;
         bar._progress = UiKit.Text(progress, string.Empty, ThemeText.BODY, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_DARK);
@@ -129,10 +123,7 @@ public sealed class BingoPackProgressUI : Component
     public void ResetState()
     {
         KillTweens();
-        if (_div is not null)
-        {
-            _div.UvRect = new RectF(DIVIDER_OFFSET, 0f, 1f, 1f);
-        }
+        SetDivider(1);
         if (_fill is not null)
         {
             _fill.FillAmount = 0f;
@@ -184,11 +175,8 @@ public sealed class BingoPackProgressUI : Component
             {
                 _progress.Text = Format(pack);
             }
-            if (_div is not null)
-            {
-                _div.Enabled = true;
-                _div.UvRect = new RectF(DIVIDER_OFFSET, 0f, Math.Max(1, pack.totalBingos), 1f);
-            }
+            SetDivider(Math.Max(1, pack.totalBingos));
+            _div?.SetActive(true);
             // A pack of no bingos has no share to show: the fill stays as it is.
             if (_fill is not null && pack.totalBingos > 0 && Share(pack) > _fill.FillAmount)
             {
@@ -213,10 +201,7 @@ public sealed class BingoPackProgressUI : Component
         {
             _counter.Text = CoolDownText(pack);
         }
-        if (_div is not null)
-        {
-            _div.Enabled = false;
-        }
+        _div?.SetActive(false);
         if (_fill is not null)
         {
             _fill.FillAmount = 0f;
@@ -360,6 +345,35 @@ public sealed class BingoPackProgressUI : Component
         if (_initialized)
         {
             Unsubscribe();
+        }
+    }
+
+    /// <summary>Cuts the bar into <paramref name="repeats"/> segments with a notch at each boundary.</summary>
+    private void SetDivider(int repeats)
+    {
+        if (_div is null || (repeats == _divRepeats && _notches.Count == repeats - 1))
+        {
+            _divRepeats = repeats;
+            return;
+        }
+        _divRepeats = repeats;
+        foreach (var old in _notches)
+        {
+            EngineObject.Destroy(old);
+        }
+        _notches.Clear();
+        for (var i = 1; i < repeats; i++)
+        {
+            var notch = UiKit.Child(_div, "Notch" + i);
+            var rect = notch.Rect!;
+            rect.AnchorMin = new Vector2((float)i / repeats, 0.1f);
+            rect.AnchorMax = new Vector2((float)i / repeats, 0.9f);
+            rect.SizeDelta = new Vector2(NOTCH_WIDTH, 0f);
+            rect.AnchoredPosition = Vector2.Zero;
+            var image = notch.AddComponent<Image>();
+            image.Color = Theme.TEXT_ON_DARK.WithAlpha(0.8f);
+            image.RaycastTarget = false;
+            _notches.Add(notch);
         }
     }
 

@@ -32,6 +32,9 @@ public sealed class BingoPackUI : Component
 
     public bool IsActive => _isActive;
 
+    /// <summary>A show or hide is scaling the widget.</summary>
+    public bool IsDoingAnimation { get; private set; }
+
     public BingoPack? Pack => _pack;
 
     public BingoPackProgressUI? Progress => _progress;
@@ -94,6 +97,7 @@ public sealed class BingoPackUI : Component
         {
             // A hide still on its way out must not switch the reloaded widget off.
             Tweens.Kill(_rect);
+            IsDoingAnimation = false;
         }
         _progress?.SetBingoPack(_pack, true);
         _isActive = true;
@@ -117,7 +121,12 @@ public sealed class BingoPackUI : Component
         _progress?.Show();
         Tweens.Kill(_rect);
         SetScale(0f);
-        Tweens.Scale(_rect, 1f, _deployTime).SetEase(Ease.OutBack).OnComplete(() => _button?.SetInteractable(true));
+        IsDoingAnimation = true;
+        Tweens.Scale(_rect, 1f, _deployTime).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            IsDoingAnimation = false;
+            _button?.SetInteractable(true);
+        });
     }
 
     public void Hide()
@@ -128,8 +137,10 @@ public sealed class BingoPackUI : Component
             return;
         }
         Tweens.Kill(_rect);
+        IsDoingAnimation = true;
         Tweens.Scale(_rect, 0f, _deployTime).SetEase(Ease.InBack).OnComplete(() =>
         {
+            IsDoingAnimation = false;
             if (!EngineObject.Alive(this))
             {
                 return;

@@ -8,7 +8,4 @@ internal static class EventsArtAddresses
 
     /// <summary>The bingo pack's icon on its bar.</summary>
     public const string BINGO_PACK = "bingopack_icon";
-
-    /// <summary>One segment of the bingo-pack bar's divider, tiled once per bingo.</summary>
-    public const string DIVIDER = "bar_divider";
 }

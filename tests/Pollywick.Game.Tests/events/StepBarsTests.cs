@@ -175,8 +175,8 @@ public sealed class StepBarsTests : UITest
 
         Run(bar.SetProgressAndShowIE(pack), "the pack shows");
 
-        Assert.Equal(("2/5", 0.4f, 5f), (bar.ProgressText, bar.Fill, bar.DividerRect.Width));
-        Assert.Equal(BingoPackProgressUI.DIVIDER_OFFSET, bar.DividerRect.X);
+        Assert.Equal(("2/5", 0.4f, 5), (bar.ProgressText, bar.Fill, bar.DividerRepeats));
+        Assert.True(bar.DividerShown);
         foreach (var won in new[] { 2, 1 })
         {
             Assert.True(Start(bar.UpdateProgress(new BingoPack { wonBingos = won, totalBingos = 5 })).IsDone);

@@ -3,20 +3,16 @@ using SkiaSharp;
 namespace Pollywick.AssetGen.Art;
 
 // The live events' and bingo packs' own pictures: the progressive token (an orange coin with a star), the bingo
-// pack's icon (a card with a ball), the bar divider tile (a thin light notch at its right edge, drawn once per
-// bingo by repeating it) and the level-up badge (a big gold star).
+// pack's icon (a card with a ball) and the level-up badge (a big gold star).
 internal static class EventsArt
 {
     public const int SIZE = 128;
-    public const int DIVIDER_WIDTH = 32;
-    public const int DIVIDER_HEIGHT = 64;
     public const int BADGE_SIZE = 320;
 
     public static void Register(AssetPlan plan)
     {
         plan.Sprite("event_token", Labels.Icons, Token);
         plan.Sprite("bingopack_icon", Labels.Icons, PackIcon);
-        plan.Sprite("bar_divider", Labels.UI, Divider);
         plan.Sprite("levelup_badge", Labels.Icons, Badge);
     }
 
@@ -37,12 +33,6 @@ internal static class EventsArt
         using var ball = Painter.Circle(64, 66, 30);
         Painter.ToyShape(c, ball, Palette.CardCell, Palette.Darken(Palette.InfoBody, 0.2f), 5, gloss: 0.3f);
         Painter.Text(c, "B", 64, 78, 34, Palette.TextDark, Palette.CardCell, 2);
-    });
-
-    public static SKBitmap Divider() => Painter.Draw(DIVIDER_WIDTH, DIVIDER_HEIGHT, c =>
-    {
-        using var notch = Painter.Fill(Palette.Hex("#FFFFFFB0"));
-        c.DrawRect(new SKRect(DIVIDER_WIDTH - 4, 6, DIVIDER_WIDTH, DIVIDER_HEIGHT - 6), notch);
     });
 
     public static SKBitmap Badge() => Painter.Draw(BADGE_SIZE, BADGE_SIZE, c =>

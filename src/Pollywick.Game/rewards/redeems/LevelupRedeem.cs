@@ -24,7 +24,7 @@ public sealed class LevelupRedeem : BaseRedeem
 
     /// <summary>The star behind the new level.</summary>
     public const string BADGE = "levelup_badge";
-    public static readonly Vector2 BADGE_SIZE = new(260f, 260f);
+    public static readonly Vector2 BADGE_SIZE = new(240f, 240f);
 
     private Label? _levelText;
     private bool _isInitialized;
@@ -36,12 +36,12 @@ public sealed class LevelupRedeem : BaseRedeem
         var (card, node) = RedeemCardLayout.Card<LevelupRedeem>(parent, "LevelupRedeem");
         RedeemCardLayout.Title(node, TITLE);
         RedeemCardLayout.Subtitle(node, SUBTITLE);
-        var badge = RedeemCardLayout.Block(node, "Badge", 60f, BADGE_SIZE);
+        var badge = RedeemCardLayout.Block(node, "Badge", 80f, BADGE_SIZE);
         UiKit.Picture(badge, BADGE, Theme.CREDITS);
         var level = UiKit.Stretch(UiKit.Child(badge, "Level"), 40f);
         level.Rect!.AnchoredPosition = new Vector2(0f, -8f);
         card._levelText = UiKit.Text(level, NO_LEVEL, ThemeText.TITLE + 12f, Theme.TEXT_ON_DARK, material: ThemeOutline.LEVEL);
-        var container = RewardContainerLayout.Build(node, "Rewards", new Vector2(0f, -170f), new Vector2(RedeemCardLayout.CARD_SIZE.X - 200f, 150f),
+        var container = RewardContainerLayout.Build(node, "Rewards", new Vector2(0f, -130f), new Vector2(RedeemCardLayout.CARD_SIZE.X - 200f, 150f),
             lines: 5, widgets: false, powerPack: false);
         var (ok, text) = RedeemCardLayout.OkButton(node, OK_TEXT);
         card.Bind(node.Rect, node.GetComponent<CanvasGroup>(), ok, text, container);

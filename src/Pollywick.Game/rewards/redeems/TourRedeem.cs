@@ -28,10 +28,13 @@ public sealed class TourRedeem : BaseRedeem
     public const string END_COPY = "Thanks for playing! Look out for the next event.";
     public const string END_BUTTON = "Okey!";
 
-    /// <summary>Game seconds the start's button waits for the card to hide before it gives up on the info page.</summary>
-    public const float HIDE_WAIT_LIMIT = 15f;
+    /// <summary>
+    /// Game seconds the start's button waits for the card to hide before it gives up on the info page: beyond a
+    /// delete with its retries (three tries of at most 5 s) and the hide itself.
+    /// </summary>
+    public const float HIDE_WAIT_LIMIT = 30f;
 
-    public static readonly Vector2 BRANDING_SIZE = new(620f, 230f);
+    public static readonly Vector2 BRANDING_SIZE = new(560f, 200f);
 
     private RectTransform? _headerRectStart;
     private RectTransform? _copyRectStart;
@@ -39,12 +42,14 @@ public sealed class TourRedeem : BaseRedeem
     private GameObject? _startPanel;
     private Image? _brandingStart;
     private BaseButton? _startOkButton;
+    private Label? _startOkText;
     private RectTransform? _headerRectEnd;
     private RectTransform? _copyRectEnd;
     private RectTransform? _buttonRectEnd;
     private GameObject? _endPanel;
     private Image? _brandingEnd;
     private BaseButton? _endOkButton;
+    private Label? _endOkText;
     private RectTransform? _headerRect;
     private RectTransform? _copyRect;
     private RectTransform? _buttonRect;
@@ -69,11 +74,11 @@ public sealed class TourRedeem : BaseRedeem
     public static TourRedeem Build(GameObject parent)
     {
         var (card, node) = RedeemCardLayout.Card<TourRedeem>(parent, "TourRedeem", withGroup: false);
-        (card._startPanel, card._headerRectStart, card._copyRectStart, card._brandingStart, card._startOkButton, card._buttonRectStart) =
+        (card._startPanel, card._headerRectStart, card._copyRectStart, card._brandingStart, card._startOkButton, card._startOkText, card._buttonRectStart) =
             Layout(node, "Start", START_HEADER, START_COPY, START_BUTTON);
-        (card._endPanel, card._headerRectEnd, card._copyRectEnd, card._brandingEnd, card._endOkButton, card._buttonRectEnd) =
+        (card._endPanel, card._headerRectEnd, card._copyRectEnd, card._brandingEnd, card._endOkButton, card._endOkText, card._buttonRectEnd) =
             Layout(node, "End", END_HEADER, END_COPY, END_BUTTON);
-        card.Bind(node.Rect, null, card._startOkButton, null);
+        card.Bind(node.Rect, null, card._startOkButton, card._startOkText);
         return card;
     }
 
@@ -125,14 +130,14 @@ public sealed class TourRedeem : BaseRedeem
         _bgSprite = [background];
         if (isStart)
         {
-            (_headerRect, _copyRect, _buttonRect, _okButton) = (_headerRectStart, _copyRectStart, _buttonRectStart, _startOkButton);
+            (_headerRect, _copyRect, _buttonRect, _okButton, _okButtonText) = (_headerRectStart, _copyRectStart, _buttonRectStart, _startOkButton, _startOkText);
             _okButton?.ClearOnReleaseEvents();
             _okButton?.SetOnReleaseEvent(OpenInfoPanel);
             SetBranding(_brandingStart, branding);
         }
         else
         {
-            (_headerRect, _copyRect, _buttonRect, _okButton) = (_headerRectEnd, _copyRectEnd, _buttonRectEnd, _endOkButton);
+            (_headerRect, _copyRect, _buttonRect, _okButton, _okButtonText) = (_headerRectEnd, _copyRectEnd, _buttonRectEnd, _endOkButton, _endOkText);
             _okButton?.ClearOnReleaseEvents();
             _okButton?.SetOnReleaseEvent(Close);
             SetBranding(_brandingEnd, branding);
@@ -232,19 +237,19 @@ public sealed class TourRedeem : BaseRedeem
         image.Enabled = sprite is not null;
     }
 
-    private static (GameObject Panel, RectTransform Header, RectTransform Copy, Image Branding, BaseButton Button, RectTransform ButtonRect) Layout(
+    private static (GameObject Panel, RectTransform Header, RectTransform Copy, Image Branding, BaseButton Button, Label Caption, RectTransform ButtonRect) Layout(
         GameObject card, string name, string header, string copy, string caption)
     {
         var panel = UiKit.Stretch(UiKit.Child(card, name));
-        var branding = RedeemCardLayout.Block(panel, "Branding", 230f, BRANDING_SIZE).AddComponent<Image>();
+        var branding = RedeemCardLayout.Block(panel, "Branding", 200f, BRANDING_SIZE).AddComponent<Image>();
         branding.PreserveAspect = true;
         branding.RaycastTarget = false;
-        var headerNode = RedeemCardLayout.Block(panel, "Header", 60f, new Vector2(RedeemCardLayout.CARD_SIZE.X - 160f, ThemeText.HEADING + 24f));
+        var headerNode = RedeemCardLayout.Block(panel, "Header", 40f, new Vector2(RedeemCardLayout.CARD_SIZE.X - 160f, ThemeText.HEADING + 24f));
         UiKit.Text(headerNode, header, ThemeText.HEADING, Theme.TEXT_ON_DARK, material: ThemeOutline.TITLE_ON_PANEL);
-        var copyNode = RedeemCardLayout.Block(panel, "Copy", -80f, new Vector2(RedeemCardLayout.CARD_SIZE.X - 240f, ThemeText.BODY * 3.2f));
+        var copyNode = RedeemCardLayout.Block(panel, "Copy", -70f, new Vector2(RedeemCardLayout.CARD_SIZE.X - 240f, ThemeText.BODY * 3.2f));
         UiKit.Text(copyNode, copy, ThemeText.BODY, Theme.TEXT_INK, bold: false, material: ThemeOutline.INK, wrap: true);
-        var (button, _) = RedeemCardLayout.Button(panel, "OkButton", caption, new Vector2(0f, RedeemCardLayout.OK_Y));
+        var (button, text) = RedeemCardLayout.Button(panel, "OkButton", caption, new Vector2(0f, RedeemCardLayout.OK_Y));
         panel.SetActive(false);
-        return (panel, headerNode.Rect!, copyNode.Rect!, branding, button, button.GameObject.Rect!);
+        return (panel, headerNode.Rect!, copyNode.Rect!, branding, button, text, button.GameObject.Rect!);
     }
 }

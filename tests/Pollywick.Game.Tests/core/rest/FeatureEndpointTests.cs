@@ -136,12 +136,16 @@ public sealed class FeatureEndpointTests
         using var f = LoggedIn();
         f.RunReal(BingoPacksManager.instance.Initialize(), "the bingo packs");
         var pack = BingoPacksManager.instance.ActivePack!;
-        Assert.Equal(("pack-1", 5), (pack.id, pack.totalBingos));
+        Assert.Equal(("pack-1", 3), (pack.id, pack.totalBingos));
         Assert.True(BingoPacksManager.instance.HasBingoPacks());
 
         f.Network.NetworkError(null);
         var sent = f.Http.Under("/api/");
         f.RunReal(LiveOpsManager.instance.Initialize(), "the live events refused");
+
+        // Offline, the packs' refresh sends nothing either and keeps the held packs.
+        f.RunReal(BingoPacksManager.instance.UpdateBingoPacksIE(), "the bingo packs refused");
+        Assert.Same(pack, BingoPacksManager.instance.ActivePack);
 
         Assert.Equal(sent, f.Http.Under("/api/"));
         Assert.True(LiveOpsManager.instance.IsInitialized);

@@ -19,6 +19,7 @@ public static class FixtureProgram
         [TypingFixture.COMMAND] => TypingFixture.Run(),
         [PngFixture.COMMAND] => PngFixture.Run(),
         [RoundPlaythroughFixture.COMMAND, var folder] => RoundPlaythroughFixture.Run(folder),
+        [OnboardingPlaythroughFixture.COMMAND, var folder] => OnboardingPlaythroughFixture.Run(folder),
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [EngagementScreensFixture.COMMAND, var png, var state] => EngagementScreensFixture.Run(png, state),
@@ -32,6 +33,8 @@ public static class FixtureProgram
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         [TutorialScreensFixture.COMMAND, var png, var state] => TutorialScreensFixture.Run(png, state),
+        [SummaryCardFixture.COMMAND, var png, var state] => SummaryCardFixture.Run(png, state),
+        [QACanvasFixture.COMMAND, var png, var state] => QACanvasFixture.Run(png, state),
         [EventScreensFixture.COMMAND, var png, var screen] => EventScreensFixture.Run(png, screen),
         _ => 2,
     };

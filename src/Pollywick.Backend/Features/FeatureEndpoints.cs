@@ -60,13 +60,27 @@ public static class FeatureEndpoints
             if (!int.TryParse(request.Args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var step) || step > LAST_ONBOARDING_STEP)
                 throw ApiException.NotFound("Unknown onboarding step.");
             request.Body<Dictionary<string, int>>();
-            user.RedeemedOnboardingSteps.Add(step);
+            // A step's reward is paid with its first redeem only: the client retries, and a resumed onboarding
+            // redeems a step whose confirmation it never saw.
+            if (user.RedeemedOnboardingSteps.Add(step) && OnboardingScript.RewardOf(step) is { } reward)
+                NotificationRewards.PayReward(user, reward, sim.Clock.Now);
             return ApiReply.Text("");
         };
         handlers["generateOnboardingSummary"] = request =>
         {
-            sim.UserOf(request.Args[0]);
-            request.Body<SummaryRequest>();
+            var user = sim.UserOf(request.Args[0]);
+            var body = request.Body<SummaryRequest>();
+            // The first scripted round is summed up after step 1, the second after step 3; a retried request finds
+            // its summary waiting and adds no second one.
+            var playId = "onboarding-" + (user.RedeemedOnboardingSteps.Contains(3) ? "2" : "1");
+            if (!user.Notifications.Any(n => n.summary?.playId == playId))
+                user.Notifications.Add(new Notification
+                {
+                    id = sim.Users.NextNotificationId(),
+                    type = (int)NotificationType.Summary,
+                    value = playId,
+                    summary = OnboardingScript.Summary(body, playId),
+                });
             return ApiReply.Text("");
         };
     }

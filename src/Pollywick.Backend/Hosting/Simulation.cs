@@ -36,8 +36,9 @@ public sealed class Simulation
         _store = ProgressStore.Open(options.DatabasePath);
         try
         {
+            Store = new TestStore(_store.StoreKey());
             // Loaded before the rooms exist, so that their schedule starts from the clock where it stopped.
-            var stakes = _store.Load(Users, Purchases, Clock);
+            var stakes = _store.Load(Users, Purchases, Store, Clock);
             var rooms = new Dictionary<string, RoomEngine>(StringComparer.Ordinal);
             for (var i = 0; i < RoomCatalog.ROOMS.Count; i++)
             {
@@ -45,6 +46,7 @@ public sealed class Simulation
                 rooms[room.Id] = new RoomEngine(room, options, new Random(options.Seed * 7919 + i), pushes, Users, Clock)
                 {
                     Logger = _logger,
+                    Events = Events,
                 };
             }
             Rooms = rooms;
@@ -68,7 +70,7 @@ public sealed class Simulation
     public PurchaseLedger Purchases { get; } = new();
 
     /// <summary>The phone store's stand-in whose signed receipts the purchase validation checks.</summary>
-    public TestStore Store { get; } = new();
+    public TestStore Store { get; }
 
     /// <summary>The timed offers given out, with their expiries.</summary>
     public OfferBook Offers { get; } = new();
@@ -95,9 +97,9 @@ public sealed class Simulation
     public string Root { get; set; } = "http://127.0.0.1/";
 
     /// <summary>
-    /// The onboarding every user reports: null for the default (tutorial done, steps 0 to 7 completed); otherwise
-    /// the status says the tutorial is not completed and the onboarding record holds exactly these steps
-    /// (key: completed). Read and written under <see cref="Gate"/>.
+    /// A test's onboarding for every user: when set, the status says the tutorial is not completed and the
+    /// onboarding record holds exactly these steps (key: completed, or true once redeemed); null leaves each user's
+    /// own onboarding (see <see cref="BackendOptions.OnboardingDone"/>). Read and written under <see cref="Gate"/>.
     /// </summary>
     public IReadOnlyDictionary<int, bool>? OnboardingSteps { get; set; }
 
@@ -148,7 +150,7 @@ public sealed class Simulation
     {
         try
         {
-            _store.Save(Users, Purchases, CardStakes(), Clock.Now, final);
+            _store.Save(Users, Purchases, Store, CardStakes(), Clock.Now, final);
             return true;
         }
         catch (ProgressFileException e)

@@ -22,7 +22,7 @@ public static class LobbyEndpoints
         };
         handlers["getConfigurations"] = request =>
             ApiReply.Json(BetCatalog.Build(sim.UserOf(request.Args[0]).Level, sim.Options.LimitTurnIndexToBuyCards));
-        handlers["getCollections"] = request => ApiReply.Json(Collections(sim.UserOf(request.Args[0]).Level));
+        handlers["getCollections"] = request => ApiReply.Json(Collections(sim.UserOf(request.Args[0])));
         handlers["getDaily"] = request => ApiReply.Json(Daily(sim.UserOf(request.Args[0]).Level, DateTime.UtcNow));
     }
 
@@ -63,6 +63,13 @@ public static class LobbyEndpoints
                 rarities = Enumerable.Range(1, tier + 2).ToList(),
             };
         }
+        return reply;
+    }
+
+    public static CollectablesResponse Collections(Users.UserAccount user)
+    {
+        var reply = Collections(user.Level);
+        foreach (var page in reply.pages) Rounds.SummaryBags.Mark(user, page);
         return reply;
     }
 

@@ -52,12 +52,12 @@ public static class LiveOpsLayout
         var content = UiKit.Stretch(UiKit.Child(node, "Content"));
         page._panel = content;
         page._branding = Branding(content);
-        page._topText = Line(content, "Top", 150, ThemeText.HEADING, Theme.TEXT_INK, ThemeOutline.HEADING_ON_PANEL);
-        page._middleText = Line(content, "Middle", 90, ThemeText.BODY, Theme.TEXT_INK, ThemeOutline.INK);
+        page._topText = Line(content, "Top", 165, ThemeText.HEADING, Theme.TEXT_INK, ThemeOutline.HEADING_ON_PANEL);
+        page._middleText = Line(content, "Middle", 105, ThemeText.BODY, Theme.TEXT_INK, ThemeOutline.INK);
         var bar = StepProgress.Build(content);
-        bar.RectTransform!.AnchoredPosition = new Vector2(0, -40);
+        bar.RectTransform!.AnchoredPosition = new Vector2(0, -20);
         page._progressiveBar = bar;
-        page._bottomText = Line(content, "Bottom", -170, ThemeText.BODY, Theme.TEXT_INK, ThemeOutline.INK);
+        page._bottomText = Line(content, "Bottom", -165, ThemeText.BODY, Theme.TEXT_INK, ThemeOutline.INK);
 
         var pill = UiKit.Place(UiKit.Child(content, "Timer"), new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 64));
         UiKit.Picture(pill, "ui_button_info", Theme.INFO_BODY);
@@ -127,7 +127,7 @@ public static class LiveOpsLayout
 
     private static Image Branding(GameObject node)
     {
-        var branding = UiKit.Place(UiKit.Child(node, "Branding"), new Vector2(0.5f, 1f), new Vector2(0, 10), new Vector2(640, 170));
+        var branding = UiKit.Place(UiKit.Child(node, "Branding"), new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(520, 140));
         var image = branding.AddComponent<Image>();
         image.PreserveAspect = true;
         image.RaycastTarget = false;

@@ -2,7 +2,6 @@ using System.Collections;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Core.Records;
 using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Events;
@@ -22,9 +21,6 @@ public sealed class LiveOpsProgress : Component
     internal BaseButton? _infoButton;
     internal CanvasGroup? _canvasGroup;
     internal float _deployTime = 0.25f;
-
-    /// <summary>Where the page reads the event's current step; without it the bar shows no step.</summary>
-    public Func<ProgressiveIteration?>? iterationSource;
 
     private Action? _act;
     private bool _isInitialized;
@@ -93,7 +89,7 @@ public sealed class LiveOpsProgress : Component
         yield return null;
         if (_progressiveBar is not null)
         {
-            yield return _progressiveBar.SetProgressAndShowIE(iterationSource?.Invoke());
+            yield return _progressiveBar.SetProgressAndShowIE(progressive.currentIteration);
         }
         _infoButton?.SetInteractable(true);
         IsShowing = true;

@@ -72,7 +72,7 @@ public abstract class LobbyLiveOpButton : Component
         }
         if (_icon is not null)
         {
-            _icon.Sprite = Icon(manager);
+            _icon.Sprite = manager.GetIcon(_type);
             _icon.Color = _icon.Sprite is null ? Theme.CLEAR : Theme.UNTINTED;
         }
         SetTime(manager.GetTime(_type));
@@ -122,13 +122,6 @@ public abstract class LobbyLiveOpButton : Component
     public abstract void ButtonAction();
 
     protected override void OnDestroy() => UnsubscribeEvents();
-
-    private Engine.Rendering.Sprite? Icon(LiveOpsManager manager) => _type switch
-    {
-        LiveOpType.PromotionalPet => manager.promoPet.Icon,
-        LiveOpType.ProgressiveTokens => manager.progressive.Icon,
-        _ => null,
-    };
 
     private void SetTime(string text)
     {

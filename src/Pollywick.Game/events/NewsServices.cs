@@ -142,10 +142,15 @@ public sealed class NewsServices : INewsReceiver
         onRequestDeleted?.Invoke(deleted);
     }
 
-    /// <summary>Cooperative task: hides the top bar, shows the held news in turn, shows the top bar again.</summary>
+    /// <summary>Cooperative task: hides the top bar, shows the held news in turn, shows the top bar again; nothing while a display runs.</summary>
     public IEnumerator ShowNews()
     {
         var canvas = MainCanvas.instance;
+        // A second display would only hide and bring back the top bar over the one that runs.
+        if (canvas.News.IsShowingNews)
+        {
+            yield break;
+        }
         canvas.HideMarquee();
         yield return canvas.News.ShowPushListIE(Held.ToList());
         yield return canvas.ShowMarqueeIE();

@@ -26,6 +26,7 @@ public static class RecurringLayout
     /// <summary>How long the tooltip stays before it closes by itself.</summary>
     public const float TOOLTIP_SECONDS = 3f;
     public const float CARD_GIFT_SIZE = 420f;
+    public const float CARD_GIFT_SCALE = 2f;
 
     /// <summary>The widget in <paramref name="node"/>; its card is built in <paramref name="cardParent"/>, which covers the screen.</summary>
     public static LobbyRecurring Build(GameObject node, GameObject cardParent)
@@ -34,6 +35,8 @@ public static class RecurringLayout
         var widget = node.AddComponent<LobbyRecurring>();
         var root = UiKit.Stretch(UiKit.Child(node, "Root"));
         widget._root = root;
+        // Nothing shows until a gift record has arrived.
+        root.SetActive(false);
 
         var gift = UiKit.Place(UiKit.Child(root, "Gift"), new Vector2(0.5f, 1f), new Vector2(0, -GIFT_SIZE / 2f), new Vector2(GIFT_SIZE));
         var hit = gift.AddComponent<Image>();
@@ -94,9 +97,11 @@ public static class RecurringLayout
         LoadGift(view);
         card._giftGraphic = view;
         card._giftRect = gift.Rect;
+        // The skeleton draws at its own size: the lobby's gift at 1, the card's at rest twice as big.
+        gift.Rect!.LocalScale = new Vector3(CARD_GIFT_SCALE, CARD_GIFT_SCALE, 1f);
         // From the widget's place at the lobby's bottom left, at the widget's size.
         card._originAnchorPos = new Vector2(-ThemeSpace.CANVAS_WIDTH / 2f + WIDGET_POSITION.X, -ThemeSpace.CANVAS_HEIGHT / 2f + WIDGET_POSITION.Y + WIDGET_SIZE.Y / 2f - GIFT_SIZE / 2f);
-        card._originScale = new Vector3(GIFT_SIZE / CARD_GIFT_SIZE);
+        card._originScale = Vector3.One;
 
         var flights = new IncomingReward[RecurringRedeem.MAX_FLIGHTS];
         for (var i = 0; i < flights.Length; i++)
@@ -117,6 +122,7 @@ public static class RecurringLayout
     {
         var pill = UiKit.Place(UiKit.Child(root, name), new Vector2(0.5f, 0f), new Vector2(0, 34), new Vector2(220, 64));
         UiKit.Picture(pill, address, flat);
+        pill.SetActive(false);
         return pill;
     }
 

@@ -62,6 +62,9 @@ public sealed class RecurringRedeem : Component
 
     public bool IsDoingAnimation => _isDoingAnimation;
 
+    /// <summary>The gift shows on the card: from its jump in to its opening.</summary>
+    public bool GiftShown => _giftGraphic is { } gift && gift.GameObject.ActiveInHierarchy;
+
     /// <summary>The gift's skeleton and the four icons have arrived.</summary>
     public bool HasArt => _giftGraphic?.SkeletonData is not null && _iconsSprites.All(s => s is not null);
 

@@ -56,6 +56,9 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
+    /// <summary>The live-event screen counts only for the close of a scene change.</summary>
+    private const ScreenRoles LIVE_OPS_ROLES = ScreenRoles.ClosedByCloseAll;
+
     /// <summary>The news screen counts as showing and holds back the redeem queue; it outlives a scene change.</summary>
     private const ScreenRoles NEWS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop;
 
@@ -85,9 +88,9 @@ public sealed class MainCanvas : Component
     // content is held for a panel nobody looks at.
     private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
     private SettingsHUD? _settingsHUD;
-    private TutorialUtils? _tutorialUtils;
     private LiveOpsHUD? _liveOpsHUD;
     private NewsHUD? _newsHUD;
+    private TutorialUtils? _tutorialUtils;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -149,20 +152,6 @@ public sealed class MainCanvas : Component
     /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
     public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
 
-    /// <summary>The one tutorial overlay; built and initialised as a child of the canvas on first use.</summary>
-    public TutorialUtils Tutorial
-    {
-        get
-        {
-            if (!EngineObject.Alive(_tutorialUtils))
-            {
-                _tutorialUtils = TutorialLayout.Build(GameObject);
-                _tutorialUtils.Initialize();
-            }
-            return _tutorialUtils!;
-        }
-    }
-
     /// <summary>The news screen; built as a registered child of the canvas, and set up, on first use.</summary>
     public NewsHUD News
     {
@@ -186,10 +175,24 @@ public sealed class MainCanvas : Component
             if (!EngineObject.Alive(_liveOpsHUD))
             {
                 _liveOpsHUD = LiveOpsLayout.BuildScreen(GameObject);
-                _screens.Add(_liveOpsHUD, INFO_ROLES);
+                _screens.Add(_liveOpsHUD, LIVE_OPS_ROLES);
                 _liveOpsHUD.Initialize();
             }
             return _liveOpsHUD!;
+        }
+    }
+
+    /// <summary>The one tutorial overlay; built and initialised as a child of the canvas on first use.</summary>
+    public TutorialUtils Tutorial
+    {
+        get
+        {
+            if (!EngineObject.Alive(_tutorialUtils))
+            {
+                _tutorialUtils = TutorialLayout.Build(GameObject);
+                _tutorialUtils.Initialize();
+            }
+            return _tutorialUtils!;
         }
     }
 
@@ -447,6 +450,9 @@ public sealed class MainCanvas : Component
         }
         _isInitialize = false;
         _canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+        // The summary reaches the live events and the round through these links; they never name the summary back.
+        Rewards.Summary.SummaryLinks.Events ??= new Events.SummaryEventsLink();
+        Rewards.Summary.SummaryLinks.SetScene(GameScenes.BINGO75, new Bingo.SummaryRoundLink());
         SetCanvasCamera();
     }
 

@@ -15,8 +15,9 @@ namespace Pollywick.Desktop.Tests.Window;
 /// <summary>
 /// The engagement screens drawn with the generated art by the real window host in a child process, over the sky:
 /// "liveops-progress" and "liveops-info" the live-event screen's two pages, "lobby-widgets" the two event buttons
-/// and the recurring gift counting down with its tooltip open, "recurring-card" the gift's card with its rewards
-/// out, "news" a news with its button. The events and the news are set by hand; no backend runs.
+/// and the recurring gift counting down with its tooltip open, "recurring-opening" the gift's card as the gift
+/// lands, "recurring-card" the card with the gift's rewards out, "news" a news with its button. The events and the news are set by hand with the simulator's pictures; no
+/// backend runs.
 /// </summary>
 public static class EngagementScreensFixture
 {
@@ -58,7 +59,7 @@ public static class EngagementScreensFixture
                 case "liveops-info":
                 {
                     var screen = MainCanvas.instance.LiveOps;
-                    screen.Progress!.iterationSource = () => new ProgressiveIteration(3, 10, new NewReward { credits2 = 500 });
+                    LiveOpsManager.instance.progressive.currentIteration = new ProgressiveIteration(3, 10, new NewReward { credits2 = 500 });
                     var info = state == "liveops-info";
                     if (info)
                     {
@@ -70,7 +71,7 @@ public static class EngagementScreensFixture
                     }
                     ready = () => screen.CloseIsShowing && (info
                         ? screen.Info!.IsShowing && screen.Info.Steps.All(s => s!.Color.A > 0.99f && s.Transform.LocalScale.X > 0.99f)
-                        : screen.Progress.IsShowing) && Pictured(screen.GameObject);
+                        : screen.Progress!.IsShowing) && Pictured(screen.GameObject);
                     break;
                 }
                 case "lobby-widgets":
@@ -89,6 +90,7 @@ public static class EngagementScreensFixture
                     break;
                 }
                 case "recurring-card":
+                case "recurring-opening":
                 {
                     var card = RecurringLayout.BuildCard(sky, null);
                     yield return new WaitUntil(() => card.HasArt);
@@ -99,16 +101,18 @@ public static class EngagementScreensFixture
                         powerups = [new Powerup { id = 1, type = (PowerupType)1, rarity = (PowerupRarity)1, quantity = 2 }],
                     });
                     var show = GameManager.Instance.StartTask(card.ShowRedeem())!;
-                    ready = () => show.IsDone && card.Prepared.All(p => !p.IsDoingAnimation);
+                    // The opening is photographed as the gift lands from its jump, the card after its rewards are out.
+                    ready = state == "recurring-opening"
+                        ? () => card.GiftShown
+                        : () => show.IsDone && card.Prepared.All(p => !p.IsDoingAnimation);
                     break;
                 }
                 default:
                 {
-                    var texture = Textures.LoadPng("news-sample", NotificationPictures.FileOf(NotificationPictures.NEWS)!);
                     var news = new NewsRequest
                     {
                         id = "n1",
-                        creativitySprite = Sprite.Whole(texture),
+                        creativitySprite = Picture(NotificationPictures.NEWS),
                         buttonConfig = new ButtonConfig("Open album", ButtonStyle.Orange, ButtonAction.Open_Album)
                         {
                             fontSize = 40, size = new() { width = 320, height = 90 }, position = new() { x = 0, y = -130 }, actionParams = ["picnic-park", "false"],
@@ -131,10 +135,15 @@ public static class EngagementScreensFixture
             var manager = LiveOpsManager.instance;
             manager.progressive = new LiveOpProgressive { isValid = true, leftTime = 2 * 86400 + 5 * 3600 };
             manager.progressive.resources.copies = [.. COPIES];
+            // The pictures the simulator serves for the event, as the client downloads them.
+            manager.progressive.background = Picture(NotificationPictures.PROGRESSIVE_BACKGROUND);
+            manager.progressive.branding = Picture(NotificationPictures.PROGRESSIVE_BRANDING);
             manager.promoPet = new LiveOpPromoPet { isValid = true, leftTime = 3 * 3600 + 20 * 60, petID = 2 };
             GameManager.Instance.StartTask(Pollywick.Game.Core.Content.AddressableUtils.Load<Sprite>("event_token", sprite => manager.progressive.icon = sprite));
             GameManager.Instance.StartTask(Pollywick.Game.Core.Content.AddressableUtils.Load<Sprite>("pet[Clover]", sprite => manager.promoPet.icon = sprite));
         }
+
+        private static Sprite Picture(string name) => Sprite.Whole(Textures.LoadPng(name, NotificationPictures.FileOf(name)!));
 
         /// <summary>Every visible image under <paramref name="root"/> that waits for a picture has it.</summary>
         private static bool Pictured(GameObject root) => root.GetComponentsInChildren<Image>()

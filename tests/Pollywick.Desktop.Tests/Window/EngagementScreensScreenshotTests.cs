@@ -30,7 +30,7 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
 
     private static readonly Func<Rgb, bool> CREAM = p => p.R > 235 && p.G > 225 && p.B > 200;
 
-    public static TheoryData<string> States => new() { "liveops-progress", "liveops-info", "lobby-widgets", "recurring-card", "news" };
+    public static TheoryData<string> States => new() { "liveops-progress", "liveops-info", "lobby-widgets", "recurring-opening", "recurring-card", "news" };
 
     private static readonly Func<Rgb, bool> CLOSE_RED = p => Near(p, 0xF56B6B, 45);
 
@@ -42,8 +42,9 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
             ("the panel's cream behind the texts", 500, 300, 900, 100, CREAM, 0.5),
             ("the red close button at the panel's corner", 1510, 160, 70, 70, CLOSE_RED, 0.5),
             ("the blue info button", 420, 240, 60, 60, p => Near(p, 0x4FA3F7, 45), 0.5),
-            ("the step bar's green fill", 790, 595, 50, 30, p => Near(p, 0x3CC96B, 45), 0.5),
-            ("the sky dimmed around the panel", 0, 0, 300, 1080, p => p.R < 80 && p.B < 130, 0.9),
+            ("the step bar's green fill", 790, 565, 50, 30, p => Near(p, 0x3CC96B, 45), 0.5),
+            ("the event's branding at the panel's top", 800, 225, 320, 30, p => Near(p, 0xF4D35E, 40) || Near(p, 0x2D3047, 40), 0.8),
+            ("the event's background around the panel", 0, 0, 300, 300, p => Near(p, 0x5B5EA6, 40), 0.8),
         ],
         "liveops-info" =>
         [
@@ -58,6 +59,11 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
             ("the event token in its purple button", 290, 160, 40, 40, p => Near(p, 0xB06CFF, 45), 0.3),
             ("the gift's red box", 340, 900, 60, 50, CLOSE_RED, 0.3),
             ("the tooltip's cream bubble", 380, 680, 240, 40, CREAM, 0.5),
+        ],
+        "recurring-opening" =>
+        [
+            ("the dimmed lobby", 0, 0, 200, 1080, p => p.R < 90 && p.B < 140, 0.9),
+            ("the gift's red box in the middle", 860, 380, 200, 200, CLOSE_RED, 0.2),
         ],
         "recurring-card" =>
         [

@@ -210,5 +210,11 @@ public sealed class LiveOpsScreenTests
         buttons.PromoPet!.ButtonAction();
         Assert.Equal(1, f.CountLog(PromoPetButton.PAGE_NOT_FOUND));
         Assert.Equal(0, f.CountLog("open_collectables"));
+
+        // With the pet's page held, the album opens at that page's room, without the pet preview.
+        f.Game.Collectables.pages = [new Pollywick.Game.Core.Records.Page { linkedGame = "museum", reward = new() { petId = 2 } }];
+        buttons.PromoPet.ButtonAction();
+        Assert.Equal(1, f.CountLog("open_collectables"));
+        Assert.Equal(1, f.CountLog("album is not available yet (" + MainCanvas.AlbumPageOf("museum") + ")"));
     }
 }

@@ -71,6 +71,11 @@ public sealed class NewsFeedTests
 
         WaitForNews(f, first);
         Assert.Equal("Great!", Screen.Current!.ButtonText);
+        // New news arriving meanwhile start no second display.
+        NewsServices.RaiseNewNewsRequests();
+        f.RunFor(0.5f);
+        Assert.False(MainCanvas.instance.marqueeHUD!.Bars!.IsShowing);
+        Assert.Equal(first, Screen.Current!.NewsRequest!.id);
         Assert.False(MainCanvas.instance.marqueeHUD!.Bars!.IsShowing);
         Assert.True(MainCanvas.instance.CheckIfSomethingShowing());
         f.Click(closeByItsButton ? Screen.Current.Button : Screen.CloseButton);

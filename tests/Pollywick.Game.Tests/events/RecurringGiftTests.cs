@@ -87,6 +87,19 @@ public sealed class RecurringGiftTests
         Assert.Equal(redeems, f.Http.Attempts.Count(a => a.Path.EndsWith("/recurring/redeem", StringComparison.Ordinal)));
         Assert.Equal(credits + reward.credits1, f.Game.Wallet.Credits);
         AssertShownWalletIsTheBackends(f);
+
+        // Once the next gift is due on the backend, the fetch of a resume makes it collectable, and it pays once more.
+        f.Backend!.Control.Advance(FeatureEndpoints.RECURRING_SECONDS);
+        f.Host.Loop.RequestPause(true);
+        f.RunFor(0.1f);
+        f.Host.Loop.RequestPause(false);
+        f.RunUntilReal(() => widget.RecurringAvailable, "the next gift due after the resume");
+        Assert.False(widget.Counter!.IsCounting);
+        f.Click(widget._button);
+        f.RunUntilReal(() => widget.IsDoingRecurring, "the second collect started");
+        f.RunUntilReal(() => !widget.IsDoingRecurring, "the second collect ended");
+        Assert.Equal(credits + 2 * reward.credits1, f.Game.Wallet.Credits);
+        AssertShownWalletIsTheBackends(f);
     }
 
     [Fact]
@@ -154,6 +167,34 @@ public sealed class RecurringGiftTests
             Assert.Null(widget.Response);
         }
         f.Backend!.Control.ClearFault("redeemRecurring");
+        AssertShownWalletIsTheBackends(f);
+    }
+
+    [Fact]
+    public void A_collect_without_a_connection_sends_nothing_and_leaves_the_gift_due_and_a_failed_fetch_hides_it()
+    {
+        using var f = InLobby();
+        var widget = Widget();
+        f.RunUntilReal(() => widget.IsInitialized && widget.RecurringAvailable, "the due gift");
+        var credits = f.Game.Wallet.Credits;
+        f.FailAlways("ping");
+
+        f.Click(widget._button);
+        f.RunUntilReal(() => f.Http.Attempts.Any(a => a.Path.EndsWith("/ping", StringComparison.Ordinal) && a.Result is not null), "the ping answered");
+        f.RunUntilReal(() => widget.RecurringAvailable && !widget.IsDoingRecurring, "the gift as it was");
+
+        Assert.DoesNotContain(f.Http.Attempts, a => a.Path.EndsWith("/recurring/redeem", StringComparison.Ordinal));
+        Assert.Equal(credits, f.Game.Wallet.Credits);
+        Assert.True(widget.IsShown);
+        Assert.False(widget.Redeem!.IsDoingAnimation);
+
+        f.Backend!.Control.ClearFault("ping");
+        f.Network.ResetPing();
+        f.FailAlways("getRecurring");
+        f.RunReal(widget.GetRecurring(), "a failed fetch");
+        Assert.False(widget.IsShown);
+        Assert.Null(widget.Response);
+        f.Backend.Control.ClearFault("getRecurring");
         AssertShownWalletIsTheBackends(f);
     }
 

@@ -274,23 +274,34 @@ public sealed partial class Network
     }
 
     /// <summary>
-    /// Cooperative task: once the guard allows, marks the step completed locally, sends its used power-ups (retried)
-    /// and, when the request has ended either way, reports the step (key + 1) to the game analytics. A refusal runs
-    /// <see cref="NetworkError"/> and changes nothing else.
+    /// Cooperative task: once the guard allows, marks the step completed locally (the backend's record decides again
+    /// at the next start), sends its used power-ups (retried) and, only when the backend confirmed it, reports the
+    /// step (key + 1) to the game analytics. A refusal or a failure runs <see cref="NetworkError"/>.
+    /// <paramref name="done"/> learns whether the backend confirmed it.
     /// </summary>
-    public IEnumerator RedeemOnboardingStep(RedeemOnboarding stepToRedeem, bool skip)
+    public IEnumerator RedeemOnboardingStep(RedeemOnboarding stepToRedeem, bool skip, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(stepToRedeem);
         if (!HasConnection())
         {
             NetworkError(null);
+            done?.Invoke(false);
             yield break;
         }
         GameManager.Instance.OnBoarding.CompleteStep(stepToRedeem.stepKey);
+        var confirmed = false;
         var body = GameJson.Serialize(stepToRedeem.usedPowerups ?? new Dictionary<string, int>());
         var data = APICommands.PrepareRequest(APIKey.REDEEM_ONBOARDING_STEP, body, [GameManager.Instance.token, stepToRedeem.stepKey]);
-        yield return APIManager.SendRequest(data, RedeemOnboardingStepSuccess, NetworkError, true, null);
-        DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
+        yield return APIManager.SendRequest(data, (json, context) =>
+        {
+            confirmed = true;
+            RedeemOnboardingStepSuccess(json, context);
+        }, NetworkError, true, null);
+        if (confirmed)
+        {
+            DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
+        }
+        done?.Invoke(confirmed);
     }
 
     public void RedeemOnboardingStepSuccess(string json, object? context) =>

@@ -174,6 +174,11 @@ public sealed class WelcomeHUD : Component
         yield return utils.SetDialog(GIFT_LINE.Position, GIFT_LINE.Size, TextManager.GetMessage(GIFT_LINE.Key), left: true);
         if (pressable)
         {
+            // The hole's own opening ends by setting its blocking; only then may it let the press through.
+            while (!hole.IsShowing)
+            {
+                yield return null;
+            }
             hole.SetBlockRaycast(false);
             yield return WaitUntilRecurringIsPressed();
         }

@@ -31,9 +31,9 @@ public static class TutorialScreensFixture
     public const double SETTLE_SECONDS = 0.8;
 
     /// <summary>The stand-in gift button's centre on the canvas (origin bottom left), where the lobby's recurring gift stands.</summary>
-    public static readonly Vector2 GIFT_AT = new(1700f, 260f);
+    public static readonly Vector2 GIFT_AT = new(390f, 150f);
 
-    public static readonly Vector2 GIFT_SIZE = new(220f, 200f);
+    public static readonly Vector2 GIFT_SIZE = new(200f, 200f);
 
     public static int Run(string png, string state) =>
         ArtFixture.Run<Loader>(png, "TutorialScreens", "the tutorial set up", SETTLE_SECONDS, () => Loader.ReadyAt, loader => loader.state = state);

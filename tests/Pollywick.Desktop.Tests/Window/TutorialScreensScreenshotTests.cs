@@ -47,10 +47,10 @@ public sealed class TutorialScreensScreenshotTests : IClassFixture<DisplayServer
         {
             case "welcome-gift":
             {
-                // Canvas y from the top: the gift stands at 1080 - 260 = 820.
-                var inside = Luma(Sample(image, F.GIFT_AT.X, 1080f - F.GIFT_AT.Y));
-                var edge = Luma(Sample(image, F.GIFT_AT.X - 250f, 1080f - F.GIFT_AT.Y));
-                var far = Luma(Sample(image, 200f, 1000f));
+                // The meadow beside the gift (canvas y from the top), in the spotlight's core and then in its fading rim.
+                var inside = Luma(Sample(image, F.GIFT_AT.X + 130f, 1080f - F.GIFT_AT.Y));
+                var edge = Luma(Sample(image, F.GIFT_AT.X + 300f, 1080f - F.GIFT_AT.Y));
+                var far = Luma(Sample(image, 1700f, 200f));
                 _output.WriteLine($"gift {inside}, spotlight edge {edge}, far {far}");
                 // The gift shows at full light, the dimming fades in towards the spotlight's rim, and is full far away.
                 Assert.True(inside > edge && edge > far, $"no soft spotlight: {inside} > {edge} > {far}");

@@ -199,6 +199,24 @@ public sealed class TutorialOverlayTests : UITest
     }
 
     [Fact]
+    public void The_bubbles_own_button_takes_its_press_above_the_tap_button_and_a_tap_beside_it_ends_the_wait()
+    {
+        var pressed = 0;
+        _utils.Dialog.SetButtonAction("OK", () => pressed++);
+        Run(_utils.SetDialog(new Vector2(0f, 200f), new Vector2(600f, 300f), "Ready?", left: true), "bubble", _utils);
+        var wait = Start(_utils.WaitUntilScreenIsPressed(), _utils);
+        Host.Step();
+
+        Click(Nodes.CentreOf(Nodes.Named("ButtonRect", _utils.GameObject)));
+        Assert.Equal(1, pressed);
+        Assert.False(wait.IsDone);
+
+        Click(OUTSIDE);
+        RunUntil(() => wait.IsDone, "a tap beside the bubble ends the wait");
+        Assert.Equal(1, pressed);
+    }
+
+    [Fact]
     public void The_bubble_placed_by_SetDialog_takes_its_size_side_and_text()
     {
         Run(_utils.SetDialog(new Vector2(-25f, -115f), new Vector2(600f, 150f), "Welcome!", left: false), "bubble", _utils);

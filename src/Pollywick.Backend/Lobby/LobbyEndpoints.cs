@@ -22,7 +22,7 @@ public static class LobbyEndpoints
         };
         handlers["getConfigurations"] = request =>
             ApiReply.Json(BetCatalog.Build(sim.UserOf(request.Args[0]).Level, sim.Options.LimitTurnIndexToBuyCards));
-        handlers["getCollections"] = request => ApiReply.Json(Collections(sim.UserOf(request.Args[0]).Level));
+        handlers["getCollections"] = request => ApiReply.Json(sim.Album.Pages(sim.UserOf(request.Args[0])));
         handlers["getDaily"] = request => ApiReply.Json(Daily(sim.UserOf(request.Args[0]).Level, DateTime.UtcNow));
     }
 
@@ -66,28 +66,8 @@ public static class LobbyEndpoints
         return reply;
     }
 
-    public static CollectablesResponse Collections(int userLevel)
-    {
-        var reply = new CollectablesResponse();
-        foreach (var room in RoomCatalog.ROOMS)
-        {
-            var page = new CollectionPage
-            {
-                linkedGame = room.Id,
-                isUnlocked = userLevel >= room.Level,
-                unlockLevel = room.Level,
-                reward = new CollectionReward { credits1 = 200, credits2 = 100, experience = 50, boosterTime = 600 },
-            };
-            for (var i = 1; i <= 6; i++)
-            {
-                var id = i.ToString(CultureInfo.InvariantCulture);
-                page.collectables.Add(new Collectable { id = id, name = room.Name + " picture " + id, description = "A keepsake from " + room.Name + "." });
-            }
-            page.total = page.collectables.Count;
-            reply.pages.Add(page);
-        }
-        return reply;
-    }
+    /// <summary>The album of a user who owns no picture yet.</summary>
+    public static CollectablesResponse Collections(int userLevel) => new Album.AlbumBook().Pages("", userLevel);
 
     public static DailyResponse Daily(int userLevel, DateTime utcNow)
     {

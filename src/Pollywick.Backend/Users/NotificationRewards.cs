@@ -78,6 +78,9 @@ public static class NotificationRewards
         if (notification.type == (int)NotificationType.NewPet &&
             int.TryParse(notification.value, NumberStyles.None, CultureInfo.InvariantCulture, out var pet) && pet >= 0 && pet < PetCatalog.PETS.Count)
             user.UnlockedPets.Add(pet);
+        // A completed album page gives its pet with its reward.
+        if (Album.AlbumBook.PetOfCompletion(notification) is >= 0 and var albumPet)
+            user.UnlockedPets.Add(albumPet);
         foreach (var level in user.AddExperience(experience))
         {
             user.Notifications.Add(new Notification

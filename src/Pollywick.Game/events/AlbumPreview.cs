@@ -106,6 +106,8 @@ public class AlbumPreview : Component
     private void Closed()
     {
         _isDoingAnimation = false;
+        // The album's own close button was hidden while the preview covered it.
+        _baseHUD?.ShowCloseBtn(true);
         if (EngineObject.Alive(this))
         {
             GameObject.SetActive(false);

@@ -27,6 +27,7 @@ internal static class RedeemsLayout
         [RedeemsHUD.CardIndex(NotificationTypeEnum.NewPet)] = PetRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.NewBet)] = BetRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.PromotionalPetEvent)] = PromoPetRedeem.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.AlbumPageCompleted)] = CollectionRedeem.Build,
     };
 
     public const string PATTERN = "redeem_pattern";

@@ -96,6 +96,8 @@ public static class FeatureEndpoints
         foreach (var bet in new[] { 50, 100 })
             slot.paytable[bet.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, MiniSlotReward>
             {
+                // One symbol pays nothing; it holds its place so that the client's prize i is i + 1 symbols.
+                ["1"] = new MiniSlotReward(),
                 ["2"] = new MiniSlotReward { credits2 = bet * 8 / 5 },
                 ["3"] = new MiniSlotReward { credits2 = bet * 12 / 5 },
             };

@@ -23,7 +23,7 @@ public sealed class AlbumPicture : Component
     private CollectableData? _collectableData;
 
     /// <summary>Random source of the tilt and decorations; tests seed it.</summary>
-    internal static Func<int, int, int> RandomRange = (min, max) => System.Random.Shared.Next(min, max);
+    internal Func<int, int, int> RandomRange = (min, max) => System.Random.Shared.Next(min, max);
 
     public CollectableData? Data => _collectableData;
 

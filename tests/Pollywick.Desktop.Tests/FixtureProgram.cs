@@ -30,6 +30,7 @@ public static class FixtureProgram
         [RedeemQueueFixture.COMMAND, var png] => RedeemQueueFixture.Run(png),
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
+        [EngagementScreensFixture.COMMAND, var png, var state] => EngagementScreensFixture.Run(png, state),
         _ => 2,
     };
 }

@@ -18,7 +18,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "7";
+    public const string GENERATOR_VERSION = "13";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -105,6 +105,7 @@ public static partial class AssetGenerator
         PetPanelArt.Register(plan);
         BoosterArt.Register(plan);
         RewardArt.Register(plan);
+        AlbumArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);
         GameSounds.Register(plan);

@@ -38,10 +38,7 @@ public sealed class AlbumPicture : Component
         _button?.Initialize(false);
         SetName(string.Empty);
         _cardGO?.SetActive(false);
-        if (_frameImage is not null)
-        {
-            _frameImage.Enabled = false;
-        }
+        SetFrameImage(false);
         _frameGO?.SetActive(false);
         _cardAddressableSprite?.Initialize();
         if (_button is not null)
@@ -58,20 +55,14 @@ public sealed class AlbumPicture : Component
         SetName(string.Empty);
         _button?.SetInteractable(false);
         _cardGO?.SetActive(false);
-        if (_frameImage is not null)
-        {
-            _frameImage.Enabled = true;
-        }
+        SetFrameImage(true);
         _collectableData = data;
         if (data.isCollected)
         {
             SetName(data.name);
             _button?.SetInteractable(true);
             _cardGO?.SetActive(true);
-            if (_frameImage is not null)
-            {
-                _frameImage.Enabled = false;
-            }
+            SetFrameImage(false);
         }
         _addressable = CollectionsAddresses.Picture(data.bingoID, data.cardID);
         RandomZeals();
@@ -87,9 +78,13 @@ public sealed class AlbumPicture : Component
         }
     }
 
-    /// <summary>A collected picture is tilted a little at random and loaded; the frame shows either way.</summary>
+    /// <summary>A collected picture is tilted a little at random and loaded; the frame shows either way, but a slot the page has no picture for stays empty.</summary>
     public void Show()
     {
+        if (_collectableData is null)
+        {
+            return;
+        }
         if (IsCollected)
         {
             _button?.SetInteractable(true);
@@ -98,10 +93,7 @@ public sealed class AlbumPicture : Component
                 _cardGO.Transform.LocalEulerAngles = new System.Numerics.Vector3(0f, 0f, RandomRange(-5, 6));
                 _cardGO.SetActive(true);
             }
-            if (_frameImage is not null)
-            {
-                _frameImage.Enabled = false;
-            }
+            SetFrameImage(false);
             // An address built from backend ids that could leave the content's names is never asked for.
             if (_addressable.Length > 0)
             {
@@ -127,10 +119,7 @@ public sealed class AlbumPicture : Component
         SetName(string.Empty);
         _button?.SetInteractable(false);
         _cardGO?.SetActive(false);
-        if (_frameImage is not null)
-        {
-            _frameImage.Enabled = false;
-        }
+        SetFrameImage(false);
         _frameGO?.SetActive(false);
     }
 
@@ -143,6 +132,16 @@ public sealed class AlbumPicture : Component
         }
         data.sprite = _cardAddressableSprite?.Sprite;
         _collectablePreview?.Invoke(data);
+    }
+
+    // The empty frame with its mark, shown only for a picture not collected yet.
+    private void SetFrameImage(bool shown)
+    {
+        if (_frameImage is not null)
+        {
+            _frameImage.Enabled = shown;
+            _frameImage.GameObject.SetActive(shown);
+        }
     }
 
     private void SetName(string text)

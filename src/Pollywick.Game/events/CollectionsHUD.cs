@@ -123,7 +123,7 @@ public sealed class CollectionsHUD : BaseHUD
         _currentPage = Math.Clamp(_currentPage, Math.Max(0, _minPage), _maxPage);
         UpdatePage();
         base.Open(aux);
-        AudioManager.instance.Play(PAGE_SOUND, false);
+        AudioManager.Existing?.Play(PAGE_SOUND, false);
         _closeButton?.SetInteractable(true);
     }
 
@@ -214,7 +214,7 @@ public sealed class CollectionsHUD : BaseHUD
         pressed?.SetInteractable(false);
         PageOnShow?.Close();
         _currentPage = page;
-        AudioManager.instance.Play(PAGE_SOUND, false);
+        AudioManager.Existing?.Play(PAGE_SOUND, false);
         UpdatePage();
     }
 

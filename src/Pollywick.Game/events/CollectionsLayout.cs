@@ -15,7 +15,7 @@ namespace Pollywick.Game.Events;
 /// round paging and close buttons, and the three previews over it. The pet preview belongs to the pets and is
 /// built by <c>petPreview</c>, which also says how the preview takes its pet.
 /// </summary>
-internal static class CollectionsLayout
+public static class CollectionsLayout
 {
     public static readonly Vector2 BOOK_SIZE = new(1640f, 920f);
     public static readonly Vector2 SLOT_SIZE = new(210f, 250f);
@@ -192,7 +192,7 @@ internal static class CollectionsLayout
     }
 
     /// <summary>A preview's dimmed background (its button closes it) and its panel, the part that pops.</summary>
-    internal static (T Preview, GameObject Panel) PreviewBase<T>(GameObject root, string name, Vector2 size) where T : AlbumPreview, new()
+    public static (T Preview, GameObject Panel) PreviewBase<T>(GameObject root, string name, Vector2 size) where T : AlbumPreview, new()
     {
         var node = Stretch(Child(root, name));
         var background = Stretch(Child(node, "Background"));
@@ -211,7 +211,7 @@ internal static class CollectionsLayout
         return (preview, panel);
     }
 
-    internal static BaseButton RoundButton(GameObject parent, string name, Vector2 anchor, Vector2 position, string mark, Color body,
+    public static BaseButton RoundButton(GameObject parent, string name, Vector2 anchor, Vector2 position, string mark, Color body,
         TextMaterial outline, float size = 110f)
     {
         var node = Place(Child(parent, name), anchor, position, new Vector2(size, size));
@@ -221,7 +221,7 @@ internal static class CollectionsLayout
         return node.AddComponent<ScaleButton>();
     }
 
-    internal static AddressableSprite Addressable(GameObject node, bool preserve)
+    public static AddressableSprite Addressable(GameObject node, bool preserve)
     {
         var image = node.AddComponent<Image>();
         image.PreserveAspect = preserve;

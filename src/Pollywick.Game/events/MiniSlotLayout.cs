@@ -12,7 +12,7 @@ namespace Pollywick.Game.Events;
 /// low and high bet with minus and plus, and two prizes), three reels in a purple cabinet, and the spin button. The
 /// symbols are the pawn and an empty disc; the blur is a strip of both.
 /// </summary>
-internal static class MiniSlotLayout
+public static class MiniSlotLayout
 {
     public const string PAWN = "minislot_pawn";
     public const string EMPTY = "minislot_empty";

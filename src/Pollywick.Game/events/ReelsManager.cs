@@ -24,7 +24,7 @@ public sealed class ReelsManager : Component
     private bool _waitForResponse;
 
     /// <summary>Random source of the gaps, sounds and figures; tests seed it.</summary>
-    internal Random Random = System.Random.Shared;
+    public Random random = System.Random.Shared;
 
     public bool IsOpen => _isOpen;
 
@@ -38,7 +38,7 @@ public sealed class ReelsManager : Component
         _isOpen = false;
         foreach (var reel in _reels)
         {
-            reel.Random = Random;
+            reel.Random = random;
             reel.Initialize();
         }
     }
@@ -77,7 +77,7 @@ public sealed class ReelsManager : Component
             PlaySpin();
             yield return new WaitForSeconds(Gap());
         }
-        yield return new WaitForSeconds(0.1f + (float)Random.NextDouble() * 0.4f);
+        yield return new WaitForSeconds(0.1f + (float)random.NextDouble() * 0.4f);
         yield return new WaitUntil(() => !_waitForResponse);
         var values = _reelsResponse is { } got && got.Length >= _reels.Length ? got : new int[_reels.Length];
         for (var i = 0; i < _reels.Length; i++)
@@ -94,8 +94,8 @@ public sealed class ReelsManager : Component
         _endSpinAction?.Invoke();
     }
 
-    private float Gap() => _minTimeBtReels + (float)Random.NextDouble() * (_maxTimeReels - _minTimeBtReels);
+    private float Gap() => _minTimeBtReels + (float)random.NextDouble() * (_maxTimeReels - _minTimeBtReels);
 
     private void PlaySpin() =>
-        AudioManager.Existing?.Play(SPIN_SOUND, 0.9f + (float)Random.NextDouble() * 0.1f, 0.98f + (float)Random.NextDouble() * 0.04f);
+        AudioManager.Existing?.Play(SPIN_SOUND, 0.9f + (float)random.NextDouble() * 0.1f, 0.98f + (float)random.NextDouble() * 0.04f);
 }

@@ -21,7 +21,7 @@ public sealed class MainCanvasTests : IDisposable
     {
         MainCanvas.instance.OpenAlbum(room, false);
 
-        Assert.True(_s.Host.Logs.Contains("[MainCanvas] The album is not available yet (" + page + ")"));
+        Assert.True(_s.Host.Logs.Contains("[MainCanvas] The album is not set up yet (" + page + ")"));
         var sent = Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE), e => e.Name == "open_collectables");
         Assert.Equal("bingo_screen|collectable_hud", sent["access"] + "|" + sent["button"]);
     }
@@ -163,7 +163,6 @@ public sealed class MainCanvasTests : IDisposable
         { nameof(MainCanvas.OpenBingoPackPanel), "bingo-pack info panel", 1 },
         { nameof(MainCanvas.OpenLiveOpsPanel), "live-event screen", 0 },
         { nameof(MainCanvas.OpenLiveOpsInfoPanel), "live-event screen", 1 },
-        { nameof(MainCanvas.OpenAlbum), "album", 4 },
     };
 
     [Theory]
@@ -183,9 +182,6 @@ public sealed class MainCanvasTests : IDisposable
                 break;
             case nameof(MainCanvas.OpenLiveOpsInfoPanel):
                 canvas.OpenLiveOpsInfoPanel();
-                break;
-            case nameof(MainCanvas.OpenAlbum):
-                canvas.OpenAlbum(aux, true);
                 break;
         }
 

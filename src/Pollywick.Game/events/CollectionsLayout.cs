@@ -32,8 +32,10 @@ public static class CollectionsLayout
         var book = Place(Child(root, "Book"), new Vector2(0.5f, 0.5f), Vector2.Zero, BOOK_SIZE);
         Panel(book);
         // The left page a touch warmer, like an open album.
-        var left = Place(Child(book, "LeftPage"), new Vector2(0f, 0.5f), new Vector2(320f, 0f), new Vector2(600f, BOOK_SIZE.Y - 40f));
-        Picture(left, "ui_panel_tintable", ThemeAlbum.PAGE_TINT, ThemeAlbum.PAGE_TINT);
+        var left = Place(Child(book, "LeftPage"), new Vector2(0f, 0.5f), new Vector2(320f, 0f), new Vector2(580f, BOOK_SIZE.Y - 56f));
+        Picture(left, "", ThemeAlbum.PAGE_TINT);
+        var spine = Place(Child(book, "Spine"), new Vector2(0f, 0.5f), new Vector2(612f, 0f), new Vector2(8f, BOOK_SIZE.Y - 56f));
+        Picture(spine, "", Theme.PANEL_RIM);
 
         hud._welcomePage = BuildPage(book, "WelcomePage", locked: false);
         hud._customPage = BuildPage(book, "CustomPage", locked: true);
@@ -56,8 +58,8 @@ public static class CollectionsLayout
     {
         var node = Stretch(Child(book, name));
         var page = node.AddComponent<AlbumPage>();
-        var textNode = Place(Child(node, "PageText"), new Vector2(0.5f, 0.5f), new Vector2(LEFT_X, 220f), new Vector2(520f, 380f));
-        page._pageInfoText = Text(textNode, "", ThemeText.BODY, Theme.TEXT_INK, TextAlign.Center, bold: false, material: ThemeOutline.INK, wrap: true);
+        var textNode = Place(Child(node, "PageText"), new Vector2(0.5f, 0.5f), new Vector2(LEFT_X, 220f), new Vector2(480f, 380f));
+        page._pageInfoText = Text(textNode, "", ThemeText.SMALL + 4f, Theme.TEXT_INK, TextAlign.Center, bold: false, material: ThemeOutline.INK, wrap: true);
 
         var unlocked = Stretch(Child(node, "Unlocked"));
         page._unlockPageGO = unlocked;

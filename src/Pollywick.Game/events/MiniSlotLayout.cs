@@ -26,7 +26,7 @@ public static class MiniSlotLayout
         var root = Stretch(Child(place, "Slot"));
         var slot = root.AddComponent<MiniSlotUI>();
 
-        var subtitle = Place(Child(root, "Subtitle"), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(420f, 56f));
+        var subtitle = Place(Child(root, "Subtitle"), new Vector2(0.5f, 1f), new Vector2(150f, -4f), new Vector2(360f, 52f));
         slot._subtitleRect = subtitle.Rect;
         slot._subtitleImage = Picture(subtitle, "ui_button_orange", Theme.ORANGE_BODY);
         Text(Stretch(Child(subtitle, "Text")), "Mini Slot", ThemeText.BODY, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_ORANGE);
@@ -36,7 +36,7 @@ public static class MiniSlotLayout
         slot._paytableRect = paytable.Rect;
         slot._betPaytable = BuildSelector(paytable);
 
-        var cabinet = Place(Child(root, "Reels"), new Vector2(0.5f, 0.5f), new Vector2(150f, 0f), new Vector2(460f, 180f));
+        var cabinet = Place(Child(root, "Reels"), new Vector2(0.5f, 0.5f), new Vector2(150f, 0f), new Vector2(460f, 160f));
         slot._reelsRect = cabinet.Rect;
         var body = Stretch(Child(cabinet, "Body"));
         Picture(body, "ui_panel_tintable", ThemeAlbum.SLOT_BODY, ThemeAlbum.SLOT_BODY);
@@ -49,7 +49,7 @@ public static class MiniSlotLayout
         manager._reels = reels;
         slot._reelsManager = manager;
 
-        var footer = Place(Child(root, "Footer"), new Vector2(0.5f, 0f), new Vector2(150f, 40f), new Vector2(300f, 76f));
+        var footer = Place(Child(root, "Footer"), new Vector2(0.5f, 0f), new Vector2(150f, 30f), new Vector2(300f, 72f));
         slot._footerRect = footer.Rect;
         var look = Picture(Stretch(Child(footer, "Image")), "ui_button_primary", Theme.PRIMARY_BODY);
         look.RaycastTarget = false;
@@ -107,7 +107,7 @@ public static class MiniSlotLayout
 
     private static Reel BuildReel(GameObject cabinet, int index)
     {
-        var window = Place(Child(cabinet, "Reel" + index), new Vector2(0.5f, 0.5f), new Vector2(-140f + index * 140f, 0f), new Vector2(120f, 150f));
+        var window = Place(Child(cabinet, "Reel" + index), new Vector2(0.5f, 0.5f), new Vector2(-140f + index * 140f, 0f), new Vector2(120f, 140f));
         Picture(window, "", ThemeAlbum.REEL_WINDOW);
         window.AddComponent<RectMask>();
         var reel = window.AddComponent<Reel>();

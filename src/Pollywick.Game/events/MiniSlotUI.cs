@@ -279,7 +279,8 @@ public sealed class MiniSlotUI : Component
         {
             if (parts[i] is { } rect)
             {
-                rect.AnchoredPosition = new Vector2(0f, off[i]);
+                // Only the height moves; each part keeps its place across the panel.
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = off[i] };
             }
         }
         if (_subtitleImage is not null)

@@ -131,7 +131,8 @@ public static class EngagementScreensFixture
             {
                 slot.SpinSuccess(new MiniSlotResponse { reels = [1, 1, 1], reward = new MiniSlotReward { credits2 = 120 } });
                 yield return new WaitUntil(() => !slot.Reels.IsSpinning);
-                yield return new WaitForSeconds(0.2f);
+                // The label returns to "Spin" a moment after the reels stop; the prize still pulses then.
+                yield return new WaitForSeconds(MiniSlotUI.END_WAIT + 0.05f);
             }
             Log.Info("[ENGAGEMENT] slot " + (win ? "won" : "spinning") + ": " + slot.SpinText + ", prizes " + string.Join(",", slot.Selector!.Prizes.Select(p => p.Value)));
         }

@@ -17,9 +17,16 @@ internal sealed class AlbumStage : IDisposable
 {
     public static readonly string[] ROOMS = ["picnic-park", "cat-coffee", "museum", "vintage-day"];
 
-    public AlbumStage()
+    /// <param name="loggedIn">Against the simulator, logged in (for what asks the backend, like the live events).</param>
+    public AlbumStage(bool loggedIn = false)
     {
-        F = new GameFixture(withBackend: false);
+        F = new GameFixture(withBackend: loggedIn);
+        if (loggedIn)
+        {
+            F.Boot();
+            F.RunReal(F.Network.GetStatus(), "login");
+            F.RunReal(F.Network.GetStatus(F.Game.token), "status");
+        }
         var game = F.Game;
         game.Lobby.lobby.items = ROOMS.Select((id, i) => new RoomProperties
         {

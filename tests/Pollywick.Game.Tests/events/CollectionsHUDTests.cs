@@ -1,6 +1,7 @@
 using Pollywick.Engine.Platform;
 using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Events;
 using Pollywick.Game.UI;
 
@@ -194,5 +195,48 @@ public sealed class CollectionsHUDTests : IDisposable
         Assert.True(MainCanvas.instance.CheckIfSomethingShowing());
         MainCanvas.instance.OpenAlbum("a room nobody knows", false);
         Assert.Equal(0, _s.Album.CurrentPage);
+    }
+
+    [Fact]
+    public void A_promoted_pet_on_a_locked_page_shows_its_time_and_at_the_events_end_its_preview_closes_and_the_page_shows_again()
+    {
+        using var s = new AlbumStage(loggedIn: true);
+        var promo = LiveOpsManager.instance.PromoPet;
+        (promo.isValid, promo.leftTime, promo.petID) = (true, 3, 0);
+        var album = s.Album;
+        album.Open(3);
+        var page = album.CustomPage!;
+        var pet = page.LockPet!;
+        Assert.True(page.IsLocked);
+        Assert.True(pet.IsPromoPet && pet.PromoShown);
+        Assert.Equal(promo.TimeString, pet.PromoText);
+        Assert.Equal(AlbumPage.PROMO_COMPLETE_TEXT, page.CompleteText);
+        Assert.Equal("Biscuit", pet.ShownName);
+
+        // A promoted pet opens the pet itself.
+        pet.ButtonAction();
+        s.F.RunUntil(() => album.PetPreview!.IsShowing, "the pet preview");
+        promo.StartCountDown();
+        // The countdown ends, the events are fetched again (none runs on the simulator) and the end is told.
+        s.F.RunUntilReal(() => !pet.IsPromoPet, "the promotion's end");
+        s.F.RunUntil(() => !album.PetPreview!.IsShowing && !album.PetPreview.IsDoingAnimation, "the pet preview closed");
+
+        Assert.False(pet.PromoShown);
+        Assert.Equal(AlbumPage.COMPLETE_TEXT, album.CustomPage!.CompleteText);
+        Assert.Equal(AlbumPet.UNKNOWN_NAME, album.CustomPage.LockPet!.ShownName);
+    }
+
+    [Fact]
+    public void The_rewards_preview_shows_what_completing_the_page_gives()
+    {
+        _s.Album.Open(2);
+        _s.Album.CustomPage!.Pet!.ButtonInfo();
+        var preview = _s.Album.CollectionPreview!;
+        _s.F.RunUntil(() => preview.IsShowing, "the rewards preview");
+
+        var shown = preview._rewardContainer!.Values.Where(v => v.Type != RewardType.Undefined).Select(v => (v.Type, v.Value));
+        Assert.Equal([(RewardType.Experience, 50), (RewardType.Credits, 200), (RewardType.Coins, 100)],
+            shown.OrderBy(v => v.Type));
+        Assert.Equal((CollectionPreview.TITLE, CollectionPreview.HEADER), (preview._title!.Text, preview._header!.Text));
     }
 }

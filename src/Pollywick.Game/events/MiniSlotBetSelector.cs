@@ -19,8 +19,8 @@ namespace Pollywick.Game.Events;
 /// </summary>
 public sealed class MiniSlotBetSelector : Component
 {
-    public const string LOW_INFO = "<color=#1B3269>Chance of <color=#4A239A>";
-    public const string HIGH_INFO = "<color=#1B3269>Chance of <color=#E67D30>";
+    public static readonly string LOW_INFO = ThemeAlbum.MINISLOT_LOW_INFO;
+    public static readonly string HIGH_INFO = ThemeAlbum.MINISLOT_HIGH_INFO;
     public const string PRIZE_SOUND = "fx_minislot_prize_";
     public const string NO_PRIZE_SOUND = "fx_minislot_no_prize";
 

@@ -21,4 +21,8 @@ public static class ThemeAlbum
     public static readonly Color REEL_WINDOW = Color.FromHex("#FFFFFF");
     public static readonly Color SLOT_BODY = Color.FromHex("#7B4FD8");
     public static readonly Color SLOT_RIM = Color.FromHex("#4C2C97");
+
+    /// <summary>The mini slot's info line before the rarity's name, at the low and the high bet (its text's own colour marks).</summary>
+    public static readonly string MINISLOT_LOW_INFO = "<color=#1B3269>Chance of <color=#4A239A>";
+    public static readonly string MINISLOT_HIGH_INFO = "<color=#1B3269>Chance of <color=#E67D30>";
 }

@@ -43,6 +43,7 @@ public sealed class MiniSlotUI : Component
     private bool _isShowing;
     private bool _isDoingAnimation;
     private bool _isDisabled;
+    private bool _prizeDue;
 
     /// <summary>Whether the round lets the slot open now (no countdown, or more than its limit left); the wait room sets it.</summary>
     public Func<bool> CanOpen = () => true;
@@ -89,6 +90,7 @@ public sealed class MiniSlotUI : Component
         _isShowing = false;
         _isDoingAnimation = false;
         _isDisabled = false;
+        _prizeDue = false;
         GameObject.SetActive(false);
     }
 
@@ -149,6 +151,9 @@ public sealed class MiniSlotUI : Component
 
     public void Hide()
     {
+        // The wait room may go while the reels still turn; the spin's task ends with the panel, but the backend has
+        // paid the prize, so the wallet gets it now.
+        PayPrize();
         foreach (var rect in Parts())
         {
             if (rect is not null)
@@ -202,6 +207,7 @@ public sealed class MiniSlotUI : Component
             return;
         }
         GameManager.Instance.Wallet.AddCoins(-Bet);
+        _prizeDue = true;
         _reelsManager?.SetResponse(response.reels?.ToArray());
     }
 
@@ -217,23 +223,35 @@ public sealed class MiniSlotUI : Component
     /// <summary>Pays the prize (coins, or else the power-ups; never both), highlights it, then back to "Spin" unless closed.</summary>
     public IEnumerator SpinEndIE()
     {
-        if (_response?.reward is { } reward)
-        {
-            if (reward.credits2 > 0)
-            {
-                GameManager.Instance.Wallet.AddCoins(reward.credits2);
-            }
-            else if (reward.powerups is { Count: > 0 } powerups)
-            {
-                GameManager.Instance.Wallet.AddPowerups(powerups);
-            }
-        }
+        PayPrize();
         _betPaytable?.WinBet(_response?.reels is { } reels ? reels : [0, 0, 0, 0, 0]);
         yield return new WaitForSeconds(END_WAIT);
         if (!_isDisabled)
         {
             SetLabel(SPIN_TEXT);
             SetInteractable(true);
+        }
+    }
+
+    /// <summary>Once per reply: coins when it pays coins, otherwise its power-ups.</summary>
+    private void PayPrize()
+    {
+        if (!_prizeDue)
+        {
+            return;
+        }
+        _prizeDue = false;
+        if (_response?.reward is not { } reward)
+        {
+            return;
+        }
+        if (reward.credits2 > 0)
+        {
+            GameManager.Instance.Wallet.AddCoins(reward.credits2);
+        }
+        else if (reward.powerups is { Count: > 0 } powerups)
+        {
+            GameManager.Instance.Wallet.AddPowerups(powerups);
         }
     }
 

@@ -241,4 +241,23 @@ public sealed class MiniSlotTests : IDisposable
         Assert.Equal((MiniSlotUI.CLOSED_TEXT, false), (_slot.SpinText, _slot.IsInteractable));
         Assert.Equal(ServerCoins(), _f.Game.Wallet.Coins);
     }
+
+    [Fact]
+    public void The_wait_room_going_while_the_reels_turn_still_pays_the_prize_the_backend_paid_once()
+    {
+        Open();
+        var sim = _f.Backend!.Simulation;
+        _slot.SpinAction();
+        _f.RunUntilReal(() => _slot.Response is not null, "the spin's reply");
+        // The reply of a win, as the backend paid it.
+        lock (sim.Gate) sim.UserOf(_f.Game.token).Credits2 += 80 - _slot.Response!.reward.credits2;
+        _slot.Response!.reward.credits2 = 80;
+        Assert.True(_slot.Reels!.IsSpinning);
+
+        _slot.Hide();
+        _f.Run(_slot.ShowIE(), "the slot shows again");
+        _f.RunFor(2f);
+
+        Assert.Equal(ServerCoins(), _f.Game.Wallet.Coins);
+    }
 }

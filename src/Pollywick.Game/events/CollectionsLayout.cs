@@ -20,7 +20,7 @@ public static class CollectionsLayout
     public static readonly Vector2 BOOK_SIZE = new(1640f, 920f);
     public static readonly Vector2 SLOT_SIZE = new(210f, 250f);
     public const int SLOTS = 6;
-    public const float LEFT_X = -540f;
+    public const float LEFT_X = -490f;
     public const float RIGHT_X = 280f;
 
     public static CollectionsHUD Build(GameObject parent, Func<GameObject, (AlbumPreview Preview, Action<AlbumItemData> SetData)> petPreview)
@@ -32,9 +32,10 @@ public static class CollectionsLayout
         var book = Place(Child(root, "Book"), new Vector2(0.5f, 0.5f), Vector2.Zero, BOOK_SIZE);
         Panel(book);
         // The left page a touch warmer, like an open album.
-        var left = Place(Child(book, "LeftPage"), new Vector2(0f, 0.5f), new Vector2(320f, 0f), new Vector2(580f, BOOK_SIZE.Y - 56f));
+        // Inset far enough that its square corners stay inside the panel's rounded ones.
+        var left = Place(Child(book, "LeftPage"), new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(540f, BOOK_SIZE.Y - 120f));
         Picture(left, "", ThemeAlbum.PAGE_TINT);
-        var spine = Place(Child(book, "Spine"), new Vector2(0f, 0.5f), new Vector2(612f, 0f), new Vector2(8f, BOOK_SIZE.Y - 56f));
+        var spine = Place(Child(book, "Spine"), new Vector2(0f, 0.5f), new Vector2(604f, 0f), new Vector2(8f, BOOK_SIZE.Y - 120f));
         Picture(spine, "", Theme.PANEL_RIM);
 
         hud._welcomePage = BuildPage(book, "WelcomePage", locked: false);

@@ -29,7 +29,7 @@ public static class EngagementScreensFixture
     public const string ROOM = "cat-coffee";
     public const int OWNED = 3;
 
-    public static readonly string[] STATES = ["album", "album-card", "minislot-spin", "minislot-win"];
+    public static readonly string[] STATES = ["album", "album-welcome", "album-card", "minislot-spin", "minislot-win"];
 
     public const double SETTLE_SECONDS = 1.0;
 
@@ -72,7 +72,10 @@ public static class EngagementScreensFixture
             switch (state)
             {
                 case "album":
-                    yield return Album(root);
+                    yield return Album(root, MainCanvas.AlbumPageOf(ROOM));
+                    break;
+                case "album-welcome":
+                    yield return Album(root, 0);
                     break;
                 case "album-card":
                     yield return Card(root);
@@ -84,13 +87,13 @@ public static class EngagementScreensFixture
             ReadyAt = Time.TimeSinceStartAsDouble;
         }
 
-        private static IEnumerator Album(GameObject root)
+        private static IEnumerator Album(GameObject root, int at)
         {
             var album = CollectionsLayout.Build(root, PetPreviewLayout.Build);
             album.Initialize();
-            album.Open(MainCanvas.AlbumPageOf(ROOM));
+            album.Open(at);
             yield return new WaitForSeconds(1.2f);
-            var page = album.CustomPage!;
+            var page = album.PageOnShow!;
             Log.Info("[ENGAGEMENT] album page " + page.Page.linkedGame + " " + page.CountText + " pet " + page.Pet!.ShownName);
         }
 

@@ -22,6 +22,7 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
     public static TheoryData<string, string> States => new()
     {
         { "album", "[ENGAGEMENT] album page cat-coffee 3/6 pet ????" },
+        { "album-welcome", "[ENGAGEMENT] album page picnic-park 0/6 pet ????" },
         { "album-card", "[ENGAGEMENT] album card accepted: Collect" },
         { "minislot-spin", "[ENGAGEMENT] slot spinning: Wait, prizes 80,120" },
         { "minislot-win", "[ENGAGEMENT] slot won: Spin, prizes 80,120" },

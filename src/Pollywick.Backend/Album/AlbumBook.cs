@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Pollywick.Backend.Lobby;
 using Pollywick.Backend.Records;
 using Pollywick.Backend.Users;
@@ -9,9 +10,11 @@ namespace Pollywick.Backend.Album;
 /// The collections album of every user: one page per room in the client's fixed room-to-page order (the client opens
 /// a room's page by that table, so the pages must stand in it), each with its pictures and the pet that completing it
 /// gives. The pictures a user owns live here; the round summary adds them through <see cref="AddPicture"/>, which
-/// queues the album-completed notification when the last one arrives. Read and changed under the simulation's gate.
+/// queues the album-completed notification when the last one arrives. The pictures ride on the user's account (they
+/// go with it), so every part of the simulator reaches them through the account alone. Read and changed under the
+/// simulation's gate.
 /// </summary>
-public sealed class AlbumBook
+public static class AlbumBook
 {
     /// <summary>The client's room-to-page table, in page order.</summary>
     public static readonly IReadOnlyList<string> PAGE_ORDER =
@@ -22,7 +25,7 @@ public sealed class AlbumBook
 
     public const int PICTURES_PER_PAGE = 6;
 
-    private readonly Dictionary<string, Dictionary<string, SortedSet<int>>> _owned = new(StringComparer.Ordinal);
+    private static readonly ConditionalWeakTable<UserAccount, Dictionary<string, SortedSet<int>>> _owned = new();
 
     /// <summary>The rooms that have a page: those of the room catalogue, in <see cref="PAGE_ORDER"/>.</summary>
     public static IReadOnlyList<RoomDefinition> PageRooms { get; } =
@@ -47,21 +50,24 @@ public sealed class AlbumBook
     }
 
     /// <summary>The indexes (0-based, in slot order) of the pictures the user owns on a room's page.</summary>
-    public IReadOnlySet<int> Owned(string userId, string room) =>
-        _owned.TryGetValue(userId, out var rooms) && rooms.TryGetValue(room, out var set) ? set : new SortedSet<int>();
+    public static IReadOnlySet<int> Owned(UserAccount user, string room) =>
+        _owned.TryGetValue(user, out var rooms) && rooms.TryGetValue(room, out var set) ? set : new SortedSet<int>();
 
-    public bool IsCompleted(string userId, string room) => Owned(userId, room).Count == PICTURES_PER_PAGE;
+    /// <summary>Whether the user owns the picture at <paramref name="index"/> (0-based) of a room's page.</summary>
+    public static bool Owns(UserAccount user, string room, int index) => Owned(user, room).Contains(index);
+
+    public static bool IsCompleted(UserAccount user, string room) => Owned(user, room).Count == PICTURES_PER_PAGE;
 
     /// <summary>
     /// Gives the user the picture at <paramref name="index"/> (0-based) of a room's page. A picture the user had
     /// already is <see cref="AlbumPictureResult.AlreadyOwned"/> and changes nothing; the last one of a page queues
     /// the album-completed notification, whose delete pays the page's reward and pet.
     /// </summary>
-    public AlbumPictureResult AddPicture(UserStore users, UserAccount user, string room, int index)
+    public static AlbumPictureResult AddPicture(UserStore users, UserAccount user, string room, int index)
     {
         if (RoomCatalog.Find(room) is null || !PAGE_ORDER.Contains(room) || index < 0 || index >= PICTURES_PER_PAGE)
             return AlbumPictureResult.Unknown;
-        if (!_owned.TryGetValue(user.Id, out var rooms)) _owned[user.Id] = rooms = new(StringComparer.Ordinal);
+        var rooms = _owned.GetValue(user, _ => new Dictionary<string, SortedSet<int>>(StringComparer.Ordinal));
         if (!rooms.TryGetValue(room, out var set)) rooms[room] = set = new SortedSet<int>();
         if (!set.Add(index)) return AlbumPictureResult.AlreadyOwned;
         if (set.Count < PICTURES_PER_PAGE) return AlbumPictureResult.Added;
@@ -86,14 +92,15 @@ public sealed class AlbumBook
     }
 
     /// <summary>The "getCollections" reply of a user: every page with its pictures, owned ones marked.</summary>
-    public CollectablesResponse Pages(UserAccount user) => Pages(user.Id, user.Level);
+    public static CollectablesResponse Pages(UserAccount user) => Pages(user, user.Level);
 
-    public CollectablesResponse Pages(string userId, int userLevel)
+    /// <summary>The pages at <paramref name="userLevel"/>; without a user, none of the pictures is owned.</summary>
+    public static CollectablesResponse Pages(UserAccount? user, int userLevel)
     {
         var reply = new CollectablesResponse();
         foreach (var room in PageRooms)
         {
-            var owned = Owned(userId, room.Id);
+            IReadOnlySet<int> owned = user is null ? new SortedSet<int>() : Owned(user, room.Id);
             var page = new CollectionPage
             {
                 linkedGame = room.Id,

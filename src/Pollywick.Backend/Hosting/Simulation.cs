@@ -70,9 +70,6 @@ public sealed class Simulation
     /// <summary>The phone store's stand-in whose signed receipts the purchase validation checks.</summary>
     public TestStore Store { get; } = new();
 
-    /// <summary>The collections album: each user's pictures by room page.</summary>
-    public Album.AlbumBook Album { get; } = new();
-
     /// <summary>The timed offers given out, with their expiries.</summary>
     public OfferBook Offers { get; } = new();
 

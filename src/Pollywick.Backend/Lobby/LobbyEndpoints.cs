@@ -22,7 +22,7 @@ public static class LobbyEndpoints
         };
         handlers["getConfigurations"] = request =>
             ApiReply.Json(BetCatalog.Build(sim.UserOf(request.Args[0]).Level, sim.Options.LimitTurnIndexToBuyCards));
-        handlers["getCollections"] = request => ApiReply.Json(sim.Album.Pages(sim.UserOf(request.Args[0])));
+        handlers["getCollections"] = request => ApiReply.Json(Album.AlbumBook.Pages(sim.UserOf(request.Args[0])));
         handlers["getDaily"] = request => ApiReply.Json(Daily(sim.UserOf(request.Args[0]).Level, DateTime.UtcNow));
     }
 
@@ -67,7 +67,7 @@ public static class LobbyEndpoints
     }
 
     /// <summary>The album of a user who owns no picture yet.</summary>
-    public static CollectablesResponse Collections(int userLevel) => new Album.AlbumBook().Pages("", userLevel);
+    public static CollectablesResponse Collections(int userLevel) => Album.AlbumBook.Pages(null, userLevel);
 
     public static DailyResponse Daily(int userLevel, DateTime utcNow)
     {

@@ -125,8 +125,20 @@ public static class MiniSlotLayout
             figures[f] = image;
         }
         reel._figures = figures;
-        LoadInto(window, PAWN, sprite => reel._pawnSprite = sprite);
-        LoadInto(window, EMPTY, sprite => reel._emptySprite = sprite);
+        LoadInto(window, PAWN, sprite =>
+        {
+            if (EngineObject.Alive(reel))
+            {
+                reel.SetSymbols(sprite, null);
+            }
+        });
+        LoadInto(window, EMPTY, sprite =>
+        {
+            if (EngineObject.Alive(reel))
+            {
+                reel.SetSymbols(null, sprite);
+            }
+        });
         var blurNode = Stretch(Child(window, "Blur"));
         var blur = blurNode.AddComponent<RawImage>();
         blur.RaycastTarget = false;

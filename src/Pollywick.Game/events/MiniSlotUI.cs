@@ -44,6 +44,7 @@ public sealed class MiniSlotUI : Component
     private bool _isDoingAnimation;
     private bool _isDisabled;
     private bool _prizeDue;
+    private bool _restingRecorded;
 
     /// <summary>Whether the round lets the slot open now (no countdown, or more than its limit left); the wait room sets it.</summary>
     public Func<bool> CanOpen = () => true;
@@ -80,10 +81,16 @@ public sealed class MiniSlotUI : Component
             _spinButton.ClearOnReleaseEvents();
             _spinButton.SetOnReleaseEvent(SpinAction);
         }
-        var parts = Parts();
-        for (var i = 0; i < parts.Length; i++)
+        // The resting places are the template's: a second set-up (a room screen set up again) must not take the
+        // moved-off places for them.
+        if (!_restingRecorded)
         {
-            _finalPosY[i] = parts[i]?.AnchoredPosition.Y ?? 0f;
+            _restingRecorded = true;
+            var parts = Parts();
+            for (var i = 0; i < parts.Length; i++)
+            {
+                _finalPosY[i] = parts[i]?.AnchoredPosition.Y ?? 0f;
+            }
         }
         MoveOff();
         SetLabel(SPIN_TEXT);

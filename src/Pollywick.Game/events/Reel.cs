@@ -96,6 +96,20 @@ public sealed class Reel : Component
         Tweens.AnchorPosY(_rect, REST_Y, _decelerationTime).SetEase(_stopEase).OnComplete(() => _isDoingAnimation = false);
     }
 
+    /// <summary>The symbols' pictures, which arrive after the reel is built: figures still without one take a symbol at random.</summary>
+    public void SetSymbols(Sprite? pawn, Sprite? empty)
+    {
+        _pawnSprite = pawn ?? _pawnSprite;
+        _emptySprite = empty ?? _emptySprite;
+        foreach (var figure in _figures)
+        {
+            if (figure.Sprite is null)
+            {
+                SetFigure(figure, Random.Next(2) == 1 ? _pawnSprite : _emptySprite);
+            }
+        }
+    }
+
     public IEnumerator WaitUntilAnimationIsDone()
     {
         yield return new WaitUntil(() => !_isDoingAnimation);

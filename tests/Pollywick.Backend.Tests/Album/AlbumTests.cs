@@ -30,7 +30,7 @@ public sealed class AlbumTests : IAsyncLifetime
     private AlbumPictureResult Add(string room, int index)
     {
         var sim = _host.Simulation;
-        lock (sim.Gate) return sim.Album.AddPicture(sim.Users, sim.UserOf(_client.Token), room, index);
+        lock (sim.Gate) return AlbumBook.AddPicture(sim.Users, sim.UserOf(_client.Token), room, index);
     }
 
     private async Task<JObject> Page(string room) =>

@@ -119,9 +119,6 @@ public static class EngagementScreensFixture
             var slot = MiniSlotLayout.Build(place);
             slot.Reels!.random = new Random(5);
             slot.Initialize();
-            // Wait for the symbols to arrive before the reels draw their figures.
-            yield return new WaitForSeconds(0.4f);
-            slot.Initialize();
             var config = Records<Minislot>(FeatureEndpoints.MiniSlot());
             config.isAvailable = true;
             slot.SetConfig(config);

@@ -28,7 +28,7 @@ public sealed class EngagementEndToEndTests
             var user = sim.UserOf(f.Game.token);
             // A level that opens the room, so its page shows its pictures rather than its padlock.
             user.RestoreProgress(3, 0);
-            for (var i = 0; i < 5; i++) sim.Album.AddPicture(sim.Users, user, ROOM, i);
+            for (var i = 0; i < 5; i++) AlbumBook.AddPicture(sim.Users, user, ROOM, i);
         }
         f.RunReal(f.Network.GetLobby(), "the lobby");
         f.RunReal(f.Network.GetPets(), "the pets");
@@ -46,7 +46,7 @@ public sealed class EngagementEndToEndTests
         f.RunUntil(() => !album.IsOpen, "the album closed");
 
         // The last picture completes the page on the backend, which queues its card.
-        lock (sim.Gate) Assert.Equal(AlbumPictureResult.Completed, sim.Album.AddPicture(sim.Users, sim.UserOf(f.Game.token), ROOM, 5));
+        lock (sim.Gate) Assert.Equal(AlbumPictureResult.Completed, AlbumBook.AddPicture(sim.Users, sim.UserOf(f.Game.token), ROOM, 5));
         f.RunReal(f.Network.GetNotificationsIE(), "the notifications");
         var card = (CollectionRedeem)MainCanvas.instance.Redeems.Card(RedeemsHUD.CardIndex(NotificationTypeEnum.AlbumPageCompleted))!;
         f.RunUntilReal(() => card is { IsShowing: true, IsDoingAnimation: false, OkButtonComponent.IsInteractable: true }, "the completion card");

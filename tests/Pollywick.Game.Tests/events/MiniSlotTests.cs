@@ -260,4 +260,22 @@ public sealed class MiniSlotTests : IDisposable
 
         Assert.Equal(ServerCoins(), _f.Game.Wallet.Coins);
     }
+
+    [Fact]
+    public void A_slot_set_up_twice_still_slides_its_parts_to_their_own_places()
+    {
+        var root = new GameObject("Again");
+        root.AddComponent<Canvas>();
+        var slot = MiniSlotLayout.Build(root);
+        var parts = new[] { slot._subtitleRect!, slot._paytableRect!, slot._reelsRect!, slot._footerRect! };
+        var resting = parts.Select(p => p.AnchoredPosition).ToList();
+
+        slot.Initialize();
+        slot.Initialize();
+        _f.RunReal(_f.Network.GetMiniSlot(slot), "the paytable");
+        _f.Run(slot.ShowIE(), "the slot shows");
+        _f.RunFor(1f);
+
+        Assert.Equal(resting, parts.Select(p => p.AnchoredPosition));
+    }
 }

@@ -36,7 +36,7 @@ public static class MiniSlotLayout
         slot._paytableRect = paytable.Rect;
         slot._betPaytable = BuildSelector(paytable);
 
-        var cabinet = Place(Child(root, "Reels"), new Vector2(0.5f, 0.5f), new Vector2(150f, 0f), new Vector2(460f, 160f));
+        var cabinet = Place(Child(root, "Reels"), new Vector2(0.5f, 0.5f), new Vector2(150f, 22f), new Vector2(460f, 140f));
         slot._reelsRect = cabinet.Rect;
         var body = Stretch(Child(cabinet, "Body"));
         Picture(body, "ui_panel_tintable", ThemeAlbum.SLOT_BODY, ThemeAlbum.SLOT_BODY);
@@ -49,7 +49,7 @@ public static class MiniSlotLayout
         manager._reels = reels;
         slot._reelsManager = manager;
 
-        var footer = Place(Child(root, "Footer"), new Vector2(0.5f, 0f), new Vector2(150f, 30f), new Vector2(300f, 72f));
+        var footer = Place(Child(root, "Footer"), new Vector2(0.5f, 0f), new Vector2(150f, 44f), new Vector2(280f, 64f));
         slot._footerRect = footer.Rect;
         var look = Picture(Stretch(Child(footer, "Image")), "ui_button_primary", Theme.PRIMARY_BODY);
         look.RaycastTarget = false;
@@ -107,7 +107,7 @@ public static class MiniSlotLayout
 
     private static Reel BuildReel(GameObject cabinet, int index)
     {
-        var window = Place(Child(cabinet, "Reel" + index), new Vector2(0.5f, 0.5f), new Vector2(-140f + index * 140f, 0f), new Vector2(120f, 140f));
+        var window = Place(Child(cabinet, "Reel" + index), new Vector2(0.5f, 0.5f), new Vector2(-140f + index * 140f, 0f), new Vector2(120f, 122f));
         Picture(window, "", ThemeAlbum.REEL_WINDOW);
         window.AddComponent<RectMask>();
         var reel = window.AddComponent<Reel>();

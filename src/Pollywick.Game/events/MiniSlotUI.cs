@@ -124,20 +124,26 @@ public sealed class MiniSlotUI : Component
         {
             Tweens.Fade(_subtitleImage, 1f, _deployTime);
         }
+        Tween? last = null;
         for (var i = 0; i < parts.Length; i++)
         {
             if (parts[i] is { } rect)
             {
-                var tween = Tweens.AnchorPosY(rect, _finalPosY[i], _deployTime);
+                last = Tweens.AnchorPosY(rect, _finalPosY[i], _deployTime);
                 if (i > 0)
                 {
-                    tween.SetEase(Ease.OutExpo);
+                    last.SetEase(Ease.OutExpo);
                 }
             }
             if (i < parts.Length - 1)
             {
                 yield return new WaitForSeconds(_deployOffset);
             }
+        }
+        // The spin button is pressed only once it has arrived.
+        if (last is not null)
+        {
+            yield return last.WaitForCompletion();
         }
         if (_slotConfig is not { isAvailable: true } || !CanOpen())
         {

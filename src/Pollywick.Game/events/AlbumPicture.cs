@@ -94,10 +94,13 @@ public sealed class AlbumPicture : Component
                 _cardGO.SetActive(true);
             }
             SetFrameImage(false);
-            // An address built from backend ids that could leave the content's names is never asked for.
-            if (_addressable.Length > 0)
+            // An address built from backend ids that could leave the content's names is never asked for; a picture
+            // shown again (the page refreshed in place) keeps what it holds, since a second load would wait for ever
+            // behind it.
+            if (_addressable.Length > 0 && _cardAddressableSprite is { } sprite
+                && !(sprite.addressable == _addressable && (sprite.loaded || sprite.loading)))
             {
-                _cardAddressableSprite?.LoadAndShow(_addressable, null);
+                sprite.LoadAndShow(_addressable, null);
             }
         }
         _frameGO?.SetActive(true);

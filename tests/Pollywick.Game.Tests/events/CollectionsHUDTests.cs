@@ -239,4 +239,28 @@ public sealed class CollectionsHUDTests : IDisposable
             shown.OrderBy(v => v.Type));
         Assert.Equal((CollectionPreview.TITLE, CollectionPreview.HEADER), (preview._title!.Text, preview._header!.Text));
     }
+
+    [Fact]
+    public void A_page_refreshed_in_place_asks_for_no_picture_it_holds_already()
+    {
+        var album = _s.Album;
+        album.Open(1);
+        _s.F.RunFor(0.5f);
+        // Without content the loads fail; the pictures are then handed over by hand, as a load would have left them.
+        var held = album.CustomPage!.Pictures.Where(p => p.IsCollected).Select(p => p._cardAddressableSprite!).ToList();
+        Assert.NotEmpty(held);
+        held.ForEach(p => p.SetSprite(null));
+        int Asks() => _s.F.CountLog("cant load collection_cat-coffee[");
+        var asked = Asks();
+
+        album.UpdatePage();
+        album.UpdatePage();
+        _s.F.RunFor(0.5f);
+        album.CloseButton();
+        _s.F.RunFor(1f);
+
+        // A second load of a held picture would wait behind it and run once the close gave it back.
+        Assert.Equal(asked, Asks());
+        Assert.All(held, p => Assert.False(p.loading || p.loaded));
+    }
 }

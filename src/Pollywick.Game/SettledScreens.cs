@@ -65,7 +65,8 @@ public static class SettledScreens
             return false;
         }
         var topBarDone = MainCanvas.Existing?.marqueeHUD is not { IsOpen: false } || RedeemScreenProbe.IsShowing();
-        return topBarDone && Common();
+        var widgetsDone = LobbyBingo75.instance.LobbyCanvas.Hud?.BingoPack is not { IsDoingAnimation: true };
+        return topBarDone && widgetsDone && Common();
     }
 
     /// <summary>

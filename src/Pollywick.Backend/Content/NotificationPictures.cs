@@ -6,7 +6,7 @@ using Microsoft.AspNetCore.Http;
 namespace Pollywick.Backend.Content;
 
 /// <summary>
-/// The pictures that queued notifications and the timed offers point at (news, promotional pet, progressive event,
+/// The pictures that queued notifications and the timed offers point at (news, promotional pet, progressive event, the live events' icons,
 /// the offer's background and icon): small PNGs made once
 /// in memory, one colour and a band each, served under "/pictures/{name}.png". Only the names below are served.
 /// </summary>
@@ -18,6 +18,8 @@ public static class NotificationPictures
     public const string PROMO_PET = "promo-pet";
     public const string PROGRESSIVE_BACKGROUND = "progressive-background";
     public const string PROGRESSIVE_BRANDING = "progressive-branding";
+    public const string PROMO_ICON = "promo-icon";
+    public const string PROGRESSIVE_ICON = "progressive-icon";
     public const string OFFER_BACKGROUND = "offer-background";
     public const string OFFER_ICON = "offer-icon";
 
@@ -28,6 +30,8 @@ public static class NotificationPictures
         [PROMO_PET] = (256, 256, 0xE07A5FFF, 0xF9D9CFFF),
         [PROGRESSIVE_BACKGROUND] = (640, 360, 0x5B5EA6FF, 0xB9BBE8FF),
         [PROGRESSIVE_BRANDING] = (320, 120, 0xF4D35EFF, 0x2D3047FF),
+        [PROMO_ICON] = (128, 128, 0xE07A5FFF, 0xFFFFFFFF),
+        [PROGRESSIVE_ICON] = (128, 128, 0x5B5EA6FF, 0xF4D35EFF),
         [OFFER_BACKGROUND] = (720, 480, 0x2E86ABFF, 0xF6C85FFF),
         [OFFER_ICON] = (160, 160, 0xF6C85FFF, 0xD1495BFF),
     };

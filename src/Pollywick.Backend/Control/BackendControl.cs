@@ -1,5 +1,6 @@
 using Pollywick.Backend.Collector;
 using Pollywick.Backend.Faults;
+using Pollywick.Backend.Features;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Hubs;
 using Pollywick.Backend.Records;
@@ -142,6 +143,36 @@ public sealed class BackendControl
     public string SetOfferExpiry(string userId, DateTime utcExpiry)
     {
         lock (_sim.Gate) return _sim.Offers.SetExpiry(_sim.UserOf(userId).Id, _sim.UtcNow, utcExpiry, _sim.Root).offerId;
+    }
+
+    /// <summary>
+    /// Starts a live event of <paramref name="kind"/> ("PromotionalPet" for <paramref name="petId"/>, or
+    /// "ProgressiveTokens") lasting <paramref name="seconds"/> of simulated time, then tells every lobby connection
+    /// that the events changed. Returns the event's id.
+    /// </summary>
+    public string StartEvent(string kind, double seconds, int petId = 0)
+    {
+        if (seconds <= 0 || double.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds));
+        string id;
+        lock (_sim.Gate)
+        {
+            var now = _sim.Clock.Now;
+            id = kind switch
+            {
+                LiveEventBook.PROMOTIONAL_PET => _sim.Events.StartPromoPet(petId, seconds, now),
+                LiveEventBook.PROGRESSIVE_TOKENS => _sim.Events.StartProgressive(seconds, now),
+                _ => throw new ArgumentException("Not a live event kind.", nameof(kind)),
+            };
+        }
+        PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, null);
+        return id;
+    }
+
+    /// <summary>Ends every live event at once and tells every lobby connection.</summary>
+    public void EndEvents()
+    {
+        lock (_sim.Gate) _sim.Events.End();
+        PushLobby(LobbyHub.ON_NEW_EVENTS_STATUS, null);
     }
 
     /// <summary>Plays every room <paramref name="seconds"/> of simulated time on.</summary>

@@ -88,6 +88,23 @@ public static class ControlEndpoints
                 return Results.NotFound();
             }
         });
+        group.MapPost("/events/{kind}", (string kind, double? seconds, int? petId) =>
+        {
+            if (seconds is not (> 0 and <= 7 * 86400)) return Results.BadRequest();
+            try
+            {
+                return Results.Text(control.StartEvent(kind, seconds.Value, petId ?? 0));
+            }
+            catch (ArgumentException)
+            {
+                return Results.NotFound();
+            }
+        });
+        group.MapDelete("/events", () =>
+        {
+            control.EndEvents();
+            return Results.Ok();
+        });
         group.MapPost("/advance", (double seconds) =>
         {
             if (seconds < 0 || double.IsNaN(seconds) || seconds > 86400) return Results.BadRequest();

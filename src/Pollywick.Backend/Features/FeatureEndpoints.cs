@@ -7,7 +7,7 @@ using Pollywick.Backend.Users;
 namespace Pollywick.Backend.Features;
 
 /// <summary>
-/// The engagement keys: live events (none run yet), bingo packs, the recurring gift, the mini slot and the
+/// The engagement keys: live events (<see cref="LiveEventBook"/>), bingo packs (<see cref="BingoPackBook"/>), the recurring gift, the mini slot and the
 /// onboarding's step redeems and summary. Every change is idempotent where the client retries: a recurring gift
 /// that is not due yet answers its record and pays nothing.
 /// </summary>
@@ -25,13 +25,13 @@ public static class FeatureEndpoints
 
         handlers["getActiveEvents"] = request =>
         {
-            sim.UserOf(request.Args[0]);
-            return ApiReply.Json(Array.Empty<object>());
+            var user = sim.UserOf(request.Args[0]);
+            return ApiReply.Json(sim.Events.Reply(user, sim.Clock.Now, sim.Root));
         };
         handlers["getBingoPacks"] = request =>
         {
-            sim.UserOf(request.Args[0]);
-            return ApiReply.Json(BingoPacks());
+            var user = sim.UserOf(request.Args[0]);
+            return ApiReply.Json(BingoPackBook.Packs(user, sim.Clock.Now));
         };
         handlers["getRecurring"] = request => Recurring(sim, request.Args[0], "A", false);
         handlers["getRecurringAB"] = request => Recurring(sim, request.Args[0], request.Args[1], false);
@@ -70,20 +70,6 @@ public static class FeatureEndpoints
             return ApiReply.Text("");
         };
     }
-
-    public static Dictionary<string, BingoPack> BingoPacks() => new()
-    {
-        ["pack-1"] = new BingoPack
-        {
-            id = "pack-1",
-            enabled = true,
-            order = 0,
-            wonBingos = 0,
-            totalBingos = 5,
-            coolDownInSeconds = 0,
-            reward = [new NewReward { credits1 = 300, credits2 = 150 }],
-        },
-    };
 
     /// <summary>
     /// Per bet (coins), the prize by the number of prize symbols on the reels. With three fair reels two symbols

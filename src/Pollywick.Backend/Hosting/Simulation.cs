@@ -73,6 +73,9 @@ public sealed class Simulation
     /// <summary>The timed offers given out, with their expiries.</summary>
     public OfferBook Offers { get; } = new();
 
+    /// <summary>The live events running in the simulation.</summary>
+    public Features.LiveEventBook Events { get; } = new();
+
     /// <summary>The date and time in universal time: the options' clock when set, else the machine's.</summary>
     public DateTime UtcNow => Options.UtcClock?.Invoke() ?? DateTime.UtcNow;
 

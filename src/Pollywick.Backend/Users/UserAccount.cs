@@ -64,6 +64,12 @@ public sealed class UserAccount
     /// <summary>Onboarding steps the client has redeemed; they read as completed from then on.</summary>
     public SortedSet<int> RedeemedOnboardingSteps { get; } = new();
 
+    /// <summary>The user's steps in the running progressive event; null until the user first asks for it.</summary>
+    public ProgressiveProgress? Progressive { get; set; }
+
+    /// <summary>The user's place among the bingo packs.</summary>
+    public BingoPackProgress BingoPacks { get; } = new();
+
     /// <summary>Set until the first status reply has told the client that the user is new.</summary>
     public bool IsNew { get; set; } = true;
 

@@ -38,8 +38,15 @@ public sealed class BingoPacksManager : Component
 
     public IReadOnlyDictionary<string, BingoPack> BingoPacks => _bingoPacks;
 
+    /// <summary>The manager when one exists, without creating it.</summary>
+    public static BingoPacksManager? Existing => EngineObject.Alive(_instance) ? _instance : null;
+
     /// <summary>The active pack, or null.</summary>
-    public BingoPack? ActivePack => enabledKey != "" && _bingoPacks.TryGetValue(enabledKey, out var pack) ? pack : null;
+    public BingoPack? ActivePack => GetActive();
+
+    /// <summary>The pack under <see cref="enabledKey"/> while it is enabled; null otherwise.</summary>
+    public BingoPack? GetActive() =>
+        enabledKey != "" && _bingoPacks.TryGetValue(enabledKey, out var pack) && pack.enabled ? pack : null;
 
     /// <summary>How many refreshes were started.</summary>
     public int UpdateCount { get; private set; }

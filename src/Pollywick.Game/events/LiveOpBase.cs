@@ -61,6 +61,16 @@ public abstract class LiveOpBase
     [JsonIgnore]
     public string TimeString => IsActive ? Utils.SecondsToTimeString(leftTime, false) : "inactive";
 
+    /// <summary>Only absolute http and https addresses are asked for; anything else counts as a failed download.</summary>
+    public static bool IsWebAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    /// <summary>
+    /// The picture cache key of one of the event's pictures: the kind's prefix and a digest of the event id and the
+    /// address, so no backend text stands in a preference key as it is.
+    /// </summary>
+    public string CacheKey(string prefix, string url) => Utils.UrlCacheKey(prefix, id + "_" + url);
+
     /// <summary>The tick: a minute while the hours part (0 to 23) of the time left is 1 or more, else a second.</summary>
     public static int TickSeconds(int leftTime) => TimeSpan.FromSeconds(Math.Max(0, leftTime)).Hours >= 1 ? MINUTE_TICK : SECOND_TICK;
 

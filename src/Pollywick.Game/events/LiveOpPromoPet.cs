@@ -1,7 +1,9 @@
 using System.Collections;
 using Newtonsoft.Json;
 using Pollywick.Game.Core;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
+using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Game.Events;
 
@@ -25,9 +27,9 @@ public sealed class LiveOpPromoPet : LiveOpBase
     {
         var url = resources?.cdnUrls is { Count: > 0 } urls ? urls[0] : null;
         icon = null;
-        if (!string.IsNullOrEmpty(url))
+        if (IsWebAddress(url))
         {
-            yield return Utils.DownloadImage(url, sprite => icon = sprite, "Icon_" + id + "_" + url);
+            yield return Utils.DownloadImage(url!, sprite => icon = sprite, CacheKey("Icon_", url!));
         }
         var pets = GameManager.Instance.Pets.pets;
         isValid = icon is not null && petID >= 0 && pets is { Count: > 0 } && petID <= pets[^1].id;
@@ -43,11 +45,15 @@ public sealed class LiveOpPromoPet : LiveOpBase
         yield return base.EndCountDown();
         if (LoadingManager.Existing?.SceneName == GameScenes.BINGO75)
         {
-            while (GameManager.RoundInPlay)
+            while (RoundOnScreen())
             {
                 yield return null;
             }
         }
         GameManager.Instance.CheckIfPetUnlocked();
     }
+
+    /// <summary>A round is in play: the top bar is in its game mode or the round controller in its game state.</summary>
+    internal static bool RoundOnScreen() =>
+        MainCanvas.Existing?.marqueeHUD is { type: MarqueeHUD.Type.BINGOGAME } || GameManager.RoundInPlay;
 }

@@ -1,8 +1,12 @@
 using System.Collections;
 using Newtonsoft.Json.Linq;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Json;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
@@ -20,7 +24,10 @@ public sealed class LiveOpsManager : Component
     public LiveOpPromoPet promoPet = new();
     public LiveOpProgressive progressive = new();
 
+    private static readonly LiveOpType[] KINDS = [LiveOpType.PromotionalPet, LiveOpType.ProgressiveTokens];
+
     private bool _isDoingUpdate;
+    private GameTask? _applying;
 
     /// <summary>The manager; created on first use.</summary>
     public static LiveOpsManager instance
@@ -65,24 +72,51 @@ public sealed class LiveOpsManager : Component
             promoPet = new LiveOpPromoPet();
             progressive = new LiveOpProgressive();
         }
-        _isDoingUpdate = true;
+        yield return GetNewEvents();
+        if (!wasInitialized)
+        {
+            IsInitialized = true;
+        }
+    }
+
+    /// <summary>Cooperative task: the flagged fetch: set the flag, fetch, then wait until the reply has been applied or the fetch failed.</summary>
+    public IEnumerator GetNewEvents()
+    {
+        StartUpdate();
         if (Network.instance is { } network)
         {
             yield return network.GetEvents();
         }
         else
         {
-            _isDoingUpdate = false;
+            EndUpdate();
         }
+        yield return WaitUntilEndUpdate();
+    }
+
+    public void StartUpdate() => _isDoingUpdate = true;
+
+    /// <summary>
+    /// Cooperative task, run once the fetch has finished: ends when the update has ended. An application of the reply
+    /// that stopped half-way (its task ended without clearing the flag), or a reply never handed over, ends the
+    /// update here, so the lobby start waiting on it cannot freeze and later refreshes are not shut out.
+    /// </summary>
+    public IEnumerator WaitUntilEndUpdate()
+    {
         while (_isDoingUpdate)
         {
+            if (_applying is not { IsDone: false })
+            {
+                Log.Warning("[LiveOps] the events reply was not applied to its end; the update ends");
+                EndUpdate();
+                yield break;
+            }
             yield return null;
         }
-        if (!wasInitialized)
-        {
-            IsInitialized = true;
-        }
     }
+
+    /// <summary>Starts applying a reply on <paramref name="host"/> (the facade) and keeps the task, which the fetch's wait watches.</summary>
+    public void ApplyReply(Component host, JToken tree) => _applying = host.StartTask(SetLiveOps(tree));
 
     /// <summary>
     /// Cooperative task: the refresh; nothing before the first fetch or while it runs. In the lobby it then fetches
@@ -117,7 +151,9 @@ public sealed class LiveOpsManager : Component
     /// <summary>
     /// Cooperative task: applies the events reply (a token tree; anything but an array counts as empty). An element
     /// with a new id replaces the held event of its kind and downloads its pictures; the same id only takes the
-    /// time left. Elements of no known kind, or that do not convert, are skipped. Ends the update in every case.
+    /// time left (and the progressive step). Elements of no known kind, or that do not convert, are skipped. Ends
+    /// the update in every case. Two replies applied at once leave the record held last and one countdown: a
+    /// record replaced while its pictures downloaded is never started.
     /// </summary>
     public IEnumerator SetLiveOps(JToken tree)
     {
@@ -142,7 +178,10 @@ public sealed class LiveOpsManager : Component
                     {
                         promoPet.leftTime = pet.leftTime;
                     }
-                    promoPet.StartCountDown();
+                    if (pet.id == promoPet.id)
+                    {
+                        promoPet.StartCountDown();
+                    }
                 }
                 else if (kind == LiveOpType.ProgressiveTokens && TryRead<LiveOpProgressive>(element) is { } tokens)
                 {
@@ -155,8 +194,12 @@ public sealed class LiveOpsManager : Component
                     else
                     {
                         progressive.leftTime = tokens.leftTime;
+                        progressive.currentIteration = tokens.currentIteration;
                     }
-                    progressive.StartCountDown();
+                    if (tokens.id == progressive.id)
+                    {
+                        progressive.StartCountDown();
+                    }
                 }
                 yield return null;
             }
@@ -178,6 +221,20 @@ public sealed class LiveOpsManager : Component
         LiveOpType.ProgressiveTokens => progressive.IsActive,
         _ => false,
     };
+
+    /// <summary>The event's icon while it is active; null otherwise and for any other kind.</summary>
+    public Sprite? GetIcon(LiveOpType type) => type switch
+    {
+        LiveOpType.PromotionalPet => promoPet.Icon,
+        LiveOpType.ProgressiveTokens => progressive.Icon,
+        _ => null,
+    };
+
+    /// <summary>The event's branding picture whether active or not; only the progressive event has one.</summary>
+    public Sprite? GetBranding(LiveOpType type) => type == LiveOpType.ProgressiveTokens ? progressive.branding : null;
+
+    /// <summary>The event's background picture whether active or not; only the progressive event has one.</summary>
+    public Sprite? GetBackground(LiveOpType type) => type == LiveOpType.ProgressiveTokens ? progressive.background : null;
 
     /// <summary>The event's time-left text ("inactive" while inactive); "" for any other kind.</summary>
     public string GetTime(LiveOpType type) => type switch
@@ -204,15 +261,24 @@ public sealed class LiveOpsManager : Component
 
     protected override void OnDestroy() => Singleton.Release(ref _instance, this);
 
-    private static LiveOpType KindOf(JToken element)
+    /// <summary>
+    /// The kind named by the element's "type", matched whole in any letter case; numbers, lists of names and
+    /// "Undefined" name no kind.
+    /// </summary>
+    internal static LiveOpType KindOf(JToken element)
     {
         if (element is not JObject item || item["type"] is not JValue { Value: string name })
         {
             return LiveOpType.Undefined;
         }
-        return Enum.TryParse<LiveOpType>(name, true, out var kind) && Enum.IsDefined(kind) && !int.TryParse(name, out _)
-            ? kind
-            : LiveOpType.Undefined;
+        foreach (var kind in KINDS)
+        {
+            if (string.Equals(name, kind.ToString(), StringComparison.OrdinalIgnoreCase))
+            {
+                return kind;
+            }
+        }
+        return LiveOpType.Undefined;
     }
 
     private static T? TryRead<T>(JToken element) where T : LiveOpBase
@@ -227,10 +293,14 @@ public sealed class LiveOpsManager : Component
             {
                 read.resources ??= new EventResources();
                 read.id ??= "0";
+                if (read is LiveOpProgressive tokens)
+                {
+                    tokens.currentIteration ??= new ProgressiveIteration();
+                }
             }
             return read;
         }
-        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException)
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
         {
             return null;
         }

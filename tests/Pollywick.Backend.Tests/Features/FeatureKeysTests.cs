@@ -32,7 +32,8 @@ public sealed class FeatureKeysTests : IAsyncLifetime
         var packs = (JObject)await _client.JsonAsync("getBingoPacks", null, _client.Token);
         var pack = (JObject)packs["pack-1"]!;
         Assert.True((bool)pack["enabled"]!);
-        Assert.Equal(5, (int)pack["totalBingos"]!);
+        Assert.Equal(3, (int)pack["totalBingos"]!);
+        Assert.False((bool)packs["pack-2"]!["enabled"]!);
         Assert.Equal(404, (await _client.CallAsync("getActiveEvents", null, "nobody")).Status);
     }
 

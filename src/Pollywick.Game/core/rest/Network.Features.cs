@@ -43,7 +43,7 @@ public sealed partial class Network
 
     /// <summary>The reply is a JSON array, applied by <see cref="LiveOpsManager.SetLiveOps"/> as a task hosted here.</summary>
     public void GetEventsResponse(string json, object? context) =>
-        Parse(json, context, nameof(GetEventsResponse), GameJson.Parse, tree => StartTask(LiveOpsManager.instance.SetLiveOps(tree)), e =>
+        Parse(json, context, nameof(GetEventsResponse), GameJson.Parse, tree => LiveOpsManager.instance.ApplyReply(this, tree), e =>
         {
             GetEventsError(context);
             DeserializeError(e, context);

@@ -42,7 +42,7 @@ public static class LobbyScene
         var recurring = Child(hudNode, "Recurring").AddComponent<LobbyRecurring>();
         var offer = OfferLayout.BuildButton(Child(hudNode, "Offer"));
         var liveOps = Child(hudNode, "LiveOps").AddComponent<LobbyLiveOps>();
-        var bingoPack = Child(hudNode, "BingoPack").AddComponent<BingoPackUI>();
+        var bingoPack = BingoPackUI.Build(hudNode);
         hud.Setup(album, recurring, offer, liveOps, bingoPack);
 
         var welcome = Child(root, "Welcome").AddComponent<WelcomeHUD>();

@@ -136,12 +136,16 @@ public sealed class FeatureEndpointTests
         using var f = LoggedIn();
         f.RunReal(BingoPacksManager.instance.Initialize(), "the bingo packs");
         var pack = BingoPacksManager.instance.ActivePack!;
-        Assert.Equal(("pack-1", 5), (pack.id, pack.totalBingos));
+        Assert.Equal(("pack-1", 3), (pack.id, pack.totalBingos));
         Assert.True(BingoPacksManager.instance.HasBingoPacks());
 
         f.Network.NetworkError(null);
         var sent = f.Http.Under("/api/");
         f.RunReal(LiveOpsManager.instance.Initialize(), "the live events refused");
+
+        // Offline, the packs' refresh sends nothing either and keeps the held packs.
+        f.RunReal(BingoPacksManager.instance.UpdateBingoPacksIE(), "the bingo packs refused");
+        Assert.Same(pack, BingoPacksManager.instance.ActivePack);
 
         Assert.Equal(sent, f.Http.Under("/api/"));
         Assert.True(LiveOpsManager.instance.IsInitialized);
@@ -371,19 +375,27 @@ public sealed class FeatureEndpointTests
     public void The_redeem_queue_deletes_the_notifications_no_card_shows_and_leaves_a_kind_whose_card_is_missing()
     {
         using var f = LoggedIn();
-        // Level-up cards are not built: that notification must stay on the backend, unpaid and undeleted.
-        Inbox(f, ("odd", -1), ("l1", 2), ("future", 99));
+        var redeems = MainCanvas.instance.Redeems;
+        // A kind whose card is not built yet must stay on the backend, unpaid and undeleted; once every card is
+        // built only the kinds no card shows are left to check.
+        var missing = Enum.GetValues<NotificationTypeEnum>().Where(k => RedeemsHUD.CardIndex(k) >= 0 && redeems.Card(RedeemsHUD.CardIndex(k)) is null)
+            .Select(k => (int?)k).FirstOrDefault();
+        var kept = missing is { } kind ? new[] { ("m1", kind) } : [];
+        Inbox(f, [("odd", -1), .. kept, ("future", 99)]);
 
         f.RunReal(f.Network.GetNotificationsIE(), "notifications");
-        var redeems = MainCanvas.instance.Redeems;
         f.RunUntilReal(() => redeems.QueueCount == 1 && !redeems.IsShowing(), "the redeem queue has run and closed");
 
-        Assert.Equal(["l1"], f.Game.Notifications.gameNotifications!.Select(n => n.id));
+        var keptIds = kept.Select(k => k.Item1).ToList();
+        Assert.Equal(keptIds, f.Game.Notifications.gameNotifications!.Select(n => n.id));
         lock (f.Backend!.Simulation.Gate)
         {
-            Assert.Equal(["l1"], f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
+            Assert.Equal(keptIds, f.Backend.Simulation.Users.Find(f.Game.token)!.Notifications.Select(n => n.id));
         }
-        Assert.Equal(1, f.CountLog(string.Format(RedeemsHUD.NO_CARD_LOG, 2, "l1")));
+        if (missing is { } shown)
+        {
+            Assert.Equal(1, f.CountLog(string.Format(RedeemsHUD.NO_CARD_LOG, shown, "m1")));
+        }
         // No re-poll after a notification no card could show: the same one would only come straight back.
         Assert.Equal(1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
     }

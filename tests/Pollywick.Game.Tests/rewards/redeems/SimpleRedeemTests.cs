@@ -22,6 +22,8 @@ public sealed class SimpleRedeemTests : IDisposable
         nameof(PromoPetRedeem) => _s.Card(PromoPetRedeem.Build),
         nameof(BetRedeem) => _s.Card(BetRedeem.Build),
         nameof(CollectionRedeem) => _s.Card(CollectionRedeem.Build),
+        nameof(TourRedeem) => _s.Card(TourRedeem.Build),
+        nameof(LevelupRedeem) => _s.Card(LevelupRedeem.Build),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -33,6 +35,8 @@ public sealed class SimpleRedeemTests : IDisposable
         { nameof(PromoPetRedeem), [NotificationTypeEnum.PromotionalPetEvent] },
         { nameof(BetRedeem), [NotificationTypeEnum.NewBet] },
         { nameof(CollectionRedeem), [NotificationTypeEnum.AlbumPageCompleted] },
+        { nameof(TourRedeem), [NotificationTypeEnum.ProgressiveTokensEvent] },
+        { nameof(LevelupRedeem), [NotificationTypeEnum.LevelUp] },
     };
 
     [Theory]

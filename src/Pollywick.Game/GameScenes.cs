@@ -8,6 +8,7 @@ using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Onboarding;
+using Pollywick.Game.QA;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
@@ -35,6 +36,8 @@ public static class GameScenes
             var start = new GameObject("Splash");
             start.AddComponent<CrashlyticsManager>();
             start.AddComponent<SplashScript>();
+            // The QA canvas comes up with the game, on where the QA tools are allowed and inactive elsewhere.
+            start.AddComponent<QACanvasStart>();
             ScreenSettled.Add(SPLASH, SettledScreens.Common);
         });
         SceneManager.Register(LOGIN, Settling(LOGIN, LoginScene.Build, SettledScreens.Login()));
@@ -60,6 +63,7 @@ public static class GameScenes
         Template.Register("Instances/PopupManager", () => Single<PopupsManager>("PopupManager"));
         Template.Register(AudioManager.TEMPLATE, () => Single<AudioManager>("AudioManager"));
         Template.Register(AdjustManager.TEMPLATE, () => Single<AdjustManager>("AdjustManager"));
+        Template.Register(QASettings.TEMPLATE, () => QALayout.Build().GameObject);
 
         // A stand-in that the executable or a test set before stays.
         GameServices.Current.LobbyHubScreens ??= new TopBarHubScreens();

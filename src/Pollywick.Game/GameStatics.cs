@@ -11,6 +11,7 @@ using Pollywick.Game.Core.Rest;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Core.Wallet;
 using Pollywick.Game.Events;
+using Pollywick.Game.QA;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
@@ -67,7 +68,16 @@ internal static class GameStatics
         BingoPetUI.OnLoopEnded();
         ServiceRecorder.Clear();
 
-        // The static events: their subscribers are objects of the loop that ended.
+        ClearStaticEvents();
+        QABoosters.OnLoopEnded();
+    }
+
+    /// <summary>
+    /// Lets go of every static event: their subscribers are objects of the run that ended (or, for the QA tools'
+    /// restart, of the run about to be destroyed).
+    /// </summary>
+    internal static void ClearStaticEvents()
+    {
         GameManager.OnLoopEnded();
         WalletManager.OnLoopEnded();
         Purchaser.OnLoopEnded();

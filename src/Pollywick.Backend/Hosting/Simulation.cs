@@ -36,8 +36,9 @@ public sealed class Simulation
         _store = ProgressStore.Open(options.DatabasePath);
         try
         {
+            Store = new TestStore(_store.StoreKey());
             // Loaded before the rooms exist, so that their schedule starts from the clock where it stopped.
-            var stakes = _store.Load(Users, Purchases, Clock);
+            var stakes = _store.Load(Users, Purchases, Store, Clock);
             var rooms = new Dictionary<string, RoomEngine>(StringComparer.Ordinal);
             for (var i = 0; i < RoomCatalog.ROOMS.Count; i++)
             {
@@ -68,7 +69,7 @@ public sealed class Simulation
     public PurchaseLedger Purchases { get; } = new();
 
     /// <summary>The phone store's stand-in whose signed receipts the purchase validation checks.</summary>
-    public TestStore Store { get; } = new();
+    public TestStore Store { get; }
 
     /// <summary>The timed offers given out, with their expiries.</summary>
     public OfferBook Offers { get; } = new();
@@ -148,7 +149,7 @@ public sealed class Simulation
     {
         try
         {
-            _store.Save(Users, Purchases, CardStakes(), Clock.Now, final);
+            _store.Save(Users, Purchases, Store, CardStakes(), Clock.Now, final);
             return true;
         }
         catch (ProgressFileException e)

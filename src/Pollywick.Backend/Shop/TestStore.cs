@@ -8,9 +8,10 @@ namespace Pollywick.Backend.Shop;
 
 /// <summary>
 /// The phone store's stand-in: it sells a product with the game's developer payload, signs each purchase's data with
-/// a key made at start that only this instance holds (HMAC-SHA256; never logged, never written), keeps every sale
-/// pending until the game confirms it and hands the pending ones back at the game's next store initialisation.
-/// Sales and key live in memory: a restart of the simulator forgets them. Used under the simulation's gate.
+/// a key only the simulator holds (HMAC-SHA256; made once per progress file and kept in it, never logged, never sent),
+/// keeps every sale pending until the game confirms it and hands the pending ones back at the game's next store
+/// initialisation. Sales and key go into the progress file with every commit, so a sale a killed game left pending
+/// is still handed back, and still verifies, after the simulator itself restarted. Used under the simulation's gate.
 /// </summary>
 public sealed class TestStore
 {
@@ -51,11 +52,39 @@ public sealed class TestStore
         Priced("pollywick.daily.wheel", "Premium Wheel", 0.99m),
     ];
 
-    private readonly byte[] _key = RandomNumberGenerator.GetBytes(32);
+    /// <summary>The signing key's length in bytes.</summary>
+    public const int KEY_BYTES = 32;
+
+    private readonly byte[] _key;
     private readonly Dictionary<string, List<Sale>> _byAccount = new(StringComparer.Ordinal);
     private readonly HashSet<(string Account, string TransactionId)> _confirmed = new();
 
+    /// <summary>A store with a key of its own, for an instance whose sales are kept nowhere else.</summary>
+    public TestStore()
+        : this(RandomNumberGenerator.GetBytes(KEY_BYTES))
+    {
+    }
+
+    /// <summary>A store signing with <paramref name="key"/>, the one its progress file keeps.</summary>
+    public TestStore(byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length != KEY_BYTES) throw new ArgumentException("The signing key must be " + KEY_BYTES + " bytes.", nameof(key));
+        _key = (byte[])key.Clone();
+    }
+
     public static IReadOnlyList<Product> Products => PRODUCTS;
+
+    /// <summary>Every sale the store remembers, oldest first per account: the pending ones, and the confirmed ones by id only.</summary>
+    public IEnumerable<(string Account, string TransactionId, Sale? Pending)> Sales =>
+        _byAccount.SelectMany(a => a.Value.Select(s => (a.Key, s.TransactionId, (Sale?)s)))
+            .Concat(_confirmed.Select(c => (c.Account, c.TransactionId, (Sale?)null)));
+
+    /// <summary>Takes back a pending sale read from the progress file (oldest first).</summary>
+    public void RestorePending(string account, Sale sale) => SalesOf(account).Add(sale);
+
+    /// <summary>Takes back a confirmed sale read from the progress file.</summary>
+    public void RestoreConfirmed(string account, string transactionId) => _confirmed.Add((account, transactionId));
 
     public static Product? FindProduct(string? id) => PRODUCTS.FirstOrDefault(p => p.id == id);
 

@@ -40,6 +40,7 @@ public static class TestStoreEndpoints
             lock (sim.Gate)
             {
                 var sale = sim.Store.Sell(account, productId, payload, sim.UtcNow);
+                if (sale is not null) sim.Commit();
                 return sale is null
                     ? Results.NotFound("The store does not sell this product.")
                     : Json(new { transactionId = sale.TransactionId, productId = sale.ProductId, receipt = sale.Receipt });
@@ -61,7 +62,11 @@ public static class TestStoreEndpoints
         {
             if (!IdAccepted(account) || !IdAccepted(transactionId)) return Results.BadRequest("The ids are missing or too long.");
             lock (sim.Gate)
-                return sim.Store.Confirm(account, transactionId) ? Results.NoContent() : Results.NotFound("No such sale.");
+            {
+                var known = sim.Store.Confirm(account, transactionId);
+                sim.Commit();
+                return known ? Results.NoContent() : Results.NotFound("No such sale.");
+            }
         });
     }
 

@@ -8,13 +8,13 @@ namespace Pollywick.Backend.Storage;
 /// </summary>
 internal static class ProgressSchema
 {
-    public const int VERSION = 2;
+    public const int VERSION = 3;
 
     /// <summary>"PWKS" in ASCII.</summary>
     public const int APPLICATION_ID = 0x50574B53;
 
     /// <summary>Step i brings a file from version i to version i + 1; a later change appends its step.</summary>
-    public static readonly IReadOnlyList<string> STEPS = [VERSION_1, VERSION_2];
+    public static readonly IReadOnlyList<string> STEPS = [VERSION_1, VERSION_2, VERSION_3];
 
     // Rows come back in the order they were written (ORDER BY rowid): users in the order they were created, so a
     // device finds its first user again, and each inbox in the order it was filled.
@@ -104,5 +104,19 @@ internal static class ProgressSchema
     private const string VERSION_2 = """
         ALTER TABLE purchases ADD COLUMN iap_code TEXT NOT NULL DEFAULT '';
         ALTER TABLE purchases ADD COLUMN transaction_id TEXT;
+        """;
+
+    // The test store's sales outlive the instance, so that one a killed game left pending is handed back after a
+    // restart; a confirmed sale keeps only its ids, which is all a repeated confirmation asks. Its signing key is kept
+    // in "meta" under "store_key".
+    private const string VERSION_3 = """
+        CREATE TABLE store_sales (
+            account TEXT NOT NULL,
+            transaction_id TEXT NOT NULL,
+            product_id TEXT NOT NULL,
+            receipt TEXT NOT NULL,
+            confirmed INTEGER NOT NULL,
+            PRIMARY KEY (account, transaction_id)
+        ) STRICT;
         """;
 }

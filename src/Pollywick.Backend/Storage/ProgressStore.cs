@@ -9,8 +9,8 @@ namespace Pollywick.Backend.Storage;
 
 /// <summary>
 /// The lasting state of an instance in SQLite: its players with their wallets, inventories, pets, inboxes, levels,
-/// booster time, recurring gifts, onboarding steps and automatic refunds owed; the purchases; the cards of games
-/// not yet ended; the id counters and the clock; and the records that keep a retried request from paying twice (the
+/// booster time, recurring gifts, onboarding steps and automatic refunds owed; the purchases; the test store's sales
+/// and signing key; the cards of games not yet ended; the id counters and the clock; and the records that keep a retried request from paying twice (the
 /// deleted notification ids, each purchase's validation, each gift's next due time). Rooms and rounds stay in memory.
 /// <para>
 /// A file when a path is given, else a private in-memory database that goes with the instance. <see cref="Save"/>
@@ -41,6 +41,7 @@ public sealed class ProgressStore : IDisposable
     private readonly SqliteConnection _connection;
     private readonly Dictionary<string, SavedUser> _users = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SavedPurchase> _purchases = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Account, string TransactionId), bool> _sales = new();
     private HashSet<CardStake> _stakes = [];
     private SavedMeta _meta;
     private bool _closed;
@@ -115,14 +116,43 @@ public sealed class ProgressStore : IDisposable
     }
 
     /// <summary>
-    /// Reads everything back into <paramref name="users"/>, <paramref name="purchases"/> and <paramref name="clock"/>
-    /// (all still empty), and returns the cards of games that had not ended when the last instance stopped.
+    /// The test store's signing key: the one this progress file holds, or, the first time, a new random one that is
+    /// written to it at once, so that receipts signed before a restart still verify after it.
     /// </summary>
-    public IReadOnlyList<CardStake> Load(UserStore users, PurchaseLedger purchases, SimClock clock)
+    public byte[] StoreKey()
     {
         try
         {
-            return LoadAll(users, purchases, clock);
+            using (var read = _connection.CreateCommand())
+            {
+                read.CommandText = "SELECT value FROM meta WHERE key = $key";
+                read.Parameters.AddWithValue("$key", MetaKeys.STORE_KEY);
+                if (read.ExecuteScalar() is byte[] { Length: TestStore.KEY_BYTES } kept) return kept;
+            }
+            var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(TestStore.KEY_BYTES);
+            using var write = _connection.CreateCommand();
+            write.CommandText = "INSERT INTO meta (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            write.Parameters.AddWithValue("$key", MetaKeys.STORE_KEY);
+            write.Parameters.AddWithValue("$value", key);
+            write.ExecuteNonQuery();
+            return key;
+        }
+        catch (SqliteException e)
+        {
+            throw Refusal(Name, e);
+        }
+    }
+
+    /// <summary>
+    /// Reads everything back into <paramref name="users"/>, <paramref name="purchases"/>, <paramref name="store"/> and
+    /// <paramref name="clock"/> (all still empty), and returns the cards of games that had not ended when the last
+    /// instance stopped.
+    /// </summary>
+    public IReadOnlyList<CardStake> Load(UserStore users, PurchaseLedger purchases, TestStore store, SimClock clock)
+    {
+        try
+        {
+            return LoadAll(users, purchases, store, clock);
         }
         catch (SqliteException e)
         {
@@ -139,12 +169,13 @@ public sealed class ProgressStore : IDisposable
     /// clock, unless <paramref name="final"/> (the instance stops, so the clock resumes from here next time). Throws
     /// <see cref="ProgressFileException"/> when the file refuses the write; the change then goes with the next save.
     /// </summary>
-    public void Save(UserStore users, PurchaseLedger purchases, IReadOnlyCollection<CardStake> stakes, double clock, bool final = false)
+    public void Save(UserStore users, PurchaseLedger purchases, TestStore store, IReadOnlyCollection<CardStake> stakes, double clock, bool final = false)
     {
         if (_closed) return;
         var batch = new List<Statement>();
         var changedUsers = users.All.Where(user => UserChanges(user, _users.GetValueOrDefault(user.Id) ?? SavedUser.NONE, batch)).ToList();
         var changedPurchases = purchases.All.Where(entry => PurchaseChanges(entry, batch)).ToList();
+        var liveSales = SaleChanges(store, batch);
         var liveStakes = stakes.ToHashSet();
         SetChanges(_stakes, liveStakes,
             stake => batch.Add(new("INSERT OR IGNORE INTO card_stakes (user_id, play_id, room_id, credits) VALUES ($user, $play, $room, $credits)",
@@ -176,6 +207,8 @@ public sealed class ProgressStore : IDisposable
         foreach (var entry in changedPurchases) _purchases[entry.Digest] = SavedPurchase.Of(entry);
         _stakes = liveStakes;
         _meta = meta;
+        _sales.Clear();
+        foreach (var (sale, confirmed) in liveSales) _sales[sale] = confirmed;
     }
 
     public void Dispose()
@@ -208,7 +241,7 @@ public sealed class ProgressStore : IDisposable
         _ => new(name + " cannot be used: " + e.Message, e),
     };
 
-    private IReadOnlyList<CardStake> LoadAll(UserStore users, PurchaseLedger purchases, SimClock clock)
+    private IReadOnlyList<CardStake> LoadAll(UserStore users, PurchaseLedger purchases, TestStore store, SimClock clock)
     {
         var meta = new Dictionary<string, SqliteValue>(StringComparer.Ordinal);
         Read("SELECT key, value FROM meta", r => meta[r.GetString(0)] = new SqliteValue(r.GetValue(1)));
@@ -266,6 +299,16 @@ public sealed class ProgressStore : IDisposable
                 IapCode = r.GetString(7),
                 TransactionId = r.IsDBNull(8) ? null : r.GetString(8),
             }));
+        Read("SELECT account, transaction_id, product_id, receipt, confirmed FROM store_sales ORDER BY rowid", r =>
+        {
+            var (account, transactionId) = (r.GetString(0), r.GetString(1));
+            var confirmed = r.GetInt32(4) != 0;
+            if (confirmed)
+                store.RestoreConfirmed(account, transactionId);
+            else
+                store.RestorePending(account, new TestStore.Sale { TransactionId = transactionId, ProductId = r.GetString(2), Receipt = r.GetString(3) });
+            _sales[(account, transactionId)] = confirmed;
+        });
         var stakes = new List<CardStake>();
         Read("SELECT user_id, play_id, room_id, credits FROM card_stakes ORDER BY rowid",
             r => stakes.Add(new CardStake(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt32(3))));
@@ -366,6 +409,31 @@ public sealed class ProgressStore : IDisposable
         return true;
     }
 
+    /// <summary>The statements that bring the saved sales to the store's; returns the store's sales (id: confirmed).</summary>
+    private Dictionary<(string Account, string TransactionId), bool> SaleChanges(TestStore store, List<Statement> batch)
+    {
+        var live = new Dictionary<(string Account, string TransactionId), bool>();
+        foreach (var (account, transactionId, pending) in store.Sales)
+        {
+            var id = (account, transactionId);
+            var confirmed = pending is null;
+            live[id] = confirmed;
+            if (_sales.TryGetValue(id, out var saved) && saved == confirmed) continue;
+            batch.Add(new("""
+                INSERT INTO store_sales (account, transaction_id, product_id, receipt, confirmed)
+                VALUES ($account, $transaction, $product, $receipt, $confirmed)
+                ON CONFLICT (account, transaction_id) DO UPDATE SET confirmed = excluded.confirmed,
+                    receipt = CASE WHEN excluded.confirmed = 1 THEN '' ELSE store_sales.receipt END
+                """, ("$account", account), ("$transaction", transactionId), ("$product", pending?.ProductId ?? ""),
+                ("$receipt", pending?.Receipt ?? ""), ("$confirmed", confirmed)));
+        }
+        // A sale pushed out of a full account is neither pending nor confirmed any more.
+        foreach (var gone in _sales.Keys.Where(id => !live.ContainsKey(id)))
+            batch.Add(new("DELETE FROM store_sales WHERE account = $account AND transaction_id = $transaction",
+                ("$account", gone.Account), ("$transaction", gone.TransactionId)));
+        return live;
+    }
+
     private void MetaChanges(SavedMeta meta, List<Statement> batch)
     {
         void Put(string key, object value) => batch.Add(new("""
@@ -440,5 +508,8 @@ public sealed class ProgressStore : IDisposable
         public const string NEXT_NOTIFICATION = "next_notification";
         public const string NEXT_PURCHASE = "next_purchase";
         public const string CLOCK = "clock";
+
+        /// <summary>The test store's signing key (a blob); it never leaves the file but to sign and verify.</summary>
+        public const string STORE_KEY = "store_key";
     }
 }

@@ -9,6 +9,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Rest;
+using Pollywick.Game.QA;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Marquee;
 
@@ -339,8 +340,8 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
 
     public static string MusicAddress(string bingoId) => "music_" + bingoId;
 
-    /// <summary>The level the QA tools force for a booster kind; the game has no such tools yet, so none.</summary>
-    protected virtual int ForcedBoosterLevel(BoosterType type) => 0;
+    /// <summary>The level the QA tools force for a booster kind (0 where they are not allowed or it is not forced).</summary>
+    protected virtual int ForcedBoosterLevel(BoosterType type) => QASettings.ForcedBoosterLevel(type);
 
     /// <summary>Marks the top bar's booster time bar active or not.</summary>
     protected virtual void SetBoosterBarActive(bool active) => Marquee?.Bars?.BoosterTimeBar?.SetBoosterActive(active);

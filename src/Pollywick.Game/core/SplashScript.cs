@@ -94,8 +94,14 @@ public sealed class SplashScript : Component
                 Constants.proDebug = true;
                 break;
             case "custom":
+                // The stored address is outside input: one the QA tools would refuse keeps the build's environment.
+                if (APIUrl.AcceptedCustomBase(Prefs.GetString(Constants.CUSTOM_ENVIRONMENT_URL, APIUrl.DEFAULT_CUSTOM_URL)) is not { } url)
+                {
+                    Log.Warning("Stored custom backend address refused; staying on " + Constants.env);
+                    break;
+                }
                 Constants.env = "custom";
-                APIUrl.CUSTOM_URL = Prefs.GetString(Constants.CUSTOM_ENVIRONMENT_URL, APIUrl.DEFAULT_CUSTOM_URL);
+                APIUrl.CUSTOM_URL = url;
                 Log.Info("<color=yellow>CUSTOM URL: " + APIUrl.CUSTOM_URL + "</color>");
                 break;
         }

@@ -14,7 +14,7 @@ public sealed class ProgressFileRefusalTests : IDisposable
     public static TheoryData<string, string> Files => new()
     {
         // what the file is, what the refusal says
-        { "a progress file of a newer simulator", "was written by a newer simulator (progress version 99; this one reads up to 2)" },
+        { "a progress file of a newer simulator", "was written by a newer simulator (progress version 99; this one reads up to 3)" },
         { "another program's database", "is another program's database" },
         { "a file that is not a database", "is not a progress file, or is damaged" },
     };

@@ -281,7 +281,8 @@ public sealed class ProgressRestartTests : IDisposable
             await client.OkAsync("deleteNotifications", null, client.Token, (string)(await InboxAsync(client)).Single()["id"]!);
             token = client.Token;
         }
-        // The file as an older simulator wrote it: the token itself under "token", no product or transaction columns.
+        // The file as an older simulator wrote it: the token itself under "token", no product or transaction columns,
+        // no store sales.
         using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + _progress.File + ";Pooling=False"))
         {
             connection.Open();
@@ -290,6 +291,8 @@ public sealed class ProgressRestartTests : IDisposable
                 UPDATE purchases SET token = 'pt7';
                 ALTER TABLE purchases DROP COLUMN iap_code;
                 ALTER TABLE purchases DROP COLUMN transaction_id;
+                DROP TABLE store_sales;
+                DELETE FROM meta WHERE key = 'store_key';
                 PRAGMA user_version = 1;
                 """;
             command.ExecuteNonQuery();
@@ -308,6 +311,51 @@ public sealed class ProgressRestartTests : IDisposable
             Assert.Equal(credits, await new RoundScript(client).CreditsAsync());
             lock (host.Simulation.Gate)
                 Assert.Equal(Pollywick.Backend.Shop.PurchaseLedger.DigestOf("pt7"), Assert.Single(host.Simulation.Purchases.All).Digest);
+        }
+    }
+
+    [Fact]
+    public async Task A_sale_left_pending_at_the_test_store_is_handed_back_after_a_restart_and_its_receipt_still_validates_once()
+    {
+        string pendingTransaction, confirmedTransaction, token;
+        object validation;
+        var (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            var store = new StoreScript(client);
+            var (_, confirmed, _) = await store.BuyAsync("102");
+            confirmedTransaction = confirmed;
+            Assert.Equal(204, (await client.SendAsync(HttpMethod.Post, store.StoreRoot + client.DeviceId + "/purchases/" + confirmed + "/confirm", null)).Status);
+            (token, pendingTransaction, validation) = await store.BuyAsync("101");
+        }
+
+        (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            var store = new StoreScript(client);
+            var pending = JObject.Parse((await client.SendAsync(HttpMethod.Get, store.StoreRoot + client.DeviceId + "/pending", null)).Body);
+            Assert.Equal([pendingTransaction], pending["purchases"]!.Select(p => (string)p["transactionId"]!));
+            // A confirmation repeated after the restart is still known, and harmless.
+            Assert.Equal(204, (await client.SendAsync(HttpMethod.Post, store.StoreRoot + client.DeviceId + "/purchases/" + confirmedTransaction + "/confirm", null)).Status);
+
+            // Signed before the restart, the receipt verifies after it; a second validation pays nothing more.
+            var credits = await new RoundScript(client).CreditsAsync();
+            Assert.Equal((200, "Payment validated succesfully."), await client.CallAsync("validatePurchase", validation));
+            Assert.Equal((200, "Payment validated succesfully."), await client.CallAsync("validatePurchase", validation));
+            var purchase = Assert.Single(await InboxAsync(client), n => (int)n["type"]! == (int)NotificationType.Purchase);
+            await client.OkAsync("deleteNotifications", null, client.Token, (string)purchase["id"]!);
+            Assert.True(await new RoundScript(client).CreditsAsync() > credits);
+        }
+
+        // The key was made once for the file, not at every start: a third instance still knows the settled transaction.
+        (host, client) = await StartAndLogInAsync(_progress);
+        await using (host)
+        using (client)
+        {
+            Assert.Equal((200, "Payment validated succesfully."), await client.CallAsync("validatePurchase", validation));
+            Assert.DoesNotContain(await InboxAsync(client), n => (int)n["type"]! == (int)NotificationType.Purchase);
         }
     }
 }

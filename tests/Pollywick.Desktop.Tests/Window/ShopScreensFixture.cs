@@ -1,13 +1,8 @@
 using System.Collections;
-using Pollywick.AssetGen;
 using Pollywick.Backend.Lobby;
 using Pollywick.Backend.Shop;
-using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
-using Pollywick.Engine.Loop;
-using Pollywick.Engine.MonoGame.Hosting;
-using Pollywick.Engine.Scenes;
 using Pollywick.Engine.UI;
 using Pollywick.Game;
 using Pollywick.Game.Core;
@@ -15,50 +10,33 @@ using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI;
+using Pollywick.Game.UI.Marquee;
 
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
 /// The tabbed store drawn with the generated art by the real window host in a child process, built from the
 /// simulator's store settings, catalogue, power-up settings and texts, with a phone store that knows the simulator's
-/// products: one tab open per state ("credits", "coins", "powerups", "booster"). No backend runs.
+/// products: one tab open per state ("credits", "coins", "powerups", "booster"). The store opens over the lobby, so
+/// the lobby's top bar stands above it with the player's wallet. No backend runs.
 /// </summary>
 public static class ShopScreensFixture
 {
     public const string COMMAND = "shop-screens-fixture";
-    public const int WINDOW_WIDTH = 1280;
-    public const int WINDOW_HEIGHT = 720;
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
+
+    /// <summary>The wallet the top bar shows.</summary>
+    public const int CREDITS = 12500, COINS = 3400, BOOSTER_SECONDS = 5400;
 
     /// <summary>Game time after everything has arrived, longer than the content's slide back (0.3 s).</summary>
     public const double SETTLE_SECONDS = 0.6;
 
     public static readonly string[] STATES = ["credits", "coins", "powerups", "booster"];
 
-    public static int Run(string png, string state)
-    {
-        Log.AddSink(new ConsoleLogSink());
-        using var loop = new EngineLoop();
-        var content = Path.Combine(Path.GetDirectoryName(png)!, "content");
-        AssetGenerator.EnsureGenerated(content);
-        GameScenes.Register();
-        SceneManager.Register("ShopScreens", _ =>
-        {
-            var loader = new GameObject("Loader").AddComponent<Loader>();
-            loader.contentFolder = content;
-            loader.tab = Array.IndexOf(STATES, state);
-        });
-        SceneManager.LoadScene("ShopScreens");
-        using var host = new GameWindowHost(loop, new HostOptions
-        {
-            WindowWidth = WINDOW_WIDTH,
-            WindowHeight = WINDOW_HEIGHT,
-            ScreenshotPath = png,
-            ScreenshotWhen = new ScreenshotWait("the store tab set up",
-                () => Loader.ReadyAt is { } at && Time.TimeSinceStartAsDouble >= at + SETTLE_SECONDS),
-        });
-        host.Run();
-        return host.ExitCode;
-    }
+    public static int Run(string png, string state) =>
+        ArtFixture.Run<Loader>(png, "ShopScreens", "the store tab set up", SETTLE_SECONDS, () => Loader.ReadyAt,
+            loader => loader.tab = Array.IndexOf(STATES, state));
 
     /// <summary>The phone store of the fixture: the simulator's products with made-up titles and prices.</summary>
     private sealed class Store : IStoreFront
@@ -87,9 +65,8 @@ public static class ShopScreensFixture
         }
     }
 
-    private sealed class Loader : Component
+    private sealed class Loader : ArtLoader
     {
-        public string contentFolder = string.Empty;
         public int tab;
 
         /// <summary>Game time at which everything photographed had arrived; null before.</summary>
@@ -97,11 +74,7 @@ public static class ShopScreensFixture
 
         protected override IEnumerator? Start()
         {
-            var system = new ContentSystem(contentFolder + "-cache");
-            var init = system.Initialize(new FolderContentSource(contentFolder));
-            yield return init;
-            ContentSystem.Default = system;
-            Log.Info("[SHOP SCREENS] content " + (init.Succeeded ? "ready" : "missing: " + init.Error));
+            yield return StartContent("SHOP SCREENS");
 
             TextManager.messages = TextTable.English();
             TextManager.initialized = true;
@@ -116,27 +89,54 @@ public static class ShopScreensFixture
             Purchaser.instance.shopData = GameJson.Deserialize<Pollywick.Game.Shop.Shop>(GameJson.Serialize(ShopCatalog.Catalogue()))!;
             var settings = GameJson.Deserialize<StoreSettings>(GameJson.Serialize(ShopCatalog.Settings()))!;
 
-            var store = MainCanvas.instance.ShopManager;
+
+            // The canvas's own set-up, as the boot runs it (with no backend the store settings never come, so the
+            // pages are built from the simulator's below): the top bar after the store, every other screen closed.
+            var canvas = MainCanvas.instance;
+            yield return canvas.Initialize();
+            var store = canvas.ShopManager;
             store.Store = new Store();
             store.Tabs!.Initialize();
             yield return store.BuildPages(settings, true);
+            var bar = canvas.marqueeHUD!;
+            bar.SetLobby();
+            game.Wallet.SetCredits(CREDITS);
+            game.Wallet.SetCoins(COINS);
+            game.Wallet.SetPowerups(new List<Powerup>
+            {
+                new((int)PowerupType.ExtraCoin, 4), new((int)PowerupType.ExtraDaub, 12), new((int)PowerupType.InstantBingo, 1),
+                new((int)PowerupType.ExtraDaubX2, 2),
+            });
+            game.Wallet.SetUserLevel(3);
+            game.Wallet.SetBoosterTime(BOOSTER_SECONDS, false);
+            canvas.ShowMarquee();
             store.Open(tab);
             var page = store.Tabs.Pages[tab];
             var next = Time.TimeSinceStartAsDouble + 5;
-            while (!(store.IsInteractable && page.IsShowing && Pictured(store.GameObject)))
+            while (!(store.IsInteractable && page.IsShowing && Pictured(store.GameObject) && BarShown(bar)))
             {
                 if (Time.TimeSinceStartAsDouble > next)
                 {
                     // What is still missing, for a run that never gets there.
                     next += 5;
                     Log.Info("[SHOP SCREENS] waiting: interactable " + store.IsInteractable + ", showing " + page.IsShowing + ", unpictured "
-                        + string.Join(", ", Unpictured(store.GameObject).Take(6)));
+                        + string.Join(", ", Unpictured(store.GameObject).Take(6)) + ", bar " + BarState(bar));
                 }
                 yield return null;
             }
             ReadyAt = Time.TimeSinceStartAsDouble;
             Log.Info("[SHOP SCREENS] tab " + tab + " set up with " + (page.RealProducts.Count + page.VirtualProducts.Count) + " cards");
         }
+
+        /// <summary>The top bar is in place with its wallet counted to the end and its pictures in.</summary>
+        private static bool BarShown(MarqueeHUD bar) => bar.Bars is { CreditsBar: { } credits, CoinsBar: { } coins }
+            && credits.Value == CREDITS && coins.Value == COINS && credits.IsShowing && !credits.IsDoingAnimation && !coins.IsDoingAnimation
+            && Pictured(bar.GameObject);
+
+        private static string BarState(MarqueeHUD bar) => bar.Bars is { CreditsBar: { } credits, CoinsBar: { } coins }
+            ? $"credits {credits.Value} showing {credits.IsShowing} animating {credits.IsDoingAnimation}, coins {coins.Value}, unpictured "
+                + string.Join(", ", Unpictured(bar.GameObject).Take(6))
+            : "without bars";
 
         /// <summary>Every visible image under <paramref name="root"/> that waits for a picture has it.</summary>
         private static bool Pictured(GameObject root) => !Unpictured(root).Any();

@@ -5,8 +5,8 @@ using F = Pollywick.Desktop.Tests.Window.ShopScreensFixture;
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
-/// Each tab of the tabbed store drawn with the generated art under a display server: saved for a look, and its
-/// colours counted where the panel, the tabs, the cards and their buy buttons stand.
+/// Each tab of the tabbed store drawn with the generated art under a display server, below the lobby's top bar: saved
+/// for a look, and its colours counted where the top bar, the panel, the tabs, the cards and their buy buttons stand.
 /// </summary>
 public sealed class ShopScreensScreenshotTests : IClassFixture<DisplayServerFixture>
 {
@@ -59,6 +59,9 @@ public sealed class ShopScreensScreenshotTests : IClassFixture<DisplayServerFixt
             ("the panel's cream beside the row", 110, 450, 140, 400, CREAM, 0.8),
             ("the header on cream", 560, 240, 800, 70, CREAM, 0.5),
             ("the blue tabs above the panel", 320, 150, 1280, 50, INFO_BLUE, 0.4),
+            // The store opens over the lobby, under its top bar: the credit and coin bars' cream above the tabs.
+            ("the top bar's credit bar", 680, 40, 150, 40, CREAM, 0.6),
+            ("the top bar's coin bar", 1010, 40, 200, 40, CREAM, 0.6),
         };
         for (var i = 0; i < lefts.Length; i++)
         {

@@ -16,7 +16,11 @@ public sealed class SplashEnvironmentTests
         { "pro", true, "int", null, "int", true, APIUrl.DEFAULT_CUSTOM_URL },
         { "int", false, "dev", null, "dev", false, APIUrl.DEFAULT_CUSTOM_URL },
         { "dev", false, "pro", null, "pro", true, APIUrl.DEFAULT_CUSTOM_URL },
-        { "int", false, "custom", "http://qa.test:8080/api/", "custom", false, "http://qa.test:8080/api/" },
+        { "int", false, "custom", "https://qa.test:8080/api/", "custom", false, "https://qa.test:8080/api/" },
+        { "int", false, "custom", "http://127.0.0.1:8080/api/", "custom", false, "http://127.0.0.1:8080/api/" },
+        // Plain http to another machine, or no web address at all, is refused: the build's environment stays.
+        { "int", false, "custom", "http://qa.test:8080/api/", "int", false, APIUrl.DEFAULT_CUSTOM_URL },
+        { "int", false, "custom", "file:///etc/passwd", "int", false, APIUrl.DEFAULT_CUSTOM_URL },
         { "int", false, "custom", null, "custom", false, APIUrl.DEFAULT_CUSTOM_URL },
         { "int", false, "staging", null, "int", false, APIUrl.DEFAULT_CUSTOM_URL },
         { "dev", false, null, null, "dev", false, APIUrl.DEFAULT_CUSTOM_URL },

@@ -9,6 +9,8 @@ using Pollywick.Game.Core.Records;
 using Pollywick.Game.Shop;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.UI.Lobby;
+using Pollywick.Game.Rewards;
+using Pollywick.Game.Rewards.Redeems;
 using Pollywick.Game.UI;
 using Pollywick.TestSupport;
 
@@ -90,24 +92,49 @@ public sealed class StorePurchaseEndToEndTests
             Close(PopupType.PURCHASE_WAIT);
             return PopupsManager.instance.IsShowingType(PopupType.PURCHASE_SUCCESS) is { IsShowing: true, IsDoingAnimation: false };
         }, "the purchase success popup");
+        // The hub's announcement may overtake the validation's own reply: the confirmation at the store and the
+        // paying tag follow that reply. (The purchase itself ends only once the player has closed its wait popup,
+        // which may be queued behind the announcement.)
+        f.RunUntilReal(() => PendingAtTheStore(f.Backend!) == 0
+            && ServiceRecorder.Of(OneSignalManager.SERVICE).Any(e => e.Name == "SendTag" && e[Constants.IS_PAYING_USER_TAG] == "true"),
+            "the validated purchase confirmed at the store and the player tagged as paying");
         Assert.Equal([true], ends);
-        Assert.Equal(0, PendingAtTheStore(f.Backend!));
         Assert.Equal(before.Notifications + 1, BackendOf(f.Backend!, token).Notifications);
-        Assert.Contains(ServiceRecorder.Of(OneSignalManager.SERVICE), e => e.Name == "SendTag" && e[Constants.IS_PAYING_USER_TAG] == "true");
 
-        // "Got it!" asks for the notifications: the purchase's goods are there, waiting for the redeem queue to
-        // collect them (which pays them on the backend).
+        // "Got it!" asks for the notifications, and the redeem queue shows the purchase's card.
         PopupsManager.instance.IsShowingType(PopupType.PURCHASE_SUCCESS)!.ActionButton(0);
+        var redeems = MainCanvas.instance.Redeems;
+        var card = (ResourcesRedeem)redeems.Card(RedeemsHUD.CardIndex(NotificationTypeEnum.Purchase))!;
         f.RunUntilReal(() =>
         {
             // The wait popup may come only now, behind the announcement.
             Close(PopupType.RATE_US);
             Close(PopupType.PURCHASE_WAIT);
-            return f.Game.Notifications.gameNotifications?.Any(n => n.type == NotificationTypeEnum.Purchase) == true && !purchaser.PurchaseInProgress;
-        }, "the purchase notification has arrived");
-        var delivered = f.Game.Notifications.gameNotifications!.Single(n => n.type == NotificationTypeEnum.Purchase);
-        Assert.Equal(SMALL_CREDITS, delivered.rewards.Single().credits1);
-        AssertWalletIsTheBackends(f);
+            // A popup over the card would take the tap.
+            return card is { IsShowing: true, IsDoingAnimation: false, OkButtonComponent.IsInteractable: true }
+                && card.Notification?.type == NotificationTypeEnum.Purchase
+                && !PopupsManager.instance.IsShowing();
+        }, "the redeem queue shows the purchase card with no popup over it");
+        Assert.Equal(ResourcesRedeem.PURCHASE_HEADER, card.Title);
+        Assert.Equal(SMALL_CREDITS, card.Notification!.rewards.Single().credits1);
+        var shownBefore = f.Game.Wallet.Credits;
+
+        // Collect: the delete reaches the backend, and only then does the card pay the credits.
+        f.Click(card.OkButtonComponent);
+        f.RunUntilReal(() => BackendOf(f.Backend!, token).Notifications == before.Notifications, "the purchase notification deleted on the backend");
+        f.RunUntilReal(() => !card.IsShowing && !card.IsDoingAnimation, "the card hidden after its collect");
+        var backend = BackendOf(f.Backend!, token);
+        Assert.Equal(before.Credits + SMALL_CREDITS, backend.Credits);
+        // Paid by the card itself, before the queue's closing status refresh could make up for it.
+        Assert.Equal(shownBefore + SMALL_CREDITS, f.Game.Wallet.Credits);
+        Assert.Equal((backend.Credits, backend.Coins), (f.Game.Wallet.Credits, f.Game.Wallet.Coins));
+        f.RunUntilReal(() => !purchaser.PurchaseInProgress, "the purchase has ended");
+
+        // The last step, with no status refresh of the test's own: the wallet and the top bar show the backend's status.
+        var bars = MainCanvas.instance.marqueeHUD!.Bars!;
+        f.RunUntilReal(() => !redeems.IsShowing(), "the queue closed");
+        Assert.Equal((backend.Credits, backend.Coins), (f.Game.Wallet.Credits, f.Game.Wallet.Coins));
+        f.RunUntilReal(() => bars.CreditsBar!.Value == backend.Credits && bars.CoinsBar!.Value == backend.Coins, "the top bar showing the backend's wallet");
     }
 
     [Fact]
@@ -141,10 +168,12 @@ public sealed class StorePurchaseEndToEndTests
     }
 
     [Fact]
-    public async Task A_purchase_left_unconfirmed_when_the_game_is_killed_is_handed_over_at_the_next_start_and_validated_once()
+    public async Task A_purchase_left_unconfirmed_when_the_game_is_killed_is_handed_over_after_a_restart_of_game_and_simulator_and_validated_once()
     {
-        var pendingFile = Path.Combine(Path.GetTempPath(), "pollywick-pending-restart-" + Guid.NewGuid().ToString("N") + ".json");
-        var host = await BackendHost.StartAsync(new BackendOptions { Port = 0 });
+        var run = Path.Combine(Path.GetTempPath(), "pollywick-pending-restart-" + Guid.NewGuid().ToString("N"));
+        var pendingFile = Path.Combine(run, "pending.json");
+        var options = new BackendOptions { Port = 0, DatabasePath = Path.Combine(run, "simulator.db") };
+        BackendHost? host = await BackendHost.StartAsync(options);
         try
         {
             string token;
@@ -160,16 +189,20 @@ public sealed class StorePurchaseEndToEndTests
                 Assert.Equal(1, PendingAtTheStore(host));
                 Assert.Single(new PendingPurchaseFile(pendingFile).Load());
             }
-            host.Control.ClearFaults();
             var before = BackendOf(host, token);
+
+            // The whole game stops, its simulator with it; a new simulator starts over the same database.
+            await host.DisposeAsync();
+            host = null;
+            host = await BackendHost.StartAsync(options);
+            Assert.Equal(1, PendingAtTheStore(host));
 
             // Second run: the store hands the purchase over at its initialisation; it is validated as delayed, once.
             using var second = Stage(host, pendingFile);
             Assert.Equal(token, second.Game.token);
             second.RunUntilReal(() => !Purchaser.instance.PurchaseInProgress && PendingAtTheStore(host) == 0, "the handed-over purchase is settled");
-            second.RunFor(1f);
+            second.RunUntilReal(() => new PendingPurchaseFile(pendingFile).Load().Count == 0, "the purchase confirmed on the device");
 
-            Assert.Empty(new PendingPurchaseFile(pendingFile).Load());
             Assert.Equal(1, second.Http.AnsweredEndingIn("/purchases/validate"));
             Assert.Equal(1, second.CountLog("[PURCHASER] Purchase token is null. Restoring..."));
             Assert.Equal(before.Notifications + 1, BackendOf(host, token).Notifications);
@@ -185,8 +218,14 @@ public sealed class StorePurchaseEndToEndTests
         }
         finally
         {
-            await host.DisposeAsync();
-            File.Delete(pendingFile);
+            if (host is not null)
+            {
+                await host.DisposeAsync();
+            }
+            if (Directory.Exists(run))
+            {
+                Directory.Delete(run, recursive: true);
+            }
         }
     }
 

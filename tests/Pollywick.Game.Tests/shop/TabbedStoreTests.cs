@@ -221,6 +221,34 @@ public sealed class TabbedStoreTests
     }
 
     [Fact]
+    public void Store_settings_never_sent_because_the_game_is_offline_leave_the_run_to_the_fallback_shop_which_the_shop_opening_opens()
+    {
+        using var f = LoggedIn();
+        var canvas = MainCanvas.instance;
+        Prefs.DeleteKey(Pollywick.Game.Core.Rest.Network.SHOP_CACHE);
+        var sent = f.Http.Under("/api/store/settings");
+
+        // The connection is lost before the canvas's set-up asks for the store settings: the request is never sent.
+        f.Network.PongError(null);
+        f.Run(canvas.ShopManager.InitShopUI(), "the store's set-up while offline");
+        Assert.Equal(sent, f.Http.Under("/api/store/settings"));
+        Assert.False(canvas.ShopManager.NewStoreAvailable);
+
+        // Back online, the lobby's start sets up the fallback shop, and every shop opening goes to it.
+        f.Network.Pong(string.Empty, null);
+        Prefs.SetInt(Constants.INIT_SHOP, 1);
+        f.RunReal(canvas.Shop.InitShopIE(), "the fallback shop set-up");
+        canvas.OpenShop(1);
+
+        Assert.True(canvas.Shop.IsOpen);
+        Assert.Equal(ShopHUD.PageSelected.COINS, canvas.Shop.CurrentPage);
+        Assert.False(canvas.ShopManager.IsOpen);
+        Assert.DoesNotContain(f.Popups, p => p.type == PopupType.SHOP_UNAVAILABLE);
+        canvas.CloseShop();
+        Assert.False(canvas.Shop.IsOpen);
+    }
+
+    [Fact]
     public void A_valid_cached_copy_of_the_store_settings_is_used_and_nothing_is_sent()
     {
         using var f = LoggedIn();

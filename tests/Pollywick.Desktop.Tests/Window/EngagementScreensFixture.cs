@@ -130,9 +130,8 @@ public static class EngagementScreensFixture
             if (win)
             {
                 slot.SpinSuccess(new MiniSlotResponse { reels = [1, 1, 1], reward = new MiniSlotReward { credits2 = 120 } });
-                yield return new WaitUntil(() => !slot.Reels.IsSpinning);
-                // The label returns to "Spin" a moment after the reels stop; the prize still pulses then.
-                yield return new WaitForSeconds(MiniSlotUI.END_WAIT + 0.05f);
+                // The label returns to "Spin" a moment after the reels stop, the prize's pulse just over.
+                yield return new WaitUntil(() => !slot.Reels.IsSpinning && slot.SpinText == MiniSlotUI.SPIN_TEXT);
             }
             Log.Info("[ENGAGEMENT] slot " + (win ? "won" : "spinning") + ": " + slot.SpinText + ", prizes " + string.Join(",", slot.Selector!.Prizes.Select(p => p.Value)));
         }

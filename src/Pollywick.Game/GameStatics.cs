@@ -88,5 +88,6 @@ internal static class GameStatics
         NewsServices.OnLoopEnded();
         BingoCounter.OnLoopEnded();
         BuyCardButton.OnLoopEnded();
+        Rewards.Summary.SummaryLinks.OnLoopEnded();
     }
 }

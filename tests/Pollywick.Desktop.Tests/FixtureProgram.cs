@@ -31,6 +31,7 @@ public static class FixtureProgram
         [RewardContainersFixture.COMMAND, var png, var state] => RewardContainersFixture.Run(png, state),
         [RedeemCardsFixture.COMMAND, var png, var kind] => RedeemCardsFixture.Run(png, kind),
         [EngagementScreensFixture.COMMAND, var png, var state] => EngagementScreensFixture.Run(png, state),
+        [SummaryCardFixture.COMMAND, var png, var state] => SummaryCardFixture.Run(png, state),
         [QACanvasFixture.COMMAND, var png, var state] => QACanvasFixture.Run(png, state),
         [EventScreensFixture.COMMAND, var png, var screen] => EventScreensFixture.Run(png, screen),
         _ => 2,

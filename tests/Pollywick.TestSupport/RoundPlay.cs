@@ -158,8 +158,21 @@ public sealed class RoundPlay(PlayDriver driver, RoomControl room)
     public IEnumerator RunUntilRoundIsOver()
     {
         Driver.Begin(RUN_UNTIL_ROUND_OVER);
-        yield return Driver.WaitUntil(() => Round.bingoState == BingoState.BETROOM && !Round.DoingEndGame
-            && Round.BingoUI!.Rooms!.BetRoom is { IsShowing: true }, "the bet room after the round");
+        // The round's end shows its rewards: the summary collects itself; a card it brings on (a level-up, a new
+        // room) waits for the player's tap, as a player would give it.
+        var until = Driver.Elapsed + Driver.WaitLimit;
+        while (!(Round.bingoState == BingoState.BETROOM && !Round.DoingEndGame && Round.BingoUI!.Rooms!.BetRoom is { IsShowing: true }))
+        {
+            if (Driver.Elapsed > until)
+            {
+                throw new TimeoutException("waited " + Driver.WaitLimit + " s for the bet room after the round");
+            }
+            if (Pollywick.Game.UI.MainCanvas.Existing?.Redeems.CurrentCard is { IsShowing: true, IsDoingAnimation: false, OkButtonComponent: { IsInteractable: true } ok })
+            {
+                yield return Driver.Click(ok);
+            }
+            yield return null;
+        }
         Driver.Fact("credits_end", GameManager.Instance.Wallet.Credits);
         Driver.Done(RUN_UNTIL_ROUND_OVER);
     }

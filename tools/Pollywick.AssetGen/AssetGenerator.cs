@@ -106,6 +106,7 @@ public static partial class AssetGenerator
         BoosterArt.Register(plan);
         RewardArt.Register(plan);
         AlbumArt.Register(plan);
+        SummaryArt.Register(plan);
         EventsArt.Register(plan);
         SoundEffects.Register(plan);
         LobbyMusic.Register(plan);

@@ -46,6 +46,7 @@ public sealed class Simulation
                 rooms[room.Id] = new RoomEngine(room, options, new Random(options.Seed * 7919 + i), pushes, Users, Clock)
                 {
                     Logger = _logger,
+                    Events = Events,
                 };
             }
             Rooms = rooms;

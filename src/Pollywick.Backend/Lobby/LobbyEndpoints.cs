@@ -22,7 +22,7 @@ public static class LobbyEndpoints
         };
         handlers["getConfigurations"] = request =>
             ApiReply.Json(BetCatalog.Build(sim.UserOf(request.Args[0]).Level, sim.Options.LimitTurnIndexToBuyCards));
-        handlers["getCollections"] = request => ApiReply.Json(Album.AlbumBook.Pages(sim.UserOf(request.Args[0])));
+        handlers["getCollections"] = request => ApiReply.Json(Collections(sim.UserOf(request.Args[0])));
         handlers["getDaily"] = request => ApiReply.Json(Daily(sim.UserOf(request.Args[0]).Level, DateTime.UtcNow));
     }
 
@@ -63,6 +63,14 @@ public static class LobbyEndpoints
                 rarities = Enumerable.Range(1, tier + 2).ToList(),
             };
         }
+        return reply;
+    }
+
+    /// <summary>A user's album: the pages with the pictures the user owns, whichever way they were won.</summary>
+    public static CollectablesResponse Collections(Users.UserAccount user)
+    {
+        var reply = Album.AlbumBook.Pages(user);
+        foreach (var page in reply.pages) Rounds.SummaryBags.Mark(user, page);
         return reply;
     }
 

@@ -58,6 +58,9 @@ public sealed partial class RoomEngine
     /// <summary>Receives one line per game start and end.</summary>
     public ILogger Logger { get; init; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
 
+    /// <summary>The running live events, whose progressive tokens a round's summary carries.</summary>
+    public Features.LiveEventBook? Events { get; init; }
+
     /// <summary>The room's thread: stable for the room's whole life, as the client keeps it for a visit.</summary>
     public string Thread { get; }
 
@@ -203,7 +206,7 @@ public sealed partial class RoomEngine
             player.User.Stats.wonBingos += player.BingosWon;
             if (player.BingosWon > 0) player.User.Stats.winsCount++;
             player.User.Stats.winningPercentage = 100f * player.User.Stats.winsCount / player.User.Stats.plays;
-            player.User.Notifications.Add(RoundSummary.Build(_users.NextNotificationId(), Room, game, player));
+            player.User.Notifications.Add(RoundSummary.Build(_users.NextNotificationId(), Room, game, player, Events, at));
         }
     }
 

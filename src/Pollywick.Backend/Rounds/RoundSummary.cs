@@ -8,7 +8,7 @@ public static class RoundSummary
 {
     public const int EXPERIENCE_PER_BINGO = 25;
 
-    public static Notification Build(string id, RoomDefinition room, Game game, GamePlayer player)
+    public static Notification Build(string id, RoomDefinition room, Game game, GamePlayer player, Features.LiveEventBook? events = null, double now = 0)
     {
         var coinsX2 = player.BoostersEnabled && player.Booster == BoosterType.SpawnCoins;
         var experienceX2 = player.BoostersEnabled && player.Booster == BoosterType.SpawnXP;
@@ -24,8 +24,8 @@ public static class RoundSummary
                 daubsPrize = new DaubReward { experience = player.DaubExperience },
                 powerupsPrize = new PowerupReward
                 {
-                    credits2 = player.PowerupCoins * (coinsX2 ? 2 : 1),
-                    experience = player.PowerupExperience * (experienceX2 ? 2 : 1),
+                    credits2 = player.PowerupCoins,
+                    experience = player.PowerupExperience,
                 },
                 boostersPrize = new BoosterReward { credits2X2 = coinsX2, experienceX2 = experienceX2 },
                 bingosPrize = new BingosReward
@@ -34,7 +34,10 @@ public static class RoundSummary
                     credits1 = player.BingosWon * (int)(room.BingoPrize * player.Multiplier),
                     experience = player.BingosWon * EXPERIENCE_PER_BINGO,
                 },
-                chestsPrize = player.Bags.ToList(),
+                chestsPrize = SummaryBags.Fill(player.User, room.Id, player.Bags),
+                // The round's bingos move the bingo pack and earn progressive tokens: one for playing, one a bingo.
+                bingoPacksPrize = player.BingosWon > 0 ? Features.BingoPackBook.AddBingos(player.User, player.BingosWon, now) : null,
+                progressiveTokensEventPrize = events?.AddTokens(player.User, 1 + player.BingosWon, now),
             },
         };
     }

@@ -32,8 +32,10 @@ public static class NotificationRewards
         if (notification.summary is { } summary)
         {
             user.Credits1 += summary.bingosPrize.credits1;
-            user.Credits2 += summary.powerupsPrize.credits2;
-            experience += summary.daubsPrize.experience + summary.powerupsPrize.experience + summary.bingosPrize.experience;
+            // The booster doubles the power-ups' experience when it has any, else their coins, as the summary shows it.
+            var (powerupCoins, powerupExperience) = Rounds.SummaryBags.Doubled(summary);
+            user.Credits2 += powerupCoins;
+            experience += summary.daubsPrize.experience + powerupExperience + summary.bingosPrize.experience;
             foreach (var bag in summary.chestsPrize ?? [])
             {
                 user.Credits1 += bag.credits1;
@@ -47,6 +49,7 @@ public static class NotificationRewards
                     experience += picture.experience;
                 }
             }
+            Rounds.SummaryBags.OwnNew(users, user, summary);
             if (summary.progressiveTokensEventPrize is { } progressive)
                 foreach (var step in progressive.completedIterations ?? [])
                     if (step.reward is { } reward) experience += PayNew(user, reward, now);

@@ -28,6 +28,7 @@ internal static class RedeemsLayout
         [RedeemsHUD.CardIndex(NotificationTypeEnum.NewBet)] = BetRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.PromotionalPetEvent)] = PromoPetRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.AlbumPageCompleted)] = CollectionRedeem.Build,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.Summary)] = Summary.SummaryRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.ProgressiveTokensEvent)] = TourRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.LevelUp)] = LevelupRedeem.Build,
     };

@@ -431,6 +431,9 @@ public sealed class MainCanvas : Component
         }
         _isInitialize = false;
         _canvas = GetComponent<Canvas>() ?? GameObject.AddComponent<Canvas>();
+        // The summary reaches the live events and the round through these links; they never name the summary back.
+        Rewards.Summary.SummaryLinks.Events ??= new Events.SummaryEventsLink();
+        Rewards.Summary.SummaryLinks.SetScene(GameScenes.BINGO75, new Bingo.SummaryRoundLink());
         SetCanvasCamera();
     }
 

@@ -42,6 +42,9 @@ public class WalletHUD : Component
     protected float _addTime = 0.3f;
     protected float _showAddValuePosition = 185f;
 
+    /// <summary>Whether counting in also pays the wallet; a counter that only shows a sum leaves the wallet alone.</summary>
+    public bool countsIntoWallet = true;
+
     /// <summary>The wallet counted into; the application's unless set.</summary>
     public WalletManager? wallet;
 
@@ -194,7 +197,10 @@ public class WalletHUD : Component
         {
             yield return Tweens.Scale(_valueRect, 1f, _addTime).SetEase(Ease.InBack).WaitForElapsed(0.1f);
         }
-        AddValueToWallet();
+        if (countsIntoWallet)
+        {
+            AddValueToWallet();
+        }
         _addValue = 0;
     }
 

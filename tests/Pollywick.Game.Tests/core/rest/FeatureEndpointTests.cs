@@ -87,9 +87,10 @@ public sealed class FeatureEndpointTests
         Assert.Equal(["s1", "s2"], inbox.gameNotifications!.Select(n => n.id));
         f.RunUntilReal(() => redeems.QueueCount == 1, "the redeem queue has run");
 
-        // Step: the plain fetch holds everything again and opens the queue by itself.
+        // Step: the plain fetch holds everything left and opens the queue by itself; the summary card collected
+        // the summaries of the run before.
         f.RunReal(f.Network.GetNotificationsIE(), "notifications");
-        Assert.Equal(["s1", "p1", "s2"], inbox.gameNotifications!.Select(n => n.id));
+        Assert.Equal(["p1"], inbox.gameNotifications!.Select(n => n.id));
         f.RunUntilReal(() => redeems.QueueCount == 2, "the redeem queue has run again");
         Assert.Contains("<color=cyan>THERE ARE</color> <color=white>1</color> <color=cyan>NEWS NOTIFICATIONS</color>", f.LogTexts);
     }

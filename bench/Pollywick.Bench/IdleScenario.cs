@@ -33,7 +33,7 @@ internal static class IdleScenario
             var log = Path.Combine(dataDir, "pollywick.log");
             // The simulator's generated art goes to a folder of this build's own, not the user's shared one, where
             // another version of the generator would make it again.
-            using var backend = GameProcess.Start("Pollywick.Backend.dll", ["--port", "0", "--quiet"], null, out var settingsUrl,
+            using var backend = GameProcess.Start("Pollywick.Backend.dll", ["--port", "0", "--quiet", "--onboarding-done"], null, out var settingsUrl,
                 ("XDG_DATA_HOME", Path.Combine(AppContext.BaseDirectory, "idle-data")));
             try
             {

@@ -32,7 +32,7 @@ internal static class RoundScenario
         Log.RemoveSink(host.Logs);
         using var fonts = new FontLibrary();
         Label.Measurer = new FontStashMeasurer(fonts);
-        var backend = BackendHost.StartAsync(new BackendOptions { Port = 0, TimeScale = 0, SpawnChance = 0 }).GetAwaiter().GetResult();
+        var backend = BackendHost.StartAsync(new BackendOptions { Port = 0, TimeScale = 0, SpawnChance = 0, OnboardingDone = true }).GetAwaiter().GetResult();
         try
         {
             GameServices.Use(host.Loop, new GameServices

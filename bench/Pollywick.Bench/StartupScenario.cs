@@ -57,7 +57,8 @@ internal static class StartupScenario
         var log = Path.Combine(dataDir, "pollywick.log");
         File.Delete(log);
         var launched = DateTime.UtcNow;
-        using var game = GameProcess.Start("Pollywick.dll", ["--data-dir", dataDir], display, out _, ("XDG_DATA_HOME", art));
+        // The measure is the way to the lobby, which a new player reaches only after the onboarding.
+        using var game = GameProcess.Start("Pollywick.dll", ["--data-dir", dataDir, "--onboarding-done"], display, out _, ("XDG_DATA_HOME", art));
         try
         {
             GameProcess.WaitForLog(game, log, LOBBY_READY, "the lobby");

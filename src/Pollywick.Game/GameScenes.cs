@@ -41,7 +41,8 @@ public static class GameScenes
             ScreenSettled.Add(SPLASH, SettledScreens.Common);
         });
         SceneManager.Register(LOGIN, Settling(LOGIN, LoginScene.Build, SettledScreens.Login()));
-        SceneManager.Register(ONBOARDING, Settling(ONBOARDING, OnboardingScene.Build, SettledScreens.Common));
+        SceneManager.Register(ONBOARDING, Settling(ONBOARDING, OnboardingScene.Build,
+            () => SettledScreens.Common() && Onboarding.Onboarding.instance is { Started: true }));
         SceneManager.Register(LOBBY, Settling(LOBBY, LobbyScene.Build, SettledScreens.Lobby));
         SceneManager.Register(BINGO75, Settling(BINGO75, Bingo75Scene.Build, SettledScreens.Round));
 

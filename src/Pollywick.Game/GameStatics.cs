@@ -66,6 +66,7 @@ internal static class GameStatics
         PopupSprites.OnLoopEnded();
         UiKit.OnLoopEnded();
         BingoPetUI.OnLoopEnded();
+        Onboarding.OnboardingStatics.OnLoopEnded();
         ServiceRecorder.Clear();
 
         ClearStaticEvents();
@@ -86,6 +87,7 @@ internal static class GameStatics
         BingoPacksManager.OnLoopEnded();
         LiveOpBase.OnLoopEnded();
         NewsServices.OnLoopEnded();
+        LobbyRecurring.OnLoopEnded();
         BingoCounter.OnLoopEnded();
         BuyCardButton.OnLoopEnded();
         Rewards.Summary.SummaryLinks.OnLoopEnded();

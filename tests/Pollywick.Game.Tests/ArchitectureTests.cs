@@ -34,6 +34,16 @@ public sealed class ArchitectureTests
             "the card purchase's analytics event takes the purchase reply and reads the round controller's room"),
     ];
 
+    /// <summary>
+    /// The pairs of features that may name each other both ways, and why; every other pair leans one way at most.
+    /// </summary>
+    private static readonly (string First, string Second, string Why)[] MUTUAL_FEATURES =
+    [
+        ("bingo", "onboarding",
+            "the onboarding's scripted round is built from subclasses of the round's screen classes, and the round "
+            + "runs the booster tutorial and shows the pet pages of the paged tutorials"),
+    ];
+
     /// <summary>The screens and popups that live in <c>ui/</c>: frameworks and the shell's own; a feature's go in its folder.</summary>
     private static readonly (string Type, string Why)[] UI_SCREENS =
     [
@@ -162,12 +172,27 @@ public sealed class ArchitectureTests
             .Select(e => (e.FromFolder, e.ToFolder))
             .Distinct()
             .Where(pair => edges.Any(e => e.FromFolder == pair.ToFolder && e.ToFolder == pair.FromFolder))
+            .Where(pair => !MUTUAL_FEATURES.Any(m => (m.First, m.Second) == pair))
             .Select(pair => pair.FromFolder + " <-> " + pair.ToFolder + ": " + string.Join("; ", edges
                 .Where(e => (e.FromFolder, e.ToFolder) == pair || (e.ToFolder, e.FromFolder) == pair)
                 .Select(e => e.From + " -> " + e.To)
                 .Order(StringComparer.Ordinal)));
 
         NoneBreak("features that name each other both ways", mutual);
+    }
+
+    [Fact]
+    public void Each_licensed_pair_of_features_names_each_other_both_ways()
+    {
+        // A licence that no longer needs to be there would let a new mutual dependency in unnoticed.
+        bool Names(string from, string to) => Game.Namespaces.Keys
+            .Where(t => FolderOf(Game.Namespaces[t]) == from)
+            .Any(t => Game.ReferencesOf(t).Any(r => FolderOf(Game.Namespaces[r]) == to));
+        var unused = MUTUAL_FEATURES
+            .Where(m => string.CompareOrdinal(m.First, m.Second) >= 0 || !Names(m.First, m.Second) || !Names(m.Second, m.First))
+            .Select(m => m.First + " <-> " + m.Second + " (" + m.Why + ")");
+
+        NoneBreak("licensed mutual pairs that do not name each other both ways", unused);
     }
 
     [Fact]

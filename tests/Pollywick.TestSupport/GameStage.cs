@@ -49,6 +49,7 @@ public class GameStage : IDisposable
             if (options.Backend is { } backend)
             {
                 backend.Port = 0;
+                backend.OnboardingDone = !options.Onboarding;
                 Backend = BackendHost.StartAsync(backend).GetAwaiter().GetResult();
             }
             var baseUrl = Backend?.BaseUrl ?? UNREACHABLE_URL;

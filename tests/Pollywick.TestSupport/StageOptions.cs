@@ -16,6 +16,12 @@ public sealed record StageOptions
     /// <summary>Registers the game's scenes and the templates of its lasting managers.</summary>
     public bool GameScenes { get; init; }
 
+    /// <summary>
+    /// New players of the simulator go through the onboarding, as the game's backend has them do; off (the
+    /// default) every player has completed it, so a login goes to the lobby.
+    /// </summary>
+    public bool Onboarding { get; init; }
+
     /// <summary>Seconds of game time per frame.</summary>
     public float FrameStep { get; init; } = HeadlessHost.DEFAULT_STEP;
 

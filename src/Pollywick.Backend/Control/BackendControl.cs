@@ -1,4 +1,5 @@
 using Pollywick.Backend.Collector;
+using Pollywick.Backend.Content;
 using Pollywick.Backend.Faults;
 using Pollywick.Backend.Features;
 using Pollywick.Backend.Hosting;
@@ -126,6 +127,30 @@ public sealed class BackendControl
             var user = _sim.UserOf(userId);
             if (user.Notifications.FirstOrDefault(n => n.type == kind) is { } waiting) return waiting.id;
             var notification = NotificationKinds.Build(_sim.Users.NextNotificationId(), (NotificationType)kind, user, _sim.Root);
+            user.Notifications.Add(notification);
+            if (_sim.Commit()) return notification.id;
+            user.Notifications.Remove(notification);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Adds a news to a user's inbox, beside any that wait: its picture (or an address that serves none), and its
+    /// button with <paramref name="action"/>, <paramref name="style"/> and <paramref name="actionParams"/>. Deleting a
+    /// news pays nothing. Returns its id, or null when the progress file refuses the change.
+    /// </summary>
+    public string? QueueNews(string userId, int action, int style, IReadOnlyList<string> actionParams, bool withPicture = true)
+    {
+        lock (_sim.Gate)
+        {
+            var user = _sim.UserOf(userId);
+            var notification = NotificationKinds.Build(_sim.Users.NextNotificationId(), NotificationType.News, user, _sim.Root);
+            var button = notification.news!.buttonConfig;
+            button.action = action;
+            button.style = style;
+            button.actionParams = [.. actionParams];
+            button.text = action == NotificationKinds.NEWS_CLOSE ? "Great!" : button.text;
+            if (!withPicture) notification.news.creativityURL = NotificationPictures.Url(_sim.Root, "missing-news");
             user.Notifications.Add(notification);
             if (_sim.Commit()) return notification.id;
             user.Notifications.Remove(notification);

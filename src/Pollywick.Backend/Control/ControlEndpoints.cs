@@ -88,6 +88,20 @@ public static class ControlEndpoints
                 return Results.NotFound();
             }
         });
+        group.MapPost("/users/{userId}/news", (string userId, int? action, int? style, string? room, bool? openPet) =>
+        {
+            try
+            {
+                string[] args = room is null ? [] : [room, (openPet ?? false) ? "true" : "false"];
+                return control.QueueNews(userId, action ?? NotificationKinds.NEWS_CLOSE, style ?? 0, args) is { } id
+                    ? Results.Text(id)
+                    : Results.StatusCode(StatusCodes.Status503ServiceUnavailable);
+            }
+            catch (ApiException)
+            {
+                return Results.NotFound();
+            }
+        });
         group.MapPost("/events/{kind}", (string kind, double? seconds, int? petId) =>
         {
             if (seconds is not (> 0 and <= 7 * 86400)) return Results.BadRequest();

@@ -60,13 +60,27 @@ public static class FeatureEndpoints
             if (!int.TryParse(request.Args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var step) || step > LAST_ONBOARDING_STEP)
                 throw ApiException.NotFound("Unknown onboarding step.");
             request.Body<Dictionary<string, int>>();
-            user.RedeemedOnboardingSteps.Add(step);
+            // A step's reward is paid with its first redeem only: the client retries, and a resumed onboarding
+            // redeems a step whose confirmation it never saw.
+            if (user.RedeemedOnboardingSteps.Add(step) && OnboardingScript.RewardOf(step) is { } reward)
+                NotificationRewards.PayReward(user, reward, sim.Clock.Now);
             return ApiReply.Text("");
         };
         handlers["generateOnboardingSummary"] = request =>
         {
-            sim.UserOf(request.Args[0]);
-            request.Body<SummaryRequest>();
+            var user = sim.UserOf(request.Args[0]);
+            var body = request.Body<SummaryRequest>();
+            // The first scripted round is summed up after step 1, the second after step 3; a retried request finds
+            // its summary waiting and adds no second one.
+            var playId = "onboarding-" + (user.RedeemedOnboardingSteps.Contains(3) ? "2" : "1");
+            if (!user.Notifications.Any(n => n.summary?.playId == playId))
+                user.Notifications.Add(new Notification
+                {
+                    id = sim.Users.NextNotificationId(),
+                    type = (int)NotificationType.Summary,
+                    value = playId,
+                    summary = OnboardingScript.Summary(body, playId),
+                });
             return ApiReply.Text("");
         };
     }
@@ -90,9 +104,19 @@ public static class FeatureEndpoints
         return slot;
     }
 
+    /// <summary>Seconds of booster time in the gift of the variants other than "A".</summary>
+    public const int RECURRING_BOOSTER_SECONDS = 300;
+
+    /// <summary>The gift of a variant: "A" credits and coins; any other credits, coins, a power-up and booster time.</summary>
     public static Reward RecurringReward(string variant) => variant == "A"
         ? new Reward { credits1 = 100, credits2 = 50 }
-        : new Reward { credits1 = 50, credits2 = 100, powerups = [new Powerup { id = 1, type = 1, rarity = 1, quantity = 1 }] };
+        : new Reward
+        {
+            credits1 = 50,
+            credits2 = 100,
+            powerups = [new Powerup { id = 1, type = 1, rarity = 1, quantity = 1 }],
+            boosterTime = new BoosterTime { addedTimeInSeconds = RECURRING_BOOSTER_SECONDS },
+        };
 
     private static ApiReply Recurring(Simulation sim, string userId, string variant, bool redeem)
     {
@@ -105,6 +129,8 @@ public static class FeatureEndpoints
             user.Credits1 += reward.credits1;
             user.Credits2 += reward.credits2;
             foreach (var powerup in reward.powerups) user.AddPowerup(powerup.id, powerup.quantity);
+            var booster = reward.boosterTime?.addedTimeInSeconds ?? 0;
+            if (booster > 0) user.BoosterEndsAt = Math.Max(user.BoosterEndsAt, now) + booster;
             due = now + RECURRING_SECONDS;
             user.NextGiftAt[variant] = due;
         }

@@ -4,7 +4,7 @@ namespace Pollywick.Backend.Hosting;
 
 /// <summary>
 /// Options of the standalone simulator: --port N, --seed N, --time-scale X, --waiting-time S, --bots N,
-/// --content DIR, --db FILE, --control, --quiet. The API key comes from the environment variable
+/// --content DIR, --db FILE, --control, --quiet, --onboarding-done. The API key comes from the environment variable
 /// POLLYWICK_API_KEY (not from the command line, which other users of the machine can read).
 /// </summary>
 public static class BackendCommandLine
@@ -23,6 +23,7 @@ public static class BackendCommandLine
             {
                 case "--control": options.ControlEnabled = true; break;
                 case "--quiet": options.ConsoleLog = false; break;
+                case "--onboarding-done": options.OnboardingDone = true; break;
                 case "--port" when int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= 65535:
                     options.Port = port;
                     break;

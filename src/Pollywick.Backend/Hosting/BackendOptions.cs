@@ -77,6 +77,13 @@ public sealed class BackendOptions
     /// </summary>
     public Func<DateTime>? UtcClock { get; set; }
 
+    /// <summary>
+    /// Every player reads as having completed the onboarding and its tutorials (steps 0 to 7), so the login goes
+    /// straight to the lobby. Off (the default), a new player goes through the onboarding first, as the game's
+    /// backend has them do.
+    /// </summary>
+    public bool OnboardingDone { get; set; }
+
     /// <summary>Adds log providers of the embedding program or test (called after the console choice).</summary>
     public Action<Microsoft.Extensions.Logging.ILoggingBuilder>? ConfigureLogging { get; set; }
 }

@@ -97,9 +97,9 @@ public sealed class Simulation
     public string Root { get; set; } = "http://127.0.0.1/";
 
     /// <summary>
-    /// The onboarding every user reports: null for the default (tutorial done, steps 0 to 7 completed); otherwise
-    /// the status says the tutorial is not completed and the onboarding record holds exactly these steps
-    /// (key: completed). Read and written under <see cref="Gate"/>.
+    /// A test's onboarding for every user: when set, the status says the tutorial is not completed and the
+    /// onboarding record holds exactly these steps (key: completed, or true once redeemed); null leaves each user's
+    /// own onboarding (see <see cref="BackendOptions.OnboardingDone"/>). Read and written under <see cref="Gate"/>.
     /// </summary>
     public IReadOnlyDictionary<int, bool>? OnboardingSteps { get; set; }
 

@@ -4,4 +4,5 @@ public sealed class OnboardingStep
 {
     public bool completed;
     public List<NewReward> rewards = new();
+    public FakeGame game = new();
 }

@@ -21,6 +21,10 @@ public static class NotificationKinds
     public const string PET_URL = "PetURL";
     public const string BRANDING_URL = "BrandingURL";
 
+    /// <summary>A news button's actions: open the album at a room, close the news.</summary>
+    public const int NEWS_OPEN_ALBUM = 7;
+    public const int NEWS_CLOSE = 8;
+
     /// <summary>The winning slot of the queued wheels.</summary>
     public const int WHEEL_SELECTED = 2;
 

@@ -128,6 +128,9 @@ public static class NotificationRewards
     }
 
     // Returns the experience, which the caller adds once with the rest so that level-ups are counted together.
+    /// <summary>Pays a reward outside the inbox (an onboarding step's); its experience may level the user up.</summary>
+    public static void PayReward(UserAccount user, NewReward reward, double now) => _ = user.AddExperience(PayNew(user, reward, now));
+
     private static int PayNew(UserAccount user, NewReward reward, double now)
     {
         user.Credits1 += reward.credits1;

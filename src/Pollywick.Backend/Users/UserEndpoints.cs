@@ -18,7 +18,7 @@ public static class UserEndpoints
         {
             var user = request.Args[0] == GUEST ? Identify(sim, request) : sim.UserOf(request.Args[0]);
             var reply = user.ToStatus(user.IsNew);
-            if (sim.OnboardingSteps is not null) reply.user.tutorialCompleted = false;
+            reply.user.tutorialCompleted = TutorialCompleted(sim, user);
             user.IsNew = false;
             return ApiReply.Json(reply);
         };
@@ -56,20 +56,17 @@ public static class UserEndpoints
         handlers["getOnboarding"] = request =>
         {
             var user = sim.UserOf(request.Args[0]);
-            var reply = new OnboardingResponse();
             if (sim.OnboardingSteps is { } steps)
             {
                 // A step the user has redeemed stays completed, as the backend stores each step's completion.
+                var chosen = new OnboardingResponse();
                 foreach (var (step, completed) in steps)
-                    reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep
-                    {
-                        completed = completed || user.RedeemedOnboardingSteps.Contains(step),
-                    };
-                return ApiReply.Json(reply);
+                    chosen.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] =
+                        OnboardingScript.Step(step, completed || user.RedeemedOnboardingSteps.Contains(step));
+                return ApiReply.Json(chosen);
             }
-            for (var step = 0; step <= 7; step++)
-                reply.onboardingSteps[step.ToString(CultureInfo.InvariantCulture)] = new OnboardingStep { completed = true };
-            return ApiReply.Json(reply);
+            var done = sim.Options.OnboardingDone;
+            return ApiReply.Json(OnboardingScript.Record(step => done || user.RedeemedOnboardingSteps.Contains(step)));
         };
         handlers["getLevelInfo"] = request =>
         {
@@ -81,6 +78,16 @@ public static class UserEndpoints
                 reward = new LevelReward { credits1 = reward.credits1, credits2 = reward.credits2 },
             });
         };
+    }
+
+    /// <summary>The tutorial counts as completed once every onboarding step and tutorial (0 to 7) is redeemed.</summary>
+    public static bool TutorialCompleted(Simulation sim, UserAccount user)
+    {
+        if (sim.OnboardingSteps is not null) return false;
+        if (sim.Options.OnboardingDone) return true;
+        for (var step = OnboardingScript.FIRST_STEP; step <= OnboardingScript.LAST_STEP; step++)
+            if (!user.RedeemedOnboardingSteps.Contains(step)) return false;
+        return true;
     }
 
     /// <summary>

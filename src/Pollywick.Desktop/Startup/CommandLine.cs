@@ -31,6 +31,8 @@ public static class CommandLine
                                   its clock, which then moves only through its control endpoint).
           --waiting-time <s>      Embedded simulator: pause between games in every room, in seconds.
           --control               Embedded simulator: serve its control endpoint (loopback only).
+          --onboarding-done       Embedded simulator: every player has completed the onboarding, so a
+                                  login goes to the lobby (default: new players go through it first).
           --help                  Show this text.
         """;
 
@@ -52,6 +54,9 @@ public static class CommandLine
                     continue;
                 case "--control":
                     options = options with { SimulatorControl = true };
+                    continue;
+                case "--onboarding-done":
+                    options = options with { SimulatorOnboardingDone = true };
                     continue;
                 case "--backend":
                 case "--data-dir":

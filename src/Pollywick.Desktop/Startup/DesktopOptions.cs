@@ -60,6 +60,9 @@ public sealed record DesktopOptions
     /// <summary>Serves the embedded simulator's control endpoint, which only loopback callers reach.</summary>
     public bool SimulatorControl { get; init; }
 
+    /// <summary>Every player of the embedded simulator has completed the onboarding: a login goes to the lobby.</summary>
+    public bool SimulatorOnboardingDone { get; init; }
+
     /// <summary>The screens that can be reached from the first scene <paramref name="scene"/>.</summary>
     public static IEnumerable<string> ScreensOf(string scene) => scene switch
     {
@@ -69,7 +72,7 @@ public sealed record DesktopOptions
     };
 
     /// <summary>Whether any option of the embedded simulator was given.</summary>
-    public bool ConfiguresSimulator => SimulatorSeed is not null || SimulatorTimeScale is not null || SimulatorWaitingTime is not null || SimulatorControl;
+    public bool ConfiguresSimulator => SimulatorSeed is not null || SimulatorTimeScale is not null || SimulatorWaitingTime is not null || SimulatorControl || SimulatorOnboardingDone;
 
     /// <summary>Applies the simulator options that were given onto <paramref name="backend"/>.</summary>
     public void ApplyTo(Pollywick.Backend.Hosting.BackendOptions backend)
@@ -88,5 +91,6 @@ public sealed record DesktopOptions
             backend.WaitingTimeSeconds = waiting;
         }
         backend.ControlEnabled |= SimulatorControl;
+        backend.OnboardingDone |= SimulatorOnboardingDone;
     }
 }

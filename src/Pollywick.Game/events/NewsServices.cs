@@ -9,7 +9,7 @@ namespace Pollywick.Game.Events;
 
 /// <summary>
 /// The news feed, created by the boot: it downloads each news picture and holds the news until their delete on the
-/// backend succeeds. The news screen is not built yet, so showing only reports the held news. Main thread only.
+/// backend succeeds; its display shows them on the news screen. Main thread only.
 /// </summary>
 public sealed class NewsServices : INewsReceiver
 {
@@ -18,8 +18,20 @@ public sealed class NewsServices : INewsReceiver
     /// <summary>Raised after every delete, with its result.</summary>
     public static event Action<bool>? onRequestDeleted;
 
+    public delegate void NewNewsRequests();
+
+    /// <summary>Raised when news arrived that should be shown now.</summary>
+    public static event NewNewsRequests? onNewNewsRequests;
+
     /// <summary>The engine loop has ended, and with it every subscriber.</summary>
-    internal static void OnLoopEnded() => onRequestDeleted = null;
+    internal static void OnLoopEnded()
+    {
+        onRequestDeleted = null;
+        onNewNewsRequests = null;
+    }
+
+    /// <summary>Shows the held news now, as if new ones had arrived.</summary>
+    public static void RaiseNewNewsRequests() => onNewNewsRequests?.Invoke();
 
     public News news = new();
     private bool _isDownloadingImages;
@@ -38,7 +50,18 @@ public sealed class NewsServices : INewsReceiver
     {
         news = new News();
         IsInitialized = true;
+        SubscribeMethods();
     }
+
+    public void SubscribeMethods()
+    {
+        onNewNewsRequests -= OnNewRequest;
+        onNewNewsRequests += OnNewRequest;
+    }
+
+    public void UnsubscribeMethods() => onNewNewsRequests -= OnNewRequest;
+
+    public void OnNewRequest() => GameManager.Instance.StartTask(ShowNews());
 
     public bool HasRequest() => Held.Count > 0;
 
@@ -119,12 +142,17 @@ public sealed class NewsServices : INewsReceiver
         onRequestDeleted?.Invoke(deleted);
     }
 
-    /// <summary>Cooperative task: hides the top bar, shows the held news in turn, shows the top bar again.</summary>
+    /// <summary>Cooperative task: hides the top bar, shows the held news in turn, shows the top bar again; nothing while a display runs.</summary>
     public IEnumerator ShowNews()
     {
         var canvas = MainCanvas.instance;
+        // A second display would only hide and bring back the top bar over the one that runs.
+        if (canvas.News.IsShowingNews)
+        {
+            yield break;
+        }
         canvas.HideMarquee();
-        Log.Info("[NewsServices] " + Held.Count + " news wait for the news screen");
+        yield return canvas.News.ShowPushListIE(Held.ToList());
         yield return canvas.ShowMarqueeIE();
     }
 }

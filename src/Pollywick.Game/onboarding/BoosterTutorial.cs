@@ -1,23 +1,22 @@
 using System.Collections;
 using System.Numerics;
-using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
-using Pollywick.Game.Core.Rest;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Onboarding;
 
 /// <summary>
-/// The round's booster tutorial (onboarding step 5): a hole in the tutorial overlay over the pet's booster frame and
-/// three dialogs, then the step is reported done to the backend. The overlay itself comes with the tutorials; until
-/// it is there, <see cref="RunIE"/> goes straight to the report. Main thread only.
+/// The round's booster tutorial (onboarding step 5): the tutorial overlay dims the round with one blocking hole over
+/// the pet's booster frame, the guide says three lines, each waiting for a tap, and the step is reported done to the
+/// backend. Main thread only; it runs on the round's pet panel.
 /// </summary>
 public static class BoosterTutorial
 {
     public const int STEP_KEY = OnboardingResponse.BOOSTER_TUTORIAL;
 
-    public const float DIALOG_FONT_SIZE = 50f;
+    public const int DIALOG_FONT_SIZE = 50;
 
     public static readonly Vector2 HOLE_POSITION = new(775.5f, 197.1f);
     public static readonly Vector2 HOLE_SIZE = new(318.3f, 420f);
@@ -30,36 +29,38 @@ public static class BoosterTutorial
         (new Vector2(250f, 240f), new Vector2(700f, 200f), "OB_05_02"),
     ];
 
-    /// <summary>
-    /// The tutorial runs for the first pet, while the user's tutorial is not completed and the backend's onboarding
-    /// record holds step 5 as not completed.
-    /// </summary>
-    public static bool ShouldRun(int petId, GameManager? game) =>
-        petId == 0 && game is not null && !game.Status.TutorialCompleted && !game.OnBoarding.StepCompleted(STEP_KEY);
+    /// <summary>It runs for the first pet only, while step 5 is due.</summary>
+    public static bool ShouldRun(int petId, GameManager? game) => petId == 0 && TutorialSteps.ShouldRun(STEP_KEY, game);
 
-    /// <summary>Cooperative task: the tutorial's sequence; <paramref name="holeMask"/> is the picture the hole takes as its mask.</summary>
+    /// <summary>
+    /// Cooperative task: the tutorial's sequence. The hole takes the overlay's soft-edged shape, so the dimming fades
+    /// out around the frame; <paramref name="holeMask"/> (the panel's own picture) is the shape while that has not
+    /// arrived.
+    /// </summary>
     public static IEnumerator RunIE(Sprite? holeMask)
     {
-        yield return null;
-        ReportDone(STEP_KEY);
-    }
-
-    /// <summary>
-    /// Reports the step done: the redeem (no power-ups used, not skipped) through the endpoint facade, hosted on the
-    /// application root so it ends even when the round goes away; without a facade the local record alone is marked.
-    /// </summary>
-    public static void ReportDone(int stepKey)
-    {
-        if (GameManager.Existing is not { } game)
+        var utils = MainCanvas.instance.Tutorial;
+        yield return utils.PrepareIE();
+        var mask = utils.ScreenMask;
+        var dialog = utils.Dialog;
+        utils.SetScreenButtonActive(true);
+        yield return mask.HideAll();
+        var hole = mask.GetFreeUnmask();
+        hole.SetProperties(new UnmaskProperties(HOLE_POSITION, HOLE_SIZE, utils.softHoleSprite ?? holeMask));
+        yield return mask.ShowIE();
+        yield return hole.ShowIE(true);
+        dialog.SetFontSize(DIALOG_FONT_SIZE);
+        dialog.SetTextRectSize(Vector2.Zero);
+        foreach (var (position, size, key) in DIALOGS)
         {
-            return;
+            yield return utils.SetDialog(position, size, TextManager.GetMessage(key), left: false);
+            yield return utils.WaitUntilScreenIsPressed();
+            yield return dialog.HideIE();
         }
-        if (Network.instance is { } network)
-        {
-            game.StartTask(network.RedeemOnboardingStep(new RedeemOnboarding(stepKey), false));
-            return;
-        }
-        game.OnBoarding.CompleteStep(stepKey);
-        Log.Info("Onboarding step " + stepKey + " done without a backend link");
+        yield return hole.HideIE();
+        yield return mask.HideIE();
+        utils.SetScreenButtonActive(false);
+        hole.SetFree();
+        TutorialSteps.ReportDone(STEP_KEY);
     }
 }

@@ -8,6 +8,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
+using Pollywick.Game.Onboarding;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.Shop;
 using Pollywick.Game.UI.Marquee;
@@ -58,6 +59,12 @@ public sealed class MainCanvas : Component
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
+    /// <summary>The live-event screen counts only for the close of a scene change.</summary>
+    private const ScreenRoles LIVE_OPS_ROLES = ScreenRoles.ClosedByCloseAll;
+
+    /// <summary>The news screen counts as showing and holds back the redeem queue; it outlives a scene change.</summary>
+    private const ScreenRoles NEWS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop;
+
     /// <summary>The settings screen counts as showing, holds back the redeem queue, and goes with a scene change.</summary>
     private const ScreenRoles SETTINGS_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
 
@@ -84,6 +91,9 @@ public sealed class MainCanvas : Component
     // content is held for a panel nobody looks at.
     private readonly Dictionary<BaseHUD, List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>> _panelArt = new();
     private SettingsHUD? _settingsHUD;
+    private LiveOpsHUD? _liveOpsHUD;
+    private NewsHUD? _newsHUD;
+    private TutorialUtils? _tutorialUtils;
 
     /// <summary>The canvas; created from its stored template (or bare when none is registered) on first use.</summary>
     public static MainCanvas instance
@@ -163,6 +173,50 @@ public sealed class MainCanvas : Component
         }
     }
 
+    /// <summary>The news screen; built as a registered child of the canvas, and set up, on first use.</summary>
+    public NewsHUD News
+    {
+        get
+        {
+            if (!EngineObject.Alive(_newsHUD))
+            {
+                _newsHUD = NewsLayout.Build(GameObject);
+                _screens.Add(_newsHUD, NEWS_ROLES);
+                _newsHUD.Initialize();
+            }
+            return _newsHUD!;
+        }
+    }
+
+    /// <summary>The live-event screen; built as a registered child of the canvas, and set up, on first use.</summary>
+    public LiveOpsHUD LiveOps
+    {
+        get
+        {
+            if (!EngineObject.Alive(_liveOpsHUD))
+            {
+                _liveOpsHUD = LiveOpsLayout.BuildScreen(GameObject);
+                _screens.Add(_liveOpsHUD, LIVE_OPS_ROLES);
+                _liveOpsHUD.Initialize();
+            }
+            return _liveOpsHUD!;
+        }
+    }
+
+    /// <summary>The one tutorial overlay; built and initialised as a child of the canvas on first use.</summary>
+    public TutorialUtils Tutorial
+    {
+        get
+        {
+            if (!EngineObject.Alive(_tutorialUtils))
+            {
+                _tutorialUtils = TutorialLayout.Build(GameObject);
+                _tutorialUtils.Initialize();
+            }
+            return _tutorialUtils!;
+        }
+    }
+
     /// <summary>The settings screen; built as a registered child of the canvas on first use.</summary>
     public SettingsHUD Settings
     {
@@ -194,6 +248,8 @@ public sealed class MainCanvas : Component
         // Built after the top bar, which it then covers.
         Settings.Initialize();
         Shop.Initialize();
+        // Last, so that it dims the screens built before it.
+        _ = Tutorial;
         yield return null;
         _isInitialize = true;
     }
@@ -267,24 +323,21 @@ public sealed class MainCanvas : Component
     {
     }
 
-    public void OpenLiveOpsPanel()
-    {
-        SetCanvasCamera();
-        NotAvailable("live-event screen", 0);
-    }
+    /// <summary>The live-event screen at its progress page.</summary>
+    public void OpenLiveOpsPanel() => OpenLiveOps(0);
 
-    public void CloseLiveOpsPanel()
-    {
-    }
+    public void CloseLiveOpsPanel() => CloseWhenOpen(_liveOpsHUD);
 
-    public void OpenLiveOpsInfoPanel()
-    {
-        SetCanvasCamera();
-        NotAvailable("live-event screen", 1);
-    }
+    /// <summary>The live-event screen at its info page.</summary>
+    public void OpenLiveOpsInfoPanel() => OpenLiveOps(1);
 
+    /// <summary>When the screen is open, back from the info page to the progress page.</summary>
     public void CloseLiveOpsInfoPanel()
     {
+        if (_liveOpsHUD is { IsAlive: true, IsOpen: true })
+        {
+            _liveOpsHUD.CloseInfoPanel();
+        }
     }
 
     /// <summary>Opens the album at <paramref name="page"/> over the top bar; with <paramref name="openPet"/> the page's pet preview opens too.</summary>
@@ -491,6 +544,17 @@ public sealed class MainCanvas : Component
         if (!screen.IsOpen)
         {
             // The last opened draws over the others of its kind.
+            screen.Transform.SetAsLastSibling();
+        }
+        screen.Open(page);
+    }
+
+    private void OpenLiveOps(int page)
+    {
+        SetCanvasCamera();
+        var screen = LiveOps;
+        if (!screen.IsOpen)
+        {
             screen.Transform.SetAsLastSibling();
         }
         screen.Open(page);

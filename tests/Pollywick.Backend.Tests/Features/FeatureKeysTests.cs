@@ -38,15 +38,16 @@ public sealed class FeatureKeysTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(null, 100, 50)]
-    [InlineData("B", 50, 100)]
-    public async Task A_recurring_gift_is_paid_once_per_period_even_when_the_collect_is_retried(string? variant, int credits, int coins)
+    [InlineData(null, 100, 50, 0)]
+    [InlineData("B", 50, 100, 300)]
+    public async Task A_recurring_gift_is_paid_once_per_period_even_when_the_collect_is_retried(string? variant, int credits, int coins, int booster)
     {
         string[] Args() => variant is null ? [_client.Token] : [_client.Token, variant];
         var get = variant is null ? "getRecurring" : "getRecurringAB";
         var redeem = variant is null ? "redeemRecurring" : "redeemRecurringAB";
         Assert.Equal(0, (int)(await _client.JsonAsync(get, null, Args()))["nextRecurringInSeconds"]!);
         var coinsBefore = await Coins();
+        var boosterBefore = (int)await _client.JsonAsync("getBoosterTime", null, _client.Token);
 
         var first = await _client.JsonAsync(redeem, null, Args());
         var retried = await _client.JsonAsync(redeem, null, Args());
@@ -55,10 +56,36 @@ public sealed class FeatureKeysTests : IAsyncLifetime
         Assert.Equal(4 * 3600, (int)retried["nextRecurringInSeconds"]!);
         Assert.Equal((credits, coins), ((int)first["reward"]!["credits1"]!, (int)first["reward"]!["credits2"]!));
         Assert.Equal(coinsBefore + coins, await Coins());
+        Assert.Equal(booster, (int?)first["reward"]!["boosterTime"]?["addedTimeInSeconds"] ?? 0);
+        // The booster runs down on the simulator's clock meanwhile.
+        Assert.InRange((int)await _client.JsonAsync("getBoosterTime", null, _client.Token) - boosterBefore, booster - 30, booster);
 
         _host.Control.Advance(4 * 3600);
         await _client.JsonAsync(redeem, null, Args());
         Assert.Equal(coinsBefore + 2 * coins, await Coins());
+    }
+
+    [Fact]
+    public async Task News_are_queued_beside_each_other_with_their_buttons_and_their_delete_pays_nothing()
+    {
+        var album = _host.Control.QueueNews(_client.Token, 7, 1, ["cat-coffee", "true"])!;
+        var close = _host.Control.QueueNews(_client.Token, 8, -1, [])!;
+        var blank = _host.Control.QueueNews(_client.Token, 8, 0, [], withPicture: false)!;
+        var inbox = (JArray)await _client.JsonAsync("getNotifications", null, _client.Token);
+        var news = inbox.Where(n => (int)n["type"]! == 0).ToDictionary(n => (string)n["id"]!);
+
+        Assert.Equal([album, close, blank], news.Keys);
+        Assert.Equal(["cat-coffee", "true"], news[album]["news"]!["buttonConfig"]!["actionParams"]!.Select(a => (string)a!));
+        Assert.Equal((8, -1), ((int)news[close]["news"]!["buttonConfig"]!["action"]!, (int)news[close]["news"]!["buttonConfig"]!["style"]!));
+        var (status, _) = await _client.SendAsync(HttpMethod.Get, (string)news[album]["news"]!["creativityURL"]!, null);
+        Assert.Equal(200, status);
+        Assert.NotEqual(200, (await _client.SendAsync(HttpMethod.Get, (string)news[blank]["news"]!["creativityURL"]!, null)).Status);
+
+        var coins = await Coins();
+        await _client.OkAsync("deleteNotifications", null, _client.Token, album);
+        Assert.Equal(coins, await Coins());
+        var left = (JArray)await _client.JsonAsync("getNotifications", null, _client.Token);
+        Assert.Equal([close, blank], left.Where(n => (int)n["type"]! == 0).Select(n => (string)n["id"]!));
     }
 
     [Fact]

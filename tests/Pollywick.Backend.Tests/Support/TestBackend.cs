@@ -16,6 +16,8 @@ public static class TestBackend
             WaitingTimeSeconds = 30,
             BallIntervalSeconds = 4,
             SpawnChance = 0,
+            // The players of these tests start in the lobby, as before new players went through the onboarding.
+            OnboardingDone = true,
         };
         configure?.Invoke(options);
         return BackendHost.StartAsync(options);

@@ -1,139 +1,153 @@
 using System.Collections;
-using Newtonsoft.Json;
-using Pollywick.Backend.Features;
-using Pollywick.Backend.Lobby;
+using Pollywick.Backend.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
-using Pollywick.Engine.Tasks;
 using Pollywick.Engine.UI;
-using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core;
-using Pollywick.Game.Core.Content;
-using Pollywick.Game.Core.Json;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Events;
-using Pollywick.Game.Rewards.Redeems;
 using Pollywick.Game.UI;
-using Pollywick.Game.UI.Lobby;
+using WaitUntil = Pollywick.Engine.Tasks.WaitUntil;
 
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
-/// The album, its completion card and the wait room's mini slot, drawn with the generated art by the real window host
-/// in a child process over the simulator's rooms, pets, album pages and paytable.
+/// The engagement screens drawn with the generated art by the real window host in a child process, over the sky:
+/// "liveops-progress" and "liveops-info" the live-event screen's two pages, "lobby-widgets" the two event buttons
+/// and the recurring gift counting down with its tooltip open, "recurring-opening" the gift's card as the gift
+/// lands, "recurring-card" the card with the gift's rewards out, "news" a news with its button. The events and the news are set by hand with the simulator's pictures; no
+/// backend runs.
 /// </summary>
 public static class EngagementScreensFixture
 {
-    public const string COMMAND = "engagement-fixture";
-    public const string ROOM = "cat-coffee";
-    public const int OWNED = 3;
+    public const string COMMAND = "engagement-screens-fixture";
+    public const int WINDOW_WIDTH = ArtFixture.WINDOW_WIDTH;
+    public const int WINDOW_HEIGHT = ArtFixture.WINDOW_HEIGHT;
 
-    public static readonly string[] STATES = ["album", "album-welcome", "album-card", "minislot-spin", "minislot-win"];
+    /// <summary>Game time after everything has arrived, longer than the last tween (0.35 s).</summary>
+    public const double SETTLE_SECONDS = 0.6;
 
-    public const double SETTLE_SECONDS = 1.0;
+    public static readonly string[] COPIES =
+    [
+        "Collect tokens in every room!", "Each bingo brings tokens to fill the bar", "Fill every step to win the big prize",
+        "Play any room", "Win tokens with each bingo", "Claim a prize at every step",
+    ];
 
     public static int Run(string png, string state) =>
-        ArtFixture.Run<Loader>(png, "Engagement", "the " + state + " screen", SETTLE_SECONDS, () => Loader.ReadyAt, loader => loader.state = state);
-
-    private static T Records<T>(object wire) => GameJson.Deserialize<T>(JsonConvert.SerializeObject(wire))!;
+        ArtFixture.Run<Loader>(png, "EngagementScreens", "the engagement screens set up", SETTLE_SECONDS, () => Loader.ReadyAt, loader => loader.state = state);
 
     private sealed class Loader : ArtLoader
     {
-        public string state = string.Empty;
+        public string state = "liveops-progress";
 
         public static double? ReadyAt { get; private set; }
 
         protected override IEnumerator? Start()
         {
-            yield return StartContent("ENGAGEMENT");
-            var game = GameManager.Instance;
-            TextManager.SetMessages(TextTable.English());
-            game.Lobby = Records<LobbyResponse>(LobbyEndpoints.Lobby(3));
-            game.Pets = new PetsSettings(Records<PetsSettings>(PetCatalog.Build(new HashSet<int> { 0 }, 0)));
-            game.Pets.GetBoosterTexts();
-            game.Collectables = Records<CollectablesResponse>(LobbyEndpoints.Collections(3));
-            var page = game.Collectables.FindPage(ROOM)!;
-            foreach (var i in new[] { 0, 2, 3 })
-            {
-                page.collectables[i].isCollected = true;
-            }
-            game.Collectables.RefreshPages();
-            game.UserSet();
+            yield return StartContent("ENGAGEMENT SCREENS");
+            var sky = new GameObject("Sky");
+            sky.AddComponent<Canvas>();
+            UiNodes.Stretch(UiNodes.Child(sky, "Backdrop")).AddComponent<Image>().Color = Theme.SKY_BOTTOM;
+            SetUpEvents();
+            yield return new WaitUntil(() => LiveOpsManager.instance.progressive.icon is not null && LiveOpsManager.instance.promoPet.icon is not null);
 
-            var root = new GameObject("Screens");
-            root.AddComponent<Canvas>();
-            UiNodes.Stretch(root);
-            var sky = UiNodes.Stretch(UiNodes.Child(root, "Sky")).AddComponent<Image>();
-            sky.RaycastTarget = false;
-            yield return AddressableUtils.Load<Sprite>("bg_sky", s => sky.Sprite = s);
-            sky.Color = Theme.UNTINTED;
-
+            Func<bool> ready;
             switch (state)
             {
-                case "album":
-                    yield return Album(root, MainCanvas.AlbumPageOf(ROOM));
+                case "liveops-progress":
+                case "liveops-info":
+                {
+                    var screen = MainCanvas.instance.LiveOps;
+                    LiveOpsManager.instance.progressive.currentIteration = new ProgressiveIteration(3, 10, new NewReward { credits2 = 500 });
+                    var info = state == "liveops-info";
+                    if (info)
+                    {
+                        MainCanvas.instance.OpenLiveOpsInfoPanel();
+                    }
+                    else
+                    {
+                        MainCanvas.instance.OpenLiveOpsPanel();
+                    }
+                    ready = () => screen.CloseIsShowing && (info
+                        ? screen.Info!.IsShowing && screen.Info.Steps.All(s => s!.Color.A > 0.99f && s.Transform.LocalScale.X > 0.99f)
+                        : screen.Progress!.IsShowing) && Pictured(screen.GameObject);
                     break;
-                case "album-welcome":
-                    yield return Album(root, 0);
+                }
+                case "lobby-widgets":
+                {
+                    var buttons = LiveOpsLayout.BuildButtons(UiNodes.Child(sky, "LiveOps"));
+                    buttons.Initialize();
+                    buttons.ShowButtons();
+                    var widget = RecurringLayout.Build(UiNodes.Child(sky, "Recurring"), sky);
+                    // Without a backend the fetch fails and hides the gift; the record then comes by hand.
+                    yield return widget.Initialize();
+                    widget.GetRecurringOK(new RecurringResponse { nextRecurringInSeconds = 5400, reward = new Reward { credits1 = 100, credits2 = 50 } });
+                    yield return new WaitUntil(() => widget.Counter!.IsCounting);
+                    widget.UnavailableButton();
+                    ready = () => buttons.PromoPet!.Scale > 0.99f && buttons.Progressive!.Scale > 0.99f && widget.Tooltip!.IsOpen
+                        && widget.HasArt && Pictured(sky);
                     break;
-                case "album-card":
-                    yield return Card(root);
+                }
+                case "recurring-card":
+                case "recurring-opening":
+                {
+                    var card = RecurringLayout.BuildCard(sky, null);
+                    yield return new WaitUntil(() => card.HasArt);
+                    card.Initialize();
+                    card.SetRewardValues(new Reward
+                    {
+                        credits1 = 100, credits2 = 250,
+                        powerups = [new Powerup { id = 1, type = (PowerupType)1, rarity = (PowerupRarity)1, quantity = 2 }],
+                    });
+                    var show = GameManager.Instance.StartTask(card.ShowRedeem())!;
+                    // The opening is photographed as the gift lands from its jump, the card after its rewards are out.
+                    ready = state == "recurring-opening"
+                        ? () => card.GiftShown
+                        : () => show.IsDone && card.Prepared.All(p => !p.IsDoingAnimation);
                     break;
+                }
                 default:
-                    yield return Slot(root, win: state == "minislot-win");
+                {
+                    var news = new NewsRequest
+                    {
+                        id = "n1",
+                        creativitySprite = Picture(NotificationPictures.NEWS),
+                        buttonConfig = new ButtonConfig("Open album", ButtonStyle.Orange, ButtonAction.Open_Album)
+                        {
+                            fontSize = 40, size = new() { width = 320, height = 90 }, position = new() { x = 0, y = -130 }, actionParams = ["picnic-park", "false"],
+                        },
+                    };
+                    var screen = MainCanvas.instance.News;
+                    GameManager.Instance.StartTask(screen.ShowPushListIE([news]));
+                    ready = () => screen.Current is { IsShowing: true, IsDoingAnimation: false } && screen.Look(ButtonStyle.Orange)!.sprite is not null;
                     break;
+                }
             }
+            yield return new WaitUntil(ready);
             ReadyAt = Time.TimeSinceStartAsDouble;
+            Log.Info("[ENGAGEMENT SCREENS] " + state + " set up");
         }
 
-        private static IEnumerator Album(GameObject root, int at)
+        // A progressive event and a promoted pet running, their icons from the generated art.
+        private static void SetUpEvents()
         {
-            var album = CollectionsLayout.Build(root, PetPreviewLayout.Build);
-            album.Initialize();
-            album.Open(at);
-            yield return new WaitForSeconds(1.2f);
-            var page = album.PageOnShow!;
-            Log.Info("[ENGAGEMENT] album page " + page.Page.linkedGame + " " + page.CountText + " pet " + page.Pet!.ShownName);
+            var manager = LiveOpsManager.instance;
+            manager.progressive = new LiveOpProgressive { isValid = true, leftTime = 2 * 86400 + 5 * 3600 };
+            manager.progressive.resources.copies = [.. COPIES];
+            // The pictures the simulator serves for the event, as the client downloads them.
+            manager.progressive.background = Picture(NotificationPictures.PROGRESSIVE_BACKGROUND);
+            manager.progressive.branding = Picture(NotificationPictures.PROGRESSIVE_BRANDING);
+            manager.promoPet = new LiveOpPromoPet { isValid = true, leftTime = 3 * 3600 + 20 * 60, petID = 2 };
+            GameManager.Instance.StartTask(Pollywick.Game.Core.Content.AddressableUtils.Load<Sprite>("event_token", sprite => manager.progressive.icon = sprite));
+            GameManager.Instance.StartTask(Pollywick.Game.Core.Content.AddressableUtils.Load<Sprite>("pet[Clover]", sprite => manager.promoPet.icon = sprite));
         }
 
-        private static IEnumerator Card(GameObject root)
-        {
-            var card = CollectionRedeem.Build(root);
-            card.Initialize();
-            yield return new WaitForSeconds(0.3f);
-            var accepted = card.SetProperties(new Notification
-            {
-                id = "c", type = NotificationTypeEnum.AlbumPageCompleted, value = ROOM,
-                rewards = [new Reward { credits1 = 200, credits2 = 100, experience = 50 }],
-            });
-            card.Show();
-            yield return card.WaitUntilIsShowing();
-            card.SetButtonAction(_ => { });
-            Log.Info("[ENGAGEMENT] album card " + (accepted ? "accepted" : "refused") + ": " + card.OkText);
-        }
+        private static Sprite Picture(string name) => Sprite.Whole(Textures.LoadPng(name, NotificationPictures.FileOf(name)!));
 
-        private static IEnumerator Slot(GameObject root, bool win)
-        {
-            var place = UiNodes.Place(UiNodes.Child(root, "WaitRoomSlot"), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0f, -120f), new System.Numerics.Vector2(800f, 290f));
-            var slot = MiniSlotLayout.Build(place);
-            slot.Reels!.random = new Random(5);
-            slot.Initialize();
-            var config = Records<Minislot>(FeatureEndpoints.MiniSlot());
-            config.isAvailable = true;
-            slot.SetConfig(config);
-            yield return slot.ShowIE();
-            slot.Reels!.StartSpin();
-            slot._spinText!.Text = MiniSlotUI.WAIT_TEXT;
-            slot.SetInteractable(false);
-            yield return new WaitForSeconds(0.8f);
-            if (win)
-            {
-                slot.SpinSuccess(new MiniSlotResponse { reels = [1, 1, 1], reward = new MiniSlotReward { credits2 = 120 } });
-                // The label returns to "Spin" a moment after the reels stop, the prize's pulse just over.
-                yield return new WaitUntil(() => !slot.Reels.IsSpinning && slot.SpinText == MiniSlotUI.SPIN_TEXT);
-            }
-            Log.Info("[ENGAGEMENT] slot " + (win ? "won" : "spinning") + ": " + slot.SpinText + ", prizes " + string.Join(",", slot.Selector!.Prizes.Select(p => p.Value)));
-        }
+        /// <summary>Every visible image under <paramref name="root"/> that waits for a picture has it.</summary>
+        private static bool Pictured(GameObject root) => root.GetComponentsInChildren<Image>()
+            .Where(i => i.Enabled && i.GameObject.ActiveInHierarchy && i.Color.A > 0.01f && i.GameObject.Name is not ("Backdrop" or "Background" or "Fade"))
+            .All(i => i.Sprite is not null);
     }
 }

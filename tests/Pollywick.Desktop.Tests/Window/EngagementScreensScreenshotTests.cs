@@ -5,11 +5,15 @@ using F = Pollywick.Desktop.Tests.Window.EngagementScreensFixture;
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
-/// The album on a room's page, its completion card and the mini slot mid-spin and after a win, under a display server,
-/// saved for a look and checked where their parts stand.
+/// The live-event screen's two pages, the lobby's event buttons and recurring gift, the gift's card and a news,
+/// drawn with the generated art under a display server: saved for a look, and their colours counted where each
+/// part stands.
 /// </summary>
 public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServerFixture>
 {
+    // The 1920 x 1080 canvas fills the 1280 x 720 window exactly.
+    private const float SCALE = F.WINDOW_WIDTH / 1920f;
+
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
 
@@ -19,32 +23,97 @@ public sealed class EngagementScreensScreenshotTests : IClassFixture<DisplayServ
         _output = output;
     }
 
-    public static TheoryData<string, string> States => new()
+    private readonly record struct Rgb(int R, int G, int B);
+
+    private static bool Near(Rgb p, int hex, int tolerance) =>
+        Math.Abs(p.R - (hex >> 16 & 0xFF)) <= tolerance && Math.Abs(p.G - (hex >> 8 & 0xFF)) <= tolerance && Math.Abs(p.B - (hex & 0xFF)) <= tolerance;
+
+    private static readonly Func<Rgb, bool> CREAM = p => p.R > 235 && p.G > 225 && p.B > 200;
+
+    public static TheoryData<string> States => new() { "liveops-progress", "liveops-info", "lobby-widgets", "recurring-opening", "recurring-card", "news" };
+
+    private static readonly Func<Rgb, bool> CLOSE_RED = p => Near(p, 0xF56B6B, 45);
+
+    /// <summary>Per state: what must be seen where (a name, a canvas box from its top left, a colour test, the least share).</summary>
+    private static (string What, float X, float Y, float W, float H, Func<Rgb, bool> Match, double Least)[] Expectations(string state) => state switch
     {
-        { "album", "[ENGAGEMENT] album page cat-coffee 3/6 pet ????" },
-        { "album-welcome", "[ENGAGEMENT] album page picnic-park 0/6 pet ????" },
-        { "album-card", "[ENGAGEMENT] album card accepted: Collect" },
-        { "minislot-spin", "[ENGAGEMENT] slot spinning: Wait, prizes 80,120" },
-        { "minislot-win", "[ENGAGEMENT] slot won: Spin, prizes 80,120" },
+        "liveops-progress" =>
+        [
+            ("the panel's cream behind the texts", 500, 300, 900, 100, CREAM, 0.5),
+            ("the red close button at the panel's corner", 1510, 160, 70, 70, CLOSE_RED, 0.5),
+            ("the blue info button", 420, 240, 60, 60, p => Near(p, 0x4FA3F7, 45), 0.5),
+            ("the step bar's green fill", 790, 565, 50, 30, p => Near(p, 0x3CC96B, 45), 0.5),
+            ("the event's branding at the panel's top", 800, 225, 320, 30, p => Near(p, 0xF4D35E, 40) || Near(p, 0x2D3047, 40), 0.8),
+            ("the event's background around the panel", 0, 0, 300, 300, p => Near(p, 0x5B5EA6, 40), 0.8),
+        ],
+        "liveops-info" =>
+        [
+            ("the first step's medal", 575, 505, 50, 50, p => Near(p, 0xFFC93C, 60), 0.2),
+            ("the second step's medal", 935, 505, 50, 50, p => Near(p, 0xFFC93C, 60), 0.2),
+            ("the third step's medal", 1295, 505, 50, 50, p => Near(p, 0xFFC93C, 60), 0.2),
+            ("the red close button", 1510, 160, 70, 70, CLOSE_RED, 0.5),
+        ],
+        "lobby-widgets" =>
+        [
+            ("the promoted pet's face in its button", 115, 200, 50, 50, p => Near(p, 0x6ED38A, 50), 0.3),
+            ("the event token in its purple button", 290, 160, 40, 40, p => Near(p, 0xB06CFF, 45), 0.3),
+            ("the gift's red box", 340, 900, 60, 50, CLOSE_RED, 0.3),
+            ("the tooltip's cream bubble", 380, 680, 240, 40, CREAM, 0.5),
+        ],
+        "recurring-opening" =>
+        [
+            ("the dimmed lobby", 0, 0, 200, 1080, p => p.R < 90 && p.B < 140, 0.9),
+            ("the gift's red box in the middle", 860, 380, 200, 200, CLOSE_RED, 0.2),
+        ],
+        "recurring-card" =>
+        [
+            ("the dimmed lobby", 0, 0, 200, 1080, p => p.R < 90 && p.B < 140, 0.9),
+            ("the credits flight", 480, 490, 60, 50, p => Near(p, 0xFFC93C, 60), 0.2),
+            ("the coins flight", 930, 480, 60, 60, p => Near(p, 0x9ED8FF, 50), 0.3),
+        ],
+        _ =>
+        [
+            ("the news button's orange look", 850, 645, 80, 40, p => Near(p, 0xFFA53C, 50), 0.4),
+            ("the red close button", 1215, 355, 50, 50, CLOSE_RED, 0.5),
+        ],
     };
 
     [SkippableTheory]
     [MemberData(nameof(States))]
-    public void Each_screen_draws_with_the_generated_art(string state, string line)
+    public void The_engagement_screens_draw_their_parts_where_they_stand(string state)
     {
         Skip.If(_display.Display is null, _display.Unavailable);
         var folder = TestFolders.Fresh("engagement-" + state);
-        var png = Path.Combine(folder, "engagement-" + state + ".png");
+        var png = Path.Combine(folder, state + ".png");
 
         var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png, state], _display.Display);
-        _output.WriteLine("Engagement screenshot: " + png);
+        _output.WriteLine("Engagement screens screenshot: " + png);
 
         Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-        var log = run.StdOut + run.StdErr;
-        Assert.Contains("[ENGAGEMENT] content ready", log);
-        Assert.Contains(line, log);
-        Assert.DoesNotContain("cant load", log);
+        Assert.Contains("[ENGAGEMENT SCREENS] content ready", run.StdOut + run.StdErr);
         var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-        Assert.Equal((ArtFixture.WINDOW_WIDTH, ArtFixture.WINDOW_HEIGHT), (image.Width, image.Height));
+        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
+        foreach (var (what, x, y, w, h, match, least) in Expectations(state))
+        {
+            var share = Share(image, x, y, w, h, match);
+            _output.WriteLine($"{what}: {share:P0}");
+            Assert.True(share >= least, $"{what}: only {share:P0}");
+        }
+    }
+
+    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
+    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
+    {
+        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
+        var hits = 0;
+        for (var py = y0; py < y1; py++)
+        {
+            for (var px = x0; px < x1; px++)
+            {
+                var i = (py * image.Width + px) * 3;
+                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
+            }
+        }
+        return (double)hits / ((x1 - x0) * (y1 - y0));
     }
 }

@@ -22,7 +22,7 @@ internal interface IPlayScript : IDisposable
 internal static class PlayFixture
 {
     public static int Run(string folder, string title, double scriptTimeout, Func<Task<string>, IPlayScript> script,
-        DesktopOptions? simulator = null, Action? beforeBoot = null)
+        DesktopOptions? simulator = null, Action? beforeBoot = null, bool onboarding = false)
     {
         Directory.CreateDirectory(folder);
         DataFolder.Use(Path.Combine(folder, "data"));
@@ -34,7 +34,9 @@ internal static class PlayFixture
             beforeBoot?.Invoke();
             var loop = new EngineLoop();
             App.Platform = new DesktopPlatform(DataFolder.Path, loop.RequestQuit);
-            using var embedded = EmbeddedBackend.Start((simulator ?? new DesktopOptions()).ApplyTo);
+            // A play-through starts in the lobby unless it plays the onboarding itself.
+            var options = (simulator ?? new DesktopOptions()) with { SimulatorOnboardingDone = !onboarding };
+            using var embedded = EmbeddedBackend.Start(options.ApplyTo);
             GameBoot.Start(loop, null, embedded);
             using var host = new GameWindowHost(loop, new HostOptions { Title = title });
             using var played = script(embedded.BaseUrl);

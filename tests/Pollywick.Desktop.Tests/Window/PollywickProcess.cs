@@ -73,9 +73,16 @@ public static class PollywickProcess
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.ArgumentList.Add(assembly);
-        foreach (var arg in args)
+        var given = args.ToList();
+        foreach (var arg in given)
         {
             start.ArgumentList.Add(arg);
+        }
+        // These runs start in the lobby, as before new players went through the onboarding; only a run against a
+        // backend of its own has no embedded simulator to tell.
+        if (assembly == AssemblyPath && !given.Contains("--backend") && !given.Contains("--onboarding-done"))
+        {
+            start.ArgumentList.Add("--onboarding-done");
         }
         if (display is not null)
         {

@@ -93,7 +93,7 @@ public sealed class EventsEndToEndTests : IDisposable
         var (credits, coins) = (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins);
         Collect(card);
 
-        _f.RunUntilReal(() => _f.CountLog("The live-event screen is not available yet (1)") == 1, "the info page asked for");
+        _f.RunUntilReal(() => MainCanvas.instance.LiveOps is { IsOpen: true, Info.IsShowing: true }, "the info page asked for");
         Assert.DoesNotContain(id, Server(u => u.Notifications.Select(n => n.id).ToList()));
         Assert.Equal((credits, coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
         AssertWalletIsTheBackends();
@@ -111,7 +111,9 @@ public sealed class EventsEndToEndTests : IDisposable
         Assert.True(manager.IsActive(Pollywick.Game.Events.LiveOpType.PromotionalPet));
         Assert.True(manager.IsActive(Pollywick.Game.Events.LiveOpType.ProgressiveTokens));
         Assert.Equal((0, 10), (manager.Progressive.currentIteration.wonTokens, manager.Progressive.currentIteration.totalTokens));
-        Assert.Equal("1h 0m", manager.GetTime(Pollywick.Game.Events.LiveOpType.ProgressiveTokens));
+        // The simulator's clock runs on while the lobby starts, so the hour has begun to go by.
+        Assert.InRange(manager.Progressive.leftTime, 3600 - 120, 3600);
+        Assert.Equal(manager.Progressive.TimeString, manager.GetTime(Pollywick.Game.Events.LiveOpType.ProgressiveTokens));
         Assert.Equal(1, manager.PromoPet.PetID);
         var widget = _f.Lobby.LobbyCanvas!.Hud!.BingoPack!;
         _f.RunUntilReal(() => widget.Button!.IsInteractable, "the bingo-pack widget shown");

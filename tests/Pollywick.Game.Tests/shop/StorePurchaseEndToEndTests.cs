@@ -172,7 +172,7 @@ public sealed class StorePurchaseEndToEndTests
     {
         var run = Path.Combine(Path.GetTempPath(), "pollywick-pending-restart-" + Guid.NewGuid().ToString("N"));
         var pendingFile = Path.Combine(run, "pending.json");
-        var options = new BackendOptions { Port = 0, DatabasePath = Path.Combine(run, "simulator.db") };
+        var options = new BackendOptions { Port = 0, DatabasePath = Path.Combine(run, "simulator.db"), OnboardingDone = true };
         BackendHost? host = await BackendHost.StartAsync(options);
         try
         {

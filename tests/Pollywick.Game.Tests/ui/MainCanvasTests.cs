@@ -161,8 +161,6 @@ public sealed class MainCanvasTests : IDisposable
     public static TheoryData<string, string, int> NotBuilt => new()
     {
         { nameof(MainCanvas.OpenBingoPackPanel), "bingo-pack info panel", 1 },
-        { nameof(MainCanvas.OpenLiveOpsPanel), "live-event screen", 0 },
-        { nameof(MainCanvas.OpenLiveOpsInfoPanel), "live-event screen", 1 },
     };
 
     [Theory]
@@ -176,12 +174,6 @@ public sealed class MainCanvasTests : IDisposable
         {
             case nameof(MainCanvas.OpenBingoPackPanel):
                 canvas.OpenBingoPackPanel(aux);
-                break;
-            case nameof(MainCanvas.OpenLiveOpsPanel):
-                canvas.OpenLiveOpsPanel();
-                break;
-            case nameof(MainCanvas.OpenLiveOpsInfoPanel):
-                canvas.OpenLiveOpsInfoPanel();
                 break;
         }
 

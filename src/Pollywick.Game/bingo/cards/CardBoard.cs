@@ -532,6 +532,12 @@ public partial class CardBoard : Component
         _bingoPattern = new BingoPattern();
         (_boardRect ?? Transform).LocalEulerAngles = Vector3.Zero;
         BoardState = State.Disabled;
+        OnCardReset();
+    }
+
+    /// <summary>The end of the card's reset, for what a subclass keeps per round.</summary>
+    protected virtual void OnCardReset()
+    {
     }
 
     private void EndShow()

@@ -181,6 +181,9 @@ public partial class BingoRooms : BaseBingoUI
 
     public void SetCollectionButtonInteractable(bool interactable) => _collectionButton?.SetInteractable(interactable);
 
+    /// <summary>The album button (the onboarding points at it).</summary>
+    public BaseButton? AlbumButton => _collectionButton;
+
     /// <summary>Cooperative task: reports BETROOM, then waits for the bet room to show.</summary>
     public virtual IEnumerator OpenBetRoom()
     {

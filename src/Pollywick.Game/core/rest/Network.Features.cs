@@ -77,9 +77,15 @@ public sealed partial class Network
     /// <summary>Cooperative task: the recurring gift of the stored variant; guarded, not retried.</summary>
     public IEnumerator GetRecurring() => SendRecurring(APIKey.GET_RECURRING, APIKey.GET_RECURRING_AB, false);
 
-    /// <summary>Cooperative task: collects the recurring gift of the stored variant; guarded and retried.</summary>
-    public IEnumerator RedeemRecurring() => SendRecurring(APIKey.REDEEM_RECURRING, APIKey.REDEEM_RECURRING_AB, true);
+    /// <summary>
+    /// Cooperative task: collects the recurring gift of the stored variant; guarded and retried. The reply is also
+    /// written into <paramref name="result"/>, which no other request touches, so a fetch running meanwhile (after a
+    /// resume) cannot stand in for a redeem that failed.
+    /// </summary>
+    public IEnumerator RedeemRecurring(RecurringResult? result = null) =>
+        SendRecurring(APIKey.REDEEM_RECURRING, APIKey.REDEEM_RECURRING_AB, true, result);
 
+    /// <summary>Applies a gift reply as the held gift; a <see cref="RecurringResult"/> context gets it as well.</summary>
     public void GetRecurringResponse(string json, object? context) =>
         Parse(json, context, nameof(GetRecurringResponse), text =>
         {
@@ -90,6 +96,10 @@ public sealed partial class Network
         {
             GameManager.Instance.Recurring = recurring;
             recurring.available = true;
+            if (context is RecurringResult result)
+            {
+                result.response = recurring;
+            }
         });
 
     /// <summary>Starts <see cref="GetNotificationsIE"/> hosted here, only while the guard is open.</summary>
@@ -264,23 +274,34 @@ public sealed partial class Network
     }
 
     /// <summary>
-    /// Cooperative task: once the guard allows, marks the step completed locally, sends its used power-ups (retried)
-    /// and, when the request has ended either way, reports the step (key + 1) to the game analytics. A refusal runs
-    /// <see cref="NetworkError"/> and changes nothing else.
+    /// Cooperative task: once the guard allows, marks the step completed locally (the backend's record decides again
+    /// at the next start), sends its used power-ups (retried) and, only when the backend confirmed it, reports the
+    /// step (key + 1) to the game analytics. A refusal or a failure runs <see cref="NetworkError"/>.
+    /// <paramref name="done"/> learns whether the backend confirmed it.
     /// </summary>
-    public IEnumerator RedeemOnboardingStep(RedeemOnboarding stepToRedeem, bool skip)
+    public IEnumerator RedeemOnboardingStep(RedeemOnboarding stepToRedeem, bool skip, Action<bool>? done = null)
     {
         ArgumentNullException.ThrowIfNull(stepToRedeem);
         if (!HasConnection())
         {
             NetworkError(null);
+            done?.Invoke(false);
             yield break;
         }
         GameManager.Instance.OnBoarding.CompleteStep(stepToRedeem.stepKey);
+        var confirmed = false;
         var body = GameJson.Serialize(stepToRedeem.usedPowerups ?? new Dictionary<string, int>());
         var data = APICommands.PrepareRequest(APIKey.REDEEM_ONBOARDING_STEP, body, [GameManager.Instance.token, stepToRedeem.stepKey]);
-        yield return APIManager.SendRequest(data, RedeemOnboardingStepSuccess, NetworkError, true, null);
-        DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
+        yield return APIManager.SendRequest(data, (json, context) =>
+        {
+            confirmed = true;
+            RedeemOnboardingStepSuccess(json, context);
+        }, NetworkError, true, null);
+        if (confirmed)
+        {
+            DeltaDNAManager.OnboardingStepCompleted(stepToRedeem.stepKey + 1, skip);
+        }
+        done?.Invoke(confirmed);
     }
 
     public void RedeemOnboardingStepSuccess(string json, object? context) =>
@@ -298,13 +319,14 @@ public sealed partial class Network
     {
     }
 
-    private IEnumerator SendRecurring(string key, string keyAB, bool doRetries)
+    // The variant comes from the analytics service; like every argument it is escaped into the path.
+    private IEnumerator SendRecurring(string key, string keyAB, bool doRetries, RecurringResult? result = null)
     {
         var variant = Prefs.GetString(Constants.RECURRING_AB, RECURRING_DEFAULT);
-        var data = variant == RECURRING_DEFAULT
+        var data = string.IsNullOrEmpty(variant) || variant == RECURRING_DEFAULT
             ? APICommands.PrepareRequest(key, [GameManager.Instance.token])
             : APICommands.PrepareRequest(keyAB, [GameManager.Instance.token, variant]);
-        return SendGuarded(data, GetRecurringResponse, EmptyError, doRetries);
+        return SendGuarded(data, GetRecurringResponse, EmptyError, doRetries, result);
     }
 
     /// <summary>Empties the inbox first, so a reply that does not parse leaves it empty (and is logged).</summary>

@@ -39,13 +39,17 @@ public static class LobbyScene
         Stretch(hudNode);
         var hud = hudNode.AddComponent<LobbyHUD>();
         var album = BuildAlbumButton(hudNode, canvas);
-        var recurring = Child(hudNode, "Recurring").AddComponent<LobbyRecurring>();
+        var recurring = RecurringLayout.Build(Child(hudNode, "Recurring"), root);
         var offer = OfferLayout.BuildButton(Child(hudNode, "Offer"));
-        var liveOps = Child(hudNode, "LiveOps").AddComponent<LobbyLiveOps>();
+        var liveOps = LiveOpsLayout.BuildButtons(Child(hudNode, "LiveOps"));
         var bingoPack = BingoPackUI.Build(hudNode);
         hud.Setup(album, recurring, offer, liveOps, bingoPack);
 
-        var welcome = Child(root, "Welcome").AddComponent<WelcomeHUD>();
+        var welcomeNode = Child(root, "Welcome");
+        Stretch(welcomeNode);
+        var welcome = welcomeNode.AddComponent<WelcomeHUD>();
+        welcome.BuildView();
+        welcome.BindRecurring(new LobbyRecurringButton(recurring));
         canvas.Setup(hud, welcome, mapAddressable, RoomTemplate.Create());
 
         var controller = new GameObject("LobbyBingo75").AddComponent<LobbyBingo75>();

@@ -36,7 +36,8 @@ public class MarqueeHUD : BaseHUD
     internal GameObject? _backObj;
     internal List<(GameObject Owner, string Address, Action<Sprite> Apply)>? _pictures;
     protected BingoLogic? _bingoLogic;
-    protected BingoLogic? _fakeBingo;
+    protected Component? _fakeBingo;
+    private Action? _fakeBack;
 
     public BarsContainer? Bars => _barsContainer;
 
@@ -148,9 +149,13 @@ public class MarqueeHUD : BaseHUD
     }
 
     /// <summary>The onboarding's scripted round controller takes the back button.</summary>
-    public void SetFakeBingo(BingoLogic controller)
+    public void SetFakeBingo(BingoLogic controller) => SetFakeBingo(controller, controller.BackButton);
+
+    /// <summary>The scripted round <paramref name="owner"/> takes the back button, which runs <paramref name="back"/> while it lives.</summary>
+    public void SetFakeBingo(Component owner, Action back)
     {
-        _fakeBingo = controller;
+        _fakeBingo = owner;
+        _fakeBack = back;
         type = Type.BINGO;
     }
 
@@ -260,7 +265,7 @@ public class MarqueeHUD : BaseHUD
         }
         else if (EngineObject.Alive(_fakeBingo))
         {
-            _fakeBingo!.BackButton();
+            _fakeBack?.Invoke();
         }
     }
 

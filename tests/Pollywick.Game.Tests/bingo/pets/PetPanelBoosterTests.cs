@@ -5,6 +5,7 @@ using Pollywick.Game.Bingo.Pets;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.Tests.Core;
+using Pollywick.Game.UI;
 
 namespace Pollywick.Game.Tests.Bingo.Pets;
 
@@ -68,6 +69,11 @@ public sealed class PetPanelBoosterTests : IDisposable
         _f.Host.RunUntil(() =>
         {
             seen |= pet.ShowingOnboarding;
+            // The tutorial's lines each wait for a tap on the overlay.
+            if (MainCanvas.Existing?.Tutorial is { ScreenButton.IsInteractable: true })
+            {
+                _f.Click(new Vector2(960f, 100f));
+            }
             return (!runs || _f.Game.OnBoarding.StepCompleted(BoosterTutorial.STEP_KEY)) && !pet.ShowingOnboarding && pet._boosterFrame!.IsShown;
         }, 600, "the frame sequence ends");
         _f.Host.Step(5);

@@ -73,7 +73,8 @@ public sealed class OnboardingAndEventsTests : IDisposable
         // With the guard closed the test's own NETWORK popup is on screen and the refusal queues another.
         Assert.Equal(status == 200 && guardOpen ? 0 : guardOpen ? 1 : 2, f.Popups.Count(p => p.type == PopupType.NETWORK));
         var reported = ServiceRecorder.Of(DeltaDNAManager.SERVICE).Where(e => e.Name == "onboardingStepCompleted").ToList();
-        Assert.Equal(guardOpen ? ["3 true"] : [], reported.Select(e => e["stepId"] + " " + e["skipStep"]));
+        // Only a redeem the backend confirmed is reported as a completed step.
+        Assert.Equal(guardOpen && status == 200 ? ["3 true"] : [], reported.Select(e => e["stepId"] + " " + e["skipStep"]));
         if (guardOpen)
         {
             var attempt = f.Transport.Attempts[0];

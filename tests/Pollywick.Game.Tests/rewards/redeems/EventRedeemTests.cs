@@ -2,6 +2,7 @@ using Pollywick.Engine.Rendering;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Rewards.Redeems;
+using Pollywick.Game.UI;
 using static Pollywick.Game.Tests.Rewards.Redeems.RedeemCardStage;
 
 namespace Pollywick.Game.Tests.Rewards.Redeems;
@@ -83,12 +84,16 @@ public sealed class EventRedeemTests : IDisposable
         _s.F.Click(card.OkButtonComponent);
         _s.F.RunFor(0.1f);
         Assert.Equal([card], handed);
-        Assert.DoesNotContain(_s.F.LogTexts, l => l.Contains("live-event screen", StringComparison.Ordinal));
+        Assert.False(MainCanvas.instance.LiveOps.IsOpen);
         _s.F.Run(card.RedeemAnimation(), "the card hides", card);
         _s.F.RunFor(0.2f);
 
         Assert.False(card.IsShowing || card.GameObject.ActiveSelf);
-        Assert.Equal(start ? 1 : 0, _s.F.CountLog("The live-event screen is not available yet (1)"));
+        Assert.Equal(start, MainCanvas.instance.LiveOps.IsOpen);
+        if (start)
+        {
+            _s.F.RunUntil(() => MainCanvas.instance.LiveOps.Info!.IsShowing, "the info page");
+        }
     }
 
     [Fact]
@@ -102,7 +107,7 @@ public sealed class EventRedeemTests : IDisposable
         _s.F.RunFor(TourRedeem.HIDE_WAIT_LIMIT + 1f);
 
         Assert.True(card.IsShowing);
-        Assert.Equal(0, _s.F.CountLog("The live-event screen is not available yet"));
+        Assert.False(MainCanvas.instance.LiveOps.IsOpen);
         Assert.Contains("[TourRedeem] the card did not hide in time; the event's info page stays closed", _s.F.LogTexts);
     }
 

@@ -2,6 +2,7 @@ using Pollywick.Backend.Hosting;
 using Pollywick.Game.Core.Login;
 using Pollywick.Game.Tests.Core;
 using Pollywick.Game.Tests.Core.Content;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 
 namespace Pollywick.Game.Tests.UI.Lobby;
@@ -40,6 +41,25 @@ internal sealed class LobbyStartFixture : GameStage
 
     public void RunLobbyStart(string description) =>
         RunUntilReal(() => LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading, description);
+
+    /// <summary>Taps are made, as a player would, wherever a tutorial waits for one.</summary>
+    public int TutorialTaps { get; private set; }
+
+    /// <summary>As <see cref="EnterLobby"/>, tapping through any tutorial that waits for a tap on the way.</summary>
+    public void EnterLobbyTappingThrough()
+    {
+        LoginManager.SetTypeLogin("GUEST");
+        Boot();
+        RunUntilReal(() =>
+        {
+            if (MainCanvas.Existing?.Tutorial is { ScreenButton.IsInteractable: true, Dialog.IsDoingAnimation: false })
+            {
+                TutorialTaps++;
+                Click(new System.Numerics.Vector2(960f, 60f));
+            }
+            return LobbyBingo75.instance is { IsStarted: true } && !LoadingManager.instance.IsLoading;
+        }, "the first lobby start has ended");
+    }
 
     /// <summary>The request paths the client sent, in order, without the "/api/" prefix and the user part.</summary>
     public List<string> RequestPaths() => Http.Paths

@@ -139,10 +139,20 @@ public sealed class LobbyStartTests : IDisposable
             _l.Backend!.Control.SetOnboardingSteps(new Dictionary<int, bool> { [0] = true, [1] = true, [2] = true, [3] = true, [4] = true, [7] = done });
         }
 
-        _l.EnterLobby();
+        _l.EnterLobbyTappingThrough();
 
         Assert.Equal(GameScenes.LOBBY, LoadingManager.instance.SceneName);
-        Assert.True(expected == _l.Lobby.LobbyCanvas!.Welcome!.ShowCount, situation);
+        var welcome = _l.Lobby.LobbyCanvas!.Welcome!;
+        Assert.True(expected == welcome.ShowCount, situation);
+        if (expected == 1)
+        {
+            // The lobby's gift widget holds no gift to press, so the last line waited for a tap: four in all.
+            Assert.True(welcome.FellBackToTap, situation);
+            Assert.Equal(4, _l.TutorialTaps);
+            _l.RunUntilReal(() => _l.RequestPaths().Contains("onboarding/7"), "step 7 is reported");
+            Assert.True(_l.Game.OnBoarding.StepCompleted(7));
+            Assert.False(MainCanvas.instance.Tutorial.ScreenMask.Maskable!.IsShowing);
+        }
     }
 
     public static TheoryData<string, int, bool, bool, bool, bool, bool, PopupType[], int> PopupCases => new()

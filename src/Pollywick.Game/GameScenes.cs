@@ -58,10 +58,7 @@ public static class GameScenes
         Template.Register(MainCanvas.TEMPLATE, () =>
         {
             var root = new GameObject("MainCanvas");
-            var canvas = root.AddComponent<MainCanvas>();
-            var album = new GameObject("Collections");
-            album.Transform.SetParent(root.Transform, worldPositionStays: false);
-            canvas.collections = album.AddComponent<CollectionsHUD>();
+            root.AddComponent<MainCanvas>();
             return root;
         });
         Template.Register("Instances/PopupManager", () => Single<PopupsManager>("PopupManager"));

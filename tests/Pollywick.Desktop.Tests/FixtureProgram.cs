@@ -23,6 +23,7 @@ public static class FixtureProgram
         [RoundTableFixture.COMMAND, var png, var state] => RoundTableFixture.Run(png, state),
         [BoosterScreensFixture.COMMAND, var png, var state] => BoosterScreensFixture.Run(png, state),
         [EngagementScreensFixture.COMMAND, var png, var state] => EngagementScreensFixture.Run(png, state),
+        [AlbumScreensFixture.COMMAND, var png, var state] => AlbumScreensFixture.Run(png, state),
         [ShopScreensFixture.COMMAND, var png, var state] => ShopScreensFixture.Run(png, state),
         [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),

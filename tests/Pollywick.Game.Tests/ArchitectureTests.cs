@@ -89,7 +89,7 @@ public sealed class ArchitectureTests
         { "Pollywick.Game.Rewards.RedeemsHUD", "Pollywick.Game.UI.BaseHUD" },
         { "Pollywick.Game.Events.NewsServices", "Pollywick.Game.Core.INewsReceiver" },
         { "Pollywick.Game.Core.Records.Notification", "Pollywick.Game.Core.Records.Reward" },
-        { "Pollywick.Game.GameScenes", "Pollywick.Game.Events.CollectionsHUD" },
+        { "Pollywick.Game.GameScenes", "Pollywick.Game.UI.Lobby.LoadingManager" },
     };
 
     [Theory]

@@ -18,7 +18,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "15";
+    public const string GENERATOR_VERSION = "16";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";
@@ -106,6 +106,7 @@ public static partial class AssetGenerator
         BoosterArt.Register(plan);
         RewardArt.Register(plan);
         DailyShowArt.Register(plan);
+        AlbumArt.Register(plan);
         TutorialArt.Register(plan);
         SummaryArt.Register(plan);
         EventsArt.Register(plan);

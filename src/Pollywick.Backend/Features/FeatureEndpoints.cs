@@ -85,15 +85,21 @@ public static class FeatureEndpoints
         };
     }
 
-    /// <summary>Per bet (coins), the prize by the number of prize symbols on the reels.</summary>
+    /// <summary>
+    /// Per bet (coins), the prize by the number of prize symbols on the reels. With three fair reels two symbols
+    /// come up in 3/8 of the spins and three in 1/8, so 1.6 and 2.4 times the bet return 0.9 of the coins spent:
+    /// the slot is a coin sink, never a way to grow the wallet.
+    /// </summary>
     public static Minislot MiniSlot()
     {
         var slot = new Minislot();
         foreach (var bet in new[] { 50, 100 })
             slot.paytable[bet.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, MiniSlotReward>
             {
-                ["2"] = new MiniSlotReward { credits2 = 2 * bet },
-                ["3"] = new MiniSlotReward { credits2 = 5 * bet, powerups = new Dictionary<string, int> { ["ExtraCoin"] = 1 } },
+                // One symbol pays nothing; it holds its place so that the client's prize i is i + 1 symbols.
+                ["1"] = new MiniSlotReward(),
+                ["2"] = new MiniSlotReward { credits2 = bet * 8 / 5 },
+                ["3"] = new MiniSlotReward { credits2 = bet * 12 / 5 },
             };
         return slot;
     }

@@ -66,35 +66,16 @@ public static class LobbyEndpoints
         return reply;
     }
 
+    /// <summary>A user's album: the pages with the pictures the user owns, whichever way they were won.</summary>
     public static CollectablesResponse Collections(Users.UserAccount user)
     {
-        var reply = Collections(user.Level);
+        var reply = Album.AlbumBook.Pages(user);
         foreach (var page in reply.pages) Rounds.SummaryBags.Mark(user, page);
         return reply;
     }
 
-    public static CollectablesResponse Collections(int userLevel)
-    {
-        var reply = new CollectablesResponse();
-        foreach (var room in RoomCatalog.ROOMS)
-        {
-            var page = new CollectionPage
-            {
-                linkedGame = room.Id,
-                isUnlocked = userLevel >= room.Level,
-                unlockLevel = room.Level,
-                reward = new CollectionReward { credits1 = 200, credits2 = 100, experience = 50, boosterTime = 600 },
-            };
-            for (var i = 1; i <= 6; i++)
-            {
-                var id = i.ToString(CultureInfo.InvariantCulture);
-                page.collectables.Add(new Collectable { id = id, name = room.Name + " picture " + id, description = "A keepsake from " + room.Name + "." });
-            }
-            page.total = page.collectables.Count;
-            reply.pages.Add(page);
-        }
-        return reply;
-    }
+    /// <summary>The album of a user who owns no picture yet.</summary>
+    public static CollectablesResponse Collections(int userLevel) => Album.AlbumBook.Pages(null, userLevel);
 
     public static DailyResponse Daily(int userLevel, DateTime utcNow)
     {

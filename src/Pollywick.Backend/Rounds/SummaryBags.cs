@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Pollywick.Backend.Records;
 using Pollywick.Backend.Users;
 
@@ -19,21 +18,8 @@ public static class SummaryBags
     public const int PAGE_PICTURES = 6;
     public const string BAG_POWERUP = "ExtraCoin";
 
-    private static readonly ConditionalWeakTable<UserAccount, HashSet<string>> _owned = new();
-
-    private static HashSet<string> Owned(UserAccount user) => _owned.GetOrCreateValue(user);
-
-    private static string Key(string room, int picture) => room + "/" + picture.ToString(CultureInfo.InvariantCulture);
-
-    public static bool Owns(UserAccount user, string room, int picture)
-    {
-        lock (Owned(user)) return Owned(user).Contains(Key(room, picture));
-    }
-
-    public static void Own(UserAccount user, string room, int picture)
-    {
-        lock (Owned(user)) Owned(user).Add(Key(room, picture));
-    }
+    /// <summary>Whether the user owns picture <paramref name="picture"/> (1-based, as the bags number them) of a room's page.</summary>
+    public static bool Owns(UserAccount user, string room, int picture) => Album.AlbumBook.Owns(user, room, picture - 1);
 
     /// <summary>Fills the round's bags in place; <paramref name="bags"/> arrive holding only their coins.</summary>
     public static List<BagReward> Fill(UserAccount user, string room, IReadOnlyList<BagReward> bags)
@@ -71,11 +57,14 @@ public static class SummaryBags
         return result;
     }
 
-    /// <summary>The pictures of a deleted summary's bags that were new become the user's.</summary>
-    public static void OwnNew(UserAccount user, SummaryNotification summary)
+    /// <summary>
+    /// The pictures of a deleted summary's bags that were new become the user's, in the album's one record; the last
+    /// picture of a page queues the page's completion there.
+    /// </summary>
+    public static void OwnNew(UserStore users, UserAccount user, SummaryNotification summary)
     {
         foreach (var picture in (summary.chestsPrize ?? []).SelectMany(b => b.collectables ?? []).Where(c => !c.alreadyOwn))
-            Own(user, summary.bingoId, picture.collectableId);
+            Album.AlbumBook.AddPicture(users, user, summary.bingoId, picture.collectableId - 1);
     }
 
     /// <summary>The power-ups' coins and experience after the booster: it doubles the experience when there is any, else the coins.</summary>

@@ -49,7 +49,7 @@ public static class NotificationRewards
                     experience += picture.experience;
                 }
             }
-            Rounds.SummaryBags.OwnNew(user, summary);
+            Rounds.SummaryBags.OwnNew(users, user, summary);
             if (summary.progressiveTokensEventPrize is { } progressive)
                 foreach (var step in progressive.completedIterations ?? [])
                     if (step.reward is { } reward) experience += PayNew(user, reward, now);
@@ -85,6 +85,9 @@ public static class NotificationRewards
         if (notification.type == (int)NotificationType.NewPet &&
             int.TryParse(notification.value, NumberStyles.None, CultureInfo.InvariantCulture, out var pet) && pet >= 0 && pet < PetCatalog.PETS.Count)
             user.UnlockedPets.Add(pet);
+        // A completed album page gives its pet with its reward.
+        if (Album.AlbumBook.PetOfCompletion(notification) is >= 0 and var albumPet)
+            user.UnlockedPets.Add(albumPet);
         foreach (var level in user.AddExperience(experience))
         {
             user.Notifications.Add(new Notification

@@ -172,7 +172,7 @@ public partial class BingoLogic
         {
             return;
         }
-        // The mini slot itself comes later; the wait room keeps its place until then.
+        _bingoCanvas?.Rooms?.WaitRoom?.MiniSlot?.Disable();
     }
 
     public virtual void PrepareGameBoard()

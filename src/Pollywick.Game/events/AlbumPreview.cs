@@ -25,6 +25,9 @@ public class AlbumPreview : Component
 
     public bool IsDoingAnimation => _isDoingAnimation;
 
+    /// <summary>How dark the background grows behind a shown preview.</summary>
+    public const float BACKGROUND_ALPHA = 0.7f;
+
     /// <summary>Takes the album and starts closed; the background button closes the page.</summary>
     public virtual void Initialize(CollectionsHUD? hud)
     {
@@ -38,44 +41,55 @@ public class AlbumPreview : Component
             _bgBtn.ClearOnReleaseEvents();
             _bgBtn.SetOnReleaseEvent(Close);
         }
+        SetBackground(0f, catches: false);
+        if (_rect is not null)
+        {
+            _rect.LocalScale = System.Numerics.Vector3.Zero;
+        }
         GameObject.SetActive(false);
     }
 
-    /// <summary>Nothing while shown or animating; otherwise the page pops in and becomes usable.</summary>
+    /// <summary>Nothing while shown or animating; otherwise the background darkens, the page pops in and becomes usable.</summary>
     public virtual void Show()
     {
         if (_isShowing || _isDoingAnimation)
         {
             return;
         }
-        GameObject.SetActive(true);
         _isDoingAnimation = true;
-        if (_rect is null)
+        SetBackground(0f, catches: true);
+        if (_rect is not null)
         {
-            Shown();
-            return;
+            _rect.LocalScale = System.Numerics.Vector3.Zero;
         }
-        _rect.LocalScale = new System.Numerics.Vector3(0.8f);
-        Tweens.Scale(_rect, 1f, _deployTime).SetEase(Ease.OutBack).OnComplete(Shown);
+        GameObject.SetActive(true);
+        if (_bgImage is not null)
+        {
+            Tweens.Kill(_bgImage);
+            Tweens.Fade(_bgImage, BACKGROUND_ALPHA, _deployTime / 2f).OnComplete(PopIn);
+        }
+        else
+        {
+            PopIn();
+        }
     }
 
-    /// <summary>Nothing unless shown; the page shrinks away and is deactivated.</summary>
+    /// <summary>Nothing unless shown and still; the page shrinks away, the background clears, the album's close button returns.</summary>
     public virtual void Close()
     {
-        if (!_isShowing)
+        if (!_isShowing || _isDoingAnimation)
         {
             return;
         }
-        _isShowing = false;
         _isDoingAnimation = true;
         SetInteractable(false);
         if (_rect is null)
         {
-            Closed();
+            FadeOut();
             return;
         }
         Tweens.Kill(_rect);
-        Tweens.Scale(_rect, 0.8f, _deployTime / 2f).SetEase(Ease.InQuad).OnComplete(Closed);
+        Tweens.Scale(_rect, 0f, _deployTime).SetEase(Ease.InBack).OnComplete(FadeOut);
     }
 
     public virtual void SetInteractable(bool interactable) => _bgBtn?.SetInteractable(interactable);
@@ -96,6 +110,20 @@ public class AlbumPreview : Component
         }
     }
 
+    private void PopIn()
+    {
+        if (!EngineObject.Alive(this))
+        {
+            return;
+        }
+        if (_rect is null)
+        {
+            Shown();
+            return;
+        }
+        Tweens.Scale(_rect, 1f, _deployTime).SetEase(Ease.OutBack).OnComplete(Shown);
+    }
+
     private void Shown()
     {
         _isShowing = true;
@@ -103,12 +131,38 @@ public class AlbumPreview : Component
         SetInteractable(true);
     }
 
+    private void FadeOut()
+    {
+        if (_bgImage is not null && EngineObject.Alive(_bgImage))
+        {
+            Tweens.Fade(_bgImage, 0f, _deployTime / 2f).OnComplete(Closed);
+        }
+        else
+        {
+            Closed();
+        }
+    }
+
     private void Closed()
     {
         _isDoingAnimation = false;
-        if (EngineObject.Alive(this))
+        _isShowing = false;
+        if (!EngineObject.Alive(this))
         {
-            GameObject.SetActive(false);
+            return;
+        }
+        SetBackground(0f, catches: false);
+        // The album's own close button was hidden while the preview covered it.
+        _baseHUD?.ShowCloseBtn(true);
+        GameObject.SetActive(false);
+    }
+
+    private void SetBackground(float alpha, bool catches)
+    {
+        if (_bgImage is not null)
+        {
+            _bgImage.Color = _bgImage.Color.WithAlpha(alpha);
+            _bgImage.RaycastTarget = catches;
         }
     }
 }

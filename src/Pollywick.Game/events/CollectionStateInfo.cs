@@ -29,10 +29,10 @@ public sealed class CollectionStateInfo : Component
         _completedIcon = completedIcon;
     }
 
-    /// <summary>Cooperative task: button set up, normal icon, empty text, hidden; ends one frame later.</summary>
+    /// <summary>Cooperative task: button set up but inert until the room makes it live, normal icon, empty text, hidden; ends one frame later.</summary>
     public IEnumerator Initialize()
     {
-        _button?.Initialize(true);
+        _button?.Initialize(false);
         SetIcon(completed: false);
         if (_text is not null)
         {

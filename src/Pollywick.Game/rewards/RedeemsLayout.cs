@@ -31,6 +31,7 @@ internal static class RedeemsLayout
         [RedeemsHUD.CardIndex(NotificationTypeEnum.FreeDailyWheel)] = Wheel.DailyWheelLayout.BuildFree,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.PremiumDailyWheel)] = Wheel.DailyWheelLayout.BuildPremium,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.PremiumDailyWheelInfo)] = Wheel.DailyWheelLayout.BuildOffer,
+        [RedeemsHUD.CardIndex(NotificationTypeEnum.AlbumPageCompleted)] = CollectionRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.Summary)] = Summary.SummaryRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.ProgressiveTokensEvent)] = TourRedeem.Build,
         [RedeemsHUD.CardIndex(NotificationTypeEnum.LevelUp)] = LevelupRedeem.Build,

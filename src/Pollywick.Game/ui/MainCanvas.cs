@@ -53,6 +53,9 @@ public sealed class MainCanvas : Component
     /// <summary>The information panels hold back the redeem queue and close with a scene change.</summary>
     private const ScreenRoles INFO_ROLES = ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
 
+    /// <summary>The album counts as showing, holds back the redeem queue and goes with a scene change.</summary>
+    private const ScreenRoles ALBUM_ROLES = ScreenRoles.CountsAsShowing | ScreenRoles.CountsForAllExceptShop | ScreenRoles.ClosedByCloseAll;
+
     /// <summary>The redeem queue waits for the others and outlives a scene change.</summary>
     private const ScreenRoles REDEEMS_ROLES = ScreenRoles.None;
 
@@ -151,6 +154,24 @@ public sealed class MainCanvas : Component
 
     /// <summary>The power-up information panel; built as a child of the canvas on first use.</summary>
     public PowerupInfoPanel PowerupInfo => Built(ref _powerupsInfo, PowerupInfoPanel.Build);
+
+    /// <summary>The album screen; built as a registered child of the canvas on first use.</summary>
+    public CollectionsHUD Album
+    {
+        get
+        {
+            if (!EngineObject.Alive(collections))
+            {
+                collections = CollectionsLayout.Build(GameObject, Bingo.Pets.PetPreviewLayout.Build);
+                collections.GameObject.SetActive(false);
+            }
+            if (!_screens.Contains(collections!))
+            {
+                _screens.Add(collections!, ALBUM_ROLES);
+            }
+            return collections!;
+        }
+    }
 
     /// <summary>The news screen; built as a registered child of the canvas, and set up, on first use.</summary>
     public NewsHUD News
@@ -319,7 +340,22 @@ public sealed class MainCanvas : Component
         }
     }
 
-    public void OpenAlbum(int page, bool openPet) => NotAvailable("album", page);
+    /// <summary>Opens the album at <paramref name="page"/> over the top bar; with <paramref name="openPet"/> the page's pet preview opens too.</summary>
+    public void OpenAlbum(int page, bool openPet)
+    {
+        SetCanvasCamera();
+        var album = Album;
+        if (!album.IsInitialized)
+        {
+            Log.Info("[MainCanvas] The album is not set up yet (" + page + ")");
+            return;
+        }
+        OpenOnTop(album, page);
+        if (openPet && album.IsOpen)
+        {
+            album.OpenCurrentPagePetPreview();
+        }
+    }
 
     /// <summary>Opens the album at the room's page, then sends "open_collectables".</summary>
     public void OpenAlbum(string bingoID, bool openPet)
@@ -329,9 +365,7 @@ public sealed class MainCanvas : Component
             ("button", "collectable_hud"));
     }
 
-    public void CloseAlbum()
-    {
-    }
+    public void CloseAlbum() => CloseWhenOpen(collections);
 
     /// <summary>Opens the top bar, animated, as a task of the application root; not while the fallback shop covers it.</summary>
     public void ShowMarquee()

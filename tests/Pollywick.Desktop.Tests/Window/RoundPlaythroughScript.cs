@@ -106,7 +106,9 @@ internal sealed class RoundPlaythroughScript(Task<string> baseUrl) : IPlayScript
         yield return round.ClickBuy();
         yield return round.RunUntilWaitRoomShows();
         run.Begin("wait room");
-        yield return run.WaitUntil(() => Settled(GameScenes.BINGO75) && CounterSeconds() is not null, "the wait room shown with its counter");
+        // The mini slot slides in after the wait room's own entrance.
+        yield return run.WaitUntil(() => Settled(GameScenes.BINGO75) && CounterSeconds() is not null
+            && RoundPlay.Round.BingoUI!.Rooms!.WaitRoom!.MiniSlot is { IsShowing: true }, "the wait room shown with its counter and its mini slot");
         run.Fact("wait_counter", Counter());
         var counted = CounterSeconds();
         yield return run.Shot("waitroom");

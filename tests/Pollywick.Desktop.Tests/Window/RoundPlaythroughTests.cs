@@ -103,7 +103,8 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
         // wait room: the bought cards and bag on one cream panel where the tiles were, and no buy button
         Assert.True(waitroom.Share(380, 250, 900, 470, Rgb.Near(0xFF, 0xF8, 0xEC, 8)) > 0.45, "no purchase panel in the wait room");
         Assert.True(waitroom.Share(300, 280, 690, 580, Rgb.Near(0xEF, 0xE8, 0xDD, 8)) < 0.05, "the wait room still shows the card count tiles");
-        Assert.True(waitroom.Share(480, 610, 800, 700, Rgb.Near(0x1E, 0x8E, 0x45, 20)) < 0.02, "the wait room still shows the buy button");
+        // The buy button's left half only: the mini slot's green spin button stands right of the middle there.
+        Assert.True(waitroom.Share(480, 610, 630, 700, Rgb.Near(0x1E, 0x8E, 0x45, 20)) < 0.02, "the wait room still shows the buy button");
         // the game: a card of white cells in each quarter of the table, and balls in the rack
         foreach (var (x, y) in new[] { (280, 90), (640, 90), (280, 395), (640, 395) })
         {

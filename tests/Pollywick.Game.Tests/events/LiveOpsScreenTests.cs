@@ -215,6 +215,6 @@ public sealed class LiveOpsScreenTests
         f.Game.Collectables.pages = [new Pollywick.Game.Core.Records.Page { linkedGame = "museum", reward = new() { petId = 2 } }];
         buttons.PromoPet.ButtonAction();
         Assert.Equal(1, f.CountLog("open_collectables"));
-        Assert.Equal(1, f.CountLog("album is not available yet (" + MainCanvas.AlbumPageOf("museum") + ")"));
+        Assert.Equal(1, f.CountLog("album is not set up yet (" + MainCanvas.AlbumPageOf("museum") + ")"));
     }
 }

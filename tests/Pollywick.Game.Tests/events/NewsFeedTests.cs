@@ -110,7 +110,9 @@ public sealed class NewsFeedTests
         Assert.Equal([later], f.Game.NewsServices.Requests.Select(r => r.id));
         Assert.Equal(1, f.CountLog(NewsHUD.BREAK_LOG));
         Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE), e => e.Name == "open_collectables");
-        Assert.Equal(1, f.CountLog("album is not available yet (" + MainCanvas.AlbumPageOf("cat-coffee") + ")"));
+        // The album, set up from the lobby's collections, opens at the room's page.
+        Assert.True(MainCanvas.instance.Album.IsOpen);
+        Assert.Equal(MainCanvas.AlbumPageOf("cat-coffee"), MainCanvas.instance.Album.CurrentPage);
     }
 
     [Fact]

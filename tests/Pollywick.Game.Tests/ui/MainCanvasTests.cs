@@ -21,7 +21,7 @@ public sealed class MainCanvasTests : IDisposable
     {
         MainCanvas.instance.OpenAlbum(room, false);
 
-        Assert.True(_s.Host.Logs.Contains("[MainCanvas] The album is not available yet (" + page + ")"));
+        Assert.True(_s.Host.Logs.Contains("[MainCanvas] The album is not set up yet (" + page + ")"));
         var sent = Assert.Single(ServiceRecorder.Of(FireBaseManager.SERVICE), e => e.Name == "open_collectables");
         Assert.Equal("bingo_screen|collectable_hud", sent["access"] + "|" + sent["button"]);
     }
@@ -161,7 +161,6 @@ public sealed class MainCanvasTests : IDisposable
     public static TheoryData<string, string, int> NotBuilt => new()
     {
         { nameof(MainCanvas.OpenBingoPackPanel), "bingo-pack info panel", 1 },
-        { nameof(MainCanvas.OpenAlbum), "album", 4 },
     };
 
     [Theory]
@@ -175,9 +174,6 @@ public sealed class MainCanvasTests : IDisposable
         {
             case nameof(MainCanvas.OpenBingoPackPanel):
                 canvas.OpenBingoPackPanel(aux);
-                break;
-            case nameof(MainCanvas.OpenAlbum):
-                canvas.OpenAlbum(aux, true);
                 break;
         }
 

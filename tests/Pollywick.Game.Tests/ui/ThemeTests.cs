@@ -13,6 +13,7 @@ public sealed class ThemeTests
     private static readonly Type[] THEME_TYPES =
     [
         typeof(Theme), typeof(ThemeText), typeof(ThemeOutline), typeof(ThemeSpace), typeof(ThemeScenery), typeof(ThemeRound),
+        typeof(ThemeAlbum),
     ];
 
     [Fact]

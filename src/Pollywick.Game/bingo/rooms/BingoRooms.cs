@@ -105,7 +105,16 @@ public partial class BingoRooms : BaseBingoUI
         _logoAddressable?.Initialize();
         _isDoingTransition = false;
         _isBuying = false;
-        // The mini slot's configuration request comes with the slot itself; until then the wait room keeps its place.
+        if (_waitRoom?.MiniSlot is { } slot)
+        {
+            // Closed from the round's limit on: a running countdown with that much time or less left keeps it shut.
+            slot.CanOpen = () => _counter is not { IsCounting: true } counter
+                || counter.TimeLeft > (BingoLogic.instance?.Times.minislotLimit ?? new BingoTimes().minislotLimit);
+            if (Core.Rest.Network.instance is { } network)
+            {
+                yield return network.GetMiniSlot(slot);
+            }
+        }
         yield return base.InitializeIE();
     }
 

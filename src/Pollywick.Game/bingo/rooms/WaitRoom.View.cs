@@ -44,8 +44,8 @@ public partial class WaitRoom
         _bagMultiply = RoomsView.Text(bagMultiplyNode, "", 64f, Theme.TEXT_ON_DARK, material: ThemeOutline.ON_PRIMARY);
         _bagMultiplyRect = bagMultiplyNode.Rect;
 
-        // The mini slot stands here once it is built; until then the place stays empty.
         var slot = RoomsView.Box(GameObject, "MiniSlot", size, 130, 410, 800, 290);
         _miniSlotRect = slot.Rect;
+        _miniSlot = Events.MiniSlotLayout.Build(slot);
     }
 }

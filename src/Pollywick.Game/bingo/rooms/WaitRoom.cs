@@ -9,8 +9,8 @@ using Pollywick.Game.Bingo.Screen;
 namespace Pollywick.Game.Bingo.Rooms;
 
 /// <summary>
-/// The wait room between a purchase and the game's start: the bought cards and bags. The mini slot's place is
-/// kept empty (<see cref="MiniSlotRect"/>) until the slot is built. Main thread only.
+/// The wait room between a purchase and the game's start: the bought cards and bags, and the mini slot below them,
+/// which opens after the room's own entrance and hides with it. Main thread only.
 /// </summary>
 public partial class WaitRoom : BaseBingoUI
 {
@@ -24,9 +24,12 @@ public partial class WaitRoom : BaseBingoUI
     protected Label? _cardQuantity;
     protected Label? _bagMultiply;
     protected RectTransform? _miniSlotRect;
+    protected Events.MiniSlotUI? _miniSlot;
 
-    /// <summary>Where the mini slot will stand; nothing is drawn there yet.</summary>
+    /// <summary>Where the mini slot stands.</summary>
     public RectTransform? MiniSlotRect => _miniSlotRect;
+
+    public Events.MiniSlotUI? MiniSlot => _miniSlot;
 
     public Label? CardQuantity => _cardQuantity;
 
@@ -44,6 +47,7 @@ public partial class WaitRoom : BaseBingoUI
         {
             _plusRect.LocalScale = Vector3.Zero;
         }
+        _miniSlot?.Initialize();
         base.Initialize();
     }
 
@@ -86,6 +90,10 @@ public partial class WaitRoom : BaseBingoUI
         }
         _isShowing = true;
         _isDoingAnimation = false;
+        if (_miniSlot is not null)
+        {
+            yield return _miniSlot.ShowIE();
+        }
     }
 
     public override void Hide()
@@ -95,6 +103,7 @@ public partial class WaitRoom : BaseBingoUI
             Tweens.Kill(_plusRect);
             _plusRect.LocalScale = Vector3.Zero;
         }
+        _miniSlot?.Hide();
         base.Hide();
         _isDoingAnimation = false;
     }

@@ -59,7 +59,7 @@ public sealed partial class Network
         {
             GameManager.Instance.Collectables = collectables;
             collectables.RefreshPages();
-            MainCanvas.Existing?.collections?.Initialize();
+            MainCanvas.Existing?.Album.Initialize();
         });
 
     public void GetDailyResponse(string json, object? context) =>

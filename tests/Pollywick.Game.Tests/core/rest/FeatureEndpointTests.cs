@@ -266,13 +266,23 @@ public sealed class FeatureEndpointTests
         { "widget gone", null, false, false },
     };
 
+    /// <summary>The wait room's slot, set up and on screen (the replies look for the slot that shows).</summary>
+    private static MiniSlotUI ShownSlot()
+    {
+        var holder = new GameObject("WaitRoom");
+        holder.AddComponent<Pollywick.Engine.UI.Canvas>();
+        var slot = MiniSlotLayout.Build(holder);
+        slot.Initialize();
+        slot.GameObject.SetActive(true);
+        return slot;
+    }
+
     [Theory]
     [MemberData(nameof(MiniSlotConfigs))]
     public void The_mini_slot_is_configured_from_the_reply_or_marked_unavailable(string @case, FaultRule? fault, bool kept, bool available)
     {
         using var f = LoggedIn();
-        var slot = new GameObject("MiniSlot").AddComponent<MiniSlotUI>();
-        slot.Initialize();
+        var slot = ShownSlot();
         if (fault is not null)
         {
             f.Backend!.Control.SetFault("getMinislot", fault);
@@ -280,7 +290,7 @@ public sealed class FeatureEndpointTests
         var task = f.Network.StartTask(f.Network.GetMiniSlot(slot))!;
         if (!kept)
         {
-            EngineObject.Destroy(slot.GameObject);
+            EngineObject.Destroy(slot.GameObject.Transform.Root.GameObject);
         }
 
         f.RunUntilReal(() => task.IsDone, @case);
@@ -303,8 +313,7 @@ public sealed class FeatureEndpointTests
     public void A_mini_slot_spin_takes_the_bet_on_a_reply_and_shows_the_network_error_otherwise(string @case, bool guardOpen, int failure)
     {
         using var f = LoggedIn();
-        var slot = new GameObject("MiniSlot").AddComponent<MiniSlotUI>();
-        slot.Initialize();
+        var slot = ShownSlot();
         f.RunReal(f.Network.GetMiniSlot(slot), "the configuration");
         if (failure != 0)
         {

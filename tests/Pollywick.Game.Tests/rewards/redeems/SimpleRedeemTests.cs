@@ -21,6 +21,7 @@ public sealed class SimpleRedeemTests : IDisposable
         nameof(PetRedeem) => _s.Card(PetRedeem.Build),
         nameof(PromoPetRedeem) => _s.Card(PromoPetRedeem.Build),
         nameof(BetRedeem) => _s.Card(BetRedeem.Build),
+        nameof(CollectionRedeem) => _s.Card(CollectionRedeem.Build),
         nameof(TourRedeem) => _s.Card(TourRedeem.Build),
         nameof(LevelupRedeem) => _s.Card(LevelupRedeem.Build),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
@@ -33,6 +34,7 @@ public sealed class SimpleRedeemTests : IDisposable
         { nameof(PetRedeem), [NotificationTypeEnum.NewPet] },
         { nameof(PromoPetRedeem), [NotificationTypeEnum.PromotionalPetEvent] },
         { nameof(BetRedeem), [NotificationTypeEnum.NewBet] },
+        { nameof(CollectionRedeem), [NotificationTypeEnum.AlbumPageCompleted] },
         { nameof(TourRedeem), [NotificationTypeEnum.ProgressiveTokensEvent] },
         { nameof(LevelupRedeem), [NotificationTypeEnum.LevelUp] },
     };
@@ -266,7 +268,7 @@ public sealed class SimpleRedeemTests : IDisposable
         Assert.DoesNotContain(_s.F.LogTexts, l => l.Contains("album", StringComparison.Ordinal));
         _s.F.Run(card.RedeemAnimation(), "the promotion card hides", card);
         _s.F.RunFor(0.2f);
-        Assert.Contains(_s.F.LogTexts, l => l.Contains("The album is not available yet (1)", StringComparison.Ordinal));
+        Assert.Contains(_s.F.LogTexts, l => l.Contains("The album is not set up yet (1)", StringComparison.Ordinal));
 
         Assert.True(card.SetProperties(Promo("true", "0")));
         _s.ShowLive(card, handed.Add);

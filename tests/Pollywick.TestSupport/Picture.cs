@@ -8,6 +8,8 @@ namespace Pollywick.TestSupport;
 /// </summary>
 public sealed class Picture
 {
+    private const float CANVAS_WIDTH = 1920f;
+
     private readonly ImageResult _image;
 
     private Picture(ImageResult image) => _image = image;
@@ -56,5 +58,27 @@ public sealed class Picture
     {
         var area = (double)(x1 - x0) * (y1 - y0);
         return area > 0 ? Count(x0, y0, x1, y1, match) / area : throw new ArgumentException("The box holds no pixel.");
+    }
+
+    /// <summary>
+    /// The share (0 to 1) of the pixels that match in a box given in canvas pixels (1920 wide, top-left x, y, w, h),
+    /// scaled to the screenshot's own width.
+    /// </summary>
+    public static double CanvasShare(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        ArgumentNullException.ThrowIfNull(match);
+        var scale = image.Width / CANVAS_WIDTH;
+        int x0 = (int)(x * scale), y0 = (int)(y * scale), x1 = (int)((x + w) * scale), y1 = (int)((y + h) * scale);
+        var hits = 0;
+        for (var py = y0; py < y1; py++)
+        {
+            for (var px = x0; px < x1; px++)
+            {
+                var i = (py * image.Width + px) * 3;
+                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
+            }
+        }
+        return (double)hits / ((x1 - x0) * (y1 - y0));
     }
 }

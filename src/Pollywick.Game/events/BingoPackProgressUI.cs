@@ -9,6 +9,7 @@ using Pollywick.Engine.UI;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
+using static Pollywick.Game.Events.BarParts;
 
 namespace Pollywick.Game.Events;
 
@@ -390,31 +391,5 @@ public sealed class BingoPackProgressUI : Component
         KillTween(_progress);
         KillTween(_progressRect);
         KillTween(_iconRect);
-    }
-
-    private static void KillTween(object? target)
-    {
-        if (target is not null)
-        {
-            Tweens.Kill(target);
-        }
-    }
-
-    private static void SetScale(RectTransform? rect, float scale)
-    {
-        if (rect is not null)
-        {
-            rect.LocalScale = new Vector3(scale, scale, 1f);
-        }
-    }
-
-    private static void SetText(Label? label, string text, float alpha)
-    {
-        if (label is null)
-        {
-            return;
-        }
-        label.Text = text;
-        label.Color = Theme.TEXT_ON_DARK.WithAlpha(alpha);
     }
 }

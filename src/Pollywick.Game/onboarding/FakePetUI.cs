@@ -128,28 +128,7 @@ public sealed class FakePetUI : BingoPetUI
         {
             yield return new WaitForSeconds(_cooldownTimer);
         }
-        PlayIdle();
-        if (_emptyPU)
-        {
-            SetEmptyPowerups();
-        }
-        _powerupProgressPercent = 0f;
-        _cooldown = false;
-        _progressPS[1]?.Stop(true, true);
-        SetFill(0f, 0);
-        if (_powerupRect is not null)
-        {
-            yield return Tweens.Scale(_powerupRect, 1.2f, _animTime / 2f).SetEase(Ease.OutQuad).WaitForCompletion();
-        }
-        if (_powerupImage is not null)
-        {
-            _powerupImage.Sprite = _powerupIcon;
-            yield return Tweens.Fade(_powerupImage, 1f, _animTime / 2f).WaitForCompletion();
-        }
-        if (_powerupRect is not null)
-        {
-            yield return Tweens.Scale(_powerupRect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
-        }
+        yield return EndCooldownIE();
     }
 
     /// <summary>The bet room look: the pet cannot be changed during the onboarding.</summary>

@@ -1,3 +1,4 @@
+using Pollywick.TestSupport;
 using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.DailyRewardsFixture;
@@ -45,9 +46,9 @@ public sealed class DailyRewardsScreenshotTests : IClassFixture<DisplayServerFix
     {
         var image = Photograph("daily", "[DAILY REWARDS] daily shown: Collect");
         // The boxes' cream bodies across the top row, under their orange headers.
-        var cream = Share(image, 160, 330, 1600, 120, p => p.R > 225 && p.G > 215 && p.B > 190);
-        var header = Share(image, 160, 168, 1600, 30, p => p.R > 200 && p.G is > 100 and < 190 && p.B < 120);
-        var green = Share(image, 900, 875, 400, 50, p => p.G > p.R + 40 && p.G > p.B + 20);
+        var cream = Picture.CanvasShare(image, 160, 330, 1600, 120, p => p.R > 225 && p.G > 215 && p.B > 190);
+        var header = Picture.CanvasShare(image, 160, 168, 1600, 30, p => p.R > 200 && p.G is > 100 and < 190 && p.B < 120);
+        var green = Picture.CanvasShare(image, 900, 875, 400, 50, p => p.G > p.R + 40 && p.G > p.B + 20);
         _output.WriteLine($"cream {cream:P0}, headers {header:P0}, green {green:P0}");
         Assert.True(cream > 0.35, $"the day boxes: only {cream:P0} cream");
         Assert.True(header > 0.3, $"the day titles: only {header:P0} orange");
@@ -70,7 +71,7 @@ public sealed class DailyRewardsScreenshotTests : IClassFixture<DisplayServerFix
         // The slots: not the dark stage, lit colours inside the rim.
         var slots = Ring(image, 960, 530, 160, 280, p => p.R + p.G + p.B > 360);
         // The stage's dark purple at the top corners beside the curtains.
-        var stage = Share(image, 500, 150, 200, 120, p => p.B > p.G && p.R < 200);
+        var stage = Picture.CanvasShare(image, 500, 150, 200, 120, p => p.B > p.G && p.R < 200);
         _output.WriteLine($"rim {rim:P0}, slots {slots:P0}, stage {stage:P0}");
         Assert.True(rim > 0.5, $"the wheel's rim: only {rim:P0} gold");
         Assert.True(slots > 0.7, $"the slots: only {slots:P0} lit");
@@ -82,36 +83,19 @@ public sealed class DailyRewardsScreenshotTests : IClassFixture<DisplayServerFix
     {
         var image = Photograph("prize", "[DAILY REWARDS] prize shown: Reward");
         // The popup's cream body in the middle, its green button at the bottom, the stage dimmed around it.
-        var cream = Share(image, 560, 330, 200, 120, p => p.R > 225 && p.G > 215 && p.B > 190);
-        var green = Share(image, 820, 720, 280, 40, p => p.G > p.R + 40 && p.G > p.B + 20);
-        var dim = Share(image, 60, 200, 200, 300, p => p.R < 120 && p.G < 100 && p.B < 120);
+        var cream = Picture.CanvasShare(image, 560, 330, 200, 120, p => p.R > 225 && p.G > 215 && p.B > 190);
+        var green = Picture.CanvasShare(image, 820, 720, 280, 40, p => p.G > p.R + 40 && p.G > p.B + 20);
+        var dim = Picture.CanvasShare(image, 60, 200, 200, 300, p => p.R < 120 && p.G < 100 && p.B < 120);
         _output.WriteLine($"cream {cream:P0}, green {green:P0}, dimmed {dim:P0}");
         Assert.True(cream > 0.7, $"the popup: only {cream:P0} cream");
         Assert.True(green > 0.4, $"the button: only {green:P0} green");
         Assert.True(dim > 0.8, $"the stage: only {dim:P0} dimmed");
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
     private static Rgb At(ImageResult image, int px, int py)
     {
         var i = (py * image.Width + px) * 3;
         return new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
-    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
-    {
-        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
-        var hits = 0;
-        for (var py = y0; py < y1; py++)
-        {
-            for (var px = x0; px < x1; px++)
-            {
-                hits += match(At(image, px, py)) ? 1 : 0;
-            }
-        }
-        return (double)hits / ((x1 - x0) * (y1 - y0));
     }
 
     /// <summary>The share of pixels between two radii about a canvas point that match.</summary>

@@ -1,3 +1,4 @@
+using Pollywick.TestSupport;
 using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.PetSelectorFixture;
@@ -10,8 +11,6 @@ namespace Pollywick.Desktop.Tests.Window;
 /// </summary>
 public sealed class PetSelectorScreenshotTests : IClassFixture<DisplayServerFixture>
 {
-    private const float SCALE = F.WINDOW_WIDTH / 1920f;
-
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
 
@@ -39,13 +38,13 @@ public sealed class PetSelectorScreenshotTests : IClassFixture<DisplayServerFixt
         Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
 
         // The table's edge below the panel lies under the dimmer: dark.
-        var dim = Share(image, 0, 1050, 1920, 30, p => p.R < 110 && p.G < 110 && p.B < 110);
+        var dim = Picture.CanvasShare(image, 0, 1050, 1920, 30, p => p.R < 110 && p.G < 110 && p.B < 110);
         // The panel's cream body between the grid and the preview.
-        var cream = Share(image, 930, 300, 60, 500, p => p.R > 230 && p.G > 225 && p.B > 200);
+        var cream = Picture.CanvasShare(image, 930, 300, 60, 500, p => p.R > 230 && p.G > 225 && p.B > 200);
         // The choose button's green under the large picture (dimmed: the chosen friend is already ready).
-        var green = Share(image, 1180, 650, 360, 70, p => p.G > p.R + 40 && p.G > p.B + 20);
+        var green = Picture.CanvasShare(image, 1180, 650, 360, 70, p => p.G > p.R + 40 && p.G > p.B + 20);
         // The panel's gold rim under the booster description block: the block stays inside the panel.
-        var rim = Share(image, 1100, 966, 500, 14, p => p.R > 220 && p.G > 150 && p.G < 215 && p.B < 130);
+        var rim = Picture.CanvasShare(image, 1100, 966, 500, 14, p => p.R > 220 && p.G > 150 && p.G < 215 && p.B < 130);
         _output.WriteLine($"dim {dim:P0}, cream {cream:P0}, green {green:P0}, rim {rim:P0}");
         Assert.True(dim > 0.8, $"the table around the panel: only {dim:P0} dimmed");
         Assert.True(cream > 0.6, $"the panel: only {cream:P0} cream");
@@ -53,21 +52,4 @@ public sealed class PetSelectorScreenshotTests : IClassFixture<DisplayServerFixt
         Assert.True(rim > 0.6, $"the panel's rim under the booster block: only {rim:P0} gold");
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
-    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
-    {
-        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
-        var hits = 0;
-        for (var py = y0; py < y1; py++)
-        {
-            for (var px = x0; px < x1; px++)
-            {
-                var i = (py * image.Width + px) * 3;
-                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
-            }
-        }
-        return (double)hits / ((x1 - x0) * (y1 - y0));
-    }
 }

@@ -1,3 +1,4 @@
+using Pollywick.TestSupport;
 using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.RedeemCardsFixture;
@@ -10,8 +11,6 @@ namespace Pollywick.Desktop.Tests.Window;
 /// </summary>
 public sealed class RedeemCardsScreenshotTests : IClassFixture<DisplayServerFixture>
 {
-    private const float SCALE = F.WINDOW_WIDTH / 1920f;
-
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
 
@@ -53,32 +52,15 @@ public sealed class RedeemCardsScreenshotTests : IClassFixture<DisplayServerFixt
         Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
 
         // The panel's cream body beside the card's middle, left of its pictures.
-        var cream = Share(image, 400, 350, 60, 300, p => p.R > 230 && p.G > 225 && p.B > 200);
+        var cream = Picture.CanvasShare(image, 400, 350, 60, 300, p => p.R > 230 && p.G > 225 && p.B > 200);
         // The button's green at the card's bottom.
-        var green = Share(image, 760, 820, 400, 60, p => p.G > p.R + 40 && p.G > p.B + 20);
+        var green = Picture.CanvasShare(image, 760, 820, 400, 60, p => p.G > p.R + 40 && p.G > p.B + 20);
         // Around the card: the background, never the cream of the panel.
-        var around = Share(image, 40, 60, 200, 960, p => !(p.R > 230 && p.G > 225 && p.B > 200));
+        var around = Picture.CanvasShare(image, 40, 60, 200, 960, p => !(p.R > 230 && p.G > 225 && p.B > 200));
         _output.WriteLine($"cream {cream:P0}, green {green:P0}, background {around:P0}");
         Assert.True(cream > 0.7, $"the panel: only {cream:P0} cream");
         Assert.True(green > 0.4, $"the button: only {green:P0} green");
         Assert.True(around > 0.9, $"around the card: only {around:P0} background");
     }
 
-    private readonly record struct Rgb(int R, int G, int B);
-
-    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
-    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
-    {
-        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
-        var hits = 0;
-        for (var py = y0; py < y1; py++)
-        {
-            for (var px = x0; px < x1; px++)
-            {
-                var i = (py * image.Width + px) * 3;
-                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
-            }
-        }
-        return (double)hits / ((x1 - x0) * (y1 - y0));
-    }
 }

@@ -1,3 +1,4 @@
+using Pollywick.TestSupport;
 using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.RedeemQueueFixture;
@@ -8,8 +9,6 @@ namespace Pollywick.Desktop.Tests.Window;
 public sealed class RedeemQueueScreenshotTests : IClassFixture<DisplayServerFixture>
 {
     // The 1920 x 1080 canvas fills the 1280 x 720 window exactly.
-    private const float SCALE = F.WINDOW_WIDTH / 1920f;
-
     private readonly DisplayServer _display;
     private readonly ITestOutputHelper _output;
 
@@ -18,8 +17,6 @@ public sealed class RedeemQueueScreenshotTests : IClassFixture<DisplayServerFixt
         _display = fixture.Server;
         _output = output;
     }
-
-    private readonly record struct Rgb(int R, int G, int B);
 
     private static bool Near(Rgb p, int hex, int tolerance) =>
         Math.Abs(p.R - (hex >> 16 & 0xFF)) <= tolerance && Math.Abs(p.G - (hex >> 8 & 0xFF)) <= tolerance && Math.Abs(p.B - (hex & 0xFF)) <= tolerance;
@@ -46,25 +43,9 @@ public sealed class RedeemQueueScreenshotTests : IClassFixture<DisplayServerFixt
             ("the gift's background", 0, 0, 200, 1080, p => p.R > 200 && p.G > 110 && p.G < 215 && p.B < 170, 0.4),
         })
         {
-            var share = Share(image, x, y, w, h, match);
+            var share = Picture.CanvasShare(image, x, y, w, h, match);
             _output.WriteLine($"{what}: {share:P0}");
             Assert.True(share >= least, $"{what}: only {share:P0}");
         }
-    }
-
-    /// <summary>The share of pixels in the canvas box (top-left x, y, w, h) that match.</summary>
-    private static double Share(ImageResult image, float x, float y, float w, float h, Func<Rgb, bool> match)
-    {
-        int x0 = (int)(x * SCALE), y0 = (int)(y * SCALE), x1 = (int)((x + w) * SCALE), y1 = (int)((y + h) * SCALE);
-        var hits = 0;
-        for (var py = y0; py < y1; py++)
-        {
-            for (var px = x0; px < x1; px++)
-            {
-                var i = (py * image.Width + px) * 3;
-                hits += match(new Rgb(image.Data[i], image.Data[i + 1], image.Data[i + 2])) ? 1 : 0;
-            }
-        }
-        return (double)hits / ((x1 - x0) * (y1 - y0));
     }
 }

@@ -258,6 +258,16 @@ public partial class BingoPetUI
         // Asked again: the used power-up leaves the wallet after the cooldown has started, and power-ups can come
         // and go while it runs, so the look at its start may no longer be right.
         HasPowerups();
+        yield return EndCooldownIE();
+        if (BoosterLevel(BoosterType.DaubsPu) != 0 && _frameSplits == 2)
+        {
+            _progressPS[0]?.Play();
+        }
+    }
+
+    /// <summary>Cooperative task: the end of a cooldown, from the pet's idle back to the icon popping in again.</summary>
+    protected IEnumerator EndCooldownIE()
+    {
         PlayIdle();
         if (_emptyPU)
         {
@@ -279,10 +289,6 @@ public partial class BingoPetUI
         if (_powerupRect is not null)
         {
             yield return Tweens.Scale(_powerupRect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
-        }
-        if (BoosterLevel(BoosterType.DaubsPu) != 0 && _frameSplits == 2)
-        {
-            _progressPS[0]?.Play();
         }
     }
 }

@@ -487,6 +487,7 @@ public sealed class MainCanvas : Component
         // The summary reaches the live events and the round through these links; they never name the summary back.
         Rewards.Summary.SummaryLinks.Events ??= new Events.SummaryEventsLink();
         Rewards.Summary.SummaryLinks.SetScene(GameScenes.BINGO75, new Bingo.SummaryRoundLink());
+        Rewards.Summary.SummaryLinks.SetScene(GameScenes.ONBOARDING, new Onboarding.SummaryOnboardingLink());
         SetCanvasCamera();
     }
 

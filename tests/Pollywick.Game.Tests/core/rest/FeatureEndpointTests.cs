@@ -397,7 +397,8 @@ public sealed class FeatureEndpointTests
         {
             Assert.Equal(1, f.CountLog(string.Format(RedeemsHUD.NO_CARD_LOG, shown, "m1")));
         }
-        // No re-poll after a notification no card could show: the same one would only come straight back.
-        Assert.Equal(1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
+        // No re-poll after a notification no card could show: the same one would only come straight back. Kinds
+        // no card is meant for are deleted without trouble, so with every card built the run ends in its re-poll.
+        Assert.Equal(missing is null ? 2 : 1, f.Http.To("/api/users/" + f.Game.token + "/notifications"));
     }
 }

@@ -58,7 +58,7 @@ internal static class StartupScenario
         File.Delete(log);
         var launched = DateTime.UtcNow;
         // The measure is the way to the lobby, which a new player reaches only after the onboarding.
-        using var game = GameProcess.Start("Pollywick.dll", ["--data-dir", dataDir, "--onboarding-done"], display, out _, ("XDG_DATA_HOME", art));
+        using var game = GameProcess.Start("Pollywick.dll", ["--data-dir", dataDir, "--onboarding-done", "--no-daily-bonus"], display, out _, ("XDG_DATA_HOME", art));
         try
         {
             GameProcess.WaitForLog(game, log, LOBBY_READY, "the lobby");

@@ -33,6 +33,8 @@ public static class CommandLine
           --control               Embedded simulator: serve its control endpoint (loopback only).
           --onboarding-done       Embedded simulator: every player has completed the onboarding, so a
                                   login goes to the lobby (default: new players go through it first).
+          --no-daily-bonus        Embedded simulator: grant no daily bonus (default: the first lobby start
+                                  of a day brings that day's bonus card).
           --help                  Show this text.
         """;
 
@@ -57,6 +59,9 @@ public static class CommandLine
                     continue;
                 case "--onboarding-done":
                     options = options with { SimulatorOnboardingDone = true };
+                    continue;
+                case "--no-daily-bonus":
+                    options = options with { SimulatorNoDailyBonus = true };
                     continue;
                 case "--backend":
                 case "--data-dir":

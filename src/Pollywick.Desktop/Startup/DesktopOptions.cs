@@ -63,6 +63,9 @@ public sealed record DesktopOptions
     /// <summary>Every player of the embedded simulator has completed the onboarding: a login goes to the lobby.</summary>
     public bool SimulatorOnboardingDone { get; init; }
 
+    /// <summary>The embedded simulator grants no daily bonus: a lobby start brings no daily card.</summary>
+    public bool SimulatorNoDailyBonus { get; init; }
+
     /// <summary>The screens that can be reached from the first scene <paramref name="scene"/>.</summary>
     public static IEnumerable<string> ScreensOf(string scene) => scene switch
     {
@@ -72,7 +75,7 @@ public sealed record DesktopOptions
     };
 
     /// <summary>Whether any option of the embedded simulator was given.</summary>
-    public bool ConfiguresSimulator => SimulatorSeed is not null || SimulatorTimeScale is not null || SimulatorWaitingTime is not null || SimulatorControl || SimulatorOnboardingDone;
+    public bool ConfiguresSimulator => SimulatorSeed is not null || SimulatorTimeScale is not null || SimulatorWaitingTime is not null || SimulatorControl || SimulatorOnboardingDone || SimulatorNoDailyBonus;
 
     /// <summary>Applies the simulator options that were given onto <paramref name="backend"/>.</summary>
     public void ApplyTo(Pollywick.Backend.Hosting.BackendOptions backend)
@@ -92,5 +95,7 @@ public sealed record DesktopOptions
         }
         backend.ControlEnabled |= SimulatorControl;
         backend.OnboardingDone |= SimulatorOnboardingDone;
+        // A player of the game gets the daily bonus as from a real backend; runs that compare lobbies turn it off.
+        backend.DailyBonus = !SimulatorNoDailyBonus;
     }
 }

@@ -31,6 +31,19 @@ public class SimulatorOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--no-daily-bonus" }, false)]
+    public void The_embedded_simulator_grants_the_daily_bonus_unless_told_not_to(string[] args, bool granted)
+    {
+        var options = CommandLine.Parse(args).Options!;
+        var backend = new BackendOptions();
+
+        options.ApplyTo(backend);
+
+        Assert.Equal(granted, backend.DailyBonus);
+    }
+
+    [Theory]
     [InlineData("--seed", "one")]
     [InlineData("--seed", "1.5")]
     [InlineData("--time-scale", "-1")]

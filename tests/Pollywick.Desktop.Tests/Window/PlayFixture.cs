@@ -35,7 +35,7 @@ internal static class PlayFixture
             var loop = new EngineLoop();
             App.Platform = new DesktopPlatform(DataFolder.Path, loop.RequestQuit);
             // A play-through starts in the lobby unless it plays the onboarding itself.
-            var options = (simulator ?? new DesktopOptions()) with { SimulatorOnboardingDone = !onboarding };
+            var options = (simulator ?? new DesktopOptions()) with { SimulatorOnboardingDone = !onboarding, SimulatorNoDailyBonus = true };
             using var embedded = EmbeddedBackend.Start(options.ApplyTo);
             GameBoot.Start(loop, null, embedded);
             using var host = new GameWindowHost(loop, new HostOptions { Title = title });

@@ -83,6 +83,8 @@ public static class PollywickProcess
         if (assembly == AssemblyPath && !given.Contains("--backend") && !given.Contains("--onboarding-done"))
         {
             start.ArgumentList.Add("--onboarding-done");
+            // Nor does a daily bonus card stand over their lobby.
+            start.ArgumentList.Add("--no-daily-bonus");
         }
         if (display is not null)
         {

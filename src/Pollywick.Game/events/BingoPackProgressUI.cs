@@ -297,28 +297,7 @@ public sealed class BingoPackProgressUI : Component
         {
             yield break;
         }
-        KillTween(_iconRect);
-        KillTween(_progressRect);
-        KillTween(_progress);
-        SetScale(_iconRect, ICON_POP_SCALE);
-        SetScale(_progressRect, 0f);
-        SetText(_progress, Format(pack), 0f);
-        if (_progressRect is not null)
-        {
-            Tweens.Scale(_progressRect, 1f, StepTime).SetEase(Ease.OutBack);
-        }
-        if (_progress is not null)
-        {
-            Tweens.Fade(_progress, 1f, StepTime);
-        }
-        if (_iconRect is not null)
-        {
-            yield return Tweens.Scale(_iconRect, 1f, StepTime).SetEase(Ease.OutBack).WaitForCompletion();
-        }
-        if (_fill is not null)
-        {
-            yield return Tweens.Fill(_fill, target, target * timeMultiplier * 0.5f).SetEase(Ease.Linear).WaitForElapsed(0.9f);
-        }
+        yield return RiseTo(_iconRect, ICON_POP_SCALE, _progressRect, _progress, Format(pack), _fill, target, timeMultiplier, StepTime);
     }
 
     /// <summary>Cooperative task: fades the bar out and stops listening to the cool-down.</summary>

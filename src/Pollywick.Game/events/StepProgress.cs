@@ -241,30 +241,9 @@ public sealed class StepProgress : Component
         {
             yield break;
         }
-        KillTween(_mapRect);
-        KillTween(_progressRect);
-        KillTween(_progress);
         KillTween(_iconRect);
         KillTween(_rewardTextRect);
-        SetScale(_mapRect, MAP_POP_SCALE);
-        SetScale(_progressRect, 0f);
-        SetText(_progress, Format(iteration), 0f);
-        if (_progressRect is not null)
-        {
-            Tweens.Scale(_progressRect, 1f, StepTime).SetEase(Ease.OutBack);
-        }
-        if (_progress is not null)
-        {
-            Tweens.Fade(_progress, 1f, StepTime);
-        }
-        if (_mapRect is not null)
-        {
-            yield return Tweens.Scale(_mapRect, 1f, StepTime).SetEase(Ease.OutBack).WaitForCompletion();
-        }
-        if (_fill is not null)
-        {
-            yield return Tweens.Fill(_fill, target, target * timeMultiplier * 0.5f).SetEase(Ease.Linear).WaitForElapsed(0.9f);
-        }
+        yield return RiseTo(_mapRect, MAP_POP_SCALE, _progressRect, _progress, Format(iteration), _fill, target, timeMultiplier, StepTime);
         if (iteration.wonTokens == iteration.totalTokens)
         {
             SetScale(_iconRect, 1f);

@@ -24,20 +24,9 @@ public sealed class OnboardingPlaythroughTests : IClassFixture<DisplayServerFixt
         Skip.If(_display.Display is null, _display.Unavailable);
         var folder = TestFolders.Fresh("onboarding-playthrough");
 
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [OnboardingPlaythroughFixture.COMMAND, folder], _display.Display, timeoutSeconds: 540);
-        var lines = run.StdOut.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(ScriptRunner.PREFIX, StringComparison.Ordinal))
-            .Select(l => l[ScriptRunner.PREFIX.Length..]).ToList();
-        foreach (var line in lines)
-        {
-            _output.WriteLine(line);
-        }
-        _output.WriteLine("Screenshots and log: " + folder);
-        var failure = lines.FirstOrDefault(l => l.StartsWith("FAIL ", StringComparison.Ordinal));
-        Assert.True(failure is null, failure + "\n" + string.Join("\n", run.StdErr.Split('\n').TakeLast(30)));
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}");
-        Assert.Contains("DONE", lines);
-        var facts = lines.Where(l => l.StartsWith("FACT ", StringComparison.Ordinal)).Select(l => l[5..].Split(' ', 2))
-            .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.Last().ElementAtOrDefault(1) ?? string.Empty);
+        var report = ScriptReport.Run(OnboardingPlaythroughFixture.COMMAND, folder, _display.Display, _output, timeoutSeconds: 540);
+        Assert.Contains("DONE", report.Lines);
+        var facts = report.Facts;
         Assert.Equal("True", facts["onboarding_done"]);
 
         var shots = OnboardingPlaythroughScript.SHOTS.Select(s => s.Shot).Append("onboarding-second-round").Append("onboarding-real-bet-room");

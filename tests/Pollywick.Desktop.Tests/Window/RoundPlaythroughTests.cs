@@ -32,21 +32,10 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
         var folder = TestFolders.Fresh("round-playthrough");
 
         // run the game with the script, which plays every step and saves the screens
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [RoundPlaythroughFixture.COMMAND, folder], _display.Display, timeoutSeconds: 420);
-        var lines = run.StdOut.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(ScriptRunner.PREFIX, StringComparison.Ordinal))
-            .Select(l => l[ScriptRunner.PREFIX.Length..]).ToList();
-        foreach (var line in lines)
-        {
-            _output.WriteLine(line);
-        }
-        _output.WriteLine("Screenshots and log: " + folder);
-        var failure = lines.FirstOrDefault(l => l.StartsWith("FAIL ", StringComparison.Ordinal));
-        Assert.True(failure is null, failure + "\n" + Tail(run.StdErr));
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{Tail(run.StdErr)}");
-        Assert.Contains("DONE", lines);
-        Assert.Equal(STEPS, lines.Where(l => l.StartsWith("STEP ", StringComparison.Ordinal)).Select(l => l[5..]));
-        var facts = lines.Where(l => l.StartsWith("FACT ", StringComparison.Ordinal)).Select(l => l[5..].Split(' ', 2))
-            .GroupBy(p => p[0]).ToDictionary(g => g.Key, g => g.Last().ElementAtOrDefault(1) ?? string.Empty);
+        var report = ScriptReport.Run(RoundPlaythroughFixture.COMMAND, folder, _display.Display, _output, timeoutSeconds: 420);
+        Assert.Contains("DONE", report.Lines);
+        Assert.Equal(STEPS, report.Steps);
+        var facts = report.Facts;
 
         // the purchase: four cards, and the price shown is what the wallet lost
         Assert.Equal("4", facts["cards"]);
@@ -119,8 +108,6 @@ public sealed partial class RoundPlaythroughTests : IClassFixture<DisplayServerF
     private static int Int(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
     private static float Float(string text) => float.Parse(text, CultureInfo.InvariantCulture);
-
-    private static string Tail(string text) => text.Length > 4000 ? text[^4000..] : text;
 
     private static Picture Load(string folder, string name) => Picture.Load(Path.Combine(folder, name + ".png"));
 

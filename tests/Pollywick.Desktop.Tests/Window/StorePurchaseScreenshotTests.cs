@@ -27,20 +27,9 @@ public sealed class StorePurchaseScreenshotTests : IClassFixture<DisplayServerFi
         Skip.If(_display.Display is null, _display.Unavailable);
         var folder = TestFolders.Fresh("store-purchase");
 
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [StorePurchaseFixture.COMMAND, folder], _display.Display, timeoutSeconds: 300);
-        var lines = run.StdOut.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith(ScriptRunner.PREFIX, StringComparison.Ordinal))
-            .Select(l => l[ScriptRunner.PREFIX.Length..]).ToList();
-        foreach (var line in lines)
-        {
-            _output.WriteLine(line);
-        }
-        _output.WriteLine("Screenshots and log: " + folder);
-        var failure = lines.FirstOrDefault(l => l.StartsWith("FAIL ", StringComparison.Ordinal));
-        Assert.True(failure is null, failure + "\n" + string.Join("\n", run.StdErr.Split('\n').TakeLast(30)));
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}");
-        Assert.Equal(STEPS, lines.Where(l => l.StartsWith("STEP ", StringComparison.Ordinal)).Select(l => l[5..]));
-        var facts = lines.Where(l => l.StartsWith("FACT ", StringComparison.Ordinal)).Select(l => l[5..].Split(' ', 2))
-            .ToDictionary(p => p[0], p => p.ElementAtOrDefault(1) ?? string.Empty);
+        var report = ScriptReport.Run(StorePurchaseFixture.COMMAND, folder, _display.Display, _output, timeoutSeconds: 300);
+        Assert.Equal(STEPS, report.Steps);
+        var facts = report.Facts;
 
         Assert.Equal("500 Credits (Pollywick)", facts["title"]);
         Assert.Equal("True", facts["validated"]);

@@ -15,6 +15,7 @@ public static class TutorialLayout
 {
     public const string SOFT_HOLE = "tutorial_hole_soft";
     public const string CIRCLE_HOLE = "tutorial_hole_circle";
+    public const string RIM_HOLE = "tutorial_hole_rim";
     public const string BUBBLE = "tutorial_bubble";
     public const string TAIL_LEFT = "tutorial_tail_left";
     public const string TAIL_RIGHT = "tutorial_tail_right";
@@ -81,6 +82,7 @@ public static class TutorialLayout
         utils.Bind(mask, dialog, screenButton);
         UiKit.LoadInto(root, SOFT_HOLE, sprite => utils.softHoleSprite = WithAlphaCopy(sprite));
         UiKit.LoadInto(root, CIRCLE_HOLE, sprite => utils.circleHoleSprite = WithAlphaCopy(sprite));
+        UiKit.LoadInto(root, RIM_HOLE, sprite => utils.rimHoleSprite = WithAlphaCopy(sprite));
         return utils;
     }
 
@@ -91,14 +93,16 @@ public static class TutorialLayout
         return sprite;
     }
 
-    /// <summary>One hole under the mask: a shape image that is never drawn, and the soft mask it drives.</summary>
+    /// <summary>One hole under the mask: a shape image that is never drawn, the soft mask it drives, and its rim.</summary>
     private static Unmask BuildUnmask(GameObject mask)
     {
         var node = UiNodes.Place(UiNodes.Child(mask, "Unmask"), Vector2.Zero, Vector2.Zero);
         var image = node.AddComponent<Image>();
         var softMask = node.AddComponent<SoftMask>();
+        var rim = node.AddComponent<HoleRim>();
+        rim.Build();
         var unmask = node.AddComponent<Unmask>();
-        unmask.Bind(node.Rect!, image, softMask);
+        unmask.Bind(node.Rect!, image, softMask, rim);
         return unmask;
     }
 

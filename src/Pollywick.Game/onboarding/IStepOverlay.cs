@@ -22,6 +22,11 @@ public interface IStepOverlay
     /// <summary>Cooperative task: the bubble placed, sized and changed to the line's text.</summary>
     IEnumerator Say(DialogLine line);
 
+    /// <summary>The picture the bubble shows above its text until it hides; a missing picture leaves it without one.</summary>
+    void SetPicture(Engine.Rendering.Sprite? picture)
+    {
+    }
+
     /// <summary>Cooperative task: hides the bubble.</summary>
     IEnumerator HideDialog();
 

@@ -26,15 +26,21 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
         Current = line;
         var dialog = _utils.Dialog;
         dialog.SetFontSize((int)line.FontSize);
-        if (line.TextArea is { } area)
-        {
-            dialog.SetTextRectSize(area);
-        }
+        // A line without a text area of its own has the text follow the bubble, as each step sets before it speaks.
+        dialog.SetTextRectSize(line.TextArea ?? Vector2.Zero);
         if (line.PictureArea is { } pictureArea)
         {
             dialog.SetImageRectSize(pictureArea);
         }
         yield return _utils.SetDialog(line.Position, line.Size, TextManager.GetMessage(line.Key), line.TailLeft);
+    }
+
+    public void SetPicture(Sprite? picture)
+    {
+        if (picture is not null)
+        {
+            _utils.Dialog.SetImage(picture);
+        }
     }
 
     public IEnumerator HideDialog()

@@ -21,7 +21,7 @@ public sealed class TutorialScreensScreenshotTests : IClassFixture<DisplayServer
         _output = output;
     }
 
-    public static TheoryData<string> States => new() { "welcome-greeting", "welcome-gift", "booster-tutorial", "paged-tutorial" };
+    public static TheoryData<string> States => new() { "welcome-greeting", "welcome-gift", "booster-tutorial", "paged-tutorial", "bubble-picture", "bubble-small" };
 
     private static Rgb Sample(Picture image, float x, float y) => image.Pixel((int)(x * SCALE), (int)(y * SCALE));
 

@@ -20,7 +20,9 @@ namespace Pollywick.Desktop.Tests.Window;
 /// last line with the spotlight on a gift button at the lobby's recurring gift place, "booster-tutorial" the
 /// round table in play with the booster frame's hole and the first line, "paged-tutorial" a three-page
 /// tutorial at its second page, "bubble-picture" the guide's first bubble with its picture and its left and bottom
-/// tails, and "bubble-small" a small bubble of the round with its right and top tails. No backend runs.
+/// tails, "bubble-small" a small bubble of the round with its right and top tails, and "manager-bet-unlocked",
+/// "manager-pet-unlocked", "manager-pet-selector" the screens the stored tutorial manager opens for those kinds. No
+/// backend runs.
 /// </summary>
 public static class TutorialScreensFixture
 {
@@ -133,6 +135,38 @@ public static class TutorialScreensFixture
                     lobby.Transform.StartTask(overlay.Say(line));
                     var text = TextManager.GetMessage(line.Key);
                     ready = () => dialog.Text == text && dialog.IsShowing && !dialog.IsDoingAnimation && Pictured(utils.GameObject);
+                    break;
+                }
+                case "manager-bet-unlocked":
+                case "manager-pet-unlocked":
+                case "manager-pet-selector":
+                {
+                    Backdrop();
+                    // The simulator's pets, so the pet screens' booster panel has a pet to show.
+                    var wire = Newtonsoft.Json.JsonConvert.SerializeObject(PetCatalog.Build(new HashSet<int> { 0, 1, 2 }, 600));
+                    game.Pets = new PetsSettings(Pollywick.Game.Core.Json.GameJson.Deserialize<PetsSettings>(wire)!);
+                    game.Pets.GetBoosterTexts();
+                    var kind = state switch
+                    {
+                        "manager-bet-unlocked" => TutorialType.BetUnlocked,
+                        "manager-pet-unlocked" => TutorialType.PetUnlocked,
+                        _ => TutorialType.PetSelector,
+                    };
+                    var manager = TutorialsManager.instance ?? throw new InvalidOperationException("no tutorial manager template");
+                    var screen = manager.GetTutorialByType(kind)!;
+                    if (screen is PugBoosterTutorialHUD pet)
+                    {
+                        if (kind == TutorialType.PetUnlocked)
+                        {
+                            pet.SetPetRedeemInfo("Pepper", 1);
+                        }
+                        else
+                        {
+                            pet.SetPetSelectorInfo("Pepper", 1);
+                        }
+                    }
+                    manager.ShowTutorialByType(kind);
+                    ready = () => !screen.Opening && screen.Pages[0].IsShowing && Pictured(screen.GameObject);
                     break;
                 }
                 default:

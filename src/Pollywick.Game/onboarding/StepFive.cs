@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Tasks;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Bingo;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
@@ -12,7 +13,7 @@ namespace Pollywick.Game.Onboarding;
 
 /// <summary>
 /// The last step: the bet room with its album button, the album, then the real round scene loaded behind the
-/// overlay, the pet pointed at and the big reward handed out. The tutorial's end goes to the install attribution
+/// overlay, the pet pointed at (over the real bet room's panel) and the big reward handed out. The tutorial's end goes to the install attribution
 /// before the step machine, finding no step left, destroys the controller.
 /// </summary>
 public sealed class StepFive : StepBase
@@ -112,8 +113,11 @@ public sealed class StepFive : StepBase
         yield return utils.HideMask();
         MainCanvas.Existing?.CloseAlbum();
 
+        // The scripted table went with the load: the pet hole now goes over the real bet room's pet panel.
+        _petUnmask?.SetFree();
+        _petUnmask = HoleOver(utils, HoleShape.Rectangle, BingoLogic.instance?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
         yield return utils.ShowMask();
-        _petUnmask?.Show(false);
+        _petUnmask.Show(false);
         yield return SayAndTap(ROUND_PET);
         Controller?.SetSorting(SortingLayers.MARQUEE, 0);
         yield return SayAndTap(REWARD);

@@ -150,6 +150,15 @@ internal sealed class OnboardingPlaythroughScript(Task<string> baseUrl) : IPlayS
         // The gift's collect runs its own card and flight into the top bar; the lobby settles once they are done.
         yield return run.WaitUntil(() => ScreenSettled.Current == GameScenes.LOBBY && !RedeemsShowing() && !GiftBusy() && BarsSettled(),
             "the lobby has settled after the welcome", 120);
+        // The lobby's own popups follow its welcome; the player closes each.
+        while (PopupsManager.Existing?.Container.popupList.FirstOrDefault(p => p.IsShowing) is { } popup)
+        {
+            yield return run.WaitUntil(() => popup.closeButton is { IsInteractable: true } close && close.GameObject.ActiveInHierarchy,
+                "the close button of " + popup.GameObject.Name, 10);
+            run.Fact("lobby_popup", popup.GameObject.Name);
+            yield return run.Click(popup.closeButton);
+            yield return run.WaitUntil(() => !popup.IsShowing && ScreenSettled.Current == GameScenes.LOBBY, "the popup to close", 30);
+        }
         yield return run.Shot("lobby-after-welcome");
         run.Fact("tutorial_gone", MainCanvas.Existing?.Tutorial.Dialog.IsShowing == false
             && MainCanvas.Existing.Tutorial.ScreenButton.GameObject.ActiveInHierarchy == false);

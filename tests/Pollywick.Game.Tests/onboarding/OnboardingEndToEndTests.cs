@@ -99,6 +99,9 @@ public sealed class OnboardingEndToEndTests : IDisposable
         // The wallet the client shows is the backend's: both step rewards, both rounds' summaries and the gift reached it.
         Assert.True(backend.Coins > coinsBeforeTheLobby, "the recurring gift paid nothing");
         Assert.Equal((backend.Credits, backend.Coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
+        var bars = Pollywick.Game.UI.MainCanvas.instance.marqueeHUD!.Bars!;
+        _f.RunUntilReal(() => bars.CreditsBar is { IsDoingUpdate: false } && bars.CoinsBar is { IsDoingUpdate: false }, "the top bar's counters have settled");
+        Assert.Equal((backend.Credits, backend.Coins), (bars.CreditsBar!.Value, bars.CoinsBar!.Value));
     }
 
     [Fact]

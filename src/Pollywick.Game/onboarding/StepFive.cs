@@ -58,7 +58,7 @@ public sealed class StepFive : StepBase
             yield return _bingo.PrepareStepFive(Script);
         }
         yield return utils.HideAll();
-        _petUnmask = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
+        _petUnmask = PetHole(utils, _bingo?.BingoUI?.Pet);
         _albumOpened = false;
         FakeBingoRooms.OnAlbumOpened += AlbumOpened;
         Controller?.Redeem.SetReward(FirstReward());
@@ -115,7 +115,7 @@ public sealed class StepFive : StepBase
 
         // The scripted table went with the load: the pet hole now goes over the real bet room's pet panel.
         _petUnmask?.SetFree();
-        _petUnmask = HoleOver(utils, HoleShape.Rectangle, BingoLogic.instance?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
+        _petUnmask = PetHole(utils, BingoLogic.instance?.BingoUI?.Pet);
         yield return utils.ShowMask();
         _petUnmask.Show(false);
         yield return SayAndTap(ROUND_PET);

@@ -95,6 +95,15 @@ public static class StepGuidance
             ? utils.TakeHoleAt(shape, widget.Transform.Position, size)
             : utils.TakeHole(shape, anchor, size);
 
+    /// <summary>
+    /// The pet hole: over the table's pet panel and as large as it, so the buttons at the panel's foot that a step asks
+    /// the player to press lie wholly in the light; at the fixed place and size when the table has no panel.
+    /// </summary>
+    public static IStepHole PetHole(IStepOverlay utils, Engine.Core.Component? pet) =>
+        pet?.RectTransform is { } rect && Engine.Core.EngineObject.Alive(pet)
+            ? utils.TakeHoleAt(HoleShape.Rectangle, new Vector3(rect.WorldRect.Center, 0f), rect.WorldRect.Size)
+            : utils.TakeHole(HoleShape.Rectangle, PET_ANCHOR, PET_SIZE);
+
     /// <summary>Cooperative task: the round's summary sent, then fetched for the redeem screen.</summary>
     public static IEnumerator SendSummary(FakeBingoLogic? round)
     {

@@ -81,6 +81,9 @@ public sealed class StepHoleTests : IDisposable
         var selector = betRoom.Cards!.Buttons[0].Button!;
         _s.RunUntil(() => Said(StepThree.CHOOSE.Key) && ShownHoles().Count == 2, "the card choice with the pet and card holes");
         HoleOver(selector, StepThree.CARD_SIZE);
+        // The pet hole lights the whole panel, the buttons at its foot included, not a middle slice of it.
+        var pet = _s.Round.BingoUI!.Pet!;
+        HoleOver(pet, pet.RectTransform!.WorldRect.Size);
         _s.Click(selector);
 
         _s.RunUntil(() => Said(StepThree.BUY.Key) && ShownHoles().Count == 3, "the buy line with the buy hole");
@@ -167,10 +170,10 @@ public sealed class StepHoleTests : IDisposable
 
         _s.RunUntil(() => Said(StepFive.ROUND_PET.Key) && ShownHoles().Count == 1, "the real bet room's pet line", 30f);
         var realPet = BingoLogic.instance!.BingoUI!.Pet!;
-        HoleOver(realPet, StepGuidance.PET_SIZE);
+        HoleOver(realPet, realPet.RectTransform!.WorldRect.Size);
         Utils.ScreenPressed();
         _s.RunUntil(() => Said(StepFive.REWARD.Key), "the reward line");
-        HoleOver(realPet, StepGuidance.PET_SIZE);
+        HoleOver(realPet, realPet.RectTransform!.WorldRect.Size);
         Assert.False(run.IsDone);
     }
 }

@@ -7,6 +7,7 @@ using Pollywick.Game.Core;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
+using Pollywick.Game.Rewards;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
@@ -36,6 +37,7 @@ internal sealed class OnboardingPlaythroughScript(Task<string> baseUrl) : IPlayS
         ("onboarding-bingo", "OB_01_13"),
         ("onboarding-bet-room", "OB_02_06"),
         ("onboarding-album-button", "OB_04_02"),
+        ("onboarding-album", "OB_04_03"),
         ("onboarding-farewell", "OB_04_09"),
     ];
 
@@ -74,6 +76,13 @@ internal sealed class OnboardingPlaythroughScript(Task<string> baseUrl) : IPlayS
                     yield return run.Shot(shot.Shot);
                 }
                 yield return null;
+                continue;
+            }
+            // The big reward, once its items have popped in and before they fly to the top bar.
+            if (!taken.Contains("onboarding-big-reward") && controller.Redeem is BigRewardStep { Display: { } display } && BigRewardSettled(display))
+            {
+                taken.Add("onboarding-big-reward");
+                yield return run.Shot("onboarding-big-reward");
                 continue;
             }
             // The second round's own balls: its set-up clears the first round's, and its board starts once shown.
@@ -175,6 +184,13 @@ internal sealed class OnboardingPlaythroughScript(Task<string> baseUrl) : IPlayS
         run.Fact("coins_backend", (int)status["user"]!["inventory"]!["credits2"]!);
         run.Fact("coins_before_lobby", coinsBeforeTheLobby);
         run.Done("wallet");
+    }
+
+    private static bool BigRewardSettled(BigRewardRedeem display)
+    {
+        var shown = display.Items.Where(i => i.IsUsing).ToList();
+        return display.GameObject.ActiveInHierarchy && shown.Count > 0
+            && shown.All(i => !i.IsDoingAnimation && i.GameObject.ActiveInHierarchy && i.Transform.LocalScale.X > 0.99f);
     }
 
     private static bool BackShown() => EngineObject.FindObjectOfType<MarqueeHUD>() is { BackShown: true, BackButtonControl.IsInteractable: true };

@@ -32,7 +32,7 @@ public sealed class OnboardingPlaythroughTests : IClassFixture<DisplayServerFixt
         Assert.Equal("True", facts["onboarding_done"]);
 
         var shots = OnboardingPlaythroughScript.SHOTS.Select(s => s.Shot)
-            .Concat(["onboarding-second-round", "onboarding-real-bet-room", "lobby-welcome-greeting", "lobby-welcome-gift", "lobby-after-welcome"]);
+            .Concat(["onboarding-second-round", "onboarding-big-reward", "onboarding-real-bet-room", "lobby-welcome-greeting", "lobby-welcome-gift", "lobby-after-welcome"]);
         foreach (var name in shots)
         {
             Assert.True(File.Exists(Path.Combine(folder, name + ".png")), name + ".png was not saved");

@@ -68,8 +68,6 @@ public sealed class StepFive : StepBase
     public override IEnumerator DoStep()
     {
         var albumButton = HoleOver(utils, HoleShape.Soft, _bingo?.BingoUI?.Rooms?.AlbumButton, ALBUM_BUTTON_ANCHOR, ALBUM_BUTTON_SIZE);
-        var albumPet = utils.TakeHole(HoleShape.Soft, ALBUM_PET_ANCHOR, ALBUM_PET_SIZE);
-        var albumCard = utils.TakeHole(HoleShape.Soft, ALBUM_CARD_ANCHOR, ALBUM_CARD_SIZE);
         if (_bingo is not null)
         {
             yield return _bingo.ShowStepFive();
@@ -104,6 +102,10 @@ public sealed class StepFive : StepBase
             yield return loader.WaitWhileIsLoading();
         }
         yield return Seconds(0.1f);
+        // The album's holes go over its page's friend and first picture, wherever the album lays them out.
+        var page = MainCanvas.Existing?.collections?.PageOnShow;
+        var albumPet = HoleOver(utils, HoleShape.Soft, page?.Pet, ALBUM_PET_ANCHOR, ALBUM_PET_SIZE);
+        var albumCard = HoleOver(utils, HoleShape.Soft, page?.Pictures.FirstOrDefault(), ALBUM_CARD_ANCHOR, ALBUM_CARD_SIZE);
         yield return utils.ShowMask();
         albumPet.Show(false);
         yield return albumCard.ShowIE(false);

@@ -151,6 +151,10 @@ public sealed class StepHoleTests : IDisposable
     public void After_the_real_round_scene_is_in_the_pet_hole_sits_over_its_bet_rooms_pet_panel_not_the_gone_scripted_one()
     {
         _ = LoadingManager.instance;
+        var game = Pollywick.Game.Core.GameManager.Instance;
+        game.Collectables = new CollectablesResponse { pages = [Pollywick.Game.Tests.Events.AlbumStage.Page("picnic-park", pictures: 6, owned: 0, pet: 1)] };
+        game.Collectables.RefreshPages();
+        MainCanvas.instance.Album.Initialize();
         // The scripted table's pet panel a little off the real one's place, so a hole left over it shows.
         var fakePet = _s.Round.BingoUI!.Pet!.RectTransform!;
         fakePet.AnchoredPosition += new Vector2(0f, 140f);
@@ -161,8 +165,12 @@ public sealed class StepHoleTests : IDisposable
         _s.RunUntil(() => Said(StepFive.ALBUM_BUTTON.Key) && ShownHoles().Count == 2, "the album button line");
         _s.Click(_s.Round.BingoUI!.Rooms!.AlbumButton);
 
-        _s.RunUntil(() => Said(StepFive.ALBUM.Key), "the album explained in the real round scene", 60f);
+        _s.RunUntil(() => Said(StepFive.ALBUM.Key) && ShownHoles().Count == 2, "the album explained in the real round scene", 60f);
         Assert.Equal(GameScenes.BINGO75, SceneManager.ActiveScene.Name);
+        // The album open over the new scene: its holes on its page's friend and first picture.
+        var page = MainCanvas.instance.Album.PageOnShow!;
+        HoleOver(page.Pet!, StepFive.ALBUM_PET_SIZE);
+        HoleOver(page.Pictures[0], StepFive.ALBUM_CARD_SIZE);
         Assert.False(EngineObject.Alive(fakePet), "the scripted table outlived the load");
         // The real round scene finds no backend here and puts its network popup above the overlay; the taps from
         // now on go to the overlay's own release handler.

@@ -1,6 +1,8 @@
 using Pollywick.Engine.Core;
 using Pollywick.Game.Bingo.Cards;
 using Pollywick.Game.Bingo.Pets;
+using Pollywick.Game.Core;
+using Pollywick.Game.Events;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.UI;
 using OnboardingController = Pollywick.Game.Onboarding.Onboarding;
@@ -10,7 +12,9 @@ namespace Pollywick.TestSupport;
 /// <summary>
 /// What a player presses next in the onboarding, read off the screen: a tap the overlay waits for, an offered
 /// power-up, a bingo the card's button offers, a called number still open, a card count and the buy button in the
-/// bet room, the album button. Null when nothing is to be pressed this frame.
+/// bet room, the album button; after the onboarding scene, the taps of the tutorials that share the main canvas's
+/// overlay (the lobby's welcome, the daily bonus card's) and the recurring gift the welcome's spotlight points at.
+/// Null when nothing is to be pressed this frame.
 /// </summary>
 public static class OnboardingMoves
 {
@@ -22,6 +26,10 @@ public static class OnboardingMoves
         if (controller?.Overlay is TutorialOverlay overlay && overlay.Utils.ScreenButton is { IsInteractable: true } tap && tap.GameObject.ActiveInHierarchy)
         {
             return (tap, "tap");
+        }
+        if (controller is null)
+        {
+            return AfterTheScene();
         }
         if (round?.BingoUI is not { } table || !EngineObject.Alive(table))
         {
@@ -61,6 +69,34 @@ public static class OnboardingMoves
             if (step is StepFive && rooms.AlbumButton is { IsInteractable: true } album)
             {
                 return (album, "album");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The welcome walkthrough's gift line, as the bubble shows it.</summary>
+    public static bool WelcomePointsAtTheGift() =>
+        EngineObject.FindObjectOfType<WelcomeHUD>() is { } welcome && welcome.GameObject.ActiveInHierarchy
+        && MainCanvas.Existing?.Tutorial.Dialog is { IsShowing: true } dialog && dialog.Text == TextManager.GetMessage(WelcomeHUD.GIFT_LINE.Key);
+
+    private static (Component Widget, string Move)? AfterTheScene()
+    {
+        if (MainCanvas.Existing is not { } canvas)
+        {
+            return null;
+        }
+        var utils = canvas.Tutorial;
+        if (utils.ScreenButton is { IsInteractable: true } tap && tap.GameObject.ActiveInHierarchy)
+        {
+            return (tap, "tap");
+        }
+        // The spotlight lets the press through to whichever of the gift's two buttons the widget shows.
+        if (WelcomePointsAtTheGift() && EngineObject.FindObjectOfType<LobbyRecurring>() is { } gift)
+        {
+            var button = gift.Buttons.FirstOrDefault(b => b.IsInteractable && b.GameObject.ActiveInHierarchy);
+            if (button is not null)
+            {
+                return (button, "gift");
             }
         }
         return null;

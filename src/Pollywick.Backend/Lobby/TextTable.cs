@@ -26,28 +26,29 @@ public static class TextTable
         [BoosterType.BingoDaubAlert] = ("Super Alert", "Both the daub alert and the bingo alert."),
     };
 
+    /// <summary>Each line speaks of what its step shows while it is up: the hole it opens and the press it waits for.</summary>
     private static readonly Dictionary<string, string> _onboarding = new()
     {
         ["OB_00_Tap"] = "Tap to continue",
         ["OB_00_00"] = "Welcome to Pollywick! Here is a little gift to get you started.",
         ["OB_01_00"] = "Let's play your first game of bingo!",
-        ["OB_01_02"] = "Numbers are called one by one.",
-        ["OB_01_04"] = "Tap a called number on your card to mark it.",
-        ["OB_01_05"] = "Great! Keep marking the called numbers.",
-        ["OB_01_06"] = "Each mark fills your friend's power-up meter.",
-        ["OB_01_07"] = "The meter is full: tap to use the power-up!",
-        ["OB_01_08"] = "Power-ups give you coins, experience and free marks.",
-        ["OB_01_10"] = "A full line is a bingo: tap the Bingo button!",
-        ["OB_01_13"] = "Well done, you won your first bingo!",
+        ["OB_01_02"] = "Tap the called number on your card!",
+        ["OB_01_04"] = "Every mark fills your friend's power-up meter.",
+        ["OB_01_05"] = "The meter is full!",
+        ["OB_01_06"] = "Use the power-up now!",
+        ["OB_01_07"] = "Power-ups give you coins, experience and free marks.",
+        ["OB_01_08"] = "A player in the room won a bingo!",
+        ["OB_01_10"] = "These are the bingos left in this game.",
+        ["OB_01_13"] = "You have a line: tap Bingo!",
         ["OB_02_00"] = "Choose how many cards to play and a card boost.",
-        ["OB_02_06"] = "Bigger boosts cost more but pay more.",
+        ["OB_02_06"] = "Tap a card count to choose your cards.",
         ["OB_02_07"] = "Tap Buy to join the next game.",
         ["OB_04_00"] = "Every room has an album to complete.",
-        ["OB_04_02"] = "Win bingos to collect pictures.",
-        ["OB_04_03"] = "A full page gives you a big reward.",
-        ["OB_04_05"] = "Here is your reward!",
-        ["OB_04_06"] = "Now you are ready to play on your own.",
-        ["OB_04_09"] = "Have fun!",
+        ["OB_04_02"] = "Tap the album to see its pictures.",
+        ["OB_04_03"] = "Win bingos to fill the page for a big reward.",
+        ["OB_04_05"] = "Your friend plays with you.",
+        ["OB_04_06"] = "Here is a reward to start with!",
+        ["OB_04_09"] = "You are ready. Have fun!",
         ["OB_05_00"] = "Your friend has a booster!",
         ["OB_05_01"] = "Boosters help you while you have booster time.",
         ["OB_05_02"] = "Watch the booster bar at the top.",
@@ -55,7 +56,7 @@ public static class TextTable
         ["OB_07_00"] = "Welcome to the lobby!",
         ["OB_07_01"] = "Tap a room to play.",
         ["OB_07_02"] = "New rooms open as you level up.",
-        ["OB_07_03"] = "Good luck!",
+        ["OB_07_03"] = "Here is a free gift: tap it to collect it!",
     };
 
     private static readonly Dictionary<string, string> _powerupDescriptions = new()

@@ -66,6 +66,9 @@ public sealed class LobbyRecurring : Component
 
     public BaseTooltip? Tooltip => _tooltip;
 
+    /// <summary>The collect button and the press-while-counting one; the widget shows one of them.</summary>
+    public IEnumerable<BaseButton> Buttons => new[] { _button, _unavailableButton }.OfType<BaseButton>();
+
     public static void Subscribe(RecurringPressed listener) => OnRecurringPressed += listener;
 
     public static void Unsubscribe(RecurringPressed listener) => OnRecurringPressed -= listener;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Pollywick.Engine.Tasks;
 using Pollywick.Engine.UI;
+using Pollywick.Game.Bingo;
 using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.UI;
@@ -12,7 +13,7 @@ namespace Pollywick.Game.Onboarding;
 
 /// <summary>
 /// The last step: the bet room with its album button, the album, then the real round scene loaded behind the
-/// overlay, the pet pointed at and the big reward handed out. The tutorial's end goes to the install attribution
+/// overlay, the pet pointed at (over the real bet room's panel) and the big reward handed out. The tutorial's end goes to the install attribution
 /// before the step machine, finding no step left, destroys the controller.
 /// </summary>
 public sealed class StepFive : StepBase
@@ -57,7 +58,7 @@ public sealed class StepFive : StepBase
             yield return _bingo.PrepareStepFive(Script);
         }
         yield return utils.HideAll();
-        _petUnmask = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
+        _petUnmask = PetHole(utils, _bingo?.BingoUI?.Pet);
         _albumOpened = false;
         FakeBingoRooms.OnAlbumOpened += AlbumOpened;
         Controller?.Redeem.SetReward(FirstReward());
@@ -67,8 +68,6 @@ public sealed class StepFive : StepBase
     public override IEnumerator DoStep()
     {
         var albumButton = HoleOver(utils, HoleShape.Soft, _bingo?.BingoUI?.Rooms?.AlbumButton, ALBUM_BUTTON_ANCHOR, ALBUM_BUTTON_SIZE);
-        var albumPet = utils.TakeHole(HoleShape.Soft, ALBUM_PET_ANCHOR, ALBUM_PET_SIZE);
-        var albumCard = utils.TakeHole(HoleShape.Soft, ALBUM_CARD_ANCHOR, ALBUM_CARD_SIZE);
         if (_bingo is not null)
         {
             yield return _bingo.ShowStepFive();
@@ -103,6 +102,10 @@ public sealed class StepFive : StepBase
             yield return loader.WaitWhileIsLoading();
         }
         yield return Seconds(0.1f);
+        // The album's holes go over its page's friend and first picture, wherever the album lays them out.
+        var page = MainCanvas.Existing?.collections?.PageOnShow;
+        var albumPet = HoleOver(utils, HoleShape.Soft, page?.Pet, ALBUM_PET_ANCHOR, ALBUM_PET_SIZE);
+        var albumCard = HoleOver(utils, HoleShape.Soft, page?.Pictures.FirstOrDefault(), ALBUM_CARD_ANCHOR, ALBUM_CARD_SIZE);
         yield return utils.ShowMask();
         albumPet.Show(false);
         yield return albumCard.ShowIE(false);
@@ -112,8 +115,11 @@ public sealed class StepFive : StepBase
         yield return utils.HideMask();
         MainCanvas.Existing?.CloseAlbum();
 
+        // The scripted table went with the load: the pet hole now goes over the real bet room's pet panel.
+        _petUnmask?.SetFree();
+        _petUnmask = PetHole(utils, BingoLogic.instance?.BingoUI?.Pet);
         yield return utils.ShowMask();
-        _petUnmask?.Show(false);
+        _petUnmask.Show(false);
         yield return SayAndTap(ROUND_PET);
         Controller?.SetSorting(SortingLayers.MARQUEE, 0);
         yield return SayAndTap(REWARD);

@@ -103,6 +103,13 @@ public static class StepGuidance
             ? bounds
             : null;
 
+    /// <summary>
+    /// The pet hole: over the table's pet panel and as large as it, so the buttons at the panel's foot that a step asks
+    /// the player to press lie wholly in the light; at the fixed place and size when the table has no panel.
+    /// </summary>
+    public static IStepHole PetHole(IStepOverlay utils, Engine.Core.Component? pet) =>
+        HoleOver(utils, HoleShape.Rectangle, pet, PET_ANCHOR, PET_SIZE);
+
     /// <summary>Cooperative task: the round's summary sent, then fetched for the redeem screen.</summary>
     public static IEnumerator SendSummary(FakeBingoLogic? round)
     {

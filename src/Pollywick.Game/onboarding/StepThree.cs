@@ -45,7 +45,7 @@ public sealed class StepThree : StepBase
             yield return _bingo.PrepareStepThree(Script);
         }
         yield return utils.HideAll();
-        _petUnmask = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
+        _petUnmask = PetHole(utils, _bingo?.BingoUI?.Pet);
         _cardsSelected = false;
         _buyCardsPressed = false;
         BuyCardButton.OnCardSelected += CardSelected;

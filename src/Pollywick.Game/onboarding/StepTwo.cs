@@ -72,7 +72,7 @@ public sealed class StepTwo : StepBase
         }
         utils.SetTapButton(true);
         yield return utils.HideAll();
-        _petUnmask = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.Pet, PET_ANCHOR, PET_SIZE);
+        _petUnmask = PetHole(utils, _bingo?.BingoUI?.Pet);
         FakePetUI.OnPowerupAvailable += PowerupAvailable;
         FakeCardboard.OnBingoAvailable += BingoAvailable;
         FakeBingoLogic.OnUsePowerup += UsedPowerup;

@@ -73,7 +73,7 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
     public IStepHole TakeHoleOver(HoleShape shape, Engine.Core.Component widget, Vector2 size)
     {
         var hole = _utils.ScreenMask.GetFreeUnmask();
-        var over = new Hole(hole, shape, widget, this);
+        var over = new Hole(hole, shape, widget, this, size);
         if (!over.Refit())
         {
             hole.SetProperties(new UnmaskProperties(Vector2.Zero, size, SpriteOf(shape), RimOf(shape)));
@@ -94,7 +94,8 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
     internal Sprite? RimOf(HoleShape shape) => shape is HoleShape.Rectangle or HoleShape.BingoArea ? _utils.rimHoleSprite : null;
 
     /// <summary>A hole, and the widget it follows when it opens (none for a hole at a fixed place).</summary>
-    private sealed class Hole(Unmask unmask, HoleShape shape = HoleShape.Rectangle, Engine.Core.Component? widget = null, TutorialOverlay? overlay = null) : IStepHole
+    private sealed class Hole(Unmask unmask, HoleShape shape = HoleShape.Rectangle, Engine.Core.Component? widget = null, TutorialOverlay? overlay = null,
+        Vector2 fallbackSize = default) : IStepHole
     {
         public void Show(bool block)
         {
@@ -115,7 +116,10 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
             {
                 return false;
             }
-            unmask.SetProperties(new UnmaskProperties(Vector2.Zero, bounds.Size, overlay.SpriteOf(shape), overlay.RimOf(shape)));
+            // A framed hole opens the widget's whole rectangle; a shape that fades inside its own size keeps that size.
+            var rim = overlay.RimOf(shape);
+            var size = shape is HoleShape.Rectangle or HoleShape.BingoArea ? bounds.Size : fallbackSize;
+            unmask.SetProperties(new UnmaskProperties(Vector2.Zero, size, overlay.SpriteOf(shape), rim));
             unmask.SetWorldPosition(bounds.Center);
             return true;
         }

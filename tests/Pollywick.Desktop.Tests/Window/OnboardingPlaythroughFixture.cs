@@ -8,8 +8,8 @@ public static class OnboardingPlaythroughFixture
 {
     public const string COMMAND = "onboarding-playthrough";
 
-    public const double SCRIPT_TIMEOUT = 420;
+    public const double SCRIPT_TIMEOUT = 600;
 
     public static int Run(string folder) =>
-        PlayFixture.Run(folder, "Pollywick onboarding", SCRIPT_TIMEOUT, _ => new OnboardingPlaythroughScript(), onboarding: true);
+        PlayFixture.Run(folder, "Pollywick onboarding", SCRIPT_TIMEOUT, baseUrl => new OnboardingPlaythroughScript(baseUrl), onboarding: true);
 }

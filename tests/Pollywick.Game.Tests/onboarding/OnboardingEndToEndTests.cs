@@ -1,10 +1,14 @@
 using Pollywick.Backend.Hosting;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Scenes;
+using Pollywick.Game.Bingo;
+using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
+using Pollywick.Game.Events;
 using Pollywick.Game.Onboarding;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
+using Pollywick.Game.UI.Marquee;
 using Pollywick.TestSupport;
 using OnboardingController = Pollywick.Game.Onboarding.Onboarding;
 
@@ -16,7 +20,7 @@ namespace Pollywick.Game.Tests.Onboarding;
 /// </summary>
 public sealed class OnboardingEndToEndTests : IDisposable
 {
-    private readonly GameStage _f = new(new StageOptions { Backend = new BackendOptions(), GameScenes = true, Onboarding = true });
+    private readonly GameStage _f = new(new StageOptions { Backend = new BackendOptions { DailyBonus = true }, GameScenes = true, Onboarding = true });
 
     public void Dispose() => _f.Dispose();
 
@@ -45,29 +49,59 @@ public sealed class OnboardingEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_new_guest_plays_every_onboarding_step_and_ends_in_the_real_bet_room_with_the_backends_wallet()
+    public void A_new_guest_plays_the_onboarding_into_the_real_bet_room_goes_back_to_the_lobby_through_its_welcome_and_holds_the_backends_wallet()
     {
         LoginAsNewGuest();
         Assert.Equal(GameScenes.ONBOARDING, SceneManager.ActiveScene.Name);
         _f.RunUntilReal(() => !LoadingManager.instance.IsLoading, "the loading screen has gone");
         var player = new OnboardingPlayer(_f);
 
+        // The five steps: both scripted rounds, their summaries, the bet room, the album and the big reward.
         PlayUntil(player, () => OnboardingController.instance is null, "the onboarding has run its five steps");
-
         var token = _f.Game.token;
-        var backend = OnboardingPlayer.BackendOf(_f.Backend!, token);
-        Assert.Equal([0, 1, 2, 3, 4], backend.Steps);
+        Assert.Equal([0, 1, 2, 3, 4], OnboardingPlayer.BackendOf(_f.Backend!, token).Steps);
         Assert.All(Enumerable.Range(0, 5), key => Assert.True(_f.Game.OnBoarding.StepCompleted(key)));
         Assert.True(player.Claims >= 2 && player.PowerupsUsed >= 1 && player.Taps >= 10, player.Describe());
-        Assert.Equal([1, 2, 3, 4, 5], ServiceRecorder.Of(DeltaDNAManager.SERVICE)
-            .Where(e => e.Name == "onboardingStepCompleted").Select(e => int.Parse(e["stepId"]!, System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Single(ServiceRecorder.Of(AdjustManager.SERVICE), e => e.Name == "TutorialComplete");
-        _f.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.BINGO75, "the real round scene is in");
+
+        // The real bet room of the scripted rounds' room, left the player's own way: the top bar's back button.
+        PlayUntil(player, InTheRealBetRoom, "the real bet room with its way out");
         Assert.Equal("picnic-park", _f.Game.B75GameConfig.bingoId);
-        // The wallet the client shows is the backend's: both step rewards and both rounds' summaries reached it.
-        _f.RunUntilReal(() => !MainCanvasShowsRedeems(), "no reward is left on screen");
-        backend = OnboardingPlayer.BackendOf(_f.Backend!, token);
+        Assert.Equal("picnic-park", BingoLogic.instance!.Config.bingoId);
+        var coinsBeforeTheLobby = _f.Game.Wallet.Coins;
+        _f.Click(EngineObject.FindObjectOfType<MarqueeHUD>()!.BackButtonControl);
+
+        // The lobby's welcome: its greetings tapped, then the spotlit gift pressed through its hole.
+        PlayUntil(player, () => SceneManager.ActiveScene.Name == GameScenes.LOBBY && EngineObject.FindObjectOfType<LobbyBingo75>() is { IsStarted: true },
+            "the lobby has started behind its welcome");
+        var welcome = EngineObject.FindObjectOfType<LobbyCanvas>()!.Welcome!;
+        Assert.Equal(1, welcome.ShowCount);
+        Assert.False(welcome.FellBackToTap, "the welcome's last line waited for a tap instead of the gift");
+        Assert.False(welcome.GameObject.ActiveSelf);
+        Assert.Contains("gift", player.Moves);
+        Assert.True(_f.Game.OnBoarding.StepCompleted(OnboardingResponse.LOBBY_WELCOME));
+
+        // The backend stores the five steps and the welcome, and analytics saw each once. The booster tutorial and the
+        // daily card's own tutorial are still due (the first round with booster time, the first lobby start that
+        // fetches the inbox: a new user's first one does not), so the user's tutorial is not completed yet, and the
+        // day's bonus waits on the backend for that start.
+        _f.RunUntilReal(() => OnboardingPlayer.BackendOf(_f.Backend!, token).Steps.Contains(OnboardingResponse.LOBBY_WELCOME), "the backend stores the welcome");
+        PlayUntil(player, () => !MainCanvasShowsRedeems() && !GiftBusy(), "no reward is left on screen");
+        var backend = OnboardingPlayer.BackendOf(_f.Backend!, token);
+        Assert.Equal([0, 1, 2, 3, 4, OnboardingResponse.LOBBY_WELCOME], backend.Steps);
+        Assert.Equal([1, 2, 3, 4, 5, 8], ServiceRecorder.Of(DeltaDNAManager.SERVICE)
+            .Where(e => e.Name == "onboardingStepCompleted").Select(e => int.Parse(e["stepId"]!, System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.False(backend.Tutorial);
+        Assert.False(_f.Game.OnBoarding.StepCompleted(OnboardingResponse.BOOSTER_TUTORIAL));
+        Assert.False(_f.Game.OnBoarding.StepCompleted(OnboardingResponse.DAILY_TUTORIAL));
+        Assert.Equal(1, OnboardingPlayer.HeldNotifications(_f.Backend!, token, (int)NotificationTypeEnum.Daily));
+
+        // The wallet the client shows is the backend's: both step rewards, both rounds' summaries and the gift reached it.
+        Assert.True(backend.Coins > coinsBeforeTheLobby, "the recurring gift paid nothing");
         Assert.Equal((backend.Credits, backend.Coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
+        var bars = Pollywick.Game.UI.MainCanvas.instance.marqueeHUD!.Bars!;
+        _f.RunUntilReal(() => bars.CreditsBar is { IsDoingUpdate: false } && bars.CoinsBar is { IsDoingUpdate: false }, "the top bar's counters have settled");
+        Assert.Equal((backend.Credits, backend.Coins), (bars.CreditsBar!.Value, bars.CoinsBar!.Value));
     }
 
     [Fact]
@@ -88,6 +122,17 @@ public sealed class OnboardingEndToEndTests : IDisposable
         Assert.Equal(2, OnboardingController.instance.StepManager.index);
         PlayUntil(player, () => OnboardingController.instance is null, "the rest of the onboarding");
         Assert.Equal([0, 1, 2, 3, 4], OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps);
+
+        // A restart after the last step and before the lobby's welcome: the login goes to the lobby, which greets.
+        _f.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.BINGO75 && !LoadingManager.instance.IsLoading, "the real round scene is in");
+        _f.Reboot();
+        PlayUntil(player, () => _f.Game.OnBoarding.StepCompleted(OnboardingResponse.LOBBY_WELCOME)
+            && EngineObject.FindObjectOfType<LobbyCanvas>()?.Welcome is { ShowCount: 1 } welcome && !welcome.GameObject.ActiveSelf,
+            "the lobby's welcome has run after the restart");
+        Assert.Equal(GameScenes.LOBBY, SceneManager.ActiveScene.Name);
+        Assert.Null(OnboardingController.instance);
+        _f.RunUntilReal(() => OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps.Contains(OnboardingResponse.LOBBY_WELCOME), "the backend stores the welcome");
+        Assert.Equal([0, 1, 2, 3, 4, OnboardingResponse.LOBBY_WELCOME], OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps);
     }
 
     [Fact]
@@ -102,6 +147,14 @@ public sealed class OnboardingEndToEndTests : IDisposable
         Assert.False(MainCanvasShowsRedeems());
         Assert.Equal([0, 1], OnboardingPlayer.BackendOf(_f.Backend!, _f.Game.token).Steps);
     }
+
+    private static bool InTheRealBetRoom() =>
+        SceneManager.ActiveScene.Name == GameScenes.BINGO75 && !LoadingManager.instance.IsLoading
+        && EngineObject.Alive(BingoLogic.instance) && BingoLogic.instance!.bingoState == BingoState.BETROOM
+        && EngineObject.FindObjectOfType<MarqueeHUD>() is { BackShown: true, BackButtonControl.IsInteractable: true }
+        && !MainCanvasShowsRedeems();
+
+    private static bool GiftBusy() => EngineObject.FindObjectOfType<LobbyRecurring>() is { IsDoingRecurring: true };
 
     private static bool MainCanvasShowsRedeems() => Pollywick.Game.UI.MainCanvas.Existing?.Redeems.IsShowing() == true;
 }

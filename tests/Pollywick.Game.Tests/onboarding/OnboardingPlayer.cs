@@ -29,6 +29,9 @@ internal sealed class OnboardingPlayer(GameStage stage)
 
     public int Taps { get; private set; }
 
+    /// <summary>The kinds of move made, in order ("tap", "daub", "gift"...).</summary>
+    public List<string> Moves { get; } = new();
+
     /// <summary>One look at the screen and at most one press.</summary>
     public void Act()
     {
@@ -37,6 +40,7 @@ internal sealed class OnboardingPlayer(GameStage stage)
             return;
         }
         Last = next.Move;
+        Moves.Add(next.Move.Split(' ')[0]);
         switch (next.Move.Split(' ')[0])
         {
             case "tap":
@@ -76,6 +80,16 @@ internal sealed class OnboardingPlayer(GameStage stage)
         {
             var user = sim.Users.Find(token) ?? throw new InvalidOperationException("The backend knows no user " + token);
             return ([.. user.RedeemedOnboardingSteps], user.Credits1, user.Credits2, Pollywick.Backend.Users.UserEndpoints.TutorialCompleted(sim, user));
+        }
+    }
+
+    /// <summary>How many notifications of <paramref name="type"/> the backend holds for the player.</summary>
+    public static int HeldNotifications(BackendHost host, string token, int type)
+    {
+        var sim = host.Simulation;
+        lock (sim.Gate)
+        {
+            return sim.Users.Find(token)?.Notifications.Count(n => n.type == type) ?? 0;
         }
     }
 

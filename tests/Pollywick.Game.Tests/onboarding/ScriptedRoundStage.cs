@@ -26,12 +26,17 @@ internal sealed class ScriptedRoundStage : GameStage
     /// <summary>The middle row: with the free centre these four make a line.</summary>
     public static readonly string[] MIDDLE_ROW = ["B11", "I23", "G53", "O68"];
 
-    public ScriptedRoundStage(bool withLobbyRoom = true)
+    /// <param name="withOverlay">The steps speak through the main canvas's real tutorial overlay, not a quiet one.</param>
+    public ScriptedRoundStage(bool withLobbyRoom = true, bool withOverlay = false)
         : base(new StageOptions { GameScenes = true })
     {
         if (withLobbyRoom)
         {
-            GameManager.Instance.Lobby.lobby.items = [new Pollywick.Game.UI.Lobby.RoomProperties { gameConfig = new GameConfig { bingoId = "picnic-park", daubExperience = 2 } }];
+            GameManager.Instance.Lobby.lobby.items = [new Pollywick.Game.UI.Lobby.RoomProperties { gameConfig = new GameConfig { bingoId = "picnic-park", daubExperience = 2, cardsPrice = new() { ["1"] = 1, ["2"] = 2, ["3"] = 3, ["4"] = 4 } } }];
+        }
+        if (withOverlay)
+        {
+            _ = Pollywick.Game.UI.MainCanvas.instance.Tutorial;
         }
         Controller = OnboardingScene.Build(startsOnItsOwn: false);
         Round = Controller.Bingo!;

@@ -1,6 +1,6 @@
 namespace Pollywick.Game.Onboarding;
 
-/// <summary>The onboarding's static events, cleared at every loop's end so no listener outlives its run.</summary>
+/// <summary>The onboarding's static events and the tutorial manager, cleared at every loop's end so nothing outlives its run.</summary>
 internal static class OnboardingStatics
 {
     internal static void OnLoopEnded()
@@ -10,5 +10,6 @@ internal static class OnboardingStatics
         FakePetUI.ClearEvents();
         FakeBetRoom.OnLoopEnded();
         FakeBingoRooms.OnLoopEnded();
+        TutorialsManager.OnLoopEnded();
     }
 }

@@ -35,6 +35,9 @@ public sealed class TutorialsManager : Component
         }
     }
 
+    /// <summary>The next loop makes its own manager from the template.</summary>
+    internal static void OnLoopEnded() => _instance = null;
+
     public BaseTutorialHUD? CurrentTutorial => _currentTutorial;
 
     public IReadOnlyList<BaseTutorialHUD> Tutorials => _tutorials;

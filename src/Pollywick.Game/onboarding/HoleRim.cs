@@ -23,7 +23,8 @@ public sealed class HoleRim : Component
     /// <summary>The largest corner radius, in canvas units; the fade beyond the open corner is as wide again.</summary>
     public const float MAX_RADIUS = 28f;
 
-    public const float MIN_RADIUS = 8f;
+    /// <summary>The smallest corner radius: a card cell's frame must not light its neighbours.</summary>
+    public const float MIN_RADIUS = 6f;
 
     /// <summary>Share of the radius by which the fully open rounded box stands out of the hole's rectangle.</summary>
     /// <remarks>At least 1 − 1/√2 of the radius, so that the rounded corner still holds the rectangle's corner.</remarks>
@@ -42,7 +43,7 @@ public sealed class HoleRim : Component
     public Sprite? Picture => _picture;
 
     /// <summary>The corner radius for a hole of <paramref name="size"/>: smaller holes get a tighter rounding.</summary>
-    public static float RadiusFor(Vector2 size) => Math.Clamp(MathF.Min(size.X, size.Y) / 5f, MIN_RADIUS, MAX_RADIUS);
+    public static float RadiusFor(Vector2 size) => Math.Clamp(MathF.Min(size.X, size.Y) / 7f, MIN_RADIUS, MAX_RADIUS);
 
     /// <summary>How far beyond the hole's rectangle the frame reaches for a hole of <paramref name="size"/>.</summary>
     public static float ReachFor(Vector2 size) => RadiusFor(size) * (1f + CLEAR_SHARE);

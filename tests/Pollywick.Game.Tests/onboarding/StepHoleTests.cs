@@ -148,7 +148,7 @@ public sealed class StepHoleTests : IDisposable
     }
 
     [Fact]
-    public void After_the_real_round_scene_is_in_the_pet_hole_sits_over_its_bet_rooms_pet_panel_not_the_gone_scripted_one()
+    public void After_the_real_round_scene_is_in_the_holes_sit_over_the_open_albums_page_and_the_real_bet_rooms_pet_panel_not_the_gone_scripted_one()
     {
         _ = LoadingManager.instance;
         var game = Pollywick.Game.Core.GameManager.Instance;

@@ -65,6 +65,7 @@ public static class GameScenes
         Template.Register(AudioManager.TEMPLATE, () => Single<AudioManager>("AudioManager"));
         Template.Register(AdjustManager.TEMPLATE, () => Single<AdjustManager>("AdjustManager"));
         Template.Register(QASettings.TEMPLATE, () => QALayout.Build().GameObject);
+        Template.Register(Onboarding.TutorialsManager.TEMPLATE, Onboarding.TutorialsManagerLayout.Build);
 
         // A stand-in that the executable or a test set before stays.
         GameServices.Current.LobbyHubScreens ??= new TopBarHubScreens();

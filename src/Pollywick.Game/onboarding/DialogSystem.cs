@@ -23,6 +23,12 @@ public sealed class DialogSystem : Component
     public const float BOUNCE_WAIT = 0.1f;
     public const float HIDDEN_SCALE = 0.3f;
 
+    /// <summary>The smallest share of the asked font size a text too long for its bubble is set in.</summary>
+    public const float MIN_FONT_SHARE = 0.7f;
+
+    /// <summary>Font size steps while a text is fitted to its bubble.</summary>
+    public const float FONT_STEP = 2f;
+
     public Vector2 smallSize = new(100f, 100f);
     public Vector2 mediumSize = new(200f, 200f);
     public Vector2 bigSize = new(300f, 300f);
@@ -42,6 +48,7 @@ public sealed class DialogSystem : Component
     private Image? _rightDetail;
     private Image? _bottomDetail;
     private Image? _topDetail;
+    private BubbleBody? _body;
 
     private bool _usingText;
     private bool _usingImage;
@@ -51,6 +58,7 @@ public sealed class DialogSystem : Component
     private bool _isShowing;
     private bool _isDoingAnimation;
     private float _deployTime = 0.2f;
+    private float? _askedFontSize;
 
     public bool IsShowing => _isShowing;
 
@@ -71,6 +79,9 @@ public sealed class DialogSystem : Component
     public string Text => _text?.Text ?? string.Empty;
 
     public Label? Label => _text;
+
+    /// <summary>The picture's image.</summary>
+    public Image? Picture => _image;
 
     public BaseButton? Button => _button;
 
@@ -95,6 +106,11 @@ public sealed class DialogSystem : Component
         _bottomDetail = bottom;
         _topDetail = top;
     }
+
+    /// <summary>The panel the bubble draws; it is laid out again for each size the bubble takes.</summary>
+    public void BindBody(BubbleBody body) => _body = body;
+
+    public BubbleBody? Body => _body;
 
     public void Initialize()
     {
@@ -145,6 +161,30 @@ public sealed class DialogSystem : Component
         }
         _usingText = true;
         _textRect?.GameObject.SetActive(true);
+        FitText();
+    }
+
+    /// <summary>
+    /// A text that would run over the bubble's rim at the asked font size is set smaller, step by step down to
+    /// <see cref="MIN_FONT_SHARE"/> of it; one that fits keeps the asked size. Without the host's text measurer
+    /// (headless) the asked size stands.
+    /// </summary>
+    private void FitText()
+    {
+        if (_text is null || _textRect is null)
+        {
+            return;
+        }
+        var asked = _askedFontSize ?? _text.FontSize;
+        _askedFontSize = asked;
+        _text.FontSize = asked;
+        var room = _textRect.Rect.Height;
+        var layout = _text.UpdateLayout();
+        while (layout is not null && room > 0f && layout.PreferredHeight > room && _text.FontSize - FONT_STEP >= asked * MIN_FONT_SHARE)
+        {
+            _text.FontSize -= FONT_STEP;
+            layout = _text.UpdateLayout();
+        }
     }
 
     public void SetImage(Sprite? sprite)
@@ -184,10 +224,25 @@ public sealed class DialogSystem : Component
         {
             _rect.SizeDelta = size;
         }
+        _body?.Fit(size);
     }
 
-    /// <summary>A zero size lets the text area follow the bubble (it is stretched in it with a padding).</summary>
-    public void SetTextRectSize(Vector2 size) => SetSizeOf(_textRect, size);
+    /// <summary>
+    /// Along each axis, zero lets the text area follow the bubble (it is stretched in it with a padding); a set height
+    /// puts it at the bubble's bottom, under a picture, and a set width centres it.
+    /// </summary>
+    public void SetTextRectSize(Vector2 size)
+    {
+        if (_textRect is null)
+        {
+            return;
+        }
+        _textRect.AnchorMin = new Vector2(size.X > 0f ? 0.5f : 0f, 0f);
+        _textRect.AnchorMax = new Vector2(size.X > 0f ? 0.5f : 1f, size.Y > 0f ? 0f : 1f);
+        _textRect.Pivot = new Vector2(0.5f, 0f);
+        _textRect.AnchoredPosition = Vector2.Zero;
+        _textRect.SizeDelta = size;
+    }
 
     public void SetImageRectSize(Vector2 size) => SetSizeOf(_imageRect, size);
 
@@ -199,6 +254,7 @@ public sealed class DialogSystem : Component
         {
             _text.FontSize = fontSize;
         }
+        _askedFontSize = fontSize;
     }
 
     public void SetPosition(Vector2 anchoredPosition, bool leftDetail)

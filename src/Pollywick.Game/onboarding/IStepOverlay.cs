@@ -22,6 +22,11 @@ public interface IStepOverlay
     /// <summary>Cooperative task: the bubble placed, sized and changed to the line's text.</summary>
     IEnumerator Say(DialogLine line);
 
+    /// <summary>The picture the bubble shows above its text until it hides; a missing picture leaves it without one.</summary>
+    void SetPicture(Engine.Rendering.Sprite? picture)
+    {
+    }
+
     /// <summary>Cooperative task: hides the bubble.</summary>
     IEnumerator HideDialog();
 
@@ -37,6 +42,13 @@ public interface IStepOverlay
 
     /// <summary>A free hole of <paramref name="shape"/> placed at a world position (over a card cell).</summary>
     IStepHole TakeHoleAt(HoleShape shape, Vector3 world, Vector2 size);
+
+    /// <summary>
+    /// A free hole of <paramref name="shape"/> over <paramref name="widget"/>'s rectangle as it stands each time the
+    /// hole opens (a screen that pops in is still small when its holes are taken); <paramref name="size"/> at the
+    /// widget's place while it has no rectangle.
+    /// </summary>
+    IStepHole TakeHoleOver(HoleShape shape, Engine.Core.Component widget, Vector2 size) => TakeHoleAt(shape, widget.Transform.Position, size);
 }
 
 /// <summary>One hole of the overlay's mask.</summary>
@@ -61,6 +73,7 @@ public interface IStepHole
 /// <summary>The hole pictures the steps use.</summary>
 public enum HoleShape
 {
+    /// <summary>The whole rectangle open to its corners, in a soft rounded frame outside it.</summary>
     Rectangle,
     Ball,
     BingoArea,

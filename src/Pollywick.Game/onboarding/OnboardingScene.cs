@@ -94,5 +94,6 @@ public static class OnboardingScene
         var hintNode = UiKit.Place(UiKit.Child(step.GameObject, "TapText"), new Vector2(0.5f, 0.5f), TAP_TEXT_POSITION, new Vector2(900f, 90f));
         var hint = UiKit.Text(hintNode, string.Empty, 56f, Theme.TEXT_ON_DARK);
         step.SetParts(guide, hint);
+        UiKit.LoadInto(step.GameObject, StepOne.BINGO_PICTURE, step.SetBingoSprite);
     }
 }

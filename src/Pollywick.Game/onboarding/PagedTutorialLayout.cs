@@ -58,9 +58,10 @@ public static class PagedTutorialLayout
             material: ThemeOutline.ON_PRIMARY);
         var continueButton = continueNode.AddComponent<ScaleButton>();
 
-        var dots = new DotButtonBase[count];
+        // A screen of one page has nothing to point between.
+        var dots = new DotButtonBase[count > 1 ? count : 0];
         var width = count * DOT_SIZE + (count - 1) * DOT_GAP;
-        for (var d = 0; d < count; d++)
+        for (var d = 0; d < dots.Length; d++)
         {
             var at = new Vector2(-width / 2f + DOT_SIZE / 2f + d * (DOT_SIZE + DOT_GAP), PANEL_SIZE.Y / 2f + 40f);
             dots[d] = Dot(panel, d, at);

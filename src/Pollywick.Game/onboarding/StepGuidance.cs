@@ -70,7 +70,7 @@ public static class StepGuidance
         }
         showing(true);
         var ball = utils.TakeHole(HoleShape.Ball, FORCED_BALL_ANCHOR, FORCED_BALL_SIZE);
-        var holes = cells.Select(c => utils.TakeHoleAt(HoleShape.Rectangle, c.Transform.Position, cellSize)).ToList();
+        var holes = cells.Select(c => utils.TakeHoleOver(HoleShape.Rectangle, c, cellSize)).ToList();
         yield return utils.ShowMask();
         ball.Show(true);
         holes.ForEach(h => h.Show(false));
@@ -87,22 +87,28 @@ public static class StepGuidance
     }
 
     /// <summary>
-    /// A hole over <paramref name="widget"/> where the table has it, so the press it waits for lands in it whatever the
-    /// table's layout; at <paramref name="anchor"/> when there is no such widget.
+    /// A hole over <paramref name="widget"/> where the table has it, covering the widget's own rectangle, so the press
+    /// it waits for lands in it whatever the table's layout; at <paramref name="anchor"/> with <paramref name="size"/>
+    /// when there is no such widget.
     /// </summary>
     public static IStepHole HoleOver(IStepOverlay utils, HoleShape shape, Engine.Core.Component? widget, Vector2 anchor, Vector2 size) =>
         widget is not null && Engine.Core.EngineObject.Alive(widget)
-            ? utils.TakeHoleAt(shape, widget.Transform.Position, size)
+            ? utils.TakeHoleOver(shape, widget, size)
             : utils.TakeHole(shape, anchor, size);
 
     /// <summary>
-    /// The pet hole: over the table's pet panel and as large as it, so the buttons at the panel's foot that a step asks
-    /// the player to press lie wholly in the light; at the fixed place and size when the table has no panel.
+    /// The pet hole: over the table's pet panel, opening the whole panel, so the buttons at its foot that a step asks the
+    /// player to press lie wholly in the light; at the fixed place and size when the table has no panel.
     /// </summary>
     public static IStepHole PetHole(IStepOverlay utils, Engine.Core.Component? pet) =>
-        pet?.RectTransform is { } rect && Engine.Core.EngineObject.Alive(pet)
-            ? utils.TakeHoleAt(HoleShape.Rectangle, new Vector3(rect.WorldRect.Center, 0f), rect.WorldRect.Size)
-            : utils.TakeHole(HoleShape.Rectangle, PET_ANCHOR, PET_SIZE);
+        HoleOver(utils, HoleShape.Rectangle, pet, PET_ANCHOR, PET_SIZE);
+
+    /// <summary>The widget's rectangle on the canvas, or null when it is gone or has no area.</summary>
+    public static Engine.Core.RectF? WidgetBounds(Engine.Core.Component? widget) =>
+        widget is not null && Engine.Core.EngineObject.Alive(widget) && widget.Transform is Engine.Transforms.RectTransform rect
+            && rect.WorldRect is { IsEmpty: false } bounds
+            ? bounds
+            : null;
 
     /// <summary>Cooperative task: the round's summary sent, then fetched for the redeem screen.</summary>
     public static IEnumerator SendSummary(FakeBingoLogic? round)

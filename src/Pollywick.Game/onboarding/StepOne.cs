@@ -3,6 +3,7 @@ using System.Numerics;
 using Pollywick.Engine.Animation;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
+using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tasks;
 using Pollywick.Engine.Tweening;
 using Pollywick.Engine.UI;
@@ -20,6 +21,9 @@ public sealed class StepOne : StepBase
     public const string TAP_KEY = "OB_00_Tap";
     public const int GUIDE_PET = 0;
 
+    /// <summary>The picture inside the first bubble.</summary>
+    public const string BINGO_PICTURE = "tutorial_picture_bingo";
+
     public static readonly Vector2 GUIDE_START = new(393f, 150f);
     public const float GUIDE_SHOWN_Y = 296f;
 
@@ -31,6 +35,12 @@ public sealed class StepOne : StepBase
 
     private AddressableSpine? _zodevSkeleton;
     private Label? _tapText;
+    private Sprite? _bingoSprite;
+
+    public Sprite? BingoSprite => _bingoSprite;
+
+    /// <summary>The first bubble's picture, once it has loaded.</summary>
+    public void SetBingoSprite(Sprite? sprite) => _bingoSprite = sprite;
 
     /// <summary>The guide and the hint, laid out under the step by the scene.</summary>
     public void SetParts(AddressableSpine? guide, Label? tapText)
@@ -90,6 +100,7 @@ public sealed class StepOne : StepBase
             Tweens.Fade(view, 1f, _deployTime);
             yield return Tweens.AnchorPosY(guide, GUIDE_SHOWN_Y, _deployTime).SetEase(Ease.OutBack).WaitForCompletion();
         }
+        utils.SetPicture(_bingoSprite);
         yield return utils.Say(GREETING);
         StartTask(ShowTapText());
         yield return utils.WaitUntilScreenIsPressed();

@@ -141,7 +141,7 @@ public sealed class StepTwo : StepBase
         }
         Guidances.Add("first daub");
         var ball = utils.TakeHole(HoleShape.Ball, FIRST_BALL_ANCHOR, FIRST_BALL_SIZE);
-        var holes = cells.Select(c => utils.TakeHoleAt(HoleShape.Rectangle, c.Transform.Position, CELL_SIZE)).ToList();
+        var holes = cells.Select(c => utils.TakeHoleOver(HoleShape.Rectangle, c, CELL_SIZE)).ToList();
         yield return utils.ShowMask();
         ball.Show(true);
         if (_petUnmask is not null)
@@ -240,8 +240,9 @@ public sealed class StepTwo : StepBase
         yield return new WaitUntil(() => !_showingFirstPU);
         _showingFirstWinner = true;
         Guidances.Add("first winner");
-        var winners = utils.TakeHole(HoleShape.Rectangle, WINNERS_ANCHOR, WINNERS_SIZE);
-        var bingos = utils.TakeHole(HoleShape.Rectangle, BINGOS_ANCHOR, BINGOS_SIZE);
+        var table = _bingo?.BingoUI;
+        var winners = HoleOver(utils, HoleShape.Rectangle, table?.Winners, WINNERS_ANCHOR, WINNERS_SIZE);
+        var bingos = HoleOver(utils, HoleShape.Rectangle, table?.BingosLeft, BINGOS_ANCHOR, BINGOS_SIZE);
         yield return Seconds(0.2f);
         utils.SetTapButton(true);
         yield return utils.ShowMask();
@@ -270,8 +271,9 @@ public sealed class StepTwo : StepBase
         yield return new WaitUntil(() => !_showingFirstPU);
         yield return new WaitUntil(() => !_showingRequiredDaub);
         Guidances.Add("bingo");
-        var winning = utils.TakeHole(HoleShape.Rectangle, WINNING_ANCHOR, WINNING_SIZE);
-        var area = utils.TakeHole(HoleShape.BingoArea, BINGO_AREA_ANCHOR, BINGO_AREA_SIZE);
+        var winning = HoleOver(utils, HoleShape.Rectangle, _bingo?.BingoUI?.WinningLines, WINNING_ANCHOR, WINNING_SIZE);
+        // The card the player claims on, its bingo button included.
+        var area = HoleOver(utils, HoleShape.BingoArea, _bingo?.CurrentBoard?.Cards.FirstOrDefault(), BINGO_AREA_ANCHOR, BINGO_AREA_SIZE);
         utils.SetTapButton(true);
         yield return utils.ShowMask();
         _petUnmask?.Show(true);

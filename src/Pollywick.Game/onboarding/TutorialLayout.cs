@@ -15,6 +15,7 @@ public static class TutorialLayout
 {
     public const string SOFT_HOLE = "tutorial_hole_soft";
     public const string CIRCLE_HOLE = "tutorial_hole_circle";
+    public const string RIM_HOLE = "tutorial_hole_rim";
     public const string BUBBLE = "tutorial_bubble";
     public const string TAIL_LEFT = "tutorial_tail_left";
     public const string TAIL_RIGHT = "tutorial_tail_right";
@@ -30,6 +31,9 @@ public static class TutorialLayout
 
     /// <summary>How far a tail reaches into the bubble, so that it covers the rim where it joins.</summary>
     public const float TAIL_OVERLAP = 20f;
+
+    /// <summary>The bubble's rim stands higher above its bottom edge, over the panel's shadow, so the bottom tail reaches further in.</summary>
+    public const float BOTTOM_TAIL_OVERLAP = TAIL_OVERLAP + 8f;
 
     /// <summary>The padding around the text inside the bubble (the rim and a little air).</summary>
     public const float TEXT_PADDING = 28f;
@@ -81,6 +85,7 @@ public static class TutorialLayout
         utils.Bind(mask, dialog, screenButton);
         UiKit.LoadInto(root, SOFT_HOLE, sprite => utils.softHoleSprite = WithAlphaCopy(sprite));
         UiKit.LoadInto(root, CIRCLE_HOLE, sprite => utils.circleHoleSprite = WithAlphaCopy(sprite));
+        UiKit.LoadInto(root, RIM_HOLE, sprite => utils.rimHoleSprite = WithAlphaCopy(sprite));
         return utils;
     }
 
@@ -91,14 +96,16 @@ public static class TutorialLayout
         return sprite;
     }
 
-    /// <summary>One hole under the mask: a shape image that is never drawn, and the soft mask it drives.</summary>
+    /// <summary>One hole under the mask: a shape image that is never drawn, the soft mask it drives, and its rim.</summary>
     private static Unmask BuildUnmask(GameObject mask)
     {
         var node = UiNodes.Place(UiNodes.Child(mask, "Unmask"), Vector2.Zero, Vector2.Zero);
         var image = node.AddComponent<Image>();
         var softMask = node.AddComponent<SoftMask>();
+        var rim = node.AddComponent<HoleRim>();
+        rim.Build();
         var unmask = node.AddComponent<Unmask>();
-        unmask.Bind(node.Rect!, image, softMask);
+        unmask.Bind(node.Rect!, image, softMask, rim);
         return unmask;
     }
 
@@ -108,11 +115,13 @@ public static class TutorialLayout
         var group = node.AddComponent<CanvasGroup>();
         var dialog = node.AddComponent<DialogSystem>();
 
-        UiKit.Picture(UiNodes.Stretch(UiNodes.Child(node, "Body")), BUBBLE, Theme.PANEL_BODY);
+        var body = UiNodes.Stretch(UiNodes.Child(node, "Body")).AddComponent<BubbleBody>();
+        body.Build();
+        UiKit.LoadInto(body.GameObject, BUBBLE, body.SetPicture);
         // Tails after the body, so that each covers the rim where it joins the bubble.
         var left = Tail(node, "LeftDetail", TAIL_LEFT, new Vector2(0f, 0.5f), new Vector2(-TAIL_LENGTH / 2f + TAIL_OVERLAP, 0f), new Vector2(TAIL_LENGTH, TAIL_WIDTH));
         var right = Tail(node, "RightDetail", TAIL_RIGHT, new Vector2(1f, 0.5f), new Vector2(TAIL_LENGTH / 2f - TAIL_OVERLAP, 0f), new Vector2(TAIL_LENGTH, TAIL_WIDTH));
-        var bottom = Tail(node, "BottomDetail", TAIL_BOTTOM, new Vector2(0.5f, 0f), new Vector2(0f, -TAIL_LENGTH / 2f + TAIL_OVERLAP), new Vector2(TAIL_WIDTH, TAIL_LENGTH));
+        var bottom = Tail(node, "BottomDetail", TAIL_BOTTOM, new Vector2(0.5f, 0f), new Vector2(0f, -TAIL_LENGTH / 2f + BOTTOM_TAIL_OVERLAP), new Vector2(TAIL_WIDTH, TAIL_LENGTH));
         var top = Tail(node, "TopDetail", TAIL_TOP, new Vector2(0.5f, 1f), new Vector2(0f, TAIL_LENGTH / 2f - TAIL_OVERLAP), new Vector2(TAIL_WIDTH, TAIL_LENGTH));
 
         var content = UiNodes.Stretch(UiNodes.Child(node, "Content"), TEXT_PADDING);
@@ -120,6 +129,8 @@ public static class TutorialLayout
         var text = UiKit.Text(textRect, string.Empty, TEXT_SIZE, Theme.TEXT_INK, TextAlign.Center, bold: true, material: ThemeOutline.INK, wrap: true);
 
         var imageRect = UiNodes.Place(UiNodes.Child(node, "ImageRect"), new Vector2(0.5f, 1f), new Vector2(0f, -TEXT_PADDING), new Vector2(160f, 160f));
+        // Hung from the bubble's top inside the padding, above a text area set at the bottom.
+        imageRect.Rect!.Pivot = new Vector2(0.5f, 1f);
         var image = imageRect.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
@@ -133,6 +144,7 @@ public static class TutorialLayout
             material: ThemeOutline.ON_PRIMARY);
 
         dialog.Bind(group, node.Rect!, text, textRect.Rect!, image, imageRect.Rect!, button, buttonRect.Rect!, left, right, bottom, top);
+        dialog.BindBody(body);
         return dialog;
     }
 

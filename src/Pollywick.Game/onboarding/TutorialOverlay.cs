@@ -26,15 +26,21 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
         Current = line;
         var dialog = _utils.Dialog;
         dialog.SetFontSize((int)line.FontSize);
-        if (line.TextArea is { } area)
-        {
-            dialog.SetTextRectSize(area);
-        }
+        // A line without a text area of its own has the text follow the bubble, as each step sets before it speaks.
+        dialog.SetTextRectSize(line.TextArea ?? Vector2.Zero);
         if (line.PictureArea is { } pictureArea)
         {
             dialog.SetImageRectSize(pictureArea);
         }
         yield return _utils.SetDialog(line.Position, line.Size, TextManager.GetMessage(line.Key), line.TailLeft);
+    }
+
+    public void SetPicture(Sprite? picture)
+    {
+        if (picture is not null)
+        {
+            _utils.Dialog.SetImage(picture);
+        }
     }
 
     public IEnumerator HideDialog()
@@ -52,31 +58,67 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
     public IStepHole TakeHole(HoleShape shape, Vector2 anchor, Vector2 size)
     {
         var hole = _utils.ScreenMask.GetFreeUnmask();
-        hole.SetProperties(new UnmaskProperties(anchor, size, SpriteOf(shape)));
+        hole.SetProperties(new UnmaskProperties(anchor, size, SpriteOf(shape), RimOf(shape)));
         return new Hole(hole);
     }
 
     public IStepHole TakeHoleAt(HoleShape shape, Vector3 world, Vector2 size)
     {
         var hole = _utils.ScreenMask.GetFreeUnmask();
-        hole.SetProperties(new UnmaskProperties(Vector2.Zero, size, SpriteOf(shape)));
+        hole.SetProperties(new UnmaskProperties(Vector2.Zero, size, SpriteOf(shape), RimOf(shape)));
         hole.SetWorldPosition(new Vector2(world.X, world.Y));
         return new Hole(hole);
     }
 
-    /// <summary>Balls are cut round, the album's holes soft-edged, the rest as plain rectangles.</summary>
-    private Sprite? SpriteOf(HoleShape shape) => shape switch
+    public IStepHole TakeHoleOver(HoleShape shape, Engine.Core.Component widget, Vector2 size)
+    {
+        var hole = _utils.ScreenMask.GetFreeUnmask();
+        var over = new Hole(hole, shape, widget, this);
+        if (!over.Refit())
+        {
+            hole.SetProperties(new UnmaskProperties(Vector2.Zero, size, SpriteOf(shape), RimOf(shape)));
+            hole.SetWorldPosition(new Vector2(widget.Transform.Position.X, widget.Transform.Position.Y));
+        }
+        return over;
+    }
+
+    /// <summary>Balls are cut round, the album's holes soft-edged; the rest open their whole rectangle.</summary>
+    internal Sprite? SpriteOf(HoleShape shape) => shape switch
     {
         HoleShape.Ball => _utils.circleHoleSprite,
         HoleShape.Soft => _utils.softHoleSprite,
         _ => null,
     };
 
-    private sealed class Hole(Unmask unmask) : IStepHole
-    {
-        public void Show(bool block) => unmask.Show(block);
+    /// <summary>The holes that open a whole rectangle get a soft rounded frame outside it.</summary>
+    internal Sprite? RimOf(HoleShape shape) => shape is HoleShape.Rectangle or HoleShape.BingoArea ? _utils.rimHoleSprite : null;
 
-        public IEnumerator ShowIE(bool block) => unmask.ShowIE(block);
+    /// <summary>A hole, and the widget it follows when it opens (none for a hole at a fixed place).</summary>
+    private sealed class Hole(Unmask unmask, HoleShape shape = HoleShape.Rectangle, Engine.Core.Component? widget = null, TutorialOverlay? overlay = null) : IStepHole
+    {
+        public void Show(bool block)
+        {
+            Refit();
+            unmask.Show(block);
+        }
+
+        public IEnumerator ShowIE(bool block)
+        {
+            Refit();
+            return unmask.ShowIE(block);
+        }
+
+        /// <summary>Puts the hole over the widget's rectangle as it is now; false when there is none to follow.</summary>
+        public bool Refit()
+        {
+            if (overlay is null || StepGuidance.WidgetBounds(widget) is not { } bounds)
+            {
+                return false;
+            }
+            unmask.SetProperties(new UnmaskProperties(Vector2.Zero, bounds.Size, overlay.SpriteOf(shape), overlay.RimOf(shape)));
+            unmask.SetWorldPosition(bounds.Center);
+            return true;
+        }
 
         public void Hide() => unmask.Hide();
 

@@ -33,6 +33,9 @@ public class TutorialUtils : Component
     /// <summary>A round hole shape with the same soft edge; null until loaded.</summary>
     public Sprite? circleHoleSprite;
 
+    /// <summary>The picture a hole's soft rounded frame is cut from (<see cref="HoleRim"/>); null until loaded.</summary>
+    public Sprite? rimHoleSprite;
+
     /// <summary>The dimming and its holes; reaching for it asks for the overlay's pictures (see <see cref="PrepareArt"/>).</summary>
     public ScreenMask ScreenMask
     {
@@ -81,7 +84,7 @@ public class TutorialUtils : Component
     public IEnumerator PrepareIE()
     {
         PrepareArt();
-        for (var i = 0; i < ART_WAIT_FRAMES && (softHoleSprite is null || circleHoleSprite is null); i++)
+        for (var i = 0; i < ART_WAIT_FRAMES && (softHoleSprite is null || circleHoleSprite is null || rimHoleSprite is null); i++)
         {
             yield return null;
         }

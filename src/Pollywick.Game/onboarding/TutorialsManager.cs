@@ -15,6 +15,7 @@ public sealed class TutorialsManager : Component
 
     private BaseTutorialHUD? _currentTutorial;
     private List<BaseTutorialHUD> _tutorials = new();
+    private List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)>? _art;
 
     /// <summary>The live manager, made from its template when there is none; null when the template is missing.</summary>
     public static TutorialsManager? instance
@@ -27,6 +28,7 @@ public sealed class TutorialsManager : Component
                 if (Template.Load(TEMPLATE) is { } template)
                 {
                     _instance = template.Instantiate(null, "TutorialsManager").GetComponent<TutorialsManager>();
+                    _instance?.SetUpScreens();
                 }
             }
             return _instance;
@@ -38,6 +40,34 @@ public sealed class TutorialsManager : Component
     public IReadOnlyList<BaseTutorialHUD> Tutorials => _tutorials;
 
     public void Bind(IEnumerable<BaseTutorialHUD> tutorials) => _tutorials = tutorials.ToList();
+
+    private Action? _setUpScreens;
+
+    /// <summary>
+    /// What readies the screens once the stored copy is built: their set-up reaches for the application's services,
+    /// which must not be made in the middle of another object's construction.
+    /// </summary>
+    internal void KeepSetUp(Action setUp) => _setUpScreens = setUp;
+
+    internal void SetUpScreens()
+    {
+        var setUp = _setUpScreens;
+        _setUpScreens = null;
+        setUp?.Invoke();
+    }
+
+    /// <summary>The screens' pictures, asked for only when a screen first opens.</summary>
+    internal void KeepArt(List<(GameObject Owner, string Address, Action<Engine.Rendering.Sprite> Apply)> art) => _art = art;
+
+    /// <summary>Asks for the screens' pictures the first time one opens; nothing after that.</summary>
+    public void PrepareArt()
+    {
+        if (_art is { } art)
+        {
+            _art = null;
+            UI.UiKit.LoadAll(art);
+        }
+    }
 
     protected override void Awake()
     {
@@ -52,7 +82,7 @@ public sealed class TutorialsManager : Component
     {
     }
 
-    /// <summary>The screen at the kind's place in the list (any kind outside the known ones takes the first place); none when the list is shorter.</summary>
+    /// <summary>The screen at the kind's place in the list (any kind outside the known ones takes the first place); none when the list is shorter or the screen has gone.</summary>
     public BaseTutorialHUD? GetTutorialByType(TutorialType type)
     {
         var index = type switch
@@ -62,7 +92,8 @@ public sealed class TutorialsManager : Component
             TutorialType.PetSelector => 3,
             _ => 0,
         };
-        return index < _tutorials.Count ? _tutorials[index] : null;
+        // A screen that has gone (opening the booster tutorial removes it) is no screen to open.
+        return index < _tutorials.Count && EngineObject.Alive(_tutorials[index]) ? _tutorials[index] : null;
     }
 
     public bool CheckIfAvailable(TutorialType type) => GetTutorialByType(type) is not null;
@@ -71,6 +102,7 @@ public sealed class TutorialsManager : Component
     {
         if (GetTutorialByType(type) is { } tutorial)
         {
+            PrepareArt();
             _currentTutorial = tutorial;
             tutorial.Open(0);
         }

@@ -21,6 +21,7 @@ public sealed class Unmask : Component
     private RectTransform? _rect;
     private Image? _image;
     private SoftMask? _softMask;
+    private HoleRim? _rim;
     private float _deployTime = 0.1f;
     private bool _isShowing;
 
@@ -37,13 +38,17 @@ public sealed class Unmask : Component
 
     public SoftMask? SoftMask => _softMask;
 
+    /// <summary>The soft rounded frame outside the hole's rectangle, when the layout gave the hole one.</summary>
+    public HoleRim? Rim => _rim;
+
     public float DeployTime => _deployTime;
 
-    public void Bind(RectTransform rect, Image image, SoftMask softMask)
+    public void Bind(RectTransform rect, Image image, SoftMask softMask, HoleRim? rim = null)
     {
         _rect = rect;
         _image = image;
         _softMask = softMask;
+        _rim = rim;
     }
 
     public void Initialize()
@@ -66,6 +71,12 @@ public sealed class Unmask : Component
             _softMask.Enabled = false;
             _softMask.Alpha = 0f;
         }
+        if (_rim is not null)
+        {
+            _rim.SetEnabled(false);
+            _rim.SetAlpha(0f);
+            _rim.SetBlockRaycast(false);
+        }
         _isShowing = false;
     }
 
@@ -81,6 +92,7 @@ public sealed class Unmask : Component
             _rect.SizeDelta = properties.size;
             _rect.AnchoredPosition = properties.anchorPos;
         }
+        _rim?.Frame(properties.rimSprite, properties.size);
         Using = true;
     }
 
@@ -104,6 +116,7 @@ public sealed class Unmask : Component
         {
             _rect.SizeDelta = Vector2.Zero;
         }
+        _rim?.Frame(null, Vector2.Zero);
         SetWorldPosition(Vector2.Zero);
     }
 
@@ -121,9 +134,11 @@ public sealed class Unmask : Component
         Tweens.Kill(_image);
         _image.Enabled = true;
         _softMask.Enabled = true;
+        _rim?.SetEnabled(true);
         yield return Fade(1f).WaitForCompletion();
         _softMask.Alpha = 1f;
-        _image.RaycastTarget = blockRaycast;
+        _rim?.SetAlpha(1f);
+        SetBlockRaycast(blockRaycast);
         _isShowing = true;
     }
 
@@ -137,9 +152,11 @@ public sealed class Unmask : Component
         Tweens.Kill(_image);
         yield return Fade(0f).WaitForCompletion();
         _softMask.Alpha = 0f;
-        _image.RaycastTarget = false;
+        _rim?.SetAlpha(0f);
+        SetBlockRaycast(false);
         _image.Enabled = false;
         _softMask.Enabled = false;
+        _rim?.SetEnabled(false);
         _isShowing = false;
         ResetState();
     }
@@ -150,12 +167,18 @@ public sealed class Unmask : Component
         {
             _image.RaycastTarget = block;
         }
+        _rim?.SetBlockRaycast(block);
     }
 
     private Tween Fade(float to)
     {
         var image = _image!;
         var mask = _softMask!;
-        return Tweens.Fade(image, to, _deployTime).OnUpdate(() => mask.Alpha = image.Color.A);
+        var rim = _rim;
+        return Tweens.Fade(image, to, _deployTime).OnUpdate(() =>
+        {
+            mask.Alpha = image.Color.A;
+            rim?.SetAlpha(image.Color.A);
+        });
     }
 }

@@ -18,8 +18,11 @@ namespace Pollywick.Desktop.Tests.Window;
 /// The tutorial overlay drawn with the generated art by the real window host in a child process, with the
 /// simulator's texts: "welcome-greeting" the lobby welcome's first line beside the right guide, "welcome-gift" its
 /// last line with the spotlight on a gift button at the lobby's recurring gift place, "booster-tutorial" the
-/// round table in play with the booster frame's hole and the first line, and "paged-tutorial" a three-page
-/// tutorial at its second page. No backend runs.
+/// round table in play with the booster frame's hole and the first line, "paged-tutorial" a three-page
+/// tutorial at its second page, "bubble-picture" the guide's first bubble with its picture and its left and bottom
+/// tails, "bubble-small" a small bubble of the round with its right and top tails, and "manager-bet-unlocked",
+/// "manager-pet-unlocked", "manager-pet-selector" the screens the stored tutorial manager opens for those kinds. No
+/// backend runs.
 /// </summary>
 public static class TutorialScreensFixture
 {
@@ -111,6 +114,59 @@ public static class TutorialScreensFixture
                     // Where the hole is, on the canvas from its top left, for the test to look.
                     var hole = utils.ScreenMask.Unmasks.First(u => u.IsShowing).Rect!.WorldRect;
                     Log.Info(FormattableString.Invariant($"[TUTORIAL SCREENS] hole {hole.Center.X:0} {1080f - hole.Center.Y:0}"));
+                    break;
+                }
+                case "bubble-picture":
+                case "bubble-small":
+                {
+                    var lobby = Backdrop();
+                    var dialog = utils.Dialog;
+                    var picture = state == "bubble-picture";
+                    var overlay = new TutorialOverlay(utils);
+                    Pollywick.Engine.Rendering.Sprite? bingo = null;
+                    if (picture)
+                    {
+                        yield return Pollywick.Game.Core.Content.AddressableUtils.Load<Pollywick.Engine.Rendering.Sprite>(StepOne.BINGO_PICTURE, s => bingo = s);
+                        overlay.SetPicture(bingo);
+                    }
+                    // The greeting's bubble with its picture; a small one of the round's. The two tail pairs are set apart.
+                    var line = picture ? StepOne.GREETING : StepTwo.POWERUP_3;
+                    dialog.SetYAxisDetail(bottom: picture);
+                    lobby.Transform.StartTask(overlay.Say(line));
+                    var text = TextManager.GetMessage(line.Key);
+                    ready = () => dialog.Text == text && dialog.IsShowing && !dialog.IsDoingAnimation && Pictured(utils.GameObject);
+                    break;
+                }
+                case "manager-bet-unlocked":
+                case "manager-pet-unlocked":
+                case "manager-pet-selector":
+                {
+                    Backdrop();
+                    // The simulator's pets, so the pet screens' booster panel has a pet to show.
+                    var wire = Newtonsoft.Json.JsonConvert.SerializeObject(PetCatalog.Build(new HashSet<int> { 0, 1, 2 }, 600));
+                    game.Pets = new PetsSettings(Pollywick.Game.Core.Json.GameJson.Deserialize<PetsSettings>(wire)!);
+                    game.Pets.GetBoosterTexts();
+                    var kind = state switch
+                    {
+                        "manager-bet-unlocked" => TutorialType.BetUnlocked,
+                        "manager-pet-unlocked" => TutorialType.PetUnlocked,
+                        _ => TutorialType.PetSelector,
+                    };
+                    var manager = TutorialsManager.instance ?? throw new InvalidOperationException("no tutorial manager template");
+                    var screen = manager.GetTutorialByType(kind)!;
+                    if (screen is PugBoosterTutorialHUD pet)
+                    {
+                        if (kind == TutorialType.PetUnlocked)
+                        {
+                            pet.SetPetRedeemInfo("Pepper", 1);
+                        }
+                        else
+                        {
+                            pet.SetPetSelectorInfo("Pepper", 1);
+                        }
+                    }
+                    manager.ShowTutorialByType(kind);
+                    ready = () => !screen.Opening && screen.Pages[0].IsShowing && Pictured(screen.GameObject);
                     break;
                 }
                 default:

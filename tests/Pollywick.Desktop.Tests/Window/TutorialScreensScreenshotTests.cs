@@ -21,7 +21,8 @@ public sealed class TutorialScreensScreenshotTests : IClassFixture<DisplayServer
         _output = output;
     }
 
-    public static TheoryData<string> States => new() { "welcome-greeting", "welcome-gift", "booster-tutorial", "paged-tutorial" };
+    public static TheoryData<string> States => new() { "welcome-greeting", "welcome-gift", "booster-tutorial", "paged-tutorial", "bubble-picture", "bubble-small",
+        "manager-bet-unlocked", "manager-pet-unlocked", "manager-pet-selector" };
 
     private static Rgb Sample(Picture image, float x, float y) => image.Pixel((int)(x * SCALE), (int)(y * SCALE));
 
@@ -72,7 +73,7 @@ public sealed class TutorialScreensScreenshotTests : IClassFixture<DisplayServer
         {
             var cream = image.Count(p => p.R > 235 && p.G > 225 && p.B > 200);
             _output.WriteLine($"cream bubble pixels {cream}");
-            Assert.True(cream > 15000, $"only {cream} cream pixels: no bubble");
+            Assert.True(cream > 15000, $"only {cream} cream pixels: no bubble or panel");
         }
     }
 }

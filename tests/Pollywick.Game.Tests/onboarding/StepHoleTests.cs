@@ -171,6 +171,11 @@ public sealed class StepHoleTests : IDisposable
         var page = MainCanvas.instance.Album.PageOnShow!;
         HoleOver(page.Pet!);
         HoleOver(page.Pictures[0]);
+        // The bubble speaks beside the friend, its tail toward it, and leaves it in the light.
+        var friend = ((Engine.Transforms.RectTransform)page.Pet!.Transform).WorldRect;
+        var bubble = Utils.Dialog.Rect!.WorldRect;
+        Assert.True(bubble.Min.X >= friend.Max.X, $"the bubble {bubble} covers the album's friend {friend}");
+        Assert.True(Utils.Dialog.DetailIsOnLeft);
         Assert.False(EngineObject.Alive(fakePet), "the scripted table outlived the load");
         // The real round scene finds no backend here and puts its network popup above the overlay; the taps from
         // now on go to the overlay's own release handler.

@@ -28,6 +28,9 @@ public sealed class StepFive : StepBase
     public static readonly DialogLine PET = new(new Vector2(250f, 187f), new Vector2(710f, 200f), "OB_04_00");
     public static readonly DialogLine ALBUM_BUTTON = new(new Vector2(357f, 204f), new Vector2(520f, 200f), "OB_04_02");
     public static readonly DialogLine ALBUM = new(new Vector2(-49f, -196f), new Vector2(590f, 200f), "OB_04_03", TailLeft: true);
+    /// <summary>Room between the album's friend and the bubble beside it, for the tail that points at the friend.</summary>
+    public const float ALBUM_TAIL_ROOM = 60f;
+
     public static readonly DialogLine ROUND_PET = new(new Vector2(377f, 243f), new Vector2(450f, 200f), "OB_04_05");
     public static readonly DialogLine REWARD = new(new Vector2(262f, 243f), new Vector2(675f, 200f), "OB_04_06");
     public static readonly DialogLine FAREWELL = new(new Vector2(355f, 225f), new Vector2(500f, 150f), "OB_04_09");
@@ -109,7 +112,7 @@ public sealed class StepFive : StepBase
         yield return utils.ShowMask();
         albumPet.Show(false);
         yield return albumCard.ShowIE(false);
-        yield return SayAndTap(ALBUM);
+        yield return SayAndTap(AlbumLine(StepGuidance.WidgetBounds(page?.Pet), MainCanvas.Existing?.RectTransform?.WorldRect.Center));
         albumPet.Hide();
         albumCard.Hide();
         yield return utils.HideMask();
@@ -144,6 +147,20 @@ public sealed class StepFive : StepBase
         albumButton.SetFree();
         albumCard.SetFree();
         albumPet.SetFree();
+    }
+
+    /// <summary>
+    /// The album's line, moved right of the page's friend when the album lays the friend out under its usual place, so
+    /// the bubble points at the friend instead of covering it.
+    /// </summary>
+    public static DialogLine AlbumLine(Engine.Core.RectF? friend, Vector2? canvasCentre)
+    {
+        if (friend is not { } bounds || canvasCentre is not { } centre)
+        {
+            return ALBUM;
+        }
+        var beside = bounds.Max.X - centre.X + ALBUM_TAIL_ROOM + ALBUM.Size.X / 2f;
+        return ALBUM with { Position = new Vector2(Math.Max(ALBUM.Position.X, beside), ALBUM.Position.Y) };
     }
 
     public void AlbumOpened()

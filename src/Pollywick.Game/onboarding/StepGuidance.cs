@@ -96,19 +96,19 @@ public static class StepGuidance
             ? utils.TakeHoleOver(shape, widget, size)
             : utils.TakeHole(shape, anchor, size);
 
+    /// <summary>
+    /// The pet hole: over the table's pet panel, opening the whole panel, so the buttons at its foot that a step asks the
+    /// player to press lie wholly in the light; at the fixed place and size when the table has no panel.
+    /// </summary>
+    public static IStepHole PetHole(IStepOverlay utils, Engine.Core.Component? pet) =>
+        HoleOver(utils, HoleShape.Rectangle, pet, PET_ANCHOR, PET_SIZE);
+
     /// <summary>The widget's rectangle on the canvas, or null when it is gone or has no area.</summary>
     public static Engine.Core.RectF? WidgetBounds(Engine.Core.Component? widget) =>
         widget is not null && Engine.Core.EngineObject.Alive(widget) && widget.Transform is Engine.Transforms.RectTransform rect
             && rect.WorldRect is { IsEmpty: false } bounds
             ? bounds
             : null;
-
-    /// <summary>
-    /// The pet hole: over the table's pet panel and as large as it, so the buttons at the panel's foot that a step asks
-    /// the player to press lie wholly in the light; at the fixed place and size when the table has no panel.
-    /// </summary>
-    public static IStepHole PetHole(IStepOverlay utils, Engine.Core.Component? pet) =>
-        HoleOver(utils, HoleShape.Rectangle, pet, PET_ANCHOR, PET_SIZE);
 
     /// <summary>Cooperative task: the round's summary sent, then fetched for the redeem screen.</summary>
     public static IEnumerator SendSummary(FakeBingoLogic? round)

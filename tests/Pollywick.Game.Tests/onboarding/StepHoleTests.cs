@@ -57,15 +57,15 @@ public sealed class StepHoleTests : IDisposable
 
     private void Tap() => _s.Click(Utils.ScreenButton);
 
-    /// <summary>The shown hole centred on <paramref name="widget"/>, of <paramref name="size"/>.</summary>
-    private static Unmask HoleOver(Component widget, Vector2 size)
+    /// <summary>The shown hole that opens <paramref name="widget"/>'s whole rectangle, wherever the table lays it out.</summary>
+    private static Unmask HoleOver(Component widget)
     {
-        var centre = widget.Transform is Engine.Transforms.RectTransform rect ? rect.WorldRect.Center : new Vector2(widget.Transform.Position.X, widget.Transform.Position.Y);
+        var bounds = ((Engine.Transforms.RectTransform)widget.Transform).WorldRect;
         var holes = ShownHoles();
-        var hole = holes.FirstOrDefault(h => Vector2.Distance(h.Rect!.WorldRect.Center, centre) < 0.5f);
-        Assert.True(hole is not null, $"no hole over {widget.GameObject.Name} at {centre}; holes at "
+        var hole = holes.FirstOrDefault(h => Vector2.Distance(h.Rect!.WorldRect.Center, bounds.Center) < 0.5f);
+        Assert.True(hole is not null, $"no hole over {widget.GameObject.Name} at {bounds.Center}; holes at "
             + string.Join(", ", holes.Select(h => h.Rect!.WorldRect.Center + " " + h.Rect.SizeDelta)));
-        Assert.Equal(size, hole!.Rect!.SizeDelta);
+        Assert.True(Vector2.Distance(bounds.Size, hole!.Rect!.SizeDelta) < 0.5f, $"the hole over {widget.GameObject.Name} is {hole.Rect.SizeDelta}, the widget {bounds.Size}");
         return hole;
     }
 
@@ -80,15 +80,15 @@ public sealed class StepHoleTests : IDisposable
         var betRoom = _s.Round.BingoUI!.Rooms!.BetRoom!;
         var selector = betRoom.Cards!.Buttons[0].Button!;
         _s.RunUntil(() => Said(StepThree.CHOOSE.Key) && ShownHoles().Count == 2, "the card choice with the pet and card holes");
-        HoleOver(selector, selector.RectTransform!.WorldRect.Size);
-        // The pet hole lights the whole panel, the buttons at its foot included, not a middle slice of it.
+        HoleOver(selector);
+        // The pet hole opens the whole panel, the buttons at its foot included, not a middle slice of it.
         var pet = _s.Round.BingoUI!.Pet!;
-        HoleOver(pet, pet.RectTransform!.WorldRect.Size);
+        HoleOver(pet);
         _s.Click(selector);
 
         _s.RunUntil(() => Said(StepThree.BUY.Key) && ShownHoles().Count == 3, "the buy line with the buy hole");
         Assert.Equal(1, step.CardChoicesSeen);
-        HoleOver(betRoom.BuyButton!, betRoom.BuyButton!.RectTransform!.WorldRect.Size);
+        HoleOver(betRoom.BuyButton!);
         _s.RunUntil(() => betRoom.BuyButton!.IsInteractable && !betRoom.IsBuyButtonDisabled, "the buy button takes presses once a count is chosen");
         _s.Click(betRoom.BuyButton);
 
@@ -104,7 +104,7 @@ public sealed class StepHoleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ForcedDaubs))]
-    public void The_second_rounds_forced_daub_cuts_small_holes_over_open_numbers_only(string situation, bool daubWhenCalled, string[] forced)
+    public void The_second_rounds_forced_daub_opens_a_hole_over_each_open_number_only(string situation, bool daubWhenCalled, string[] forced)
     {
         var script = ScriptedRoundStage.Script();
         script.balls =
@@ -137,9 +137,9 @@ public sealed class StepHoleTests : IDisposable
             Assert.Equal(0, most);
             return;
         }
-        // The called ball behind a blocking hole, and one hole over the open number, as large as its cell.
+        // The called ball behind a blocking hole, and one hole over the open number.
         var cell = _s.Cell("B11");
-        var hole = HoleOver(cell, cell.RectTransform!.WorldRect.Size);
+        var hole = HoleOver(cell);
         Assert.Single(ShownHoles(), h => h.Rect!.SizeDelta == StepGuidance.FORCED_BALL_SIZE);
         _s.Click(cell.Button);
         _s.RunUntil(() => cell.SuccessDaub && !hole.Using, "the daub through the hole closes it");
@@ -148,7 +148,7 @@ public sealed class StepHoleTests : IDisposable
     }
 
     [Fact]
-    public void After_the_real_round_scene_is_in_the_pet_hole_sits_over_its_bet_rooms_pet_panel_not_the_gone_scripted_one()
+    public void After_the_real_round_scene_is_in_the_holes_sit_over_the_open_albums_page_and_the_real_bet_rooms_pet_panel_not_the_gone_scripted_one()
     {
         _ = LoadingManager.instance;
         var game = Pollywick.Game.Core.GameManager.Instance;
@@ -169,8 +169,13 @@ public sealed class StepHoleTests : IDisposable
         Assert.Equal(GameScenes.BINGO75, SceneManager.ActiveScene.Name);
         // The album open over the new scene: its holes on its page's friend and first picture.
         var page = MainCanvas.instance.Album.PageOnShow!;
-        HoleOver(page.Pet!, StepFive.ALBUM_PET_SIZE);
-        HoleOver(page.Pictures[0], StepFive.ALBUM_CARD_SIZE);
+        HoleOver(page.Pet!);
+        HoleOver(page.Pictures[0]);
+        // The bubble speaks beside the friend, its tail toward it, and leaves it in the light.
+        var friend = ((Engine.Transforms.RectTransform)page.Pet!.Transform).WorldRect;
+        var bubble = Utils.Dialog.Rect!.WorldRect;
+        Assert.True(bubble.Min.X >= friend.Max.X, $"the bubble {bubble} covers the album's friend {friend}");
+        Assert.True(Utils.Dialog.DetailIsOnLeft);
         Assert.False(EngineObject.Alive(fakePet), "the scripted table outlived the load");
         // The real round scene finds no backend here and puts its network popup above the overlay; the taps from
         // now on go to the overlay's own release handler.
@@ -178,10 +183,10 @@ public sealed class StepHoleTests : IDisposable
 
         _s.RunUntil(() => Said(StepFive.ROUND_PET.Key) && ShownHoles().Count == 1, "the real bet room's pet line", 30f);
         var realPet = BingoLogic.instance!.BingoUI!.Pet!;
-        HoleOver(realPet, realPet.RectTransform!.WorldRect.Size);
+        HoleOver(realPet);
         Utils.ScreenPressed();
         _s.RunUntil(() => Said(StepFive.REWARD.Key), "the reward line");
-        HoleOver(realPet, realPet.RectTransform!.WorldRect.Size);
+        HoleOver(realPet);
         Assert.False(run.IsDone);
     }
 }

@@ -44,10 +44,9 @@ public interface IStepOverlay
     IStepHole TakeHoleAt(HoleShape shape, Vector3 world, Vector2 size);
 
     /// <summary>
-    /// A free hole of <paramref name="shape"/> over <paramref name="widget"/> as it stands each time the hole opens (a
-    /// screen that pops in is still small when its holes are taken): a rectangle hole takes the widget's own
-    /// rectangle, a shape that fades inside its size (soft, ball) takes <paramref name="size"/> on the widget's
-    /// centre; <paramref name="size"/> at the widget's place while it has no rectangle.
+    /// A free hole of <paramref name="shape"/> over <paramref name="widget"/>'s rectangle as it stands each time the
+    /// hole opens (a screen that pops in is still small when its holes are taken): the whole rectangle open, a soft
+    /// shape's edge framed around it; <paramref name="size"/> at the widget's place while it has no rectangle.
     /// </summary>
     IStepHole TakeHoleOver(HoleShape shape, Engine.Core.Component widget, Vector2 size) => TakeHoleAt(shape, widget.Transform.Position, size);
 }

@@ -73,7 +73,7 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
     public IStepHole TakeHoleOver(HoleShape shape, Engine.Core.Component widget, Vector2 size)
     {
         var hole = _utils.ScreenMask.GetFreeUnmask();
-        var over = new Hole(hole, shape, widget, this, size);
+        var over = new Hole(hole, shape, widget, this);
         if (!over.Refit())
         {
             hole.SetProperties(new UnmaskProperties(Vector2.Zero, size, SpriteOf(shape), RimOf(shape)));
@@ -91,11 +91,12 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
     };
 
     /// <summary>The holes that open a whole rectangle get a soft rounded frame outside it.</summary>
+    internal Sprite? RimHoleSprite => _utils.rimHoleSprite;
+
     internal Sprite? RimOf(HoleShape shape) => shape is HoleShape.Rectangle or HoleShape.BingoArea ? _utils.rimHoleSprite : null;
 
     /// <summary>A hole, and the widget it follows when it opens (none for a hole at a fixed place).</summary>
-    private sealed class Hole(Unmask unmask, HoleShape shape = HoleShape.Rectangle, Engine.Core.Component? widget = null, TutorialOverlay? overlay = null,
-        Vector2 fallbackSize = default) : IStepHole
+    private sealed class Hole(Unmask unmask, HoleShape shape = HoleShape.Rectangle, Engine.Core.Component? widget = null, TutorialOverlay? overlay = null) : IStepHole
     {
         public void Show(bool block)
         {
@@ -116,10 +117,11 @@ public sealed class TutorialOverlay(TutorialUtils utils) : IStepOverlay
             {
                 return false;
             }
-            // A framed hole opens the widget's whole rectangle; a shape that fades inside its own size keeps that size.
-            var rim = overlay.RimOf(shape);
-            var size = shape is HoleShape.Rectangle or HoleShape.BingoArea ? bounds.Size : fallbackSize;
-            unmask.SetProperties(new UnmaskProperties(Vector2.Zero, size, overlay.SpriteOf(shape), rim));
+            // Over a widget a hole opens the widget's whole rectangle. A soft-edged one is framed instead of fading
+            // inside it, so the widget is lit to its corners and the softness lies around it; a ball stays round.
+            var framed = shape is not HoleShape.Ball;
+            unmask.SetProperties(new UnmaskProperties(Vector2.Zero, bounds.Size, framed ? null : overlay.SpriteOf(shape),
+                framed ? overlay.RimHoleSprite : null));
             unmask.SetWorldPosition(bounds.Center);
             return true;
         }

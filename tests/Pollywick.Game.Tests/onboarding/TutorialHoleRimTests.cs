@@ -152,12 +152,16 @@ public sealed class TutorialHoleRimTests : UITest
     }
 
     [Fact]
-    public void A_ball_or_album_hole_has_no_rim_and_a_rectangle_hole_taken_again_as_a_ball_drops_it()
+    public void A_soft_hole_over_a_widget_is_framed_too_while_a_ball_hole_has_no_rim_and_drops_the_one_it_had()
     {
+        _utils.softHoleSprite = Sprite.Whole(new PlaceholderTexture("soft", 8, 8));
         var widget = Widget("Widget", CENTRE.X, CENTRE.Y, 200f, 200f);
-        var box = StepGuidance.HoleOver(_overlay, HoleShape.Rectangle, widget.Transform, Vector2.Zero, Vector2.Zero);
+        var soft = StepGuidance.HoleOver(_overlay, HoleShape.Soft, widget.Transform, Vector2.Zero, new Vector2(50f, 50f));
         Assert.NotNull(Hole().Rim!.Picture);
-        box.SetFree();
+        Assert.Null(Hole().Image!.Sprite);
+        Assert.Equal(new Vector2(200f, 200f), Hole().Rect!.SizeDelta);
+        soft.SetFree();
+
         _overlay.TakeHole(HoleShape.Ball, CENTRE - new Vector2(960f, 540f), new Vector2(200f, 200f));
         Assert.Null(Hole().Rim!.Picture);
         Run(_overlay.ShowMask(), "dim in", _utils);

@@ -11,22 +11,194 @@ namespace Pollywick.Engine.Rendering;
 /// tree; rect masks clip down the tree; a soft-masked layer is followed by its holes; the shape image of a soft
 /// mask is not drawn unless the mask shows it. Commands are written straight into the list's slots.
 /// </summary>
+/// <remarks>
+/// Most frames change where and how some graphics are drawn but not which graphics are drawn in which order. The
+/// builder keeps the walk of the last full build (each graphic's command slot and what it inherits) and, while the
+/// tree keeps its shape (<see cref="ObjectRegistry.StructureVersion"/>), the canvases, their masks and groups stay
+/// as they were, writes again in place only the commands of graphics or transforms marked stale. Everything else
+/// keeps last frame's command, so a frame costs the changed graphics plus a short look at each of the others,
+/// instead of a walk over every object and its components. Whenever a rewrite would come out different in shape (a
+/// command appears or goes, a texture or text slot would move), the frame is built in full instead, so the list
+/// is always what a full build gives. Trees with soft masks or graphics that add their own commands are always
+/// built in full.
+/// </remarks>
 internal sealed class DrawListBuilder
 {
     private readonly CanvasCollector _canvases = new();
+    private readonly List<CanvasSlot> _keptSlots = new();
+    private readonly List<RectTransform> _maskRects = new();
+    private readonly List<KeptGroup> _groups = new();
+    private readonly List<int> _rewritten = new();
     private DrawList _list = new();
     private int _maskGroups;
+    private Drawn[] _drawn = new Drawn[256];
+    private int _drawnCount;
+    private bool _keepable;
+    private DrawList? _keptList;
+    private ObjectRegistry? _keptObjects;
+    private int _keptVersion;
+    private int _keptCount;
+    private Text.ITextMeasurer? _keptMeasurer;
+    // While rewriting a command in place: the texture and text settings slots it had.
+    private int _rewriteTextureSlot;
+    private int _rewriteTextSlot;
+    private readonly bool _keepsWalk;
+
+    /// <param name="keepsWalk">False walks the whole tree every build and leaves the graphics' stale marks alone
+    /// (a second builder beside the loop's, to check it against).</param>
+    public DrawListBuilder(bool keepsWalk = true)
+    {
+        _keepsWalk = keepsWalk;
+    }
+
+    /// <summary>Builds that rewrote last frame's list in place instead of walking the tree (for tests).</summary>
+    public int Rewrites { get; private set; }
 
     public void Build(ObjectRegistry objects, DrawList list)
+    {
+        var slots = _canvases.Collect(objects);
+        if (_keepsWalk && CanRewrite(objects, list, slots) && Rewrite(list))
+        {
+            return;
+        }
+        BuildAll(objects, list, slots);
+    }
+
+    private void BuildAll(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
     {
         _list = list;
         _maskGroups = 0;
         list.Clear();
-        var slots = _canvases.Collect(objects);
+        _drawnCount = 0;
+        _maskRects.Clear();
+        _groups.Clear();
+        _keepable = true;
+        var version = objects.StructureVersion;
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped);
+        }
+        _keptList = null;
+        if (!_keepsWalk || !_keepable || objects.StructureVersion != version)
+        {
+            return;
+        }
+        _keptList = list;
+        _keptObjects = objects;
+        _keptVersion = version;
+        _keptCount = list.Count;
+        _keptMeasurer = Label.Measurer;
+        _keptSlots.Clear();
+        _keptSlots.AddRange(slots);
+        for (var i = 0; i < _drawnCount; i++)
+        {
+            Settle(ref _drawn[i]);
+        }
+        for (var i = 0; i < _maskRects.Count; i++)
+        {
+            var rect = _maskRects[i];
+            if (rect.IsSettled)
+            {
+                rect.drawStale = false;
+            }
+        }
+    }
+
+    /// <summary>Whether last frame's walk still stands: same tree shape, canvases, masks, groups and text metrics.</summary>
+    private bool CanRewrite(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
+    {
+        if (!ReferenceEquals(list, _keptList) || !ReferenceEquals(objects, _keptObjects) || objects.StructureVersion != _keptVersion
+            || list.Count != _keptCount || !ReferenceEquals(Label.Measurer, _keptMeasurer) || slots.Count != _keptSlots.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (!slots[i].Equals(_keptSlots[i]))
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < _maskRects.Count; i++)
+        {
+            if (_maskRects[i].drawStale)
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var kept = _groups[i];
+            if (!kept.Group.Alpha.Equals(kept.Alpha))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Writes the stale graphics' commands again in their slots; false (list to be built in full) when one changed shape.</summary>
+    private bool Rewrite(DrawList list)
+    {
+        _list = list;
+        _rewritten.Clear();
+        var end = list.Count;
+        var textures = list.TextureCount;
+        var texts = list.TextCount;
+        for (var i = 0; i < _drawnCount; i++)
+        {
+            ref var drawn = ref _drawn[i];
+            if (!drawn.Always && !drawn.Graphic.drawStale && !drawn.Rect.drawStale)
+            {
+                continue;
+            }
+            var oldTexture = 0;
+            var oldText = 0;
+            // A graphic that drew nothing is tried past the end, so the slot it would take (the next graphic's) is
+            // not written over when it still draws nothing.
+            var at = end;
+            if (drawn.Count == 1)
+            {
+                ref readonly var old = ref list[drawn.First];
+                oldTexture = old.TextureSlot;
+                oldText = old.TextSlot;
+                at = drawn.First;
+            }
+            list.SetCount(at);
+            _rewriteTextureSlot = oldTexture;
+            _rewriteTextSlot = oldText;
+            Emit(drawn.Graphic, drawn.Rect, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
+            _rewriteTextureSlot = 0;
+            _rewriteTextSlot = 0;
+            var emitted = list.Count - at;
+            list.SetCount(end);
+            if (emitted != drawn.Count || list.TextureCount != textures || list.TextCount != texts
+                || (emitted == 1 && list[drawn.First].TextureSlot != oldTexture))
+            {
+                _keptList = null;
+                return false;
+            }
+            _rewritten.Add(i);
+        }
+        Rewrites++;
+        for (var i = 0; i < _rewritten.Count; i++)
+        {
+            Settle(ref _drawn[_rewritten[i]]);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The graphic is drawn from its current values. The transform's flag is cleared only once its cached values
+    /// are worked out, so a later change below a still-dirty parent cannot be missed.
+    /// </summary>
+    private static void Settle(ref Drawn drawn)
+    {
+        drawn.Graphic.drawStale = false;
+        if (drawn.Rect.IsSettled)
+        {
+            drawn.Rect.drawStale = false;
         }
     }
 
@@ -52,18 +224,22 @@ internal sealed class DrawListBuilder
                     // Drawn in its own place in the canvas order.
                     return;
                 case CanvasGroup { Enabled: true, IsAlive: true } group:
+                    _groups.Add(new KeptGroup(group, group.Alpha));
                     alpha *= Math.Clamp(group.Alpha, 0f, 1f);
                     break;
                 case RectMask { Enabled: true, IsAlive: true } when go.Rect is { } masked:
+                    _maskRects.Add(masked);
                     var bounds = masked.WorldRect;
                     clip = clipped ? UIState.Intersect(clip, bounds) : bounds;
                     clipped = true;
                     break;
                 case SoftMask { IsAlive: true } mask when shape is null:
                     shape = mask;
+                    _keepable = false;
                     break;
                 case SoftMaskable { IsAlive: true } found when maskable is null:
                     maskable = found;
+                    _keepable = false;
                     break;
                 case Graphic or IDrawListSource:
                     draws = true;
@@ -83,6 +259,7 @@ internal sealed class DrawListBuilder
                 {
                     if (components[i] is { Enabled: true, IsAlive: true })
                     {
+                        _keepable = false;
                         var first = _list.Count;
                         source.AddDrawCommands(_list, alpha);
                         if (clipped)
@@ -93,7 +270,9 @@ internal sealed class DrawListBuilder
                 }
                 else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
                 {
+                    var first = _list.Count;
                     Emit(graphic, rect, alpha, clip, clipped, maskable);
+                    Keep(graphic, rect, first, alpha, clip, clipped);
                 }
             }
         }
@@ -102,6 +281,17 @@ internal sealed class DrawListBuilder
         {
             Visit(t.GetChild(i).GameObject, false, alpha, clip, clipped);
         }
+    }
+
+    private void Keep(Graphic graphic, RectTransform rect, int first, float alpha, RectF clip, bool clipped)
+    {
+        if (_drawnCount == _drawn.Length)
+        {
+            Array.Resize(ref _drawn, _drawn.Length * 2);
+        }
+        // A label's icon list can change inside without a setter: such labels are written every frame.
+        var always = graphic is Label { Icons: not null };
+        _drawn[_drawnCount++] = new Drawn(graphic, rect, first, _list.Count - first, alpha, clip, clipped, always);
     }
 
     private void Emit(Graphic graphic, RectTransform rect, float alpha, RectF clip, bool clipped, SoftMaskable? maskable)
@@ -127,7 +317,7 @@ internal sealed class DrawListBuilder
             case RawImage raw:
                 if (raw.Texture is { } texture)
                 {
-                    command.TextureSlot = _list.SlotOf(texture);
+                    command.TextureSlot = TextureSlot(texture);
                     command.Source = UvSource(raw.UvRect, texture);
                     command.WrapTexture = true;
                     if (command.Source.IsEmpty)
@@ -174,13 +364,14 @@ internal sealed class DrawListBuilder
     private void TextCommand(Label label, float alpha, ref DrawCommand command)
     {
         var material = label.Material;
-        ref var text = ref _list.AppendText(out var slot);
+        var slot = _rewriteTextSlot;
+        ref var text = ref slot > 0 ? ref _list.TextAt(slot) : ref _list.AppendText(out slot);
         text.Text = label.Text;
         text.FontSize = label.FontSize;
         text.Align = label.Align;
         text.Wrap = label.Wrap;
         text.FontStyle = label.FontStyle;
-        text.Layout = label.UpdateLayout();
+        text.Layout = label.LayoutForDrawing();
         text.Icons = label.Icons;
         text.OutlineColor = material is null ? default : material.Outline.WithAlpha(material.Outline.A * alpha);
         text.OutlineWidth = material?.OutlineWidth ?? 0f;
@@ -191,6 +382,13 @@ internal sealed class DrawListBuilder
             command.Color = Multiply(command.Color, material.Fill);
         }
     }
+
+    /// <summary>
+    /// The texture's slot; a rewritten command that keeps its texture keeps its slot without asking the list, since
+    /// the texture's own note of its slot may have been taken over by another list since.
+    /// </summary>
+    private int TextureSlot(Texture? texture) =>
+        _rewriteTextureSlot > 0 && ReferenceEquals(_list.TextureAt(_rewriteTextureSlot), texture) ? _rewriteTextureSlot : _list.SlotOf(texture);
 
     /// <summary>Texture, source and drawn rect of an image; false when nothing of it shows.</summary>
     private bool ImageCommand(Image image, ref RectF local, ref DrawCommand command)
@@ -208,7 +406,7 @@ internal sealed class DrawListBuilder
             local = local with { Width = local.Width * fill };
             source = source with { Width = source.Width * fill };
         }
-        command.TextureSlot = _list.SlotOf(sprite?.Texture);
+        command.TextureSlot = TextureSlot(sprite?.Texture);
         command.Source = source;
         command.TileSize = image.Type == ImageType.Tiled && sprite is not null ? sprite.Rect.Size : default;
         return !local.IsEmpty;
@@ -256,4 +454,9 @@ internal sealed class DrawListBuilder
         new(world.X, CanvasSpace.HEIGHT - world.Y - world.Height, world.Width, world.Height);
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>A graphic of the last full build: its command slots and what it inherits from above.</summary>
+    private readonly record struct Drawn(Graphic Graphic, RectTransform Rect, int First, int Count, float Alpha, RectF Clip, bool Clipped, bool Always);
+
+    private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);
 }

@@ -28,7 +28,6 @@ internal sealed class DrawListBuilder
     private readonly List<CanvasSlot> _keptSlots = new();
     private readonly List<RectTransform> _maskRects = new();
     private readonly List<KeptGroup> _groups = new();
-    private readonly List<int> _rewritten = new();
     private DrawList _list = new();
     private int _maskGroups;
     private Drawn[] _drawn = new Drawn[256];
@@ -91,10 +90,6 @@ internal sealed class DrawListBuilder
         _keptMeasurer = Label.Measurer;
         _keptSlots.Clear();
         _keptSlots.AddRange(slots);
-        for (var i = 0; i < _drawnCount; i++)
-        {
-            Settle(ref _drawn[i]);
-        }
         for (var i = 0; i < _maskRects.Count; i++)
         {
             var rect = _maskRects[i];
@@ -142,7 +137,6 @@ internal sealed class DrawListBuilder
     private bool Rewrite(DrawList list)
     {
         _list = list;
-        _rewritten.Clear();
         var end = list.Count;
         var textures = list.TextureCount;
         var texts = list.TextCount;
@@ -168,7 +162,7 @@ internal sealed class DrawListBuilder
             list.SetCount(at);
             _rewriteTextureSlot = oldTexture;
             _rewriteTextSlot = oldText;
-            Emit(drawn.Graphic, drawn.Rect, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
+            Emit(drawn.Graphic, drawn.Rect, drawn.SourceId, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
             _rewriteTextureSlot = 0;
             _rewriteTextSlot = 0;
             var emitted = list.Count - at;
@@ -179,13 +173,11 @@ internal sealed class DrawListBuilder
                 _keptList = null;
                 return false;
             }
-            _rewritten.Add(i);
+            // Settled at once, while its lines are still in the cache. A transform with more graphics is settled
+            // with the last of them, so the others still see it stale.
+            Settle(drawn.Graphic, drawn.RectSharedWithNext ? null : drawn.Rect);
         }
         Rewrites++;
-        for (var i = 0; i < _rewritten.Count; i++)
-        {
-            Settle(ref _drawn[_rewritten[i]]);
-        }
         return true;
     }
 
@@ -193,12 +185,12 @@ internal sealed class DrawListBuilder
     /// The graphic is drawn from its current values. The transform's flag is cleared only once its cached values
     /// are worked out, so a later change below a still-dirty parent cannot be missed.
     /// </summary>
-    private static void Settle(ref Drawn drawn)
+    private static void Settle(Graphic graphic, RectTransform? rect)
     {
-        drawn.Graphic.drawStale = false;
-        if (drawn.Rect.IsSettled)
+        graphic.drawStale = false;
+        if (rect is { IsSettled: true })
         {
-            drawn.Rect.drawStale = false;
+            rect.drawStale = false;
         }
     }
 
@@ -271,7 +263,7 @@ internal sealed class DrawListBuilder
                 else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
                 {
                     var first = _list.Count;
-                    Emit(graphic, rect, alpha, clip, clipped, maskable);
+                    Emit(graphic, rect, go.InstanceId, alpha, clip, clipped, maskable);
                     Keep(graphic, rect, first, alpha, clip, clipped);
                 }
             }
@@ -291,10 +283,31 @@ internal sealed class DrawListBuilder
         }
         // A label's icon list can change inside without a setter: such labels are written every frame.
         var always = graphic is Label { Icons: not null };
-        _drawn[_drawnCount++] = new Drawn(graphic, rect, first, _list.Count - first, alpha, clip, clipped, always);
+        if (_drawnCount > 0 && ReferenceEquals(_drawn[_drawnCount - 1].Rect, rect))
+        {
+            _drawn[_drawnCount - 1].RectSharedWithNext = true;
+        }
+        _drawn[_drawnCount++] = new Drawn
+        {
+            Graphic = graphic,
+            Rect = rect,
+            SourceId = graphic.GameObject.InstanceId,
+            First = first,
+            Count = _list.Count - first,
+            Alpha = alpha,
+            Clip = clip,
+            Clipped = clipped,
+            Always = always,
+        };
+        // Nothing looks at the marks during a full build: the graphic is drawn from its current values. A builder
+        // that does not keep its walk leaves the marks to the one that does.
+        if (_keepsWalk)
+        {
+            Settle(graphic, rect);
+        }
     }
 
-    private void Emit(Graphic graphic, RectTransform rect, float alpha, RectF clip, bool clipped, SoftMaskable? maskable)
+    private void Emit(Graphic graphic, RectTransform rect, int sourceId, float alpha, RectF clip, bool clipped, SoftMaskable? maskable)
     {
         var color = graphic.Color;
         color = color.WithAlpha(color.A * alpha);
@@ -333,7 +346,7 @@ internal sealed class DrawListBuilder
                     _list.DropLast();
                     return;
                 }
-                TextCommand(label, alpha, ref command);
+                TextCommand(label, rect, alpha, ref command);
                 break;
             default:
                 _list.DropLast();
@@ -349,7 +362,7 @@ internal sealed class DrawListBuilder
             command.Clipped = true;
             command.Clip = ToRenderer(clip);
         }
-        command.SourceObjectId = graphic.GameObject.InstanceId;
+        command.SourceObjectId = sourceId;
         graphic.placement.Update(rect.LocalToWorld, local);
         graphic.placement.WriteTo(ref command);
         if (maskable is { IsActiveAndEnabled: true })
@@ -361,7 +374,7 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private void TextCommand(Label label, float alpha, ref DrawCommand command)
+    private void TextCommand(Label label, RectTransform rect, float alpha, ref DrawCommand command)
     {
         var material = label.Material;
         var slot = _rewriteTextSlot;
@@ -371,7 +384,7 @@ internal sealed class DrawListBuilder
         text.Align = label.Align;
         text.Wrap = label.Wrap;
         text.FontStyle = label.FontStyle;
-        text.Layout = label.LayoutForDrawing();
+        text.Layout = label.LayoutForDrawing(rect);
         text.Icons = label.Icons;
         text.OutlineColor = material is null ? default : material.Outline.WithAlpha(material.Outline.A * alpha);
         text.OutlineWidth = material?.OutlineWidth ?? 0f;
@@ -456,7 +469,20 @@ internal sealed class DrawListBuilder
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>A graphic of the last full build: its command slots and what it inherits from above.</summary>
-    private readonly record struct Drawn(Graphic Graphic, RectTransform Rect, int First, int Count, float Alpha, RectF Clip, bool Clipped, bool Always);
+    private struct Drawn
+    {
+        public Graphic Graphic;
+        public RectTransform Rect;
+        public int SourceId;
+        public int First;
+        public int Count;
+        public float Alpha;
+        public RectF Clip;
+        public bool Clipped;
+        public bool Always;
+        // The next graphic is on the same object.
+        public bool RectSharedWithNext;
+    }
 
     private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);
 }

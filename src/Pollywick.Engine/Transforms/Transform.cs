@@ -76,7 +76,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 
@@ -104,7 +104,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 
@@ -115,7 +115,7 @@ public class Transform : Component
         set
         {
             _localEulerAngles = value;
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 
@@ -232,7 +232,30 @@ public class Transform : Component
         set => _rectDirty = value;
     }
 
-    /// <summary>Invalidates cached world values of this transform and everything below it.</summary>
+    /// <summary>
+    /// Invalidates the cached world matrix of this transform and everything below it, for a change that moves, turns
+    /// or scales it without touching its rect: the rects below keep theirs, as they follow only their parents' rects.
+    /// </summary>
+    internal void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            // Everything below is dirty already: nothing below can be worked out without working this one out.
+            return;
+        }
+        _worldDirty = true;
+        drawStale = true;
+        if (_children is not { } children)
+        {
+            return;
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkWorldDirty();
+        }
+    }
+
+    /// <summary>Invalidates cached world values and rects of this transform and everything below it.</summary>
     internal void MarkDirty()
     {
         if (_worldDirty && _rectDirty)

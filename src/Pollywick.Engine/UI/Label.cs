@@ -107,16 +107,16 @@ public sealed class Label : Graphic
     {
         // The layout object is the one the last draw list shows: laying it out here may change what it draws.
         drawStale = true;
-        return Layout(measurer);
+        return Layout(measurer, RectTransform);
     }
 
-    /// <summary>The draw-list builder's layout, with the installed measurer.</summary>
-    internal TextLayout? LayoutForDrawing() => Measurer is { } measurer ? Layout(measurer) : null;
+    /// <summary>The draw-list builder's layout, with the installed measurer, in <paramref name="rect"/> (this label's).</summary>
+    internal TextLayout? LayoutForDrawing(Transforms.RectTransform rect) => Measurer is { } measurer ? Layout(measurer, rect) : null;
 
-    private TextLayout Layout(ITextMeasurer measurer)
+    private TextLayout Layout(ITextMeasurer measurer, Transforms.RectTransform? rect)
     {
         _layout ??= new TextLayout();
-        var box = RectTransform?.Rect ?? default;
+        var box = rect?.Rect ?? default;
         var style = FontStyle == FontStyle.Bold ? TextStyle.Bold : TextStyle.None;
         _layout.Update(_text, new TextLayoutSettings(FontSize, box.Width, box.Height, Align, Wrap, style), measurer);
         return _layout;

@@ -131,6 +131,11 @@ public sealed class KeptDrawListTests : EngineTest
                 break;
             default:
                 item.AddComponent<RawImage>().Texture = _sprites[2].Texture;
+                if (index == 5)
+                {
+                    // Two graphics on one transform: a change to it must redraw both.
+                    item.AddComponent<Label>().Text = "over";
+                }
                 break;
         }
         _items.Add(item);

@@ -1,3 +1,4 @@
+using Pollywick.AssetGen;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Storage;
@@ -22,6 +23,7 @@ public sealed class EmbeddedBackend : IDisposable
 
     private readonly Task<BackendHost> _start;
     private string? _temporaryContent;
+    private Task? _preparation;
 
     private EmbeddedBackend(Func<EmbeddedBackend, Task<BackendHost>> start)
     {
@@ -59,7 +61,7 @@ public sealed class EmbeddedBackend : IDisposable
         }
         else if (!_start.IsCompleted)
         {
-            // A start still generating content or opening the file may end first, so that the last changes are stored
+            // A start still opening the file may end first, so that the last changes are stored
             // and the temporary content is not removed under the generator; one that hangs is left to the exit.
             try
             {
@@ -76,6 +78,15 @@ public sealed class EmbeddedBackend : IDisposable
         }
         if (_temporaryContent is { } folder)
         {
+            // The art may still be generated into the folder about to be removed.
+            try
+            {
+                _preparation?.Wait(STOP_WAIT);
+            }
+            catch (AggregateException)
+            {
+                // Already logged when it failed.
+            }
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -110,11 +121,13 @@ public sealed class EmbeddedBackend : IDisposable
             Log.Warning("[HOST] The data folder " + dataFolder + " cannot be written; the embedded simulator keeps this run's progress in memory only, and "
                 + (content is null ? "serves no content (no temporary folder either)." : "its content in " + content + " until the game closes."));
         }
-        if (content is not null)
-        {
-            GeneratedContent.Ensure(content);
-        }
-        var options = new BackendOptions { Port = 0, ContentFolder = content, DatabasePath = progress };
+        // A folder without this build's art has it generated beside the start, so the first start's boot does not
+        // wait for the pictures: only the content requests do.
+        var preparation = _preparation = content is null || AssetGenerator.IsCurrent(content) ? null : Task.Run(() => GeneratedContent.Ensure(content));
+        preparation?.ContinueWith(
+            t => Log.Error("[HOST] The embedded simulator's content could not be made: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
+        var options = new BackendOptions { Port = 0, ContentFolder = content, ContentPreparation = preparation, DatabasePath = progress };
         configure?.Invoke(options);
         BackendHost host;
         try

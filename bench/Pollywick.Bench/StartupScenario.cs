@@ -130,7 +130,7 @@ internal static class StartupScenario
     {
         var folder = typeof(StartupScenario).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
-        var own = folder is null ? null : Path.Combine(folder, "Pollywick.dll");
+        var own = folder is null ? null : Path.GetFullPath(Path.Combine(folder, "Pollywick.dll"));
         return own is not null && File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Pollywick.dll");
     }
 }

@@ -1,4 +1,3 @@
-using Pollywick.AssetGen;
 using Pollywick.Backend.Content;
 using Pollywick.Backend.Hosting;
 using Pollywick.Backend.Storage;
@@ -11,7 +10,8 @@ namespace Pollywick.Desktop.Startup;
 /// The backend simulator the game plays against when no --backend is given. It keeps the player's progress in
 /// <see cref="PROGRESS_FILE"/> and its generated content in <see cref="CONTENT_FOLDER"/>, both in the data folder, so
 /// that what was won or spent is still there at the next start. It starts in the background so the first frames are
-/// not held up by its start (or by generating its content on a machine's first run).
+/// not held up by its start, and it answers while its content is still being generated (a data folder's first run):
+/// only the content requests wait for that.
 /// </summary>
 public sealed class EmbeddedBackend : IDisposable
 {
@@ -61,8 +61,8 @@ public sealed class EmbeddedBackend : IDisposable
         }
         else if (!_start.IsCompleted)
         {
-            // A start still opening the file may end first, so that the last changes are stored
-            // and the temporary content is not removed under the generator; one that hangs is left to the exit.
+            // A start still opening the file may end first, so that the last changes are stored; one that hangs is
+            // left to the exit.
             try
             {
                 if (!_start.Wait(STOP_WAIT))
@@ -76,17 +76,18 @@ public sealed class EmbeddedBackend : IDisposable
                 // Already logged by the start.
             }
         }
+        // Art still being generated is let finish, so that the next start finds it whole and a temporary folder is not
+        // removed under the generator; one that hangs is left to the exit.
+        try
+        {
+            _preparation?.Wait(STOP_WAIT);
+        }
+        catch (AggregateException)
+        {
+            // Already logged when it failed.
+        }
         if (_temporaryContent is { } folder)
         {
-            // The art may still be generated into the folder about to be removed.
-            try
-            {
-                _preparation?.Wait(STOP_WAIT);
-            }
-            catch (AggregateException)
-            {
-                // Already logged when it failed.
-            }
             try
             {
                 Directory.Delete(folder, recursive: true);
@@ -121,9 +122,9 @@ public sealed class EmbeddedBackend : IDisposable
             Log.Warning("[HOST] The data folder " + dataFolder + " cannot be written; the embedded simulator keeps this run's progress in memory only, and "
                 + (content is null ? "serves no content (no temporary folder either)." : "its content in " + content + " until the game closes."));
         }
-        // A folder without this build's art has it generated beside the start, so the first start's boot does not
-        // wait for the pictures: only the content requests do.
-        var preparation = _preparation = content is null || AssetGenerator.IsCurrent(content) ? null : Task.Run(() => GeneratedContent.Ensure(content));
+        // The art is made (or found current) beside the start, so the boot does not wait for the pictures, nor for
+        // reading the catalogue to check them: only the content requests do.
+        var preparation = _preparation = content is null ? null : Task.Run(() => GeneratedContent.Ensure(content));
         preparation?.ContinueWith(
             t => Log.Error("[HOST] The embedded simulator's content could not be made: " + t.Exception?.GetBaseException().Message),
             TaskContinuationOptions.OnlyOnFaulted);

@@ -15,6 +15,7 @@ using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
 using Pollywick.Backend.Social;
 using Pollywick.Backend.SignalR;
+using Pollywick.Backend.Storage;
 
 namespace Pollywick.Backend.Hosting;
 
@@ -61,6 +62,9 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(BackendOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new BackendOptions();
+        // The database engine loads its native library and sets itself up on first use, which the progress file's
+        // opening below would otherwise wait for after the host is built: it is done meanwhile.
+        _ = Task.Run(ProgressStore.LoadEngine);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(BackendHost).Assembly.GetName().Name,

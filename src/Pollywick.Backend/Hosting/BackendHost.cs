@@ -69,6 +69,9 @@ public sealed class BackendHost : IAsyncDisposable
         {
             ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
+            // The simulator reads no settings file, so none is watched for changes: setting up the watch over the
+            // content root took a good part of the start.
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         if (!options.StopOnSignals)

@@ -17,7 +17,8 @@ namespace Pollywick.Bench;
 /// The round scene headless against the simulator in-process: four cards in play with the auto-daub pet, a ball
 /// every second of game time (the simulator's clock is moved off the main thread), the cards' daubs, the rack's
 /// tweens and the pet's meter running, and the frame's draw list built every frame. Prints per-frame CPU time and
-/// the main thread's allocation per frame.
+/// the main thread's allocation per frame, also by kind of frame: one that calls a ball, handles a reply or sends
+/// a request, and the quiet rest.
 /// </summary>
 internal static class RoundScenario
 {
@@ -38,11 +39,13 @@ internal static class RoundScenario
             GameServices.Use(host.Loop, new GameServices
             {
                 Deployment = new DeploymentSettings { DevUrl = backend.BaseUrl, IntUrl = backend.BaseUrl, ProUrl = backend.BaseUrl },
+                Transport = new ReplyMarker(HttpTransport.Shared),
             });
             GameScenes.Register();
             EnterRound(host, backend);
 
             Task? advance = null;
+            var turn = BingoLogic.instance!.bingoStatus.turnIndex;
             // The step builds the frame's draw list, as the window's frame does.
             FrameMeter.MeasureAndPrint(FRAMES, () => host.Step(), () =>
             {
@@ -52,6 +55,15 @@ internal static class RoundScenario
                 {
                     advance = Task.Run(() => backend.Control.AdvanceToNextEvent(ROOM));
                 }
+            }, () =>
+            {
+                // A frame with more than one event counts as the first of: ball, reply, send.
+                var now = BingoLogic.instance?.bingoStatus.turnIndex ?? turn;
+                var kind = now != turn ? "ball" : ReplyMarker.Seen ? "reply" : ReplyMarker.Sent ? "send" : "quiet";
+                turn = now;
+                ReplyMarker.Seen = false;
+                ReplyMarker.Sent = false;
+                return kind;
             });
             advance?.Wait();
             var round = BingoLogic.instance ?? throw new InvalidOperationException("The round has gone.");

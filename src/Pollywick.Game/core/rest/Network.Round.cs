@@ -124,23 +124,33 @@ public sealed partial class Network
         ArgumentNullException.ThrowIfNull(cell);
         var body = new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number };
         var data = APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        data.replyReader = _readDaubReply;
         return SendGuarded(data, DaubNumberSuccess, DaubNumberError, true, cell, failWhenRefused: true);
     }
 
+    // The round's frequent replies are read off the main thread (see APIData.replyReader) by the same read their
+    // handlers use, and handled by static steps that take their cell or card as the context.
+    private static readonly Func<string, object> _readDaubReply = static json => Read<DaubResponse>(json);
+    private static readonly Func<string, object> _readBingoReply = static json => Read<CheckBingoResponse>(json);
+
     public void DaubNumberSuccess(string json, object? context) =>
-        Parse(json, context, nameof(DaubNumberSuccess), Read<DaubResponse>, reply =>
+        Parse(json, context, nameof(DaubNumberSuccess), Read<DaubResponse>, ApplyDaub, ReadDaubFailed);
+
+    private static void ApplyDaub(DaubResponse reply, object? context)
+    {
+        var cell = (CardNumber)context!;
+        cell.DaubSuccess(reply);
+        if (reply.spawnedPowerups is { } spawned)
         {
-            var cell = (CardNumber)context!;
-            cell.DaubSuccess(reply);
-            if (reply.spawnedPowerups is { } spawned)
-            {
-                CurrentBoard?.UsePowerUp(spawned);
-            }
-        }, e =>
-        {
-            DeserializeError(e, context);
-            DaubNumberError(context);
-        });
+            CurrentBoard?.UsePowerUp(spawned);
+        }
+    }
+
+    private static void ReadDaubFailed(Exception e, object? context)
+    {
+        LogDeserializeError(e);
+        (context as CardNumber)?.DaubError();
+    }
 
     public void DaubNumberError(object? context) => (context as CardNumber)?.DaubError();
 
@@ -150,23 +160,28 @@ public sealed partial class Network
         ArgumentNullException.ThrowIfNull(card);
         var body = new CheckBingoRequest { gameId = RoundId, userCode = Token, cardIndex = card.Index };
         var data = APICommands.PrepareRequest(APIKey.CHECK_BINGO, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        data.replyReader = _readBingoReply;
         return SendGuarded(data, CheckBingoSuccess, CheckBingoError, true, card, failWhenRefused: true);
     }
 
     public void CheckBingoSuccess(string json, object? context) =>
-        Parse(json, context, nameof(CheckBingoSuccess), Read<CheckBingoResponse>, reply =>
+        Parse(json, context, nameof(CheckBingoSuccess), Read<CheckBingoResponse>, ApplyBingo, ReadBingoFailed);
+
+    private static void ApplyBingo(CheckBingoResponse reply, object? context)
+    {
+        var card = (CardBoard)context!;
+        card.BingoResponse(reply.isBingo);
+        if (reply.powerup is { } powerup)
         {
-            var card = (CardBoard)context!;
-            card.BingoResponse(reply.isBingo);
-            if (reply.powerup is { } powerup)
-            {
-                CurrentBoard?.UsePowerUp(powerup);
-            }
-        }, e =>
-        {
-            DeserializeError(e, context);
-            CheckBingoError(context);
-        });
+            CurrentBoard?.UsePowerUp(powerup);
+        }
+    }
+
+    private static void ReadBingoFailed(Exception e, object? context)
+    {
+        LogDeserializeError(e);
+        (context as CardBoard)?.BingoError();
+    }
 
     public void CheckBingoError(object? context) => (context as CardBoard)?.BingoError();
 

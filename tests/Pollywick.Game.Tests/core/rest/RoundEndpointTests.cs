@@ -231,6 +231,29 @@ public sealed class RoundEndpointTests : IDisposable
         Assert.Empty(popups);
     }
 
+    [Theory]
+    [InlineData("{\"isCorrectDaub\":true}", false)]
+    [InlineData("{\"isCorrectDaub\":", true)]
+    [InlineData("null", true)]
+    public void A_daub_reply_read_on_the_transport_thread_reaches_its_cell_or_its_error_path_as_before(string body, bool unreadable)
+    {
+        _f.Transport.Reply = null;
+        Cell.throwOnSuccess = false;
+        var task = _f.Start(_f.Network.DaubNumber(Cell));
+        var attempt = Assert.Single(_f.Transport.Attempts);
+        var worker = new Thread(() => attempt.Complete(TransportResult.Finished(200, body)));
+        worker.Start();
+        worker.Join();
+
+        _f.RunUntilDone(task);
+
+        Assert.Equal(unreadable ? 1 : 0, Cell.daubErrors);
+        Assert.Equal(unreadable ? 1 : 0, _f.LogTexts.Count(l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_f.LogTexts, l => l.StartsWith(string.Format(Network.AFTER_REPLY_FAULT, nameof(Network.DaubNumberSuccess)), StringComparison.Ordinal));
+        Assert.True(_f.Network.HasConnection());
+        Assert.All(_f.Api.Requests, slot => Assert.True(slot.IsAvailable()));
+    }
+
     [Fact]
     public void The_refund_addresses_the_stored_room_while_the_other_round_requests_address_the_controllers()
     {

@@ -1,0 +1,10 @@
+namespace Pollywick.Engine.Tweening;
+
+/// <summary>The property a shortcut tween writes, so a kept tween is only ever run again on the same one.</summary>
+internal enum TweenProperty
+{
+    None,
+    GraphicAlpha,
+    Scale,
+    AnchoredPosition,
+}

@@ -33,6 +33,10 @@ public sealed class APIManager
     private readonly ReplyOrder _replyOrder = new();
     private List<APIRequest> _requestList = new();
     private ReplyRead? _readAhead;
+
+    // Two header values are texts made from settings that seldom change; each is made again only when they do.
+    private (string? Version, string Text) _appVersionHeader = (null, string.Empty);
+    private (IPlatform? Platform, string? Os, string? Device, string Text) _userAgentHeader = (null, null, null, string.Empty);
     private UserAgent _userAgent = new();
     private string _userAgentString = string.Empty;
 
@@ -272,8 +276,8 @@ public sealed class APIManager
         var headers = request.Headers;
         headers.TryAddWithoutValidation("DeviceInfo", Constants.DEVICE_INFO);
         headers.TryAddWithoutValidation("DeviceUniqueIdentifier", platform.DeviceUniqueId);
-        headers.TryAddWithoutValidation("AppVersion", string.Format("{0}-{1}-{2}", Constants.AppId, Capabilities.GetOperatingSystem(), Constants.AppVersion));
-        headers.TryAddWithoutValidation("User-Agent", Capabilities.GetUserAgent());
+        headers.TryAddWithoutValidation("AppVersion", AppVersionHeader());
+        headers.TryAddWithoutValidation("User-Agent", UserAgentHeader(platform));
         headers.TryAddWithoutValidation("AppLanguage", Capabilities.GetAppLanguage());
         request.Content ??= new ByteArrayContent([]);
         request.Content.Headers.TryAddWithoutValidation("Content-Type", CONTENT_TYPE);
@@ -293,6 +297,27 @@ public sealed class APIManager
             headers.TryAddWithoutValidation("LastName", EscapeHeaderParams(profile.last_name));
         }
         headers.TryAddWithoutValidation("Accept-Encoding", ACCEPT_ENCODING);
+    }
+
+    private string AppVersionHeader()
+    {
+        var version = Constants.AppVersion;
+        if (!string.Equals(_appVersionHeader.Version, version, StringComparison.Ordinal))
+        {
+            _appVersionHeader = (version, string.Format("{0}-{1}-{2}", Constants.AppId, Capabilities.GetOperatingSystem(), version));
+        }
+        return _appVersionHeader.Text;
+    }
+
+    private string UserAgentHeader(IPlatform platform)
+    {
+        var cached = _userAgentHeader;
+        if (!ReferenceEquals(cached.Platform, platform) || !string.Equals(cached.Os, platform.OsDescription, StringComparison.Ordinal)
+            || !string.Equals(cached.Device, platform.DeviceModel, StringComparison.Ordinal))
+        {
+            _userAgentHeader = (platform, platform.OsDescription, platform.DeviceModel, Capabilities.GetUserAgent());
+        }
+        return _userAgentHeader.Text;
     }
 
     /// <summary>

@@ -45,7 +45,10 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(completed);
-        _ = RunAsync(request, completed);
+        // The HTTP stack does a good deal of work before its first wait (the connection, the headers); started on a
+        // pool thread, none of it lands in the caller's frame.
+        ThreadPool.UnsafeQueueUserWorkItem(static send => _ = send.Transport.RunAsync(send.Request, send.Completed),
+            (Transport: this, Request: request, Completed: completed), preferLocal: false);
     }
 
     /// <summary>Ends every attempt still running as aborted.</summary>

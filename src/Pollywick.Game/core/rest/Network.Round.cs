@@ -122,10 +122,30 @@ public sealed partial class Network
     public IEnumerator DaubNumber(CardNumber cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        var body = new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number };
-        var data = APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        var data = PrepareDaub(cell);
         data.replyReader = _readDaubReply;
         return SendGuarded(data, DaubNumberSuccess, DaubNumberError, true, cell, failWhenRefused: true);
+    }
+
+    // A round sends a daub for nearly every call. Its address stays the same for the whole round, so it is made once
+    // and each daub is put together from it and its cell's body, byte for byte as before.
+    private (APIResource Resource, string? Pattern, string? Method, string Round, string Thread, string Token, APIData Prepared)? _daubAddress;
+
+    private APIData PrepareDaub(CardNumber cell)
+    {
+        var (round, thread, token) = (RoundId, RoomThread, Token);
+        if (APIKey.TryGetResource(APIKey.DAUB) is not { } resource)
+        {
+            return APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number }), [round, thread, token]);
+        }
+        if (_daubAddress is not { } address || !ReferenceEquals(address.Resource, resource) || address.Pattern != resource.resource
+            || address.Method != resource.method || address.Round != round || address.Thread != thread || address.Token != token)
+        {
+            address = (resource, resource.resource, resource.method, round, thread, token, APICommands.PrepareRequest(APIKey.DAUB, [round, thread, token]));
+            _daubAddress = address;
+        }
+        var bytes = DaubRequest.Body(cell.Data.cardIndex, cell.Data.number);
+        return new APIData { method = address.Prepared.method, urlAction = address.Prepared.urlAction, rawData = bytes };
     }
 
     // The round's frequent replies are read off the main thread (see APIData.replyReader) by the same read their

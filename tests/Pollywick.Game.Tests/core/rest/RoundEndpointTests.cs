@@ -255,6 +255,35 @@ public sealed class RoundEndpointTests : IDisposable
     }
 
     [Fact]
+    public void Each_daub_goes_to_the_address_of_the_round_thread_and_user_of_its_moment()
+    {
+        Answer("{\"isCorrectDaub\":true}");
+        var cells = Card.Numbers;
+        Run(_f.Network.DaubNumber(cells[0]));
+        Run(_f.Network.DaubNumber(cells[1]));
+        _round.bingoStatus.roomThread = "t-2";
+        Run(_f.Network.DaubNumber(cells[2]));
+        GameManager.Instance.token = "user/2";
+        Run(_f.Network.DaubNumber(cells[3]));
+        GameManager.Instance.Settings.resources[APIKey.DAUB] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "v2/{0}/{1}/{2}/daub" };
+        Run(_f.Network.DaubNumber(cells[4]));
+
+        Assert.Equal(
+            [
+                "/api/games/" + ROOM + "/t-1/users/user-1/daub",
+                "/api/games/" + ROOM + "/t-1/users/user-1/daub",
+                "/api/games/" + ROOM + "/t-2/users/user-1/daub",
+                "/api/games/" + ROOM + "/t-2/users/user%2F2/daub",
+                "/api/v2/" + ROOM + "/t-2/user%2F2/daub",
+            ],
+            _f.Transport.Attempts.Select(a => a.Request.RequestUri!.AbsolutePath));
+        Assert.All(_f.Transport.Attempts, a => Assert.Equal(HttpMethod.Post, a.Request.Method));
+        Assert.Equal(
+            Enumerable.Range(0, 5).Select(i => "{\"CardIndex\":0,\"DaubedNumber\":\"B" + (i + 1) + "\"}"),
+            _f.Transport.Attempts.Select(a => Encoding.UTF8.GetString(a.Body!)));
+    }
+
+    [Fact]
     public void The_refund_addresses_the_stored_room_while_the_other_round_requests_address_the_controllers()
     {
         GameManager.Instance.B75GameConfig = new GameConfig { bingoId = "stored-room" };

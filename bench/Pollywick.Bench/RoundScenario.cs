@@ -26,6 +26,7 @@ internal static class RoundScenario
     private const int AUTO_DAUB_PET = 13;
     private const int FRAMES = 600;
     private const int FRAMES_PER_BALL = 60;
+    private const int WARM_UP_BALLS = 6;
 
     public static void Run()
     {
@@ -116,6 +117,17 @@ internal static class RoundScenario
         for (var i = 0; i < 240; i++)
         {
             host.Step();
+        }
+        // Past the rack's first turn: every pooled ball has been called, laid out and moved down once.
+        for (var ball = 0; ball < WARM_UP_BALLS; ball++)
+        {
+            var advance = Task.Run(() => backend.Control.AdvanceToNextEvent(ROOM));
+            for (var i = 0; i < FRAMES_PER_BALL; i++)
+            {
+                host.Step();
+                Thread.Sleep(1);
+            }
+            advance.Wait();
         }
     }
 

@@ -7,4 +7,5 @@ internal enum TweenProperty
     GraphicAlpha,
     Scale,
     AnchoredPosition,
+    WorldY,
 }

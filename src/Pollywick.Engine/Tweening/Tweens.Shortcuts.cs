@@ -106,7 +106,19 @@ public static partial class Tweens
         new VectorTween(t, () => t.Position, v => t.Position = v, new Vector3(worldX, 0f, 0f), duration, Axes.X);
 
     public static Tween MoveY(Transform t, float worldY, float duration) =>
-        new VectorTween(t, () => t.Position, v => t.Position = v, new Vector3(0f, worldY, 0f), duration, Axes.Y);
+        new VectorTween(t, () => t.Position, v => t.Position = v, new Vector3(0f, worldY, 0f), duration, Axes.Y) { Property = TweenProperty.WorldY };
+
+    /// <summary>As <see cref="MoveY(Transform, float, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween MoveY(Transform t, float worldY, float duration, ref Tween? kept)
+    {
+        if (Reuse<VectorTween>(kept, t, TweenProperty.WorldY, duration) is { } again)
+        {
+            again.Retarget(new Vector3(0f, worldY, 0f));
+            return again;
+        }
+
+        return kept = MoveY(t, worldY, duration);
+    }
 
     public static Tween LocalMoveY(Transform t, float y, float duration) =>
         new VectorTween(t, () => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0f, y, 0f), duration, Axes.Y);

@@ -5,6 +5,7 @@ internal enum TweenProperty
 {
     None,
     GraphicAlpha,
+    GraphicColor,
     Scale,
     AnchoredPosition,
     WorldY,

@@ -66,7 +66,19 @@ public static partial class Tweens
 
     /// <summary>All four channels, alpha included.</summary>
     public static Tween Color(Graphic g, Color to, float duration) =>
-        new ColorTween(g, () => g.Color, c => g.Color = c, to, duration);
+        new ColorTween(g, () => g.Color, c => g.Color = c, to, duration) { Property = TweenProperty.GraphicColor };
+
+    /// <summary>As <see cref="Color(Graphic, Color, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween Color(Graphic g, Color to, float duration, ref Tween? kept)
+    {
+        if (Reuse<ColorTween>(kept, g, TweenProperty.GraphicColor, duration) is { } again)
+        {
+            again.Retarget(to);
+            return again;
+        }
+
+        return kept = Color(g, to, duration);
+    }
 
     /// <summary>Sets the colour to the gradient's colour at the eased progress; the start colour is not used.</summary>
     public static Tween Gradient(Graphic g, ColorGradient gradient, float duration)

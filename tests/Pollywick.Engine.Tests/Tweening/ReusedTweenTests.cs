@@ -49,6 +49,40 @@ public sealed class ReusedTweenTests : EngineTest
         Assert.False(again.IsActive);
     }
 
+    public static TheoryData<string> Kinds => new() { "fade", "colour", "scale", "anchored", "world y" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Every_kept_kind_runs_again_as_the_same_tween_to_its_new_end(string kind)
+    {
+        Tween? kept = null;
+        Func<float, Tween> run = kind switch
+        {
+            "fade" => to => Tweens.Fade(_image, to, 0.25f, ref kept),
+            "colour" => to => Tweens.Color(_image, new Color(to, 0f, 0f, 1f), 0.25f, ref kept),
+            "scale" => to => Tweens.Scale(_rect, to, 0.25f, ref kept),
+            "anchored" => to => Tweens.AnchorPos(_rect, new Vector2(to, 0f), 0.25f, ref kept),
+            _ => to => Tweens.MoveY(_rect, to, 0.25f, ref kept),
+        };
+        Func<float> read = kind switch
+        {
+            "fade" => () => _image.Color.A,
+            "colour" => () => _image.Color.R,
+            "scale" => () => _rect.LocalScale.X,
+            "anchored" => () => _rect.AnchoredPosition.X,
+            _ => () => _rect.Position.Y,
+        };
+
+        var first = run(0.25f);
+        Host.RunFor(0.5f);
+        Assert.Equal(0.25f, read(), 3);
+        var again = run(0.75f);
+        Host.RunFor(0.5f);
+
+        Assert.Same(first, again);
+        Assert.Equal(0.75f, read(), 3);
+    }
+
     [Fact]
     public void A_kept_tween_still_running_goes_on_and_the_call_makes_a_new_one_that_writes_after_it()
     {

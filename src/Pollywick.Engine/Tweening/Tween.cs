@@ -28,6 +28,7 @@ public abstract class Tween
 
     private float _nestedLocal = -1f;
     private bool _nestedCompleteFired;
+    private TweenWait? _completion;
 
     /// <summary>Which shortcut made the tween (see <see cref="Tweens"/>); only such a tween can run again.</summary>
     internal TweenProperty Property { get; set; }
@@ -172,7 +173,8 @@ public abstract class Tween
     }
 
     /// <summary>Ends when the tween completes or stops being active.</summary>
-    public IWait WaitForCompletion() => new TweenWait(this, float.PositiveInfinity);
+    /// <remarks>The wait holds nothing but its tween, so every caller is given the same one.</remarks>
+    public IWait WaitForCompletion() => _completion ??= new TweenWait(this, float.PositiveInfinity);
 
     /// <summary>Ends when the tween has played <paramref name="seconds"/> (delay not counted) or is no longer running, whichever comes first.</summary>
     public IWait WaitForElapsed(float seconds) => new TweenWait(this, seconds);

@@ -117,6 +117,27 @@ public partial class CardNumber : Component, IBingoCell
         waitUntilSuccessDaub = new WaitUntil(() => _successDaub);
         _button?.Initialize(false);
         _instantBingoPU?.Initialize();
+        MakeDaubTweens();
+    }
+
+    /// <summary>
+    /// Makes the daub's kept tweens with the table and ends them before they move, so the round's first daubs make
+    /// none; a tween that has never moved has written nothing.
+    /// </summary>
+    private void MakeDaubTweens()
+    {
+        if (_daubRect is not null)
+        {
+            Tweens.Scale(_daubRect, 1f, 0f, ref _markPulse).Kill();
+        }
+        if (_daubImage is not null)
+        {
+            Tweens.Fade(_daubImage, 0f, 0f, ref _markFade).Kill();
+        }
+        if (_number is not null)
+        {
+            Tweens.Color(_number, _normalColor, 0f, ref _numberTint).Kill();
+        }
     }
 
     public virtual void SetNumberData(CardNumberData data)

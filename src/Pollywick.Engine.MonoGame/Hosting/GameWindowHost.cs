@@ -19,7 +19,9 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 /// The desktop window: runs one engine frame per MonoGame update with the real elapsed time, then
 /// draws that frame's draw list letterboxed into the window and ends the frame. At most 60 frames a
 /// second are drawn (see <see cref="FramePacer"/>); while the game is paused (window minimised or
-/// hidden, or F9) nothing is drawn and the host wakes a few times a second.
+/// hidden, or F9) nothing is drawn and the host wakes a few times a second. A frame that would show
+/// the same picture as the last is neither drawn nor presented, and one that changes a few parts of
+/// the window draws and presents only those (see <see cref="DrawListSnapshot"/>).
 /// </summary>
 /// <remarks>
 /// Order within one MonoGame tick: input is polled and the pause state updated, then
@@ -43,6 +45,9 @@ public sealed class GameWindowHost : Game
     private readonly ScreenshotTrigger _screenshot;
     private readonly System.Diagnostics.Stopwatch _realClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly FramePacer _pacer;
+    private readonly DrawListSnapshot _lastDrawn = new();
+    private readonly FrameDamage _damage = new();
+    private WindowPicture? _picture;
     private FontLibrary? _fonts;
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
@@ -50,6 +55,8 @@ public sealed class GameWindowHost : Game
     private bool _exiting;
     private bool _applyingSize;
     private bool _redrawWhilePaused;
+    private bool _present = true;
+    private bool _presentParts;
 
     public GameWindowHost(EngineLoop loop, HostOptions options)
     {
@@ -96,6 +103,8 @@ public sealed class GameWindowHost : Game
         _audio = MonoGameAudioDevice.Create();
         AudioOutput.Device = _audio;
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
+        _picture = new WindowPicture(GraphicsDevice);
+        SdlWindowState.WatchExposes();
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");
     }
 
@@ -109,6 +118,7 @@ public sealed class GameWindowHost : Game
             _audio = null;
         }
         _renderer?.Dispose();
+        _picture?.Dispose();
         _fonts?.Dispose();
     }
 
@@ -127,6 +137,8 @@ public sealed class GameWindowHost : Game
         {
             Log.Info(paused ? "[HOST] Pause (window minimised or hidden, or F9)" : "[HOST] Resume");
             _loop.RequestPause(paused);
+            // A minimised or hidden window may have lost its picture.
+            _lastDrawn.Forget();
         }
 
         _loop.RunFrame(delta);
@@ -154,7 +166,7 @@ public sealed class GameWindowHost : Game
     {
         var list = _loop.BuildDrawList();
         var box = Letterbox;
-        _renderer!.Draw(list, box);
+        DrawFrame(list, box);
 
         if (_options.ScreenshotPath is { } path && !_screenshot.Done)
         {
@@ -184,8 +196,77 @@ public sealed class GameWindowHost : Game
     /// <summary>Presents the frame, then waits out the rest of its period.</summary>
     protected override void EndDraw()
     {
-        base.EndDraw();
+        if (_presentParts && !SubBufferPresent.Present(_damage, GraphicsDevice.PresentationParameters.BackBufferHeight))
+        {
+            // Only the parts are in the back buffer; the window gets the whole picture instead.
+            _picture!.Show();
+            _present = true;
+        }
+        if (_present)
+        {
+            base.EndDraw();
+        }
         _pacer.Wait(FramePacer.FRAME_PERIOD);
+    }
+
+    /// <summary>
+    /// Draws only what changed: a frame that would repeat the window's picture draws and presents nothing, one that
+    /// changes a few parts draws those into the kept picture (<see cref="WindowPicture"/>), which is then presented.
+    /// Everything is drawn straight into the back buffer, as every frame once was, while something else draws into
+    /// or reads the frame: a drawable component (it may draw over the picture or read the buffer back), a screenshot
+    /// or a capture of the drawing that waits.
+    /// </summary>
+    private void DrawFrame(DrawList list, Letterbox box)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var change = _lastDrawn.Compare(list, box, pp.BackBufferWidth, pp.BackBufferHeight, _damage);
+        var exposed = SdlWindowState.TakeExposed();
+        _present = true;
+        _presentParts = false;
+        if (DrawsStraight())
+        {
+            _renderer!.Draw(list, box);
+            _picture!.Invalidate();
+            return;
+        }
+        var picture = _picture!;
+        if (change == FrameChange.Same && !exposed)
+        {
+            _present = false;
+            return;
+        }
+        if (change == FrameChange.Partial && picture.Valid)
+        {
+            picture.DrawParts(_renderer!, list, box, _damage, _lastDrawn);
+            if (!exposed && SubBufferPresent.Available)
+            {
+                // The rest of the window still shows the picture: only the parts go to it.
+                picture.ShowParts(_damage);
+                (_present, _presentParts) = (false, true);
+                return;
+            }
+        }
+        else if (change != FrameChange.Same || !picture.Valid)
+        {
+            picture.DrawWhole(_renderer!, list, box);
+        }
+        picture.Show();
+    }
+
+    private bool DrawsStraight()
+    {
+        if (_renderer!.CaptureNext is not null || (_options.ScreenshotPath is not null && !_screenshot.Done))
+        {
+            return true;
+        }
+        for (var i = 0; i < Components.Count; i++)
+        {
+            if (Components[i] is IDrawable)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -243,6 +324,7 @@ public sealed class GameWindowHost : Game
             _graphics.PreferredBackBufferHeight = bounds.Height;
             _graphics.ApplyChanges();
             _redrawWhilePaused = true;
+            _lastDrawn.Forget();
         }
         finally
         {

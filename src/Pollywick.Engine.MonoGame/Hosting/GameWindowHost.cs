@@ -37,6 +37,10 @@ public sealed class GameWindowHost : Game
     public const int EXIT_SCREENSHOT_FAILED = 1;
     public const int EXIT_SCREENSHOT_NOT_READY = 3;
 
+    // A GL driver may learn the window's new size only at the swap after it changed, so the first whole frame after
+    // a change can land in a buffer of the old size; the second covers the window for sure.
+    private const int WHOLE_FRAMES_AFTER_CHANGE = 2;
+
     private readonly EngineLoop _loop;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -57,6 +61,7 @@ public sealed class GameWindowHost : Game
     private bool _redrawWhilePaused;
     private bool _present = true;
     private bool _presentParts;
+    private int _wholeFramesNeeded = WHOLE_FRAMES_AFTER_CHANGE;
 
     public GameWindowHost(EngineLoop loop, HostOptions options)
     {
@@ -89,6 +94,12 @@ public sealed class GameWindowHost : Game
 
     /// <summary>What draws the frames, once the content is loaded; for measuring and recording the drawing.</summary>
     public DrawListRenderer? Renderer => _renderer;
+
+    /// <summary>Frames since the start that changed a few parts of the window and drew and presented only those.</summary>
+    public int FramesDrawnInParts { get; private set; }
+
+    /// <summary>Frames since the start that would have repeated the window's picture and drew nothing.</summary>
+    public int FramesRepeated { get; private set; }
 
     /// <summary>The letterbox of the current back buffer.</summary>
     public Letterbox Letterbox => new(
@@ -204,6 +215,12 @@ public sealed class GameWindowHost : Game
         }
         if (_present)
         {
+            // Parts are presented only once whole frames are known to cover the window at its size: a new window is
+            // made small and then resized, and a present into the old size leaves the rest of it stale.
+            var pp = GraphicsDevice.PresentationParameters;
+            _wholeFramesNeeded = SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight)
+                ? Math.Max(0, _wholeFramesNeeded - 1)
+                : WHOLE_FRAMES_AFTER_CHANGE;
             base.EndDraw();
         }
         _pacer.Wait(FramePacer.FRAME_PERIOD);
@@ -221,6 +238,10 @@ public sealed class GameWindowHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         var change = _lastDrawn.Compare(list, box, pp.BackBufferWidth, pp.BackBufferHeight, _damage);
         var exposed = SdlWindowState.TakeExposed();
+        if (exposed)
+        {
+            _wholeFramesNeeded = WHOLE_FRAMES_AFTER_CHANGE;
+        }
         _present = true;
         _presentParts = false;
         if (DrawsStraight())
@@ -230,19 +251,21 @@ public sealed class GameWindowHost : Game
             return;
         }
         var picture = _picture!;
-        if (change == FrameChange.Same && !exposed)
+        if (change == FrameChange.Same && !exposed && _wholeFramesNeeded == 0)
         {
             _present = false;
+            FramesRepeated++;
             return;
         }
         if (change == FrameChange.Partial && picture.Valid)
         {
             picture.DrawParts(_renderer!, list, box, _damage, _lastDrawn);
-            if (!exposed && SubBufferPresent.Available)
+            if (_wholeFramesNeeded == 0 && SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight))
             {
                 // The rest of the window still shows the picture: only the parts go to it.
                 picture.ShowParts(_damage);
                 (_present, _presentParts) = (false, true);
+                FramesDrawnInParts++;
                 return;
             }
         }

@@ -15,6 +15,8 @@ public static class SubBufferPresent
     private const string GL_LIBRARY = "libGL.so.1";
     private const string X_LIBRARY = "libX11.so.6";
     private const string EXTENSION = "GLX_MESA_copy_sub_buffer";
+    private const int GLX_WIDTH = 0x801D;
+    private const int GLX_HEIGHT = 0x801E;
 
     private static bool _probed;
     private static CopySubBuffer? _copy;
@@ -61,6 +63,27 @@ public static class SubBufferPresent
         return true;
     }
 
+    /// <summary>
+    /// Whether the window the current context draws to has this size on the X server now; false when that cannot be
+    /// read, or the extension is missing.
+    /// </summary>
+    public static bool DrawableIs(int width, int height)
+    {
+        if (!Available)
+        {
+            return false;
+        }
+        var display = GetCurrentDisplay();
+        var drawable = GetCurrentDrawable();
+        if (display == IntPtr.Zero || drawable == IntPtr.Zero)
+        {
+            return false;
+        }
+        QueryDrawable(display, drawable, GLX_WIDTH, out var w);
+        QueryDrawable(display, drawable, GLX_HEIGHT, out var h);
+        return w == width && h == height;
+    }
+
     private static CopySubBuffer? Probe()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
@@ -94,6 +117,9 @@ public static class SubBufferPresent
 
     [DllImport(GL_LIBRARY, EntryPoint = "glXGetCurrentDrawable")]
     private static extern IntPtr GetCurrentDrawable();
+
+    [DllImport(GL_LIBRARY, EntryPoint = "glXQueryDrawable")]
+    private static extern void QueryDrawable(IntPtr display, IntPtr drawable, int attribute, out uint value);
 
     [DllImport(GL_LIBRARY, EntryPoint = "glXQueryExtensionsString")]
     private static extern IntPtr QueryExtensionsString(IntPtr display, int screen);

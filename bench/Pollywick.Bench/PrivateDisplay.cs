@@ -218,8 +218,9 @@ internal sealed class PrivateDisplay : IDisposable
 
     private const int XDAMAGE_REPORT_NON_EMPTY = 3;
 
-    // Damage this close to the last belongs to the same frame: frames of the 60-a-second cap are 16.7 ms apart.
-    private const double SAME_FRAME_MS = 4;
+    // Damage this close to the last belongs to the same frame: frames of the 60-a-second cap are 16.7 ms apart, and
+    // a busy machine may hold the game up between the parts of one.
+    private const double SAME_FRAME_MS = 8;
 
     // An XEvent is a union of 24 longs.
     private const int X_EVENT_SIZE = 24 * 8;

@@ -218,7 +218,7 @@ public sealed class GameWindowHost : Game
             // Parts are presented only once whole frames are known to cover the window at its size: a new window is
             // made small and then resized, and a present into the old size leaves the rest of it stale.
             var pp = GraphicsDevice.PresentationParameters;
-            _wholeFramesNeeded = SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight)
+            _wholeFramesNeeded = !SubBufferPresent.Available || SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight)
                 ? Math.Max(0, _wholeFramesNeeded - 1)
                 : WHOLE_FRAMES_AFTER_CHANGE;
             base.EndDraw();
@@ -228,10 +228,11 @@ public sealed class GameWindowHost : Game
 
     /// <summary>
     /// Draws only what changed: a frame that would repeat the window's picture draws and presents nothing, one that
-    /// changes a few parts draws those into the kept picture (<see cref="WindowPicture"/>), which is then presented.
-    /// Everything is drawn straight into the back buffer, as every frame once was, while something else draws into
-    /// or reads the frame: a drawable component (it may draw over the picture or read the buffer back), a screenshot
-    /// or a capture of the drawing that waits.
+    /// changes a few parts draws those into the kept picture (<see cref="WindowPicture"/>) and presents only them
+    /// where the driver can (<see cref="SubBufferPresent"/>). Everything is drawn straight into the back buffer, as
+    /// every frame once was, where it cannot, and while something else draws into or reads the frame: a drawable
+    /// component (it may draw over the picture or read the buffer back), a screenshot or a capture of the drawing
+    /// that waits.
     /// </summary>
     private void DrawFrame(DrawList list, Letterbox box)
     {
@@ -244,19 +245,21 @@ public sealed class GameWindowHost : Game
         }
         _present = true;
         _presentParts = false;
-        if (DrawsStraight())
-        {
-            _renderer!.Draw(list, box);
-            _picture!.Invalidate();
-            return;
-        }
-        var picture = _picture!;
-        if (change == FrameChange.Same && !exposed && _wholeFramesNeeded == 0)
+        var straight = DrawsStraight();
+        if (!straight && change == FrameChange.Same && !exposed && _wholeFramesNeeded == 0)
         {
             _present = false;
             FramesRepeated++;
             return;
         }
+        if (straight || !SubBufferPresent.Available)
+        {
+            // Without presents of parts a kept picture would only add a copy of the whole window to every frame.
+            _renderer!.Draw(list, box);
+            _picture!.Invalidate();
+            return;
+        }
+        var picture = _picture!;
         if (change == FrameChange.Partial && picture.Valid)
         {
             picture.DrawParts(_renderer!, list, box, _damage, _lastDrawn);

@@ -8,9 +8,9 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 /// <summary>
 /// The window's picture, kept in a target of its own between frames, because what the back buffer holds after a
 /// present is up to the driver. A frame that changes a few parts draws only those parts into it, each cut to its
-/// rectangle, over black as a whole frame starts; then the picture is copied to the back buffer pixel for pixel. A
-/// software renderer spends its time on pixels, and an idle screen with one wobbling button changes a few thousand
-/// of them. Main thread only.
+/// rectangle, over black as a whole frame starts; then the picture, or only its changed parts, is copied to the back
+/// buffer pixel for pixel. A software renderer spends its time on pixels, and an idle screen with one wobbling
+/// button changes a few thousand of them. Main thread only.
 /// </summary>
 public sealed class WindowPicture : IDisposable
 {
@@ -30,9 +30,6 @@ public sealed class WindowPicture : IDisposable
     public bool Valid => _valid && _target is { } target
         && target.Width == _device.PresentationParameters.BackBufferWidth && target.Height == _device.PresentationParameters.BackBufferHeight;
 
-    /// <summary>Pixels drawn into the picture by the last frame (its parts, or the whole window).</summary>
-    public long LastPixels { get; private set; }
-
     /// <summary>The frame was drawn some other way: the kept picture is not its picture.</summary>
     public void Invalidate() => _valid = false;
 
@@ -50,13 +47,12 @@ public sealed class WindowPicture : IDisposable
             _device.SetRenderTarget(null);
         }
         _valid = true;
-        LastPixels = (long)target.Width * target.Height;
     }
 
     /// <summary>
-    /// Draws the parts of the frame in <paramref name="damage"/> into the picture; <paramref name="bounds"/> says
-    /// (the snapshot that compared <paramref name="list"/>) says where each of its commands lands, so those that miss
-    /// a part are left out of it.
+    /// Draws the parts of the frame in <paramref name="damage"/> into the picture; <paramref name="bounds"/> (the
+    /// snapshot that compared <paramref name="list"/>) says where each of its commands lands, so those that miss a
+    /// part are left out of it.
     /// </summary>
     public void DrawParts(DrawListRenderer renderer, DrawList list, Letterbox box, FrameDamage damage, DrawListSnapshot bounds)
     {
@@ -65,16 +61,15 @@ public sealed class WindowPicture : IDisposable
             throw new InvalidOperationException("No picture to draw parts into.");
         }
         _device.SetRenderTarget(_target);
-        LastPixels = 0;
         try
         {
+            // The parts do not overlap, so one list can hold them one after another and draw in one go.
+            _part.Clear();
             for (var i = 0; i < damage.Count; i++)
             {
-                var part = damage[i];
-                BuildPart(list, box, part, bounds);
-                renderer.Draw(_part, box, clear: false);
-                LastPixels += (long)part.Width * part.Height;
+                AddPart(list, box, damage[i], bounds);
             }
+            renderer.Draw(_part, box, clear: false);
         }
         finally
         {
@@ -113,9 +108,8 @@ public sealed class WindowPicture : IDisposable
     /// The frame's commands that reach <paramref name="part"/>, in their order, each cut to it, after a black
     /// rectangle over it: the part then starts as a whole frame does, cleared to black.
     /// </summary>
-    private void BuildPart(DrawList list, Letterbox box, Rectangle part, DrawListSnapshot bounds)
+    private void AddPart(DrawList list, Letterbox box, Rectangle part, DrawListSnapshot bounds)
     {
-        _part.Clear();
         var clip = DrawListRenderer.ToCanvas(part, box);
         ref var black = ref _part.Append();
         black.Kind = DrawCommandKind.Image;

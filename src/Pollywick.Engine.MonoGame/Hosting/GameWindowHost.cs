@@ -207,18 +207,19 @@ public sealed class GameWindowHost : Game
     /// <summary>Presents the frame, then waits out the rest of its period.</summary>
     protected override void EndDraw()
     {
+        var refused = false;
         if (_presentParts && !SubBufferPresent.Present(_damage, GraphicsDevice.PresentationParameters.BackBufferHeight))
         {
             // Only the parts are in the back buffer; the window gets the whole picture instead.
             _picture!.Show();
-            _present = true;
+            (_present, refused) = (true, true);
         }
         if (_present)
         {
             // Parts are presented only once whole frames are known to cover the window at its size: a new window is
             // made small and then resized, and a present into the old size leaves the rest of it stale.
             var pp = GraphicsDevice.PresentationParameters;
-            _wholeFramesNeeded = !SubBufferPresent.Available || SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight)
+            _wholeFramesNeeded = !refused && (!SubBufferPresent.Available || SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight))
                 ? Math.Max(0, _wholeFramesNeeded - 1)
                 : WHOLE_FRAMES_AFTER_CHANGE;
             base.EndDraw();

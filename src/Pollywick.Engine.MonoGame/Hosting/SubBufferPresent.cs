@@ -20,6 +20,13 @@ public static class SubBufferPresent
 
     private static bool _probed;
     private static CopySubBuffer? _copy;
+    private static bool _failed;
+
+    // Xlib keeps the pointer while it is the handler: so does this field.
+    private static readonly ErrorHandler ON_ERROR = OnError;
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int ErrorHandler(IntPtr display, IntPtr error);
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void CopySubBuffer(IntPtr display, IntPtr drawable, int x, int y, int width, int height);
@@ -40,7 +47,8 @@ public static class SubBufferPresent
 
     /// <summary>
     /// Copies <paramref name="parts"/> (window pixels, y down) of the back buffer to the window of height
-    /// <paramref name="windowHeight"/>; false when that cannot be done, and then nothing was copied.
+    /// <paramref name="windowHeight"/>; false when that cannot be done or the server refused a part, and then the
+    /// window is to be presented whole.
     /// </summary>
     public static bool Present(FrameDamage parts, int windowHeight)
     {
@@ -54,13 +62,31 @@ public static class SubBufferPresent
         {
             return false;
         }
-        for (var i = 0; i < parts.Count; i++)
+        // A part the driver's buffer does not hold (its idea of the window's size can lag behind the server's) is an
+        // X error, which would end the process: it is caught here, waited for, and the frame is presented whole.
+        _failed = false;
+        var previous = XSetErrorHandler(ON_ERROR);
+        try
         {
-            var part = parts[i];
-            // GL counts rows from the bottom.
-            _copy!(display, drawable, part.X, windowHeight - part.Bottom, part.Width, part.Height);
+            for (var i = 0; i < parts.Count; i++)
+            {
+                var part = parts[i];
+                // GL counts rows from the bottom.
+                _copy!(display, drawable, part.X, windowHeight - part.Bottom, part.Width, part.Height);
+            }
+            XSync(display, false);
         }
-        return true;
+        finally
+        {
+            XSetErrorHandler(previous);
+        }
+        return !_failed;
+    }
+
+    private static int OnError(IntPtr display, IntPtr error)
+    {
+        _failed = true;
+        return 0;
     }
 
     /// <summary>
@@ -126,6 +152,15 @@ public static class SubBufferPresent
 
     [DllImport(GL_LIBRARY, EntryPoint = "glXGetProcAddressARB")]
     private static extern IntPtr GetProcAddress([MarshalAs(UnmanagedType.LPStr)] string name);
+
+    [DllImport(X_LIBRARY, EntryPoint = "XSetErrorHandler")]
+    private static extern IntPtr XSetErrorHandler(ErrorHandler handler);
+
+    [DllImport(X_LIBRARY, EntryPoint = "XSetErrorHandler")]
+    private static extern IntPtr XSetErrorHandler(IntPtr handler);
+
+    [DllImport(X_LIBRARY, EntryPoint = "XSync")]
+    private static extern int XSync(IntPtr display, bool discard);
 
     [DllImport(X_LIBRARY, EntryPoint = "XDefaultScreen")]
     private static extern int DefaultScreen(IntPtr display);

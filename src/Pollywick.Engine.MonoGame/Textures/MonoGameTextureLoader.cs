@@ -6,14 +6,19 @@ using Texture = Pollywick.Engine.Rendering.Texture;
 
 namespace Pollywick.Engine.MonoGame.Textures;
 
-/// <summary>Decodes PNG bytes into GPU textures. Main thread only: it uses the graphics device.</summary>
+/// <summary>
+/// Decodes PNG bytes into GPU textures: onto the shared sheets when it is given them and the picture fits there,
+/// else into a texture of its own. Main thread only: it uses the graphics device.
+/// </summary>
 public sealed class MonoGameTextureLoader : ITextureLoader
 {
     private readonly GraphicsDevice _device;
+    private readonly TextureSheets? _sheets;
 
-    public MonoGameTextureLoader(GraphicsDevice device)
+    public MonoGameTextureLoader(GraphicsDevice device, TextureSheets? sheets = null)
     {
         _device = device;
+        _sheets = sheets;
     }
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -25,6 +30,18 @@ public sealed class MonoGameTextureLoader : ITextureLoader
     public Texture LoadPng(string name, byte[] data)
     {
         // The sprite batch blends premultiplied colours, so edges of transparent art do not darken.
+        if (_sheets is not null)
+        {
+            var image = DecodeChecked(name, data, stream => ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha));
+            DefaultColorProcessors.PremultiplyAlpha(image.Data);
+            if (_sheets.TryPlace(name, image.Data, image.Width, image.Height) is { } placed)
+            {
+                return placed;
+            }
+            var own = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = name };
+            own.SetData(image.Data);
+            return new MonoGameTexture(name, own);
+        }
         var native = DecodeChecked(name, data, stream => Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha));
         native.Name = name;
         return new MonoGameTexture(name, native);
@@ -81,17 +98,15 @@ public sealed class MonoGameTextureLoader : ITextureLoader
         {
             throw new ArgumentException("Not a window texture: " + texture, nameof(texture));
         }
-        var native = gpu.Native;
-        var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
-        native.GetData(pixels);
+        var pixels = gpu.ReadPixels();
         for (var i = 0; i < pixels.Length; i++)
         {
             pixels[i] = Unpremultiplied(pixels[i]);
         }
-        using var straight = new Texture2D(_device, native.Width, native.Height);
+        using var straight = new Texture2D(_device, gpu.Width, gpu.Height);
         straight.SetData(pixels);
         using var stream = new MemoryStream();
-        straight.SaveAsPng(stream, native.Width, native.Height);
+        straight.SaveAsPng(stream, gpu.Width, gpu.Height);
         return stream.ToArray();
     }
 
@@ -105,15 +120,13 @@ public sealed class MonoGameTextureLoader : ITextureLoader
         {
             return false;
         }
-        var native = gpu.Native;
-        var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
-        native.GetData(pixels);
+        var pixels = gpu.ReadPixels();
         var alpha = new byte[pixels.Length];
         for (var i = 0; i < pixels.Length; i++)
         {
             alpha[i] = pixels[i].A;
         }
-        AlphaMaps.Register(texture, new AlphaMap(native.Width, native.Height, alpha));
+        AlphaMaps.Register(texture, new AlphaMap(gpu.Width, gpu.Height, alpha));
         return true;
     }
 

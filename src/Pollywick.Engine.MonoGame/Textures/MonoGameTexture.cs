@@ -13,6 +13,7 @@ namespace Pollywick.Engine.MonoGame.Textures;
 public sealed class MonoGameTexture : Texture
 {
     private readonly object? _lease;
+    private Color[]? _pixels;
     private Texture2D? _alone;
 
     public MonoGameTexture(string name, Texture2D native)
@@ -22,13 +23,15 @@ public sealed class MonoGameTexture : Texture
         Region = new Rectangle(0, 0, native.Width, native.Height);
     }
 
-    internal MonoGameTexture(string name, Texture2D sheet, Rectangle region, Vector2 sheetWhite, object lease)
+    /// <param name="pixels">This texture's pixels when they are kept for a copy of its own (see <see cref="Alone"/>), else null.</param>
+    internal MonoGameTexture(string name, Texture2D sheet, Rectangle region, Vector2 sheetWhite, object lease, Color[]? pixels)
         : base(name, region.Width, region.Height)
     {
         Native = sheet;
         Region = region;
         SheetWhite = sheetWhite;
         _lease = lease;
+        _pixels = pixels;
     }
 
     /// <summary>The GPU texture drawn from: this texture's own, or the sheet it is on.</summary>
@@ -67,8 +70,9 @@ public sealed class MonoGameTexture : Texture
         if (_alone is null)
         {
             var copy = new Texture2D(Native.GraphicsDevice, Width, Height, false, SurfaceFormat.Color) { Name = Name };
-            copy.SetData(ReadPixels());
+            copy.SetData(_pixels ?? ReadPixels());
             _alone = copy;
+            _pixels = null;
         }
         return _alone;
     }

@@ -31,6 +31,12 @@ public sealed class TextureSheets : IDisposable
     /// <summary>Side of the white block on each sheet, in texels.</summary>
     public const int WHITE_BLOCK = 4;
 
+    /// <summary>
+    /// Pictures of at most this many pixels keep their pixels beside the sheet (a quarter of a megabyte at most): the
+    /// small ones are the ones drawn repeating, which needs a copy of their own, and reading a sheet back is slow.
+    /// </summary>
+    private const int KEPT_PIXELS = 256 * 256;
+
     /// <summary>Room the packer keeps track of per sheet; more pieces than this and the sheet counts as full.</summary>
     private const int PACKER_NODES = 1024;
 
@@ -199,8 +205,17 @@ public sealed class TextureSheets : IDisposable
                 }
             }
             Texture.SetData(0, place, bordered, 0, bordered.Length);
+            Color[]? kept = null;
+            if (width * height <= KEPT_PIXELS)
+            {
+                kept = new Color[width * height];
+                for (var y = 0; y < height; y++)
+                {
+                    Array.Copy(bordered, (y + BORDER) * w + BORDER, kept, y * width, width);
+                }
+            }
             var region = new Rectangle(place.X + BORDER, place.Y + BORDER, width, height);
-            return new MonoGameTexture(name, Texture, region, WhiteUv, new Lease(this, place));
+            return new MonoGameTexture(name, Texture, region, WhiteUv, new Lease(this, place), kept);
         }
 
         /// <summary>The white block of a picture sheet, the first thing its packer places.</summary>

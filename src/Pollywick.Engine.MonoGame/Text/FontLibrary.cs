@@ -26,8 +26,10 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Rasterised sizes are rounded to this step so a tweened size does not fill the atlas.</summary>
     public const float SIZE_STEP = 1f;
 
-    /// <summary>Width and height of the glyph rows of a sheet, in texels.</summary>
+    /// <summary>Width of the glyph rows of a sheet, in texels.</summary>
     public const int PAGE_WIDTH = TextureSheets.SIDE;
+
+    /// <summary>Height of the glyph rows of a sheet, in texels; the pictures on the sheet lie below them.</summary>
     public const int PAGE_HEIGHT = TextureSheets.GLYPH_ROWS;
 
     private readonly FontSystem _regular;
@@ -59,7 +61,7 @@ public sealed class FontLibrary : IDisposable
         return (bold ? _bold : _regular).GetFont(size);
     }
 
-    /// <summary>Puts both styles' glyphs on shared pages of this device from now on; once.</summary>
+    /// <summary>Puts both styles' glyphs on shared sheets of this device from now on; once.</summary>
     public void UseDevice(GraphicsDevice device)
     {
         if (_sheets is not null)

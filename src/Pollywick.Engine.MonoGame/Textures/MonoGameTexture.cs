@@ -13,7 +13,7 @@ namespace Pollywick.Engine.MonoGame.Textures;
 public sealed class MonoGameTexture : Texture
 {
     private readonly object? _lease;
-    private Color[]? _pixels;
+    private byte[]? _pixels;
     private Texture2D? _alone;
 
     public MonoGameTexture(string name, Texture2D native)
@@ -23,8 +23,8 @@ public sealed class MonoGameTexture : Texture
         Region = new Rectangle(0, 0, native.Width, native.Height);
     }
 
-    /// <param name="pixels">This texture's pixels when they are kept for a copy of its own (see <see cref="Alone"/>), else null.</param>
-    internal MonoGameTexture(string name, Texture2D sheet, Rectangle region, Vector2 sheetWhite, object lease, Color[]? pixels)
+    /// <param name="pixels">This texture's pixels (RGBA bytes, premultiplied) when they are kept for a copy of its own (see <see cref="Alone"/>), else null.</param>
+    internal MonoGameTexture(string name, Texture2D sheet, Rectangle region, Vector2 sheetWhite, object lease, byte[]? pixels)
         : base(name, region.Width, region.Height)
     {
         Native = sheet;
@@ -70,7 +70,14 @@ public sealed class MonoGameTexture : Texture
         if (_alone is null)
         {
             var copy = new Texture2D(Native.GraphicsDevice, Width, Height, false, SurfaceFormat.Color) { Name = Name };
-            copy.SetData(_pixels ?? ReadPixels());
+            if (_pixels is { } kept)
+            {
+                copy.SetData(kept);
+            }
+            else
+            {
+                copy.SetData(ReadPixels());
+            }
             _alone = copy;
             _pixels = null;
         }

@@ -70,7 +70,8 @@ public sealed class TextureSheets : IDisposable
 
     /// <summary>
     /// Puts premultiplied RGBA <paramref name="pixels"/> (<paramref name="width"/> by <paramref name="height"/>, row
-    /// by row) on a sheet with room; null when none has room and no new sheet may be made.
+    /// by row) on a sheet with room; null when none has room and no new sheet may be made. The texture made may keep
+    /// the array: the caller hands it over.
     /// </summary>
     internal MonoGameTexture? TryPlace(string name, byte[] pixels, int width, int height)
     {
@@ -194,26 +195,22 @@ public sealed class TextureSheets : IDisposable
         {
             var w = place.Width;
             var h = place.Height;
-            var bordered = new Color[w * h];
+            var row = width * 4;
+            var bordered = new byte[w * h * 4];
             for (var y = 0; y < h; y++)
             {
-                var sy = Math.Clamp(y - BORDER, 0, height - 1);
-                for (var x = 0; x < w; x++)
+                var from = Math.Clamp(y - BORDER, 0, height - 1) * row;
+                var to = y * w * 4;
+                Buffer.BlockCopy(pixels, from, bordered, to + BORDER * 4, row);
+                for (var b = 0; b < BORDER; b++)
                 {
-                    var s = (sy * width + Math.Clamp(x - BORDER, 0, width - 1)) * 4;
-                    bordered[y * w + x] = new Color(pixels[s], pixels[s + 1], pixels[s + 2], pixels[s + 3]);
+                    Buffer.BlockCopy(pixels, from, bordered, to + b * 4, 4);
+                    Buffer.BlockCopy(pixels, from + row - 4, bordered, to + (BORDER + width + b) * 4, 4);
                 }
             }
             Texture.SetData(0, place, bordered, 0, bordered.Length);
-            Color[]? kept = null;
-            if (width * height <= KEPT_PIXELS)
-            {
-                kept = new Color[width * height];
-                for (var y = 0; y < height; y++)
-                {
-                    Array.Copy(bordered, (y + BORDER) * w + BORDER, kept, y * width, width);
-                }
-            }
+            // The decoded pixels are this picture's own: small ones are kept as they are.
+            var kept = width * height <= KEPT_PIXELS ? pixels : null;
             var region = new Rectangle(place.X + BORDER, place.Y + BORDER, width, height);
             return new MonoGameTexture(name, Texture, region, WhiteUv, new Lease(this, place), kept);
         }

@@ -47,6 +47,10 @@ public static class DrawCompareFixture
     public static readonly Vector2 PAGE_BOX_AT = new(300, 250);
     public static readonly Vector2 SHEET_AT = new(-200, 150);
 
+    /// <summary>More pictures of <see cref="RELOADED_SIDE"/> than every sheet there may be could hold at once.</summary>
+    public const int RELOADS = 24;
+    public const int RELOADED_SIDE = 2040;
+
     private const int RIM_COPIES = 16;
     private static readonly Vector2 OUTLINE_AT = new(420, -320);
     private static readonly Vector2 OUTLINE_SIZE = new(800, 200);
@@ -139,6 +143,19 @@ public static class DrawCompareFixture
                 _sheetOwn = picture;
             }
 
+            // Pictures come and go as screens load their art: a place given back is taken again, so the sheets do
+            // not run out. Each of these fills half a sheet's width and all but its glyph rows' height.
+            var large = TestPng.Encode(RELOADED_SIDE, RELOADED_SIDE, new byte[RELOADED_SIDE * RELOADED_SIDE * 4]);
+            var onSheets = 0;
+            for (var i = 0; i < RELOADS; i++)
+            {
+                onSheets += LoadOnSheet(large) ? 1 : 0;
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+            Print("sheet_reloads", RELOADS);
+            Print("sheet_reloads_on_sheets", onSheets);
+
             scenery.Show(clipping: false, outline: -1, masked: true);
             var first = Render(renderer, "mask-first");
             var again = Render(renderer, "mask-again");
@@ -173,6 +190,10 @@ public static class DrawCompareFixture
                 Print($"outline_{i}_fill_both", fillBoth);
             }
         }
+
+        /// <summary>Loads a picture and lets it go; in a method of its own, so that nothing keeps it alive.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static bool LoadOnSheet(byte[] png) => Textures.LoadPng("reloaded", png) is MonoGameTexture { OnSheet: true };
 
         private XnaColor[] Render(DrawListRenderer renderer, string name)
         {

@@ -75,6 +75,16 @@ public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.
             $"draw calls: {figures.Int("sheet_draw_calls_shared")} from the sheets, {figures.Int("sheet_draw_calls_own")} from own textures");
     }
 
+    /// <summary>Large pictures loaded and let go one after another, more than the sheets hold at once: each still goes on a sheet.</summary>
+    [SkippableFact]
+    public void Places_on_the_sheets_are_taken_again_once_their_pictures_are_gone()
+    {
+        var figures = _run.Figures(_output);
+
+        Assert.Equal(F.RELOADS, figures.Int("sheet_reloads"));
+        Assert.Equal(F.RELOADS, figures.Int("sheet_reloads_on_sheets"));
+    }
+
     [SkippableFact]
     public void A_soft_masked_layer_keeps_its_picture_until_it_or_a_hole_changes()
     {

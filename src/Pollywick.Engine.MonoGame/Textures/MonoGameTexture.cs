@@ -79,15 +79,25 @@ public sealed class MonoGameTexture : Texture
                 copy.SetData(ReadPixels());
             }
             _alone = copy;
-            _pixels = null;
         }
         return _alone;
     }
 
-    /// <summary>This texture's pixels, row by row (premultiplied); main thread only.</summary>
+    /// <summary>
+    /// This texture's pixels, row by row (premultiplied); main thread only. A large texture on a sheet reads the
+    /// whole sheet back, which is slow: small ones answer from the pixels they kept.
+    /// </summary>
     public Color[] ReadPixels()
     {
         var pixels = new Color[Width * Height];
+        if (_pixels is { } kept)
+        {
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = new Color(kept[i * 4], kept[i * 4 + 1], kept[i * 4 + 2], kept[i * 4 + 3]);
+            }
+            return pixels;
+        }
         Native.GetData(0, Region, pixels, 0, pixels.Length);
         return pixels;
     }

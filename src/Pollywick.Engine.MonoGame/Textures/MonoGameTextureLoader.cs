@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using StbImageSharp;
@@ -14,6 +15,7 @@ public sealed class MonoGameTextureLoader : ITextureLoader
 {
     private readonly GraphicsDevice _device;
     private readonly TextureSheets? _sheets;
+    private bool _toldFull;
 
     public MonoGameTextureLoader(GraphicsDevice device, TextureSheets? sheets = null)
     {
@@ -37,6 +39,12 @@ public sealed class MonoGameTextureLoader : ITextureLoader
             if (_sheets.TryPlace(name, image.Data, image.Width, image.Height) is { } placed)
             {
                 return placed;
+            }
+            if (!_toldFull && TextureSheets.Fits(image.Width, image.Height))
+            {
+                // Once: from here on pictures that would fit draw in calls of their own, which explains a frame's draw calls.
+                _toldFull = true;
+                Log.Info($"[HOST] The texture sheets are full ({_sheets.Count} sheets); {name} and others like it get textures of their own");
             }
             var own = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = name };
             own.SetData(image.Data);

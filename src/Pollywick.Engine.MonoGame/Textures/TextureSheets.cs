@@ -75,12 +75,12 @@ public sealed class TextureSheets : IDisposable
     /// </summary>
     internal MonoGameTexture? TryPlace(string name, byte[] pixels, int width, int height)
     {
-        var w = width + 2 * BORDER;
-        var h = height + 2 * BORDER;
-        if (w > SIDE || h > SIDE - GLYPH_ROWS)
+        if (!Fits(width, height))
         {
             return null;
         }
+        var w = width + 2 * BORDER;
+        var h = height + 2 * BORDER;
         foreach (var sheet in _sheets)
         {
             if (sheet.TryReserve(w, h, out var place))
@@ -95,6 +95,9 @@ public sealed class TextureSheets : IDisposable
         var fresh = AddSheet(glyphs: false);
         return fresh.TryReserve(w, h, out var first) ? fresh.Put(name, pixels, width, height, first) : null;
     }
+
+    /// <summary>Whether a picture of this size goes on a sheet when one has room: with its border, below a glyph sheet's glyph rows.</summary>
+    public static bool Fits(int width, int height) => width + 2 * BORDER <= SIDE && height + 2 * BORDER <= SIDE - GLYPH_ROWS;
 
     public void Dispose()
     {

@@ -18,7 +18,7 @@ namespace Pollywick.AssetGen;
 public static partial class AssetGenerator
 {
     /// <summary>Raise whenever any drawing, sound or the asset list changes, so existing folders are regenerated.</summary>
-    public const string GENERATOR_VERSION = "17";
+    public const string GENERATOR_VERSION = "19";
 
     public const string CATALOG_FILE = "catalog.json";
     public const string FILES_FOLDER = "files";

@@ -69,6 +69,8 @@ internal static class DrawWindow
             return 1;
         }
         probe.Print("");
+        // Each texture a frame samples is at least one draw call of its own.
+        FrameMeter.Print("textures_per_frame", probe.Capture!.Runs.Select(r => r.Texture).Distinct().Count(), "");
         return 0;
     }
 

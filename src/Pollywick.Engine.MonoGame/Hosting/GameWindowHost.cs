@@ -108,12 +108,12 @@ public sealed class GameWindowHost : Game
 
     protected override void LoadContent()
     {
-        Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice);
         _fonts = new FontLibrary();
         Pollywick.Engine.UI.Label.Measurer = new FontStashMeasurer(_fonts);
         _audio = MonoGameAudioDevice.Create();
         AudioOutput.Device = _audio;
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
+        Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice, _fonts.Sheets);
         _picture = new WindowPicture(GraphicsDevice);
         SdlWindowState.WatchExposes();
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");

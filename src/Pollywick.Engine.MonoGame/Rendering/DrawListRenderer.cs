@@ -195,14 +195,16 @@ public sealed class DrawListRenderer : IDisposable
     /// which keeps it in the batches of its texture.
     /// </summary>
     private static bool NeedsWrap(DrawList list, in DrawCommand command) =>
-        command.Kind == DrawCommandKind.Image && list.TextureOf(command) is MonoGameTexture gpu
-        && ((command.WrapTexture && ReachesOutside(command.Source, gpu.Native))
-            || (command.TileSize != default && CoversTexture(command.Source, gpu.Native)));
+        command.Kind == DrawCommandKind.Image && list.TextureOf(command) is MonoGameTexture gpu && Repeats(command, gpu);
 
-    private static bool ReachesOutside(Core.RectF source, Texture2D texture) =>
+    private static bool Repeats(in DrawCommand command, MonoGameTexture gpu) =>
+        (command.WrapTexture && ReachesOutside(command.Source, gpu))
+        || (command.TileSize != default && CoversTexture(command.Source, gpu));
+
+    private static bool ReachesOutside(Core.RectF source, Pollywick.Engine.Rendering.Texture texture) =>
         !source.IsEmpty && (source.X < 0f || source.Y < 0f || source.X + source.Width > texture.Width || source.Y + source.Height > texture.Height);
 
-    private static bool CoversTexture(Core.RectF source, Texture2D texture) =>
+    private static bool CoversTexture(Core.RectF source, Pollywick.Engine.Rendering.Texture texture) =>
         source.IsEmpty || (source.X == 0f && source.Y == 0f && source.Width == texture.Width && source.Height == texture.Height);
 
     /// <summary>The quads of command <paramref name="index"/>; a soft-mask hole is drawn as the image it is cut with.</summary>
@@ -260,48 +262,67 @@ public sealed class DrawListRenderer : IDisposable
             }
             return;
         }
+        var source = command.Source.IsEmpty
+            ? new Core.RectF(0f, 0f, gpu.Width, gpu.Height)
+            : command.Source;
         var texture = gpu.Native;
-        if (gpu.WhiteTexel is { } white && !white.IsEmpty)
+        if (gpu.SheetWhite is { } sheetWhite)
+        {
+            _page = texture;
+            _pageWhite = new Core.RectF(sheetWhite.X, sheetWhite.Y, 0f, 0f);
+        }
+        else if (gpu.WhiteTexel is { } white && !white.IsEmpty)
         {
             _page = texture;
             _pageWhite = new Core.RectF((white.X + white.Width / 2f) / texture.Width, (white.Y + white.Height / 2f) / texture.Height, 0f, 0f);
         }
-        var source = command.Source.IsEmpty
-            ? new Core.RectF(0f, 0f, texture.Width, texture.Height)
-            : command.Source;
+        // Repeating takes a texture of its own; so does any sampling past the edges of a texture on a sheet, where
+        // its neighbours lie.
+        if (Repeats(command, gpu) || (gpu.OnSheet && ReachesOutside(command.Source, gpu)))
+        {
+            AddAlone(command, place, gpu.Alone(), source, color);
+            return;
+        }
+        var tile = new XnaVector2(command.TileSize.X, command.TileSize.Y);
+        if (tile.X <= 0f || tile.Y <= 0f || command.WrapTexture)
+        {
+            place.Draw(_batch, texture, gpu.Uv(source), XnaVector2.Zero, place.Size, color);
+            return;
+        }
+        AddTiles(place, gpu, source, tile, color);
+    }
+
+    /// <summary>A command drawn from a texture of its own: the way every texture was drawn before there were sheets.</summary>
+    private void AddAlone(in DrawCommand command, in QuadPlacement place, Texture2D texture, Core.RectF source, XnaColor color)
+    {
         var tile = new XnaVector2(command.TileSize.X, command.TileSize.Y);
         if (tile.X <= 0f || tile.Y <= 0f || command.WrapTexture)
         {
             place.Draw(_batch, texture, Uv(source, texture), XnaVector2.Zero, place.Size, color);
             return;
         }
-        if (CoversTexture(command.Source, texture))
+        // A tiled sprite that is its whole texture: one quad over the whole rect, repeating through the wrapping sampler.
+        var repeated = source with
         {
-            // One quad over the whole rect, the texture repeating through the wrapping sampler.
-            var repeated = source with
-            {
-                Width = source.Width * place.Size.X / tile.X,
-                Height = source.Height * place.Size.Y / tile.Y,
-            };
-            place.Draw(_batch, texture, Uv(repeated, texture), XnaVector2.Zero, place.Size, color);
-            return;
-        }
-        AddTiles(place, texture, source, tile, color);
+            Width = source.Width * place.Size.X / tile.X,
+            Height = source.Height * place.Size.Y / tile.Y,
+        };
+        place.Draw(_batch, texture, Uv(repeated, texture), XnaVector2.Zero, place.Size, color);
     }
 
     /// <summary>An atlas sprite repeated tile by tile from the top-left, the last row and column cut.</summary>
-    private void AddTiles(in QuadPlacement place, Texture2D texture, Core.RectF source, XnaVector2 tile, XnaColor color)
+    private void AddTiles(in QuadPlacement place, MonoGameTexture gpu, Core.RectF source, XnaVector2 tile, XnaColor color)
     {
         var count = TileCount(place.Size, tile);
         if (count > MAX_TILES)
         {
-            place.Draw(_batch, texture, Uv(source, texture), XnaVector2.Zero, place.Size, color);
+            place.Draw(_batch, gpu.Native, gpu.Uv(source), XnaVector2.Zero, place.Size, color);
             return;
         }
         for (var i = 0; i < count; i++)
         {
             var (topLeft, size, cut) = Tile(place.Size, tile, source, i);
-            place.Draw(_batch, texture, Uv(cut, texture), topLeft, size, color);
+            place.Draw(_batch, gpu.Native, gpu.Uv(cut), topLeft, size, color);
         }
     }
 }

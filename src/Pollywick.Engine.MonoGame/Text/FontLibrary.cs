@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Pollywick.Engine.MonoGame.Textures;
 
 namespace Pollywick.Engine.MonoGame.Text;
 
@@ -9,9 +10,10 @@ namespace Pollywick.Engine.MonoGame.Text;
 /// wide-coverage sans after it, so characters the rounded family lacks still draw.
 /// </summary>
 /// <remarks>
-/// Once given the graphics device (<see cref="UseDevice"/>) both styles put their glyphs on shared atlas pages,
-/// each page with a small white block (<see cref="WhiteTexture"/>, <see cref="WhiteTexel"/>): regular and bold
-/// text, their outlines, underlines and plain rectangles then all come from one texture and draw in one batch.
+/// Once given the graphics device (<see cref="UseDevice"/>) both styles put their glyphs on shared sheets
+/// (<see cref="Sheets"/>), each with a small white block (<see cref="WhiteTexture"/>, <see cref="WhiteTexel"/>):
+/// regular and bold text, their outlines, underlines, plain rectangles and the pictures loaded onto the same sheet
+/// then all come from one texture and draw in one batch.
 /// Outlined glyphs are the font library's stroked glyphs, rendered by <see cref="RimGlyphs"/>.
 /// </remarks>
 public sealed class FontLibrary : IDisposable
@@ -24,16 +26,16 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Rasterised sizes are rounded to this step so a tweened size does not fill the atlas.</summary>
     public const float SIZE_STEP = 1f;
 
-    /// <summary>Width and height of an atlas page in texels.</summary>
-    public const int PAGE_SIZE = 2048;
+    /// <summary>Width of the glyph rows of a sheet, in texels.</summary>
+    public const int PAGE_WIDTH = TextureSheets.SIDE;
 
-    /// <summary>Side of the white block on each page, in texels.</summary>
-    private const int WHITE_BLOCK = 4;
+    /// <summary>Height of the glyph rows of a sheet, in texels; the pictures on the sheet lie below them.</summary>
+    public const int PAGE_HEIGHT = TextureSheets.GLYPH_ROWS;
 
     private readonly FontSystem _regular;
     private readonly FontSystem _bold;
     private readonly List<Texture2D> _pages = new();
-    private GraphicsDevice? _device;
+    private TextureSheets? _sheets;
 
     public FontLibrary(string? folder = null)
     {
@@ -43,7 +45,10 @@ public sealed class FontLibrary : IDisposable
         _bold = Load(Path.Combine(folder, BOLD_FILE), fallback);
     }
 
-    /// <summary>The first atlas page, which holds the white block; null before <see cref="UseDevice"/>.</summary>
+    /// <summary>The sheets the glyphs are on, which take pictures too; null before <see cref="UseDevice"/>.</summary>
+    public TextureSheets? Sheets => _sheets;
+
+    /// <summary>The first glyph sheet, which holds the white block; null before <see cref="UseDevice"/>.</summary>
     public Texture2D? WhiteTexture => _pages.Count > 0 ? _pages[0] : null;
 
     /// <summary>Texture coordinates of the middle of the white block of <see cref="WhiteTexture"/>: sampled there, it is white.</summary>
@@ -56,14 +61,14 @@ public sealed class FontLibrary : IDisposable
         return (bold ? _bold : _regular).GetFont(size);
     }
 
-    /// <summary>Puts both styles' glyphs on shared pages of this device from now on; once.</summary>
+    /// <summary>Puts both styles' glyphs on shared sheets of this device from now on; once.</summary>
     public void UseDevice(GraphicsDevice device)
     {
-        if (_device is not null)
+        if (_sheets is not null)
         {
             throw new InvalidOperationException("The fonts already draw on a device.");
         }
-        _device = device;
+        _sheets = new TextureSheets(device);
         ShareNewPage();
         _regular.CurrentAtlasFull += OnPageFull;
         _bold.CurrentAtlasFull += OnPageFull;
@@ -73,32 +78,19 @@ public sealed class FontLibrary : IDisposable
     {
         _regular.Dispose();
         _bold.Dispose();
-        foreach (var page in _pages)
-        {
-            page.Dispose();
-        }
+        _sheets?.Dispose();
         _pages.Clear();
     }
 
     private void OnPageFull(object? sender, EventArgs e) => ShareNewPage();
 
-    /// <summary>A new page, cleared, with its white block taken first, given to both styles.</summary>
+    /// <summary>A new glyph sheet, its white block taken first, given to both styles.</summary>
     private void ShareNewPage()
     {
-        var texture = new Texture2D(_device!, PAGE_SIZE, PAGE_SIZE, false, SurfaceFormat.Color);
-        texture.SetData(new Color[PAGE_SIZE * PAGE_SIZE]);
-        var atlas = new FontAtlas(PAGE_SIZE, PAGE_SIZE, 256, texture);
-        int x = 0, y = 0;
-        if (!atlas.AddRect(WHITE_BLOCK, WHITE_BLOCK, ref x, ref y))
-        {
-            throw new InvalidOperationException("An empty atlas page has no room for its white block.");
-        }
-        var white = new Color[WHITE_BLOCK * WHITE_BLOCK];
-        Array.Fill(white, Color.White);
-        texture.SetData(0, new Rectangle(x, y, WHITE_BLOCK, WHITE_BLOCK), white, 0, white.Length);
+        var (texture, atlas, white) = _sheets!.NewGlyphSheet();
         if (_pages.Count == 0)
         {
-            WhiteTexel = new Vector2((x + WHITE_BLOCK / 2f) / PAGE_SIZE, (y + WHITE_BLOCK / 2f) / PAGE_SIZE);
+            WhiteTexel = white;
         }
         _pages.Add(texture);
         _regular.SetFontAtlas(atlas);
@@ -109,8 +101,8 @@ public sealed class FontLibrary : IDisposable
     {
         var system = new FontSystem(new FontSystemSettings
         {
-            TextureWidth = PAGE_SIZE,
-            TextureHeight = PAGE_SIZE,
+            TextureWidth = PAGE_WIDTH,
+            TextureHeight = PAGE_HEIGHT,
             GlyphRenderer = RimGlyphs.Render,
         });
         system.AddFont(File.ReadAllBytes(path));

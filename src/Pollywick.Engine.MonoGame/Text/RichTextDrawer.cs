@@ -147,7 +147,7 @@ internal sealed class RichTextDrawer
                         && icons[piece.Sprite] is { Texture: MonoGameTexture gpu } icon)
                     {
                         var tint = new XnaColor(alpha, alpha, alpha, alpha);
-                        place.Draw(batch, gpu.Native, DrawListRenderer.Uv(icon.Rect, gpu.Native), topLeft, new XnaVector2(piece.Size, piece.Size), tint);
+                        place.Draw(batch, gpu.Native, gpu.Uv(icon.Rect), topLeft, new XnaVector2(piece.Size, piece.Size), tint);
                     }
                     break;
             }

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using StbImageSharp;
@@ -6,14 +7,20 @@ using Texture = Pollywick.Engine.Rendering.Texture;
 
 namespace Pollywick.Engine.MonoGame.Textures;
 
-/// <summary>Decodes PNG bytes into GPU textures. Main thread only: it uses the graphics device.</summary>
+/// <summary>
+/// Decodes PNG bytes into GPU textures: onto the shared sheets when it is given them and the picture fits there,
+/// else into a texture of its own. Main thread only: it uses the graphics device.
+/// </summary>
 public sealed class MonoGameTextureLoader : ITextureLoader
 {
     private readonly GraphicsDevice _device;
+    private readonly TextureSheets? _sheets;
+    private bool _toldFull;
 
-    public MonoGameTextureLoader(GraphicsDevice device)
+    public MonoGameTextureLoader(GraphicsDevice device, TextureSheets? sheets = null)
     {
         _device = device;
+        _sheets = sheets;
     }
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -25,6 +32,24 @@ public sealed class MonoGameTextureLoader : ITextureLoader
     public Texture LoadPng(string name, byte[] data)
     {
         // The sprite batch blends premultiplied colours, so edges of transparent art do not darken.
+        if (_sheets is not null)
+        {
+            var image = DecodeChecked(name, data, stream => ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha));
+            DefaultColorProcessors.PremultiplyAlpha(image.Data);
+            if (_sheets.TryPlace(name, image.Data, image.Width, image.Height) is { } placed)
+            {
+                return placed;
+            }
+            if (!_toldFull && TextureSheets.Fits(image.Width, image.Height))
+            {
+                // Once: from here on pictures that would fit draw in calls of their own, which explains a frame's draw calls.
+                _toldFull = true;
+                Log.Info($"[HOST] The texture sheets are full ({_sheets.Count} sheets); {name} and others like it get textures of their own");
+            }
+            var own = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = name };
+            own.SetData(image.Data);
+            return new MonoGameTexture(name, own);
+        }
         var native = DecodeChecked(name, data, stream => Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha));
         native.Name = name;
         return new MonoGameTexture(name, native);
@@ -81,17 +106,15 @@ public sealed class MonoGameTextureLoader : ITextureLoader
         {
             throw new ArgumentException("Not a window texture: " + texture, nameof(texture));
         }
-        var native = gpu.Native;
-        var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
-        native.GetData(pixels);
+        var pixels = gpu.ReadPixels();
         for (var i = 0; i < pixels.Length; i++)
         {
             pixels[i] = Unpremultiplied(pixels[i]);
         }
-        using var straight = new Texture2D(_device, native.Width, native.Height);
+        using var straight = new Texture2D(_device, gpu.Width, gpu.Height);
         straight.SetData(pixels);
         using var stream = new MemoryStream();
-        straight.SaveAsPng(stream, native.Width, native.Height);
+        straight.SaveAsPng(stream, gpu.Width, gpu.Height);
         return stream.ToArray();
     }
 
@@ -105,15 +128,13 @@ public sealed class MonoGameTextureLoader : ITextureLoader
         {
             return false;
         }
-        var native = gpu.Native;
-        var pixels = new Microsoft.Xna.Framework.Color[native.Width * native.Height];
-        native.GetData(pixels);
+        var pixels = gpu.ReadPixels();
         var alpha = new byte[pixels.Length];
         for (var i = 0; i < pixels.Length; i++)
         {
             alpha[i] = pixels[i].A;
         }
-        AlphaMaps.Register(texture, new AlphaMap(native.Width, native.Height, alpha));
+        AlphaMaps.Register(texture, new AlphaMap(gpu.Width, gpu.Height, alpha));
         return true;
     }
 

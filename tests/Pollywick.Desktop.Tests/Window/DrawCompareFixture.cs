@@ -6,6 +6,7 @@ using Pollywick.Engine.Logging;
 using Pollywick.Engine.Loop;
 using Pollywick.Engine.MonoGame.Hosting;
 using Pollywick.Engine.MonoGame.Rendering;
+using Pollywick.Engine.MonoGame.Textures;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Scenes;
 using Pollywick.Engine.UI;
@@ -19,8 +20,9 @@ namespace Pollywick.Desktop.Tests.Window;
 /// rect-mask clipping cut into the vertices against the same clipping by scissor rectangle (pixels and draw
 /// calls); the colours where quads of two textures overlap in turn; a soft-masked layer drawn, drawn again
 /// unchanged and drawn with its hole moved; a plain box among an atlas page's sprites, with and without the page's
-/// white texel known; and outlined labels against the old way of outlining, sixteen copies of
-/// the label in the outline colour under the fill. Layout shared with the
+/// white texel known; pictures and text drawn from the shared sheets against the same from textures of their own; and
+/// outlined labels against the old way of outlining, sixteen copies of the label in the outline colour under the fill.
+/// The first comparisons use textures of their own, so that they show the renderer's batching between textures. Layout shared with the
 /// assertions: canvas offsets from the centre, y up.
 /// </summary>
 public static class DrawCompareFixture
@@ -43,6 +45,11 @@ public static class DrawCompareFixture
     public static readonly Vector2 HOLE_MOVED = new(-150, -250);
     public const float HOLE_SIZE = 100;
     public static readonly Vector2 PAGE_BOX_AT = new(300, 250);
+    public static readonly Vector2 SHEET_AT = new(-200, 150);
+
+    /// <summary>More pictures of <see cref="RELOADED_SIDE"/> than every sheet there may be could hold at once.</summary>
+    public const int RELOADS = 24;
+    public const int RELOADED_SIDE = 2040;
 
     private const int RIM_COPIES = 16;
     private static readonly Vector2 OUTLINE_AT = new(420, -320);
@@ -66,13 +73,14 @@ public static class DrawCompareFixture
     private sealed class Comparer(GameWindowHost host, EngineLoop loop, string folder) : Microsoft.Xna.Framework.DrawableGameComponent(host)
     {
         private Scenery? _scenery;
+        private XnaColor[]? _sheetOwn;
 
         public int ExitCode { get; private set; } = 1;
 
         public override void Update(Microsoft.Xna.Framework.GameTime gameTime)
         {
             // The window's texture loader is there from the first update on.
-            _scenery ??= Scenery.Build();
+            _scenery ??= Scenery.Build(GraphicsDevice);
         }
 
         public override void Draw(Microsoft.Xna.Framework.GameTime gameTime)
@@ -122,6 +130,32 @@ public static class DrawCompareFixture
                 Console.WriteLine($"page_box_{(white ? "with" : "without")}_white: {p.R} {p.G} {p.B}");
             }
 
+            foreach (var onSheet in new[] { false, true })
+            {
+                scenery.Show(clipping: false, outline: -1, sheet: onSheet ? 2 : 1);
+                var picture = Render(renderer, onSheet ? "sheet-shared" : "sheet-own");
+                Print(onSheet ? "sheet_draw_calls_shared" : "sheet_draw_calls_own", renderer.LastDrawCalls);
+                if (onSheet)
+                {
+                    Print("sheet_pixels_differing", Differing(picture, _sheetOwn!));
+                    Print("sheet_textures_on_sheets", scenery.SheetTexturesShared);
+                }
+                _sheetOwn = picture;
+            }
+
+            // Pictures come and go as screens load their art: a place given back is taken again, so the sheets do
+            // not run out. Each of these fills half a sheet's width and all but its glyph rows' height.
+            var large = TestPng.Encode(RELOADED_SIDE, RELOADED_SIDE, new byte[RELOADED_SIDE * RELOADED_SIDE * 4]);
+            var onSheets = 0;
+            for (var i = 0; i < RELOADS; i++)
+            {
+                onSheets += LoadOnSheet(large) ? 1 : 0;
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+            }
+            Print("sheet_reloads", RELOADS);
+            Print("sheet_reloads_on_sheets", onSheets);
+
             scenery.Show(clipping: false, outline: -1, masked: true);
             var first = Render(renderer, "mask-first");
             var again = Render(renderer, "mask-again");
@@ -156,6 +190,10 @@ public static class DrawCompareFixture
                 Print($"outline_{i}_fill_both", fillBoth);
             }
         }
+
+        /// <summary>Loads a picture and lets it go; in a method of its own, so that nothing keeps it alive.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private static bool LoadOnSheet(byte[] png) => Textures.LoadPng("reloaded", png) is MonoGameTexture { OnSheet: true };
 
         private XnaColor[] Render(DrawListRenderer renderer, string name)
         {
@@ -233,8 +271,12 @@ public static class DrawCompareFixture
         private GameObject _page = null!;
         private Pollywick.Engine.Rendering.Texture _pageTexture = null!;
         private readonly List<(GameObject Stroked, GameObject Copies)> _outlines = new();
+        private readonly GameObject[] _sheets = new GameObject[2];
 
-        public static Scenery Build()
+        /// <summary>How many of the shared sheet scene's textures the loader put on a sheet.</summary>
+        public int SheetTexturesShared { get; private set; }
+
+        public static Scenery Build(GraphicsDevice device)
         {
             var scenery = new Scenery();
             var canvas = new GameObject("Canvas");
@@ -243,7 +285,14 @@ public static class DrawCompareFixture
             backdrop.Rect!.AnchorMin = Vector2.Zero;
             backdrop.Rect.AnchorMax = Vector2.One;
 
-            var quads = Textures.LoadPng("quads", TestPng.Encode(4, 4, QuadPixels()));
+            // A texture of its own, as the loader makes when the sheets have no room.
+            Pollywick.Engine.Rendering.Texture Own(string name, byte[] png)
+            {
+                using var stream = new MemoryStream(png);
+                return new MonoGameTexture(name, Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha));
+            }
+
+            var quads = Own("quads", TestPng.Encode(4, 4, QuadPixels()));
             Sprite Part(float x, float y) => new(quads, new RectF(x, y, 2, 2), new Vector2(0.5f, 0.5f));
 
             var clipping = Node(canvas, "Clipping", Vector2.Zero, Vector2.Zero);
@@ -278,11 +327,39 @@ public static class DrawCompareFixture
             // An atlas page with a white corner: two of its sprites with a plain box between them, each over the last.
             var page = Node(canvas, "Page", Vector2.Zero, Vector2.Zero);
             scenery._page = page;
-            scenery._pageTexture = Textures.LoadPng("page", TestPng.Encode(4, 4, PagePixels()));
+            scenery._pageTexture = Own("page", TestPng.Encode(4, 4, PagePixels()));
             Sprite PagePart(float x) => new(scenery._pageTexture, new RectF(x, 0, 1, 4), new Vector2(0.5f, 0.5f));
             Sprited(page, "First", PAGE_BOX_AT - new Vector2(100, 0), new Vector2(200), PagePart(0));
             Box(page, "Box", PAGE_BOX_AT, new Vector2(200), Color.FromHex("#FFFF00"));
             Sprited(page, "Second", PAGE_BOX_AT + new Vector2(100, 0), new Vector2(200), PagePart(1));
+
+            // The same pictures and text from textures of their own and from the loader, which puts them on a sheet
+            // with the glyphs: stretched whole, cut, mirrored, tiled, repeating past their edges, and text over them.
+            for (var k = 0; k < 2; k++)
+            {
+                var shared = k == 1;
+                var set = Node(canvas, shared ? "Shared" : "Own", Vector2.Zero, Vector2.Zero);
+                scenery._sheets[k] = set;
+                var whole = shared ? Textures.LoadPng("quads-shared", TestPng.Encode(4, 4, QuadPixels())) : quads;
+                var other = shared ? Textures.LoadPng("page-shared", TestPng.Encode(4, 4, PagePixels())) : Own("page-own", TestPng.Encode(4, 4, PagePixels()));
+                scenery.SheetTexturesShared += shared ? new[] { whole, other }.Count(t => t is MonoGameTexture { OnSheet: true }) : 0;
+                Sprited(set, "Whole", SHEET_AT + new Vector2(-400, 100), new Vector2(250), Sprite.Whole(whole));
+                var cut = Sprited(set, "Cut", SHEET_AT + new Vector2(-100, 100), new Vector2(250, 180), new Sprite(whole, new RectF(1, 1, 2, 2), new Vector2(0.5f, 0.5f)));
+                cut.Transform.LocalScale = new Vector3(-1, 1, 1);
+                // Tiles of two by four texels, made large so that their edges show.
+                var tiles = Sprited(set, "Tiled", SHEET_AT + new Vector2(300, 100), new Vector2(42, 30), new Sprite(other, new RectF(0, 0, 2, 4), new Vector2(0.5f, 0.5f)));
+                tiles.GetComponent<Image>()!.Type = ImageType.Tiled;
+                tiles.Transform.LocalScale = new Vector3(7, 7, 1);
+                var raw = Node(set, "Repeating", SHEET_AT + new Vector2(-250, -200), new Vector2(400, 150)).AddComponent<RawImage>();
+                raw.Texture = whole;
+                raw.UvRect = new RectF(0.25f, 0f, 2f, 1f);
+                var text = Node(set, "Label", SHEET_AT + new Vector2(0, 100), new Vector2(900, 150)).AddComponent<Label>();
+                text.Text = "Shared Wg";
+                text.FontSize = 90;
+                text.Align = TextAlign.Center;
+                text.Color = Color.White;
+                text.Material = new TextMaterial(Color.White, Color.FromHex("#000000"), 3f);
+            }
 
             // A soft-masked layer, smaller than the window, with one hole through it.
             var masked = Node(canvas, "Masked", Vector2.Zero, Vector2.Zero);
@@ -312,9 +389,12 @@ public static class DrawCompareFixture
             return scenery;
         }
 
-        public void Show(bool clipping, int outline, bool oldWay = false, bool masked = false, bool page = false, bool pageWhite = false)
+        /// <param name="sheet">0 for neither sheet comparison set, 1 for the one of own textures, 2 for the one the loader made.</param>
+        public void Show(bool clipping, int outline, bool oldWay = false, bool masked = false, bool page = false, bool pageWhite = false, int sheet = 0)
         {
             _clipping.SetActive(clipping);
+            _sheets[0].SetActive(sheet == 1);
+            _sheets[1].SetActive(sheet == 2);
             _masked.SetActive(masked);
             _page.SetActive(page);
             _pageTexture.WhiteTexel = pageWhite ? new RectF(3, 3, 1, 1) : null;

@@ -10,7 +10,9 @@ namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
 /// Loads a PNG with see-through pixels into a window texture, encodes it back and takes its alpha copy; prints
-/// every pixel of both as "encoded r g b a" and "alpha a" lines.
+/// the pixels of both as "encoded i r g b a" and "alpha i a" lines (i the pixel's index, row by row). A picture larger
+/// than <see cref="SIZE"/> repeats <see cref="PIXELS"/> along its rows and prints its corners only: on a sheet, a large
+/// texture is read back from the sheet, a small one from the pixels it kept.
 /// </summary>
 public static class PngFixture
 {
@@ -26,7 +28,10 @@ public static class PngFixture
         200, 10, 10, 0,
     ];
 
-    public static int Run()
+    /// <summary>Pixel <paramref name="index"/> of a picture made by repeating <see cref="PIXELS"/>: its four bytes' offset there.</summary>
+    public static int Probe(int index) => index % 4 * 4;
+
+    public static int Run(int side)
     {
         using var loop = new EngineLoop();
         SceneManager.Register("Png", _ => { });
@@ -35,19 +40,33 @@ public static class PngFixture
         host.Components.Add(new Once(host, () =>
         {
             var loader = (MonoGameTextureLoader)Textures.Loader;
-            var texture = loader.LoadPng("probe", TestPng.Encode(SIZE, SIZE, PIXELS));
-            var encoded = ImageResult.FromMemory(loader.EncodePng(texture), ColorComponents.RedGreenBlueAlpha);
-            for (var i = 0; i < encoded.Data.Length; i += 4)
+            var rgba = new byte[side * side * 4];
+            for (var i = 0; i < side * side; i++)
             {
-                Console.WriteLine($"encoded {encoded.Data[i]} {encoded.Data[i + 1]} {encoded.Data[i + 2]} {encoded.Data[i + 3]}");
+                Array.Copy(PIXELS, Probe(i), rgba, i * 4, 4);
             }
-            if (MonoGameTextureLoader.TryRegisterAlphaCopy(texture) && AlphaMaps.TryGet(texture, out var map))
+            var texture = loader.LoadPng("probe", TestPng.Encode(side, side, rgba));
+            var encoded = ImageResult.FromMemory(loader.EncodePng(texture), ColorComponents.RedGreenBlueAlpha);
+            bool Shown(int x, int y) => side <= SIZE || ((x < 2 || x >= side - 2) && (y < 2 || y >= side - 2));
+            AlphaMap? map = null;
+            if (MonoGameTextureLoader.TryRegisterAlphaCopy(texture) && AlphaMaps.TryGet(texture, out var copied))
             {
-                for (var y = 0; y < SIZE; y++)
+                map = copied;
+            }
+            for (var y = 0; y < side; y++)
+            {
+                for (var x = 0; x < side; x++)
                 {
-                    for (var x = 0; x < SIZE; x++)
+                    if (!Shown(x, y))
                     {
-                        Console.WriteLine($"alpha {MathF.Round(map.Sample(x + 0.5f, y + 0.5f) * 255f)}");
+                        continue;
+                    }
+                    var i = y * side + x;
+                    var d = encoded.Data;
+                    Console.WriteLine($"encoded {i} {d[i * 4]} {d[i * 4 + 1]} {d[i * 4 + 2]} {d[i * 4 + 3]}");
+                    if (map is not null)
+                    {
+                        Console.WriteLine($"alpha {i} {MathF.Round(map.Sample(x + 0.5f, y + 0.5f) * 255f)}");
                     }
                 }
             }

@@ -8,7 +8,8 @@ namespace Pollywick.Desktop.Tests.Window;
 /// The renderer against itself on the real device (<see cref="DrawCompareFixture"/>, run once for the class): rect
 /// masks cut into the vertices give the pixels a scissor gives, without its batch break; quads of two textures
 /// overlapping in turn stay in their order after batching; a plain box among a page's sprites batches with them
-/// through the page's white texel; a soft-masked layer's kept picture follows its hole;
+/// through the page's white texel; textures on the shared sheets draw what textures of their own draw; a soft-masked
+/// layer's kept picture follows its hole;
 /// stroked outlines cover what the stacked copies did.
 /// </summary>
 public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.Run>
@@ -57,6 +58,31 @@ public sealed class RenderComparisonTests : IClassFixture<RenderComparisonTests.
         Assert.Equal((4, 2), (figures.Int("page_draw_calls_without_white"), figures.Int("page_draw_calls_with_white")));
         Assert.Equal("255 255 0", figures.Text("page_box_without_white"));
         Assert.Equal("255 255 0", figures.Text("page_box_with_white"));
+    }
+
+    /// <summary>
+    /// Pictures stretched, cut, mirrored, tiled and repeating, with text over them: drawn from the shared sheets, the
+    /// pixels are those of textures of their own, in fewer draw calls.
+    /// </summary>
+    [SkippableFact]
+    public void Textures_on_the_shared_sheets_draw_the_pixels_of_their_own_textures_in_fewer_calls()
+    {
+        var figures = _run.Figures(_output);
+
+        Assert.Equal(2, figures.Int("sheet_textures_on_sheets"));
+        Assert.Equal(0, figures.Int("sheet_pixels_differing"));
+        Assert.True(figures.Int("sheet_draw_calls_shared") < figures.Int("sheet_draw_calls_own"),
+            $"draw calls: {figures.Int("sheet_draw_calls_shared")} from the sheets, {figures.Int("sheet_draw_calls_own")} from own textures");
+    }
+
+    /// <summary>Large pictures loaded and let go one after another, more than the sheets hold at once: each still goes on a sheet.</summary>
+    [SkippableFact]
+    public void Places_on_the_sheets_are_taken_again_once_their_pictures_are_gone()
+    {
+        var figures = _run.Figures(_output);
+
+        Assert.Equal(F.RELOADS, figures.Int("sheet_reloads"));
+        Assert.Equal(F.RELOADS, figures.Int("sheet_reloads_on_sheets"));
     }
 
     [SkippableFact]

@@ -11,8 +11,11 @@ namespace Pollywick.AssetGen.Atlas;
 /// </summary>
 internal static class AtlasPacker
 {
-    /// <summary>The largest page side; a picture that does not fit on a page stays in a file of its own.</summary>
-    public const int MAX_SIDE = 2048;
+    /// <summary>
+    /// The largest page side; a picture that does not fit on a page stays in a file of its own. With the border the
+    /// window puts around each texture on its shared 4096-texel sheets, two of the largest pages fit side by side.
+    /// </summary>
+    public const int MAX_SIDE = 2044;
 
     public const int BORDER = 2;
 

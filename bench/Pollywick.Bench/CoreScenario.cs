@@ -36,16 +36,14 @@ internal static class CoreScenario
         host.Step();
         var startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
-        for (var i = 0; i < WARMUP_FRAMES; i++)
-        {
-            Frame(host);
-        }
+        var warmupS = FrameMeter.WarmUp(() => Frame(host), WARMUP_FRAMES);
         if (host.Loop.RunningTaskCount != tasks)
         {
             throw new InvalidOperationException("Expected " + tasks + " running tasks, found " + host.Loop.RunningTaskCount);
         }
 
         FrameMeter.Print("objects", objects, "");
+        FrameMeter.Print("warmup_s", warmupS, "s");
         // The lambda is made once, before the measured frames.
         FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host), objects);
         FrameMeter.Print("startup_ms", startupMs, "ms");

@@ -63,4 +63,39 @@ internal static class FrameMeter
     /// <summary>One figure as "name: value unit".</summary>
     public static void Print(string name, double value, string unit) =>
         Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));
+
+    /// <summary>
+    /// Runs <paramref name="frame"/> at least <paramref name="minFrames"/> times and then until the runtime has stopped
+    /// compiling: its tiers are promoted by time, not by calls, so a fixed number of short frames can leave a small
+    /// scene measured on half-compiled code while a large one is measured on final code. Returns the seconds spent.
+    /// </summary>
+    public static double WarmUp(Action frame, int minFrames)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < minFrames; i++)
+        {
+            frame();
+        }
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var quietSince = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalSeconds < WARMUP_LIMIT_S)
+        {
+            frame();
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now != compiled)
+            {
+                compiled = now;
+                quietSince = Stopwatch.GetTimestamp();
+            }
+            else if (Stopwatch.GetElapsedTime(quietSince).TotalSeconds >= WARMUP_QUIET_S)
+            {
+                break;
+            }
+        }
+        return Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+
+    // Long enough to cover the runtime's delay before it promotes methods (a tenth of a second) several times over.
+    private const double WARMUP_QUIET_S = 1.0;
+    private const double WARMUP_LIMIT_S = 30.0;
 }

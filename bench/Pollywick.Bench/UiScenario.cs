@@ -35,10 +35,7 @@ internal static class UiScenario
         StartTweens(widgets, tweens);
 
         var drawn = 0;
-        for (var i = 0; i < WARMUP_FRAMES; i++)
-        {
-            drawn = Frame(host);
-        }
+        var warmupS = FrameMeter.WarmUp(() => drawn = Frame(host), WARMUP_FRAMES);
         if (Tweens.ActiveCount != tweens)
         {
             throw new InvalidOperationException("Expected " + tweens + " running tweens, found " + Tweens.ActiveCount);
@@ -53,6 +50,7 @@ internal static class UiScenario
         }
 
         FrameMeter.Print("objects", widgetCount, "");
+        FrameMeter.Print("warmup_s", warmupS, "s");
         FrameMeter.MeasureAndPrint(FRAMES, () => Frame(host), widgetCount);
         FrameMeter.Print("draw_commands", drawn, "");
         Label.Measurer = null;

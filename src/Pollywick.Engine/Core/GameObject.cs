@@ -63,6 +63,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         _activeSelf = active;
+        ObjectRegistry.ChangedShape();
         RefreshActiveInHierarchy();
     }
 

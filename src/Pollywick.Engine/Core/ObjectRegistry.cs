@@ -19,6 +19,7 @@ internal sealed class ObjectRegistry
     private readonly HashSet<Transform> _compacting = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Scene> _compactingScenes = new(ReferenceEqualityComparer.Instance);
     private List<Component> _deferred = new();
+    private Scene _activeScene;
     private int _constructionDepth;
     private bool _updatersHaveDead;
 
@@ -26,12 +27,36 @@ internal sealed class ObjectRegistry
     {
         _loop = loop;
         Lasting = new Scene("Lasting", -1, lasting: true);
-        ActiveScene = new Scene(string.Empty, -1, lasting: false);
+        _activeScene = new Scene(string.Empty, -1, lasting: false);
     }
 
     public static ObjectRegistry Current => EngineLoop.RequireCurrent().Objects;
 
-    public Scene ActiveScene { get; set; }
+    public Scene ActiveScene
+    {
+        get => _activeScene;
+        set
+        {
+            _activeScene = value;
+            StructureVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Goes up whenever what the draw-list builder walks may have changed shape: objects made, moved, activated or
+    /// destroyed, components added, enabled or removed, roots moved between scenes. While it stays the same, the
+    /// builder may keep last frame's walk and redo only the graphics that changed.
+    /// </summary>
+    public int StructureVersion { get; private set; }
+
+    /// <summary>Counts a change of shape in the current loop, if there is one.</summary>
+    public static void ChangedShape()
+    {
+        if (EngineLoop.Current is { } loop)
+        {
+            loop.Objects.StructureVersion++;
+        }
+    }
 
     public Scene Lasting { get; }
 
@@ -45,6 +70,7 @@ internal sealed class ObjectRegistry
 
     public void OnObjectCreated(GameObject obj)
     {
+        StructureVersion++;
         var scene = BuildTarget ?? ActiveScene;
         obj.rootScene = scene;
         scene.Roots.Add(obj);
@@ -52,6 +78,7 @@ internal sealed class ObjectRegistry
 
     public void OnComponentAdded(Component component)
     {
+        StructureVersion++;
         if (_constructionDepth > 0)
         {
             component.deferred = true;
@@ -71,6 +98,7 @@ internal sealed class ObjectRegistry
         {
             return;
         }
+        StructureVersion++;
         var added = _deferred;
         _deferred = new List<Component>();
         for (var i = 0; i < added.Count; i++)
@@ -86,6 +114,7 @@ internal sealed class ObjectRegistry
     /// <summary>Brings a component's hooks in line with its state: Awake once active, then OnEnable / OnDisable.</summary>
     public void Reconcile(Component c)
     {
+        StructureVersion++;
         if (!c.IsAlive || c.deferred || c is Transform)
         {
             return;
@@ -214,6 +243,7 @@ internal sealed class ObjectRegistry
             Logging.Log.Error("A transform cannot be destroyed apart from its object: " + obj.Name);
             return;
         }
+        StructureVersion++;
         MarkDead(obj);
         _pendingDestroys.Add(obj);
     }
@@ -229,6 +259,7 @@ internal sealed class ObjectRegistry
             CompactUpdaters();
             return;
         }
+        StructureVersion++;
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
             var obj = _pendingDestroys[i];
@@ -253,6 +284,7 @@ internal sealed class ObjectRegistry
     /// <summary>Destroys at once: hooks run now and the object leaves the hierarchy (scene changes use this).</summary>
     public void DestroyNow(EngineObject obj)
     {
+        StructureVersion++;
         MarkDead(obj);
         switch (obj)
         {
@@ -294,6 +326,7 @@ internal sealed class ObjectRegistry
         {
             return;
         }
+        StructureVersion++;
         scene.Roots.Remove(root);
         root.rootScene = Lasting;
         Lasting.Roots.Add(root);

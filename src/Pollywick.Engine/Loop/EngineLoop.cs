@@ -185,6 +185,9 @@ public sealed class EngineLoop : IDisposable
         return _drawList;
     }
 
+    /// <summary>Builds that rewrote last frame's draw list in place rather than walking the tree (for tests).</summary>
+    internal int DrawListRewrites => _drawListBuilder.Rewrites;
+
     /// <summary>Step 13: resumes the tasks waiting for the end of the frame (nothing after a paused frame).</summary>
     public void EndFrame()
     {

@@ -22,6 +22,9 @@ public sealed class DrawList
     /// <summary>Textures the commands refer to, each once, in the order they were first used.</summary>
     public int TextureCount => _textureCount;
 
+    /// <summary>Text settings slots in use this frame.</summary>
+    internal int TextCount => _textCount;
+
     public ref readonly DrawCommand this[int index]
     {
         get
@@ -79,6 +82,29 @@ public sealed class DrawList
         ref var slot = ref _items[Count++];
         slot = default;
         return ref slot;
+    }
+
+    /// <summary>
+    /// Moves the end of the list to <paramref name="count"/> (at most the current count) or back out to a count it
+    /// had before; the commands past the end are kept, so the builder can write one again in place and restore the end.
+    /// </summary>
+    internal void SetCount(int count)
+    {
+        if ((uint)count > (uint)_items.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+        Count = count;
+    }
+
+    /// <summary>A text settings slot already in use this frame, to be written again in place.</summary>
+    internal ref TextCommand TextAt(int slot)
+    {
+        if (slot < 1 || slot > _textCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slot));
+        }
+        return ref _texts[slot - 1];
     }
 
     /// <summary>Takes back the slot <see cref="Append"/> gave last, for a command that turned out to draw nothing.</summary>

@@ -11,22 +11,186 @@ namespace Pollywick.Engine.Rendering;
 /// tree; rect masks clip down the tree; a soft-masked layer is followed by its holes; the shape image of a soft
 /// mask is not drawn unless the mask shows it. Commands are written straight into the list's slots.
 /// </summary>
+/// <remarks>
+/// Most frames change where and how some graphics are drawn but not which graphics are drawn in which order. The
+/// builder keeps the walk of the last full build (each graphic's command slot and what it inherits) and, while the
+/// tree keeps its shape (<see cref="ObjectRegistry.StructureVersion"/>), the canvases, their masks and groups stay
+/// as they were, writes again in place only the commands of graphics or transforms marked stale. Everything else
+/// keeps last frame's command, so a frame costs the changed graphics plus a short look at each of the others,
+/// instead of a walk over every object and its components. Whenever a rewrite would come out different in shape (a
+/// command appears or goes, a texture or text slot would move), the frame is built in full instead, so the list
+/// is always what a full build gives. Trees with soft masks or graphics that add their own commands are always
+/// built in full.
+/// </remarks>
 internal sealed class DrawListBuilder
 {
     private readonly CanvasCollector _canvases = new();
+    private readonly List<CanvasSlot> _keptSlots = new();
+    private readonly List<RectTransform> _maskRects = new();
+    private readonly List<KeptGroup> _groups = new();
     private DrawList _list = new();
     private int _maskGroups;
+    private Drawn[] _drawn = new Drawn[256];
+    private int _drawnCount;
+    private bool _keepable;
+    private DrawList? _keptList;
+    private ObjectRegistry? _keptObjects;
+    private int _keptVersion;
+    private int _keptCount;
+    private Text.ITextMeasurer? _keptMeasurer;
+    // While rewriting a command in place: the texture and text settings slots it had.
+    private int _rewriteTextureSlot;
+    private int _rewriteTextSlot;
+    private readonly bool _keepsWalk;
+
+    /// <param name="keepsWalk">False walks the whole tree every build and leaves the graphics' stale marks alone
+    /// (a second builder beside the loop's, to check it against).</param>
+    public DrawListBuilder(bool keepsWalk = true)
+    {
+        _keepsWalk = keepsWalk;
+    }
+
+    /// <summary>Builds that rewrote last frame's list in place instead of walking the tree (for tests).</summary>
+    public int Rewrites { get; private set; }
 
     public void Build(ObjectRegistry objects, DrawList list)
+    {
+        var slots = _canvases.Collect(objects);
+        if (_keepsWalk && CanRewrite(objects, list, slots) && Rewrite(list))
+        {
+            return;
+        }
+        BuildAll(objects, list, slots);
+    }
+
+    private void BuildAll(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
     {
         _list = list;
         _maskGroups = 0;
         list.Clear();
-        var slots = _canvases.Collect(objects);
+        _drawnCount = 0;
+        _maskRects.Clear();
+        _groups.Clear();
+        _keepable = true;
+        var version = objects.StructureVersion;
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped);
+        }
+        _keptList = null;
+        if (!_keepsWalk || !_keepable || objects.StructureVersion != version)
+        {
+            return;
+        }
+        _keptList = list;
+        _keptObjects = objects;
+        _keptVersion = version;
+        _keptCount = list.Count;
+        _keptMeasurer = Label.Measurer;
+        _keptSlots.Clear();
+        _keptSlots.AddRange(slots);
+        for (var i = 0; i < _maskRects.Count; i++)
+        {
+            var rect = _maskRects[i];
+            if (rect.IsSettled)
+            {
+                rect.drawStale = false;
+            }
+        }
+    }
+
+    /// <summary>Whether last frame's walk still stands: same tree shape, canvases, masks, groups and text metrics.</summary>
+    private bool CanRewrite(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
+    {
+        if (!ReferenceEquals(list, _keptList) || !ReferenceEquals(objects, _keptObjects) || objects.StructureVersion != _keptVersion
+            || list.Count != _keptCount || !ReferenceEquals(Label.Measurer, _keptMeasurer) || slots.Count != _keptSlots.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < slots.Count; i++)
+        {
+            if (!slots[i].Equals(_keptSlots[i]))
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < _maskRects.Count; i++)
+        {
+            if (_maskRects[i].drawStale)
+            {
+                return false;
+            }
+        }
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var kept = _groups[i];
+            if (!kept.Group.Alpha.Equals(kept.Alpha))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Writes the stale graphics' commands again in their slots; false (list to be built in full) when one changed shape.</summary>
+    private bool Rewrite(DrawList list)
+    {
+        _list = list;
+        var end = list.Count;
+        var textures = list.TextureCount;
+        var texts = list.TextCount;
+        for (var i = 0; i < _drawnCount; i++)
+        {
+            ref var drawn = ref _drawn[i];
+            if (!drawn.Always && !drawn.Graphic.drawStale && !drawn.Rect.drawStale)
+            {
+                continue;
+            }
+            var oldTexture = 0;
+            var oldText = 0;
+            // A graphic that drew nothing is tried past the end, so the slot it would take (the next graphic's) is
+            // not written over when it still draws nothing.
+            var at = end;
+            if (drawn.Count == 1)
+            {
+                ref readonly var old = ref list[drawn.First];
+                oldTexture = old.TextureSlot;
+                oldText = old.TextSlot;
+                at = drawn.First;
+            }
+            list.SetCount(at);
+            _rewriteTextureSlot = oldTexture;
+            _rewriteTextSlot = oldText;
+            Emit(drawn.Graphic, drawn.Rect, drawn.SourceId, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
+            _rewriteTextureSlot = 0;
+            _rewriteTextSlot = 0;
+            var emitted = list.Count - at;
+            list.SetCount(end);
+            if (emitted != drawn.Count || list.TextureCount != textures || list.TextCount != texts
+                || (emitted == 1 && list[drawn.First].TextureSlot != oldTexture))
+            {
+                _keptList = null;
+                return false;
+            }
+            // Settled at once, while its lines are still in the cache. A transform with more graphics is settled
+            // with the last of them, so the others still see it stale.
+            Settle(drawn.Graphic, drawn.RectSharedWithNext ? null : drawn.Rect);
+        }
+        Rewrites++;
+        return true;
+    }
+
+    /// <summary>
+    /// The graphic is drawn from its current values. The transform's flag is cleared only once its cached values
+    /// are worked out, so a later change below a still-dirty parent cannot be missed.
+    /// </summary>
+    private static void Settle(Graphic graphic, RectTransform? rect)
+    {
+        graphic.drawStale = false;
+        if (rect is { IsSettled: true })
+        {
+            rect.drawStale = false;
         }
     }
 
@@ -52,18 +216,22 @@ internal sealed class DrawListBuilder
                     // Drawn in its own place in the canvas order.
                     return;
                 case CanvasGroup { Enabled: true, IsAlive: true } group:
+                    _groups.Add(new KeptGroup(group, group.Alpha));
                     alpha *= Math.Clamp(group.Alpha, 0f, 1f);
                     break;
                 case RectMask { Enabled: true, IsAlive: true } when go.Rect is { } masked:
+                    _maskRects.Add(masked);
                     var bounds = masked.WorldRect;
                     clip = clipped ? UIState.Intersect(clip, bounds) : bounds;
                     clipped = true;
                     break;
                 case SoftMask { IsAlive: true } mask when shape is null:
                     shape = mask;
+                    _keepable = false;
                     break;
                 case SoftMaskable { IsAlive: true } found when maskable is null:
                     maskable = found;
+                    _keepable = false;
                     break;
                 case Graphic or IDrawListSource:
                     draws = true;
@@ -83,6 +251,7 @@ internal sealed class DrawListBuilder
                 {
                     if (components[i] is { Enabled: true, IsAlive: true })
                     {
+                        _keepable = false;
                         var first = _list.Count;
                         source.AddDrawCommands(_list, alpha);
                         if (clipped)
@@ -93,7 +262,9 @@ internal sealed class DrawListBuilder
                 }
                 else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
                 {
-                    Emit(graphic, rect, alpha, clip, clipped, maskable);
+                    var first = _list.Count;
+                    Emit(graphic, rect, go.InstanceId, alpha, clip, clipped, maskable);
+                    Keep(graphic, rect, first, alpha, clip, clipped);
                 }
             }
         }
@@ -104,7 +275,39 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private void Emit(Graphic graphic, RectTransform rect, float alpha, RectF clip, bool clipped, SoftMaskable? maskable)
+    private void Keep(Graphic graphic, RectTransform rect, int first, float alpha, RectF clip, bool clipped)
+    {
+        if (_drawnCount == _drawn.Length)
+        {
+            Array.Resize(ref _drawn, _drawn.Length * 2);
+        }
+        // A label's icon list can change inside without a setter: such labels are written every frame.
+        var always = graphic is Label { Icons: not null };
+        if (_drawnCount > 0 && ReferenceEquals(_drawn[_drawnCount - 1].Rect, rect))
+        {
+            _drawn[_drawnCount - 1].RectSharedWithNext = true;
+        }
+        _drawn[_drawnCount++] = new Drawn
+        {
+            Graphic = graphic,
+            Rect = rect,
+            SourceId = graphic.GameObject.InstanceId,
+            First = first,
+            Count = _list.Count - first,
+            Alpha = alpha,
+            Clip = clip,
+            Clipped = clipped,
+            Always = always,
+        };
+        // Nothing looks at the marks during a full build: the graphic is drawn from its current values. A builder
+        // that does not keep its walk leaves the marks to the one that does.
+        if (_keepsWalk)
+        {
+            Settle(graphic, rect);
+        }
+    }
+
+    private void Emit(Graphic graphic, RectTransform rect, int sourceId, float alpha, RectF clip, bool clipped, SoftMaskable? maskable)
     {
         var color = graphic.Color;
         color = color.WithAlpha(color.A * alpha);
@@ -127,7 +330,7 @@ internal sealed class DrawListBuilder
             case RawImage raw:
                 if (raw.Texture is { } texture)
                 {
-                    command.TextureSlot = _list.SlotOf(texture);
+                    command.TextureSlot = TextureSlot(texture);
                     command.Source = UvSource(raw.UvRect, texture);
                     command.WrapTexture = true;
                     if (command.Source.IsEmpty)
@@ -143,7 +346,7 @@ internal sealed class DrawListBuilder
                     _list.DropLast();
                     return;
                 }
-                TextCommand(label, alpha, ref command);
+                TextCommand(label, rect, alpha, ref command);
                 break;
             default:
                 _list.DropLast();
@@ -159,7 +362,7 @@ internal sealed class DrawListBuilder
             command.Clipped = true;
             command.Clip = ToRenderer(clip);
         }
-        command.SourceObjectId = graphic.GameObject.InstanceId;
+        command.SourceObjectId = sourceId;
         graphic.placement.Update(rect.LocalToWorld, local);
         graphic.placement.WriteTo(ref command);
         if (maskable is { IsActiveAndEnabled: true })
@@ -171,16 +374,17 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private void TextCommand(Label label, float alpha, ref DrawCommand command)
+    private void TextCommand(Label label, RectTransform rect, float alpha, ref DrawCommand command)
     {
         var material = label.Material;
-        ref var text = ref _list.AppendText(out var slot);
+        var slot = _rewriteTextSlot;
+        ref var text = ref slot > 0 ? ref _list.TextAt(slot) : ref _list.AppendText(out slot);
         text.Text = label.Text;
         text.FontSize = label.FontSize;
         text.Align = label.Align;
         text.Wrap = label.Wrap;
         text.FontStyle = label.FontStyle;
-        text.Layout = label.UpdateLayout();
+        text.Layout = label.LayoutForDrawing(rect);
         text.Icons = label.Icons;
         text.OutlineColor = material is null ? default : material.Outline.WithAlpha(material.Outline.A * alpha);
         text.OutlineWidth = material?.OutlineWidth ?? 0f;
@@ -191,6 +395,13 @@ internal sealed class DrawListBuilder
             command.Color = Multiply(command.Color, material.Fill);
         }
     }
+
+    /// <summary>
+    /// The texture's slot; a rewritten command that keeps its texture keeps its slot without asking the list, since
+    /// the texture's own note of its slot may have been taken over by another list since.
+    /// </summary>
+    private int TextureSlot(Texture? texture) =>
+        _rewriteTextureSlot > 0 && ReferenceEquals(_list.TextureAt(_rewriteTextureSlot), texture) ? _rewriteTextureSlot : _list.SlotOf(texture);
 
     /// <summary>Texture, source and drawn rect of an image; false when nothing of it shows.</summary>
     private bool ImageCommand(Image image, ref RectF local, ref DrawCommand command)
@@ -208,7 +419,7 @@ internal sealed class DrawListBuilder
             local = local with { Width = local.Width * fill };
             source = source with { Width = source.Width * fill };
         }
-        command.TextureSlot = _list.SlotOf(sprite?.Texture);
+        command.TextureSlot = TextureSlot(sprite?.Texture);
         command.Source = source;
         command.TileSize = image.Type == ImageType.Tiled && sprite is not null ? sprite.Rect.Size : default;
         return !local.IsEmpty;
@@ -256,4 +467,22 @@ internal sealed class DrawListBuilder
         new(world.X, CanvasSpace.HEIGHT - world.Y - world.Height, world.Width, world.Height);
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    /// <summary>A graphic of the last full build: its command slots and what it inherits from above.</summary>
+    private struct Drawn
+    {
+        public Graphic Graphic;
+        public RectTransform Rect;
+        public int SourceId;
+        public int First;
+        public int Count;
+        public float Alpha;
+        public RectF Clip;
+        public bool Clipped;
+        public bool Always;
+        // The next graphic is on the same object.
+        public bool RectSharedWithNext;
+    }
+
+    private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);
 }

@@ -41,10 +41,18 @@ public sealed class RectTransform : Transform
         set => Set(ref _pivot, value);
     }
 
+    /// <summary>Moves the rect without changing its size, so the rects below it keep theirs.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => Set(ref _anchoredPosition, value);
+        set
+        {
+            if (_anchoredPosition != value)
+            {
+                _anchoredPosition = value;
+                MarkWorldDirty();
+            }
+        }
     }
 
     public Vector2 SizeDelta
@@ -109,7 +117,7 @@ public sealed class RectTransform : Transform
         {
             _anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
             RawLocalPosition = new Vector3(0f, 0f, value.Z);
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 

@@ -23,6 +23,10 @@ public class Transform : Component
     private bool _worldDirty = true;
     private bool _rectDirty = true;
 
+    // Set with the dirty flags and cleared only by the draw-list builder once it has drawn from the new values,
+    // so a script that reads the transform in between does not hide the change from the builder.
+    internal bool drawStale = true;
+
     internal Transform()
     {
     }
@@ -53,6 +57,7 @@ public class Transform : Component
         get => _parent is not null ? _parent.Children.IndexOf(this) : SiblingsOfRoot().IndexOf(GameObject);
         set
         {
+            ObjectRegistry.ChangedShape();
             if (_parent is not null)
             {
                 Move(_parent.Children, this, value);
@@ -71,7 +76,7 @@ public class Transform : Component
         set
         {
             _localPosition = value;
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 
@@ -99,7 +104,7 @@ public class Transform : Component
         set
         {
             _localScale = value;
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 
@@ -110,7 +115,7 @@ public class Transform : Component
         set
         {
             _localEulerAngles = value;
-            MarkDirty();
+            MarkWorldDirty();
         }
     }
 
@@ -169,6 +174,7 @@ public class Transform : Component
             Log.Error("Cannot put " + Name + " under " + parent.Name + (parent.IsAlive ? ": it is its own descendant" : ": it is destroyed"));
             return;
         }
+        ObjectRegistry.ChangedShape();
         var worldPosition = worldPositionStays ? Position : default;
         var worldScale = worldPositionStays ? LossyScale : default;
         var worldAngles = worldPositionStays ? WorldEulerSum() : default;
@@ -217,13 +223,39 @@ public class Transform : Component
 
     internal List<Transform> Children => _children ??= new List<Transform>();
 
+    /// <summary>Neither the world matrix nor the rect waits to be worked out again.</summary>
+    internal bool IsSettled => !_worldDirty && !_rectDirty;
+
     internal bool RectDirty
     {
         get => _rectDirty;
         set => _rectDirty = value;
     }
 
-    /// <summary>Invalidates cached world values of this transform and everything below it.</summary>
+    /// <summary>
+    /// Invalidates the cached world matrix of this transform and everything below it, for a change that moves, turns
+    /// or scales it without touching its rect: the rects below keep theirs, as they follow only their parents' rects.
+    /// </summary>
+    internal void MarkWorldDirty()
+    {
+        if (_worldDirty)
+        {
+            // Everything below is dirty already: nothing below can be worked out without working this one out.
+            return;
+        }
+        _worldDirty = true;
+        drawStale = true;
+        if (_children is not { } children)
+        {
+            return;
+        }
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkWorldDirty();
+        }
+    }
+
+    /// <summary>Invalidates cached world values and rects of this transform and everything below it.</summary>
     internal void MarkDirty()
     {
         if (_worldDirty && _rectDirty)
@@ -232,6 +264,7 @@ public class Transform : Component
         }
         _worldDirty = true;
         _rectDirty = true;
+        drawStale = true;
         if (_children is not { } children)
         {
             return;

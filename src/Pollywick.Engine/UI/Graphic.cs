@@ -8,11 +8,25 @@ namespace Pollywick.Engine.UI;
 /// </summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    private Color _color = Color.White;
+
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            drawStale = true;
+        }
+    }
 
     /// <summary>A raycast target blocks the pointer from what lies beneath it, even when fully transparent.</summary>
     public bool RaycastTarget { get; set; } = true;
 
     // The draw-list builder's last placement of this graphic, kept while its transform and rect stay the same.
     internal Rendering.Placement placement;
+
+    // Something this graphic draws from changed since the draw-list builder last drew it. Subclasses set it from
+    // every setter that changes their command; the transform has a flag of its own.
+    internal bool drawStale = true;
 }

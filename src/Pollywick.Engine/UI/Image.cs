@@ -11,26 +11,66 @@ namespace Pollywick.Engine.UI;
 public sealed class Image : Graphic
 {
     private float _fillAmount = 1f;
+    private Sprite? _sprite;
+    private Sprite? _overrideSprite;
+    private ImageType _type = ImageType.Simple;
+    private bool _preserveAspect;
 
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            drawStale = true;
+        }
+    }
 
     /// <summary>Shown instead of <see cref="Sprite"/> while set; null shows <see cref="Sprite"/> again.</summary>
-    public Sprite? OverrideSprite { get; set; }
+    public Sprite? OverrideSprite
+    {
+        get => _overrideSprite;
+        set
+        {
+            _overrideSprite = value;
+            drawStale = true;
+        }
+    }
 
     /// <summary>The sprite that is drawn.</summary>
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
-    public ImageType Type { get; set; } = ImageType.Simple;
+    public ImageType Type
+    {
+        get => _type;
+        set
+        {
+            _type = value;
+            drawStale = true;
+        }
+    }
 
     /// <summary>For <see cref="ImageType.Filled"/>: the drawn share from the left edge, clamped to 0..1.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            drawStale = true;
+        }
     }
 
     /// <summary>Draws the sprite as large as fits inside the rect at its own aspect ratio, centred (not for tiled images).</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect
+    {
+        get => _preserveAspect;
+        set
+        {
+            _preserveAspect = value;
+            drawStale = true;
+        }
+    }
 
     /// <summary>Gives the rect the drawn sprite's size in pixels (its anchors are brought together first); nothing without a sprite.</summary>
     public void SetNativeSize()

@@ -10,7 +10,26 @@ namespace Pollywick.Engine.UI;
 /// </summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    private Texture? _texture;
+    private RectF _uvRect = new(0f, 0f, 1f, 1f);
 
-    public RectF UvRect { get; set; } = new(0f, 0f, 1f, 1f);
+    public Texture? Texture
+    {
+        get => _texture;
+        set
+        {
+            _texture = value;
+            drawStale = true;
+        }
+    }
+
+    public RectF UvRect
+    {
+        get => _uvRect;
+        set
+        {
+            _uvRect = value;
+            drawStale = true;
+        }
+    }
 }

@@ -1,0 +1,285 @@
+using System.Numerics;
+using Pollywick.Engine.Core;
+using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Tests.Support;
+using Pollywick.Engine.Tests.Text;
+using Pollywick.Engine.Text;
+using Pollywick.Engine.UI;
+
+namespace Pollywick.Engine.Tests.Rendering;
+
+/// <summary>
+/// The loop's builder rewrites last frame's list in place while the tree keeps its shape. Every frame here, after
+/// changes of one kind, its list must equal what a builder that walks the whole tree makes of the same objects.
+/// </summary>
+public sealed class KeptDrawListTests : EngineTest
+{
+    private const int FRAMES = 120;
+
+    private readonly Random _random = new(7);
+    private readonly List<GameObject> _panels = new();
+    private readonly List<GameObject> _items = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Sprite[] _sprites;
+    private readonly ITextMeasurer? _measurerBefore = Label.Measurer;
+
+    public KeptDrawListTests()
+    {
+        var atlas = new PlaceholderTexture("atlas", 256, 256);
+        var other = new PlaceholderTexture("other", 64, 64);
+        _sprites =
+        [
+            Sprite.Create(atlas, new RectF(0f, 0f, 32f, 32f), new Vector2(0.5f, 0.5f)),
+            Sprite.Create(atlas, new RectF(32f, 0f, 64f, 16f), new Vector2(0.5f, 0.5f)),
+            Sprite.Create(other, new RectF(0f, 0f, 64f, 64f), new Vector2(0.5f, 0.5f)),
+        ];
+        Label.Measurer = new FixedAdvanceMeasurer();
+    }
+
+    public override void Dispose()
+    {
+        Label.Measurer = _measurerBefore;
+        base.Dispose();
+    }
+
+    private static readonly string[] KINDS =
+    [
+        "move", "turn", "colour", "fade-out", "sprite", "text", "font-size", "group-alpha", "move-mask", "resize-panel",
+        "fill", "read-after-move", "enable", "activate", "reparent", "sibling", "destroy", "add", "sorting", "measurer",
+        "material",
+    ];
+
+    public static TheoryData<string> Changes() => new([.. KINDS, "all"]);
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void KeptListEqualsAFullWalkAfterEveryChange(string change)
+    {
+        BuildScene();
+        var full = new DrawListBuilder(keepsWalk: false);
+        var fullList = new DrawList();
+        Host.Step();
+        var rewritesBefore = Host.Loop.DrawListRewrites;
+        for (var frame = 0; frame < FRAMES; frame++)
+        {
+            // Quiet frames between changes: nothing marked stale must keep the list exactly as it was.
+            if (frame % 3 != 2)
+            {
+                var times = _random.Next(1, 4);
+                for (var i = 0; i < times; i++)
+                {
+                    Apply(change == "all" ? Pick(KINDS) : change);
+                }
+            }
+            Host.Step();
+            full.Build(Host.Loop.Objects, fullList);
+            AssertSameList(fullList, Host.LastDrawList!, change + " frame " + frame);
+        }
+        // Changes that keep the tree's shape must have gone through the rewrite, or this test checks nothing.
+        if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel")
+        {
+            Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 2, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
+        }
+    }
+
+    private void BuildScene()
+    {
+        for (var c = 0; c < 2; c++)
+        {
+            var canvasObject = new GameObject("canvas-" + c);
+            var canvas = canvasObject.AddComponent<Canvas>();
+            canvas.SortingOrder = c;
+            _canvases.Add(canvas);
+            for (var p = 0; p < 3; p++)
+            {
+                var panel = Child(canvasObject, "panel-" + c + "-" + p, new Vector2(p * 300f - 300f, 0f), new Vector2(260f, 400f));
+                if (p == 1)
+                {
+                    panel.AddComponent<CanvasGroup>().Alpha = 0.8f;
+                }
+                if (p == 2)
+                {
+                    panel.AddComponent<RectMask>();
+                }
+                _panels.Add(panel);
+                for (var i = 0; i < 6; i++)
+                {
+                    AddItem(panel, i);
+                }
+            }
+        }
+        // A nested canvas that sorts on its own, drawn in its own place.
+        var nested = Child(_panels[0], "nested", Vector2.Zero, new Vector2(80f, 80f));
+        var nestedCanvas = nested.AddComponent<Canvas>();
+        nestedCanvas.OverrideSorting = true;
+        nestedCanvas.SortingOrder = 3;
+        AddItem(nested, 0);
+    }
+
+    private void AddItem(GameObject parent, int index)
+    {
+        var item = Child(parent, parent.Name + "-item-" + index, new Vector2(index % 3 * 70f - 70f, index / 3 * 70f - 100f), new Vector2(60f, 60f));
+        switch (index % 3)
+        {
+            case 0:
+                item.AddComponent<Image>().Sprite = _sprites[index % _sprites.Length];
+                break;
+            case 1:
+                var label = item.AddComponent<Label>();
+                label.Text = "item " + index;
+                label.FontSize = 20f;
+                break;
+            default:
+                item.AddComponent<RawImage>().Texture = _sprites[2].Texture;
+                if (index == 5)
+                {
+                    // Two graphics on one transform: a change to it must redraw both.
+                    item.AddComponent<Label>().Text = "over";
+                }
+                break;
+        }
+        _items.Add(item);
+    }
+
+    private static GameObject Child(GameObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var child = new GameObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        child.Rect!.AnchoredPosition = position;
+        child.Rect.SizeDelta = size;
+        return child;
+    }
+
+    private void Apply(string change)
+    {
+        var item = Pick(_items.Where(EngineObject.Alive).ToArray());
+        var graphic = item.GetComponent<Graphic>()!;
+        var panel = Pick(_panels.ToArray());
+        switch (change)
+        {
+            case "move":
+                item.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), _random.Next(-5, 6));
+                break;
+            case "turn":
+                panel.Transform.LocalEulerAngles += new Vector3(0f, 0f, 7f);
+                break;
+            case "colour":
+                graphic.Color = new Color(_random.NextSingle(), 0.5f, 0.5f, 1f);
+                break;
+            case "fade-out":
+                graphic.Color = graphic.Color.WithAlpha(graphic.Color.A > 0f ? 0f : 1f);
+                break;
+            case "sprite":
+                if (graphic is Image image)
+                {
+                    image.Sprite = _random.Next(4) == 0 ? null : Pick(_sprites);
+                }
+                else if (graphic is RawImage raw)
+                {
+                    raw.Texture = raw.Texture is null ? _sprites[0].Texture : null;
+                }
+                break;
+            case "text":
+                if (graphic is Label text)
+                {
+                    text.Text = _random.Next(4) == 0 ? "" : "text " + _random.Next(100);
+                }
+                break;
+            case "font-size":
+                if (graphic is Label sized)
+                {
+                    sized.FontSize = 12f + _random.Next(20);
+                }
+                break;
+            case "group-alpha":
+                _panels[1].GetComponent<CanvasGroup>()!.Alpha = _random.NextSingle();
+                break;
+            case "move-mask":
+                // Far enough to clip some items away entirely.
+                _panels[2].Rect!.AnchoredPosition += new Vector2(_random.Next(-150, 151), 0f);
+                break;
+            case "resize-panel":
+                panel.Rect!.SizeDelta = new Vector2(200f + _random.Next(100), 300f + _random.Next(200));
+                item.Rect!.AnchorMin = Vector2.Zero;
+                break;
+            case "fill":
+                if (graphic is Image filled)
+                {
+                    filled.Type = ImageType.Filled;
+                    filled.FillAmount = _random.Next(3) * 0.5f;
+                }
+                break;
+            case "read-after-move":
+                // A script that reads the transform between the change and the build clears its dirty flags.
+                item.Rect!.AnchoredPosition += new Vector2(3f, 0f);
+                _ = item.Transform.Position;
+                _ = item.Rect.Rect;
+                break;
+            case "enable":
+                graphic.Enabled = !graphic.Enabled;
+                break;
+            case "activate":
+                item.SetActive(!item.ActiveSelf);
+                break;
+            case "reparent":
+                item.Transform.SetParent(panel.Transform, worldPositionStays: false);
+                break;
+            case "sibling":
+                item.Transform.SetAsFirstSibling();
+                break;
+            case "destroy":
+                if (_items.Count(EngineObject.Alive) > 10)
+                {
+                    EngineObject.Destroy(item);
+                }
+                break;
+            case "add":
+                AddItem(panel, _random.Next(6));
+                break;
+            case "sorting":
+                var canvas = Pick(_canvases.ToArray());
+                canvas.SortingOrder = _random.Next(3);
+                break;
+            case "material":
+                if (graphic is Label styled)
+                {
+                    styled.Material = _random.Next(3) == 0 ? null : new TextMaterial(new Color(1f, 0.5f, 0.5f, 1f), Color.White, _random.Next(3));
+                }
+                break;
+            case "measurer":
+                Label.Measurer = _random.Next(2) == 0 ? new FixedAdvanceMeasurer() : null;
+                break;
+            default:
+                throw new ArgumentException("Unknown change " + change, nameof(change));
+        }
+    }
+
+    private T Pick<T>(T[] from) => from[_random.Next(from.Length)];
+
+    private static string Describe(in DrawCommand c) =>
+        $"{c.Kind} tex {c.TextureSlot} text {c.TextSlot} src {c.Source} colour {c.Color} at {c.Position} size {c.Size} pivot {c.Pivot} scale {c.Scale} rot {c.Rotation} clip {c.Clipped} {c.Clip} tile {c.TileSize} object {c.SourceObjectId}";
+
+    private static void AssertSameList(DrawList expected, DrawList actual, string when)
+    {
+        Assert.True(expected.Count == actual.Count, when + ": " + actual.Count + " commands, a full walk gives " + expected.Count);
+        Assert.True(expected.TextureCount == actual.TextureCount, when + ": texture tables differ in size");
+        for (var slot = 1; slot <= expected.TextureCount; slot++)
+        {
+            Assert.Same(expected.TextureAt(slot), actual.TextureAt(slot));
+        }
+        for (var i = 0; i < expected.Count; i++)
+        {
+            ref readonly var want = ref expected[i];
+            ref readonly var got = ref actual[i];
+            Assert.True(want.Equals(got), when + ": command " + i + " differs: " + Describe(got) + " where a full walk gives " + Describe(want));
+            if (want.Kind == DrawCommandKind.Text)
+            {
+                var wantText = expected.TextOf(want);
+                var gotText = actual.TextOf(got);
+                Assert.True(wantText.Text == gotText.Text && wantText.FontSize == gotText.FontSize && ReferenceEquals(wantText.Layout, gotText.Layout)
+                    && wantText.OutlineColor == gotText.OutlineColor && wantText.Align == gotText.Align && wantText.Wrap == gotText.Wrap,
+                    when + ": text of command " + i + " differs");
+            }
+        }
+    }
+}

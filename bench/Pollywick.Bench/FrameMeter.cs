@@ -60,6 +60,42 @@ internal static class FrameMeter
         Print("alloc_bytes_per_frame", (double)allocated / frames, "bytes");
     }
 
+    /// <summary>
+    /// As <see cref="MeasureAndPrint(int, Action, Action)"/>, and then the mean allocation of the frames of each kind
+    /// <paramref name="kindOf"/> names after the frame has run (a ball, a reply...), as "alloc_bytes_&lt;kind&gt;_frame",
+    /// with the number of such frames.
+    /// </summary>
+    public static void MeasureAndPrint(int frames, Action frame, Action between, Func<string> kindOf)
+    {
+        var times = new double[frames];
+        var kinds = new Dictionary<string, (long Bytes, int Frames)>();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long allocated = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            between();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            allocated += bytes;
+            var kind = kindOf();
+            kinds[kind] = kinds.TryGetValue(kind, out var sum) ? (sum.Bytes + bytes, sum.Frames + 1) : (bytes, 1);
+        }
+
+        Array.Sort(times);
+        Print("frame_cpu_ms_median", times[frames / 2], "ms");
+        Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(frames * 0.99) - 1], "ms");
+        Print("alloc_bytes_per_frame", (double)allocated / frames, "bytes");
+        foreach (var (kind, sum) in kinds.OrderBy(k => k.Key, StringComparer.Ordinal))
+        {
+            Print("alloc_bytes_" + kind + "_frame", (double)sum.Bytes / sum.Frames, "bytes");
+            Print(kind + "_frames", sum.Frames, "");
+        }
+    }
+
     /// <summary>One figure as "name: value unit".</summary>
     public static void Print(string name, double value, string unit) =>
         Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));

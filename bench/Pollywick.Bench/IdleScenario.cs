@@ -77,12 +77,13 @@ internal static class IdleScenario
     /// <summary>
     /// CPU time of the process (all its threads) over <paramref name="seconds"/> of real time, per cent of one core,
     /// and the frames it presented meanwhile: under load a frame may take longer than the cap allows, and the rate
-    /// says so.
+    /// says so. Then the same CPU split by threads (<see cref="ThreadCpu"/>), to say where it goes.
     /// </summary>
     private static void Measure(string name, Process game, PrivateDisplay display, double seconds)
     {
         game.Refresh();
         var cpuBefore = game.TotalProcessorTime;
+        var threadsBefore = ThreadCpu.Sample(game.Id);
         var clock = Stopwatch.StartNew();
         var frames = display.FramesPerSecond(seconds);
         var left = TimeSpan.FromSeconds(seconds) - clock.Elapsed;
@@ -90,6 +91,7 @@ internal static class IdleScenario
         {
             Thread.Sleep(left);
         }
+        var threads = ThreadCpu.Sample(game.Id);
         game.Refresh();
         if (game.HasExited)
         {
@@ -100,6 +102,10 @@ internal static class IdleScenario
         if (frames is { } rate)
         {
             FrameMeter.Print(name + "_frames_per_second", rate, "");
+        }
+        foreach (var (group, percent) in threads.Since(threadsBefore, clock.Elapsed.TotalSeconds))
+        {
+            FrameMeter.Print(name + "_" + group + "_cpu_percent", percent, "%");
         }
     }
 }

@@ -92,7 +92,7 @@ internal sealed class PrivateDisplay : IDisposable
 
     /// <summary>
     /// The frames a second the windows on the display present over <paramref name="seconds"/> (each present damages
-    /// its window); null when the damage extension is missing.
+    /// its window, a present of a few parts once per part); null when the damage extension is missing.
     /// </summary>
     public double? FramesPerSecond(double seconds)
     {
@@ -127,6 +127,7 @@ internal sealed class PrivateDisplay : IDisposable
             try
             {
                 var clock = Stopwatch.StartNew();
+                TimeSpan? lastDamage = null;
                 while (clock.Elapsed.TotalSeconds < seconds)
                 {
                     while (XPending(display) > 0)
@@ -136,8 +137,14 @@ internal sealed class PrivateDisplay : IDisposable
                         {
                             continue;
                         }
+                        // A window presented in parts reports each part; parts closer together than any two frames of
+                        // the cap are one frame.
+                        if (lastDamage is not { } last || (clock.Elapsed - last).TotalMilliseconds >= SAME_FRAME_MS)
+                        {
+                            frames++;
+                        }
+                        lastDamage = clock.Elapsed;
                         // Cleared at once, the next present reports anew.
-                        frames++;
                         foreach (var damage in damages)
                         {
                             XDamageSubtract(display, damage, 0, 0);
@@ -210,6 +217,10 @@ internal sealed class PrivateDisplay : IDisposable
     private static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
 
     private const int XDAMAGE_REPORT_NON_EMPTY = 3;
+
+    // Damage this close to the last belongs to the same frame: frames of the 60-a-second cap are 16.7 ms apart, and
+    // a busy machine may hold the game up between the parts of one.
+    private const double SAME_FRAME_MS = 8;
 
     // An XEvent is a union of 24 longs.
     private const int X_EVENT_SIZE = 24 * 8;

@@ -17,7 +17,8 @@ namespace Pollywick.Bench;
 /// The round scene headless against the simulator in-process: four cards in play with the auto-daub pet, a ball
 /// every second of game time (the simulator's clock is moved off the main thread), the cards' daubs, the rack's
 /// tweens and the pet's meter running, and the frame's draw list built every frame. Prints per-frame CPU time and
-/// the main thread's allocation per frame.
+/// the main thread's allocation per frame, also by kind of frame: one that calls a ball, handles a reply or sends
+/// a request, and the quiet rest.
 /// </summary>
 internal static class RoundScenario
 {
@@ -25,6 +26,7 @@ internal static class RoundScenario
     private const int AUTO_DAUB_PET = 13;
     private const int FRAMES = 600;
     private const int FRAMES_PER_BALL = 60;
+    private const int WARM_UP_BALLS = 6;
 
     public static void Run()
     {
@@ -38,11 +40,13 @@ internal static class RoundScenario
             GameServices.Use(host.Loop, new GameServices
             {
                 Deployment = new DeploymentSettings { DevUrl = backend.BaseUrl, IntUrl = backend.BaseUrl, ProUrl = backend.BaseUrl },
+                Transport = new ReplyMarker(HttpTransport.Shared),
             });
             GameScenes.Register();
             EnterRound(host, backend);
 
             Task? advance = null;
+            var turn = BingoLogic.instance!.bingoStatus.turnIndex;
             // The step builds the frame's draw list, as the window's frame does.
             FrameMeter.MeasureAndPrint(FRAMES, () => host.Step(), () =>
             {
@@ -52,6 +56,15 @@ internal static class RoundScenario
                 {
                     advance = Task.Run(() => backend.Control.AdvanceToNextEvent(ROOM));
                 }
+            }, () =>
+            {
+                // A frame with more than one event counts as the first of: ball, reply, send.
+                var now = BingoLogic.instance?.bingoStatus.turnIndex ?? turn;
+                var kind = now != turn ? "ball" : ReplyMarker.Seen ? "reply" : ReplyMarker.Sent ? "send" : "quiet";
+                turn = now;
+                ReplyMarker.Seen = false;
+                ReplyMarker.Sent = false;
+                return kind;
             });
             advance?.Wait();
             var round = BingoLogic.instance ?? throw new InvalidOperationException("The round has gone.");
@@ -104,6 +117,17 @@ internal static class RoundScenario
         for (var i = 0; i < 240; i++)
         {
             host.Step();
+        }
+        // Past the rack's first turn: every pooled ball has been called, laid out and moved down once.
+        for (var ball = 0; ball < WARM_UP_BALLS; ball++)
+        {
+            var advance = Task.Run(() => backend.Control.AdvanceToNextEvent(ROOM));
+            for (var i = 0; i < FRAMES_PER_BALL; i++)
+            {
+                host.Step();
+                Thread.Sleep(1);
+            }
+            advance.Wait();
         }
     }
 

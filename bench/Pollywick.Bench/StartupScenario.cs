@@ -1,16 +1,35 @@
+using System.Reflection;
+
 namespace Pollywick.Bench;
 
 /// <summary>
 /// The real game in a window on a private Xvfb against its embedded simulator, a returning guest: the time from
 /// launching the process to the lobby built, with the content already in the game's cache and with an empty one.
 /// A first launch, not counted, lets the simulator make its art in a folder of this build's own. Each figure is
-/// the median of <see cref="RUNS"/> launches. Skipped where no Xvfb runs.
+/// the median of <see cref="RUNS"/> launches, followed by where that launch's time went (<see cref="MILESTONES"/>).
+/// It launches the executable from its own project's output, which a Release build compiles ahead of time, as a
+/// player's `dotnet run -c Release` does. Skipped where no Xvfb runs.
 /// </summary>
 internal static class StartupScenario
 {
     private const int RUNS = 3;
     private const string LOBBY_READY = "[SCENE] ready: Lobby";
     private const string PREFERENCES = "{\"version\":1,\"values\":{\"Pollywick.typeLogin\":{\"text\":\"GUEST\"},\"rateUsShown\":{\"int\":1}}}";
+
+    /// <summary>
+    /// The way to the lobby, each step by the first log line that marks it: the simulator is up, the boot has its
+    /// settings, the login screen is up (the boot is over), the player is logged in (the voice and the loading
+    /// screen follow), the lobby's load has its content labels, the lobby is ready.
+    /// </summary>
+    private static readonly (string Name, string Line)[] MILESTONES =
+    [
+        ("backend_listening", "Embedded backend simulator listening"),
+        ("settings_reply", "URI: /api/settings"),
+        ("login_shown", "SendTag gameVersion"),
+        ("logged_in", "URI: /api/users/_/status"),
+        ("lobby_labels", "URI: /api/content/labels"),
+        ("lobby_ready", LOBBY_READY),
+    ];
 
     public static int Run()
     {
@@ -26,8 +45,9 @@ internal static class StartupScenario
         {
             // Makes the simulator's art and fills this folder's content cache; the guest is created here as well.
             Launch(display.Display, art, cached);
-            var cachedTimes = new List<double>();
-            var coldTimes = new List<double>();
+            Console.WriteLine("startup: " + Executable());
+            var cachedTimes = new List<double[]>();
+            var coldTimes = new List<double[]>();
             for (var i = 0; i < RUNS; i++)
             {
                 cachedTimes.Add(Launch(display.Display, art, cached));
@@ -41,8 +61,18 @@ internal static class StartupScenario
                     Delete(cold);
                 }
             }
-            FrameMeter.Print("startup_lobby_cached_s", Median(cachedTimes), "s");
-            FrameMeter.Print("startup_lobby_cold_s", Median(coldTimes), "s");
+            var cachedMedian = Median(cachedTimes);
+            var coldMedian = Median(coldTimes);
+            FrameMeter.Print("startup_lobby_cached_s", cachedMedian[^1], "s");
+            FrameMeter.Print("startup_lobby_cold_s", coldMedian[^1], "s");
+            for (var i = 0; i < MILESTONES.Length - 1; i++)
+            {
+                FrameMeter.Print("startup_cached_at_" + MILESTONES[i].Name + "_s", cachedMedian[i], "s");
+            }
+            for (var i = 0; i < MILESTONES.Length - 1; i++)
+            {
+                FrameMeter.Print("startup_cold_at_" + MILESTONES[i].Name + "_s", coldMedian[i], "s");
+            }
         }
         finally
         {
@@ -51,19 +81,18 @@ internal static class StartupScenario
         return 0;
     }
 
-    /// <summary>Seconds from the launch to the lobby's ready line; the game is stopped then.</summary>
-    private static double Launch(string display, string art, string dataDir)
+    /// <summary>Seconds from the launch to each of <see cref="MILESTONES"/> (the lobby's ready line last); the game is stopped then.</summary>
+    private static double[] Launch(string display, string art, string dataDir)
     {
         var log = Path.Combine(dataDir, "pollywick.log");
         File.Delete(log);
         var launched = DateTime.UtcNow;
         // The measure is the way to the lobby, which a new player reaches only after the onboarding.
-        using var game = GameProcess.Start("Pollywick.dll", ["--data-dir", dataDir, "--onboarding-done", "--no-daily-bonus"], display, out _, ("XDG_DATA_HOME", art));
+        using var game = GameProcess.Start(Executable(), ["--data-dir", dataDir, "--onboarding-done", "--no-daily-bonus"], display, out _, ("XDG_DATA_HOME", art));
         try
         {
             GameProcess.WaitForLog(game, log, LOBBY_READY, "the lobby");
-            var ready = GameProcess.LineTime(log, LOBBY_READY) ?? throw new InvalidOperationException("The lobby's line has no time.");
-            return (ready - launched).TotalSeconds;
+            return MILESTONES.Select(m => GameProcess.LineTime(log, m.Line) is { } time ? (time - launched).TotalSeconds : double.NaN).ToArray();
         }
         finally
         {
@@ -89,9 +118,19 @@ internal static class StartupScenario
         }
     }
 
-    private static double Median(List<double> values)
+    /// <summary>The launch whose time to the lobby is the median one.</summary>
+    private static double[] Median(List<double[]> launches)
     {
-        values.Sort();
-        return values[values.Count / 2];
+        launches.Sort((a, b) => a[^1].CompareTo(b[^1]));
+        return launches[launches.Count / 2];
+    }
+
+    /// <summary>The executable in its project's output folder (named by the bench's build), else the bench's own copy.</summary>
+    private static string Executable()
+    {
+        var folder = typeof(StartupScenario).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "DesktopOutput")?.Value;
+        var own = folder is null ? null : Path.GetFullPath(Path.Combine(folder, "Pollywick.dll"));
+        return own is not null && File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "Pollywick.dll");
     }
 }

@@ -10,8 +10,16 @@ public static class ContentEndpoints
 
     public static void Map(WebApplication app, ContentStore store)
     {
-        app.MapGet(BASE + "/catalog.json", () => Results.Text(store.CatalogueText, "application/json"));
-        app.MapGet(BASE + "/files/{hash}", (string hash) =>
-            store.FileOf(hash) is { } file ? Results.File(file, "application/octet-stream") : Results.NotFound());
+        // A content folder still being made is waited for without holding a thread.
+        app.MapGet(BASE + "/catalog.json", async () =>
+        {
+            await store.Ready;
+            return Results.Text(store.CatalogueText, "application/json");
+        });
+        app.MapGet(BASE + "/files/{hash}", async (string hash) =>
+        {
+            await store.Ready;
+            return store.FileOf(hash) is { } file ? Results.File(file, "application/octet-stream") : Results.NotFound();
+        });
     }
 }

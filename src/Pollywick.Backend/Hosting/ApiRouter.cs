@@ -73,6 +73,8 @@ public static class ApiRouter
         var headers = context.Request.Headers;
         var request = new ApiRequest(key, args, body, name => headers[name].ToString());
 
+        // Waited for outside the gate, so that the other requests go on while the content is still being made.
+        if (key == LobbyEndpoints.LABELS_KEY) await sim.Content.Ready;
         ApiReply reply;
         if (!handlers.TryGetValue(key, out var handler)) reply = ApiReply.Status(404, "This key is not simulated yet.");
         else

@@ -15,6 +15,7 @@ using Pollywick.Backend.Control;
 using Pollywick.Backend.Hubs;
 using Pollywick.Backend.Social;
 using Pollywick.Backend.SignalR;
+using Pollywick.Backend.Storage;
 
 namespace Pollywick.Backend.Hosting;
 
@@ -61,10 +62,16 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(BackendOptions? options = null, CancellationToken cancellationToken = default)
     {
         options ??= new BackendOptions();
+        // The database engine loads its native library and sets itself up on first use, which the progress file's
+        // opening below would otherwise wait for after the host is built: it is done meanwhile.
+        _ = Task.Run(ProgressStore.LoadEngine);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ApplicationName = typeof(BackendHost).Assembly.GetName().Name,
             ContentRootPath = AppContext.BaseDirectory,
+            // The simulator reads no settings file, so none is watched for changes: setting up the watch over the
+            // content root took a good part of the start.
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
         });
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
         if (!options.StopOnSignals)

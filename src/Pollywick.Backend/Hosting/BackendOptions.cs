@@ -63,6 +63,12 @@ public sealed class BackendOptions
     public string? ContentFolder { get; set; }
 
     /// <summary>
+    /// Still making <see cref="ContentFolder"/> (generating its art); null when the folder is ready. The backend answers
+    /// meanwhile, and the content and the requests that read it wait until it has ended.
+    /// </summary>
+    public Task? ContentPreparation { get; set; }
+
+    /// <summary>
     /// The progress file (SQLite) that keeps players, wallets, inventories, notifications, purchases and progress across
     /// restarts: loaded at start, every change written to it as it happens. Null keeps them in memory for this instance only.
     /// </summary>

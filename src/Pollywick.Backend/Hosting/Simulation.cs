@@ -32,7 +32,7 @@ public sealed class Simulation
         Options = options;
         _logger = logger ?? NullLogger.Instance;
         Faults = new FaultInjector(options.Seed ^ 0x5EED);
-        Content = new ContentStore(options.ContentFolder);
+        Content = new ContentStore(options.ContentFolder, options.ContentPreparation);
         _store = ProgressStore.Open(options.DatabasePath);
         try
         {

@@ -7,13 +7,16 @@ namespace Pollywick.Backend.Lobby;
 /// <summary>The keys of the boot and the lobby start that are not about one user's state.</summary>
 public static class LobbyEndpoints
 {
+    /// <summary>The one key whose reply reads the content.</summary>
+    public const string LABELS_KEY = "getAddressableLabels";
+
     public static void Register(IDictionary<string, ApiHandler> handlers, Simulation sim)
     {
         handlers["ping"] = _ => ApiReply.Text("pong");
         handlers["getMessages"] = request =>
             request.Args[0] == "en" ? ApiReply.Json(TextTable.English()) : throw ApiException.NotFound("Unknown language.");
         handlers["getPowerupsSettings"] = _ => ApiReply.Json(PowerupSettingsReply());
-        handlers["getAddressableLabels"] = _ => ApiReply.Json(new AddressableLabels { labels = sim.Content.Labels.ToList() });
+        handlers[LABELS_KEY] = _ => ApiReply.Json(new AddressableLabels { labels = sim.Content.Labels.ToList() });
         handlers["getLobby"] = request => ApiReply.Json(Lobby(sim.UserOf(request.Args[0]).Level));
         handlers["getPets"] = request =>
         {

@@ -55,6 +55,20 @@ public sealed class ProgressStore : IDisposable
     /// <summary>How messages name the store: the progress file and its full path, or the in-memory progress.</summary>
     public string Name { get; }
 
+    /// <summary>Loads the database engine (its native library and set-up) with a throw-away in-memory database; any thread.</summary>
+    public static void LoadEngine()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:");
+            connection.Open();
+        }
+        catch (SqliteException)
+        {
+            // Only a head start: the real opening reports what is wrong.
+        }
+    }
+
     /// <summary>
     /// Opens (or creates) the progress file at <paramref name="path"/>, or an in-memory store for null or "", and locks
     /// it. Throws <see cref="ProgressFileException"/> for a file that is another program's, a newer simulator's, in use

@@ -10,7 +10,8 @@ namespace Pollywick.Desktop.Startup;
 /// The backend simulator the game plays against when no --backend is given. It keeps the player's progress in
 /// <see cref="PROGRESS_FILE"/> and its generated content in <see cref="CONTENT_FOLDER"/>, both in the data folder, so
 /// that what was won or spent is still there at the next start. It starts in the background so the first frames are
-/// not held up by its start (or by generating its content on a machine's first run).
+/// not held up by its start, and it answers while its content is still being generated (a data folder's first run):
+/// only the content requests wait for that.
 /// </summary>
 public sealed class EmbeddedBackend : IDisposable
 {
@@ -22,6 +23,7 @@ public sealed class EmbeddedBackend : IDisposable
 
     private readonly Task<BackendHost> _start;
     private string? _temporaryContent;
+    private Task? _preparation;
 
     private EmbeddedBackend(Func<EmbeddedBackend, Task<BackendHost>> start)
     {
@@ -59,8 +61,8 @@ public sealed class EmbeddedBackend : IDisposable
         }
         else if (!_start.IsCompleted)
         {
-            // A start still generating content or opening the file may end first, so that the last changes are stored
-            // and the temporary content is not removed under the generator; one that hangs is left to the exit.
+            // A start still opening the file may end first, so that the last changes are stored; one that hangs is
+            // left to the exit.
             try
             {
                 if (!_start.Wait(STOP_WAIT))
@@ -73,6 +75,16 @@ public sealed class EmbeddedBackend : IDisposable
             {
                 // Already logged by the start.
             }
+        }
+        // Art still being generated is let finish, so that the next start finds it whole and a temporary folder is not
+        // removed under the generator; one that hangs is left to the exit.
+        try
+        {
+            _preparation?.Wait(STOP_WAIT);
+        }
+        catch (AggregateException)
+        {
+            // Already logged when it failed.
         }
         if (_temporaryContent is { } folder)
         {
@@ -110,11 +122,13 @@ public sealed class EmbeddedBackend : IDisposable
             Log.Warning("[HOST] The data folder " + dataFolder + " cannot be written; the embedded simulator keeps this run's progress in memory only, and "
                 + (content is null ? "serves no content (no temporary folder either)." : "its content in " + content + " until the game closes."));
         }
-        if (content is not null)
-        {
-            GeneratedContent.Ensure(content);
-        }
-        var options = new BackendOptions { Port = 0, ContentFolder = content, DatabasePath = progress };
+        // The art is made (or found current) beside the start, so the boot does not wait for the pictures, nor for
+        // reading the catalogue to check them: only the content requests do.
+        var preparation = _preparation = content is null ? null : Task.Run(() => GeneratedContent.Ensure(content));
+        preparation?.ContinueWith(
+            t => Log.Error("[HOST] The embedded simulator's content could not be made: " + t.Exception?.GetBaseException().Message),
+            TaskContinuationOptions.OnlyOnFaulted);
+        var options = new BackendOptions { Port = 0, ContentFolder = content, ContentPreparation = preparation, DatabasePath = progress };
         configure?.Invoke(options);
         BackendHost host;
         try
@@ -128,6 +142,30 @@ public sealed class EmbeddedBackend : IDisposable
             host = await BackendHost.StartAsync(options);
         }
         Log.Info("[HOST] Embedded backend simulator listening at " + host.BaseUrl + (options.DatabasePath is { } file ? "; progress in " + file : "; progress in memory"));
+        _ = Task.Run(() => WarmUpAsync(host));
         return host;
+    }
+
+    /// <summary>
+    /// A fresh host builds its route table on the first request it is sent, and the process runs its HTTP client and
+    /// the settings reply's code for the first time: the game's first request, the settings, would wait for all of
+    /// that. One request for an address the backend does not serve, and the settings reply built once and dropped,
+    /// do it while the game is still setting up. Neither reaches the game's API or changes what the backend holds.
+    /// </summary>
+    private static async Task WarmUpAsync(BackendHost host)
+    {
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var reply = await http.GetAsync(host.Root + "warm-up").ConfigureAwait(false);
+            lock (host.Simulation.Gate)
+            {
+                _ = WireJson.Write(host.Simulation.Settings.Build(host.Root));
+            }
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ObjectDisposedException)
+        {
+            // Only a head start: a backend already stopping needs none.
+        }
     }
 }

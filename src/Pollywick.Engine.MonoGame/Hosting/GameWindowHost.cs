@@ -19,7 +19,9 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 /// The desktop window: runs one engine frame per MonoGame update with the real elapsed time, then
 /// draws that frame's draw list letterboxed into the window and ends the frame. At most 60 frames a
 /// second are drawn (see <see cref="FramePacer"/>); while the game is paused (window minimised or
-/// hidden, or F9) nothing is drawn and the host wakes a few times a second.
+/// hidden, or F9) nothing is drawn and the host wakes a few times a second. A frame that would show
+/// the same picture as the last is neither drawn nor presented, and one that changes a few parts of
+/// the window draws and presents only those (see <see cref="DrawListSnapshot"/>).
 /// </summary>
 /// <remarks>
 /// Order within one MonoGame tick: input is polled and the pause state updated, then
@@ -35,6 +37,10 @@ public sealed class GameWindowHost : Game
     public const int EXIT_SCREENSHOT_FAILED = 1;
     public const int EXIT_SCREENSHOT_NOT_READY = 3;
 
+    // A GL driver may learn the window's new size only at the swap after it changed, so the first whole frame after
+    // a change can land in a buffer of the old size; the second covers the window for sure.
+    private const int WHOLE_FRAMES_AFTER_CHANGE = 2;
+
     private readonly EngineLoop _loop;
     private readonly HostOptions _options;
     private readonly GraphicsDeviceManager _graphics;
@@ -43,6 +49,9 @@ public sealed class GameWindowHost : Game
     private readonly ScreenshotTrigger _screenshot;
     private readonly System.Diagnostics.Stopwatch _realClock = System.Diagnostics.Stopwatch.StartNew();
     private readonly FramePacer _pacer;
+    private readonly DrawListSnapshot _lastDrawn = new();
+    private readonly FrameDamage _damage = new();
+    private WindowPicture? _picture;
     private FontLibrary? _fonts;
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
@@ -50,6 +59,9 @@ public sealed class GameWindowHost : Game
     private bool _exiting;
     private bool _applyingSize;
     private bool _redrawWhilePaused;
+    private bool _present = true;
+    private bool _presentParts;
+    private int _wholeFramesNeeded = WHOLE_FRAMES_AFTER_CHANGE;
 
     public GameWindowHost(EngineLoop loop, HostOptions options)
     {
@@ -83,6 +95,12 @@ public sealed class GameWindowHost : Game
     /// <summary>What draws the frames, once the content is loaded; for measuring and recording the drawing.</summary>
     public DrawListRenderer? Renderer => _renderer;
 
+    /// <summary>Frames since the start that changed a few parts of the window and drew and presented only those.</summary>
+    public int FramesDrawnInParts { get; private set; }
+
+    /// <summary>Frames since the start that would have repeated the window's picture and drew nothing.</summary>
+    public int FramesRepeated { get; private set; }
+
     /// <summary>The letterbox of the current back buffer.</summary>
     public Letterbox Letterbox => new(
         GraphicsDevice.PresentationParameters.BackBufferWidth,
@@ -96,6 +114,8 @@ public sealed class GameWindowHost : Game
         _audio = MonoGameAudioDevice.Create();
         AudioOutput.Device = _audio;
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
+        _picture = new WindowPicture(GraphicsDevice);
+        SdlWindowState.WatchExposes();
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");
     }
 
@@ -109,6 +129,7 @@ public sealed class GameWindowHost : Game
             _audio = null;
         }
         _renderer?.Dispose();
+        _picture?.Dispose();
         _fonts?.Dispose();
     }
 
@@ -127,6 +148,8 @@ public sealed class GameWindowHost : Game
         {
             Log.Info(paused ? "[HOST] Pause (window minimised or hidden, or F9)" : "[HOST] Resume");
             _loop.RequestPause(paused);
+            // A minimised or hidden window may have lost its picture.
+            _lastDrawn.Forget();
         }
 
         _loop.RunFrame(delta);
@@ -154,7 +177,7 @@ public sealed class GameWindowHost : Game
     {
         var list = _loop.BuildDrawList();
         var box = Letterbox;
-        _renderer!.Draw(list, box);
+        DrawFrame(list, box);
 
         if (_options.ScreenshotPath is { } path && !_screenshot.Done)
         {
@@ -184,8 +207,93 @@ public sealed class GameWindowHost : Game
     /// <summary>Presents the frame, then waits out the rest of its period.</summary>
     protected override void EndDraw()
     {
-        base.EndDraw();
+        var refused = false;
+        if (_presentParts && !SubBufferPresent.Present(_damage, GraphicsDevice.PresentationParameters.BackBufferHeight))
+        {
+            // Only the parts are in the back buffer; the window gets the whole picture instead.
+            _picture!.Show();
+            (_present, refused) = (true, true);
+        }
+        if (_present)
+        {
+            // Parts are presented only once whole frames are known to cover the window at its size: a new window is
+            // made small and then resized, and a present into the old size leaves the rest of it stale.
+            var pp = GraphicsDevice.PresentationParameters;
+            _wholeFramesNeeded = !refused && (!SubBufferPresent.Available || SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight))
+                ? Math.Max(0, _wholeFramesNeeded - 1)
+                : WHOLE_FRAMES_AFTER_CHANGE;
+            base.EndDraw();
+        }
         _pacer.Wait(FramePacer.FRAME_PERIOD);
+    }
+
+    /// <summary>
+    /// Draws only what changed: a frame that would repeat the window's picture draws and presents nothing, one that
+    /// changes a few parts draws those into the kept picture (<see cref="WindowPicture"/>) and presents only them
+    /// where the driver can (<see cref="SubBufferPresent"/>). Everything is drawn straight into the back buffer, as
+    /// every frame once was, where it cannot, and while something else draws into or reads the frame: a drawable
+    /// component (it may draw over the picture or read the buffer back), a screenshot or a capture of the drawing
+    /// that waits.
+    /// </summary>
+    private void DrawFrame(DrawList list, Letterbox box)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var change = _lastDrawn.Compare(list, box, pp.BackBufferWidth, pp.BackBufferHeight, _damage);
+        var exposed = SdlWindowState.TakeExposed();
+        if (exposed)
+        {
+            _wholeFramesNeeded = WHOLE_FRAMES_AFTER_CHANGE;
+        }
+        _present = true;
+        _presentParts = false;
+        var straight = DrawsStraight();
+        if (!straight && change == FrameChange.Same && !exposed && _wholeFramesNeeded == 0)
+        {
+            _present = false;
+            FramesRepeated++;
+            return;
+        }
+        if (straight || !SubBufferPresent.Available)
+        {
+            // Without presents of parts a kept picture would only add a copy of the whole window to every frame.
+            _renderer!.Draw(list, box);
+            _picture!.Invalidate();
+            return;
+        }
+        var picture = _picture!;
+        if (change == FrameChange.Partial && picture.Valid)
+        {
+            picture.DrawParts(_renderer!, list, box, _damage, _lastDrawn);
+            if (_wholeFramesNeeded == 0 && SubBufferPresent.DrawableIs(pp.BackBufferWidth, pp.BackBufferHeight))
+            {
+                // The rest of the window still shows the picture: only the parts go to it.
+                picture.ShowParts(_damage);
+                (_present, _presentParts) = (false, true);
+                FramesDrawnInParts++;
+                return;
+            }
+        }
+        else if (change != FrameChange.Same || !picture.Valid)
+        {
+            picture.DrawWhole(_renderer!, list, box);
+        }
+        picture.Show();
+    }
+
+    private bool DrawsStraight()
+    {
+        if (_renderer!.CaptureNext is not null || (_options.ScreenshotPath is not null && !_screenshot.Done))
+        {
+            return true;
+        }
+        for (var i = 0; i < Components.Count; i++)
+        {
+            if (Components[i] is IDrawable)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -243,6 +351,7 @@ public sealed class GameWindowHost : Game
             _graphics.PreferredBackBufferHeight = bounds.Height;
             _graphics.ApplyChanges();
             _redrawWhilePaused = true;
+            _lastDrawn.Forget();
         }
         finally
         {

@@ -13,7 +13,18 @@ public static class SdlWindowState
     private const uint SDL_WINDOW_HIDDEN = 0x00000008;
     private const uint SDL_WINDOW_MINIMIZED = 0x00000040;
 
+    private const uint SDL_WINDOWEVENT = 0x200;
+    private const byte SDL_WINDOWEVENT_SHOWN = 1;
+    private const byte SDL_WINDOWEVENT_EXPOSED = 3;
+    private const byte SDL_WINDOWEVENT_SIZE_CHANGED = 6;
+    private const byte SDL_WINDOWEVENT_MAXIMIZED = 8;
+    private const byte SDL_WINDOWEVENT_RESTORED = 9;
+    // SDL_WindowEvent: type, timestamp, window id, then the event's kind.
+    private const int WINDOW_EVENT_KIND_OFFSET = 12;
+
     private static bool _unavailable;
+    private static bool _watching;
+    private static int _exposed;
 
     /// <summary>
     /// True when the window behind <paramref name="sdlWindow"/> is minimised or hidden. False when
@@ -35,6 +46,44 @@ public static class SdlWindowState
             _unavailable = true;
             return false;
         }
+    }
+
+    /// <summary>
+    /// Starts noting when the window system asks for the window's picture again (shown, exposed, restored,
+    /// resized): a window that keeps its last picture instead of drawing an unchanged frame must draw then. Once SDL
+    /// is up; false when SDL cannot be reached, and then <see cref="TakeExposed"/> always says so.
+    /// </summary>
+    public static bool WatchExposes()
+    {
+        if (_watching)
+        {
+            return true;
+        }
+        try
+        {
+            AddEventWatch(WATCH, IntPtr.Zero);
+            _watching = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+        return _watching;
+    }
+
+    /// <summary>True once after the window asked for its picture again (or always, when that cannot be watched).</summary>
+    public static bool TakeExposed() => !_watching || Interlocked.Exchange(ref _exposed, 0) != 0;
+
+    // Called by SDL as each event is queued, on the thread that pumps them.
+    private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+    {
+        if ((uint)Marshal.ReadInt32(sdlEvent) == SDL_WINDOWEVENT
+            && Marshal.ReadByte(sdlEvent, WINDOW_EVENT_KIND_OFFSET) is SDL_WINDOWEVENT_SHOWN or SDL_WINDOWEVENT_EXPOSED
+                or SDL_WINDOWEVENT_SIZE_CHANGED or SDL_WINDOWEVENT_MAXIMIZED or SDL_WINDOWEVENT_RESTORED)
+        {
+            Interlocked.Exchange(ref _exposed, 1);
+        }
+        return 1;
     }
 
     // The file name MonoGame ships and has already loaded, so the loader hands back that same copy.
@@ -61,6 +110,15 @@ public static class SdlWindowState
             return IntPtr.Zero;
         });
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    // SDL keeps the pointer for the life of the process: so does this field.
+    private static readonly EventFilter WATCH = OnEvent;
+
+    [DllImport(SDL_LIBRARY, EntryPoint = "SDL_AddEventWatch")]
+    private static extern void AddEventWatch(EventFilter filter, IntPtr userData);
 
     [DllImport(SDL_LIBRARY, EntryPoint = "SDL_GetWindowFlags")]
     private static extern uint GetWindowFlags(IntPtr window);

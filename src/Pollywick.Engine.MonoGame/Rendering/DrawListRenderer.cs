@@ -65,9 +65,9 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>
     /// Clears the whole target to black (the bars), then draws <paramref name="list"/> scaled into
-    /// <paramref name="box"/>.
+    /// <paramref name="box"/>; without <paramref name="clear"/> it draws over what the target holds.
     /// </summary>
-    public void Draw(DrawList list, Letterbox box)
+    public void Draw(DrawList list, Letterbox box, bool clear = true)
     {
         _viewScale = box.Width / box.CanvasWidth;
         _page = null;
@@ -75,7 +75,10 @@ public sealed class DrawListRenderer : IDisposable
         _masks.Prepare(list, box, _batch, _addOne);
 
         var full = _device.Viewport;
-        _device.Clear(XnaColor.Black);
+        if (clear)
+        {
+            _device.Clear(XnaColor.Black);
+        }
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         var layer = 0;
         for (var i = 0; i < list.Count; i++)

@@ -7,7 +7,7 @@ internal sealed class ColorTween : Tween
 {
     private readonly Func<Color> _get;
     private readonly Action<Color> _set;
-    private readonly Color _to;
+    private Color _to;
     private readonly ColorGradient? _gradient;
     private Color _from;
 
@@ -26,6 +26,9 @@ internal sealed class ColorTween : Tween
         _set = set;
         _gradient = gradient;
     }
+
+    /// <summary>The end for the next run of a reused tween.</summary>
+    internal void Retarget(Color to) => _to = to;
 
     private protected override void Startup()
     {

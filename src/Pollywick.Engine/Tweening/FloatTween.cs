@@ -4,7 +4,7 @@ internal sealed class FloatTween : Tween
 {
     private readonly Func<float> _get;
     private readonly Action<float> _set;
-    private readonly float _to;
+    private float _to;
     private float _from;
 
     public FloatTween(object? target, Func<float> get, Action<float> set, float to, float duration)
@@ -14,6 +14,9 @@ internal sealed class FloatTween : Tween
         _set = set;
         _to = to;
     }
+
+    /// <summary>The end for the next run of a reused tween.</summary>
+    internal void Retarget(float to) => _to = to;
 
     private protected override void Startup() => _from = _get();
 

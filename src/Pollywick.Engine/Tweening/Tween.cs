@@ -28,6 +28,13 @@ public abstract class Tween
 
     private float _nestedLocal = -1f;
     private bool _nestedCompleteFired;
+    private TweenWait? _completion;
+
+    /// <summary>Which shortcut made the tween (see <see cref="Tweens"/>); only such a tween can run again.</summary>
+    internal TweenProperty Property { get; set; }
+
+    /// <summary>True while the tween engine's list holds the tween.</summary>
+    internal bool Listed { get; set; }
 
     private protected Tween(object? target, float duration)
     {
@@ -166,7 +173,8 @@ public abstract class Tween
     }
 
     /// <summary>Ends when the tween completes or stops being active.</summary>
-    public IWait WaitForCompletion() => new TweenWait(this, float.PositiveInfinity);
+    /// <remarks>The wait holds nothing but its tween, so every caller is given the same one.</remarks>
+    public IWait WaitForCompletion() => _completion ??= new TweenWait(this, float.PositiveInfinity);
 
     /// <summary>Ends when the tween has played <paramref name="seconds"/> (delay not counted) or is no longer running, whichever comes first.</summary>
     public IWait WaitForElapsed(float seconds) => new TweenWait(this, seconds);
@@ -279,6 +287,32 @@ public abstract class Tween
                 Kill();
             }
         }
+    }
+
+    /// <summary>
+    /// Makes an ended tween a new one again: every setting back to its default, <paramref name="duration"/> long,
+    /// not yet started (so it reads its start values again), and placed after the running tweens.
+    /// </summary>
+    internal void Rerun(float duration)
+    {
+        _duration = float.IsFinite(duration) ? Math.Max(0f, duration) : 0f;
+        _delay = 0f;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _ease = Ease.Default;
+        _autoKill = true;
+        _onUpdate = null;
+        _onComplete = null;
+        _playing = true;
+        _started = false;
+        _complete = false;
+        _killed = false;
+        _delayElapsed = 0f;
+        _loopIndex = 0;
+        _loopTime = 0f;
+        _nestedLocal = -1f;
+        _nestedCompleteFired = false;
+        Tweens.Register(this);
     }
 
     /// <summary>Moves a tween held by a sequence to <paramref name="local"/> seconds of its own timeline (delay included).</summary>

@@ -13,7 +13,19 @@ public static partial class Tweens
     public static Tween Scale(Transform t, float to, float duration) => Scale(t, new Vector3(to), duration);
 
     public static Tween Scale(Transform t, Vector3 to, float duration) =>
-        new VectorTween(t, () => t.LocalScale, v => t.LocalScale = v, to, duration, Axes.All);
+        new VectorTween(t, () => t.LocalScale, v => t.LocalScale = v, to, duration, Axes.All) { Property = TweenProperty.Scale };
+
+    /// <summary>As <see cref="Scale(Transform, float, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween Scale(Transform t, float to, float duration, ref Tween? kept)
+    {
+        if (Reuse<VectorTween>(kept, t, TweenProperty.Scale, duration) is { } again)
+        {
+            again.Retarget(new Vector3(to));
+            return again;
+        }
+
+        return kept = Scale(t, to, duration);
+    }
 
     public static Tween ScaleX(Transform t, float to, float duration) =>
         new VectorTween(t, () => t.LocalScale, v => t.LocalScale = v, new Vector3(to, 0f, 0f), duration, Axes.X);
@@ -23,7 +35,26 @@ public static partial class Tweens
 
     /// <summary>The graphic's colour alpha; the colour channels are left to other tweens.</summary>
     public static Tween Fade(Graphic g, float to, float duration) =>
-        new FloatTween(g, () => g.Color.A, a => g.Color = g.Color.WithAlpha(a), to, duration);
+        new FloatTween(g, () => g.Color.A, a => g.Color = g.Color.WithAlpha(a), to, duration) { Property = TweenProperty.GraphicAlpha };
+
+    /// <summary>
+    /// As <see cref="Fade(Graphic, float, float)"/>, run on <paramref name="kept"/> again when it is the ended tween
+    /// an earlier call left there; the tween made or reused is left in <paramref name="kept"/>. See <see cref="Reuse{T}"/>.
+    /// </summary>
+    /// <remarks>
+    /// For animations that run over and over (a rack's balls): the tween is the same object each time, so only its
+    /// owner may keep it; a handle or a wait on it kept elsewhere would see it run again.
+    /// </remarks>
+    public static Tween Fade(Graphic g, float to, float duration, ref Tween? kept)
+    {
+        if (Reuse<FloatTween>(kept, g, TweenProperty.GraphicAlpha, duration) is { } again)
+        {
+            again.Retarget(to);
+            return again;
+        }
+
+        return kept = Fade(g, to, duration);
+    }
 
     /// <summary>The group's alpha, which multiplies everything below it.</summary>
     public static Tween Fade(CanvasGroup g, float to, float duration) =>
@@ -35,7 +66,19 @@ public static partial class Tweens
 
     /// <summary>All four channels, alpha included.</summary>
     public static Tween Color(Graphic g, Color to, float duration) =>
-        new ColorTween(g, () => g.Color, c => g.Color = c, to, duration);
+        new ColorTween(g, () => g.Color, c => g.Color = c, to, duration) { Property = TweenProperty.GraphicColor };
+
+    /// <summary>As <see cref="Color(Graphic, Color, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween Color(Graphic g, Color to, float duration, ref Tween? kept)
+    {
+        if (Reuse<ColorTween>(kept, g, TweenProperty.GraphicColor, duration) is { } again)
+        {
+            again.Retarget(to);
+            return again;
+        }
+
+        return kept = Color(g, to, duration);
+    }
 
     /// <summary>Sets the colour to the gradient's colour at the eased progress; the start colour is not used.</summary>
     public static Tween Gradient(Graphic g, ColorGradient gradient, float duration)
@@ -44,7 +87,24 @@ public static partial class Tweens
         return new ColorTween(g, c => g.Color = c, gradient, duration);
     }
 
-    public static Tween AnchorPos(RectTransform r, Vector2 to, float duration) => Anchored(r, to, duration, Axes.XY);
+    public static Tween AnchorPos(RectTransform r, Vector2 to, float duration)
+    {
+        var tween = Anchored(r, to, duration, Axes.XY);
+        tween.Property = TweenProperty.AnchoredPosition;
+        return tween;
+    }
+
+    /// <summary>As <see cref="AnchorPos(RectTransform, Vector2, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween AnchorPos(RectTransform r, Vector2 to, float duration, ref Tween? kept)
+    {
+        if (Reuse<VectorTween>(kept, r, TweenProperty.AnchoredPosition, duration) is { } again)
+        {
+            again.Retarget(new Vector3(to, 0f));
+            return again;
+        }
+
+        return kept = AnchorPos(r, to, duration);
+    }
 
     public static Tween AnchorPosX(RectTransform r, float to, float duration) => Anchored(r, new Vector2(to, 0f), duration, Axes.X);
 
@@ -58,7 +118,19 @@ public static partial class Tweens
         new VectorTween(t, () => t.Position, v => t.Position = v, new Vector3(worldX, 0f, 0f), duration, Axes.X);
 
     public static Tween MoveY(Transform t, float worldY, float duration) =>
-        new VectorTween(t, () => t.Position, v => t.Position = v, new Vector3(0f, worldY, 0f), duration, Axes.Y);
+        new VectorTween(t, () => t.Position, v => t.Position = v, new Vector3(0f, worldY, 0f), duration, Axes.Y) { Property = TweenProperty.WorldY };
+
+    /// <summary>As <see cref="MoveY(Transform, float, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween MoveY(Transform t, float worldY, float duration, ref Tween? kept)
+    {
+        if (Reuse<VectorTween>(kept, t, TweenProperty.WorldY, duration) is { } again)
+        {
+            again.Retarget(new Vector3(0f, worldY, 0f));
+            return again;
+        }
+
+        return kept = MoveY(t, worldY, duration);
+    }
 
     public static Tween LocalMoveY(Transform t, float y, float duration) =>
         new VectorTween(t, () => t.LocalPosition, v => t.LocalPosition = v, new Vector3(0f, y, 0f), duration, Axes.Y);

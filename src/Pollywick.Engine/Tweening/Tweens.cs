@@ -123,6 +123,10 @@ public static partial class Tweens
             {
                 _running[kept++] = tween;
             }
+            else
+            {
+                tween.Listed = false;
+            }
         }
 
         if (kept < _running.Count)
@@ -190,6 +194,33 @@ public static partial class Tweens
     {
         EnsureOwner();
         _running.Add(tween);
+        tween.Listed = true;
+    }
+
+    /// <summary>
+    /// <paramref name="kept"/> made new again when it is a tween of <paramref name="property"/> on
+    /// <paramref name="target"/> that has ended (completed or killed) and can leave its place in the list now; else null,
+    /// and the caller makes a new tween. A tween still running is never taken over: it goes on beside the new one,
+    /// as it would without reuse.
+    /// </summary>
+    private static T? Reuse<T>(Tween? kept, object target, TweenProperty property, float duration) where T : Tween
+    {
+        if (kept is not T tween || tween.Property != property || !ReferenceEquals(tween.Target, target) || tween.IsActive || tween.Owner is not null)
+        {
+            return null;
+        }
+        EnsureOwner();
+        if (tween.Listed)
+        {
+            // Killed this frame and not yet dropped: it leaves its old place, unless the list is being walked.
+            if (_updating || !_running.Remove(tween))
+            {
+                return null;
+            }
+            tween.Listed = false;
+        }
+        tween.Rerun(duration);
+        return tween;
     }
 
     internal static bool IsTargetAlive(object? target) => target is not EngineObject obj || EngineObject.Alive(obj);
@@ -203,6 +234,11 @@ public static partial class Tweens
 
         if (!_updating)
         {
+            for (var i = 0; i < _running.Count; i++)
+            {
+                _running[i].Listed = false;
+            }
+
             _running.Clear();
         }
     }

@@ -7,7 +7,7 @@ internal sealed class VectorTween : Tween
 {
     private readonly Func<Vector3> _get;
     private readonly Action<Vector3> _set;
-    private readonly Vector3 _to;
+    private Vector3 _to;
     private readonly Axes _axes;
     private readonly VectorEnd _end;
     private Vector3 _from;
@@ -22,6 +22,9 @@ internal sealed class VectorTween : Tween
         _axes = axes;
         _end = end;
     }
+
+    /// <summary>The end for the next run of a reused tween.</summary>
+    internal void Retarget(Vector3 to) => _to = to;
 
     private protected override void Startup()
     {

@@ -146,7 +146,7 @@ public sealed class BingoNetwork : Component
         };
         connection.On(ON_GAME_START, a => Forward(a, 5, l => l.OnGameStart(Int(a, 3), Int(a, 4)), 3, 4));
         connection.On(ON_FINISH_GAME, _ => listener?.OnGameFinish());
-        connection.On(ON_NEXT_BALL, a => Forward(a, 2, l => l.OnNextBall(a[0] ?? string.Empty, Int(a, 1)), 1));
+        connection.On(ON_NEXT_BALL, ForwardNextBall);
         connection.On(ON_UPDATE_GAME_STATUS, a =>
         {
             if (a.Count >= 9)
@@ -171,11 +171,29 @@ public sealed class BingoNetwork : Component
         }
         if (arguments.Count < needed || numbers.Any(i => !TryInt(arguments[i], out _)))
         {
-            Log.Warning("Bingo hub call ignored: its arguments do not read (" + string.Join(",", arguments) + ")");
+            Ignored(arguments);
             return;
         }
         forward(listener);
     }
+
+    /// <summary>As <see cref="Forward"/> for the ball (its name, then its index), which comes every few seconds: without a closure.</summary>
+    private void ForwardNextBall(IReadOnlyList<string?> arguments)
+    {
+        if (listener is null)
+        {
+            return;
+        }
+        if (arguments.Count < 2 || !TryInt(arguments[1], out var index))
+        {
+            Ignored(arguments);
+            return;
+        }
+        listener.OnNextBall(arguments[0] ?? string.Empty, index);
+    }
+
+    private static void Ignored(IReadOnlyList<string?> arguments) =>
+        Log.Warning("Bingo hub call ignored: its arguments do not read (" + string.Join(",", arguments) + ")");
 
     private static bool TryInt(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

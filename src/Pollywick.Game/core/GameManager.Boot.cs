@@ -15,7 +15,8 @@ public sealed partial class GameManager
     /// Cooperative task, the boot, run once per start of "Splash": settings; a backend that is down or asks for an
     /// update ends it behind its popup (a production build with the debug flag only logs a backend that is down);
     /// then the wallet and the two inbox services, the text table, the power-up settings and the main canvas, each
-    /// awaited in that order; then the outside services, and <see cref="IsInitialize"/> last.
+    /// awaited in that order, with the popups' art loading beside the first two and in before the main canvas; then
+    /// the outside services, and <see cref="IsInitialize"/> last.
     /// </summary>
     public IEnumerator Initialize()
     {
@@ -41,8 +42,9 @@ public sealed partial class GameManager
             yield break;
         }
 
-        // Every popup from here on is built with the art, when the content has it.
-        yield return PopupSprites.Load();
+        // The popups' art comes from the content server, not from the backend whose requests follow in order, so it
+        // loads side by side with the next ones; the main canvas builds its screens (the top bar, the shop) with it.
+        var popupArt = StartTask(PopupSprites.Load());
 
         Wallet = new WalletManager(() => Status);
         NewsServices = new NewsServices();
@@ -52,6 +54,7 @@ public sealed partial class GameManager
 
         yield return TextManager.Initialize();
         yield return network.GetPowerupsSettings();
+        yield return popupArt;
         yield return MainCanvas.instance.Initialize();
 
         AdjustManager.Initialize();

@@ -76,4 +76,39 @@ public sealed class ContentTests : IDisposable
             Assert.Equal((string)asset["hash"]!, Convert.ToHexStringLower(SHA256.HashData(bytes)));
         }
     }
+
+    [Fact]
+    public async Task Content_still_being_made_is_waited_for_while_the_rest_answers()
+    {
+        var bytes = Encoding.UTF8.GetBytes("made late");
+        var hash = Convert.ToHexStringLower(SHA256.HashData(bytes));
+        var made = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        await using var host = await TestBackend.StartAsync(o =>
+        {
+            o.ContentFolder = _folder;
+            o.ContentPreparation = made.Task;
+        });
+        using var client = new WireClient(host, "content-device");
+        await client.LoadSettingsAsync();
+        var root = client.Resource("cdnUrl") + "/Addressables/";
+
+        var catalogue = client.SendAsync(HttpMethod.Get, root + "catalog.json", null);
+        var file = client.SendAsync(HttpMethod.Get, root + "files/" + hash, null);
+        var labels = client.JsonAsync("getAddressableLabels", null);
+        // The backend answers other requests meanwhile; a reply that does not read the content is not held up.
+        Assert.Equal("pong", (await client.SendAsync(HttpMethod.Get, client.Resource("ping"), null)).Body);
+        Assert.False(catalogue.IsCompleted || file.IsCompleted || labels.IsCompleted);
+
+        // The folder is filled only now: what was there when the requests came in (nothing) is not what they get.
+        Directory.CreateDirectory(Path.Combine(_folder, "files"));
+        await File.WriteAllBytesAsync(Path.Combine(_folder, "files", hash), bytes);
+        await File.WriteAllTextAsync(Path.Combine(_folder, "catalog.json"),
+            "{\"version\":1,\"assets\":[{\"address\":\"ui_panel\",\"type\":\"sprite\",\"hash\":\"" + hash
+            + "\",\"size\":" + bytes.Length + ",\"labels\":[\"UI\"]}]}");
+        made.SetResult();
+
+        Assert.Contains("ui_panel", (await catalogue).Body);
+        Assert.Equal((200, "made late"), await file);
+        Assert.Equal(["UI"], (await labels)["labels"]!.Select(l => (string)l!));
+    }
 }

@@ -38,6 +38,7 @@ public sealed class BingoNetworkCallsTests
     [InlineData("OnNextBall", "O75|74|extra", "ball O75 74")]
     [InlineData("OnNextBall", "B12|1.5", "")]
     [InlineData("OnNextBall", "B12", "")]
+    [InlineData("OnNextBall", "~|3", "ball  3")]
     [InlineData("OnUpdateGameStatus", "1|3", "status 1 3")]
     [InlineData("OnUpdateGameStatus", "1|3|https://a/p.png|7|u9|4|0|12|Nick", "status 1 3 https://a/p.png 7 Nick")]
     [InlineData("OnUpdateGameStatus", "1|3|https://a/p.png|7|u9|4|0|12", "status 1 3")]

@@ -157,4 +157,22 @@ public sealed class RoundRecordsTests : IClassFixture<RoundReplies>
         Assert.Equal([[3], []], spawned.spawnedPowerups!.prize);
         Assert.Equal(-1, spawned.spawnedPowerups.powerUpBar.splits);
     }
+
+    [Theory]
+    [InlineData(0, "N36")]
+    [InlineData(3, "B1")]
+    [InlineData(-12, "o75")]
+    [InlineData(int.MaxValue, "G60")]
+    [InlineData(int.MinValue, "7")]
+    [InlineData(1, "")]
+    [InlineData(1, null)]
+    [InlineData(2, "N 36")]
+    [InlineData(2, "\u00d17")]
+    [InlineData(2, "a\"b\\c")]
+    [InlineData(2, "<&>'+")]
+    [InlineData(2, "\u0001\t")]
+    public void A_daub_body_is_the_serializers_bytes_for_any_cell(int cardIndex, string? number) =>
+        Assert.Equal(
+            System.Text.Encoding.UTF8.GetBytes(GameJson.Serialize(new DaubRequest { CardIndex = cardIndex, DaubedNumber = number! })),
+            DaubRequest.Body(cardIndex, number));
 }

@@ -16,9 +16,9 @@ public sealed class PopupSpritesTests : IDisposable
     // The lookup is process-wide; later tests expect the flat drawing.
     public void Dispose() => PopupSprites.Release();
 
-    private static Image ImageOf(Popup popup, string path)
+    private static Image ImageOf(Component screen, string path)
     {
-        var node = popup.GameObject.Transform;
+        var node = screen.GameObject.Transform;
         foreach (var name in path.Split('/'))
         {
             node = Enumerable.Range(0, node.ChildCount).Select(node.GetChild).First(c => c.GameObject.Name == name);
@@ -36,6 +36,9 @@ public sealed class PopupSpritesTests : IDisposable
 
         f.Boot();
         Assert.Equal(PopupSprites.ADDRESSES.Order(), PopupSprites.Installed.Keys.Order());
+        // The screens the boot builds on the main canvas take the art as well: the shop's buy buttons.
+        var shop = MainCanvas.instance.Shop;
+        Assert.Same(PopupSprites.Installed["ui_button_primary"], ImageOf(shop, "Frame/Panel/Pages/CoinsPage/Item0/BuyButton/Image").Sprite);
         PopupsManager.instance.Show(new PopupRequest(PopupType.NETWORK, -1));
         var popup = (PopupCommon)PopupsManager.instance.Container.popupList[PopupsContainer.COMMON_INDEX];
         f.RunUntil(() => popup.IsShowing && !popup.IsDoingAnimation, "the network popup is shown");

@@ -70,9 +70,9 @@ public sealed class BingoPattern
         return AddRow(x) | AddCol(y) | AddCross(point) | AddUpDiagonal(point) | AddDownDiagonal(point);
     }
 
-    public bool AddRow(int index) => AddLine(rows, index, y => boardState[index, y]);
+    public bool AddRow(int index) => AddLine(rows, index, row: true);
 
-    public bool AddCol(int index) => AddLine(cols, index, x => boardState[x, index]);
+    public bool AddCol(int index) => AddLine(cols, index, row: false);
 
     public bool AddCross(Vector2 coordinates) => AddSet(crossCoord, coordinates, ref cross);
 
@@ -88,7 +88,9 @@ public sealed class BingoPattern
         return found;
     }
 
-    private bool AddLine(int[] counts, int index, Func<int, BoardState> cellAt)
+    // The line is named by its index and direction rather than by a function of the cell: a daub counts two lines,
+    // and a function capturing the index would be made for each.
+    private bool AddLine(int[] counts, int index, bool row)
     {
         if (index < 0 || index >= SIZE)
         {
@@ -103,7 +105,7 @@ public sealed class BingoPattern
         {
             for (var i = 0; i < SIZE; i++)
             {
-                var cell = cellAt(i);
+                var cell = row ? boardState[index, i] : boardState[i, index];
                 if (!cell.daubSuccess)
                 {
                     if (cell.number is not null)

@@ -434,7 +434,19 @@ public partial class CardBoard : Component
     public void AddToPattern(CardNumber number, int position) => _bingoPattern.AddNumberToBoard(number, CoordinatesOf(position));
 
     /// <summary>List position of the unlocked cell holding <paramref name="number"/>; -1 when none.</summary>
-    public int HasNumber(string number) => _numbers.FindIndex(n => n.Data.number == number && !n.Data.locked);
+    public int HasNumber(string number)
+    {
+        // A plain loop: asked for every card at every call, a search with a predicate would make one each time.
+        for (var i = 0; i < _numbers.Count; i++)
+        {
+            var data = _numbers[i].Data;
+            if (data.number == number && !data.locked)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     /// <summary>The cell named <paramref name="number"/>, locked or not; null when absent.</summary>
     public CardNumber? FindCardNumber(string number) => _numbers.Find(n => n.GameObject.Name == number);
@@ -463,11 +475,15 @@ public partial class CardBoard : Component
     /// <summary>Cooperative task: the auto-daub of the number's cell, awaited.</summary>
     public IEnumerator CheckAutoDaub(string number)
     {
-        if (BoardState == State.Default && HasNumber(number) is var i and >= 0)
+        if (AutoDaubCell(number) is { } cell)
         {
-            yield return _numbers[i].AutoDaub();
+            yield return cell.AutoDaub();
         }
     }
+
+    /// <summary>The cell <see cref="CheckAutoDaub"/> would press for <paramref name="number"/> now; null when none.</summary>
+    public CardNumber? AutoDaubCell(string number) =>
+        BoardState == State.Default && HasNumber(number) is var i and >= 0 ? _numbers[i] : null;
 
     /// <summary>A number called before a late join: its cell is marked and locked, not confirmed.</summary>
     public void PreviousAutoDaub(string number)

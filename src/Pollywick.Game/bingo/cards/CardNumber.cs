@@ -117,6 +117,27 @@ public partial class CardNumber : Component, IBingoCell
         waitUntilSuccessDaub = new WaitUntil(() => _successDaub);
         _button?.Initialize(false);
         _instantBingoPU?.Initialize();
+        MakeDaubTweens();
+    }
+
+    /// <summary>
+    /// Makes the daub's kept tweens with the table and ends them before they move, so the round's first daubs make
+    /// none; a tween that has never moved has written nothing.
+    /// </summary>
+    private void MakeDaubTweens()
+    {
+        if (_daubRect is not null)
+        {
+            Tweens.Scale(_daubRect, 1f, 0f, ref _markPulse).Kill();
+        }
+        if (_daubImage is not null)
+        {
+            Tweens.Fade(_daubImage, 0f, 0f, ref _markFade).Kill();
+        }
+        if (_number is not null)
+        {
+            Tweens.Color(_number, _normalColor, 0f, ref _numberTint).Kill();
+        }
     }
 
     public virtual void SetNumberData(CardNumberData data)
@@ -231,6 +252,11 @@ public partial class CardNumber : Component, IBingoCell
         SetInteractable(CardPlays);
     }
 
+    // A cell is daubed in round after round at the same table: the mark's and the number's tweens are kept and run again.
+    private Tween? _markPulse;
+    private Tween? _markFade;
+    private Tween? _numberTint;
+
     public void DaubGraphic()
     {
         StopMarkAndLabel();
@@ -239,12 +265,12 @@ public partial class CardNumber : Component, IBingoCell
             _daubImage.Sprite = Assets?.GetNumberSprite(NumberType.DAUB) ?? _daubImage.Sprite;
             PlaceMark(NumberType.DAUB);
             _daubImage.Color = MarkTint(NumberType.DAUB).WithAlpha(_daubImage.Color.A);
-            Tweens.Scale(_daubRect, 1.1f, _daubTime * 0.5f).SetLoops(2, LoopType.Yoyo);
-            Tweens.Fade(_daubImage, 1f, _daubTime);
+            Tweens.Scale(_daubRect, 1.1f, _daubTime * 0.5f, ref _markPulse).SetLoops(2, LoopType.Yoyo);
+            Tweens.Fade(_daubImage, 1f, _daubTime, ref _markFade);
         }
         if (_number is not null)
         {
-            Tweens.Color(_number, _selectedColor, _daubTime);
+            Tweens.Color(_number, _selectedColor, _daubTime, ref _numberTint);
         }
         _data.daub = true;
     }
@@ -254,14 +280,14 @@ public partial class CardNumber : Component, IBingoCell
         StopMarkAndLabel();
         if (_number is not null)
         {
-            Tweens.Color(_number, _normalColor, _daubTime);
+            Tweens.Color(_number, _normalColor, _daubTime, ref _numberTint);
         }
         if (_daubImage is not null)
         {
             var kind = GetNumberType(_data.powerupId);
             if (kind == NumberType.NONE)
             {
-                Tweens.Fade(_daubImage, 0f, _daubTime * 0.5f);
+                Tweens.Fade(_daubImage, 0f, _daubTime * 0.5f, ref _markFade);
             }
             else
             {

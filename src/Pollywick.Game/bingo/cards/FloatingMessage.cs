@@ -24,6 +24,16 @@ public class FloatingMessage : Component
     protected bool _isDoingAnimation;
     protected float _size = 60f;
 
+    // A message rises at nearly every confirmed daub: its text for the last amount, its tweens and their completion
+    // steps are kept and used again.
+    private int _expShown = -1;
+    private string _expText = string.Empty;
+    private Tween? _fade;
+    private Tween? _rise;
+    private Tween? _grow;
+    private Action? _grown;
+    private Action? _faded;
+
     public Label? Text => _text;
 
     public bool IsDoingAnimation => _isDoingAnimation;
@@ -46,7 +56,12 @@ public class FloatingMessage : Component
         Using = true;
         if (_text is not null)
         {
-            _text.Text = "+ " + exp.ToString(CultureInfo.InvariantCulture) + " exp";
+            if (exp != _expShown)
+            {
+                _expShown = exp;
+                _expText = "+ " + exp.ToString(CultureInfo.InvariantCulture) + " exp";
+            }
+            _text.Text = _expText;
         }
     }
 
@@ -92,10 +107,17 @@ public class FloatingMessage : Component
         _rect.LocalScale = new Vector3(0.5f);
         _rect.Position = new Vector3(position.X, position.Y, 0f);
         GameObject.SetActive(true);
-        Tweens.Fade(_text, 1f, _deployTime * 0.5f);
-        Tweens.MoveY(_rect, position.Y + _text.FontSize, _deployTime);
-        Tweens.Scale(_rect, 1.1f, _deployTime).SetEase(Ease.OutBack)
-            .OnComplete(() => Tweens.Fade(_text, 0f, _deployTime * 0.5f).OnComplete(() => _isDoingAnimation = false));
+        Tweens.Fade(_text, 1f, _deployTime * 0.5f, ref _fade);
+        Tweens.MoveY(_rect, position.Y + _text.FontSize, _deployTime, ref _rise);
+        Tweens.Scale(_rect, 1.1f, _deployTime, ref _grow).SetEase(Ease.OutBack).OnComplete(_grown ??= Grown);
+    }
+
+    private void Grown()
+    {
+        if (_text is not null)
+        {
+            Tweens.Fade(_text, 0f, _deployTime * 0.5f, ref _fade).OnComplete(_faded ??= () => _isDoingAnimation = false);
+        }
     }
 
     /// <summary>Cooperative task: waits until the rise is over.</summary>

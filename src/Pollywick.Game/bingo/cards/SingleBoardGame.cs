@@ -271,9 +271,13 @@ public class SingleBoardGame : Component
     {
         yield return _autoDaubWait;
         // By index, without a copy: the cards stay while a round plays, and a card gone meanwhile is only skipped.
+        // A card without the number has nothing to wait for, so it is passed over without a routine of its own.
         for (var i = 0; i < _cardBoard.Count; i++)
         {
-            yield return _cardBoard[i].CheckAutoDaub(number);
+            if (_cardBoard[i].AutoDaubCell(number) is { } cell)
+            {
+                yield return cell.AutoDaub();
+            }
         }
     }
 

@@ -36,6 +36,9 @@ public sealed class BallCall
         VoiceKey = "voice[" + name + "]";
     }
 
+    /// <summary>The 75 calls of the game, B1 to O75.</summary>
+    public static IReadOnlyCollection<BallCall> All => _known.Values;
+
     /// <summary>The call for <paramref name="name"/> ("B12"); not empty.</summary>
     public static BallCall Of(string name)
     {

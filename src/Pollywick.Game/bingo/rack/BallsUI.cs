@@ -1,11 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using Pollywick.Engine.Content;
 using Pollywick.Engine.Core;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.UI;
 using Pollywick.Game.Bingo.Screen;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Audio;
+using Pollywick.Game.Core.Content;
 using Pollywick.Game.Rewards;
 using Pollywick.Game.UI;
 
@@ -37,6 +39,12 @@ public class BallsUI : BaseBingoUI
 
     private readonly Dictionary<string, Sprite> _ballPictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _picturesAsked = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _voices = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _voicesMissing = new(StringComparer.Ordinal);
+    private bool _preloaded;
+
+    /// <summary>Voice calls whose load at set-up has ended, found or not.</summary>
+    internal int VoicesSettled => _voices.Count + _voicesMissing.Count;
     private float _ballSize = 180f;
     private float _rackDepth = float.MaxValue;
 
@@ -74,7 +82,68 @@ public class BallsUI : BaseBingoUI
         }
         ResetLists();
         nextBall = ballList.Count > 0 ? ballList[0] : null;
+        Preload();
         base.Initialize();
+    }
+
+    /// <summary>
+    /// Asks for every ball's picture and voice call once, when the table is set up, so a call in the round loads
+    /// nothing; a call that comes before its picture or voice is there is served as before, from the content.
+    /// </summary>
+    private void Preload()
+    {
+        if (_preloaded)
+        {
+            return;
+        }
+        _preloaded = true;
+        // The service the calls are played on, made here when nothing has played a sound yet.
+        var audio = AudioManager.instance;
+        var voices = audio.GameObject.ActiveInHierarchy;
+        foreach (var call in BallCall.All)
+        {
+            AskPicture(call);
+            if (voices)
+            {
+                audio.StartTask(LoadVoice(audio, call));
+            }
+        }
+    }
+
+    private IEnumerator LoadVoice(AudioManager audio, BallCall call)
+    {
+        AudioClip? clip = null;
+        yield return audio.LoadClipAddressable(call.VoiceKey, c => clip = c);
+        if (clip is null)
+        {
+            // The content has no such call: asking again at every call would only fail again.
+            _voicesMissing.Add(call.Name);
+            yield break;
+        }
+        if (!EngineObject.Alive(this) || !_voices.TryAdd(call.Name, clip))
+        {
+            AddressableUtils.Unload(clip);
+        }
+    }
+
+    /// <summary>The voice calls go back to the content; one still playing is given to its channel, which gives it back when it stops.</summary>
+    protected override void OnDestroy()
+    {
+        var audio = AudioManager.Existing;
+        foreach (var clip in _voices.Values)
+        {
+            var channel = audio is null ? -1 : audio.audioSources.FindIndex(s => ReferenceEquals(s.Clip, clip) && s.IsPlaying);
+            if (channel >= 0 && !audio!.addressableSource[channel])
+            {
+                audio.addressableSource[channel] = true;
+            }
+            else
+            {
+                AddressableUtils.Unload(clip);
+            }
+        }
+        _voices.Clear();
+        base.OnDestroy();
     }
 
     /// <summary>Cooperative task: <see cref="Initialize"/>, then one frame, so either entry sets the panel up.</summary>
@@ -151,10 +220,11 @@ public class BallsUI : BaseBingoUI
 
     /// <summary>
     /// Plays the call once on the voice channel: the clip named by the number alone when the scene's library has
-    /// it, else the generated call ("voice[B12]") from the library or, failing that, from the content.
+    /// it, else the generated call ("voice[B12]") from the library, else as the rack loaded it at set-up, else from
+    /// the content unless the set-up found the content without it.
     /// </summary>
     protected virtual void PlayVoice(BallCall call) =>
-        RackSound.Play(AudioType.VOICE, call.VoiceKey, call.Number, call.VoiceKey);
+        RackSound.PlayVoice(call, _voices.GetValueOrDefault(call.Name), !_voicesMissing.Contains(call.Name));
 
     /// <summary>Makes ball <paramref name="index"/> under the rack's first place, named "Ball_{index}".</summary>
     protected virtual BingoBall CreateBall(int index)
@@ -185,15 +255,18 @@ public class BallsUI : BaseBingoUI
         return ball;
     }
 
-    /// <summary>Starts loading the ball's picture the first time it is called; the text shows until it is there.</summary>
+    /// <summary>Starts loading the ball's picture the first time it is asked for; the text shows until it is there.</summary>
     private void AskPicture(BallCall call)
     {
-        var ball = call.Name;
-        if (!_picturesAsked.Add(ball))
+        if (_picturesAsked.Add(call.Name))
         {
-            return;
+            LoadPicture(call.Name, call.PictureKey);
         }
-        UiKit.LoadInto(GameObject, call.PictureKey, sprite =>
+    }
+
+    private void LoadPicture(string ball, string address)
+    {
+        UiKit.LoadInto(GameObject, address, sprite =>
         {
             _ballPictures[ball] = sprite;
             if (!EngineObject.Alive(this))

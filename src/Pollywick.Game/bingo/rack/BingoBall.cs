@@ -39,6 +39,16 @@ public class BingoBall : Component
     protected float _minScale = 0.7f;
     protected float _maxScale = 1f;
 
+    // A ball moves at every call for the whole session: its tweens and their completion steps are made once and
+    // run again, so a call makes no garbage.
+    private Tween? _moveTween;
+    private Tween? _scaleTween;
+    private Tween? _skinFade;
+    private Tween? _numberFade;
+    private Tween? _markFade;
+    private Action? _freed;
+    private Action? _markFaded;
+
     public bool IsUsing { get; protected set; }
 
     /// <summary>The ball as letter and number, for example "B12"; empty while free.</summary>
@@ -176,17 +186,17 @@ public class BingoBall : Component
                 GameObject.SetActive(true);
                 FadeTo(1f, _moveTime / 2f);
                 _nextPos = Vector2.Zero;
-                Tweens.AnchorPos(_rect, _nextPos, _moveTime).SetEase(Ease.OutExpo);
+                Tweens.AnchorPos(_rect, _nextPos, _moveTime, ref _moveTween).SetEase(Ease.OutExpo);
                 break;
             case 1:
-                Tweens.Scale(_rect, _minScale, _moveTime).SetEase(Ease.OutExpo);
+                Tweens.Scale(_rect, _minScale, _moveTime, ref _scaleTween).SetEase(Ease.OutExpo);
                 _nextPos -= new Vector2(0f, Height + 4f);
-                Tweens.AnchorPos(_rect, _nextPos, _moveTime).SetEase(Ease.OutExpo);
+                Tweens.AnchorPos(_rect, _nextPos, _moveTime, ref _moveTween).SetEase(Ease.OutExpo);
                 break;
             case 2:
             case 3:
                 _nextPos -= new Vector2(0f, Height - _offset);
-                Tweens.AnchorPos(_rect, _nextPos, _moveTime).SetEase(Ease.OutExpo);
+                Tweens.AnchorPos(_rect, _nextPos, _moveTime, ref _moveTween).SetEase(Ease.OutExpo);
                 break;
             case 4:
                 FadeOut();
@@ -200,23 +210,28 @@ public class BingoBall : Component
         var fade = _moveTime / 2f;
         if (_skin is not null)
         {
-            Tweens.Fade(_skin, 0f, fade);
+            Tweens.Fade(_skin, 0f, fade, ref _skinFade);
         }
         if (_lateBallMark is { Enabled: true } mark)
         {
-            Tweens.Fade(mark, 0f, fade).OnComplete(() =>
-            {
-                ShowMark(false);
-                mark.Color = Theme.UNTINTED;
-            });
+            Tweens.Fade(mark, 0f, fade, ref _markFade).OnComplete(_markFaded ??= MarkFaded);
         }
         if (_number is not null)
         {
-            Tweens.Fade(_number, 0f, fade).OnComplete(() => IsUsing = false);
+            Tweens.Fade(_number, 0f, fade, ref _numberFade).OnComplete(_freed ??= () => IsUsing = false);
         }
         else
         {
             IsUsing = false;
+        }
+    }
+
+    private void MarkFaded()
+    {
+        ShowMark(false);
+        if (_lateBallMark is not null)
+        {
+            _lateBallMark.Color = Theme.UNTINTED;
         }
     }
 
@@ -234,11 +249,11 @@ public class BingoBall : Component
     {
         if (_skin is not null)
         {
-            Tweens.Fade(_skin, alpha, duration);
+            Tweens.Fade(_skin, alpha, duration, ref _skinFade);
         }
         if (_number is not null)
         {
-            Tweens.Fade(_number, alpha, duration);
+            Tweens.Fade(_number, alpha, duration, ref _numberFade);
         }
     }
 

@@ -28,6 +28,32 @@ internal static class RackSound
         }
     }
 
+    /// <summary>
+    /// The call's voice: the clip named by the number alone, else the generated call, from the library; else
+    /// <paramref name="held"/>, the call as the rack holds it; else, when <paramref name="load"/>, loaded from the content.
+    /// </summary>
+    public static void PlayVoice(BallCall call, AudioClip? held, bool load)
+    {
+        var audio = AudioManager.instance;
+        if (audio.audioLibrary.ContainsKey(call.Number))
+        {
+            audio.Play(call.Number, AudioType.VOICE, false, 1f, 1f, -1);
+        }
+        else if (audio.audioLibrary.ContainsKey(call.VoiceKey))
+        {
+            audio.Play(call.VoiceKey, AudioType.VOICE, false, 1f, 1f, -1);
+        }
+        else if (held is not null)
+        {
+            // The rack keeps its reference, so the channel must not give the clip back.
+            audio.Play(held, AudioType.VOICE, false, 1f, 1f, -1);
+        }
+        else if (load && audio.GameObject.ActiveInHierarchy)
+        {
+            audio.StartTask(FromContent(audio, AudioType.VOICE, call.VoiceKey));
+        }
+    }
+
     private static IEnumerator FromContent(AudioManager audio, AudioType type, string address)
     {
         AudioClip? clip = null;

@@ -40,17 +40,28 @@ public static class AddressableUtils
     }
 
     /// <summary>
-    /// Sums the sizes of <paramref name="keys"/>, one after another. A failed query reports <see cref="HandleState.Failed"/>
+    /// Sums the sizes of <paramref name="keys"/>, taken in their order. A failed query reports <see cref="HandleState.Failed"/>
     /// through <paramref name="sizeState"/> and stops there without <paramref name="byteSize"/>; otherwise only
     /// <paramref name="byteSize"/> is called, with the total.
     /// </summary>
     public static IEnumerator GetSize(IReadOnlyList<string> keys, Action<long>? byteSize, Action<HandleState>? sizeState)
     {
-        long total = 0;
-        foreach (var key in keys)
+        // A query only reads the local cache, so all are asked at once and their answers taken in order: the sum
+        // stops at the same key as one query after another would, without a frame's wait per key.
+        var queries = new ContentOperation<long>[keys.Count];
+        for (var i = 0; i < queries.Length; i++)
         {
-            long size = 0;
-            yield return GetSize(key, s => size = s);
+            queries[i] = System.GetDownloadSize(keys[i]);
+        }
+        long total = 0;
+        foreach (var query in queries)
+        {
+            // An answer already in costs no further frame.
+            if (!query.IsDone)
+            {
+                yield return query;
+            }
+            var size = query.Succeeded ? query.Result : -1;
             if (size == -1)
             {
                 sizeState?.Invoke(HandleState.Failed);
@@ -163,7 +174,10 @@ public static class AddressableUtils
         long total = 0;
         for (var i = 0; i < n; i++)
         {
-            yield return sizeQueries[i];
+            if (!sizeQueries[i].IsDone)
+            {
+                yield return sizeQueries[i];
+            }
             sizes[i] = sizeQueries[i].Succeeded ? sizeQueries[i].Result : -1;
             if (sizes[i] < 0)
             {

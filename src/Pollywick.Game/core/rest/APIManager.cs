@@ -5,7 +5,6 @@ using Pollywick.Engine.Core;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Tasks;
-using Pollywick.Engine.Threading;
 using Pollywick.Game.Core.Social;
 
 namespace Pollywick.Game.Core.Rest;
@@ -31,7 +30,13 @@ public sealed class APIManager
     private readonly IHttpTransport _transport;
     private readonly TimeSpan _timeOut = TimeSpan.FromSeconds(RESPONSE_WAIT_TIME);
     private readonly TimeSpan _connection = TimeSpan.FromSeconds(CONNECTION_WAIT_TIME);
+    private readonly ReplyOrder _replyOrder = new();
     private List<APIRequest> _requestList = new();
+    private ReplyRead? _readAhead;
+
+    // Two header values are texts made from settings that seldom change; each is made again only when they do.
+    private (string? Version, string Text) _appVersionHeader = (null, string.Empty);
+    private (IPlatform? Platform, string? Os, string? Device, string Text) _userAgentHeader = (null, null, null, string.Empty);
     private UserAgent _userAgent = new();
     private string _userAgentString = string.Empty;
 
@@ -107,9 +112,27 @@ public sealed class APIManager
         _requestList[id].SetState(RequestState.Available);
     }
 
-    /// <summary>The completion handling of one attempt, on the main thread.</summary>
+    /// <summary>
+    /// The reply read ahead for <paramref name="json"/> while its success handler runs, taken once; null when the
+    /// reply was not read ahead, so the handler reads it itself.
+    /// </summary>
+    public ReplyRead? TakeReadAhead(string json)
+    {
+        var ahead = _readAhead;
+        if (ahead is null || !ReferenceEquals(ahead.Body, json))
+        {
+            return null;
+        }
+        _readAhead = null;
+        return ahead;
+    }
+
+    /// <summary>
+    /// The completion handling of one attempt, on the main thread. <paramref name="read"/> is the reply as the
+    /// request's reader read it off the main thread, offered to the success handler's parse.
+    /// </summary>
     public void RequestResponse(int id, bool retry, HttpRequestMessage? request, TransportResult response,
-        Action<string, object?>? success, Action<object?>? error, object? context)
+        Action<string, object?>? success, Action<object?>? error, object? context, ReplyRead? read = null)
     {
         var slot = _requestList[id];
         if (request is not null && response.Outcome != TransportOutcome.TooLarge && response.Body is not null)
@@ -127,12 +150,14 @@ public sealed class APIManager
                 Log.Info(text);
             }
             slot.SetState(RequestState.Success);
+            _readAhead = read;
             try
             {
                 success?.Invoke(slot.api.response, context);
             }
             finally
             {
+                _readAhead = null;
                 // A throwing handler must not leave its caller waiting for ever.
                 slot.End();
             }
@@ -251,8 +276,8 @@ public sealed class APIManager
         var headers = request.Headers;
         headers.TryAddWithoutValidation("DeviceInfo", Constants.DEVICE_INFO);
         headers.TryAddWithoutValidation("DeviceUniqueIdentifier", platform.DeviceUniqueId);
-        headers.TryAddWithoutValidation("AppVersion", string.Format("{0}-{1}-{2}", Constants.AppId, Capabilities.GetOperatingSystem(), Constants.AppVersion));
-        headers.TryAddWithoutValidation("User-Agent", Capabilities.GetUserAgent());
+        headers.TryAddWithoutValidation("AppVersion", AppVersionHeader());
+        headers.TryAddWithoutValidation("User-Agent", UserAgentHeader(platform));
         headers.TryAddWithoutValidation("AppLanguage", Capabilities.GetAppLanguage());
         request.Content ??= new ByteArrayContent([]);
         request.Content.Headers.TryAddWithoutValidation("Content-Type", CONTENT_TYPE);
@@ -272,6 +297,27 @@ public sealed class APIManager
             headers.TryAddWithoutValidation("LastName", EscapeHeaderParams(profile.last_name));
         }
         headers.TryAddWithoutValidation("Accept-Encoding", ACCEPT_ENCODING);
+    }
+
+    private string AppVersionHeader()
+    {
+        var version = Constants.AppVersion;
+        if (!string.Equals(_appVersionHeader.Version, version, StringComparison.Ordinal))
+        {
+            _appVersionHeader = (version, string.Format("{0}-{1}-{2}", Constants.AppId, Capabilities.GetOperatingSystem(), version));
+        }
+        return _appVersionHeader.Text;
+    }
+
+    private string UserAgentHeader(IPlatform platform)
+    {
+        var cached = _userAgentHeader;
+        if (!ReferenceEquals(cached.Platform, platform) || !string.Equals(cached.Os, platform.OsDescription, StringComparison.Ordinal)
+            || !string.Equals(cached.Device, platform.DeviceModel, StringComparison.Ordinal))
+        {
+            _userAgentHeader = (platform, platform.OsDescription, platform.DeviceModel, Capabilities.GetUserAgent());
+        }
+        return _userAgentHeader.Text;
     }
 
     /// <summary>
@@ -335,9 +381,24 @@ public sealed class APIManager
         if (request is null)
         {
             var failed = TransportResult.Failed(TransportOutcome.Error);
-            MainThread.Post(() => RequestResponse(id, retry, null, failed, success, error, context));
+            _replyOrder.Post(_replyOrder.Take(), () => RequestResponse(id, retry, null, failed, success, error, context));
             return;
         }
-        _transport.Send(request, result => MainThread.Post(() => RequestResponse(id, retry, request, result, success, error, context)));
+        var reader = api.replyReader;
+        _transport.Send(request, result =>
+        {
+            // The reply is read here, on the transport's thread, so the main thread only applies it; the ticket,
+            // taken first, keeps the replies in the order they arrived.
+            var ticket = _replyOrder.Take();
+            ReplyRead? read = null;
+            try
+            {
+                read = ReplyRead.Of(reader, result);
+            }
+            finally
+            {
+                _replyOrder.Post(ticket, () => RequestResponse(id, retry, request, result, success, error, context, read));
+            }
+        });
     }
 }

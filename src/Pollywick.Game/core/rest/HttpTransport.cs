@@ -24,6 +24,8 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     private readonly HttpClient _client;
     private readonly TimeSpan _timeOut;
     private readonly CancellationTokenSource _abort = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(HttpRequestMessage Request, Action<TransportResult> Completed)> _sends = new();
+    private int _pumping;
 
     public HttpTransport(TimeSpan connectTimeOut, TimeSpan requestTimeOut)
     {
@@ -45,7 +47,31 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(completed);
-        _ = RunAsync(request, completed);
+        // The HTTP stack does a good deal of work before its first wait (the connection, the headers); started on a
+        // pool thread, none of it lands in the caller's frame. One pump starts the queued sends in the order they
+        // were given, as starting each one here did.
+        _sends.Enqueue((request, completed));
+        if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static transport => transport.Pump(), this, preferLocal: false);
+        }
+    }
+
+    private void Pump()
+    {
+        while (true)
+        {
+            while (_sends.TryDequeue(out var send))
+            {
+                _ = RunAsync(send.Request, send.Completed);
+            }
+            Volatile.Write(ref _pumping, 0);
+            // A send queued after the last look but before the pump stood down would otherwise wait for the next one.
+            if (_sends.IsEmpty || Interlocked.CompareExchange(ref _pumping, 1, 0) != 0)
+            {
+                return;
+            }
+        }
     }
 
     /// <summary>Ends every attempt still running as aborted.</summary>

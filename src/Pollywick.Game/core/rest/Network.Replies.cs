@@ -18,23 +18,80 @@ public sealed partial class Network
         Action<Exception>? unreadable = null)
     {
         T reply;
+        if (APIManager.TakeReadAhead(json) is { } ahead && (ahead.Failure is not null || ahead.Value is T))
+        {
+            // Read on the transport's thread by the request's reader, which is this handler's read.
+            if (ahead.Failure is { } failure)
+            {
+                Unreadable(failure, context, unreadable);
+                return;
+            }
+            reply = (T)ahead.Value!;
+        }
+        else
+        {
+            try
+            {
+                reply = read(json);
+            }
+            catch (Exception e)
+            {
+                Unreadable(e, context, unreadable);
+                return;
+            }
+        }
+        AfterReply(handlerName, () => apply(reply));
+    }
+
+    /// <summary>
+    /// As the parse above, for the round's frequent replies: <paramref name="apply"/> and <paramref name="unreadable"/>
+    /// are given the request's context instead of capturing it, so static handlers allocate nothing per reply.
+    /// </summary>
+    private void Parse<T>(string json, object? context, string handlerName, Func<string, T> read, Action<T, object?> apply,
+        Action<Exception, object?> unreadable)
+    {
+        T reply;
+        if (APIManager.TakeReadAhead(json) is { } ahead && (ahead.Failure is not null || ahead.Value is T))
+        {
+            if (ahead.Failure is { } failure)
+            {
+                unreadable(failure, context);
+                return;
+            }
+            reply = (T)ahead.Value!;
+        }
+        else
+        {
+            try
+            {
+                reply = read(json);
+            }
+            catch (Exception e)
+            {
+                unreadable(e, context);
+                return;
+            }
+        }
         try
         {
-            reply = read(json);
+            apply(reply, context);
         }
         catch (Exception e)
         {
-            if (unreadable is null)
-            {
-                DeserializeError(e, context);
-            }
-            else
-            {
-                unreadable(e);
-            }
-            return;
+            Log.Error(string.Format(AFTER_REPLY_FAULT, handlerName) + e);
         }
-        AfterReply(handlerName, () => apply(reply));
+    }
+
+    private void Unreadable(Exception e, object? context, Action<Exception>? unreadable)
+    {
+        if (unreadable is null)
+        {
+            DeserializeError(e, context);
+        }
+        else
+        {
+            unreadable(e);
+        }
     }
 
     /// <summary>

@@ -122,25 +122,55 @@ public sealed partial class Network
     public IEnumerator DaubNumber(CardNumber cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        var body = new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number };
-        var data = APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        var data = PrepareDaub(cell);
+        data.replyReader = _readDaubReply;
         return SendGuarded(data, DaubNumberSuccess, DaubNumberError, true, cell, failWhenRefused: true);
     }
 
+    // A round sends a daub for nearly every call. Its address stays the same for the whole round, so it is made once
+    // and each daub is put together from it and its cell's body, byte for byte as before.
+    private (APIResource Resource, string? Pattern, string? Method, string Round, string Thread, string Token, APIData Prepared)? _daubAddress;
+
+    private APIData PrepareDaub(CardNumber cell)
+    {
+        var (round, thread, token) = (RoundId, RoomThread, Token);
+        if (APIKey.TryGetResource(APIKey.DAUB) is not { } resource)
+        {
+            return APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number }), [round, thread, token]);
+        }
+        if (_daubAddress is not { } address || !ReferenceEquals(address.Resource, resource) || address.Pattern != resource.resource
+            || address.Method != resource.method || address.Round != round || address.Thread != thread || address.Token != token)
+        {
+            address = (resource, resource.resource, resource.method, round, thread, token, APICommands.PrepareRequest(APIKey.DAUB, [round, thread, token]));
+            _daubAddress = address;
+        }
+        var bytes = DaubRequest.Body(cell.Data.cardIndex, cell.Data.number);
+        return new APIData { method = address.Prepared.method, urlAction = address.Prepared.urlAction, rawData = bytes };
+    }
+
+    // The round's frequent replies are read off the main thread (see APIData.replyReader) by the same read their
+    // handlers use, and handled by static steps that take their cell or card as the context.
+    private static readonly Func<string, object> _readDaubReply = static json => Read<DaubResponse>(json);
+    private static readonly Func<string, object> _readBingoReply = static json => Read<CheckBingoResponse>(json);
+
     public void DaubNumberSuccess(string json, object? context) =>
-        Parse(json, context, nameof(DaubNumberSuccess), Read<DaubResponse>, reply =>
+        Parse(json, context, nameof(DaubNumberSuccess), Read<DaubResponse>, ApplyDaub, ReadDaubFailed);
+
+    private static void ApplyDaub(DaubResponse reply, object? context)
+    {
+        var cell = (CardNumber)context!;
+        cell.DaubSuccess(reply);
+        if (reply.spawnedPowerups is { } spawned)
         {
-            var cell = (CardNumber)context!;
-            cell.DaubSuccess(reply);
-            if (reply.spawnedPowerups is { } spawned)
-            {
-                CurrentBoard?.UsePowerUp(spawned);
-            }
-        }, e =>
-        {
-            DeserializeError(e, context);
-            DaubNumberError(context);
-        });
+            CurrentBoard?.UsePowerUp(spawned);
+        }
+    }
+
+    private static void ReadDaubFailed(Exception e, object? context)
+    {
+        LogDeserializeError(e);
+        (context as CardNumber)?.DaubError();
+    }
 
     public void DaubNumberError(object? context) => (context as CardNumber)?.DaubError();
 
@@ -150,23 +180,28 @@ public sealed partial class Network
         ArgumentNullException.ThrowIfNull(card);
         var body = new CheckBingoRequest { gameId = RoundId, userCode = Token, cardIndex = card.Index };
         var data = APICommands.PrepareRequest(APIKey.CHECK_BINGO, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
+        data.replyReader = _readBingoReply;
         return SendGuarded(data, CheckBingoSuccess, CheckBingoError, true, card, failWhenRefused: true);
     }
 
     public void CheckBingoSuccess(string json, object? context) =>
-        Parse(json, context, nameof(CheckBingoSuccess), Read<CheckBingoResponse>, reply =>
+        Parse(json, context, nameof(CheckBingoSuccess), Read<CheckBingoResponse>, ApplyBingo, ReadBingoFailed);
+
+    private static void ApplyBingo(CheckBingoResponse reply, object? context)
+    {
+        var card = (CardBoard)context!;
+        card.BingoResponse(reply.isBingo);
+        if (reply.powerup is { } powerup)
         {
-            var card = (CardBoard)context!;
-            card.BingoResponse(reply.isBingo);
-            if (reply.powerup is { } powerup)
-            {
-                CurrentBoard?.UsePowerUp(powerup);
-            }
-        }, e =>
-        {
-            DeserializeError(e, context);
-            CheckBingoError(context);
-        });
+            CurrentBoard?.UsePowerUp(powerup);
+        }
+    }
+
+    private static void ReadBingoFailed(Exception e, object? context)
+    {
+        LogDeserializeError(e);
+        (context as CardBoard)?.BingoError();
+    }
 
     public void CheckBingoError(object? context) => (context as CardBoard)?.BingoError();
 

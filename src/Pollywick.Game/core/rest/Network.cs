@@ -56,7 +56,9 @@ public sealed partial class Network : Component
         PopupsManager.instance.Show(new PopupRequest(PopupType.NETWORK, -1));
     }
 
-    public void DeserializeError(Exception exception, object? context) => Log.Error("Deserialize error: " + exception);
+    public void DeserializeError(Exception exception, object? context) => LogDeserializeError(exception);
+
+    private static void LogDeserializeError(Exception exception) => Log.Error("Deserialize error: " + exception);
 
     public void EmptySuccess(string json, object? context)
     {

@@ -30,6 +30,34 @@ public sealed class DaubTests : IDisposable
     }
 
     [Fact]
+    public void ADaubShowsItsMarkAndTintAndTheUndaubTakesThemAwayInRoundAfterRound()
+    {
+        // The cell's tweens are made with the table and run again at every press: each run must end where its own
+        // press says, never where an earlier one did.
+        var cell = _table.Cell("B8");
+        var mark = cell.DaubImage!;
+        var number = cell.NumberLabel!;
+        for (var round = 0; round < 2; round++)
+        {
+            _table.Click(cell);
+            _table.AnswerDaub(cell, false);
+            _table.Host.RunFor(1f);
+            Assert.Equal((1f, 1f), (mark.Color.A, mark.Transform.LocalScale.X));
+            AssertNear(Theme.CARD_NUMBER_DAUBED, number.Color);
+
+            _table.Click(cell);
+            _table.AnswerDaub(cell, false);
+            _table.Host.RunFor(1f);
+            Assert.Equal(0f, mark.Color.A);
+            AssertNear(Theme.CARD_NUMBER, number.Color);
+        }
+
+        static void AssertNear(Pollywick.Engine.Core.Color expected, Pollywick.Engine.Core.Color actual) =>
+            Assert.True(MathF.Abs(expected.R - actual.R) + MathF.Abs(expected.G - actual.G) + MathF.Abs(expected.B - actual.B) + MathF.Abs(expected.A - actual.A) < 1e-4f,
+                $"{expected} != {actual}");
+    }
+
+    [Fact]
     public void TheDealtLabelShowsTheNumberWithoutItsLetter()
     {
         Assert.Equal("36", _table.Cell("N36").NumberLabel!.Text);

@@ -56,6 +56,43 @@ public sealed class RackContentTests : IDisposable
     }
 
     [Fact]
+    public void A_call_after_the_set_up_has_loaded_the_round_shows_and_plays_at_once_and_loads_nothing()
+    {
+        var content = (ContentSystem)AddressableUtils.System;
+        _s.RunUntilReal(() => _rack.VoicesSettled == 75, "every call's voice was sought at set-up");
+        var audio = AudioManager.instance;
+        var failedBefore = FailedLoads("voice[B13]");
+
+        _rack.NextBall("B12", true);
+        _rack.NextBall("B13", true);
+        _s.Host.Step();
+
+        // The picture was there before the call, and the call played in the same frame, from the rack's clip.
+        var ball = _rack.ballList.Single(b => b.StrNumber == "B12");
+        Assert.NotNull(ball._skin!.Sprite);
+        Assert.False(ball._number!.Enabled);
+        var channel = audio.audioSources.FindIndex(a => a.IsPlaying);
+        Assert.Equal((audio.voiceGroup, "voice[B12]"), (audio.audioSources[channel].Output, audio.audioSources[channel].Clip!.Name));
+        var clip = audio.audioSources[channel].Clip!;
+        Assert.False(audio.addressableSource[channel]);
+        Assert.Equal(1, content.ReferenceCount(clip));
+        // A call the content lacks was sought once, at set-up, and is not sought again.
+        Assert.Equal(1, failedBefore);
+        Assert.Equal(1, FailedLoads("voice[B13]"));
+        Assert.Single(audio.audioSources, a => a.IsPlaying);
+
+        // The table goes while the call still plays: the channel takes the clip over and gives it back when it stops.
+        EngineObject.Destroy(_s.Canvas);
+        _s.Host.Step();
+        Assert.Equal(1, content.ReferenceCount(clip));
+        Assert.True(audio.addressableSource[channel]);
+        audio.Stop(channel);
+        Assert.Equal(0, content.ReferenceCount(clip));
+    }
+
+    private int FailedLoads(string address) => _s.LogTexts.Count(l => l.Contains(address + " Load failed", StringComparison.Ordinal));
+
+    [Fact]
     public void The_pictures_of_the_table_are_held_once_each_and_given_back_when_the_table_goes()
     {
         _rack.NextBall("B12", false);

@@ -231,6 +231,58 @@ public sealed class RoundEndpointTests : IDisposable
         Assert.Empty(popups);
     }
 
+    [Theory]
+    [InlineData("{\"isCorrectDaub\":true}", false)]
+    [InlineData("{\"isCorrectDaub\":", true)]
+    [InlineData("null", true)]
+    public void A_daub_reply_read_on_the_transport_thread_reaches_its_cell_or_its_error_path_as_before(string body, bool unreadable)
+    {
+        _f.Transport.Reply = null;
+        Cell.throwOnSuccess = false;
+        var task = _f.Start(_f.Network.DaubNumber(Cell));
+        var attempt = Assert.Single(_f.Transport.Attempts);
+        var worker = new Thread(() => attempt.Complete(TransportResult.Finished(200, body)));
+        worker.Start();
+        worker.Join();
+
+        _f.RunUntilDone(task);
+
+        Assert.Equal(unreadable ? 1 : 0, Cell.daubErrors);
+        Assert.Equal(unreadable ? 1 : 0, _f.LogTexts.Count(l => l.StartsWith("Deserialize error: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_f.LogTexts, l => l.StartsWith(string.Format(Network.AFTER_REPLY_FAULT, nameof(Network.DaubNumberSuccess)), StringComparison.Ordinal));
+        Assert.True(_f.Network.HasConnection());
+        Assert.All(_f.Api.Requests, slot => Assert.True(slot.IsAvailable()));
+    }
+
+    [Fact]
+    public void Each_daub_goes_to_the_address_of_the_round_thread_and_user_of_its_moment()
+    {
+        Answer("{\"isCorrectDaub\":true}");
+        var cells = Card.Numbers;
+        Run(_f.Network.DaubNumber(cells[0]));
+        Run(_f.Network.DaubNumber(cells[1]));
+        _round.bingoStatus.roomThread = "t-2";
+        Run(_f.Network.DaubNumber(cells[2]));
+        GameManager.Instance.token = "user/2";
+        Run(_f.Network.DaubNumber(cells[3]));
+        GameManager.Instance.Settings.resources[APIKey.DAUB] = new APIResource { method = "POST", resource = NetworkFixture.BASE + "v2/{0}/{1}/{2}/daub" };
+        Run(_f.Network.DaubNumber(cells[4]));
+
+        Assert.Equal(
+            [
+                "/api/games/" + ROOM + "/t-1/users/user-1/daub",
+                "/api/games/" + ROOM + "/t-1/users/user-1/daub",
+                "/api/games/" + ROOM + "/t-2/users/user-1/daub",
+                "/api/games/" + ROOM + "/t-2/users/user%2F2/daub",
+                "/api/v2/" + ROOM + "/t-2/user%2F2/daub",
+            ],
+            _f.Transport.Attempts.Select(a => a.Request.RequestUri!.AbsolutePath));
+        Assert.All(_f.Transport.Attempts, a => Assert.Equal(HttpMethod.Post, a.Request.Method));
+        Assert.Equal(
+            Enumerable.Range(0, 5).Select(i => "{\"CardIndex\":0,\"DaubedNumber\":\"B" + (i + 1) + "\"}"),
+            _f.Transport.Attempts.Select(a => Encoding.UTF8.GetString(a.Body!)));
+    }
+
     [Fact]
     public void The_refund_addresses_the_stored_room_while_the_other_round_requests_address_the_controllers()
     {

@@ -38,34 +38,14 @@ internal static class FrameMeter
     /// As <see cref="MeasureAndPrint(int, Action)"/>, with <paramref name="between"/> run before each frame outside the
     /// measurement (pacing against real-time peers, driving them); only the frames' own time and allocation count.
     /// </summary>
-    public static void MeasureAndPrint(int frames, Action frame, Action between)
-    {
-        var times = new double[frames];
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long allocated = 0;
-        for (var i = 0; i < frames; i++)
-        {
-            between();
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        }
-
-        Array.Sort(times);
-        Print("frame_cpu_ms_median", times[frames / 2], "ms");
-        Print("frame_cpu_ms_p99", times[(int)Math.Ceiling(frames * 0.99) - 1], "ms");
-        Print("alloc_bytes_per_frame", (double)allocated / frames, "bytes");
-    }
+    public static void MeasureAndPrint(int frames, Action frame, Action between) => MeasureAndPrint(frames, frame, between, null);
 
     /// <summary>
-    /// As <see cref="MeasureAndPrint(int, Action, Action)"/>, and then the mean allocation of the frames of each kind
+    /// As <see cref="MeasureAndPrint(int, Action, Action)"/>, and then, when <paramref name="kindOf"/> is given, the mean allocation of the frames of each kind
     /// <paramref name="kindOf"/> names after the frame has run (a ball, a reply...), as "alloc_bytes_&lt;kind&gt;_frame",
     /// with the number of such frames.
     /// </summary>
-    public static void MeasureAndPrint(int frames, Action frame, Action between, Func<string> kindOf)
+    public static void MeasureAndPrint(int frames, Action frame, Action between, Func<string>? kindOf)
     {
         var times = new double[frames];
         var kinds = new Dictionary<string, (long Bytes, int Frames)>();
@@ -81,6 +61,10 @@ internal static class FrameMeter
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             allocated += bytes;
+            if (kindOf is null)
+            {
+                continue;
+            }
             var kind = kindOf();
             kinds[kind] = kinds.TryGetValue(kind, out var sum) ? (sum.Bytes + bytes, sum.Frames + 1) : (bytes, 1);
         }

@@ -17,28 +17,10 @@ public sealed partial class Network
     private void Parse<T>(string json, object? context, string handlerName, Func<string, T> read, Action<T> apply,
         Action<Exception>? unreadable = null)
     {
-        T reply;
-        if (APIManager.TakeReadAhead(json) is { } ahead && (ahead.Failure is not null || ahead.Value is T))
+        if (!TryRead(json, read, out var reply, out var failure))
         {
-            // Read on the transport's thread by the request's reader, which is this handler's read.
-            if (ahead.Failure is { } failure)
-            {
-                Unreadable(failure, context, unreadable);
-                return;
-            }
-            reply = (T)ahead.Value!;
-        }
-        else
-        {
-            try
-            {
-                reply = read(json);
-            }
-            catch (Exception e)
-            {
-                Unreadable(e, context, unreadable);
-                return;
-            }
+            Unreadable(failure!, context, unreadable);
+            return;
         }
         AfterReply(handlerName, () => apply(reply));
     }
@@ -50,27 +32,10 @@ public sealed partial class Network
     private void Parse<T>(string json, object? context, string handlerName, Func<string, T> read, Action<T, object?> apply,
         Action<Exception, object?> unreadable)
     {
-        T reply;
-        if (APIManager.TakeReadAhead(json) is { } ahead && (ahead.Failure is not null || ahead.Value is T))
+        if (!TryRead(json, read, out var reply, out var failure))
         {
-            if (ahead.Failure is { } failure)
-            {
-                unreadable(failure, context);
-                return;
-            }
-            reply = (T)ahead.Value!;
-        }
-        else
-        {
-            try
-            {
-                reply = read(json);
-            }
-            catch (Exception e)
-            {
-                unreadable(e, context);
-                return;
-            }
+            unreadable(failure!, context);
+            return;
         }
         try
         {
@@ -79,6 +44,32 @@ public sealed partial class Network
         catch (Exception e)
         {
             Log.Error(string.Format(AFTER_REPLY_FAULT, handlerName) + e);
+        }
+    }
+
+    /// <summary>
+    /// The reply as the transport's thread already read it with the request's reader (this handler's read), or as
+    /// <paramref name="read"/> reads it now; false with the exception when it could not be read.
+    /// </summary>
+    private bool TryRead<T>(string json, Func<string, T> read, out T reply, out Exception? failure)
+    {
+        if (APIManager.TakeReadAhead(json) is { } ahead && (ahead.Failure is not null || ahead.Value is T))
+        {
+            failure = ahead.Failure;
+            reply = failure is null ? (T)ahead.Value! : default!;
+            return failure is null;
+        }
+        try
+        {
+            reply = read(json);
+            failure = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            reply = default!;
+            failure = e;
+            return false;
         }
     }
 

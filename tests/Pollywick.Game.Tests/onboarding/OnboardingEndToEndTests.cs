@@ -124,7 +124,10 @@ public sealed class OnboardingEndToEndTests : IDisposable
         _f.Click(betRoom.BuyButton);
         var pet = BingoLogic.instance.BingoUI.Pet!;
         PlayUntil(player, () => pet.ShowingOnboarding, "the booster tutorial has begun");
+        Assert.True(BingoLogic.instance.userBingo is { BoostersOn: true }, "the cards were bought without the booster on");
+        var tapsBefore = player.Taps;
         PlayUntil(player, () => !pet.ShowingOnboarding, "the booster tutorial's lines are tapped through");
+        Assert.Equal(tapsBefore + BoosterTutorial.DIALOGS.Length, player.Taps);
         Assert.True(_f.Game.OnBoarding.StepCompleted(OnboardingResponse.BOOSTER_TUTORIAL));
         _f.RunUntilReal(() => OnboardingPlayer.BackendOf(_f.Backend!, token).Steps.Contains(OnboardingResponse.BOOSTER_TUTORIAL), "the backend stores the booster tutorial");
 
@@ -134,10 +137,12 @@ public sealed class OnboardingEndToEndTests : IDisposable
         PlayUntil(player, () => ExitPopup() is { IsShowing: true, IsDoingAnimation: false }, "the round's exit popup");
         _f.Click(ExitPopup()!.GameObject.GetComponentsInChildren<BaseButton>()
             .First(b => b != ExitPopup()!.closeButton && b != ExitPopup()!.backGroundButton && b.IsInteractable && b.GameObject.ActiveInHierarchy));
+        tapsBefore = player.Taps;
         var daily = (DailyRedeem)Pollywick.Game.UI.MainCanvas.instance.Redeems.Card(RedeemsHUD.CardIndex(NotificationTypeEnum.Daily))!;
         PlayUntil(player, () => SceneManager.ActiveScene.Name == GameScenes.LOBBY && daily is { IsShowing: true, IsDoingAnimation: false, OkButtonComponent.IsInteractable: true },
             "the daily bonus card on the lobby's next start", dismissPopups: true);
         Assert.True(_f.Game.OnBoarding.StepCompleted(DailyRedeem.TUTORIAL_STEP));
+        Assert.Equal(tapsBefore + 1, player.Taps);
         _f.Click(daily.OkButtonComponent);
         PlayUntil(player, () => !MainCanvasShowsRedeems() && !GiftBusy() && EngineObject.FindObjectOfType<LobbyBingo75>() is { IsStarted: true } && !LoadingManager.instance.IsLoading,
             "the lobby with no reward left on screen", dismissPopups: true);

@@ -6,6 +6,9 @@ using Pollywick.Game.Core.Records;
 using Pollywick.Game.Core.Services;
 using Pollywick.Game.Events;
 using Pollywick.Game.Onboarding;
+using Pollywick.Game.Rewards;
+using Pollywick.Game.Rewards.Daily;
+using Pollywick.Game.UI;
 using Pollywick.Game.UI.Lobby;
 using Pollywick.Game.UI.Login;
 using Pollywick.Game.UI.Marquee;
@@ -16,7 +19,8 @@ namespace Pollywick.Game.Tests.Onboarding;
 
 /// <summary>
 /// A brand-new guest against the simulator in-process: from the login through the five onboarding steps, both
-/// scripted rounds played through the screen, into the real round scene; the backend stores every step.
+/// scripted rounds played through the screen, into the real round scene, the lobby's welcome, then a real round with
+/// the booster's tutorial and the daily bonus card's; the backend stores every step and completes the tutorial.
 /// </summary>
 public sealed class OnboardingEndToEndTests : IDisposable
 {
@@ -32,12 +36,16 @@ public sealed class OnboardingEndToEndTests : IDisposable
         _f.RunUntilReal(() => OnboardingController.instance is { Started: true }, "the onboarding scene has reported its load finished");
     }
 
-    private void PlayUntil(OnboardingPlayer player, Func<bool> done, string what)
+    private void PlayUntil(OnboardingPlayer player, Func<bool> done, string what, bool dismissPopups = false)
     {
         try
         {
             _f.RunUntilReal(() =>
             {
+                if (dismissPopups && LobbyPopup() is { } popup)
+                {
+                    _f.Click(popup.closeButton);
+                }
                 player.Act();
                 return done();
             }, what);
@@ -49,7 +57,7 @@ public sealed class OnboardingEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void A_new_guest_plays_the_onboarding_into_the_real_bet_room_goes_back_to_the_lobby_through_its_welcome_and_holds_the_backends_wallet()
+    public void A_new_guest_plays_the_onboarding_into_the_real_bet_room_goes_back_to_the_lobby_through_its_welcome_then_meets_the_booster_and_daily_bonus_tutorials_and_holds_the_backends_wallet()
     {
         LoginAsNewGuest();
         Assert.Equal(GameScenes.ONBOARDING, SceneManager.ActiveScene.Name);
@@ -100,6 +108,60 @@ public sealed class OnboardingEndToEndTests : IDisposable
         Assert.True(backend.Coins > coinsBeforeTheLobby, "the recurring gift paid nothing");
         Assert.Equal((backend.Credits, backend.Coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
         var bars = Pollywick.Game.UI.MainCanvas.instance.marqueeHUD!.Bars!;
+        _f.RunUntilReal(() => bars.CreditsBar is { IsDoingUpdate: false } && bars.CoinsBar is { IsDoingUpdate: false }, "the top bar's counters have settled");
+        Assert.Equal((backend.Credits, backend.Coins), (bars.CreditsBar!.Value, bars.CoinsBar!.Value));
+
+        // Back into the room from the lobby's map: the cards bought with the booster time a new player starts with put
+        // the booster on, and the round's booster tutorial runs over the pet's frame until its lines are tapped.
+        PlayUntil(player, () => LobbyRoom("picnic-park") is { PlayButton: { IsInteractable: true } } && !PopupsManager.instance.IsShowing() && !MainCanvasShowsRedeems(),
+            "the room's play button on the map", dismissPopups: true);
+        _f.Click(LobbyRoom("picnic-park")!.PlayButton);
+        PlayUntil(player, () => InTheRealBetRoom() && BingoLogic.instance!.BingoUI!.Rooms!.BetRoom is { IsShowing: true, Cards.Buttons.Count: > 0 },
+            "the bet room of the room chosen on the map", dismissPopups: true);
+        var betRoom = BingoLogic.instance!.BingoUI!.Rooms!.BetRoom!;
+        _f.Click(betRoom.Cards!.Buttons[0].Button);
+        PlayUntil(player, () => betRoom.BuyButton is { IsInteractable: true } && !betRoom.IsBuyButtonDisabled, "the buy button is usable");
+        _f.Click(betRoom.BuyButton);
+        var pet = BingoLogic.instance.BingoUI.Pet!;
+        PlayUntil(player, () => pet.ShowingOnboarding, "the booster tutorial has begun");
+        Assert.True(BingoLogic.instance.userBingo is { BoostersOn: true }, "the cards were bought without the booster on");
+        var tapsBefore = player.Taps;
+        PlayUntil(player, () => !pet.ShowingOnboarding, "the booster tutorial's lines are tapped through");
+        Assert.Equal(tapsBefore + BoosterTutorial.DIALOGS.Length, player.Taps);
+        Assert.True(_f.Game.OnBoarding.StepCompleted(OnboardingResponse.BOOSTER_TUTORIAL));
+        _f.RunUntilReal(() => OnboardingPlayer.BackendOf(_f.Backend!, token).Steps.Contains(OnboardingResponse.BOOSTER_TUTORIAL), "the backend stores the booster tutorial");
+
+        // The player leaves the round through the top bar and confirms; the lobby's next start fetches the inbox, whose
+        // daily bonus card explains itself once, waits for a tap and is collected.
+        _f.Click(EngineObject.FindObjectOfType<MarqueeHUD>()!.BackButtonControl);
+        PlayUntil(player, () => ExitPopup() is { IsShowing: true, IsDoingAnimation: false }, "the round's exit popup");
+        _f.Click(ExitPopup()!.GameObject.GetComponentsInChildren<BaseButton>()
+            .First(b => b != ExitPopup()!.closeButton && b != ExitPopup()!.backGroundButton && b.IsInteractable && b.GameObject.ActiveInHierarchy));
+        tapsBefore = player.Taps;
+        var daily = (DailyRedeem)Pollywick.Game.UI.MainCanvas.instance.Redeems.Card(RedeemsHUD.CardIndex(NotificationTypeEnum.Daily))!;
+        PlayUntil(player, () => SceneManager.ActiveScene.Name == GameScenes.LOBBY && daily is { IsShowing: true, IsDoingAnimation: false, OkButtonComponent.IsInteractable: true },
+            "the daily bonus card on the lobby's next start", dismissPopups: true);
+        Assert.True(_f.Game.OnBoarding.StepCompleted(DailyRedeem.TUTORIAL_STEP));
+        Assert.Equal(tapsBefore + 1, player.Taps);
+        _f.Click(daily.OkButtonComponent);
+        PlayUntil(player, () => !MainCanvasShowsRedeems() && !GiftBusy() && EngineObject.FindObjectOfType<LobbyBingo75>() is { IsStarted: true } && !LoadingManager.instance.IsLoading,
+            "the lobby with no reward left on screen", dismissPopups: true);
+
+        // Every step is stored, the user's tutorial is completed, and each of the two tutorials ran once.
+        _f.RunUntilReal(() => OnboardingPlayer.BackendOf(_f.Backend!, token).Tutorial, "the backend completes the user's tutorial");
+        backend = OnboardingPlayer.BackendOf(_f.Backend!, token);
+        Assert.Equal(Enumerable.Range(0, 8), backend.Steps.Order());
+        Assert.Equal(0, OnboardingPlayer.HeldNotifications(_f.Backend!, token, (int)NotificationTypeEnum.Daily));
+        var stepsSeen = ServiceRecorder.Of(DeltaDNAManager.SERVICE).Where(e => e.Name == "onboardingStepCompleted").Select(e => e["stepId"]).ToList();
+        Assert.Equal(1, stepsSeen.Count(s => s == "6"));
+        Assert.Equal(1, stepsSeen.Count(s => s == "7"));
+
+        // The last step: the status again, then the wallet and the top bar's counters are the backend's.
+        _f.RunReal(_f.Network.GetStatus(token), "the status refresh");
+        Assert.True(_f.Game.Status.TutorialCompleted);
+        backend = OnboardingPlayer.BackendOf(_f.Backend!, token);
+        Assert.Equal((backend.Credits, backend.Coins), (_f.Game.Wallet.Credits, _f.Game.Wallet.Coins));
+        bars = Pollywick.Game.UI.MainCanvas.instance.marqueeHUD!.Bars!;
         _f.RunUntilReal(() => bars.CreditsBar is { IsDoingUpdate: false } && bars.CoinsBar is { IsDoingUpdate: false }, "the top bar's counters have settled");
         Assert.Equal((backend.Credits, backend.Coins), (bars.CreditsBar!.Value, bars.CoinsBar!.Value));
     }
@@ -153,6 +215,16 @@ public sealed class OnboardingEndToEndTests : IDisposable
         && EngineObject.Alive(BingoLogic.instance) && BingoLogic.instance!.bingoState == BingoState.BETROOM
         && EngineObject.FindObjectOfType<MarqueeHUD>() is { BackShown: true, BackButtonControl.IsInteractable: true }
         && !MainCanvasShowsRedeems();
+
+    /// <summary>The lobby's own popup (the rate-us ask) settled on screen, which the player closes.</summary>
+    private static Popup? LobbyPopup() =>
+        PopupsManager.Existing?.IsShowingType(PopupType.RATE_US) is { IsShowing: true, IsDoingAnimation: false, closeButton.IsInteractable: true } popup ? popup : null;
+
+    private static Room? LobbyRoom(string bingoId) =>
+        EngineObject.FindObjectOfType<Map>()?.Rooms.FirstOrDefault(r => r.BingoID == bingoId && r.state == Room.RoomState.Unlock);
+
+    private static Popup? ExitPopup() =>
+        PopupsManager.Existing is { } popups ? popups.IsShowingType(PopupType.GAME_REFUND) ?? popups.IsShowingType(PopupType.GAME_EXIT) : null;
 
     private static bool GiftBusy() => EngineObject.FindObjectOfType<LobbyRecurring>() is { IsDoingRecurring: true };
 

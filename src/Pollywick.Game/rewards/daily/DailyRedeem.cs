@@ -121,16 +121,7 @@ public sealed class DailyRedeem : BaseRedeem
         return true;
     }
 
-    public override void Show()
-    {
-        if (_isShowing || _isDoingAnimation)
-        {
-            return;
-        }
-        _isDoingAnimation = true;
-        GameObject.SetActive(true);
-        Host.StartTask(ShowIE());
-    }
+    public override void Show() => ActivateAndShow(Host);
 
     public override IEnumerator ShowIE()
     {

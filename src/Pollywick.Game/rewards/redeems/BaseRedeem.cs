@@ -176,6 +176,22 @@ public class BaseRedeem : Component
         Host.StartTask(ShowIE());
     }
 
+    /// <summary>
+    /// For cards whose show animates from an inactive object: unless showing or animating, marks the card animating,
+    /// activates it and runs <see cref="ShowIE"/> on <paramref name="runner"/> (the card itself, so the show ends with
+    /// it, or <see cref="Host"/>).
+    /// </summary>
+    protected void ActivateAndShow(Component runner)
+    {
+        if (_isShowing || _isDoingAnimation)
+        {
+            return;
+        }
+        _isDoingAnimation = true;
+        GameObject.SetActive(true);
+        runner.StartTask(ShowIE());
+    }
+
     public virtual IEnumerator ShowIE()
     {
         if (_isShowing || _isDoingAnimation)

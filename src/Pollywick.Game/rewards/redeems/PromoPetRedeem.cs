@@ -178,16 +178,7 @@ public sealed class PromoPetRedeem : BaseRedeem
         return true;
     }
 
-    public override void Show()
-    {
-        if (_isShowing || _isDoingAnimation)
-        {
-            return;
-        }
-        _isDoingAnimation = true;
-        GameObject.SetActive(true);
-        StartTask(ShowIE());
-    }
+    public override void Show() => ActivateAndShow(this);
 
     public override IEnumerator ShowIE()
     {

@@ -142,16 +142,7 @@ public sealed partial class SummaryRedeem : BaseRedeem
 
     public static bool IsEmpty(SummaryNotification? summary) => summary?.daubsPrize is not { experience: > 0 };
 
-    public override void Show()
-    {
-        if (_isShowing || _isDoingAnimation)
-        {
-            return;
-        }
-        _isDoingAnimation = true;
-        GameObject.SetActive(true);
-        StartTask(ShowIE());
-    }
+    public override void Show() => ActivateAndShow(this);
 
     public override IEnumerator ShowIE()
     {

@@ -299,18 +299,16 @@ public partial class DailyWheelRedeem : BaseRedeem
 
     public void SetSpinInteractable(bool interactable) => _spinButton?.SetInteractable(interactable);
 
-    public override void Show()
-    {
-        if (_isShowing || _isDoingAnimation)
-        {
-            return;
-        }
-        _isDoingAnimation = true;
-        GameObject.SetActive(true);
-        Host.StartTask(ShowIE());
-    }
+    public override void Show() => ActivateAndShow(Host);
 
     public override IEnumerator ShowIE()
+    {
+        yield return ShowStage();
+        // The card still does not count as shown: the queue waits until the prize is on screen.
+    }
+
+    /// <summary>The stage, its cast, the wheel and the host's line in turn, then SPIN live.</summary>
+    protected IEnumerator ShowStage()
     {
         yield return LoadSkeletons();
         PrepareStage();
@@ -321,7 +319,6 @@ public partial class DailyWheelRedeem : BaseRedeem
         yield return ShowBranding();
         yield return ShowWheel();
         yield return ShowDialog();
-        // The card still does not count as shown: the queue waits until the prize is on screen.
         SetSpinInteractable(true);
     }
 

@@ -77,16 +77,7 @@ public sealed class PremiumBuyWheelRedeem : PremiumDailyWheelRedeem
 
     public override IEnumerator ShowIE()
     {
-        yield return LoadSkeletons();
-        PrepareStage();
-        yield return ShowAudience();
-        yield return ShowZodev();
-        yield return ShowVududed();
-        yield return ShowSpinButton();
-        yield return ShowBranding();
-        yield return ShowWheel();
-        yield return ShowDialog();
-        SetSpinInteractable(true);
+        yield return ShowStage();
         // Counted as shown now: the queue hands over the collect action and shows the close button.
         _isShowing = true;
         _isDoingAnimation = false;

@@ -1,5 +1,4 @@
 using Pollywick.TestSupport;
-using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.RedeemQueueFixture;
 
@@ -25,27 +24,14 @@ public sealed class RedeemQueueScreenshotTests : IClassFixture<DisplayServerFixt
     public void The_queue_screen_shows_its_card_over_the_cards_background()
     {
         Skip.If(_display.Display is null, _display.Unavailable);
-        var folder = TestFolders.Fresh("redeem-queue");
-        var png = Path.Combine(folder, "redeem-queue.png");
-
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png], _display.Display);
-        _output.WriteLine("Redeem queue screenshot: " + png);
-
-        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-        Assert.Contains("[REDEEM QUEUE] content ready", run.StdOut + run.StdErr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
-        foreach (var (what, x, y, w, h, match, least) in new (string, float, float, float, float, Func<Rgb, bool>, double)[]
+        var (image, _) = FixtureShot.Take(_display.Display, _output, "redeem-queue", "redeem-queue.png", "REDEEM QUEUE",
+            F.WINDOW_WIDTH, F.WINDOW_HEIGHT, F.COMMAND);
+        FixtureShot.AssertShares(image, _output, new (string, float, float, float, float, Func<Rgb, bool>, double)[]
         {
             ("the card's cream panel", 400, 180, 300, 120, p => p.R > 235 && p.G > 225 && p.B > 200, 0.5),
             ("the green collect button", 760, 800, 400, 60, p => Near(p, 0x3CC96B, 50), 0.4),
             // The gift's own warm background at the screen's edge, not the default sky.
             ("the gift's background", 0, 0, 200, 1080, p => p.R > 200 && p.G > 110 && p.G < 215 && p.B < 170, 0.4),
-        })
-        {
-            var share = Picture.CanvasShare(image, x, y, w, h, match);
-            _output.WriteLine($"{what}: {share:P0}");
-            Assert.True(share >= least, $"{what}: only {share:P0}");
-        }
+        });
     }
 }

@@ -1,5 +1,4 @@
 using Pollywick.TestSupport;
-using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.RewardContainersFixture;
 
@@ -65,22 +64,9 @@ public sealed class RewardContainersScreenshotTests : IClassFixture<DisplayServe
     public void A_reward_container_draws_its_kinds_where_they_stand(string state)
     {
         Skip.If(_display.Display is null, _display.Unavailable);
-        var folder = TestFolders.Fresh("rewards-" + state);
-        var png = Path.Combine(folder, state + ".png");
-
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png, state], _display.Display);
-        _output.WriteLine("Reward container screenshot: " + png);
-
-        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-        Assert.Contains("[REWARD CONTAINERS] content ready", run.StdOut + run.StdErr);
-        Assert.DoesNotContain("cant load", run.StdOut + run.StdErr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
-        foreach (var (what, x, y, w, h, match, least) in Expectations(state))
-        {
-            var share = Picture.CanvasShare(image, x, y, w, h, match);
-            _output.WriteLine($"{what}: {share:P0}");
-            Assert.True(share >= least, $"{what}: only {share:P0}");
-        }
+        var (image, log) = FixtureShot.Take(_display.Display, _output, "rewards-" + state, state + ".png", "REWARD CONTAINERS",
+            F.WINDOW_WIDTH, F.WINDOW_HEIGHT, F.COMMAND, state);
+        Assert.DoesNotContain("cant load", log);
+        FixtureShot.AssertShares(image, _output, Expectations(state));
     }
 }

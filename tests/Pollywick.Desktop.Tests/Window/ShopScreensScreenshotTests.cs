@@ -1,5 +1,4 @@
 using Pollywick.TestSupport;
-using StbImageSharp;
 using Xunit.Abstractions;
 using F = Pollywick.Desktop.Tests.Window.ShopScreensFixture;
 
@@ -80,21 +79,8 @@ public sealed class ShopScreensScreenshotTests : IClassFixture<DisplayServerFixt
     public void Every_store_tab_draws_its_panel_tabs_and_cards_in_the_theme(string state)
     {
         Skip.If(_display.Display is null, _display.Unavailable);
-        var folder = TestFolders.Fresh("shop-" + state);
-        var png = Path.Combine(folder, state + ".png");
-
-        var run = PollywickProcess.RunAssembly(PollywickProcess.FixtureAssemblyPath, [F.COMMAND, png, state], _display.Display);
-        _output.WriteLine("Store tab screenshot: " + png);
-
-        Assert.True(run.ExitCode == 0 && File.Exists(png), $"exit code {run.ExitCode}\n{run.StdOut}\n{run.StdErr}");
-        Assert.Contains("[SHOP SCREENS] content ready", run.StdOut + run.StdErr);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
-        Assert.Equal((F.WINDOW_WIDTH, F.WINDOW_HEIGHT), (image.Width, image.Height));
-        foreach (var (what, x, y, w, h, match, least) in Expectations(state))
-        {
-            var share = Picture.CanvasShare(image, x, y, w, h, match);
-            _output.WriteLine($"{what}: {share:P0}");
-            Assert.True(share >= least, $"{what}: only {share:P0}");
-        }
+        var (image, _) = FixtureShot.Take(_display.Display, _output, "shop-" + state, state + ".png", "SHOP SCREENS",
+            F.WINDOW_WIDTH, F.WINDOW_HEIGHT, F.COMMAND, state);
+        FixtureShot.AssertShares(image, _output, Expectations(state));
     }
 }

@@ -8,18 +8,23 @@ namespace Pollywick.BareDraw;
 /// Draws the recorded frames in turn, frame after frame, through one sprite batch in the recorded order, each quad as
 /// a sprite of its texture (position, source rectangle, turn and scale taken from its corners). It warms up until
 /// the runtime has stopped compiling, says "ready", and is then measured in turns with the engine's window by the
-/// same meter (<see cref="Pollywick.Bench.Draw.TurnMeter"/>).
+/// same meter (<see cref="Pollywick.Bench.Draw.TurnMeter"/>). It draws at most 60 frames a second, sleeping out
+/// the rest of each period as the engine's window does: a renderer that draws frame after frame without rest finds
+/// its caches warm and costs less a frame than the same drawing paced, so unpaced the two would not compare.
 /// </summary>
 internal sealed class BareGame : Game
 {
     private const int WARMUP_FRAMES = 120;
     private const double WARMUP_QUIET_S = 1.0;
     private const double WARMUP_LIMIT_S = 30.0;
+    private static readonly TimeSpan PERIOD = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly RecordedFrame _recorded;
     private readonly List<Texture2D> _textures = new();
     private readonly Stopwatch _warmupClock = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan? _due;
     private Sprite[][] _frames = [];
     private SpriteBatch? _batch;
     private int _warmup = WARMUP_FRAMES;
@@ -121,6 +126,21 @@ internal sealed class BareGame : Game
         var metrics = GraphicsDevice.Metrics;
         Meter.Drawn(metrics.DrawCount, metrics.SpriteCount);
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents, then sleeps until a period after the frame was due; a late frame starts the schedule again.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var now = _clock.Elapsed;
+        var due = (_due ?? now) + PERIOD;
+        if (due <= now)
+        {
+            _due = now - due >= PERIOD ? now : due;
+            return;
+        }
+        _due = due;
+        Thread.Sleep(due - now);
     }
 
     protected override void UnloadContent()

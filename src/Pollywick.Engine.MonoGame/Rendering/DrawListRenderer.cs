@@ -71,6 +71,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         _viewScale = box.Width / box.CanvasWidth;
         _page = null;
+        _labels.BeginPass();
         var transform = Matrix.CreateScale(_viewScale, box.Height / box.CanvasHeight, 1f);
         _masks.Prepare(list, box, _batch, _addOne);
 

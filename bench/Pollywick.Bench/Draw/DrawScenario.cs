@@ -28,7 +28,8 @@ internal static class DrawScenario
         var bare = Path.Combine(AppContext.BaseDirectory, "Pollywick.BareDraw.dll");
         foreach (var scene in new[] { DrawWindow.GALLERY, DrawWindow.ROUND })
         {
-            var dump = Path.Combine(folder, "frame-" + scene);
+            // Of this run alone: benchmarks of other checkouts on the same machine write theirs beside it.
+            var dump = Path.Combine(folder, "frames-" + scene + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             using var engine = new Child(display.Name, [typeof(DrawScenario).Assembly.Location, "draw-window", scene, folder, frames, dump]);
             engine.WaitFor(TurnMeter.READY);
             using var plain = new Child(display.Name, [bare, dump, frames]);
@@ -51,6 +52,7 @@ internal static class DrawScenario
                 Console.WriteLine(scene + "_bare_" + line);
             }
             FrameMeter.Print(scene + "_engine_over_bare", Figure(engineFigures, PROCESS_CPU) / Figure(plainFigures, PROCESS_CPU), "");
+            Directory.Delete(dump, recursive: true);
         }
         return 0;
     }

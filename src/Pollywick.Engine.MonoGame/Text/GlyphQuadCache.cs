@@ -24,10 +24,14 @@ internal sealed class GlyphQuadCache
     /// <summary>Objects whose quads are kept.</summary>
     public int Count => _entries.Count;
 
+    /// <summary>Labels drawn from their kept quads since the pass began.</summary>
+    public int Replayed { get; private set; }
+
     /// <summary>Called once a drawing pass; now and then lets go of what objects no longer drawing had kept.</summary>
     public void BeginPass()
     {
         _pass++;
+        Replayed = 0;
         if (_pass % KEEP_PASSES != 0)
         {
             return;
@@ -54,6 +58,7 @@ internal sealed class GlyphQuadCache
             return false;
         }
         entry.Pass = _pass;
+        Replayed++;
         foreach (ref readonly var quad in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(entry.Quads))
         {
             batch.Add(quad);

@@ -31,8 +31,8 @@ public sealed class LabelRenderer
     /// <summary>The fonts the labels are drawn in.</summary>
     public FontLibrary Fonts => _fonts;
 
-    /// <summary>Objects whose laid-out labels' quads are kept for the next frame.</summary>
-    internal int KeptLabels => _kept.Count;
+    /// <summary>Labels the pass drew from the quads they kept.</summary>
+    internal int LabelsReplayed => _kept.Replayed;
 
     /// <summary>False draws every label's glyphs afresh each time, as before they were kept; for comparing the two.</summary>
     internal bool KeepQuads { get; set; } = true;

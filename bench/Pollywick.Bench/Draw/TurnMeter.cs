@@ -9,15 +9,17 @@ namespace Pollywick.Bench.Draw;
 /// On a shared machine the software renderer's CPU time for the very same frame moves by a fifth and more with the
 /// load of the moment; two programs measured one after the other then compare two different moments, and taking
 /// short turns puts both under the same load. Between turns the program's main thread is blocked on the read, so
-/// it draws nothing and its renderer rests.
+/// it draws nothing and its renderer rests. The first frame of a turn is not measured: it comes after the wait, so
+/// the engine steps its scene by a long delta in it (particles emit a burst, tweens jump), which the recorded frames
+/// the bare program draws never had.
 /// Per frame it records the main thread's CPU time and the real time from one update to the next (a whole frame:
 /// update, drawing and presenting), the draw calls and quads the frame drew, and per turn the process's CPU time.
 /// Shared by the engine's window and the bare drawing program, so both are measured by the same code.
 /// </summary>
 internal sealed class TurnMeter
 {
-    /// <summary>Frames a turn.</summary>
-    public const int SLICE = 60;
+    /// <summary>Frames measured a turn.</summary>
+    public const int SLICE = 30;
 
     /// <summary>Said once the program is ready for its first turn.</summary>
     public const string READY = "ready";
@@ -32,12 +34,13 @@ internal sealed class TurnMeter
     private readonly long[] _quads;
     private int _measured;
     private int _sliceLeft;
+    private bool _leadIn;
     private double _lastThreadMs;
     private long _lastTicks;
     private TimeSpan _sliceStart;
     private TimeSpan _processCpu;
     private ThreadCpu? _threadsStart;
-    private ThreadCpu? _threadsEnd;
+    private readonly Dictionary<string, double> _threadMs = new();
 
     /// <param name="frames">Frames measured in all, a whole number of turns.</param>
     public TurnMeter(int frames)
@@ -80,23 +83,31 @@ internal sealed class TurnMeter
             if (--_sliceLeft == 0)
             {
                 _processCpu += Process.GetCurrentProcess().TotalProcessorTime - _sliceStart;
-                _threadsEnd = ThreadCpu.Sample(Environment.ProcessId);
+                foreach (var (group, ms) in ThreadCpu.Sample(Environment.ProcessId).PerFrameSince(_threadsStart!, 1))
+                {
+                    _threadMs[group] = _threadMs.GetValueOrDefault(group) + ms;
+                }
                 Say(DONE);
             }
         }
-        if (_sliceLeft == 0)
+        if (_leadIn)
+        {
+            _leadIn = false;
+            _threadsStart = ThreadCpu.Sample(Environment.ProcessId);
+            _sliceLeft = SLICE;
+            _sliceStart = Process.GetCurrentProcess().TotalProcessorTime;
+            // Reading the samples is no part of the first measured frame.
+            now = ThreadClock.NowMs();
+            ticks = Stopwatch.GetTimestamp();
+        }
+        else if (_sliceLeft == 0)
         {
             var word = Console.In.ReadLine();
             if (word != GO || _measured == _frames)
             {
                 return false;
             }
-            _threadsStart ??= ThreadCpu.Sample(Environment.ProcessId);
-            _sliceLeft = SLICE;
-            _sliceStart = Process.GetCurrentProcess().TotalProcessorTime;
-            // The wait is no part of the frame that follows it.
-            now = ThreadClock.NowMs();
-            ticks = Stopwatch.GetTimestamp();
+            _leadIn = true;
         }
         _lastThreadMs = now;
         _lastTicks = ticks;
@@ -125,10 +136,10 @@ internal sealed class TurnMeter
         Figure("frame_cpu_ms_median", Median(_cpu), "ms");
         Figure("frame_wall_ms_median", Median(_wall), "ms");
         Figure("process_cpu_ms_per_frame", _processCpu.TotalMilliseconds / _frames, "ms");
-        // Thread by thread from the first turn's start to the last turn's end: between turns the threads rest.
-        foreach (var (group, ms) in _threadsEnd!.PerFrameSince(_threadsStart!, _frames))
+        // Thread by thread over the turns (in whole clock ticks, so only roughly the process's figure).
+        foreach (var (group, ms) in _threadMs)
         {
-            Figure(group + "_ms_per_frame", ms, "ms");
+            Figure(group + "_ms_per_frame", ms / _frames, "ms");
         }
         return true;
     }

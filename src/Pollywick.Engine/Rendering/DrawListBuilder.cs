@@ -22,7 +22,7 @@ namespace Pollywick.Engine.Rendering;
 /// is always what a full build gives. Trees with soft masks or graphics that add their own commands are always
 /// built in full.
 /// </remarks>
-internal sealed class DrawListBuilder
+internal sealed partial class DrawListBuilder
 {
     private readonly CanvasCollector _canvases = new();
     private readonly List<CanvasSlot> _keptSlots = new();
@@ -140,10 +140,13 @@ internal sealed class DrawListBuilder
         var end = list.Count;
         var textures = list.TextureCount;
         var texts = list.TextCount;
-        for (var i = 0; i < _drawnCount; i++)
+        var marks = _marks.Bits;
+        for (var i = NextMarked(marks, 0); i >= 0; i = NextMarked(marks, i + 1))
         {
             ref var drawn = ref _drawn[i];
-            if (!drawn.Always && !drawn.Graphic.drawStale && !drawn.Rect.drawStale)
+            var own = marks[i] & (DrawMarks.GRAPHIC | DrawMarks.ALWAYS);
+            var moved = marks[drawn.RectMark] & (DrawMarks.WORLD | DrawMarks.SHAPE);
+            if (own == 0 && (moved == 0 || (moved == DrawMarks.WORLD && MoveInPlace(marks, i))))
             {
                 continue;
             }
@@ -176,6 +179,7 @@ internal sealed class DrawListBuilder
             // Settled at once, while its lines are still in the cache. A transform with more graphics is settled
             // with the last of them, so the others still see it stale.
             Settle(drawn.Graphic, drawn.RectSharedWithNext ? null : drawn.Rect);
+            Remember(ref drawn, marks, i);
         }
         Rewrites++;
         return true;
@@ -283,12 +287,16 @@ internal sealed class DrawListBuilder
         }
         // A label's icon list can change inside without a setter: such labels are written every frame.
         var always = graphic is Label { Icons: not null };
+        var rectMark = _drawnCount;
         if (_drawnCount > 0 && ReferenceEquals(_drawn[_drawnCount - 1].Rect, rect))
         {
             _drawn[_drawnCount - 1].RectSharedWithNext = true;
+            rectMark = _drawn[_drawnCount - 1].RectMark;
+            Shared(_drawnCount - 1);
         }
         _drawn[_drawnCount++] = new Drawn
         {
+            RectMark = rectMark,
             Graphic = graphic,
             Rect = rect,
             SourceId = graphic.GameObject.InstanceId,
@@ -304,6 +312,7 @@ internal sealed class DrawListBuilder
         if (_keepsWalk)
         {
             Settle(graphic, rect);
+            Note(_drawnCount - 1);
         }
     }
 
@@ -482,6 +491,8 @@ internal sealed class DrawListBuilder
         public bool Always;
         // The next graphic is on the same object.
         public bool RectSharedWithNext;
+        // The entry whose byte in the marks carries the transform's notes: the first graphic on the object.
+        public int RectMark;
     }
 
     private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);

@@ -42,6 +42,10 @@ internal sealed partial class DrawListBuilder
     private int _rewriteTextureSlot;
     private int _rewriteTextSlot;
     private readonly bool _keepsWalk;
+    // While rewriting: the list's count and table sizes, which a rewrite must leave as they were.
+    private int _rewriteEnd;
+    private int _rewriteTextures;
+    private int _rewriteTexts;
 
     /// <param name="keepsWalk">False walks the whole tree every build and leaves the graphics' stale marks alone
     /// (a second builder beside the loop's, to check it against).</param>
@@ -69,6 +73,7 @@ internal sealed partial class DrawListBuilder
         _maskGroups = 0;
         list.Clear();
         _drawnCount = 0;
+        _nodeCount = 0;
         _maskRects.Clear();
         _groups.Clear();
         _keepable = true;
@@ -76,7 +81,7 @@ internal sealed partial class DrawListBuilder
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped);
+            Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped, slot.Canvas.Transform.Parent is null ? ROOT_NODE : OUTSIDE_NODE);
         }
         _keptList = null;
         if (!_keepsWalk || !_keepable || objects.StructureVersion != version)
@@ -137,51 +142,60 @@ internal sealed partial class DrawListBuilder
     private bool Rewrite(DrawList list)
     {
         _list = list;
-        var end = list.Count;
-        var textures = list.TextureCount;
-        var texts = list.TextCount;
-        var marks = _marks.Bits;
-        for (var i = NextMarked(marks, 0); i >= 0; i = NextMarked(marks, i + 1))
+        _rewriteEnd = list.Count;
+        _rewriteTextures = list.TextureCount;
+        _rewriteTexts = list.TextCount;
+        if (!MoveNodes())
         {
-            ref var drawn = ref _drawn[i];
-            var own = marks[i] & (DrawMarks.GRAPHIC | DrawMarks.ALWAYS);
-            var moved = marks[drawn.RectMark] & (DrawMarks.WORLD | DrawMarks.SHAPE);
-            if (own == 0 && (moved == 0 || (moved == DrawMarks.WORLD && MoveInPlace(marks, i))))
-            {
-                continue;
-            }
-            var oldTexture = 0;
-            var oldText = 0;
-            // A graphic that drew nothing is tried past the end, so the slot it would take (the next graphic's) is
-            // not written over when it still draws nothing.
-            var at = end;
-            if (drawn.Count == 1)
-            {
-                ref readonly var old = ref list[drawn.First];
-                oldTexture = old.TextureSlot;
-                oldText = old.TextSlot;
-                at = drawn.First;
-            }
-            list.SetCount(at);
-            _rewriteTextureSlot = oldTexture;
-            _rewriteTextSlot = oldText;
-            Emit(drawn.Graphic, drawn.Rect, drawn.SourceId, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
-            _rewriteTextureSlot = 0;
-            _rewriteTextSlot = 0;
-            var emitted = list.Count - at;
-            list.SetCount(end);
-            if (emitted != drawn.Count || list.TextureCount != textures || list.TextCount != texts
-                || (emitted == 1 && list[drawn.First].TextureSlot != oldTexture))
+            _keptList = null;
+            return false;
+        }
+        var marks = _marks.Bits;
+        for (var i = NextMarked(marks, 0, _drawnCount); i >= 0; i = NextMarked(marks, i + 1, _drawnCount))
+        {
+            if (!RewriteEntry(i))
             {
                 _keptList = null;
                 return false;
             }
-            // Settled at once, while its lines are still in the cache. A transform with more graphics is settled
-            // with the last of them, so the others still see it stale.
-            Settle(drawn.Graphic, drawn.RectSharedWithNext ? null : drawn.Rect);
-            Remember(ref drawn, marks, i);
         }
         Rewrites++;
+        return true;
+    }
+
+    /// <summary>Writes entry <paramref name="i"/>'s command again from its graphic; false when it came out different in shape.</summary>
+    private bool RewriteEntry(int i)
+    {
+        var list = _list;
+        var end = _rewriteEnd;
+        ref var drawn = ref _drawn[i];
+        var oldTexture = 0;
+        var oldText = 0;
+        // A graphic that drew nothing is tried past the end, so the slot it would take (the next graphic's) is
+        // not written over when it still draws nothing.
+        var at = end;
+        if (drawn.Count == 1)
+        {
+            ref readonly var old = ref list[drawn.First];
+            oldTexture = old.TextureSlot;
+            oldText = old.TextSlot;
+            at = drawn.First;
+        }
+        list.SetCount(at);
+        _rewriteTextureSlot = oldTexture;
+        _rewriteTextSlot = oldText;
+        Emit(drawn.Graphic, drawn.Rect, drawn.SourceId, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
+        _rewriteTextureSlot = 0;
+        _rewriteTextSlot = 0;
+        var emitted = list.Count - at;
+        list.SetCount(end);
+        if (emitted != drawn.Count || list.TextureCount != _rewriteTextures || list.TextCount != _rewriteTexts
+            || (emitted == 1 && list[drawn.First].TextureSlot != oldTexture))
+        {
+            return false;
+        }
+        Settle(drawn.Graphic, drawn.Rect);
+        Remember(i);
         return true;
     }
 
@@ -198,7 +212,7 @@ internal sealed partial class DrawListBuilder
         }
     }
 
-    private void Visit(GameObject go, bool slotRoot, float alpha, RectF clip, bool clipped)
+    private void Visit(GameObject go, bool slotRoot, float alpha, RectF clip, bool clipped, int parentNode)
     {
         if (!go.IsAlive || !go.ActiveSelf)
         {
@@ -210,6 +224,7 @@ internal sealed partial class DrawListBuilder
         SoftMaskable? maskable = null;
         SoftMask? shape = null;
         var draws = false;
+        var masks = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -225,6 +240,7 @@ internal sealed partial class DrawListBuilder
                     break;
                 case RectMask { Enabled: true, IsAlive: true } when go.Rect is { } masked:
                     _maskRects.Add(masked);
+                    masks = true;
                     var bounds = masked.WorldRect;
                     clip = clipped ? UIState.Intersect(clip, bounds) : bounds;
                     clipped = true;
@@ -246,6 +262,7 @@ internal sealed partial class DrawListBuilder
         {
             return;
         }
+        var node = AddNode(go.Transform, parentNode, masks);
         if (draws)
         {
             var hiddenShape = shape is { ShowMaskGraphic: false };
@@ -268,18 +285,19 @@ internal sealed partial class DrawListBuilder
                 {
                     var first = _list.Count;
                     Emit(graphic, rect, go.InstanceId, alpha, clip, clipped, maskable);
-                    Keep(graphic, rect, first, alpha, clip, clipped);
+                    Keep(graphic, rect, first, alpha, clip, clipped, node);
                 }
             }
         }
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Visit(t.GetChild(i).GameObject, false, alpha, clip, clipped);
+            Visit(t.GetChild(i).GameObject, false, alpha, clip, clipped, node);
         }
+        EndNode(node);
     }
 
-    private void Keep(Graphic graphic, RectTransform rect, int first, float alpha, RectF clip, bool clipped)
+    private void Keep(Graphic graphic, RectTransform rect, int first, float alpha, RectF clip, bool clipped, int node)
     {
         if (_drawnCount == _drawn.Length)
         {
@@ -287,16 +305,9 @@ internal sealed partial class DrawListBuilder
         }
         // A label's icon list can change inside without a setter: such labels are written every frame.
         var always = graphic is Label { Icons: not null };
-        var rectMark = _drawnCount;
-        if (_drawnCount > 0 && ReferenceEquals(_drawn[_drawnCount - 1].Rect, rect))
-        {
-            _drawn[_drawnCount - 1].RectSharedWithNext = true;
-            rectMark = _drawn[_drawnCount - 1].RectMark;
-            Shared(_drawnCount - 1);
-        }
         _drawn[_drawnCount++] = new Drawn
         {
-            RectMark = rectMark,
+            Node = node,
             Graphic = graphic,
             Rect = rect,
             SourceId = graphic.GameObject.InstanceId,
@@ -489,10 +500,8 @@ internal sealed partial class DrawListBuilder
         public RectF Clip;
         public bool Clipped;
         public bool Always;
-        // The next graphic is on the same object.
-        public bool RectSharedWithNext;
-        // The entry whose byte in the marks carries the transform's notes: the first graphic on the object.
-        public int RectMark;
+        // The walked object it is drawn on (<see cref="AddNode"/>).
+        public int Node;
     }
 
     private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);

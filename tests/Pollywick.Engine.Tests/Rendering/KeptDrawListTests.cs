@@ -46,7 +46,7 @@ public sealed class KeptDrawListTests : EngineTest
     [
         "move", "turn", "colour", "fade-out", "sprite", "text", "font-size", "group-alpha", "move-mask", "resize-panel",
         "fill", "read-after-move", "enable", "activate", "reparent", "sibling", "destroy", "add", "sorting", "measurer",
-        "material",
+        "material", "turn-item", "scale-panel", "move-and-turn-panel", "resize-or-move-panel",
     ];
 
     public static TheoryData<string> Changes() => new([.. KINDS, "all"]);
@@ -76,9 +76,14 @@ public sealed class KeptDrawListTests : EngineTest
             AssertSameList(fullList, Host.LastDrawList!, change + " frame " + frame);
         }
         // Changes that keep the tree's shape must have gone through the rewrite, or this test checks nothing.
-        if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel")
+        if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel" or "turn-item")
         {
             Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 2, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
+        }
+        // A panel with a rect mask or a nested canvas is built in full when it moves: a third of the panels.
+        if (change is "scale-panel" or "move-and-turn-panel" or "resize-or-move-panel")
+        {
+            Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 3, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
         }
     }
 
@@ -108,6 +113,17 @@ public sealed class KeptDrawListTests : EngineTest
                 }
             }
         }
+        // Graphics two levels below a panel, one stretched over its parent: a move or a resize above reaches them
+        // through an object that draws nothing itself.
+        var holder = Child(_panels[3], "holder", new Vector2(40f, 40f), new Vector2(120f, 120f));
+        var inner = Child(holder, "inner", Vector2.Zero, new Vector2(50f, 50f));
+        inner.AddComponent<Image>().Sprite = _sprites[1];
+        var stretched = Child(inner, "stretched", Vector2.Zero, new Vector2(-10f, -10f));
+        stretched.Rect!.AnchorMin = Vector2.Zero;
+        stretched.Rect.AnchorMax = Vector2.One;
+        stretched.AddComponent<Label>().Text = "deep";
+        _items.Add(inner);
+        _items.Add(stretched);
         // A nested canvas that sorts on its own, drawn in its own place.
         var nested = Child(_panels[0], "nested", Vector2.Zero, new Vector2(80f, 80f));
         var nestedCanvas = nested.AddComponent<Canvas>();
@@ -162,6 +178,29 @@ public sealed class KeptDrawListTests : EngineTest
                 break;
             case "turn":
                 panel.Transform.LocalEulerAngles += new Vector3(0f, 0f, 7f);
+                break;
+            case "resize-or-move-panel":
+                // A move after a resize must start from the rects the resize left, anchored children's included.
+                if (_random.Next(2) == 0)
+                {
+                    panel.Rect!.SizeDelta = new Vector2(200f + _random.Next(100), 300f + _random.Next(200));
+                    item.Rect!.AnchorMin = Vector2.Zero;
+                }
+                else
+                {
+                    panel.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 2f);
+                }
+                break;
+            case "turn-item":
+                item.Transform.LocalEulerAngles += new Vector3(0f, 0f, 11f);
+                break;
+            case "scale-panel":
+                panel.Transform.LocalScale = new Vector3(0.8f + _random.Next(5) * 0.1f, 1f, 1f);
+                break;
+            case "move-and-turn-panel":
+                // A parent and one of its children changed in the same frame.
+                panel.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 3f);
+                item.Transform.LocalEulerAngles += new Vector3(0f, 0f, -5f);
                 break;
             case "colour":
                 graphic.Color = new Color(_random.NextSingle(), 0.5f, 0.5f, 1f);

@@ -127,6 +127,10 @@ public sealed class DrawList
         {
             return texture.listSlot;
         }
+        if (SearchesTable && FindInTable(texture) is > 0 and var found)
+        {
+            return found;
+        }
         if (_textureCount == _textures.Length)
         {
             Array.Resize(ref _textures, _textures.Length * 2);
@@ -146,6 +150,40 @@ public sealed class DrawList
         }
         slot = ++_textCount;
         return ref _texts[slot - 1];
+    }
+
+    /// <summary>
+    /// While the builder writes commands again into a kept list, a texture already in its table may carry the stamp of
+    /// another list built since (a second builder, a snapshot): look it up in the table before adding it again.
+    /// </summary>
+    internal bool SearchesTable { get; set; }
+
+    private int FindInTable(Texture texture)
+    {
+        for (var i = 0; i < _textureCount; i++)
+        {
+            if (ReferenceEquals(_textures[i], texture))
+            {
+                texture.listStamp = _stamp;
+                texture.listSlot = i + 1;
+                return i + 1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>The command storage, past the end as well (for the builder's splices).</summary>
+    internal DrawCommand[] Storage => _items;
+
+    /// <summary>Takes <paramref name="storage"/> as the list's commands, its first <paramref name="count"/> in use, and hands back the old storage in its place.</summary>
+    internal void SwapStorage(ref DrawCommand[] storage, int count)
+    {
+        if ((uint)count > (uint)storage.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+        (_items, storage) = (storage, _items);
+        Count = count;
     }
 
     /// <summary>Clips the commands from <paramref name="first"/> on, for sources that add their own under a rect mask.</summary>

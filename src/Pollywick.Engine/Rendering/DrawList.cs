@@ -13,6 +13,7 @@ public sealed class DrawList
     private DrawCommand[] _items = new DrawCommand[256];
     private TextCommand[] _texts = new TextCommand[64];
     private Texture[] _textures = new Texture[32];
+    private TextCommand[] _textScratch = new TextCommand[8];
     private int _textCount;
     private int _textureCount;
     private int _stamp = NextStamp();
@@ -170,6 +171,42 @@ public sealed class DrawList
             }
         }
         return 0;
+    }
+
+    /// <summary>Drops the text settings slots from <paramref name="count"/> on (a rewrite that took one it does not keep).</summary>
+    internal void TrimTexts(int count)
+    {
+        if ((uint)count > (uint)_textCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+        Array.Clear(_texts, count, _textCount - count);
+        _textCount = count;
+    }
+
+    /// <summary>
+    /// Moves the last <paramref name="added"/> text slots (taken after the first <paramref name="before"/>) to 1-based
+    /// slot <paramref name="at"/>, in place of the <paramref name="removed"/> slots there, so the table stays in drawing
+    /// order after a part of the list was drawn again; the commands' slot numbers are the caller's to move.
+    /// </summary>
+    internal void MoveTexts(int at, int removed, int before, int added)
+    {
+        if (before + added != _textCount || at < 1 || at - 1 + removed > before)
+        {
+            throw new ArgumentOutOfRangeException(nameof(at));
+        }
+        if (_textScratch.Length < added)
+        {
+            _textScratch = new TextCommand[Math.Max(added, _textScratch.Length * 2)];
+        }
+        Array.Copy(_texts, before, _textScratch, 0, added);
+        var from = at - 1 + removed;
+        Array.Copy(_texts, from, _texts, at - 1 + added, before - from);
+        Array.Copy(_textScratch, 0, _texts, at - 1, added);
+        Array.Clear(_textScratch, 0, added);
+        var count = before - removed + added;
+        Array.Clear(_texts, count, _textCount - count);
+        _textCount = count;
     }
 
     /// <summary>The command storage, past the end as well (for the builder's splices).</summary>

@@ -22,6 +22,7 @@ internal sealed partial class DrawListBuilder
     private int _spliceCount;
     // The list's storage is swapped with this one at a splice.
     private DrawCommand[] _spare = Array.Empty<DrawCommand>();
+    private const int MAX_REDOS = 4;
 
     private void AddSourceCommands(IDrawListSource source, float alpha, RectF clip, bool clipped)
     {
@@ -34,7 +35,7 @@ internal sealed partial class DrawListBuilder
     }
 
     /// <summary>A command source is written every frame: what it draws moves without marking anything stale.</summary>
-    private void KeepSource(IDrawListSource source, int first, float alpha, RectF clip, bool clipped)
+    private void KeepSource(IDrawListSource source, GameObject owner, int first, float alpha, RectF clip, bool clipped)
     {
         if (_drawnCount == _drawn.Length)
         {
@@ -43,6 +44,8 @@ internal sealed partial class DrawListBuilder
         _drawn[_drawnCount++] = new Drawn
         {
             Source = source,
+            Object = owner,
+            Slot = _visitSlot,
             First = first,
             Count = _list.Count - first,
             Alpha = alpha,
@@ -99,6 +102,27 @@ internal sealed partial class DrawListBuilder
     /// <summary>Writes the stale entries' commands again; false (list to be built in full) when one changed shape.</summary>
     private bool Rewrite(DrawList list)
     {
+        for (var attempt = 0; attempt < MAX_REDOS; attempt++)
+        {
+            var pass = RewritePass(list, out var redo);
+            if (pass != Pass.Redo)
+            {
+                return pass == Pass.Done;
+            }
+            // A label that starts or stops drawing renumbers the text slots after it: its object is walked again.
+            if (!WalkAgain(list, redo!))
+            {
+                _keptList = null;
+                return false;
+            }
+        }
+        _keptList = null;
+        return false;
+    }
+
+    private Pass RewritePass(DrawList list, out GameObject? redo)
+    {
+        redo = null;
         _list = list;
         var end = list.Count;
         var textures = list.TextureCount;
@@ -133,12 +157,18 @@ internal sealed partial class DrawListBuilder
                 var emitted = list.Count - end;
                 list.SetCount(end);
                 var storage = list.Storage;
-                if (list.TextureCount != textures || list.TextCount != texts || group != drawn.MaskGroup
-                    || hadText != (emitted > 0 && storage[end].TextSlot > 0)
+                if (list.TextureCount != textures || group != drawn.MaskGroup
                     || !KeepsTextureOrder(storage, drawn.First, drawn.Count, end, emitted))
                 {
                     _keptList = null;
-                    return false;
+                    return Pass.Failed;
+                }
+                if (list.TextCount != texts || hadText != (emitted > 0 && storage[end].TextSlot > 0))
+                {
+                    // Leave the list as it stands with what is written so far, then walk the label's object again.
+                    list.TrimTexts(texts);
+                    redo = drawn.Object;
+                    break;
                 }
                 if (emitted == drawn.Count)
                 {
@@ -170,8 +200,12 @@ internal sealed partial class DrawListBuilder
             NoteFirstTextureUses(list);
         }
         _keptCount = list.Count;
+        if (redo is not null)
+        {
+            return Pass.Redo;
+        }
         Rewrites++;
-        return true;
+        return Pass.Done;
     }
 
     /// <summary>Writes a kept graphic again at the list's end, in its old mask group; returns the group it took (0 for none).</summary>
@@ -299,6 +333,13 @@ internal sealed partial class DrawListBuilder
                 next++;
             }
         }
+    }
+
+    private enum Pass
+    {
+        Done,
+        Failed,
+        Redo,
     }
 
     private readonly record struct KeptShape(SoftMask Mask, bool Shown);

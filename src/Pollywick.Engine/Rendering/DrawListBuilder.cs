@@ -21,7 +21,8 @@ namespace Pollywick.Engine.Rendering;
 /// text slot would appear or go, a texture would move in the table, a masked layer's group would change), the frame
 /// is built in full instead, so the list is always what a full build gives. Soft-masked layers (with their holes)
 /// and components that add their own commands (particles, skeletons) are written again every frame, and may change
-/// their number of commands: the list is then spliced rather than walked.
+/// their number of commands: the list is then spliced rather than walked. An object activated or deactivated, or a
+/// component enabled or disabled, has only its subtree walked again and spliced in its place.
 /// </remarks>
 internal sealed partial class DrawListBuilder
 {
@@ -56,11 +57,23 @@ internal sealed partial class DrawListBuilder
     public void Build(ObjectRegistry objects, DrawList list)
     {
         var slots = _canvases.Collect(objects);
-        if (_keepsWalk && CanRewrite(objects, list, slots) && Rewrite(list))
+        try
         {
-            return;
+            if (_keepsWalk && CanRewrite(objects, list, slots) && WalkActivated(objects, list) && Rewrite(list))
+            {
+                _keptVersion = objects.StructureVersion;
+                _keptActivations = objects.ActivationChanges;
+                return;
+            }
+            BuildAll(objects, list, slots);
         }
-        BuildAll(objects, list, slots);
+        finally
+        {
+            if (_keepsWalk)
+            {
+                objects.Activations.Clear();
+            }
+        }
     }
 
     private void BuildAll(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
@@ -77,6 +90,7 @@ internal sealed partial class DrawListBuilder
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
+            _visitSlot = i;
             Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped);
         }
         _keptList = null;
@@ -87,6 +101,8 @@ internal sealed partial class DrawListBuilder
         _keptList = list;
         _keptObjects = objects;
         _keptVersion = version;
+        _keptActivations = objects.ActivationChanges;
+        _keptChecks = _groups.Count + _maskRects.Count + _shapes.Count;
         _keptCount = list.Count;
         _keptMeasurer = Label.Measurer;
         _keptSlots.Clear();
@@ -105,7 +121,7 @@ internal sealed partial class DrawListBuilder
     /// <summary>Whether last frame's walk still stands: same tree shape, canvases, masks, groups and text metrics.</summary>
     private bool CanRewrite(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
     {
-        if (!ReferenceEquals(list, _keptList) || !ReferenceEquals(objects, _keptObjects) || objects.StructureVersion != _keptVersion
+        if (!ReferenceEquals(list, _keptList) || !ReferenceEquals(objects, _keptObjects) || !OnlyActivatedSince(objects)
             || list.Count != _keptCount || !ReferenceEquals(Label.Measurer, _keptMeasurer) || slots.Count != _keptSlots.Count)
         {
             return false;
@@ -213,7 +229,7 @@ internal sealed partial class DrawListBuilder
                     {
                         var first = _list.Count;
                         AddSourceCommands(source, alpha, clip, clipped);
-                        KeepSource(source, first, alpha, clip, clipped);
+                        KeepSource(source, go, first, alpha, clip, clipped);
                     }
                 }
                 else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
@@ -254,6 +270,8 @@ internal sealed partial class DrawListBuilder
         {
             Graphic = graphic,
             Rect = rect,
+            Object = graphic.GameObject,
+            Slot = _visitSlot,
             SourceId = graphic.GameObject.InstanceId,
             First = first,
             Count = _list.Count - first,
@@ -438,6 +456,9 @@ internal sealed partial class DrawListBuilder
         public Graphic? Graphic;
         public RectTransform? Rect;
         public IDrawListSource? Source;
+        // Whose graphic or source it is, and in which canvas slot it was walked.
+        public GameObject Object;
+        public int Slot;
         // A soft-masked layer: drawn with its holes after it, every frame, in its group (0 when it drew none).
         public SoftMaskable? Maskable;
         public int MaskGroup;

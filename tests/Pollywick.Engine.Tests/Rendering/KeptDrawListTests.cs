@@ -53,7 +53,7 @@ public sealed class KeptDrawListTests : EngineTest
         "move", "turn", "colour", "fade-out", "sprite", "text", "font-size", "group-alpha", "move-mask", "resize-panel",
         "fill", "read-after-move", "enable", "activate", "reparent", "sibling", "destroy", "add", "sorting", "measurer",
         "material", "hole-move", "hole-alpha", "hole-sprite", "shape-shown", "masked-move", "particles", "particle-move",
-        "skeleton",
+        "skeleton", "activate-panel", "activate-hole", "enable-source",
     ];
 
     public static TheoryData<string> Changes() => new([.. KINDS, "all"]);
@@ -84,7 +84,8 @@ public sealed class KeptDrawListTests : EngineTest
         }
         // Changes that keep the tree's shape must have gone through the rewrite, or this test checks nothing.
         if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel"
-            or "hole-move" or "hole-alpha" or "masked-move" or "particles" or "particle-move" or "skeleton")
+            or "hole-move" or "hole-alpha" or "masked-move" or "particles" or "particle-move" or "skeleton"
+            or "activate" or "enable" or "fade-out" or "activate-panel" or "activate-hole" or "enable-source")
         {
             Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 2, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
         }
@@ -122,6 +123,14 @@ public sealed class KeptDrawListTests : EngineTest
         nestedCanvas.OverrideSorting = true;
         nestedCanvas.SortingOrder = 3;
         AddItem(nested, 0);
+
+        // A rect mask inside the masked panel, reaching past its edge: its items are clipped by both.
+        var inner = Child(_panels[2], "inner", new Vector2(100f, 0f), new Vector2(150f, 150f));
+        inner.AddComponent<RectMask>();
+        for (var i = 0; i < 3; i++)
+        {
+            AddItem(inner, i);
+        }
 
         // A dimmed layer over the first panel with two holes cut into it; the shapes are not drawn themselves.
         var dim = Child(_panels[0], "dim", Vector2.Zero, new Vector2(240f, 380f));
@@ -333,6 +342,18 @@ public sealed class KeptDrawListTests : EngineTest
             case "skeleton":
                 _view!.Mirrored = !_view.Mirrored;
                 _view.Color = _view.Color.WithAlpha(_random.Next(3) * 0.5f);
+                break;
+            case "activate-panel":
+                // Whole subtrees with groups, rect masks, particles and the masked layer come and go.
+                panel.SetActive(!panel.ActiveSelf);
+                break;
+            case "activate-hole":
+                var toggled = _holes[_random.Next(2)].GameObject;
+                toggled.SetActive(!toggled.ActiveSelf);
+                break;
+            case "enable-source":
+                var source = _random.Next(3) == 0 ? (Component)_view! : Pick(_effects.ToArray());
+                source.Enabled = !source.Enabled;
                 break;
             case "measurer":
                 Label.Measurer = _random.Next(2) == 0 ? new FixedAdvanceMeasurer() : null;

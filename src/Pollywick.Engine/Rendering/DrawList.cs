@@ -98,6 +98,16 @@ public sealed class DrawList
         Count = count;
     }
 
+    /// <summary>A command already in the list, to be written again in place.</summary>
+    internal ref DrawCommand At(int index)
+    {
+        if ((uint)index >= (uint)Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        return ref _items[index];
+    }
+
     /// <summary>A text settings slot already in use this frame, to be written again in place.</summary>
     internal ref TextCommand TextAt(int slot)
     {

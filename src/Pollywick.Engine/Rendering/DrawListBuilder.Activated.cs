@@ -203,9 +203,11 @@ internal sealed partial class DrawListBuilder
         }
         Array.Copy(_drawn, entriesEnd, _patchEntries, 0, added);
         Array.Copy(_drawn, e1, _drawn, e0 + added, entriesEnd - e1);
+        var entryShift = added - (e1 - e0);
         for (var i = 0; i < added; i++)
         {
             _patchEntries[i].First += c0 - end;
+            _patchEntries[i].RectMark += e0 - entriesEnd;
         }
         Array.Copy(_patchEntries, 0, _drawn, e0, added);
         Array.Clear(_patchEntries, 0, added);
@@ -214,9 +216,15 @@ internal sealed partial class DrawListBuilder
         for (var i = e0 + added; i < _drawnCount; i++)
         {
             _drawn[i].First += delta;
+            _drawn[i].RectMark += entryShift;
         }
         Array.Clear(_drawn, _drawnCount, Math.Min(_drawn.Length - _drawnCount, added + (e1 - e0)));
         _lastGraphic = -1;
+        // The entries from here on have new places: their graphics and transforms note their changes there now.
+        for (var i = e0; i < _drawnCount; i++)
+        {
+            Renote(i);
+        }
         NoteFirstTextureUses(list);
         _keptCount = list.Count;
         return true;

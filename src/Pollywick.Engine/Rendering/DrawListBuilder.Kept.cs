@@ -41,8 +41,9 @@ internal sealed partial class DrawListBuilder
         {
             Array.Resize(ref _drawn, _drawn.Length * 2);
         }
-        _drawn[_drawnCount++] = new Drawn
+        _drawn[_drawnCount] = new Drawn
         {
+            RectMark = _drawnCount,
             Source = source,
             Object = owner,
             Slot = _visitSlot,
@@ -53,6 +54,11 @@ internal sealed partial class DrawListBuilder
             Clipped = clipped,
             Always = true,
         };
+        if (_keepsWalk)
+        {
+            NoteSource(_drawnCount);
+        }
+        _drawnCount++;
     }
 
     /// <summary>The last kept graphic is a soft-masked layer: its holes move and fade without marks, so it is written every frame.</summary>
@@ -62,6 +68,10 @@ internal sealed partial class DrawListBuilder
         drawn.Maskable = maskable;
         drawn.MaskGroup = group;
         drawn.Always = true;
+        if (_keepsWalk)
+        {
+            _marks.Bits[_drawnCount - 1] |= DrawMarks.ALWAYS;
+        }
     }
 
     /// <summary>Whether every soft mask's shape is still shown or hidden as it was (a plain setting, no mark).</summary>
@@ -133,10 +143,13 @@ internal sealed partial class DrawListBuilder
         list.SearchesTable = true;
         try
         {
-            for (var i = 0; i < _drawnCount; i++)
+            var marks = _marks.Bits;
+            for (var i = NextMarked(marks, 0); i >= 0; i = NextMarked(marks, i + 1))
             {
                 ref var drawn = ref _drawn[i];
-                if (!drawn.Always && !drawn.Graphic!.drawStale && !drawn.Rect!.drawStale)
+                var own = marks[i] & (DrawMarks.GRAPHIC | DrawMarks.ALWAYS);
+                var moved = marks[drawn.RectMark] & (DrawMarks.WORLD | DrawMarks.SHAPE);
+                if (own == 0 && (moved == 0 || (moved == DrawMarks.WORLD && MoveInPlace(marks, i))))
                 {
                     continue;
                 }
@@ -183,6 +196,7 @@ internal sealed partial class DrawListBuilder
                 if (drawn.Graphic is { } graphic)
                 {
                     Settle(graphic, drawn.RectSharedWithNext ? null : drawn.Rect);
+                    Remember(ref drawn, marks, i);
                 }
                 rewrote = true;
             }
@@ -331,6 +345,12 @@ internal sealed partial class DrawListBuilder
                 delta += _splices[next].Count - drawn.Count;
                 drawn.Count = _splices[next].Count;
                 next++;
+                // Whether it can be moved on its own depends on its number of commands.
+                Renote(i);
+            }
+            else if (delta != 0)
+            {
+                MoveMover(i, delta);
             }
         }
     }

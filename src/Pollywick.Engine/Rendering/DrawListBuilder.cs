@@ -261,13 +261,17 @@ internal sealed partial class DrawListBuilder
         // A label's icon list can change inside without a setter: such labels are written every frame.
         var always = graphic is Label { Icons: not null };
         // Command sources between two graphics of one object do not hide that they share the transform.
+        var rectMark = _drawnCount;
         if (_lastGraphic >= 0 && ReferenceEquals(_drawn[_lastGraphic].Rect, rect))
         {
             _drawn[_lastGraphic].RectSharedWithNext = true;
+            rectMark = _drawn[_lastGraphic].RectMark;
+            Shared(_lastGraphic);
         }
         _lastGraphic = _drawnCount;
         _drawn[_drawnCount++] = new Drawn
         {
+            RectMark = rectMark,
             Graphic = graphic,
             Rect = rect,
             Object = graphic.GameObject,
@@ -285,6 +289,7 @@ internal sealed partial class DrawListBuilder
         if (_keepsWalk)
         {
             Settle(graphic, rect);
+            Note(_drawnCount - 1);
         }
     }
 
@@ -471,6 +476,8 @@ internal sealed partial class DrawListBuilder
         public bool Always;
         // The next graphic is on the same object.
         public bool RectSharedWithNext;
+        // The entry whose byte in the marks carries the transform's notes: the first graphic on the object.
+        public int RectMark;
     }
 
     private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);

@@ -27,6 +27,10 @@ public class Transform : Component
     // so a script that reads the transform in between does not hide the change from the builder.
     internal bool drawStale = true;
 
+    // Where the draw-list builder that drew this transform's graphics last notes its changes (the first of them).
+    internal Rendering.DrawMarks? drawMarks;
+    internal int drawMark;
+
     internal Transform()
     {
     }
@@ -245,6 +249,7 @@ public class Transform : Component
         }
         _worldDirty = true;
         drawStale = true;
+        drawMarks?.Mark(drawMark, Rendering.DrawMarks.WORLD);
         if (_children is not { } children)
         {
             return;
@@ -265,6 +270,7 @@ public class Transform : Component
         _worldDirty = true;
         _rectDirty = true;
         drawStale = true;
+        drawMarks?.Mark(drawMark, Rendering.DrawMarks.WORLD | Rendering.DrawMarks.SHAPE);
         if (_children is not { } children)
         {
             return;

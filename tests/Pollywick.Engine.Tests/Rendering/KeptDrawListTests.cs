@@ -24,6 +24,7 @@ public sealed class KeptDrawListTests : EngineTest
     private readonly List<Canvas> _canvases = new();
     private readonly List<SoftMask> _holes = new();
     private readonly List<ParticleEffect> _effects = new();
+    private readonly List<GameObject> _shared = new();
     private readonly Sprite[] _sprites;
     private readonly Texture _spark = new PlaceholderTexture("spark", 8, 8);
     private SkeletonView? _view;
@@ -53,7 +54,7 @@ public sealed class KeptDrawListTests : EngineTest
         "move", "turn", "colour", "fade-out", "sprite", "text", "font-size", "group-alpha", "move-mask", "resize-panel",
         "fill", "read-after-move", "enable", "activate", "reparent", "sibling", "destroy", "add", "sorting", "measurer",
         "material", "hole-move", "hole-alpha", "hole-sprite", "shape-shown", "masked-move", "particles", "particle-move",
-        "skeleton", "activate-panel", "activate-hole", "enable-source",
+        "skeleton", "activate-panel", "activate-hole", "enable-source", "shared-toggle-move",
     ];
 
     public static TheoryData<string> Changes() => new([.. KINDS, "all"]);
@@ -85,7 +86,7 @@ public sealed class KeptDrawListTests : EngineTest
         // Changes that keep the tree's shape must have gone through the rewrite, or this test checks nothing.
         if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel"
             or "hole-move" or "hole-alpha" or "masked-move" or "particles" or "particle-move" or "skeleton"
-            or "activate" or "enable" or "fade-out" or "activate-panel" or "activate-hole" or "enable-source")
+            or "activate" or "enable" or "fade-out" or "activate-panel" or "activate-hole" or "enable-source" or "shared-toggle-move")
         {
             Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 2, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
         }
@@ -192,6 +193,7 @@ public sealed class KeptDrawListTests : EngineTest
                 {
                     // Two graphics on one transform: a change to it must redraw both.
                     item.AddComponent<Label>().Text = "over";
+                    _shared.Add(item);
                 }
                 break;
         }
@@ -354,6 +356,15 @@ public sealed class KeptDrawListTests : EngineTest
             case "enable-source":
                 var source = _random.Next(3) == 0 ? (Component)_view! : Pick(_effects.ToArray());
                 source.Enabled = !source.Enabled;
+                break;
+            case "shared-toggle-move":
+                // Walked again after the toggle, the object must still report its moves to both of its graphics.
+                var shared = Pick(_shared.Where(EngineObject.Alive).ToArray());
+                if (_random.Next(3) == 0)
+                {
+                    shared.SetActive(!shared.ActiveSelf);
+                }
+                shared.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 0f);
                 break;
             case "measurer":
                 Label.Measurer = _random.Next(2) == 0 ? new FixedAdvanceMeasurer() : null;

@@ -91,24 +91,51 @@ internal sealed partial class DrawListBuilder
     /// </summary>
     private void Note(int index)
     {
+        GrowMarks();
+        ref var drawn = ref _drawn[index];
+        var graphic = drawn.Graphic!;
+        graphic.drawMarks = _marks;
+        graphic.drawMark = index;
+        _marks.Bits[index] = (byte)((drawn.Always ? DrawMarks.ALWAYS : 0) | (graphic.drawStale ? DrawMarks.GRAPHIC : 0));
+    }
+
+    /// <summary>A command source is written every frame; it has no graphic or transform of its own to note changes.</summary>
+    private void NoteSource(int index)
+    {
+        GrowMarks();
+        _marks.Bits[index] = DrawMarks.ALWAYS;
+    }
+
+    private void GrowMarks()
+    {
         if (_marks.Bits.Length < _drawn.Length)
         {
             Array.Resize(ref _marks.Bits, _drawn.Length);
         }
-        ref var drawn = ref _drawn[index];
-        _nodeEntryCounts[drawn.Node]++;
-        var graphic = drawn.Graphic;
-        graphic.drawMarks = _marks;
-        graphic.drawMark = index;
-        _marks.Bits[index] = (byte)((drawn.Always ? DrawMarks.ALWAYS : 0) | (graphic.drawStale ? DrawMarks.GRAPHIC : 0));
+    }
+
+    /// <summary>Notes entry <paramref name="index"/> again after the list was spliced: its place or number of commands changed.</summary>
+    private void Renote(int index)
+    {
+        if (_drawn[index].Graphic is null)
+        {
+            NoteSource(index);
+        }
+        else
+        {
+            Note(index);
+        }
     }
 
     /// <summary>After a rewrite of entry <paramref name="index"/>: its note follows what is still stale.</summary>
     private void Remember(int index)
     {
         ref var bits = ref _marks.Bits[index];
-        bits = (byte)((bits & DrawMarks.ALWAYS) | (_drawn[index].Graphic.drawStale ? DrawMarks.GRAPHIC : 0));
+        bits = (byte)((bits & DrawMarks.ALWAYS) | (_drawn[index].Graphic!.drawStale ? DrawMarks.GRAPHIC : 0));
     }
+
+    /// <summary>Where a canvas walked as a slot of its own hangs: from the root, or from an object the walk does not follow to it.</summary>
+    private static int SlotParentNode(Core.GameObject canvas) => canvas.Transform.Parent is null ? ROOT_NODE : OUTSIDE_NODE;
 
     /// <summary>
     /// Works the world matrices out again below every object that noted a move, in walk order, and rewrites the
@@ -140,23 +167,31 @@ internal sealed partial class DrawListBuilder
                 ref var world = ref _nodeWorlds[k];
                 if ((own & DrawMarks.OUTSIDE) != 0)
                 {
-                    // Its parent is not followed here: anything of it that changed is left to a full build.
-                    if (own != DrawMarks.OUTSIDE || !transform.LocalToWorld.Equals(world)
-                        || !((transform as RectTransform)?.Rect ?? default).Equals(_nodeRects[k]))
+                    // Its parent is not followed here: its own cached values tell whether it moved or changed size.
+                    var now = transform.LocalToWorld;
+                    var rectNow = (transform as RectTransform)?.Rect ?? default;
+                    var resized = !rectNow.Equals(_nodeRects[k]);
+                    if (own == DrawMarks.OUTSIDE && !resized && now.Equals(world))
                     {
-                        return false;
+                        _nodeChanges[k] = 0;
+                        continue;
                     }
-                    _nodeChanges[k] = 0;
-                    continue;
-                }
-                bits[k] = 0;
-                // A rect's local matrix follows its parent's rectangle through its anchors.
-                if ((own & (DrawMarks.MOVED | DrawMarks.SHAPE)) != 0 || shape)
-                {
+                    bits[k] = DrawMarks.OUTSIDE;
                     local = transform.LocalMatrix();
+                    world = now;
+                    _nodeRects[k] = rectNow;
+                    shape |= resized;
                 }
-                var moved = parent >= 0 ? local * _nodeWorlds[parent] : local;
-                world = moved;
+                else
+                {
+                    bits[k] = 0;
+                    // A rect's local matrix follows its parent's rectangle through its anchors.
+                    if ((own & (DrawMarks.MOVED | DrawMarks.SHAPE)) != 0 || shape)
+                    {
+                        local = transform.LocalMatrix();
+                    }
+                    world = parent >= 0 ? local * _nodeWorlds[parent] : local;
+                }
                 _nodeChanges[k] = shape ? DrawMarks.SHAPE : DrawMarks.MOVED;
                 if (_nodeMasks[k])
                 {
@@ -172,12 +207,9 @@ internal sealed partial class DrawListBuilder
                         continue;
                     }
                     ref var drawn = ref _drawn[i];
-                    if (shape)
+                    if (shape || drawn.Count > 1)
                     {
-                        if (!RewriteEntry(i))
-                        {
-                            return false;
-                        }
+                        entryMarks[i] = DrawMarks.GRAPHIC;
                     }
                     else if (drawn.Count == 1)
                     {

@@ -124,7 +124,7 @@ internal sealed partial class DrawListBuilder
         _list = list;
         _visitSlot = slotIndex;
         var nodesEnd = _nodeCount;
-        if (!FindNodes(obj, ReferenceEquals(obj, root), out var parentNode, out var n0, out var n1))
+        if (!FindNodes(obj, ReferenceEquals(obj, root), out var parentNode, out var n0, out var n1) || (parentNode == UNWALKED && reached))
         {
             return false;
         }

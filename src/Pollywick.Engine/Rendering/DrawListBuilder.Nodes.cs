@@ -10,6 +10,9 @@ namespace Pollywick.Engine.Rendering;
 /// </summary>
 internal sealed partial class DrawListBuilder
 {
+    /// <summary>The parent <see cref="FindNodes"/> gives for an object below what the walk reaches.</summary>
+    private const int UNWALKED = -3;
+
     // Room for the run walked again while the rest moves along; kept, so a splice allocates nothing.
     private Transform[] _spareTransforms = new Transform[64];
     private int[] _spareInts = new int[64];
@@ -40,9 +43,15 @@ internal sealed partial class DrawListBuilder
             end = _nodeEnds[first];
             return true;
         }
-        if (transform.Parent is not { } above || !IsNodeOf(above, out parent))
+        if (transform.Parent is not { } above)
         {
             return false;
+        }
+        if (!IsNodeOf(above, out parent))
+        {
+            // Below an object the walk did not reach: neither it nor anything below it is walked, before or now.
+            parent = UNWALKED;
+            return !IsNodeOf(transform, out _);
         }
         if (IsNodeOf(transform, out first) && _nodeParents[first] == parent)
         {
@@ -78,6 +87,10 @@ internal sealed partial class DrawListBuilder
     /// </summary>
     private void SpliceNodes(int parent, int first, int end, int appended, int entriesMoved, int entryShift)
     {
+        if (parent == UNWALKED)
+        {
+            return;
+        }
         var added = _nodeCount - appended;
         var delta = added - (end - first);
         var total = appended + delta;

@@ -58,7 +58,8 @@ public sealed class KeptDrawListTests : EngineTest
         "move-and-turn-panel", "resize-or-move-panel", "activate-and-move",
     ];
 
-    public static TheoryData<string> Changes() => new([.. KINDS, "all"]);
+    // Not mixed into "all": the other kinds keep using every panel.
+    public static TheoryData<string> Changes() => new([.. KINDS, "all", "destroy-panel-and-move"]);
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -239,6 +240,16 @@ public sealed class KeptDrawListTests : EngineTest
                 break;
             case "turn":
                 panel.Transform.LocalEulerAngles += new Vector3(0f, 0f, 7f);
+                break;
+            case "destroy-panel-and-move":
+                // A whole subtree gone: the next full walk gives its places to others, which must still be followed.
+                var spare = _panels.Skip(4).Where(EngineObject.Alive).ToArray();
+                if (spare.Length > 0 && _random.Next(6) == 0)
+                {
+                    EngineObject.Destroy(Pick(spare));
+                }
+                item.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), -1f);
+                _panels[_random.Next(4)].Transform.LocalEulerAngles += new Vector3(0f, 0f, 2f);
                 break;
             case "activate-and-move":
                 // Objects walked again move the walk's places of those after them: their moves must still be seen.

@@ -24,8 +24,8 @@ internal static class StartupScenario
     /// The way to the lobby, each step by the first log line that marks it: the simulator is up, the boot has its
     /// settings, the login screen is up (the boot is over), the player is logged in (the voice and the loading
     /// screen follow), the lobby's load has its content labels, the lobby's start has its first reply (the status)
-    /// and its last one before the map is built (the notifications), the lobby is ready (the bar has filled and
-    /// closed, the loading picture has gone and the lobby's widgets have come in).
+    /// and the daily bonus (its last but the notifications before the map is built), the lobby is ready (the bar has
+    /// filled and closed, the loading picture has gone and the lobby's widgets have come in).
     /// </summary>
     private static readonly (string Name, string Line)[] MILESTONES =
     [
@@ -35,7 +35,8 @@ internal static class StartupScenario
         ("logged_in", "URI: /api/users/_/status"),
         ("lobby_labels", "URI: /api/content/labels"),
         ("lobby_first_reply", "SendTag userLevel"),
-        ("lobby_replies_done", "THERE ARE "),
+        // The log writes a reply's line breaks as "\n".
+        ("lobby_daily_reply", "/daily\\nStatusCode"),
         ("lobby_ready", LOBBY_READY),
     ];
 

@@ -76,6 +76,8 @@ public sealed class GameWindowHost : Game
         _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
         _screenshot = new ScreenshotTrigger(options.ScreenshotAfterSeconds, options.ScreenshotWhen);
         _pacer = new FramePacer(() => _realClock.Elapsed, Thread.Sleep);
+        // The picture decoder's library loads while the window opens, not when the first picture needs it.
+        _ = Task.Run(Textures.PngDecoder.WarmUp);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.

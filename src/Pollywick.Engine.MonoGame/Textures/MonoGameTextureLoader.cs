@@ -48,9 +48,9 @@ public sealed class MonoGameTextureLoader : ITextureLoader
     internal static DecodedPicture DecodePixels(string name, byte[] data)
     {
         // The sprite batch blends premultiplied colours, so edges of transparent art do not darken.
-        var image = DecodeChecked(name, data, stream => ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha));
-        DefaultColorProcessors.PremultiplyAlpha(image.Data);
-        return new DecodedPicture(name, data, image.Data, image.Width, image.Height);
+        var (pixels, width, height) = DecodeChecked(name, data, _ => (PngDecoder.Decode(data, out var w, out var h), w, h));
+        DefaultColorProcessors.PremultiplyAlpha(pixels);
+        return new DecodedPicture(name, data, pixels, width, height);
     }
 
     /// <summary>Main thread: onto the sheets when the picture fits there, else into a texture of its own.</summary>

@@ -76,8 +76,6 @@ public sealed class GameWindowHost : Game
         _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
         _screenshot = new ScreenshotTrigger(options.ScreenshotAfterSeconds, options.ScreenshotWhen);
         _pacer = new FramePacer(() => _realClock.Elapsed, Thread.Sleep);
-        // The picture decoder's library loads while the window opens, not when the first picture needs it.
-        _ = Task.Run(Textures.PngDecoder.WarmUp);
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.
@@ -116,6 +114,8 @@ public sealed class GameWindowHost : Game
         AudioOutput.Device = _audio;
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
         Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice, _fonts.Sheets);
+        // The picture decoder's library loads before the first picture needs it, but not while the window opens.
+        _ = Task.Run(Textures.PngDecoder.WarmUp);
         _picture = new WindowPicture(GraphicsDevice);
         SdlWindowState.WatchExposes();
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");

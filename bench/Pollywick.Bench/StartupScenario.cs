@@ -5,21 +5,27 @@ namespace Pollywick.Bench;
 /// <summary>
 /// The real game in a window on a private Xvfb against its embedded simulator, a returning guest: the time from
 /// launching the process to the lobby built, with the content already in the game's cache and with an empty one.
-/// A first launch, not counted, lets the simulator make its art in a folder of this build's own. Each figure is
-/// the median of <see cref="RUNS"/> launches, followed by where that launch's time went (<see cref="MILESTONES"/>).
+/// A first launch, not counted in those two, lets the simulator make its art in the data folder; an empty-cache
+/// launch gets a copy of that art, as a player's content server has its files before the player comes, so only the
+/// game's own cache is empty. Each figure is the median of <see cref="RUNS"/> launches, followed by where that
+/// launch's time went (<see cref="MILESTONES"/>).
 /// It launches the executable from its own project's output, which a Release build compiles ahead of time, as a
 /// player's `dotnet run -c Release` does. Skipped where no Xvfb runs.
 /// </summary>
 internal static class StartupScenario
 {
     private const int RUNS = 3;
+    /// <summary>Where the embedded simulator keeps its art in a data folder.</summary>
+    private const string SIMULATOR_CONTENT = "simulator-content";
     private const string LOBBY_READY = "[SCENE] ready: Lobby";
     private const string PREFERENCES = "{\"version\":1,\"values\":{\"Pollywick.typeLogin\":{\"text\":\"GUEST\"},\"rateUsShown\":{\"int\":1}}}";
 
     /// <summary>
     /// The way to the lobby, each step by the first log line that marks it: the simulator is up, the boot has its
     /// settings, the login screen is up (the boot is over), the player is logged in (the voice and the loading
-    /// screen follow), the lobby's load has its content labels, the lobby is ready.
+    /// screen follow), the lobby's load has its content labels, the lobby's start has its first reply (the status)
+    /// and the daily bonus (its last but the notifications before the map is built), the lobby is ready (the bar has
+    /// filled and closed, the loading picture has gone and the lobby's widgets have come in).
     /// </summary>
     private static readonly (string Name, string Line)[] MILESTONES =
     [
@@ -28,6 +34,9 @@ internal static class StartupScenario
         ("login_shown", "SendTag gameVersion"),
         ("logged_in", "URI: /api/users/_/status"),
         ("lobby_labels", "URI: /api/content/labels"),
+        ("lobby_first_reply", "SendTag userLevel"),
+        // The log writes a reply's line breaks as "\n".
+        ("lobby_daily_reply", "/daily\\nStatusCode"),
         ("lobby_ready", LOBBY_READY),
     ];
 
@@ -44,14 +53,14 @@ internal static class StartupScenario
         try
         {
             // Makes the simulator's art and fills this folder's content cache; the guest is created here as well.
-            Launch(display.Display, art, cached);
+            var first = Launch(display.Display, art, cached);
             Console.WriteLine("startup: " + Executable());
             var cachedTimes = new List<double[]>();
             var coldTimes = new List<double[]>();
             for (var i = 0; i < RUNS; i++)
             {
                 cachedTimes.Add(Launch(display.Display, art, cached));
-                var cold = NewDataFolder();
+                var cold = NewDataFolder(artFrom: cached);
                 try
                 {
                     coldTimes.Add(Launch(display.Display, art, cold));
@@ -65,6 +74,8 @@ internal static class StartupScenario
             var coldMedian = Median(coldTimes);
             FrameMeter.Print("startup_lobby_cached_s", cachedMedian[^1], "s");
             FrameMeter.Print("startup_lobby_cold_s", coldMedian[^1], "s");
+            // The very first launch of a data folder also waits for the simulator to make its art.
+            FrameMeter.Print("startup_lobby_first_launch_s", first[^1], "s");
             for (var i = 0; i < MILESTONES.Length - 1; i++)
             {
                 FrameMeter.Print("startup_cached_at_" + MILESTONES[i].Name + "_s", cachedMedian[i], "s");
@@ -100,11 +111,29 @@ internal static class StartupScenario
         }
     }
 
-    private static string NewDataFolder()
+    /// <param name="artFrom">A data folder whose simulator art is copied in, so the simulator does not make it again.</param>
+    private static string NewDataFolder(string? artFrom = null)
     {
         var folder = Directory.CreateTempSubdirectory("pollywick-startup-").FullName;
         File.WriteAllText(Path.Combine(folder, "preferences.json"), PREFERENCES);
+        if (artFrom is not null)
+        {
+            CopyFolder(Path.Combine(artFrom, SIMULATOR_CONTENT), Path.Combine(folder, SIMULATOR_CONTENT));
+        }
         return folder;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var folder in Directory.EnumerateDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
     }
 
     private static void Delete(string folder)

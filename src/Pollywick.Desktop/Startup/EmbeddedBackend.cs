@@ -149,23 +149,35 @@ public sealed class EmbeddedBackend : IDisposable
     /// <summary>
     /// A fresh host builds its route table on the first request it is sent, and the process runs its HTTP client and
     /// the settings reply's code for the first time: the game's first request, the settings, would wait for all of
-    /// that. One request for an address the backend does not serve, and the settings reply built once and dropped,
-    /// do it while the game is still setting up. Neither reaches the game's API or changes what the backend holds.
+    /// that. One request for an address the backend does not serve, and beside it the settings reply built once and
+    /// dropped, do it while the game is still setting up. Neither reaches the game's API or changes what the backend
+    /// holds.
     /// </summary>
     private static async Task WarmUpAsync(BackendHost host)
     {
-        try
+        var settings = Task.Run(() =>
         {
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
-            using var reply = await http.GetAsync(host.Root + "warm-up").ConfigureAwait(false);
             lock (host.Simulation.Gate)
             {
                 _ = WireJson.Write(host.Simulation.Settings.Build(host.Root));
             }
+        });
+        try
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            using var reply = await http.GetAsync(host.Root + "warm-up").ConfigureAwait(false);
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or ObjectDisposedException)
         {
             // Only a head start: a backend already stopping needs none.
+        }
+        try
+        {
+            await settings.ConfigureAwait(false);
+        }
+        catch (ObjectDisposedException)
+        {
+            // The backend stopped first.
         }
     }
 }

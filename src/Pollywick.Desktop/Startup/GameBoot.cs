@@ -17,6 +17,9 @@ public static class GameBoot
     {
         var services = GameServices.Use(loop, new GameServices { AlphaCopies = Pollywick.Engine.MonoGame.Textures.MonoGameTextureLoader.TryRegisterAlphaCopy });
         GameScenes.Register();
+        // The game's scenes are built in code, in one frame; the engine's default spreads an asynchronous load over
+        // more frames, which only put off the switch behind the loading picture, twice on the way to the lobby.
+        SceneManager.AsyncLoadFrames = 1;
         if (backendUrl is not null)
         {
             UseBackend(services, backendUrl);

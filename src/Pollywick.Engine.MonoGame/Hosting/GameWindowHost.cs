@@ -114,6 +114,8 @@ public sealed class GameWindowHost : Game
         AudioOutput.Device = _audio;
         _renderer = new DrawListRenderer(GraphicsDevice, new LabelRenderer(_fonts));
         Pollywick.Engine.Rendering.Textures.Loader = new MonoGameTextureLoader(GraphicsDevice, _fonts.Sheets);
+        // The picture decoder's library loads before the first picture needs it, but not while the window opens.
+        _ = Task.Run(Textures.PngDecoder.WarmUp);
         _picture = new WindowPicture(GraphicsDevice);
         SdlWindowState.WatchExposes();
         Log.Info($"[HOST] Window {_options.WindowWidth}x{_options.WindowHeight}, graphics: {GraphicsDevice.Adapter.Description}");

@@ -9,7 +9,7 @@ namespace Pollywick.Engine.MonoGame.Textures;
 
 /// <summary>
 /// Decodes PNG bytes into GPU textures: onto the shared sheets when it is given them and the picture fits there,
-/// else into a texture of its own. Main thread only: it uses the graphics device.
+/// else into a texture of its own. Main thread only (it uses the graphics device), but <see cref="Decode"/>.
 /// </summary>
 public sealed class MonoGameTextureLoader : ITextureLoader
 {
@@ -29,30 +29,54 @@ public sealed class MonoGameTextureLoader : ITextureLoader
     /// Throws <see cref="InvalidDataException"/> when the bytes are not a readable PNG image or declare a size beyond
     /// <see cref="PictureLimits"/>.
     /// </summary>
-    public Texture LoadPng(string name, byte[] data)
+    public Texture LoadPng(string name, byte[] data) => Upload(Decode(name, data));
+
+    /// <summary>
+    /// Any thread. Pictures bound for the sheets are decoded here, with their alpha premultiplied; without sheets
+    /// the graphics device decodes them at the upload.
+    /// </summary>
+    public DecodedPicture Decode(string name, byte[] data)
+    {
+        if (_sheets is null)
+        {
+            return new DecodedPicture(name, data);
+        }
+        return DecodePixels(name, data);
+    }
+
+    /// <summary>Any thread: the picture's pixels, RGBA with the alpha premultiplied.</summary>
+    internal static DecodedPicture DecodePixels(string name, byte[] data)
     {
         // The sprite batch blends premultiplied colours, so edges of transparent art do not darken.
-        if (_sheets is not null)
+        var (pixels, width, height) = DecodeChecked(name, data, _ => (PngDecoder.Decode(data, out var w, out var h), w, h));
+        DefaultColorProcessors.PremultiplyAlpha(pixels);
+        return new DecodedPicture(name, data, pixels, width, height);
+    }
+
+    /// <summary>Main thread: onto the sheets when the picture fits there, else into a texture of its own.</summary>
+    public Texture Upload(DecodedPicture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var name = picture.Name;
+        if (_sheets is null || picture.Pixels is not { } pixels)
         {
-            var image = DecodeChecked(name, data, stream => ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha));
-            DefaultColorProcessors.PremultiplyAlpha(image.Data);
-            if (_sheets.TryPlace(name, image.Data, image.Width, image.Height) is { } placed)
-            {
-                return placed;
-            }
-            if (!_toldFull && TextureSheets.Fits(image.Width, image.Height))
-            {
-                // Once: from here on pictures that would fit draw in calls of their own, which explains a frame's draw calls.
-                _toldFull = true;
-                Log.Info($"[HOST] The texture sheets are full ({_sheets.Count} sheets); {name} and others like it get textures of their own");
-            }
-            var own = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = name };
-            own.SetData(image.Data);
-            return new MonoGameTexture(name, own);
+            var native = DecodeChecked(name, picture.File, stream => Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha));
+            native.Name = name;
+            return new MonoGameTexture(name, native);
         }
-        var native = DecodeChecked(name, data, stream => Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha));
-        native.Name = name;
-        return new MonoGameTexture(name, native);
+        if (_sheets.TryPlace(name, pixels, picture.Width, picture.Height) is { } placed)
+        {
+            return placed;
+        }
+        if (!_toldFull && TextureSheets.Fits(picture.Width, picture.Height))
+        {
+            // Once: from here on pictures that would fit draw in calls of their own, which explains a frame's draw calls.
+            _toldFull = true;
+            Log.Info($"[HOST] The texture sheets are full ({_sheets.Count} sheets); {name} and others like it get textures of their own");
+        }
+        var own = new Texture2D(_device, picture.Width, picture.Height, false, SurfaceFormat.Color) { Name = name };
+        own.SetData(pixels);
+        return new MonoGameTexture(name, own);
     }
 
     /// <summary>

@@ -5,17 +5,18 @@ namespace Pollywick.Engine.Content;
 
 /// <remarks>
 /// Sprites cut from one atlas page share one texture of it: the page is read and decoded once however many of its
-/// sprites load at the same time, and freed when the last of them is released.
+/// sprites load at the same time, and freed when the last of them is released. The page is decoded where it is read,
+/// on the thread pool, so only its upload takes main-thread time.
 /// </remarks>
 public sealed partial class ContentSystem
 {
     private readonly Dictionary<string, PageHold> _pages = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Task<byte[]>> _pageReads = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<DecodedPicture>> _pageReads = new(StringComparer.Ordinal);
 
     /// <summary>Main thread. Loads a sprite whose entry names <paramref name="page"/>: from the page's texture when it is held, else from one shared read of its file.</summary>
     private void LoadFromPage<T>(ContentOperation<T?> operation, ContentEntry entry, ContentEntry page, IContentSource source) where T : class
     {
-        Task<byte[]>? read = null;
+        Task<DecodedPicture>? read = null;
         if (_pages.TryGetValue(page.Address, out var pinned))
         {
             // Kept until this load has its sprite, so a release in between cannot free the page under it.
@@ -27,12 +28,12 @@ public sealed partial class ContentSystem
         }
         Run(operation, async _ =>
         {
-            var bytes = read is null ? null : await read.ConfigureAwait(false);
+            var picture = read is null ? null : await read.ConfigureAwait(false);
             return () =>
             {
                 try
                 {
-                    operation.Succeed((T)(object)AdoptCut(entry, page, bytes));
+                    operation.Succeed((T)(object)AdoptCut(entry, page, picture));
                 }
                 finally
                 {
@@ -45,18 +46,22 @@ public sealed partial class ContentSystem
         }, "Load of \"" + entry.Address + "\" failed: ");
     }
 
-    /// <summary>Main thread. The running read of a page's file, or a new one; forgotten once it ends, so a failed read can be tried again.</summary>
-    private Task<byte[]> ReadPage(ContentEntry page, IContentSource source)
+    /// <summary>
+    /// Main thread. The running read (and decode) of a page's file, or a new one; forgotten once it ends, so a failed
+    /// read can be tried again.
+    /// </summary>
+    private Task<DecodedPicture> ReadPage(ContentEntry page, IContentSource source)
     {
         if (_pageReads.TryGetValue(page.Address, out var running))
         {
             return running;
         }
         var queue = MainThread.Queue;
+        var loader = Textures.Loader;
         var read = Task.Run(async () =>
         {
             await DownloadAsync(source, [page], null, queue).ConfigureAwait(false);
-            return Cache.Read(page);
+            return loader.Decode(page.Address, Cache.Read(page));
         });
         _pageReads[page.Address] = read;
         read.ContinueWith(
@@ -73,8 +78,8 @@ public sealed partial class ContentSystem
         return read;
     }
 
-    /// <summary>Main thread: the sprite of a page entry, its page's texture made from <paramref name="bytes"/> when no sprite holds it yet.</summary>
-    private Sprite AdoptCut(ContentEntry entry, ContentEntry page, byte[]? bytes)
+    /// <summary>Main thread: the sprite of a page entry, its page's texture made from <paramref name="picture"/> when no sprite holds it yet.</summary>
+    private Sprite AdoptCut(ContentEntry entry, ContentEntry page, DecodedPicture? picture)
     {
         if (_loaded.TryGetValue((entry.Address, typeof(Sprite)), out var loaded))
         {
@@ -84,8 +89,8 @@ public sealed partial class ContentSystem
         var isNew = !_pages.TryGetValue(page.Address, out var hold);
         if (hold is null)
         {
-            // Null bytes only come with a pinned page, which cannot be gone.
-            hold = new PageHold(page.Address, LoadPage(page, bytes ?? throw new InvalidOperationException("The atlas page \"" + page.Address + "\" is gone.")));
+            // No picture only comes with a pinned page, which cannot be gone.
+            hold = new PageHold(page.Address, LoadPage(page, picture ?? throw new InvalidOperationException("The atlas page \"" + page.Address + "\" is gone.")));
         }
         var texture = hold.Texture;
         var rect = entry.PageRect;
@@ -107,9 +112,9 @@ public sealed partial class ContentSystem
         return sprite;
     }
 
-    private static Texture LoadPage(ContentEntry page, byte[] bytes)
+    private static Texture LoadPage(ContentEntry page, DecodedPicture picture)
     {
-        var texture = Textures.LoadPng(page.Address, bytes);
+        var texture = Textures.Loader.Upload(picture);
         if (page.WhiteTexel is { } white)
         {
             if (white.X + white.Width > texture.Width || white.Y + white.Height > texture.Height)

@@ -21,7 +21,7 @@ public sealed partial class ContentSystem
         {
             return decoded;
         }
-        var texture = Textures.LoadPng(entry.Address, (byte[])decoded);
+        var texture = Textures.Loader.Upload((DecodedPicture)decoded);
         if (wanted == typeof(Texture))
         {
             return texture;

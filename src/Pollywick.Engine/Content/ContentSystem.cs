@@ -10,7 +10,7 @@ namespace Pollywick.Engine.Content;
 /// <remarks>
 /// Main thread only. Network and disk work runs on the thread pool; each operation posts its progress and its
 /// end to <see cref="MainThread"/>, where also the loaded-asset table and the busy count change. Pictures are
-/// turned into textures on the main thread, because graphics devices want that.
+/// decoded on the thread pool and turned into textures on the main thread, because graphics devices want that.
 /// </remarks>
 public sealed partial class ContentSystem : IContentSystem
 {
@@ -150,6 +150,7 @@ public sealed partial class ContentSystem : IContentSystem
             return operation;
         }
 
+        var loader = Textures.Loader;
         Run(operation, async queue =>
         {
             if (entry.Problem is not null)
@@ -157,7 +158,7 @@ public sealed partial class ContentSystem : IContentSystem
                 throw new InvalidOperationException(entry.Problem);
             }
             await DownloadAsync(source, [entry], null, queue).ConfigureAwait(false);
-            var decoded = DecodeInBackground(entry, typeof(T), Cache.Read(entry));
+            var decoded = DecodeInBackground(entry, typeof(T), Cache.Read(entry), loader);
             return () => operation.Succeed(Adopt<T>(entry, decoded));
         }, "Load of \"" + address + "\" failed: ");
         return operation;
@@ -318,12 +319,16 @@ public sealed partial class ContentSystem : IContentSystem
             _ => CanLoadPictureAs(entry, wanted),
         };
 
-    /// <summary>Thread pool: everything that needs no graphics device.</summary>
-    private static object DecodeInBackground(ContentEntry entry, Type wanted, byte[] bytes)
+    /// <summary>Thread pool: everything that needs no graphics device, pictures' decoding included.</summary>
+    private static object DecodeInBackground(ContentEntry entry, Type wanted, byte[] bytes, ITextureLoader loader)
     {
         if (wanted == typeof(byte[]))
         {
             return bytes;
+        }
+        if (wanted == typeof(Sprite) || wanted == typeof(Texture) || wanted == typeof(SpriteAtlas))
+        {
+            return loader.Decode(entry.Address, bytes);
         }
         return entry.Type switch
         {

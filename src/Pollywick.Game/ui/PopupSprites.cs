@@ -1,6 +1,7 @@
 using System.Collections;
 using Pollywick.Engine.Logging;
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Tasks;
 using Pollywick.Game.Core;
 using Pollywick.Game.Core.Content;
 
@@ -61,10 +62,8 @@ public static class PopupSprites
             yield break;
         }
         var loads = ADDRESSES.Select(a => (Address: a, Load: content.Load<Sprite>(a))).ToList();
-        foreach (var (_, load) in loads)
-        {
-            yield return load;
-        }
+        // One wait for all: a wait on each in turn takes a frame even for a load that has ended, a frame a sprite.
+        yield return new WaitUntil(() => loads.TrueForAll(l => l.Load.IsDone));
         var loaded = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var (address, load) in loads)
         {

@@ -95,6 +95,20 @@ public sealed class ContentPageTests : IDisposable
     }
 
     [Fact]
+    public void APageIsDecodedOnceOffTheMainThreadForAllTheSpritesLoadedTogether()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var coinLoad = _system.Load<Sprite>("coin");
+        var starLoad = _system.Load<Sprite>("star");
+        Frames.Until(coinLoad);
+        Frames.Until(starLoad);
+
+        Assert.Same(coinLoad.Result!.Texture, starLoad.Result!.Texture);
+        Assert.Equal(main, Assert.Single(_loader.UploadThreads));
+        Assert.NotEqual(main, Assert.Single(_loader.DecodeThreads));
+    }
+
+    [Fact]
     public void ALoadStartedWhileThePageIsHeldKeepsItThroughTheReleaseOfItsLastSprite()
     {
         var coin = Load("coin");

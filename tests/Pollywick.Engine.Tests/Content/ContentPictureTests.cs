@@ -93,6 +93,29 @@ public sealed class ContentPictureTests : IDisposable
         Assert.False(((CountingTextureLoader.HostTexture)texture).IsDisposed);
     }
 
+    public static TheoryData<string, Type> Pictures => new()
+    {
+        { "room[picnic-park]", typeof(Sprite) },
+        { "background_picnic-park[background_picnic-park]", typeof(Texture) },
+        { "icons", typeof(SpriteAtlas) },
+    };
+
+    /// <summary>Decoding a large picture takes frames' worth of time; only making its texture may hold up the main thread.</summary>
+    [Theory]
+    [MemberData(nameof(Pictures))]
+    public void APictureIsDecodedOffTheMainThreadAndOnlyUploadedOnIt(string address, Type type)
+    {
+        var main = Environment.CurrentManagedThreadId;
+        ContentOperation load = type == typeof(Sprite) ? _system.Load<Sprite>(address)
+            : type == typeof(Texture) ? _system.Load<Texture>(address)
+            : _system.Load<SpriteAtlas>(address);
+        Frames.Until(load);
+
+        Assert.True(load.Succeeded, load.Error);
+        Assert.Equal(main, Assert.Single(_loader.UploadThreads));
+        Assert.NotEqual(main, Assert.Single(_loader.DecodeThreads));
+    }
+
     [Fact]
     public void BytesThatAreNoPngFailTheLoad()
     {

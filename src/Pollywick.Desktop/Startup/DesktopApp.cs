@@ -86,10 +86,6 @@ public static class DesktopApp
 
         // The gallery shows the engine alone; it has no use for the backend.
         var gallery = options.Scene is DesktopOptions.GALLERY_SCENE or DesktopOptions.POPUPS_SCENE;
-        if (!gallery)
-        {
-            _ = HttpWarmUp.Start();
-        }
         // The game takes the quit signals itself: a simulator that stopped on them too would go away under the quit
         // grace, while the game still waits for its replies.
         using var embedded = options.BackendUrl is null && !gallery

@@ -284,12 +284,13 @@ public sealed class RecurringGiftTests
         var (credits, progress) = (f.Game.Wallet.Credits, f.Game.Wallet.UserProfile.progressPercent);
 
         f.Start(card.ShowRedeem());
-        f.RunUntil(() => card.Prepared.Count == values.Length && card.Prepared.All(p => p.IsUsing), "the flights prepared");
+        // The flights' pictures come from the content on worker threads: wait for them in real time.
+        f.RunUntilReal(() => card.Prepared.Count == values.Length && card.Prepared.All(p => p.IsUsing), "the flights prepared");
         Assert.Equal(values, card.Prepared.Select(p => p.Value));
         Assert.Equal(xs, card.Prepared.Select(p => p.DestinyAnchor.X));
         Assert.All(card.Prepared, p => Assert.Equal(25f, p.DestinyAnchor.Y));
         f.Start(card.AddToWallet());
-        f.RunUntil(() => !card.IsDoingAnimation, "the card hidden", 20f);
+        f.RunUntilReal(() => !card.IsDoingAnimation, "the card hidden");
 
         Assert.Equal(credits + reward.credits1, f.Game.Wallet.Credits);
         Assert.Equal(progress, f.Game.Wallet.UserProfile.progressPercent);

@@ -45,6 +45,9 @@ public class BallsUI : BaseBingoUI
 
     /// <summary>Voice calls whose load at set-up has ended, found or not.</summary>
     internal int VoicesSettled => _voices.Count + _voicesMissing.Count;
+
+    /// <summary>Whether a ball's picture asked for at set-up has arrived.</summary>
+    internal bool HasPicture(string ball) => _ballPictures.ContainsKey(ball);
     private float _ballSize = 180f;
     private float _rackDepth = float.MaxValue;
 

@@ -59,7 +59,8 @@ public sealed class RackContentTests : IDisposable
     public void A_call_after_the_set_up_has_loaded_the_round_shows_and_plays_at_once_and_loads_nothing()
     {
         var content = (ContentSystem)AddressableUtils.System;
-        _s.RunUntilReal(() => _rack.VoicesSettled == 75, "every call's voice was sought at set-up");
+        // Pictures are decoded on worker threads beside the voices, so either may come in last.
+        _s.RunUntilReal(() => _rack.VoicesSettled == 75 && _rack.HasPicture("B12"), "every call's voice was sought at set-up and B12's picture is in");
         var audio = AudioManager.instance;
         var failedBefore = FailedLoads("voice[B13]");
 

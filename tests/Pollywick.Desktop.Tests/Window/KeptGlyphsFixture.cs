@@ -94,40 +94,10 @@ public static class KeptGlyphsFixture
             }
         }
 
-        private XnaColor[] Render(DrawListRenderer renderer, string name)
-        {
-            var device = GraphicsDevice;
-            var list = loop.BuildDrawList();
-            using var target = new RenderTarget2D(device, WIDTH, HEIGHT, false, SurfaceFormat.Color, DepthFormat.None);
-            var previous = device.GetRenderTargets();
-            device.SetRenderTarget(target);
-            try
-            {
-                renderer.Draw(list, new Letterbox(WIDTH, HEIGHT));
-            }
-            finally
-            {
-                device.SetRenderTargets(previous);
-            }
-            var pixels = new XnaColor[WIDTH * HEIGHT];
-            target.GetData(pixels);
-            using var png = File.Create(Path.Combine(folder, name + ".png"));
-            target.SaveAsPng(png, WIDTH, HEIGHT);
-            return pixels;
-        }
+        private XnaColor[] Render(DrawListRenderer renderer, string name) =>
+            OffscreenPicture.Render(GraphicsDevice, loop.BuildDrawList(), renderer, WIDTH, HEIGHT, Path.Combine(folder, name + ".png"));
 
-        private static int Differing(XnaColor[] a, XnaColor[] b)
-        {
-            var n = 0;
-            for (var i = 0; i < a.Length; i++)
-            {
-                if (Math.Abs(a[i].R - b[i].R) > 2 || Math.Abs(a[i].G - b[i].G) > 2 || Math.Abs(a[i].B - b[i].B) > 2)
-                {
-                    n++;
-                }
-            }
-            return n;
-        }
+        private static int Differing(XnaColor[] a, XnaColor[] b) => OffscreenPicture.Differing(a, b);
 
         /// <summary>Pixels not of the backdrop: a change that drew nothing would compare equal for nothing.</summary>
         private static int TextPixels(XnaColor[] picture) =>

@@ -82,6 +82,16 @@ public abstract class Component : EngineObject
         return Loop.EngineLoop.RequireCurrent().Tasks.Start(this, routine);
     }
 
+    /// <summary>
+    /// As <see cref="StartTask"/>, for a task nobody stops or waits on by itself: no handle is handed out, so the
+    /// engine reuses the task's object once it has ended. False when it was not started.
+    /// </summary>
+    public bool StartTaskWithoutHandle(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return Loop.EngineLoop.RequireCurrent().Tasks.StartWithoutHandle(this, routine);
+    }
+
     /// <summary>Stops the task behind <paramref name="task"/>, whichever component hosts it; null and ended tasks are ignored.</summary>
     public void StopTask(GameTask? task)
     {

@@ -215,7 +215,7 @@ public partial class CardNumber : Component, IBingoCell
             DaubError();
             return;
         }
-        StartTask(sender.DaubNumber(this));
+        StartTaskWithoutHandle(sender.DaubNumber(this));
     }
 
     /// <summary>

@@ -14,6 +14,9 @@ public sealed class APIRequest
     /// <summary>Attempts that failed so far.</summary>
     public int retries;
 
+    /// <summary>The slot's attempt object, made with its first send and reused for every later one.</summary>
+    internal RequestAttempt? attempt;
+
     public bool IsAvailable() => state == RequestState.Available;
 
     /// <summary>Takes the slot: clears its request and its failure count.</summary>

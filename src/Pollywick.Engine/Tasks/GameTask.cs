@@ -46,6 +46,11 @@ public sealed class GameTask : IWait
     /// </summary>
     internal bool Pooled { get; }
 
+    /// <summary>The host's next and previous tasks in start order (see <see cref="Component"/>).</summary>
+    internal GameTask? NextOnHost { get; set; }
+
+    internal GameTask? PrevOnHost { get; set; }
+
     /// <summary>True while the runner's end-of-frame list holds it.</summary>
     internal bool InEndOfFrameList { get; set; }
 

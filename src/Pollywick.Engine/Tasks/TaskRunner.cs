@@ -83,7 +83,16 @@ internal sealed class TaskRunner
         {
             task = new GameTask(host, routine, pooled);
         }
-        (host.tasks ??= new List<GameTask>(1)).Add(task);
+        task.PrevOnHost = host.lastTask;
+        if (host.lastTask is { } last)
+        {
+            last.NextOnHost = task;
+        }
+        else
+        {
+            host.firstTask = task;
+        }
+        host.lastTask = task;
         _tasks.Add(task);
         Advance(task);
         return task;
@@ -94,9 +103,9 @@ internal sealed class TaskRunner
     /// <summary>Ends the host's tasks in start order, also any that a waiter resumed on the way starts on it.</summary>
     public void StopAll(Component host)
     {
-        while (host.tasks is { Count: > 0 } hosted)
+        while (host.firstTask is { } first)
         {
-            End(hosted[0]);
+            End(first);
         }
     }
 
@@ -334,7 +343,7 @@ internal sealed class TaskRunner
             }
         }
         task.MarkDone();
-        task.Host.tasks!.Remove(task);
+        Unlink(task);
         _hasEnded = true;
         var waiters = task.Waiters;
         if (waiters is null)
@@ -359,6 +368,29 @@ internal sealed class TaskRunner
                 End(waiter);
             }
         }
+    }
+
+    private static void Unlink(GameTask task)
+    {
+        var host = task.Host;
+        if (task.PrevOnHost is { } prev)
+        {
+            prev.NextOnHost = task.NextOnHost;
+        }
+        else
+        {
+            host.firstTask = task.NextOnHost;
+        }
+        if (task.NextOnHost is { } next)
+        {
+            next.PrevOnHost = task.PrevOnHost;
+        }
+        else
+        {
+            host.lastTask = task.PrevOnHost;
+        }
+        task.NextOnHost = null;
+        task.PrevOnHost = null;
     }
 
     private void AdvanceIfHostAlive(GameTask task)

@@ -24,7 +24,8 @@ public sealed class APIRequest
     {
         state = RequestState.Waiting;
         retries = 0;
-        api = new APIData();
+        // The slot's last request has ended and nothing holds it any more: it is cleared and used again.
+        api.Clear();
     }
 
     /// <summary>Marks the slot finished and hides the low-connection indicator, whatever the outcome.</summary>
@@ -55,5 +56,5 @@ public sealed class APIRequest
 
     public void ResetRetries() => retries = 0;
 
-    public void SetAPI(APIData data) => api = data.Copy();
+    public void SetAPI(APIData data) => api.CopyFrom(data);
 }

@@ -51,6 +51,9 @@ public sealed class APIData
         replyReader = other.replyReader;
     }
 
+    /// <summary>The body array kept from an earlier request, for a body of the same length; null when none.</summary>
+    internal byte[]? SpareBody => rawData ?? _spareBody;
+
     /// <summary>Back to a new request's values; the body's array is kept for <see cref="CopyFrom"/> to fill again.</summary>
     internal void Clear()
     {

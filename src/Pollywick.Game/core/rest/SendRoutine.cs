@@ -13,6 +13,9 @@ internal sealed class SendRoutine : PooledRoutine<SendRoutine>
     private const int BEGIN = 0;
     private const int WAITING = 1;
 
+    // A request of the routine's own, kept with it from run to run, for callers that make a request per send.
+    private readonly APIData _own = new();
+
     private APIManager? _pool;
     private Network? _guard;
     private APIData? _data;
@@ -27,7 +30,7 @@ internal sealed class SendRoutine : PooledRoutine<SendRoutine>
     /// The request's routine. With <paramref name="guard"/>, nothing is sent while its guard is closed and, unless
     /// <paramref name="failWhenRefused"/>, neither handler runs.
     /// </summary>
-    public static SendRoutine Of(APIManager pool, Network? guard, APIData data, Action<string, object?>? success, Action<object?>? error,
+    public static SendRoutine Of(APIManager pool, Network? guard, APIData? data, Action<string, object?>? success, Action<object?>? error,
         bool doRetries, object? context, bool failWhenRefused)
     {
         var routine = Rent();
@@ -40,6 +43,16 @@ internal sealed class SendRoutine : PooledRoutine<SendRoutine>
         routine._context = context;
         routine._failWhenRefused = failWhenRefused;
         return routine;
+    }
+
+    /// <summary>
+    /// The routine's own request, cleared, for the caller to fill before the routine first runs: it is copied into
+    /// the pool's slot then, and kept (with its body's array) for the routine's next run.
+    /// </summary>
+    public APIData OwnRequest()
+    {
+        _data = _own;
+        return _own;
     }
 
     public override bool MoveNext()
@@ -88,6 +101,7 @@ internal sealed class SendRoutine : PooledRoutine<SendRoutine>
         _pool = null;
         _guard = null;
         _data = null;
+        _own.Clear();
         _success = null;
         _error = null;
         _context = null;

@@ -129,7 +129,11 @@ public sealed partial class AudioManager : Component
         {
             return clip;
         }
-        Log.Warning("Audioclip " + name + " not found");
+        // A missing effect is asked for at every press: its line is built only when a sink records it.
+        if (Log.IsRecording)
+        {
+            Log.Warning("Audioclip " + name + " not found");
+        }
         return null;
     }
 

@@ -11,6 +11,14 @@ public sealed class GameTask : IWait
 {
     private readonly List<IEnumerator> _stack = new(2);
 
+    /// <summary>A free handle-less task, made ahead of its first start.</summary>
+    internal GameTask()
+    {
+        Host = null!;
+        Pooled = true;
+        IsDone = true;
+    }
+
     internal GameTask(Component host, IEnumerator routine, bool pooled = false)
     {
         Host = host;

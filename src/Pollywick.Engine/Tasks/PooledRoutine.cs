@@ -34,6 +34,19 @@ public abstract class PooledRoutine<T> : IEnumerator, IPooledRoutine where T : P
         return routine;
     }
 
+    /// <summary>
+    /// Fills this thread's pool up to <paramref name="count"/> free routines, for work that is about to start many
+    /// of them at once (a round being set up), so their first runs take them from the pool too.
+    /// </summary>
+    public static void Reserve(int count)
+    {
+        var free = _free ??= new Stack<T>();
+        while (free.Count < count)
+        {
+            free.Push(new T());
+        }
+    }
+
     public abstract bool MoveNext();
 
     public void Reset() => throw new NotSupportedException("A pooled routine runs once per start.");

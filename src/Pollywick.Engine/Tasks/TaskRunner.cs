@@ -59,6 +59,15 @@ internal sealed class TaskRunner
 
     public GameTask? Start(Component host, IEnumerator routine) => Start(host, routine, pooled: false);
 
+    /// <summary>Fills the free handle-less tasks up to <paramref name="count"/>.</summary>
+    public void ReserveWithoutHandle(int count)
+    {
+        while (_freeTasks.Count < count)
+        {
+            _freeTasks.Push(new GameTask());
+        }
+    }
+
     /// <summary>Starts a task whose handle is never handed out, so its object can be reused once it has ended.</summary>
     public bool StartWithoutHandle(Component host, IEnumerator routine) => Start(host, routine, pooled: true) is not null;
 

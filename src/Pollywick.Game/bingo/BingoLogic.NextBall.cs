@@ -4,9 +4,31 @@ using Pollywick.Game.Core.Records;
 
 namespace Pollywick.Game.Bingo;
 
-// The task of each called ball.
+// The task of each called ball, and the pools its work draws on.
 public partial class BingoLogic
 {
+    // Enough for four cards: two calls overlap at most, each card presses and rises twice at once at most, and the
+    // request pool's slots are each sent again at most once meanwhile.
+    private const int CALLS_AT_ONCE = 2;
+    private const int CARDS = 4;
+    private const int DAUBS_AT_ONCE = CARDS * 2;
+    private const int SENDS_AT_ONCE = Core.Rest.APIManager.MAX_REQUESTS * 2;
+    private const int TASKS_AT_ONCE = CALLS_AT_ONCE + DAUBS_AT_ONCE * 2 + SENDS_AT_ONCE + DAUBS_AT_ONCE;
+
+    /// <summary>
+    /// Fills, as the round loads, the pools its calls, auto-daubs, presses, rises, requests and effects take their
+    /// routines and tasks from, so the first of them in play take theirs from the pools as the later ones do.
+    /// </summary>
+    private static void ReserveRoundRoutines()
+    {
+        NextBallRun.Reserve(CALLS_AT_ONCE);
+        SingleBoardGame.ReserveAutoDaubs(CALLS_AT_ONCE * 2);
+        CardNumber.ReserveDaubRoutines(DAUBS_AT_ONCE);
+        Core.Rest.SendRoutine.Reserve(SENDS_AT_ONCE);
+        Core.Audio.AudioManager.ReserveReleaseWatches(DAUBS_AT_ONCE);
+        Engine.Loop.EngineLoop.Current?.ReserveTasksWithoutHandle(TASKS_AT_ONCE);
+    }
+
     /// <summary>
     /// One called ball: the bet room's ball countdown, the rack, and in a game the board's start, the line alert,
     /// the auto-daub (awaited) and then the daub alert. Every call starts one, so it comes from a pool.

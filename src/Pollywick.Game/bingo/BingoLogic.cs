@@ -350,6 +350,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     protected override void Awake()
     {
         Singleton.Claim(ref _instance, this, lasting: false);
+        ReserveRoundRoutines();
     }
 
     protected override IEnumerator? Start() => StartsOnItsOwn ? StartSequence() : null;

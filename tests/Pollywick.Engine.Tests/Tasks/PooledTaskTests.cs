@@ -132,6 +132,25 @@ public sealed class PooledTaskTests : EngineTest
         Assert.Equal(["a0@0"], Trace.Steps);
     }
 
+    [Fact]
+    public void Tasks_and_routines_made_ready_ahead_run_like_new_ones()
+    {
+        Host.Loop.ReserveTasksWithoutHandle(3);
+        Marks.Reserve(3);
+        var host = new GameObject("host").AddComponent<TaskHost>();
+        var routines = new[] { Marks.Rent("a", 2, -1, null), Marks.Rent("b", 2, -1, null), Marks.Rent("c", 2, -1, null) };
+        Assert.Equal(3, routines.Distinct().Count());
+
+        foreach (var routine in routines)
+        {
+            Assert.True(host.StartTaskWithoutHandle(routine));
+        }
+        Host.Step(3);
+
+        Assert.Equal(["a0@0", "b0@0", "c0@0", "a1@1", "b1@1", "c1@1"], Trace.Steps);
+        Assert.Equal(0, Host.Loop.RunningTaskCount);
+    }
+
     /// <summary>A pooled routine that marks each step with its label; optionally waits on a task first or throws.</summary>
     private sealed class Marks : PooledRoutine<Marks>
     {

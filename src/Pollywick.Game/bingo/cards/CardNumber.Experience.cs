@@ -5,6 +5,13 @@ namespace Pollywick.Game.Bingo.Cards;
 // The experience that rises from a confirmed daub, and the auto-daub's press: both run for nearly every call.
 public partial class CardNumber
 {
+    /// <summary>Makes ready <paramref name="count"/> presses and rises, for a round about to daub.</summary>
+    internal static void ReserveDaubRoutines(int count)
+    {
+        AutoPress.Reserve(count);
+        ExperienceRise.Reserve(count);
+    }
+
     /// <summary>Presses the cell for the player <see cref="_autoDaubWait"/> later if it is still neither marked nor locked.</summary>
     private sealed class AutoPress : PooledRoutine<AutoPress>
     {

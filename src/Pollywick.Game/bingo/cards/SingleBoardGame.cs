@@ -269,6 +269,9 @@ public class SingleBoardGame : Component
     /// <summary>Cooperative task: after 0.4 s, each card's auto-daub in slot order, each awaited before the next.</summary>
     public virtual IEnumerator CheckAutoDaub(string number) => AutoDaubRun.Of(this, number);
 
+    /// <summary>Makes ready <paramref name="count"/> auto-daub runs, for a round about to be called.</summary>
+    internal static void ReserveAutoDaubs(int count) => AutoDaubRun.Reserve(count);
+
     /// <summary>
     /// The board's auto-daub of one call. By index, without a copy: the cards stay while a round plays, and a card
     /// gone meanwhile is only skipped. A card without the number has nothing to wait for, so it is passed over

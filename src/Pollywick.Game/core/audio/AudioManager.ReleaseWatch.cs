@@ -5,6 +5,9 @@ namespace Pollywick.Game.Core.Audio;
 
 public sealed partial class AudioManager
 {
+    /// <summary>Makes ready <paramref name="count"/> channel watches, for a scene about to play many effects.</summary>
+    internal static void ReserveReleaseWatches(int count) => ReleaseWatch.Reserve(count);
+
     /// <summary>
     /// One frame, then until the channel is silent (checked once a frame, from the frame after it started
     /// waiting): gives back an address-loaded clip and frees the channel. Every effect that plays starts one, so it

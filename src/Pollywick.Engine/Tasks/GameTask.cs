@@ -62,9 +62,13 @@ public sealed class GameTask : IWait
     /// <summary>True while the runner's end-of-frame list holds it.</summary>
     internal bool InEndOfFrameList { get; set; }
 
+    /// <summary>Counts the runs of a reused task, so a slot can tell its own run from later work on the same object.</summary>
+    internal int Run { get; private set; }
+
     /// <summary>Takes the ended task again for new work on <paramref name="host"/>.</summary>
     internal void Reuse(Component host, IEnumerator routine)
     {
+        Run++;
         Host = host;
         IsDone = false;
         Wait = WaitKind.None;

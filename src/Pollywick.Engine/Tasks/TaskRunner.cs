@@ -71,6 +71,9 @@ internal sealed class TaskRunner
     /// <summary>Starts a task whose handle is never handed out, so its object can be reused once it has ended.</summary>
     public bool StartWithoutHandle(Component host, IEnumerator routine) => Start(host, routine, pooled: true) is not null;
 
+    /// <summary>As <see cref="StartWithoutHandle"/>, for a <see cref="TaskSlot"/>, which keeps the task with its run.</summary>
+    internal GameTask? StartPooled(Component host, IEnumerator routine) => Start(host, routine, pooled: true);
+
     private GameTask? Start(Component host, IEnumerator routine, bool pooled)
     {
         if (!host.IsAlive)

@@ -151,6 +151,48 @@ public sealed class PooledTaskTests : EngineTest
         Assert.Equal(0, Host.Loop.RunningTaskCount);
     }
 
+    [Theory]
+    [InlineData("host destroyed")]
+    [InlineData("ran out")]
+    public void A_slot_stops_only_its_own_run_and_never_the_work_that_reused_its_task(string ending)
+    {
+        var first = new GameObject("first").AddComponent<TaskHost>();
+        var second = new GameObject("second").AddComponent<TaskHost>();
+        var slot = new TaskSlot();
+        Assert.True(slot.Start(first, Marks.Rent("a", steps: ending == "ran out" ? 1 : 50, throwAt: -1, waitOn: null)));
+        Assert.True(slot.IsRunning);
+        if (ending == "host destroyed")
+        {
+            EngineObject.Destroy(first.GameObject);
+        }
+        // Ended, and a frame later its task object goes back to the pool; the next start takes it.
+        Host.Step(3);
+        Assert.False(slot.IsRunning);
+        var frame = Time.FrameCount;
+        second.StartTaskWithoutHandle(Marks.Rent("b", steps: 3, throwAt: -1, waitOn: null));
+
+        slot.Stop();
+        Host.Step(3);
+
+        Assert.Equal(["b0@" + frame, "b1@" + (frame + 1), "b2@" + (frame + 2)], Trace.Steps.Where(s => s.StartsWith('b')));
+    }
+
+    [Fact]
+    public void Starting_a_slot_again_stops_its_run_before_the_new_one_starts()
+    {
+        var host = new GameObject("host").AddComponent<TaskHost>();
+        var slot = new TaskSlot();
+        slot.Start(host, Marks.Rent("a", steps: 50, throwAt: -1, waitOn: null));
+        Host.Step();
+
+        slot.Start(host, Marks.Rent("b", steps: 3, throwAt: -1, waitOn: null));
+        Host.Step(4);
+        slot.Stop();
+
+        Assert.Equal(["a0@0", "a1@1", "b0@1", "b1@2", "b2@3"], Trace.Steps);
+        Assert.Equal(0, Host.Loop.RunningTaskCount);
+    }
+
     /// <summary>A pooled routine that marks each step with its label; optionally waits on a task first or throws.</summary>
     private sealed class Marks : PooledRoutine<Marks>
     {

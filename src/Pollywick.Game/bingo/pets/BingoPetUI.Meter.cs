@@ -60,8 +60,7 @@ public partial class BingoPetUI
             return;
         }
         _powerupProgressPercent = (float)progress.accumulatedPercentage;
-        StopTask(_progressTask);
-        _progressTask = StartTask(ProgressBarIE(progress));
+        _progressTask.Start(this, ProgressBarIE(progress));
     }
 
     /// <summary>Cooperative task, only in the game room: tweens the fill to its step and offers the power-up at a full meter.</summary>
@@ -158,9 +157,8 @@ public partial class BingoPetUI
     /// </summary>
     protected void StopMeterTasks()
     {
-        StopTask(_progressTask);
+        _progressTask.Stop();
         StopTask(_cooldownTask);
-        _progressTask = null;
         _cooldownTask = null;
         _progressPS[1]?.Stop(true, true);
     }

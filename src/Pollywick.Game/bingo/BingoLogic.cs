@@ -39,7 +39,10 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     protected BingoCanvas? _bingoCanvas;
     protected BingoNetwork? _bingoNetwork;
     protected Booster? _currentBooster;
-    protected List<string> _numbersList = new();
+    // Room for every call of a game, so a call never grows it.
+    protected List<string> _numbersList = new(CallsInAGame);
+
+    private static int CallsInAGame => BallCall.All.Count;
     protected bool _doingEndGame;
     protected bool _exitingGame;
     protected bool _muteVoice;

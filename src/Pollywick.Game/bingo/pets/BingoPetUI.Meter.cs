@@ -64,20 +64,7 @@ public partial class BingoPetUI
     }
 
     /// <summary>Cooperative task, only in the game room: tweens the fill to its step and offers the power-up at a full meter.</summary>
-    public IEnumerator ProgressBarIE(PowerUpProgress progress)
-    {
-        if (state != State.GameRoom || _progressImage is null)
-        {
-            yield break;
-        }
-        Tweens.Kill(_progressImage);
-        var step = MeterStep((float)(progress.accumulatedPercentage / 100d), _frameSplits);
-        yield return Tweens.Fill(_progressImage, step, _progressTime, ref _meterFill).SetEase(Ease.OutQuad).WaitForCompletion();
-        if (step == 1f)
-        {
-            yield return ShowPowerupIE(progress.availableId);
-        }
-    }
+    public IEnumerator ProgressBarIE(PowerUpProgress progress) => MeterFill.Of(this, progress);
 
     /// <summary>Cooperative task: offers the power-up of kind <paramref name="availableId"/>; nothing for a kind without an icon slot or outside the game room.</summary>
     public virtual IEnumerator ShowPowerupIE(int availableId)

@@ -70,6 +70,10 @@ public abstract class Component : EngineObject
                 return;
             }
             _enabled = value;
+            if (_gameObject is { } owner)
+            {
+                ObjectRegistry.ChangedActivation(owner);
+            }
             Registry.Reconcile(this);
         }
     }

@@ -63,7 +63,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         _activeSelf = active;
-        ObjectRegistry.ChangedShape();
+        ObjectRegistry.ChangedActivation(this);
         RefreshActiveInHierarchy();
     }
 

@@ -49,6 +49,35 @@ internal sealed class ObjectRegistry
     /// </summary>
     public int StructureVersion { get; private set; }
 
+    /// <summary>
+    /// The changes of shape that are an object's activation or a component's enabling, with the hooks these run,
+    /// each object noted in <see cref="Activations"/>: the draw-list builder walks those subtrees again rather than
+    /// the whole tree. Any other change of shape moves <see cref="StructureVersion"/> past this count.
+    /// </summary>
+    internal int ActivationChanges { get; private set; }
+
+    /// <summary>The objects activated, deactivated or with a component enabled or disabled, since the builder last took them.</summary>
+    internal List<GameObject> Activations { get; } = new();
+
+    // Past this many between two builds, the builder walks the whole tree anyway.
+    private const int MAX_ACTIVATIONS = 32;
+
+    /// <summary>Counts an activation or enabling of <paramref name="obj"/> in the current loop, if there is one.</summary>
+    internal static void ChangedActivation(GameObject obj)
+    {
+        if (EngineLoop.Current is not { } loop)
+        {
+            return;
+        }
+        var objects = loop.Objects;
+        objects.StructureVersion++;
+        if (objects.Activations.Count < MAX_ACTIVATIONS)
+        {
+            objects.Activations.Add(obj);
+            objects.ActivationChanges++;
+        }
+    }
+
     /// <summary>Counts a change of shape in the current loop, if there is one.</summary>
     public static void ChangedShape()
     {
@@ -114,7 +143,9 @@ internal sealed class ObjectRegistry
     /// <summary>Brings a component's hooks in line with its state: Awake once active, then OnEnable / OnDisable.</summary>
     public void Reconcile(Component c)
     {
+        // Comes with an activation or enabling, or with another change of shape that is counted on its own.
         StructureVersion++;
+        ActivationChanges++;
         if (!c.IsAlive || c.deferred || c is Transform)
         {
             return;

@@ -13,6 +13,7 @@ public sealed class DrawList
     private DrawCommand[] _items = new DrawCommand[256];
     private TextCommand[] _texts = new TextCommand[64];
     private Texture[] _textures = new Texture[32];
+    private TextCommand[] _textScratch = new TextCommand[8];
     private int _textCount;
     private int _textureCount;
     private int _stamp = NextStamp();
@@ -97,6 +98,16 @@ public sealed class DrawList
         Count = count;
     }
 
+    /// <summary>A command already in the list, to be written again in place.</summary>
+    internal ref DrawCommand At(int index)
+    {
+        if ((uint)index >= (uint)Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index));
+        }
+        return ref _items[index];
+    }
+
     /// <summary>A text settings slot already in use this frame, to be written again in place.</summary>
     internal ref TextCommand TextAt(int slot)
     {
@@ -127,6 +138,10 @@ public sealed class DrawList
         {
             return texture.listSlot;
         }
+        if (SearchesTable && FindInTable(texture) is > 0 and var found)
+        {
+            return found;
+        }
         if (_textureCount == _textures.Length)
         {
             Array.Resize(ref _textures, _textures.Length * 2);
@@ -146,6 +161,76 @@ public sealed class DrawList
         }
         slot = ++_textCount;
         return ref _texts[slot - 1];
+    }
+
+    /// <summary>
+    /// While the builder writes commands again into a kept list, a texture already in its table may carry the stamp of
+    /// another list built since (a second builder, a snapshot): look it up in the table before adding it again.
+    /// </summary>
+    internal bool SearchesTable { get; set; }
+
+    private int FindInTable(Texture texture)
+    {
+        for (var i = 0; i < _textureCount; i++)
+        {
+            if (ReferenceEquals(_textures[i], texture))
+            {
+                texture.listStamp = _stamp;
+                texture.listSlot = i + 1;
+                return i + 1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Drops the text settings slots from <paramref name="count"/> on (a rewrite that took one it does not keep).</summary>
+    internal void TrimTexts(int count)
+    {
+        if ((uint)count > (uint)_textCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+        Array.Clear(_texts, count, _textCount - count);
+        _textCount = count;
+    }
+
+    /// <summary>
+    /// Moves the last <paramref name="added"/> text slots (taken after the first <paramref name="before"/>) to 1-based
+    /// slot <paramref name="at"/>, in place of the <paramref name="removed"/> slots there, so the table stays in drawing
+    /// order after a part of the list was drawn again; the commands' slot numbers are the caller's to move.
+    /// </summary>
+    internal void MoveTexts(int at, int removed, int before, int added)
+    {
+        if (before + added != _textCount || at < 1 || at - 1 + removed > before)
+        {
+            throw new ArgumentOutOfRangeException(nameof(at));
+        }
+        if (_textScratch.Length < added)
+        {
+            _textScratch = new TextCommand[Math.Max(added, _textScratch.Length * 2)];
+        }
+        Array.Copy(_texts, before, _textScratch, 0, added);
+        var from = at - 1 + removed;
+        Array.Copy(_texts, from, _texts, at - 1 + added, before - from);
+        Array.Copy(_textScratch, 0, _texts, at - 1, added);
+        Array.Clear(_textScratch, 0, added);
+        var count = before - removed + added;
+        Array.Clear(_texts, count, _textCount - count);
+        _textCount = count;
+    }
+
+    /// <summary>The command storage, past the end as well (for the builder's splices).</summary>
+    internal DrawCommand[] Storage => _items;
+
+    /// <summary>Takes <paramref name="storage"/> as the list's commands, its first <paramref name="count"/> in use, and hands back the old storage in its place.</summary>
+    internal void SwapStorage(ref DrawCommand[] storage, int count)
+    {
+        if ((uint)count > (uint)storage.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count));
+        }
+        (_items, storage) = (storage, _items);
+        Count = count;
     }
 
     /// <summary>Clips the commands from <paramref name="first"/> on, for sources that add their own under a rect mask.</summary>

@@ -18,11 +18,13 @@ namespace Pollywick.Engine.Rendering;
 /// as they were, writes again in place only the commands of graphics or transforms marked stale. Everything else
 /// keeps last frame's command, so a frame costs the changed graphics plus a short look at each of the others,
 /// instead of a walk over every object and its components. Whenever a rewrite would come out different in shape (a
-/// command appears or goes, a texture or text slot would move), the frame is built in full instead, so the list
-/// is always what a full build gives. Trees with soft masks or graphics that add their own commands are always
-/// built in full.
+/// text slot would appear or go, a texture would move in the table, a masked layer's group would change), the frame
+/// is built in full instead, so the list is always what a full build gives. Soft-masked layers (with their holes)
+/// and components that add their own commands (particles, skeletons) are written again every frame, and may change
+/// their number of commands: the list is then spliced rather than walked. An object activated or deactivated, or a
+/// component enabled or disabled, has only its subtree walked again and spliced in its place.
 /// </remarks>
-internal sealed class DrawListBuilder
+internal sealed partial class DrawListBuilder
 {
     private readonly CanvasCollector _canvases = new();
     private readonly List<CanvasSlot> _keptSlots = new();
@@ -32,7 +34,6 @@ internal sealed class DrawListBuilder
     private int _maskGroups;
     private Drawn[] _drawn = new Drawn[256];
     private int _drawnCount;
-    private bool _keepable;
     private DrawList? _keptList;
     private ObjectRegistry? _keptObjects;
     private int _keptVersion;
@@ -56,11 +57,23 @@ internal sealed class DrawListBuilder
     public void Build(ObjectRegistry objects, DrawList list)
     {
         var slots = _canvases.Collect(objects);
-        if (_keepsWalk && CanRewrite(objects, list, slots) && Rewrite(list))
+        try
         {
-            return;
+            if (_keepsWalk && CanRewrite(objects, list, slots) && WalkActivated(objects, list) && Rewrite(list))
+            {
+                _keptVersion = objects.StructureVersion;
+                _keptActivations = objects.ActivationChanges;
+                return;
+            }
+            BuildAll(objects, list, slots);
         }
-        BuildAll(objects, list, slots);
+        finally
+        {
+            if (_keepsWalk)
+            {
+                objects.Activations.Clear();
+            }
+        }
     }
 
     private void BuildAll(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
@@ -69,27 +82,32 @@ internal sealed class DrawListBuilder
         _maskGroups = 0;
         list.Clear();
         _drawnCount = 0;
+        _nodeCount = 0;
         _maskRects.Clear();
         _groups.Clear();
-        _keepable = true;
+        _shapes.Clear();
         var version = objects.StructureVersion;
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped);
+            _visitSlot = i;
+            Visit(slot.Canvas.GameObject, true, slot.Alpha, slot.Clip, slot.Clipped, SlotParentNode(slot.Canvas.GameObject));
         }
         _keptList = null;
-        if (!_keepsWalk || !_keepable || objects.StructureVersion != version)
+        if (!_keepsWalk || objects.StructureVersion != version)
         {
             return;
         }
         _keptList = list;
         _keptObjects = objects;
         _keptVersion = version;
+        _keptActivations = objects.ActivationChanges;
+        _keptChecks = _groups.Count + _maskRects.Count + _shapes.Count;
         _keptCount = list.Count;
         _keptMeasurer = Label.Measurer;
         _keptSlots.Clear();
         _keptSlots.AddRange(slots);
+        NoteFirstTextureUses(list);
         for (var i = 0; i < _maskRects.Count; i++)
         {
             var rect = _maskRects[i];
@@ -103,7 +121,7 @@ internal sealed class DrawListBuilder
     /// <summary>Whether last frame's walk still stands: same tree shape, canvases, masks, groups and text metrics.</summary>
     private bool CanRewrite(ObjectRegistry objects, DrawList list, List<CanvasSlot> slots)
     {
-        if (!ReferenceEquals(list, _keptList) || !ReferenceEquals(objects, _keptObjects) || objects.StructureVersion != _keptVersion
+        if (!ReferenceEquals(list, _keptList) || !ReferenceEquals(objects, _keptObjects) || !OnlyActivatedSince(objects)
             || list.Count != _keptCount || !ReferenceEquals(Label.Measurer, _keptMeasurer) || slots.Count != _keptSlots.Count)
         {
             return false;
@@ -130,71 +148,30 @@ internal sealed class DrawListBuilder
                 return false;
             }
         }
-        return true;
-    }
-
-    /// <summary>Writes the stale graphics' commands again in their slots; false (list to be built in full) when one changed shape.</summary>
-    private bool Rewrite(DrawList list)
-    {
-        _list = list;
-        var end = list.Count;
-        var textures = list.TextureCount;
-        var texts = list.TextCount;
-        for (var i = 0; i < _drawnCount; i++)
-        {
-            ref var drawn = ref _drawn[i];
-            if (!drawn.Always && !drawn.Graphic.drawStale && !drawn.Rect.drawStale)
-            {
-                continue;
-            }
-            var oldTexture = 0;
-            var oldText = 0;
-            // A graphic that drew nothing is tried past the end, so the slot it would take (the next graphic's) is
-            // not written over when it still draws nothing.
-            var at = end;
-            if (drawn.Count == 1)
-            {
-                ref readonly var old = ref list[drawn.First];
-                oldTexture = old.TextureSlot;
-                oldText = old.TextSlot;
-                at = drawn.First;
-            }
-            list.SetCount(at);
-            _rewriteTextureSlot = oldTexture;
-            _rewriteTextSlot = oldText;
-            Emit(drawn.Graphic, drawn.Rect, drawn.SourceId, drawn.Alpha, drawn.Clip, drawn.Clipped, null);
-            _rewriteTextureSlot = 0;
-            _rewriteTextSlot = 0;
-            var emitted = list.Count - at;
-            list.SetCount(end);
-            if (emitted != drawn.Count || list.TextureCount != textures || list.TextCount != texts
-                || (emitted == 1 && list[drawn.First].TextureSlot != oldTexture))
-            {
-                _keptList = null;
-                return false;
-            }
-            // Settled at once, while its lines are still in the cache. A transform with more graphics is settled
-            // with the last of them, so the others still see it stale.
-            Settle(drawn.Graphic, drawn.RectSharedWithNext ? null : drawn.Rect);
-        }
-        Rewrites++;
-        return true;
+        return ShapesAsKept();
     }
 
     /// <summary>
     /// The graphic is drawn from its current values. The transform's flag is cleared only once its cached values
-    /// are worked out, so a later change below a still-dirty parent cannot be missed.
+    /// are worked out, so a later change below a still-dirty parent cannot be missed; a graphic that drew nothing
+    /// (faded out, empty) has not read them, so they are worked out here, or it would be written every frame.
     /// </summary>
     private static void Settle(Graphic graphic, RectTransform? rect)
     {
         graphic.drawStale = false;
-        if (rect is { IsSettled: true })
+        if (rect is null)
         {
-            rect.drawStale = false;
+            return;
         }
+        if (!rect.IsSettled)
+        {
+            _ = rect.LocalToWorld;
+            _ = rect.Rect;
+        }
+        rect.drawStale = false;
     }
 
-    private void Visit(GameObject go, bool slotRoot, float alpha, RectF clip, bool clipped)
+    private void Visit(GameObject go, bool slotRoot, float alpha, RectF clip, bool clipped, int parentNode)
     {
         if (!go.IsAlive || !go.ActiveSelf)
         {
@@ -206,6 +183,7 @@ internal sealed class DrawListBuilder
         SoftMaskable? maskable = null;
         SoftMask? shape = null;
         var draws = false;
+        var masks = false;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
@@ -221,17 +199,17 @@ internal sealed class DrawListBuilder
                     break;
                 case RectMask { Enabled: true, IsAlive: true } when go.Rect is { } masked:
                     _maskRects.Add(masked);
+                    masks = true;
                     var bounds = masked.WorldRect;
                     clip = clipped ? UIState.Intersect(clip, bounds) : bounds;
                     clipped = true;
                     break;
                 case SoftMask { IsAlive: true } mask when shape is null:
                     shape = mask;
-                    _keepable = false;
+                    _shapes.Add(new KeptShape(mask, mask.ShowMaskGraphic));
                     break;
                 case SoftMaskable { IsAlive: true } found when maskable is null:
                     maskable = found;
-                    _keepable = false;
                     break;
                 case Graphic or IDrawListSource:
                     draws = true;
@@ -242,6 +220,7 @@ internal sealed class DrawListBuilder
         {
             return;
         }
+        var node = AddNode(go.Transform, parentNode, masks);
         if (draws)
         {
             var hiddenShape = shape is { ShowMaskGraphic: false };
@@ -251,31 +230,35 @@ internal sealed class DrawListBuilder
                 {
                     if (components[i] is { Enabled: true, IsAlive: true })
                     {
-                        _keepable = false;
                         var first = _list.Count;
-                        source.AddDrawCommands(_list, alpha);
-                        if (clipped)
-                        {
-                            _list.ClipFrom(first, ToRenderer(clip));
-                        }
+                        AddSourceCommands(source, alpha, clip, clipped);
+                        KeepSource(source, go, first, alpha, clip, clipped);
+                        _drawn[_drawnCount - 1].Node = node;
                     }
                 }
                 else if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic && go.Rect is { } rect && !hiddenShape)
                 {
                     var first = _list.Count;
+                    var groupBefore = _maskGroups;
                     Emit(graphic, rect, go.InstanceId, alpha, clip, clipped, maskable);
-                    Keep(graphic, rect, first, alpha, clip, clipped);
+                    Keep(graphic, rect, first, alpha, clip, clipped, node);
+                    if (maskable is not null)
+                    {
+                        KeepMasked(maskable, _maskGroups != groupBefore ? _maskGroups : 0);
+                    }
                 }
             }
         }
+        _nodeEntryCounts[node] = _drawnCount - _nodeFirstEntries[node];
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {
-            Visit(t.GetChild(i).GameObject, false, alpha, clip, clipped);
+            Visit(t.GetChild(i).GameObject, false, alpha, clip, clipped, node);
         }
+        EndNode(node);
     }
 
-    private void Keep(Graphic graphic, RectTransform rect, int first, float alpha, RectF clip, bool clipped)
+    private void Keep(Graphic graphic, RectTransform rect, int first, float alpha, RectF clip, bool clipped, int node)
     {
         if (_drawnCount == _drawn.Length)
         {
@@ -283,14 +266,13 @@ internal sealed class DrawListBuilder
         }
         // A label's icon list can change inside without a setter: such labels are written every frame.
         var always = graphic is Label { Icons: not null };
-        if (_drawnCount > 0 && ReferenceEquals(_drawn[_drawnCount - 1].Rect, rect))
-        {
-            _drawn[_drawnCount - 1].RectSharedWithNext = true;
-        }
         _drawn[_drawnCount++] = new Drawn
         {
+            Node = node,
             Graphic = graphic,
             Rect = rect,
+            Object = graphic.GameObject,
+            Slot = _visitSlot,
             SourceId = graphic.GameObject.InstanceId,
             First = first,
             Count = _list.Count - first,
@@ -304,6 +286,7 @@ internal sealed class DrawListBuilder
         if (_keepsWalk)
         {
             Settle(graphic, rect);
+            Note(_drawnCount - 1);
         }
     }
 
@@ -468,11 +451,19 @@ internal sealed class DrawListBuilder
 
     private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    /// <summary>A graphic of the last full build: its command slots and what it inherits from above.</summary>
+    /// <summary>A graphic or command source of the last full build: its command slots and what it inherits from above.</summary>
     private struct Drawn
     {
-        public Graphic Graphic;
-        public RectTransform Rect;
+        // Null for a command source.
+        public Graphic? Graphic;
+        public RectTransform? Rect;
+        public IDrawListSource? Source;
+        // Whose graphic or source it is, and in which canvas slot it was walked.
+        public GameObject Object;
+        public int Slot;
+        // A soft-masked layer: drawn with its holes after it, every frame, in its group (0 when it drew none).
+        public SoftMaskable? Maskable;
+        public int MaskGroup;
         public int SourceId;
         public int First;
         public int Count;
@@ -480,8 +471,8 @@ internal sealed class DrawListBuilder
         public RectF Clip;
         public bool Clipped;
         public bool Always;
-        // The next graphic is on the same object.
-        public bool RectSharedWithNext;
+        // The walked object it is drawn on (<see cref="AddNode"/>).
+        public int Node;
     }
 
     private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);

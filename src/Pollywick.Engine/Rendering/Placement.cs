@@ -51,6 +51,19 @@ internal struct Placement
         Rotation = rotation;
     }
 
+    /// <summary>
+    /// Writes where a command lands under the world matrix <paramref name="m"/> (position, scale and turn), for a
+    /// command whose rectangle, and so its size and pivot, are as last written: the same values
+    /// <see cref="Update"/> gives.
+    /// </summary>
+    public static void Move(in Matrix4x4 m, ref DrawCommand command)
+    {
+        var (scaleX, scaleY, rotation) = SpriteCommands.Decompose(new Vector2(m.M11, m.M12), new Vector2(m.M21, m.M22));
+        command.Position = new Vector2(m.M41, CanvasSpace.HEIGHT - m.M42);
+        command.Scale = new Vector2(scaleX, scaleY);
+        command.Rotation = rotation;
+    }
+
     /// <summary>Copies the placement into <paramref name="command"/>.</summary>
     public readonly void WriteTo(ref DrawCommand command)
     {

@@ -27,6 +27,10 @@ public class Transform : Component
     // so a script that reads the transform in between does not hide the change from the builder.
     internal bool drawStale = true;
 
+    // Where the draw-list builder that walked this transform last notes its changes, and its place there.
+    internal Rendering.DrawMarks? drawMarks;
+    internal int drawMark;
+
     internal Transform()
     {
     }
@@ -238,6 +242,21 @@ public class Transform : Component
     /// </summary>
     internal void MarkWorldDirty()
     {
+        // Noted whether or not the cached matrix is already dirty: the draw-list builder works out the world
+        // matrices of what it draws on its own and leaves the cached ones to whoever reads them.
+        drawMarks?.Mark(drawMark, Rendering.DrawMarks.MOVED);
+        InvalidateWorld();
+    }
+
+    /// <summary>Invalidates cached world values and rects of this transform and everything below it.</summary>
+    internal void MarkDirty()
+    {
+        drawMarks?.Mark(drawMark, Rendering.DrawMarks.MOVED | Rendering.DrawMarks.SHAPE);
+        InvalidateAll();
+    }
+
+    private void InvalidateWorld()
+    {
         if (_worldDirty)
         {
             // Everything below is dirty already: nothing below can be worked out without working this one out.
@@ -251,12 +270,11 @@ public class Transform : Component
         }
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkWorldDirty();
+            children[i].InvalidateWorld();
         }
     }
 
-    /// <summary>Invalidates cached world values and rects of this transform and everything below it.</summary>
-    internal void MarkDirty()
+    private void InvalidateAll()
     {
         if (_worldDirty && _rectDirty)
         {
@@ -271,7 +289,7 @@ public class Transform : Component
         }
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].MarkDirty();
+            children[i].InvalidateAll();
         }
     }
 
@@ -281,7 +299,8 @@ public class Transform : Component
         set => _localPosition = value;
     }
 
-    private Matrix4x4 LocalMatrix()
+    /// <summary>The matrix from this transform's space to its parent's (the world's for a root).</summary>
+    internal Matrix4x4 LocalMatrix()
     {
         const float DEG = MathF.PI / 180f;
         var e = _localEulerAngles;

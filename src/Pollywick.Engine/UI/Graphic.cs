@@ -16,7 +16,7 @@ public abstract class Graphic : Component
         set
         {
             _color = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -29,4 +29,15 @@ public abstract class Graphic : Component
     // Something this graphic draws from changed since the draw-list builder last drew it. Subclasses set it from
     // every setter that changes their command; the transform has a flag of its own.
     internal bool drawStale = true;
+
+    // Where the draw-list builder that drew this graphic last notes its changes, and this graphic's place there.
+    internal Rendering.DrawMarks? drawMarks;
+    internal int drawMark;
+
+    /// <summary>Subclasses call this from every setter that changes their command.</summary>
+    internal void MarkDrawStale()
+    {
+        drawStale = true;
+        drawMarks?.Mark(drawMark, Rendering.DrawMarks.GRAPHIC);
+    }
 }

@@ -22,7 +22,7 @@ public sealed class Image : Graphic
         set
         {
             _sprite = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -33,7 +33,7 @@ public sealed class Image : Graphic
         set
         {
             _overrideSprite = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -46,7 +46,7 @@ public sealed class Image : Graphic
         set
         {
             _type = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class Image : Graphic
         set
         {
             _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -68,7 +68,7 @@ public sealed class Image : Graphic
         set
         {
             _preserveAspect = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 

@@ -31,7 +31,7 @@ public sealed class Label : Graphic
         set
         {
             _text = value ?? string.Empty;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -42,7 +42,7 @@ public sealed class Label : Graphic
         set
         {
             _fontSize = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class Label : Graphic
         set
         {
             _align = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class Label : Graphic
         set
         {
             _wrap = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class Label : Graphic
         set
         {
             _fontStyle = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class Label : Graphic
         set
         {
             _material = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -95,7 +95,7 @@ public sealed class Label : Graphic
         set
         {
             _icons = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Label : Graphic
     public TextLayout UpdateLayout(ITextMeasurer measurer)
     {
         // The layout object is the one the last draw list shows: laying it out here may change what it draws.
-        drawStale = true;
+        MarkDrawStale();
         return Layout(measurer, RectTransform);
     }
 

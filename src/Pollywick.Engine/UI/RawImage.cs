@@ -19,7 +19,7 @@ public sealed class RawImage : Graphic
         set
         {
             _texture = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 
@@ -29,7 +29,7 @@ public sealed class RawImage : Graphic
         set
         {
             _uvRect = value;
-            drawStale = true;
+            MarkDrawStale();
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Pollywick.Engine.Animation;
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Particles;
 using Pollywick.Engine.Rendering;
 using Pollywick.Engine.Tests.Support;
 using Pollywick.Engine.Tests.Text;
@@ -20,7 +22,12 @@ public sealed class KeptDrawListTests : EngineTest
     private readonly List<GameObject> _panels = new();
     private readonly List<GameObject> _items = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<SoftMask> _holes = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private readonly List<GameObject> _shared = new();
     private readonly Sprite[] _sprites;
+    private readonly Texture _spark = new PlaceholderTexture("spark", 8, 8);
+    private SkeletonView? _view;
     private readonly ITextMeasurer? _measurerBefore = Label.Measurer;
 
     public KeptDrawListTests()
@@ -46,10 +53,13 @@ public sealed class KeptDrawListTests : EngineTest
     [
         "move", "turn", "colour", "fade-out", "sprite", "text", "font-size", "group-alpha", "move-mask", "resize-panel",
         "fill", "read-after-move", "enable", "activate", "reparent", "sibling", "destroy", "add", "sorting", "measurer",
-        "material",
+        "material", "hole-move", "hole-alpha", "hole-sprite", "shape-shown", "masked-move", "particles", "particle-move",
+        "skeleton", "activate-panel", "activate-hole", "enable-source", "shared-toggle-move", "turn-item", "scale-panel",
+        "move-and-turn-panel", "resize-or-move-panel", "activate-and-move",
     ];
 
-    public static TheoryData<string> Changes() => new([.. KINDS, "all"]);
+    // Not mixed into "all": the other kinds keep using every panel.
+    public static TheoryData<string> Changes() => new([.. KINDS, "all", "destroy-panel-and-move"]);
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -76,9 +86,17 @@ public sealed class KeptDrawListTests : EngineTest
             AssertSameList(fullList, Host.LastDrawList!, change + " frame " + frame);
         }
         // Changes that keep the tree's shape must have gone through the rewrite, or this test checks nothing.
-        if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel")
+        if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel"
+            or "hole-move" or "hole-alpha" or "masked-move" or "particles" or "particle-move" or "skeleton"
+            or "activate" or "enable" or "fade-out" or "activate-panel" or "activate-hole" or "enable-source" or "shared-toggle-move"
+            or "turn-item" or "activate-and-move")
         {
             Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 2, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
+        }
+        // A panel with a rect mask or a nested canvas is built in full when it moves: a third of the panels.
+        if (change is "scale-panel" or "move-and-turn-panel" or "resize-or-move-panel")
+        {
+            Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 3, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
         }
     }
 
@@ -108,12 +126,71 @@ public sealed class KeptDrawListTests : EngineTest
                 }
             }
         }
+        // Graphics two levels below a panel, one stretched over its parent: a move or a resize above reaches them
+        // through an object that draws nothing itself.
+        var holder = Child(_panels[3], "holder", new Vector2(40f, 40f), new Vector2(120f, 120f));
+        var held = Child(holder, "held", Vector2.Zero, new Vector2(50f, 50f));
+        held.AddComponent<Image>().Sprite = _sprites[1];
+        var stretched = Child(held, "stretched", Vector2.Zero, new Vector2(-10f, -10f));
+        stretched.Rect!.AnchorMin = Vector2.Zero;
+        stretched.Rect.AnchorMax = Vector2.One;
+        stretched.AddComponent<Label>().Text = "deep";
+        _items.Add(held);
+        _items.Add(stretched);
         // A nested canvas that sorts on its own, drawn in its own place.
         var nested = Child(_panels[0], "nested", Vector2.Zero, new Vector2(80f, 80f));
         var nestedCanvas = nested.AddComponent<Canvas>();
         nestedCanvas.OverrideSorting = true;
         nestedCanvas.SortingOrder = 3;
         AddItem(nested, 0);
+
+        // A rect mask inside the masked panel, reaching past its edge: its items are clipped by both.
+        var inner = Child(_panels[2], "inner", new Vector2(100f, 0f), new Vector2(150f, 150f));
+        inner.AddComponent<RectMask>();
+        for (var i = 0; i < 3; i++)
+        {
+            AddItem(inner, i);
+        }
+
+        // A dimmed layer over the first panel with two holes cut into it; the shapes are not drawn themselves.
+        var dim = Child(_panels[0], "dim", Vector2.Zero, new Vector2(240f, 380f));
+        dim.AddComponent<Image>().Color = Color.Black.WithAlpha(0.5f);
+        dim.AddComponent<SoftMaskable>();
+        for (var h = 0; h < 2; h++)
+        {
+            var hole = Child(_panels[0], "hole-" + h, new Vector2(h * 80f - 40f, 0f), new Vector2(70f, 70f));
+            hole.AddComponent<Image>().Sprite = _sprites[h];
+            _holes.Add(hole.AddComponent<SoftMask>());
+        }
+        // Particles under the group and under the rect mask, one on its own texture that comes and goes with them.
+        _effects.Add(Effect(_panels[1], "sparks", _spark));
+        _effects.Add(Effect(_panels[2], "dust", _sprites[0].Texture));
+        _effects.Add(Effect(_panels[4], "glow", null));
+        // A skeleton that moves every frame on its own.
+        var skeleton = Child(_panels[3], "pet", Vector2.Zero, new Vector2(100f, 100f));
+        _view = skeleton.AddComponent<SkeletonView>();
+        _view.SkeletonData = PlaceholderSkeletons.Pet();
+        _view.StartingAnimation = PlaceholderSkeletons.PetAnimations[0];
+        _view.StartingLoop = true;
+        _view.Initialize(overwrite: true);
+    }
+
+    private static ParticleEffect Effect(GameObject parent, string name, Texture? texture)
+    {
+        var go = Child(parent, name, Vector2.Zero, new Vector2(10f, 10f));
+        var effect = go.AddComponent<ParticleEffect>();
+        effect.Settings = new ParticleSettings
+        {
+            Duration = 0.3f,
+            BurstCount = 3,
+            Rate = 20f,
+            Lifetime = new FloatRange(0.1f, 0.6f),
+            Speed = new FloatRange(20f, 200f),
+            Spread = 180f,
+            MaxParticles = 12,
+            Texture = texture,
+        };
+        return effect;
     }
 
     private void AddItem(GameObject parent, int index)
@@ -135,6 +212,7 @@ public sealed class KeptDrawListTests : EngineTest
                 {
                     // Two graphics on one transform: a change to it must redraw both.
                     item.AddComponent<Label>().Text = "over";
+                    _shared.Add(item);
                 }
                 break;
         }
@@ -162,6 +240,45 @@ public sealed class KeptDrawListTests : EngineTest
                 break;
             case "turn":
                 panel.Transform.LocalEulerAngles += new Vector3(0f, 0f, 7f);
+                break;
+            case "destroy-panel-and-move":
+                // A whole subtree gone: the next full walk gives its places to others, which must still be followed.
+                var spare = _panels.Skip(4).Where(EngineObject.Alive).ToArray();
+                if (spare.Length > 0 && _random.Next(6) == 0)
+                {
+                    EngineObject.Destroy(Pick(spare));
+                }
+                item.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), -1f);
+                _panels[_random.Next(4)].Transform.LocalEulerAngles += new Vector3(0f, 0f, 2f);
+                break;
+            case "activate-and-move":
+                // Objects walked again move the walk's places of those after them: their moves must still be seen.
+                item.SetActive(!item.ActiveSelf);
+                Pick(_items.Where(EngineObject.Alive).ToArray()).Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 1f);
+                panel.Transform.LocalEulerAngles += new Vector3(0f, 0f, 3f);
+                break;
+            case "resize-or-move-panel":
+                // A move after a resize must start from the rects the resize left, anchored children's included.
+                if (_random.Next(2) == 0)
+                {
+                    panel.Rect!.SizeDelta = new Vector2(200f + _random.Next(100), 300f + _random.Next(200));
+                    item.Rect!.AnchorMin = Vector2.Zero;
+                }
+                else
+                {
+                    panel.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 2f);
+                }
+                break;
+            case "turn-item":
+                item.Transform.LocalEulerAngles += new Vector3(0f, 0f, 11f);
+                break;
+            case "scale-panel":
+                panel.Transform.LocalScale = new Vector3(0.8f + _random.Next(5) * 0.1f, 1f, 1f);
+                break;
+            case "move-and-turn-panel":
+                // A parent and one of its children changed in the same frame.
+                panel.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 3f);
+                item.Transform.LocalEulerAngles += new Vector3(0f, 0f, -5f);
                 break;
             case "colour":
                 graphic.Color = new Color(_random.NextSingle(), 0.5f, 0.5f, 1f);
@@ -245,6 +362,67 @@ public sealed class KeptDrawListTests : EngineTest
                 {
                     styled.Material = _random.Next(3) == 0 ? null : new TextMaterial(new Color(1f, 0.5f, 0.5f, 1f), Color.White, _random.Next(3));
                 }
+                break;
+            case "hole-move":
+                _holes[_random.Next(2)].RectTransform!.AnchoredPosition += new Vector2(_random.Next(-20, 21), _random.Next(-20, 21));
+                break;
+            case "hole-alpha":
+                // At 0 the hole cuts nothing and draws no command.
+                _holes[_random.Next(2)].Alpha = _random.Next(3) * 0.5f;
+                break;
+            case "hole-sprite":
+                _holes[_random.Next(2)].GetComponent<Image>()!.Sprite = Pick(_sprites);
+                break;
+            case "shape-shown":
+                var shape = _holes[_random.Next(2)];
+                shape.ShowMaskGraphic = !shape.ShowMaskGraphic;
+                break;
+            case "masked-move":
+                // The layer and its holes move together.
+                _panels[0].Rect!.AnchoredPosition += new Vector2(_random.Next(-10, 11), _random.Next(-10, 11));
+                break;
+            case "particles":
+                var effect = Pick(_effects.ToArray());
+                switch (_random.Next(4))
+                {
+                    case 0:
+                        effect.Stop();
+                        break;
+                    case 1:
+                        effect.Clear();
+                        break;
+                    default:
+                        effect.Play();
+                        break;
+                }
+                break;
+            case "particle-move":
+                Pick(_effects.ToArray()).Transform.LocalPosition += new Vector3(_random.Next(-30, 31), _random.Next(-30, 31), 0f);
+                break;
+            case "skeleton":
+                _view!.Mirrored = !_view.Mirrored;
+                _view.Color = _view.Color.WithAlpha(_random.Next(3) * 0.5f);
+                break;
+            case "activate-panel":
+                // Whole subtrees with groups, rect masks, particles and the masked layer come and go.
+                panel.SetActive(!panel.ActiveSelf);
+                break;
+            case "activate-hole":
+                var toggled = _holes[_random.Next(2)].GameObject;
+                toggled.SetActive(!toggled.ActiveSelf);
+                break;
+            case "enable-source":
+                var source = _random.Next(3) == 0 ? (Component)_view! : Pick(_effects.ToArray());
+                source.Enabled = !source.Enabled;
+                break;
+            case "shared-toggle-move":
+                // Walked again after the toggle, the object must still report its moves to both of its graphics.
+                var shared = Pick(_shared.Where(EngineObject.Alive).ToArray());
+                if (_random.Next(3) == 0)
+                {
+                    shared.SetActive(!shared.ActiveSelf);
+                }
+                shared.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 0f);
                 break;
             case "measurer":
                 Label.Measurer = _random.Next(2) == 0 ? new FixedAdvanceMeasurer() : null;

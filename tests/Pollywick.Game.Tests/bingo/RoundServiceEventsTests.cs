@@ -25,13 +25,14 @@ public sealed class RoundServiceEventsTests
         stage.ChoosePet(AUTO_DAUB_PET);
         var token = stage.Game.token;
 
-        // buy two cards, play the game to the power-up, use it, and leave during the game
+        // buy two cards, play the game to the power-up, use it, and leave during the game; the waits for the backend's
+        // replies run in real time, since the requests go out off the main thread however fast the frames run
         stage.EnterRoom();
         var driver = new HeadlessPlayDriver(stage);
         var play = new RoundPlay(driver, stage.Room);
         driver.Play(play.ChooseCards(2));
         driver.Play(play.ClickBuy());
-        stage.RunUntil(() => stage.State == BingoState.WAITROOM, "the wait room is open");
+        stage.RunUntilReal(() => stage.State == BingoState.WAITROOM, "the wait room is open");
         var bag = Prefs.GetInt(Constants.BAG_SELECTED, 1);
         var boosterTime = stage.Game.Wallet.BoosterTime;
         Assert.True(boosterTime > 0, "a new player starts with booster time, and the simulator's purchase turns boosters on");
@@ -52,15 +53,15 @@ public sealed class RoundServiceEventsTests
             {
                 usedPowerup = true;
                 stage.Click(use.RectTransform!.WorldRect);
-                stage.RunUntil(() => pet.InCooldown, "the power-up is used");
+                stage.RunUntilReal(() => pet.InCooldown, "the power-up is used");
             }
         }
         Assert.True(usedPowerup, "the meter never offered the power-up");
         stage.Round.BackButton();
         stage.RunUntil(() => PopupsManager.instance.IsShowingType(PopupType.GAME_EXIT) is not null, "the exit popup shows");
         PopupsManager.instance.Container.CustomAction!.Invoke();
-        stage.RunUntil(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
-        stage.RunUntil(() => stage.Services.Collector.IsIdle, "every call has gone out");
+        stage.RunUntilReal(() => SceneManager.ActiveScene.Name == GameScenes.LOBBY, "the lobby is loaded");
+        stage.RunUntilReal(() => stage.Services.Collector.IsIdle, "every call has gone out");
 
         // What the collector holds is what the client recorded, in the same order, for this device.
         var recorded = ServiceRecorder.Events.Where(e => ServiceRecorder.COLLECTED.Contains(e.Service)).Select(e => Line(e.Service, e.Name, e.Parameters)).ToList();

@@ -69,10 +69,13 @@ public sealed class GameAnalyticsTests
         f.Backend!.Control.Collector.SetEngagement("UserLogin", Answer("ABTEST", "Recurring", "B2"));
         f.Boot();
 
-        f.Run(f.Network.GetStatus(), "the login status");
+        // Both requests go through real sockets: waited for in real time, however fast the frames run.
+        var login = f.Start(f.Network.GetStatus());
+        f.RunUntilReal(() => login.IsDone, "the login status");
         f.RunUntilReal(() => Prefs.HasKey(Constants.RECURRING_AB), "the engagement has been answered");
         Assert.Equal("B", Prefs.GetString(Constants.RECURRING_AB));
-        f.Run(f.Network.GetRecurring(), "the recurring gift");
+        var recurring = f.Start(f.Network.GetRecurring());
+        f.RunUntilReal(() => recurring.IsDone, "the recurring gift");
 
         Assert.Contains(f.LogTexts, l => l.Contains("[FINISH SUCCESS]", StringComparison.Ordinal)
             && l.Contains("URI: /api/users/" + f.Game.token + "/recurring/B<", StringComparison.Ordinal));

@@ -1,66 +1,54 @@
 using System.Diagnostics;
-using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Pollywick.BareDraw;
 
 /// <summary>
-/// Draws the recorded quads every frame through one sprite batch, in the recorded order, each as a sprite of its
-/// texture (position, source rectangle, turn and scale taken from its corners), and measures the frames as the
-/// benchmark measures the engine's window: the main thread's CPU time and the real time from one update to the
-/// next, the draw calls and quads of each frame, and the process's CPU time over the measured frames.
+/// Draws the recorded frames in turn, frame after frame, through one sprite batch in the recorded order, each quad as
+/// a sprite of its texture (position, source rectangle, turn and scale taken from its corners). It warms up until
+/// the runtime has stopped compiling, says "ready", and is then measured in turns with the engine's window by the
+/// same meter (<see cref="Pollywick.Bench.Draw.TurnMeter"/>). It draws at most 60 frames a second, sleeping out
+/// the rest of each period as the engine's window does: a renderer that draws frame after frame without rest finds
+/// its caches warm and costs less a frame than the same drawing paced, so unpaced the two would not compare.
 /// </summary>
 internal sealed class BareGame : Game
 {
     private const int WARMUP_FRAMES = 120;
+    private const double WARMUP_QUIET_S = 1.0;
+    private const double WARMUP_LIMIT_S = 30.0;
+    private static readonly TimeSpan PERIOD = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly RecordedFrame _frame;
-    private readonly int _frames;
-    private readonly double[] _cpu;
-    private readonly double[] _wall;
-    private readonly long[] _drawCalls;
-    private readonly long[] _quads;
+    private readonly RecordedFrame _recorded;
     private readonly List<Texture2D> _textures = new();
-    private Sprite[] _sprites = [];
+    private readonly Stopwatch _warmupClock = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan? _due;
+    private Sprite[][] _frames = [];
     private SpriteBatch? _batch;
     private int _warmup = WARMUP_FRAMES;
-    private int _measured = -1;
-    private double _lastThreadMs;
-    private long _lastTicks;
-    private TimeSpan _processStart;
-    private TimeSpan _processEnd;
+    private long _compiled = -1;
+    private long _quietSince;
+    private bool _ready;
+    private long _drawn;
 
-    public BareGame(RecordedFrame frame, int frames)
+    public BareGame(RecordedFrame recorded, int frames)
     {
-        _frame = frame;
-        _frames = frames;
-        _cpu = new double[frames];
-        _wall = new double[frames];
-        _drawCalls = new long[frames];
-        _quads = new long[frames];
+        _recorded = recorded;
+        Meter = new Pollywick.Bench.Draw.TurnMeter(frames);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = frame.Width,
-            PreferredBackBufferHeight = frame.Height,
+            PreferredBackBufferWidth = recorded.Width,
+            PreferredBackBufferHeight = recorded.Height,
             SynchronizeWithVerticalRetrace = true,
         };
         IsFixedTimeStep = false;
     }
 
-    public bool Done { get; private set; }
+    public Pollywick.Bench.Draw.TurnMeter Meter { get; }
 
-    public void Print()
-    {
-        Array.Sort(_cpu);
-        Array.Sort(_wall);
-        Figure("draw_calls_per_frame", _drawCalls.Average(), "");
-        Figure("sprites_per_frame", _quads.Average(), "");
-        Figure("frame_cpu_ms_median", _cpu[_frames / 2], "ms");
-        Figure("frame_wall_ms_median", _wall[_frames / 2], "ms");
-        Figure("process_cpu_ms_per_frame", (_processEnd - _processStart).TotalMilliseconds / _frames, "ms");
-    }
+    public bool Done { get; private set; }
 
     protected override void LoadContent()
     {
@@ -70,15 +58,19 @@ internal sealed class BareGame : Game
             using var stream = File.OpenRead(TexturePath(i));
             _textures.Add(Texture2D.FromStream(GraphicsDevice, stream));
         }
-        var sprites = new List<Sprite>();
-        foreach (var run in _frame.Runs)
+        _frames = new Sprite[_recorded.Frames.Count][];
+        for (var f = 0; f < _frames.Length; f++)
         {
-            for (var q = 0; q < run.Corners.Length; q += 4)
+            var sprites = new List<Sprite>();
+            foreach (var run in _recorded.Frames[f])
             {
-                sprites.Add(Sprite.From(_textures[run.Texture], run.Corners.AsSpan(q, 4)));
+                for (var q = 0; q < run.Corners.Length; q += 4)
+                {
+                    sprites.Add(Sprite.From(_textures[run.Texture], run.Corners.AsSpan(q, 4)));
+                }
             }
+            _frames[f] = sprites.ToArray();
         }
-        _sprites = sprites.ToArray();
     }
 
     protected override void Update(GameTime gameTime)
@@ -87,29 +79,38 @@ internal sealed class BareGame : Game
         {
             return;
         }
-        var now = Pollywick.Bench.Draw.ThreadClock.NowMs();
-        var ticks = Stopwatch.GetTimestamp();
-        if (_measured < 0)
+        if (!_ready)
         {
-            if (--_warmup <= 0)
+            _ready = WarmedUp();
+            if (!_ready)
             {
-                _measured = 0;
-                _processStart = Process.GetCurrentProcess().TotalProcessorTime;
+                return;
             }
+            Pollywick.Bench.Draw.TurnMeter.Say(Pollywick.Bench.Draw.TurnMeter.READY);
         }
-        else
+        if (!Meter.Frame())
         {
-            _cpu[_measured] = now - _lastThreadMs;
-            _wall[_measured] = Stopwatch.GetElapsedTime(_lastTicks, ticks).TotalMilliseconds;
-            if (++_measured == _frames)
-            {
-                _processEnd = Process.GetCurrentProcess().TotalProcessorTime;
-                Done = true;
-                Exit();
-            }
+            Done = true;
+            Exit();
         }
-        _lastThreadMs = now;
-        _lastTicks = ticks;
+    }
+
+    /// <summary>At least <see cref="WARMUP_FRAMES"/> frames, then until nothing new has been compiled for a second.</summary>
+    private bool WarmedUp()
+    {
+        _warmupClock.Start();
+        if (--_warmup > 0)
+        {
+            return false;
+        }
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
+        if (compiled != _compiled)
+        {
+            _compiled = compiled;
+            _quietSince = Stopwatch.GetTimestamp();
+            return _warmupClock.Elapsed.TotalSeconds >= WARMUP_LIMIT_S;
+        }
+        return Stopwatch.GetElapsedTime(_quietSince).TotalSeconds >= WARMUP_QUIET_S || _warmupClock.Elapsed.TotalSeconds >= WARMUP_LIMIT_S;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -117,18 +118,29 @@ internal sealed class BareGame : Game
         GraphicsDevice.Clear(Color.Black);
         var batch = _batch!;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearWrap, DepthStencilState.None, RasterizerState.CullNone);
-        foreach (ref readonly var s in _sprites.AsSpan())
+        foreach (ref readonly var s in _frames[_drawn++ % _frames.Length].AsSpan())
         {
             batch.Draw(s.Texture, s.Position, s.Source, s.Color, s.Rotation, Vector2.Zero, s.Scale, SpriteEffects.None, 0f);
         }
         batch.End();
-        if (_measured >= 0 && _measured < _frames)
-        {
-            var metrics = GraphicsDevice.Metrics;
-            _drawCalls[_measured] = metrics.DrawCount;
-            _quads[_measured] = metrics.SpriteCount;
-        }
+        var metrics = GraphicsDevice.Metrics;
+        Meter.Drawn(metrics.DrawCount, metrics.SpriteCount);
         base.Draw(gameTime);
+    }
+
+    /// <summary>Presents, then sleeps until a period after the frame was due; a late frame starts the schedule again.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        var now = _clock.Elapsed;
+        var due = (_due ?? now) + PERIOD;
+        if (due <= now)
+        {
+            _due = now - due >= PERIOD ? now : due;
+            return;
+        }
+        _due = due;
+        Thread.Sleep(due - now);
     }
 
     protected override void UnloadContent()
@@ -140,11 +152,7 @@ internal sealed class BareGame : Game
         }
     }
 
-    private string TexturePath(int i) => Path.Combine(_frame.Folder, "texture-" + i + ".png");
-
-    private static void Figure(string name, double value, string unit) =>
-        Console.WriteLine(name + ": " + value.ToString("0.###", CultureInfo.InvariantCulture) + (unit.Length > 0 ? " " + unit : ""));
-
+    private string TexturePath(int i) => Path.Combine(_recorded.Folder, "texture-" + i + ".png");
 
     /// <summary>One recorded quad as the sprite batch takes it.</summary>
     private readonly record struct Sprite(Texture2D Texture, Vector2 Position, Rectangle Source, Color Color, float Rotation, Vector2 Scale)

@@ -1,6 +1,6 @@
 using Pollywick.BareDraw;
 
-// A frame recorded by the benchmark's draw scenario, drawn as plainly as the window library allows.
+// Frames recorded by the benchmark's draw scenario, drawn as plainly as the window library allows.
 if (args.Length != 2 || !int.TryParse(args[1], out var frames) || frames <= 0)
 {
     Console.Error.WriteLine("usage: Pollywick.BareDraw <recorded frame folder> <frames>");
@@ -13,5 +13,4 @@ if (!game.Done)
     Console.Error.WriteLine("the window closed before the frames were measured");
     return 1;
 }
-game.Print();
-return 0;
+return game.Meter.Print() ? 0 : 1;

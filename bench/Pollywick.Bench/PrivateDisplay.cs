@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Pollywick.Bench;
 
 /// <summary>
-/// A private Xvfb on a free display number, stopped on dispose; <see cref="Display"/> is null (with the reason) when
+/// A private Xvfb (see <see cref="XvfbServer"/>), stopped on dispose; <see cref="Display"/> is null (with the reason) when
 /// none starts. It can press keys and count presented frames through the X server's test and damage extensions.
 /// </summary>
 internal sealed class PrivateDisplay : IDisposable
@@ -20,40 +20,10 @@ internal sealed class PrivateDisplay : IDisposable
             Unavailable = "Xvfb is not installed (.ci/run installs it)";
             return;
         }
-        var random = new Random();
-        for (var attempt = 0; attempt < 5 && Display is null; attempt++)
+        if (XvfbServer.Start(xvfb) is { } started)
         {
-            var number = random.Next(100, 900);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "+extension", "GLX" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var process = Process.Start(start)!;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited && !File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                Thread.Sleep(50);
-            }
-            if (!process.HasExited && File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                _server = process;
-                Display = ":" + number;
-                return;
-            }
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-            process.Dispose();
+            (_server, Display) = started;
+            return;
         }
         Unavailable = "Xvfb did not start";
     }

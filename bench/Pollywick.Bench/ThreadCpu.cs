@@ -58,6 +58,16 @@ internal sealed class ThreadCpu
         }
     }
 
+    /// <summary>Milliseconds of CPU each group used from <paramref name="before"/> to this sample, per frame of <paramref name="frames"/>.</summary>
+    public IEnumerable<(string Group, double Ms)> PerFrameSince(ThreadCpu before, int frames)
+    {
+        // Taken over a thousandth of a second a frame, a group's per cent of one core is a hundred times its ms a frame.
+        foreach (var (group, percent) in Since(before, frames / 1000.0))
+        {
+            yield return (group, percent / 100.0);
+        }
+    }
+
     private string GroupOf(int tid, string name) =>
         tid == Pid ? "main_thread"
         : name.StartsWith(".NET", StringComparison.Ordinal) ? "runtime_threads"

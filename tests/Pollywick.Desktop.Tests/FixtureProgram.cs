@@ -27,6 +27,7 @@ public static class FixtureProgram
         [AlbumScreensFixture.COMMAND, var png, var state] => AlbumScreensFixture.Run(png, state),
         [ShopScreensFixture.COMMAND, var png, var state] => ShopScreensFixture.Run(png, state),
         [DrawCompareFixture.COMMAND, var folder] => DrawCompareFixture.Run(folder),
+        [KeptGlyphsFixture.COMMAND, var folder] => KeptGlyphsFixture.Run(folder),
         [PartialRedrawFixture.COMMAND, var folder] => PartialRedrawFixture.Run(folder),
         [PetSelectorFixture.COMMAND, var png] => PetSelectorFixture.Run(png),
         [SocialSettingsFixture.COMMAND, var folder] => SocialSettingsFixture.Run(folder),

@@ -32,7 +32,10 @@ internal static class DrawWindow
     /// <summary>Game time after the round table's set-up, past its panels' entrance tweens.</summary>
     private const double ROUND_SETTLE_SECONDS = 1.0;
 
-    /// <summary>Draws <paramref name="scene"/>; the frame after the measured ones is written to <paramref name="dump"/> (see <see cref="DrawDump"/>).</summary>
+    /// <summary>
+    /// Draws <paramref name="scene"/>; frames recorded before the measured ones are written to <paramref name="dump"/>
+    /// (see <see cref="DrawDump"/>), and the frames are measured in turns with the bare program (see <see cref="TurnMeter"/>).
+    /// </summary>
     public static int Run(string scene, string folder, int frames, string dump)
     {
         using var loop = new EngineLoop();
@@ -59,18 +62,20 @@ internal static class DrawWindow
         using var host = new GameWindowHost(loop, new HostOptions { WindowWidth = WIDTH, WindowHeight = HEIGHT, DebugPauseKey = false });
         var probe = new FrameProbe(host, frames, ready)
         {
-            Finished = p => DrawDump.Write(p.Capture!, dump, WIDTH, HEIGHT),
+            Recorded = captures =>
+            {
+                DrawDump.Write(captures, dump, WIDTH, HEIGHT);
+                // Each texture a frame samples is at least one draw call of its own.
+                FrameMeter.Print("textures_per_frame", captures.Average(c => c.Runs.Select(r => r.Texture).Distinct().Count()), "");
+            },
         };
         host.Components.Add(probe);
         host.Run();
-        if (!probe.Done)
+        if (!probe.Done || !probe.Meter.Print())
         {
             Console.Error.WriteLine("the window closed before the frames were measured");
             return 1;
         }
-        probe.Print("");
-        // Each texture a frame samples is at least one draw call of its own.
-        FrameMeter.Print("textures_per_frame", probe.Capture!.Runs.Select(r => r.Texture).Distinct().Count(), "");
         return 0;
     }
 

@@ -3,12 +3,11 @@ using System.Diagnostics;
 namespace Pollywick.Bench.Draw;
 
 /// <summary>
-/// The X display the draw scenario's windows open on: DISPLAY when it is set, otherwise a private Xvfb (1280 x 720,
-/// 24 bits, GLX) on a free display number, stopped on dispose.
+/// The X display the draw scenario's windows open on: DISPLAY when it is set, otherwise a private Xvfb
+/// (<see cref="XvfbServer"/>), stopped on dispose.
 /// </summary>
 internal sealed class XDisplay : IDisposable
 {
-    private const string SOCKET_FOLDER = "/tmp/.X11-unix";
     private const int SIGTERM = 15;
     private Process? _xvfb;
 
@@ -27,46 +26,16 @@ internal sealed class XDisplay : IDisposable
         {
             return new XDisplay(existing, null);
         }
-        var rng = new Random();
-        for (var attempt = 0; attempt < 5; attempt++)
+        try
         {
-            var number = rng.Next(100, 900);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"{SOCKET_FOLDER}/X{number}"))
+            if (XvfbServer.Start("Xvfb") is { } started)
             {
-                continue;
+                return new XDisplay(started.Display, started.Server);
             }
-            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "+extension", "GLX" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            Process process;
-            try
-            {
-                process = Process.Start(start)!;
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException("DISPLAY is not set and Xvfb could not be started (" + e.Message + "); install Xvfb or run under xvfb-run.", e);
-            }
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < TimeSpan.FromSeconds(60) && !process.HasExited)
-            {
-                if (File.Exists($"{SOCKET_FOLDER}/X{number}"))
-                {
-                    return new XDisplay(":" + number, process);
-                }
-                Thread.Sleep(50);
-            }
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-            process.Dispose();
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("DISPLAY is not set and Xvfb could not be started (" + e.Message + "); install Xvfb or run under xvfb-run.", e);
         }
         throw new InvalidOperationException("Xvfb did not start");
     }

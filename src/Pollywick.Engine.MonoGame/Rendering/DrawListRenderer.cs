@@ -53,6 +53,16 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Soft-masked layers the last <see cref="Draw"/> drew afresh; the others showed the picture they kept.</summary>
     public int LastLayersRedrawn => _masks.Redrawn;
 
+    /// <summary>Labels the last <see cref="Draw"/> drew from the glyph quads they kept from an earlier one.</summary>
+    internal int LastLabelsReplayed => _labels.LabelsReplayed;
+
+    /// <summary>False lays every label's glyphs out afresh, as before they were kept; for comparing the two.</summary>
+    internal bool KeepGlyphQuads
+    {
+        get => _labels.KeepQuads;
+        set => _labels.KeepQuads = value;
+    }
+
     /// <summary>When set, the next <see cref="Draw"/> records its on-screen pass into it, then clears this.</summary>
     public FrameCapture? CaptureNext { get; set; }
 
@@ -71,6 +81,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         _viewScale = box.Width / box.CanvasWidth;
         _page = null;
+        _labels.BeginPass();
         var transform = Matrix.CreateScale(_viewScale, box.Height / box.CanvasHeight, 1f);
         _masks.Prepare(list, box, _batch, _addOne);
 

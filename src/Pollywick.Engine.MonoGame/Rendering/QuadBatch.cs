@@ -58,6 +58,9 @@ internal sealed class QuadBatch : IDisposable
     /// </summary>
     public bool ClipInVertices { get; set; } = true;
 
+    /// <summary>When set, every quad added from now on is also appended to it as given, before any clip is applied.</summary>
+    public List<TexturedQuad>? Recorder { get; set; }
+
     /// <summary>Clips the quads added from now on to <paramref name="area"/>; null for none.</summary>
     public void SetClip(ClipArea? area) => _clip = area;
 
@@ -175,8 +178,16 @@ internal sealed class QuadBatch : IDisposable
 
     public void Dispose() => _effect.Dispose();
 
+    /// <summary>A quad recorded before (see <see cref="Recorder"/>), clipped and sampled as the quads added now are.</summary>
+    public void Add(in TexturedQuad recorded)
+    {
+        var quad = recorded.Quad;
+        Add(recorded.Texture, ref quad);
+    }
+
     private void Add(Texture2D texture, ref Quad quad)
     {
+        Recorder?.Add(new TexturedQuad(texture, quad));
         var scissor = -1;
         if (_clip is { } clip)
         {
@@ -284,6 +295,9 @@ internal sealed class QuadBatch : IDisposable
 
 /// <summary>The four corners of a quad: top-left, top-right, bottom-left and bottom-right of its texture.</summary>
 internal record struct Quad(VertexPositionColorTexture Tl, VertexPositionColorTexture Tr, VertexPositionColorTexture Bl, VertexPositionColorTexture Br);
+
+/// <summary>A quad and the texture it samples, as added to a batch.</summary>
+internal readonly record struct TexturedQuad(Texture2D Texture, Quad Quad);
 
 /// <summary>A rect-mask clip: in canvas pixels (y down, on whole target pixels) and as the target's scissor rectangle.</summary>
 internal readonly record struct ClipArea(Core.RectF Canvas, Rectangle Pixels);

@@ -9,8 +9,9 @@ namespace Pollywick.Engine.MonoGame.Text;
 
 /// <summary>
 /// Draws label commands. A command with a layout (the host installed a measurer) is drawn piece by piece
-/// through <see cref="RichTextDrawer"/>; one without is plain text broken into lines inside the label's
-/// rectangle, each line placed by the label's alignment, the whole block turned and scaled about the pivot.
+/// through <see cref="RichTextDrawer"/>, and its quads are kept for the next frame (<see cref="GlyphQuadCache"/>);
+/// one without is plain text broken into lines inside the label's rectangle, each line placed by the label's
+/// alignment, the whole block turned and scaled about the pivot.
 /// </summary>
 public sealed class LabelRenderer
 {
@@ -18,6 +19,7 @@ public sealed class LabelRenderer
 
     private readonly FontLibrary _fonts;
     private readonly Dictionary<LayoutKey, Layout> _layouts = new();
+    private readonly GlyphQuadCache _kept = new();
     private GlyphSink? _glyphs;
     private RichTextDrawer? _rich;
 
@@ -28,6 +30,15 @@ public sealed class LabelRenderer
 
     /// <summary>The fonts the labels are drawn in.</summary>
     public FontLibrary Fonts => _fonts;
+
+    /// <summary>Labels the pass drew from the quads they kept.</summary>
+    internal int LabelsReplayed => _kept.Replayed;
+
+    /// <summary>False draws every label's glyphs afresh each time, as before they were kept; for comparing the two.</summary>
+    internal bool KeepQuads { get; set; } = true;
+
+    /// <summary>Called once before each pass that draws labels.</summary>
+    internal void BeginPass() => _kept.BeginPass();
 
     /// <summary>Puts the fonts' glyphs on pages of <paramref name="device"/>; needed once before drawing.</summary>
     internal void UseDevice(GraphicsDevice device)
@@ -51,7 +62,27 @@ public sealed class LabelRenderer
         if (text.Layout is { } laidOut)
         {
             var outline = DrawListRenderer.Premultiplied(text.OutlineColor);
-            _rich.Draw(batch, laidOut, new QuadPlacement(command), color, command.Color.A, text.Align, outline, text.OutlineWidth, text.Icons, viewScale);
+            var look = new GlyphQuadCache.LabelLook(laidOut, laidOut.Version, command.Position, command.Size, command.Pivot, command.Scale,
+                command.Rotation, color, command.Color.A, text.Align, outline, text.OutlineWidth, viewScale);
+            if (!KeepQuads)
+            {
+                _rich.Draw(batch, laidOut, new QuadPlacement(command), color, command.Color.A, text.Align, outline, text.OutlineWidth, text.Icons, viewScale);
+                return;
+            }
+            if (_kept.TryDraw(batch, command.SourceObjectId, look, text.Icons))
+            {
+                return;
+            }
+            batch.Recorder = _kept.Record(command.SourceObjectId);
+            try
+            {
+                _rich.Draw(batch, laidOut, new QuadPlacement(command), color, command.Color.A, text.Align, outline, text.OutlineWidth, text.Icons, viewScale);
+            }
+            finally
+            {
+                batch.Recorder = null;
+            }
+            _kept.Recorded(command.SourceObjectId, look, text.Icons);
             return;
         }
         var rasterScale = MathF.Max(viewScale, 0.01f);

@@ -45,6 +45,12 @@ public sealed class TextLayout
 
     public ReadOnlySpan<TextLine> Lines => _lines.AsSpan(0, _lineCount);
 
+    /// <summary>
+    /// Counts the times this layout was laid out: the same number means the same source, pieces and lines, so a
+    /// drawer may keep what it made from them (the object itself is laid out again in place).
+    /// </summary>
+    public int Version { get; private set; }
+
     /// <summary>All pieces, line after line; a line's pieces are a contiguous range of these.</summary>
     public ReadOnlySpan<TextPiece> Pieces => _pieces.AsSpan(0, _pieceCount);
 
@@ -105,6 +111,7 @@ public sealed class TextLayout
 
     private void Layout()
     {
+        Version++;
         var settings = _settings;
         _pieceCount = 0;
         _lineCount = 0;

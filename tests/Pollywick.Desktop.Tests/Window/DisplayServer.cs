@@ -3,13 +3,12 @@ using System.Diagnostics;
 namespace Pollywick.Desktop.Tests.Window;
 
 /// <summary>
-/// An X display for window tests: a private Xvfb started on a free display number and stopped on
+/// An X display for window tests: a private Xvfb on a display number it picks itself, stopped on
 /// dispose, or, when Xvfb is not installed, the one in DISPLAY. <see cref="Display"/> stays null, with
 /// <see cref="Unavailable"/> saying why, when neither can be had.
 /// </summary>
 public sealed class DisplayServer : IDisposable
 {
-    private const string SOCKET_FOLDER = "/tmp/.X11-unix";
     private const int SIGTERM = 15;
     private const int STARTUP_SECONDS = 60;
     private Process? _xvfb;
@@ -60,50 +59,44 @@ public sealed class DisplayServer : IDisposable
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 
+    /// <summary>
+    /// Starts Xvfb on a display number it picks itself and reports once it accepts connections. Picking a number
+    /// here and checking its lock file first raced with every other server being started at the same moment (the
+    /// other test classes, other test runs, benchmarks): when two picked the same number the second server exited,
+    /// the first one's socket made it look started, and its tests ran on a display that ended with the other class.
+    /// </summary>
     private string? StartXvfb(string path)
     {
-        var rng = new Random();
-        for (var attempt = 0; attempt < 5; attempt++)
+        var start = new ProcessStartInfo(path)
         {
-            // A random start keeps parallel test runs on one machine from racing for the same number.
-            var number = rng.Next(100, 900);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"{SOCKET_FOLDER}/X{number}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo(path)
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            foreach (var arg in new[] { ":" + number, "-screen", "0", "1280x720x24", "-nolisten", "tcp", "+extension", "GLX" })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            var process = Process.Start(start)!;
-            process.OutputDataReceived += (_, _) => { };
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginOutputReadLine();
-            process.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            // Only a server that never comes up ends this wait; a busy machine may take a while to start one.
-            while (clock.Elapsed < TimeSpan.FromSeconds(STARTUP_SECONDS) && !process.HasExited)
-            {
-                if (File.Exists($"{SOCKET_FOLDER}/X{number}"))
-                {
-                    _xvfb = process;
-                    Display = ":" + number;
-                    return null;
-                }
-                Thread.Sleep(50);
-            }
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-            process.Dispose();
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        // The server writes the number it took to its standard output when it is ready.
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "+extension", "GLX" })
+        {
+            start.ArgumentList.Add(arg);
         }
+        var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLineAsync();
+        // Only a server that never comes up ends this wait; a busy machine may take a while to start one.
+        if (number.Wait(TimeSpan.FromSeconds(STARTUP_SECONDS))
+            && int.TryParse(number.Result, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var taken)
+            && !process.HasExited)
+        {
+            _ = process.StandardOutput.ReadToEndAsync();
+            _xvfb = process;
+            Display = ":" + taken;
+            return null;
+        }
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+        process.Dispose();
         return "Xvfb is installed but did not start";
     }
 

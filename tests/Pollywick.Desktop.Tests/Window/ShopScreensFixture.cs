@@ -128,13 +128,21 @@ public static class ShopScreensFixture
             Log.Info("[SHOP SCREENS] tab " + tab + " set up with " + (page.RealProducts.Count + page.VirtualProducts.Count) + " cards");
         }
 
-        /// <summary>The top bar is in place with its wallet counted to the end and its pictures in.</summary>
+        /// <summary>
+        /// The top bar is in place with its pictures in, and both wallet bars show their values at rest. A bar takes
+        /// its value at once but writes it only halfway through its pop (the bar swells, the value is written large
+        /// and shrinks, the bar settles), which starts after the bar's entrance; on a loaded machine every step of
+        /// it ends a frame late, and a settle counted from the entrance alone photographed the value still large.
+        /// </summary>
         private static bool BarShown(MarqueeHUD bar) => bar.Bars is { CreditsBar: { } credits, CoinsBar: { } coins }
-            && credits.Value == CREDITS && coins.Value == COINS && credits.IsShowing && !credits.IsDoingAnimation && !coins.IsDoingAnimation
-            && Pictured(bar.GameObject);
+            && credits.Value == CREDITS && coins.Value == COINS && AtRest(credits) && AtRest(coins) && Pictured(bar.GameObject);
+
+        private static bool AtRest(BarHUD bar) =>
+            bar.IsShowing && !bar.IsDoingAnimation && !bar.IsDoingUpdate && bar.ShownText == bar.FormattedValue;
 
         private static string BarState(MarqueeHUD bar) => bar.Bars is { CreditsBar: { } credits, CoinsBar: { } coins }
-            ? $"credits {credits.Value} showing {credits.IsShowing} animating {credits.IsDoingAnimation}, coins {coins.Value}, unpictured "
+            ? $"credits {credits.Value} showing {credits.IsShowing} animating {credits.IsDoingAnimation} popping {credits.IsDoingUpdate} "
+                + $"text '{credits.ShownText}', coins {coins.Value} popping {coins.IsDoingUpdate} text '{coins.ShownText}', unpictured "
                 + string.Join(", ", Unpictured(bar.GameObject).Take(6))
             : "without bars";
 

@@ -183,6 +183,28 @@ public sealed class TextLayoutTests
         return texts;
     }
 
+    // What was drawn from a layout may be kept while its version stays: every relayout must move it, nothing else may.
+    [Theory]
+    [InlineData("the same text (in another string) and settings", "ab cd", 10f, 100f, false, false)]
+    [InlineData("other text", "ab ce", 10f, 100f, false, true)]
+    [InlineData("other size", "ab cd", 12f, 100f, false, true)]
+    [InlineData("other width", "ab cd", 10f, 20f, false, true)]
+    [InlineData("invalidated", "ab cd", 10f, 100f, true, true)]
+    public void TheVersionMovesExactlyWhenTheLayoutIsLaidOutAgain(string what, string text, float size, float width, bool invalidate, bool moves)
+    {
+        var layout = new TextLayout();
+        layout.Update("ab cd", new TextLayoutSettings(10f, 100f, 0f), _measurer);
+        var before = layout.Version;
+        if (invalidate)
+        {
+            layout.Invalidate();
+        }
+        // A string of its own: an equal text keeps the layout, not only the same string.
+        var laidOut = layout.Update(new string(text.AsSpan()), new TextLayoutSettings(size, width, 0f), _measurer);
+
+        Assert.True(laidOut == moves && (layout.Version != before) == moves, what);
+    }
+
     private static string DescribeLines(TextLayout layout)
     {
         var lines = new List<string>();

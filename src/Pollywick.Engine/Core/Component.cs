@@ -26,11 +26,24 @@ public abstract class Component : EngineObject
     internal bool inUpdateList;
     internal bool destroyed;
 
-    // The running tasks this component hosts, in start order (null until the first), so stopping them never
-    // searches every task of the loop.
-    internal List<GameTask>? tasks;
+    // The running tasks this component hosts, in start order, so stopping them never searches every task of the
+    // loop; linked through the tasks themselves, so hosting a first task makes nothing (a round's hundred cells
+    // each host one or two with nearly every daub).
+    internal GameTask? firstTask;
+    internal GameTask? lastTask;
 
-    internal int TaskCount => tasks?.Count ?? 0;
+    internal int TaskCount
+    {
+        get
+        {
+            var n = 0;
+            for (var t = firstTask; t is not null; t = t.NextOnHost)
+            {
+                n++;
+            }
+            return n;
+        }
+    }
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
@@ -84,6 +97,16 @@ public abstract class Component : EngineObject
     {
         ArgumentNullException.ThrowIfNull(routine);
         return Loop.EngineLoop.RequireCurrent().Tasks.Start(this, routine);
+    }
+
+    /// <summary>
+    /// As <see cref="StartTask"/>, for a task nobody stops or waits on by itself: no handle is handed out, so the
+    /// engine reuses the task's object once it has ended. False when it was not started.
+    /// </summary>
+    public bool StartTaskWithoutHandle(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        return Loop.EngineLoop.RequireCurrent().Tasks.StartWithoutHandle(this, routine);
     }
 
     /// <summary>Stops the task behind <paramref name="task"/>, whichever component hosts it; null and ended tasks are ignored.</summary>

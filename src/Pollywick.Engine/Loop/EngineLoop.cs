@@ -115,6 +115,12 @@ public sealed class EngineLoop : IDisposable
 
     internal TemplateRegistry Templates { get; }
 
+    /// <summary>
+    /// Makes ready <paramref name="count"/> free tasks for starts without a handle, for a scene about to start many
+    /// at once, so that their first starts make no task either.
+    /// </summary>
+    public void ReserveTasksWithoutHandle(int count) => Tasks.ReserveWithoutHandle(count);
+
     /// <summary>Tasks still running (for tests and diagnostics).</summary>
     public int RunningTaskCount => Tasks.RunningCount;
 

@@ -11,14 +11,23 @@ public sealed class GameTask : IWait
 {
     private readonly List<IEnumerator> _stack = new(2);
 
-    internal GameTask(Component host, IEnumerator routine)
+    /// <summary>A free handle-less task, made ahead of its first start.</summary>
+    internal GameTask()
+    {
+        Host = null!;
+        Pooled = true;
+        IsDone = true;
+    }
+
+    internal GameTask(Component host, IEnumerator routine, bool pooled = false)
     {
         Host = host;
+        Pooled = pooled;
         _stack.Add(routine);
     }
 
     /// <summary>The component the task runs on.</summary>
-    public Component Host { get; }
+    public Component Host { get; private set; }
 
     /// <summary>True once it ran to its end, was stopped, or ended with its host.</summary>
     public bool IsDone { get; private set; }
@@ -38,6 +47,38 @@ public sealed class GameTask : IWait
     internal IWait? WaitOn { get; set; }
 
     internal List<GameTask>? Waiters { get; set; }
+
+    /// <summary>
+    /// Started without a handle: no caller holds it, so once it has ended and left the runner's lists it is taken
+    /// again for the next such start.
+    /// </summary>
+    internal bool Pooled { get; }
+
+    /// <summary>The host's next and previous tasks in start order (see <see cref="Component"/>).</summary>
+    internal GameTask? NextOnHost { get; set; }
+
+    internal GameTask? PrevOnHost { get; set; }
+
+    /// <summary>True while the runner's end-of-frame list holds it.</summary>
+    internal bool InEndOfFrameList { get; set; }
+
+    /// <summary>Counts the runs of a reused task, so a slot can tell its own run from later work on the same object.</summary>
+    internal int Run { get; private set; }
+
+    /// <summary>Takes the ended task again for new work on <paramref name="host"/>.</summary>
+    internal void Reuse(Component host, IEnumerator routine)
+    {
+        Run++;
+        Host = host;
+        IsDone = false;
+        Wait = WaitKind.None;
+        WaitFrame = 0;
+        WaitStart = 0;
+        WaitSeconds = 0;
+        WaitOn = null;
+        Waiters = null;
+        _stack.Add(routine);
+    }
 
     internal void MarkDone()
     {

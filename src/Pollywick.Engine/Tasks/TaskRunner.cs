@@ -21,6 +21,9 @@ namespace Pollywick.Engine.Tasks;
 /// <item>A task ends when its host component is destroyed or the host's object stops being active in the
 /// hierarchy; disabling only the component does not end it. A task whose host is gone ends quietly: none of its
 /// code runs again. An exception thrown by a step is reported and ends that task.</item>
+/// <item>A task started without a handle, and a <see cref="PooledRoutine{T}"/>, are taken again for later work once
+/// they have ended and nothing of the runner's holds them: at the next task step, never inside the step that
+/// ended them.</item>
 /// </list>
 /// </summary>
 internal sealed class TaskRunner
@@ -31,6 +34,9 @@ internal sealed class TaskRunner
     private readonly List<GameTask> _tasks = new();
     private List<GameTask> _endOfFrame = new();
     private List<GameTask> _endOfFrameRunning = new();
+    private readonly Stack<GameTask> _freeTasks = new();
+    private readonly List<GameTask> _endedPooledTasks = new();
+    private readonly List<IPooledRoutine> _endedRoutines = new();
     private bool _hasEnded;
 
     public TaskRunner(EngineLoop loop)
@@ -51,7 +57,24 @@ internal sealed class TaskRunner
         }
     }
 
-    public GameTask? Start(Component host, IEnumerator routine)
+    public GameTask? Start(Component host, IEnumerator routine) => Start(host, routine, pooled: false);
+
+    /// <summary>Fills the free handle-less tasks up to <paramref name="count"/>.</summary>
+    public void ReserveWithoutHandle(int count)
+    {
+        while (_freeTasks.Count < count)
+        {
+            _freeTasks.Push(new GameTask());
+        }
+    }
+
+    /// <summary>Starts a task whose handle is never handed out, so its object can be reused once it has ended.</summary>
+    public bool StartWithoutHandle(Component host, IEnumerator routine) => Start(host, routine, pooled: true) is not null;
+
+    /// <summary>As <see cref="StartWithoutHandle"/>, for a <see cref="TaskSlot"/>, which keeps the task with its run.</summary>
+    internal GameTask? StartPooled(Component host, IEnumerator routine) => Start(host, routine, pooled: true);
+
+    private GameTask? Start(Component host, IEnumerator routine, bool pooled)
     {
         if (!host.IsAlive)
         {
@@ -62,8 +85,26 @@ internal sealed class TaskRunner
             Logging.Log.Warning("Task not started: " + host.Name + " is inactive.");
             return null;
         }
-        var task = new GameTask(host, routine);
-        (host.tasks ??= new List<GameTask>(1)).Add(task);
+        GameTask task;
+        if (pooled && _freeTasks.TryPop(out var free))
+        {
+            free.Reuse(host, routine);
+            task = free;
+        }
+        else
+        {
+            task = new GameTask(host, routine, pooled);
+        }
+        task.PrevOnHost = host.lastTask;
+        if (host.lastTask is { } last)
+        {
+            last.NextOnHost = task;
+        }
+        else
+        {
+            host.firstTask = task;
+        }
+        host.lastTask = task;
         _tasks.Add(task);
         Advance(task);
         return task;
@@ -74,15 +115,16 @@ internal sealed class TaskRunner
     /// <summary>Ends the host's tasks in start order, also any that a waiter resumed on the way starts on it.</summary>
     public void StopAll(Component host)
     {
-        while (host.tasks is { Count: > 0 } hosted)
+        while (host.firstTask is { } first)
         {
-            End(hosted[0]);
+            End(first);
         }
     }
 
     /// <summary>Task step of the frame.</summary>
     public void Resume()
     {
+        ReleaseEnded();
         var frame = Time.FrameCount;
         var now = Time.TimeSinceStartAsDouble;
         var count = _tasks.Count;
@@ -133,8 +175,54 @@ internal sealed class TaskRunner
         if (_hasEnded)
         {
             _hasEnded = false;
-            _tasks.RemoveAll(static t => t.IsDone);
+            RemoveEnded();
         }
+    }
+
+    private void RemoveEnded()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            var t = _tasks[i];
+            if (!t.IsDone)
+            {
+                _tasks[kept++] = t;
+            }
+            else if (t.Pooled)
+            {
+                _endedPooledTasks.Add(t);
+            }
+        }
+        _tasks.RemoveRange(kept, _tasks.Count - kept);
+    }
+
+    /// <summary>
+    /// Gives back the routines and handle-less tasks that ended since the last task step. Nothing runs inside them
+    /// now, no stack holds the routines and the task list no longer holds the tasks; a task still in the end-of-frame
+    /// list waits for a later step.
+    /// </summary>
+    private void ReleaseEnded()
+    {
+        for (var i = 0; i < _endedRoutines.Count; i++)
+        {
+            _endedRoutines[i].Release();
+        }
+        _endedRoutines.Clear();
+        var kept = 0;
+        for (var i = 0; i < _endedPooledTasks.Count; i++)
+        {
+            var t = _endedPooledTasks[i];
+            if (t.InEndOfFrameList)
+            {
+                _endedPooledTasks[kept++] = t;
+            }
+            else
+            {
+                _freeTasks.Push(t);
+            }
+        }
+        _endedPooledTasks.RemoveRange(kept, _endedPooledTasks.Count - kept);
     }
 
     /// <summary>End-of-frame step: resumes the tasks that yielded <see cref="WaitForEndOfFrame"/>.</summary>
@@ -144,6 +232,7 @@ internal sealed class TaskRunner
         for (var i = 0; i < _endOfFrameRunning.Count; i++)
         {
             var t = _endOfFrameRunning[i];
+            t.InEndOfFrameList = false;
             if (t.IsDone || t.Wait != WaitKind.EndOfFrame)
             {
                 continue;
@@ -189,6 +278,10 @@ internal sealed class TaskRunner
             if (!moved)
             {
                 stack.RemoveAt(stack.Count - 1);
+                if (routine is IPooledRoutine pooled)
+                {
+                    _endedRoutines.Add(pooled);
+                }
                 if (stack.Count == 0)
                 {
                     End(task);
@@ -229,6 +322,7 @@ internal sealed class TaskRunner
                 break;
             case WaitForEndOfFrame:
                 task.Wait = WaitKind.EndOfFrame;
+                task.InEndOfFrameList = true;
                 _endOfFrame.Add(task);
                 break;
             case IWait wait:
@@ -247,8 +341,21 @@ internal sealed class TaskRunner
         {
             return;
         }
+        if (task.Wait == WaitKind.Task && task.WaitOn is GameTask awaited)
+        {
+            // The awaited task would otherwise keep this one in its waiters after it has ended, or been reused.
+            awaited.Waiters?.Remove(task);
+        }
+        var stack = task.Stack;
+        for (var i = stack.Count - 1; i >= 0; i--)
+        {
+            if (stack[i] is IPooledRoutine pooled)
+            {
+                _endedRoutines.Add(pooled);
+            }
+        }
         task.MarkDone();
-        task.Host.tasks!.Remove(task);
+        Unlink(task);
         _hasEnded = true;
         var waiters = task.Waiters;
         if (waiters is null)
@@ -273,6 +380,29 @@ internal sealed class TaskRunner
                 End(waiter);
             }
         }
+    }
+
+    private static void Unlink(GameTask task)
+    {
+        var host = task.Host;
+        if (task.PrevOnHost is { } prev)
+        {
+            prev.NextOnHost = task.NextOnHost;
+        }
+        else
+        {
+            host.firstTask = task.NextOnHost;
+        }
+        if (task.NextOnHost is { } next)
+        {
+            next.PrevOnHost = task.PrevOnHost;
+        }
+        else
+        {
+            host.lastTask = task.PrevOnHost;
+        }
+        task.NextOnHost = null;
+        task.PrevOnHost = null;
     }
 
     private void AdvanceIfHostAlive(GameTask task)

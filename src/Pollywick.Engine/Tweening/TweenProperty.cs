@@ -9,4 +9,6 @@ internal enum TweenProperty
     Scale,
     AnchoredPosition,
     WorldY,
+    FillAmount,
+    AnchoredX,
 }

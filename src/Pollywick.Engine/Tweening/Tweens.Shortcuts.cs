@@ -62,7 +62,19 @@ public static partial class Tweens
 
     /// <summary>A filled image's fill amount (0 to 1).</summary>
     public static Tween Fill(Image image, float to, float duration) =>
-        new FloatTween(image, () => image.FillAmount, f => image.FillAmount = f, to, duration);
+        new FloatTween(image, () => image.FillAmount, f => image.FillAmount = f, to, duration) { Property = TweenProperty.FillAmount };
+
+    /// <summary>As <see cref="Fill(Image, float, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween Fill(Image image, float to, float duration, ref Tween? kept)
+    {
+        if (Reuse<FloatTween>(kept, image, TweenProperty.FillAmount, duration) is { } again)
+        {
+            again.Retarget(to);
+            return again;
+        }
+
+        return kept = Fill(image, to, duration);
+    }
 
     /// <summary>All four channels, alpha included.</summary>
     public static Tween Color(Graphic g, Color to, float duration) =>
@@ -106,7 +118,24 @@ public static partial class Tweens
         return kept = AnchorPos(r, to, duration);
     }
 
-    public static Tween AnchorPosX(RectTransform r, float to, float duration) => Anchored(r, new Vector2(to, 0f), duration, Axes.X);
+    public static Tween AnchorPosX(RectTransform r, float to, float duration)
+    {
+        var tween = Anchored(r, new Vector2(to, 0f), duration, Axes.X);
+        tween.Property = TweenProperty.AnchoredX;
+        return tween;
+    }
+
+    /// <summary>As <see cref="AnchorPosX(RectTransform, float, float)"/>, reusing <paramref name="kept"/> as <see cref="Fade(Graphic, float, float, ref Tween?)"/> does.</summary>
+    public static Tween AnchorPosX(RectTransform r, float to, float duration, ref Tween? kept)
+    {
+        if (Reuse<VectorTween>(kept, r, TweenProperty.AnchoredX, duration) is { } again)
+        {
+            again.Retarget(new Vector3(to, 0f, 0f));
+            return again;
+        }
+
+        return kept = AnchorPosX(r, to, duration);
+    }
 
     public static Tween AnchorPosY(RectTransform r, float to, float duration) => Anchored(r, new Vector2(0f, to), duration, Axes.Y);
 

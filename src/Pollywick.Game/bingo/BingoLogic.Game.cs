@@ -47,7 +47,7 @@ public partial class BingoLogic
             yield return _bingoCanvas.Initialize();
         }
 
-        _numbersList = new List<string>();
+        _numbersList = new List<string>(CallsInAGame);
         Progress(50);
         bingoStatus = new BingoStatus();
         var network = Network.instance;
@@ -205,7 +205,7 @@ public partial class BingoLogic
     protected virtual IEnumerator StartGameIE()
     {
         SetBingoState(BingoState.BINGO75, true);
-        _numbersList = new List<string>();
+        _numbersList = new List<string>(CallsInAGame);
         _currentBooster = StartBooster();
         HideGameRefund();
         Marquee?.SetBack(true);
@@ -237,7 +237,7 @@ public partial class BingoLogic
     protected virtual IEnumerator StartLateGameIE(PowerUpProgress? progress)
     {
         SetBingoState(BingoState.BINGO75, false);
-        _numbersList = new List<string>();
+        _numbersList = new List<string>(CallsInAGame);
         _currentBooster = StartBooster();
         HideGameRefund();
         MainCanvas.Existing?.CloseSettings();

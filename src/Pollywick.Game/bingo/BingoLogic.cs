@@ -39,7 +39,10 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     protected BingoCanvas? _bingoCanvas;
     protected BingoNetwork? _bingoNetwork;
     protected Booster? _currentBooster;
-    protected List<string> _numbersList = new();
+    // Room for every call of a game, so a call never grows it.
+    protected List<string> _numbersList = new(CallsInAGame);
+
+    private static int CallsInAGame => BallCall.All.Count;
     protected bool _doingEndGame;
     protected bool _exitingGame;
     protected bool _muteVoice;
@@ -226,7 +229,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     public virtual void OnNextBall(string ball, int index)
     {
         bingoStatus.turnIndex = index;
-        StartTask(NextBallIE(ball, index));
+        StartTaskWithoutHandle(NextBallIE(ball, index));
     }
 
     public virtual void OnUpdateGameStatus(int bingosWon, int totalBingos, WinnerData? winner)
@@ -260,38 +263,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     /// Cooperative task for one called ball: the bet room's ball countdown, the rack, and in a game the board's start
     /// and the boosters. The daub alert runs one ball late: a ball is alerted when the next one arrives.
     /// </summary>
-    protected virtual IEnumerator NextBallIE(string ball, int index)
-    {
-        if (bingoState == BingoState.BETROOM)
-        {
-            _bingoCanvas?.Counter?.TurnsCountdown(index);
-        }
-        _bingoCanvas?.Balls?.NextBall(ball, !_doingEndGame && !_muteVoice);
-        var board = CurrentBoard;
-        if (bingoState != BingoState.BINGO75 || board is null)
-        {
-            yield break;
-        }
-        if (_numbersList.Count == 0)
-        {
-            board.StartGame();
-        }
-        _numbersList.Add(ball);
-        if (IsBoosterActive(BoosterType.LineAlert) > 0)
-        {
-            board.CheckLineAlert(ball);
-        }
-        if (IsBoosterActive(BoosterType.AutoDaub) > 0)
-        {
-            yield return board.CheckAutoDaub(ball);
-        }
-        if ((IsBoosterActive(BoosterType.DaubAlert) > 0 || IsBoosterActive(BoosterType.BingoDaubAlert) > 0) && _numbersList.Count >= 2)
-        {
-            var oldest = _numbersList[0];
-            _numbersList.RemoveAt(0);
-            board.CheckDaubAlert(oldest);
-        }
-    }
+    protected virtual IEnumerator NextBallIE(string ball, int index) => NextBallRun.Of(this, ball, index);
 
     /// <summary>Cooperative task: waits 1 s, asks for the basic (or full) status, then shows the status whatever came back.</summary>
     public IEnumerator UpdateGameStatusIE(bool basic)
@@ -381,6 +353,7 @@ public partial class BingoLogic : Component, IBingoHubListener, ICounterOwner
     protected override void Awake()
     {
         Singleton.Claim(ref _instance, this, lasting: false);
+        ReserveRoundRoutines();
     }
 
     protected override IEnumerator? Start() => StartsOnItsOwn ? StartSequence() : null;

@@ -22,7 +22,10 @@ public sealed class DaubRequest
     /// nearly every call, so the usual body (a number of letters and digits) is written straight into its array;
     /// anything else goes through the serializer.
     /// </summary>
-    public static byte[] Body(int cardIndex, string? number)
+    public static byte[] Body(int cardIndex, string? number) => Body(cardIndex, number, null);
+
+    /// <summary>As <see cref="Body(int, string?)"/>, written into <paramref name="reuse"/> when the body has its length exactly.</summary>
+    public static byte[] Body(int cardIndex, string? number, byte[]? reuse)
     {
         if (string.IsNullOrEmpty(number) || number.AsSpan().ContainsAnyExcept(_plain))
         {
@@ -30,7 +33,8 @@ public sealed class DaubRequest
         }
         Span<byte> digits = stackalloc byte[11];
         cardIndex.TryFormat(digits, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
-        var bytes = new byte[_start.Length + written + _middle.Length + number.Length + _end.Length];
+        var length = _start.Length + written + _middle.Length + number.Length + _end.Length;
+        var bytes = reuse is { } own && own.Length == length ? own : new byte[length];
         var at = 0;
         _start.CopyTo(bytes, at);
         at += _start.Length;

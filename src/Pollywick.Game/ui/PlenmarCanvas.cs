@@ -67,7 +67,13 @@ public sealed class PlenmarCanvas : Component
     public void HideLowConnection()
     {
         IsLowConnectionShowing = false;
-        StartTask(ConnectionChecker.HideLowConnection());
+        // Every request's end asks for a hide; while the indicator is hidden the hide would end at once doing nothing,
+        // so it is not started (an inactive canvas still starts it, for the warning that reports it).
+        if (!ConnectionChecker.IsShowing && GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        StartTaskWithoutHandle(ConnectionChecker.HideLowConnection());
     }
 
     /// <summary>The look the template would give: a full-screen dimmer and a centred icon, above every other layer.</summary>

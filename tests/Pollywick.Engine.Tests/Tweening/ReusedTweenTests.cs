@@ -49,7 +49,7 @@ public sealed class ReusedTweenTests : EngineTest
         Assert.False(again.IsActive);
     }
 
-    public static TheoryData<string> Kinds => new() { "fade", "colour", "scale", "anchored", "world y" };
+    public static TheoryData<string> Kinds => new() { "fade", "colour", "scale", "anchored", "anchored x", "world y", "fill" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
@@ -62,6 +62,8 @@ public sealed class ReusedTweenTests : EngineTest
             "colour" => to => Tweens.Color(_image, new Color(to, 0f, 0f, 1f), 0.25f, ref kept),
             "scale" => to => Tweens.Scale(_rect, to, 0.25f, ref kept),
             "anchored" => to => Tweens.AnchorPos(_rect, new Vector2(to, 0f), 0.25f, ref kept),
+            "anchored x" => to => Tweens.AnchorPosX(_rect, to, 0.25f, ref kept),
+            "fill" => to => Tweens.Fill(_image, to, 0.25f, ref kept),
             _ => to => Tweens.MoveY(_rect, to, 0.25f, ref kept),
         };
         Func<float> read = kind switch
@@ -69,7 +71,8 @@ public sealed class ReusedTweenTests : EngineTest
             "fade" => () => _image.Color.A,
             "colour" => () => _image.Color.R,
             "scale" => () => _rect.LocalScale.X,
-            "anchored" => () => _rect.AnchoredPosition.X,
+            "anchored" or "anchored x" => () => _rect.AnchoredPosition.X,
+            "fill" => () => _image.FillAmount,
             _ => () => _rect.Position.Y,
         };
 

@@ -171,8 +171,14 @@ public sealed class RoundRecordsTests : IClassFixture<RoundReplies>
     [InlineData(2, "a\"b\\c")]
     [InlineData(2, "<&>'+")]
     [InlineData(2, "\u0001\t")]
-    public void A_daub_body_is_the_serializers_bytes_for_any_cell(int cardIndex, string? number) =>
-        Assert.Equal(
-            System.Text.Encoding.UTF8.GetBytes(GameJson.Serialize(new DaubRequest { CardIndex = cardIndex, DaubedNumber = number! })),
-            DaubRequest.Body(cardIndex, number));
+    public void A_daub_body_is_the_serializers_bytes_for_any_cell(int cardIndex, string? number)
+    {
+        var expected = System.Text.Encoding.UTF8.GetBytes(GameJson.Serialize(new DaubRequest { CardIndex = cardIndex, DaubedNumber = number! }));
+        Assert.Equal(expected, DaubRequest.Body(cardIndex, number));
+        // Into a kept array: one of the body's length is written over whole, one of another length is left alone.
+        Assert.Equal(expected, DaubRequest.Body(cardIndex, number, Enumerable.Repeat((byte)'x', expected.Length).ToArray()));
+        var other = new byte[expected.Length + 1];
+        Assert.Equal(expected, DaubRequest.Body(cardIndex, number, other));
+        Assert.All(other, b => Assert.Equal(0, b));
+    }
 }

@@ -370,7 +370,7 @@ public partial class CardBoard : Component
             BingoError();
             return;
         }
-        StartTask(sender.CheckBingo(this));
+        StartTaskWithoutHandle(sender.CheckBingo(this));
     }
 
     /// <summary>The claim's answer: the card goes non-interactable, then Bingo or BadCall.</summary>
@@ -426,7 +426,7 @@ public partial class CardBoard : Component
         }
         if (IsBoosterActive(BoosterType.AutoPlay) != 0)
         {
-            TaskHost.StartTask(AutoBingo());
+            TaskHost.StartTaskWithoutHandle(AutoBingo());
         }
     }
 

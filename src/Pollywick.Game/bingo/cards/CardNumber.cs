@@ -215,7 +215,7 @@ public partial class CardNumber : Component, IBingoCell
             DaubError();
             return;
         }
-        StartTask(sender.DaubNumber(this));
+        StartTaskWithoutHandle(sender.DaubNumber(this));
     }
 
     /// <summary>
@@ -231,7 +231,7 @@ public partial class CardNumber : Component, IBingoCell
             {
                 _successDaub = true;
                 UsePowerup();
-                StartTask(ShowExperience());
+                StartTaskWithoutHandle(ShowExperience());
                 Pet?.SetPowerUpProgress(daubResponse.powerUp);
                 _instantBingoPU?.StopAllAnims();
                 _board?.AddToBingoPattern(_coordinates, this);
@@ -362,23 +362,7 @@ public partial class CardNumber : Component, IBingoCell
     }
 
     /// <summary>Cooperative task: the experience of a confirmed daub floats up from the cell.</summary>
-    public virtual IEnumerator ShowExperience()
-    {
-        var assets = Assets;
-        if (assets is null)
-        {
-            yield break;
-        }
-        var amount = (int)(BagMultiplier() * (_room?._config.daubExperience ?? 0));
-        var message = assets.GetMessage(amount);
-        if (_rect is not null)
-        {
-            message.FitTo(MathF.Min(_rect.SizeDelta.X, _rect.SizeDelta.Y));
-        }
-        message.Play(Transform.Position);
-        yield return message.WaitUntilIsNotDoingAnimation();
-        message.Disable();
-    }
+    public virtual IEnumerator ShowExperience() => ExperienceRise.Of(this);
 
     /// <summary>The daub alert: the unmarked, unlocked cell pulses until it is pressed or reset.</summary>
     public void HightLight()
@@ -418,18 +402,7 @@ public partial class CardNumber : Component, IBingoCell
     private static readonly WaitForSeconds _autoDaubWait = new(0.3f);
 
     /// <summary>Cooperative task: presses the cell for the player 0.3 s later if it is still neither marked nor locked.</summary>
-    public IEnumerator AutoDaub()
-    {
-        if (_data.daub || _data.locked)
-        {
-            yield break;
-        }
-        yield return _autoDaubWait;
-        if (!_data.daub && !_data.locked)
-        {
-            Pressed();
-        }
-    }
+    public IEnumerator AutoDaub() => AutoPress.Of(this);
 
     /// <summary>Back to the empty cell between rounds.</summary>
     public void ResetNumber()

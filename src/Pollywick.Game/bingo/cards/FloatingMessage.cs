@@ -45,8 +45,17 @@ public class FloatingMessage : Component
         _text ??= GetComponent<Label>() ?? CardViews.Text(GameObject, string.Empty, 60f, Theme.TEXT_ON_DARK, ThemeOutline.CARD_TITLE);
         _rect = Transform;
         _text.Text = string.Empty;
+        // A message rises at a daub; its label's layout is made here, with the round, rather than at its first rise.
+        _text.UpdateLayout();
         _text.Color = Theme.TEXT_ON_DARK.WithAlpha(0f);
         _isDoingAnimation = false;
+        if (_fade is null && _rect is not null)
+        {
+            // Its three tweens are made with the pool too, and stay killed until its first rise runs them again.
+            Tweens.Fade(_text, 0f, _deployTime * 0.5f, ref _fade).Kill();
+            Tweens.MoveY(_rect, _rect.Position.Y, _deployTime, ref _rise).Kill();
+            Tweens.Scale(_rect, 1f, _deployTime, ref _grow).Kill();
+        }
         GameObject.SetActive(false);
     }
 

@@ -13,7 +13,10 @@ public class LineAlert : Component, ILineAlert
     protected float _alertDuration = 0.3f;
     protected bool _isDoingAnimation;
 
-    private GameTask? _task;
+    // An alert runs at many calls: its task's object, its wait and its fades are used again.
+    private static readonly WaitForSeconds _alertDelay = new(0.25f);
+    private readonly TaskSlot _alert = new();
+    private Tween? _fade;
 
     public bool IsDoingAnimation => _isDoingAnimation;
 
@@ -39,16 +42,12 @@ public class LineAlert : Component, ILineAlert
         {
             _lineImage.Enabled = true;
         }
-        _task = StartTask(DoAlertIE());
+        _alert.Start(this, DoAlertIE());
     }
 
     public void ResetAlert()
     {
-        if (_task is not null)
-        {
-            StopTask(_task);
-            _task = null;
-        }
+        _alert.Stop();
         if (_lineImage is not null)
         {
             Tweens.Kill(_lineImage);
@@ -60,15 +59,14 @@ public class LineAlert : Component, ILineAlert
 
     private IEnumerator DoAlertIE()
     {
-        yield return new WaitForSeconds(0.25f);
+        yield return _alertDelay;
         if (_lineImage is not null)
         {
-            yield return Tweens.Fade(_lineImage, 0.6f, _alertDuration * 0.5f).WaitForCompletion();
-            yield return Tweens.Fade(_lineImage, 1f, _alertDuration).SetLoops(4, LoopType.Yoyo).WaitForCompletion();
-            yield return Tweens.Fade(_lineImage, 0f, _alertDuration).WaitForCompletion();
+            yield return Tweens.Fade(_lineImage, 0.6f, _alertDuration * 0.5f, ref _fade).WaitForCompletion();
+            yield return Tweens.Fade(_lineImage, 1f, _alertDuration, ref _fade).SetLoops(4, LoopType.Yoyo).WaitForCompletion();
+            yield return Tweens.Fade(_lineImage, 0f, _alertDuration, ref _fade).WaitForCompletion();
             _lineImage.Enabled = false;
         }
         _isDoingAnimation = false;
-        _task = null;
     }
 }

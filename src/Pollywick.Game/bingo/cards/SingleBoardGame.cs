@@ -267,17 +267,60 @@ public class SingleBoardGame : Component
     private static readonly WaitForSeconds _autoDaubWait = new(0.4f);
 
     /// <summary>Cooperative task: after 0.4 s, each card's auto-daub in slot order, each awaited before the next.</summary>
-    public virtual IEnumerator CheckAutoDaub(string number)
+    public virtual IEnumerator CheckAutoDaub(string number) => AutoDaubRun.Of(this, number);
+
+    /// <summary>Makes ready <paramref name="count"/> auto-daub runs, for a round about to be called.</summary>
+    internal static void ReserveAutoDaubs(int count) => AutoDaubRun.Reserve(count);
+
+    /// <summary>
+    /// The board's auto-daub of one call. By index, without a copy: the cards stay while a round plays, and a card
+    /// gone meanwhile is only skipped. A card without the number has nothing to wait for, so it is passed over
+    /// without a routine of its own. Every call starts one, so it comes from a pool.
+    /// </summary>
+    private sealed class AutoDaubRun : PooledRoutine<AutoDaubRun>
     {
-        yield return _autoDaubWait;
-        // By index, without a copy: the cards stay while a round plays, and a card gone meanwhile is only skipped.
-        // A card without the number has nothing to wait for, so it is passed over without a routine of its own.
-        for (var i = 0; i < _cardBoard.Count; i++)
+        private SingleBoardGame? _board;
+        private string _number = string.Empty;
+        private int _next;
+
+        public static AutoDaubRun Of(SingleBoardGame board, string number)
         {
-            if (_cardBoard[i].AutoDaubCell(number) is { } cell)
+            var run = Rent();
+            run._board = board;
+            run._number = number;
+            run._next = 0;
+            return run;
+        }
+
+        public override bool MoveNext()
+        {
+            if (State == 0)
             {
-                yield return cell.AutoDaub();
+                State = 1;
+                Current = _autoDaubWait;
+                return true;
             }
+            if (State != 1)
+            {
+                return false;
+            }
+            var cards = _board!._cardBoard;
+            while (_next < cards.Count)
+            {
+                if (cards[_next++].AutoDaubCell(_number) is { } cell)
+                {
+                    Current = cell.AutoDaub();
+                    return true;
+                }
+            }
+            State = -1;
+            return false;
+        }
+
+        protected override void Clear()
+        {
+            _board = null;
+            _number = string.Empty;
         }
     }
 

@@ -37,6 +37,18 @@ public partial class BingoPetUI
         return target <= 0.7f ? 0.68f : 1f;
     }
 
+    // The meter fills at nearly every daub and the shine sweeps every few seconds: their tweens are kept and run
+    // again, and their waits, which hold only their length, are shared.
+    private static readonly WaitForSeconds _shineWait = new(SHINE_DELAY);
+    private static readonly WaitForSeconds _autoUseWait = new(AUTO_USE_DELAY);
+    private WaitForSeconds? _halfAnimWait;
+    private Tween? _meterFill;
+    private Tween? _offerPulse;
+    private Tween? _shineSweep;
+
+    private WaitForSeconds HalfAnimWait() =>
+        _halfAnimWait is { } wait && wait.Seconds == _animTime / 2f ? wait : _halfAnimWait = new WaitForSeconds(_animTime / 2f);
+
     /// <summary>
     /// A daub reply's meter: dropped during a cooldown, without power-ups, or when not above the last accepted
     /// percentage; otherwise the meter moves to its step. A newer update replaces a fill still under way.
@@ -48,25 +60,11 @@ public partial class BingoPetUI
             return;
         }
         _powerupProgressPercent = (float)progress.accumulatedPercentage;
-        StopTask(_progressTask);
-        _progressTask = StartTask(ProgressBarIE(progress));
+        _progressTask.Start(this, ProgressBarIE(progress));
     }
 
     /// <summary>Cooperative task, only in the game room: tweens the fill to its step and offers the power-up at a full meter.</summary>
-    public IEnumerator ProgressBarIE(PowerUpProgress progress)
-    {
-        if (state != State.GameRoom || _progressImage is null)
-        {
-            yield break;
-        }
-        Tweens.Kill(_progressImage);
-        var step = MeterStep((float)(progress.accumulatedPercentage / 100d), _frameSplits);
-        yield return Tweens.Fill(_progressImage, step, _progressTime).SetEase(Ease.OutQuad).WaitForCompletion();
-        if (step == 1f)
-        {
-            yield return ShowPowerupIE(progress.availableId);
-        }
-    }
+    public IEnumerator ProgressBarIE(PowerUpProgress progress) => MeterFill.Of(this, progress);
 
     /// <summary>Cooperative task: offers the power-up of kind <paramref name="availableId"/>; nothing for a kind without an icon slot or outside the game room.</summary>
     public virtual IEnumerator ShowPowerupIE(int availableId)
@@ -80,7 +78,7 @@ public partial class BingoPetUI
         var autoPlay = BoosterLevel(BoosterType.AutoPlay) != 0;
         if (_powerupRect is not null)
         {
-            yield return Tweens.Scale(_powerupRect, 1.2f, _animTime / 2f).SetEase(Ease.OutQuad).WaitForCompletion();
+            yield return Tweens.Scale(_powerupRect, 1.2f, _animTime / 2f, ref _offerPulse).SetEase(Ease.OutQuad).WaitForCompletion();
         }
         if (_powerupImage is not null)
         {
@@ -101,14 +99,14 @@ public partial class BingoPetUI
             _frameButton?.SetInteractable(true);
             _useButton?.SetInteractable(true);
         }
-        yield return new WaitForSeconds(_animTime / 2f);
+        yield return HalfAnimWait();
         if (_powerupRect is not null)
         {
-            yield return Tweens.Scale(_powerupRect, 1f, _animTime).SetEase(Ease.OutBack).WaitForCompletion();
+            yield return Tweens.Scale(_powerupRect, 1f, _animTime, ref _offerPulse).SetEase(Ease.OutBack).WaitForCompletion();
         }
         if (autoPlay)
         {
-            yield return new WaitForSeconds(AUTO_USE_DELAY);
+            yield return _autoUseWait;
             UsePowerup();
         }
     }
@@ -133,8 +131,8 @@ public partial class BingoPetUI
     {
         while (_usePUGO is { ActiveSelf: true })
         {
-            yield return new WaitForSeconds(SHINE_DELAY);
-            yield return Tweens.AnchorPosX(shine, SHINE_END_X, SHINE_TIME).SetEase(Ease.InOutCirc).WaitForCompletion();
+            yield return _shineWait;
+            yield return Tweens.AnchorPosX(shine, SHINE_END_X, SHINE_TIME, ref _shineSweep).SetEase(Ease.InOutCirc).WaitForCompletion();
             _usePUStarsPS?.Play();
             shine.AnchoredPosition = new Vector2(SHINE_START_X, shine.AnchoredPosition.Y);
         }
@@ -146,9 +144,8 @@ public partial class BingoPetUI
     /// </summary>
     protected void StopMeterTasks()
     {
-        StopTask(_progressTask);
+        _progressTask.Stop();
         StopTask(_cooldownTask);
-        _progressTask = null;
         _cooldownTask = null;
         _progressPS[1]?.Stop(true, true);
     }

@@ -106,7 +106,8 @@ public partial class BingoPetUI : BaseBingoUI
     /// <summary>Stand-in colours of the fill looks while their pictures are missing.</summary>
     protected Color[] _progressColors = [.. ThemeRound.PET_FILLS];
 
-    private GameTask? _progressTask;
+    // The meter's fill, restarted by nearly every daub reply; the slot lets its task's object be used again.
+    private readonly TaskSlot _progressTask = new();
     private GameTask? _cooldownTask;
     private GameTask? _shineTask;
     private GameTask? _selectorTask;

@@ -16,7 +16,7 @@ namespace Pollywick.Game.Core.Audio;
 /// mixer, three mute switches and the current scene's clips by name. Every play returns its channel, or -1 for a
 /// name the library lacks. Nothing is thrown to callers. Main thread only.
 /// </summary>
-public sealed class AudioManager : Component
+public sealed partial class AudioManager : Component
 {
     public const string TEMPLATE = "Instances/AudioManager";
 
@@ -129,7 +129,11 @@ public sealed class AudioManager : Component
         {
             return clip;
         }
-        Log.Warning("Audioclip " + name + " not found");
+        // A missing effect is asked for at every press: its line is built only when a sink records it.
+        if (Log.IsRecording)
+        {
+            Log.Warning("Audioclip " + name + " not found");
+        }
         return null;
     }
 
@@ -234,7 +238,7 @@ public sealed class AudioManager : Component
                 return channel;
         }
         _plays[channel]++;
-        StartTask(ReleaseWatch(channel, _plays[channel]));
+        StartTaskWithoutHandle(ReleaseWatch.Of(this, channel, _plays[channel]));
         return channel;
     }
 
@@ -532,26 +536,5 @@ public sealed class AudioManager : Component
         var tween = Tweens.Float(() => mixer.GetFloat(parameter, out var now) ? now : 0f, v => mixer.SetFloat(parameter, v), dB, time, this);
         _levelTweens[group] = tween;
         tween.OnComplete(() => _levelTweens.Remove(group));
-    }
-
-    /// <summary>One frame, then until the channel is silent: gives back an address-loaded clip and frees the channel.</summary>
-    private IEnumerator ReleaseWatch(int channel, int play)
-    {
-        yield return null;
-        if (channel >= audioSources.Count)
-        {
-            yield break;
-        }
-        var source = audioSources[channel];
-        yield return new WaitUntil(() => !source.IsAlive || !source.IsPlaying || _plays[channel] != play);
-        if (!source.IsAlive || channel >= audioSources.Count || _plays[channel] != play)
-        {
-            yield break;
-        }
-        if (addressableSource[channel])
-        {
-            UnloadClipAddressable(channel);
-        }
-        freeSources[channel] = true;
     }
 }

@@ -73,19 +73,8 @@ public sealed class APIManager
     /// <paramref name="doRetries"/> a failure is retried up to twice, <see cref="RETRY_TIME"/> apart.
     /// <paramref name="context"/> is handed back untouched.
     /// </summary>
-    public IEnumerator SendRequest(APIData data, Action<string, object?>? success, Action<object?>? error, bool doRetries, object? context)
-    {
-        ArgumentNullException.ThrowIfNull(data);
-        if (data.urlAction is null)
-        {
-            error?.Invoke(context);
-            yield break;
-        }
-        var id = GetFreeRequest();
-        _requestList[id].SetAPI(data);
-        Send(id, doRetries, success, error, context);
-        yield return WaitForRequestResponse(id);
-    }
+    public IEnumerator SendRequest(APIData data, Action<string, object?>? success, Action<object?>? error, bool doRetries, object? context) =>
+        SendRoutine.Of(this, null, data, success, error, doRetries, context, failWhenRefused: false);
 
     /// <summary>Cooperative task started by the completion handling: waits, then sends the slot's request again.</summary>
     public IEnumerator RetryRequest(int id, Action<string, object?>? success, Action<object?>? error, object? context)
@@ -265,38 +254,39 @@ public sealed class APIManager
     }
 
     /// <summary>
-    /// Stamps the standard headers in their fixed order. "Content-Type" is a content header, so it goes on the
-    /// request's content (which every request gets, even without a body); the HTTP stack writes it after the others.
-    /// "Accept-Encoding" is set here once, and the client's automatic decompression then leaves it as it is.
+    /// Stamps the standard headers, with their values of this moment, in their fixed order (see
+    /// <see cref="RequestHeaders.ApplyTo"/>). Main thread.
     /// </summary>
     public void AddHeaders(HttpRequestMessage request)
     {
         ArgumentNullException.ThrowIfNull(request);
+        CurrentHeaders().ApplyTo(request);
+    }
+
+    // The header values read where they live, on the main thread; the message may be made later on another thread.
+    private RequestHeaders CurrentHeaders()
+    {
         var platform = App.Platform;
-        var headers = request.Headers;
-        headers.TryAddWithoutValidation("DeviceInfo", Constants.DEVICE_INFO);
-        headers.TryAddWithoutValidation("DeviceUniqueIdentifier", platform.DeviceUniqueId);
-        headers.TryAddWithoutValidation("AppVersion", AppVersionHeader());
-        headers.TryAddWithoutValidation("User-Agent", UserAgentHeader(platform));
-        headers.TryAddWithoutValidation("AppLanguage", Capabilities.GetAppLanguage());
-        request.Content ??= new ByteArrayContent([]);
-        request.Content.Headers.TryAddWithoutValidation("Content-Type", CONTENT_TYPE);
-        headers.TryAddWithoutValidation("DeviceId", platform.SecureDeviceId);
-        headers.TryAddWithoutValidation("ClientInfo", _userAgentString);
         var profile = SocialProfileSource?.LoadedProfile;
-        if (profile is not null && !string.IsNullOrEmpty(profile.first_name))
+        var social = profile is not null && !string.IsNullOrEmpty(profile.first_name);
+        return new RequestHeaders
         {
-            var token = SocialProfileSource!.GetAccessToken();
-            if (!string.IsNullOrEmpty(token))
-            {
-                headers.TryAddWithoutValidation("FacebookToken", token);
-            }
-            headers.TryAddWithoutValidation("FacebookId", EscapeHeaderParams(profile.id));
-            headers.TryAddWithoutValidation("FirstName", EscapeHeaderParams(profile.first_name));
-            headers.TryAddWithoutValidation("MiddleName", EscapeHeaderParams(profile.middle_name));
-            headers.TryAddWithoutValidation("LastName", EscapeHeaderParams(profile.last_name));
-        }
-        headers.TryAddWithoutValidation("Accept-Encoding", ACCEPT_ENCODING);
+            DeviceInfo = Constants.DEVICE_INFO,
+            DeviceUniqueIdentifier = platform.DeviceUniqueId,
+            AppVersion = AppVersionHeader(),
+            UserAgent = UserAgentHeader(platform),
+            AppLanguage = Capabilities.GetAppLanguage(),
+            ContentType = CONTENT_TYPE,
+            DeviceId = platform.SecureDeviceId,
+            ClientInfo = _userAgentString,
+            HasProfile = social,
+            Token = social ? SocialProfileSource!.GetAccessToken() : null,
+            ProfileId = social ? profile!.id : null,
+            FirstName = social ? profile!.first_name : null,
+            MiddleName = social ? profile!.middle_name : null,
+            LastName = social ? profile!.last_name : null,
+            AcceptEncoding = ACCEPT_ENCODING,
+        };
     }
 
     private string AppVersionHeader()
@@ -361,44 +351,13 @@ public sealed class APIManager
     private static bool IsUriCharacter(char c) =>
         char.IsAsciiLetterOrDigit(c) || "-._~:/?#[]@!$&'()*+,;=".Contains(c);
 
-    private void Send(int id, bool retry, Action<string, object?>? success, Action<object?>? error, object? context)
+    // The attempt takes the request and the header values now; the transport makes the message where it likes (the
+    // real one on its pump's thread) and a message that cannot be made ends the attempt as an error with no request.
+    internal void Send(int id, bool retry, Action<string, object?>? success, Action<object?>? error, object? context)
     {
-        var api = _requestList[id].api;
-        HttpRequestMessage? request;
-        try
-        {
-            request = new HttpRequestMessage(api.method, api.urlAction);
-            if (api.rawData is not null)
-            {
-                request.Content = new ByteArrayContent(api.rawData);
-            }
-            AddHeaders(request);
-        }
-        catch (Exception e) when (e is UriFormatException or InvalidOperationException or ArgumentException)
-        {
-            request = null;
-        }
-        if (request is null)
-        {
-            var failed = TransportResult.Failed(TransportOutcome.Error);
-            _replyOrder.Post(_replyOrder.Take(), () => RequestResponse(id, retry, null, failed, success, error, context));
-            return;
-        }
-        var reader = api.replyReader;
-        _transport.Send(request, result =>
-        {
-            // The reply is read here, on the transport's thread, so the main thread only applies it; the ticket,
-            // taken first, keeps the replies in the order they arrived.
-            var ticket = _replyOrder.Take();
-            ReplyRead? read = null;
-            try
-            {
-                read = ReplyRead.Of(reader, result);
-            }
-            finally
-            {
-                _replyOrder.Post(ticket, () => RequestResponse(id, retry, request, result, success, error, context, read));
-            }
-        });
+        var slot = _requestList[id];
+        var attempt = slot.attempt ??= new RequestAttempt(this, _replyOrder);
+        attempt.Prepare(id, retry, slot.api, CurrentHeaders(), success, error, context);
+        _transport.Send(attempt);
     }
 }

@@ -14,6 +14,9 @@ public sealed class APIRequest
     /// <summary>Attempts that failed so far.</summary>
     public int retries;
 
+    /// <summary>The slot's attempt object, made with its first send and reused for every later one.</summary>
+    internal RequestAttempt? attempt;
+
     public bool IsAvailable() => state == RequestState.Available;
 
     /// <summary>Takes the slot: clears its request and its failure count.</summary>
@@ -21,7 +24,8 @@ public sealed class APIRequest
     {
         state = RequestState.Waiting;
         retries = 0;
-        api = new APIData();
+        // The slot's last request has ended and nothing holds it any more: it is cleared and used again.
+        api.Clear();
     }
 
     /// <summary>Marks the slot finished and hides the low-connection indicator, whatever the outcome.</summary>
@@ -52,5 +56,5 @@ public sealed class APIRequest
 
     public void ResetRetries() => retries = 0;
 
-    public void SetAPI(APIData data) => api = data.Copy();
+    public void SetAPI(APIData data) => api.CopyFrom(data);
 }

@@ -8,7 +8,7 @@ namespace Pollywick.Game.Core.Rest;
 /// API key and the device's ids, which must reach the configured backend only, so a 3xx reply is handed back like
 /// any other status. A reply is read up to <see cref="MAX_REPLY_BYTES"/> decoded bytes; a longer one is dropped.
 /// </summary>
-public sealed class HttpTransport : IHttpTransport, IDisposable
+public sealed class HttpTransport : IHttpTransport, IDisposable, IThreadPoolWorkItem
 {
     /// <summary>
     /// The most bytes of one reply, after gzip or deflate decoding, that are read. The backend's largest replies are
@@ -24,7 +24,8 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     private readonly HttpClient _client;
     private readonly TimeSpan _timeOut;
     private readonly CancellationTokenSource _abort = new();
-    private readonly System.Collections.Concurrent.ConcurrentQueue<(HttpRequestMessage Request, Action<TransportResult> Completed)> _sends = new();
+    // Either a made message with its completion, or an attempt whose message is made by the pump.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(HttpRequestMessage? Request, Action<TransportResult>? Completed, IPendingRequest? Pending)> _sends = new();
     private int _pumping;
 
     public HttpTransport(TimeSpan connectTimeOut, TimeSpan requestTimeOut)
@@ -47,15 +48,30 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(completed);
-        // The HTTP stack does a good deal of work before its first wait (the connection, the headers); started on a
-        // pool thread, none of it lands in the caller's frame. One pump starts the queued sends in the order they
-        // were given, as starting each one here did.
-        _sends.Enqueue((request, completed));
+        Enqueue((request, completed, null));
+    }
+
+    /// <summary>Makes the attempt's message on the pump's thread, not the caller's, then sends it.</summary>
+    public void Send(IPendingRequest pending)
+    {
+        ArgumentNullException.ThrowIfNull(pending);
+        Enqueue((null, null, pending));
+    }
+
+    // The HTTP stack does a good deal of work before its first wait (the connection, the headers), and making a
+    // message is work too; done on a pool thread, none of it lands in the caller's frame. One pump starts the queued
+    // sends in the order they were given, as starting each one at once did. The transport is its own work item, so
+    // starting the pump makes nothing.
+    private void Enqueue((HttpRequestMessage? Request, Action<TransportResult>? Completed, IPendingRequest? Pending) send)
+    {
+        _sends.Enqueue(send);
         if (Interlocked.CompareExchange(ref _pumping, 1, 0) == 0)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static transport => transport.Pump(), this, preferLocal: false);
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
+
+    void IThreadPoolWorkItem.Execute() => Pump();
 
     private void Pump()
     {
@@ -63,7 +79,27 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         {
             while (_sends.TryDequeue(out var send))
             {
-                _ = RunAsync(send.Request, send.Completed);
+                if (send.Pending is not { } pending)
+                {
+                    _ = RunAsync(send.Request!, send.Completed, null);
+                    continue;
+                }
+                HttpRequestMessage? request;
+                try
+                {
+                    request = pending.Build();
+                }
+                catch (Exception)
+                {
+                    // Whatever went wrong, the attempt ends as failed rather than stalling the pump and every send after it.
+                    request = null;
+                }
+                if (request is null)
+                {
+                    pending.Completed(null, TransportResult.Failed(TransportOutcome.Error));
+                    continue;
+                }
+                _ = RunAsync(request, null, pending);
             }
             Volatile.Write(ref _pumping, 0);
             // A send queued after the last look but before the pump stood down would otherwise wait for the next one.
@@ -81,7 +117,7 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
         _client.Dispose();
     }
 
-    private async Task RunAsync(HttpRequestMessage request, Action<TransportResult> completed)
+    private async Task RunAsync(HttpRequestMessage request, Action<TransportResult>? completed, IPendingRequest? pending)
     {
         TransportResult result;
         using (var timeOut = new CancellationTokenSource(_timeOut))
@@ -104,7 +140,14 @@ public sealed class HttpTransport : IHttpTransport, IDisposable
                 request.Dispose();
             }
         }
-        completed(result);
+        if (pending is not null)
+        {
+            pending.Completed(request, result);
+        }
+        else
+        {
+            completed!(result);
+        }
     }
 
     /// <summary>

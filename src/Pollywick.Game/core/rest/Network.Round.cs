@@ -122,21 +122,30 @@ public sealed partial class Network
     public IEnumerator DaubNumber(CardNumber cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        var data = PrepareDaub(cell);
+        var send = SendRoutine.Of(APIManager, this, null, _daubSuccess ??= DaubNumberSuccess, _daubError ??= DaubNumberError, true, cell, failWhenRefused: true);
+        var data = send.OwnRequest();
+        PrepareDaub(cell, data);
         data.replyReader = _readDaubReply;
-        return SendGuarded(data, DaubNumberSuccess, DaubNumberError, true, cell, failWhenRefused: true);
+        return send;
     }
+
+    // The handlers of the round's frequent requests, made once rather than with each request.
+    private Action<string, object?>? _daubSuccess;
+    private Action<object?>? _daubError;
+    private Action<string, object?>? _bingoSuccess;
+    private Action<object?>? _bingoError;
 
     // A round sends a daub for nearly every call. Its address stays the same for the whole round, so it is made once
     // and each daub is put together from it and its cell's body, byte for byte as before.
     private (APIResource Resource, string? Pattern, string? Method, string Round, string Thread, string Token, APIData Prepared)? _daubAddress;
 
-    private APIData PrepareDaub(CardNumber cell)
+    private void PrepareDaub(CardNumber cell, APIData into)
     {
         var (round, thread, token) = (RoundId, RoomThread, Token);
         if (APIKey.TryGetResource(APIKey.DAUB) is not { } resource)
         {
-            return APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number }), [round, thread, token]);
+            into.CopyFrom(APICommands.PrepareRequest(APIKey.DAUB, GameJson.Serialize(new DaubRequest { CardIndex = cell.Data.cardIndex, DaubedNumber = cell.Data.number }), [round, thread, token]));
+            return;
         }
         if (_daubAddress is not { } address || !ReferenceEquals(address.Resource, resource) || address.Pattern != resource.resource
             || address.Method != resource.method || address.Round != round || address.Thread != thread || address.Token != token)
@@ -144,8 +153,9 @@ public sealed partial class Network
             address = (resource, resource.resource, resource.method, round, thread, token, APICommands.PrepareRequest(APIKey.DAUB, [round, thread, token]));
             _daubAddress = address;
         }
-        var bytes = DaubRequest.Body(cell.Data.cardIndex, cell.Data.number);
-        return new APIData { method = address.Prepared.method, urlAction = address.Prepared.urlAction, rawData = bytes };
+        into.method = address.Prepared.method;
+        into.urlAction = address.Prepared.urlAction;
+        into.rawData = DaubRequest.Body(cell.Data.cardIndex, cell.Data.number, into.SpareBody);
     }
 
     // The round's frequent replies are read off the main thread (see APIData.replyReader) by the same read their
@@ -181,7 +191,7 @@ public sealed partial class Network
         var body = new CheckBingoRequest { gameId = RoundId, userCode = Token, cardIndex = card.Index };
         var data = APICommands.PrepareRequest(APIKey.CHECK_BINGO, GameJson.Serialize(body), [RoundId, RoomThread, Token]);
         data.replyReader = _readBingoReply;
-        return SendGuarded(data, CheckBingoSuccess, CheckBingoError, true, card, failWhenRefused: true);
+        return SendGuarded(data, _bingoSuccess ??= CheckBingoSuccess, _bingoError ??= CheckBingoError, true, card, failWhenRefused: true);
     }
 
     public void CheckBingoSuccess(string json, object? context) =>

@@ -74,18 +74,8 @@ public sealed partial class Network : Component
     /// with it, <paramref name="error"/> runs at once with <paramref name="context"/>.
     /// </summary>
     public IEnumerator SendGuarded(APIData data, Action<string, object?>? success, Action<object?>? error, bool doRetries,
-        object? context = null, bool failWhenRefused = false)
-    {
-        if (!HasConnection())
-        {
-            if (failWhenRefused)
-            {
-                error?.Invoke(context);
-            }
-            yield break;
-        }
-        yield return APIManager.SendRequest(data, success, error, doRetries, context);
-    }
+        object? context = null, bool failWhenRefused = false) =>
+        SendRoutine.Of(APIManager, this, data, success, error, doRetries, context, failWhenRefused);
 
     protected override void Awake()
     {

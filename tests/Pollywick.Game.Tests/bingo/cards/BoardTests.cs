@@ -150,6 +150,24 @@ public sealed class BoardTests
     }
 
     [Fact]
+    public void AnAutoDaubStoppedInItsWaitPressesNothingAlsoWhenItsRoutinesServeTheNextCall()
+    {
+        using var table = new CardTable(slots: 2, cards: 2);
+
+        var stopped = table.Board.StartTask(table.Board.CheckAutoDaub("B8"))!;
+        // Past the board's wait, into the first cell's.
+        table.Host.RunFor(0.5f);
+        table.Board.StopTask(stopped);
+        // The stopped routines go back to their pools and the next call takes them.
+        table.Host.RunFor(0.1f);
+        table.Board.StartTask(table.Board.CheckAutoDaub("N36"));
+        table.Host.RunFor(2f);
+
+        Assert.Equal(["daub 0 N36", "daub 1 N36"], table.Requests.Sent);
+        Assert.False(table.Cell("B8").Data.daub);
+    }
+
+    [Fact]
     public void ALateJoinMarksAndLocksTheCalledNumbersWithoutConfirmingThem()
     {
         using var table = new CardTable(cards: 1);

@@ -284,6 +284,34 @@ public sealed class RoundEndpointTests : IDisposable
     }
 
     [Fact]
+    public void Daubs_made_together_and_in_flight_together_each_send_their_own_cells_body_also_when_their_objects_are_used_again()
+    {
+        // Bodies of one length, so any array shared between routines or slots would carry another cell's bytes.
+        _f.Transport.Reply = null;
+        var cells = Card.Numbers;
+        for (var round = 0; round < 2; round++)
+        {
+            var first = _f.Transport.Attempts.Count;
+            var routines = Enumerable.Range(0, 4).Select(i => _f.Network.DaubNumber(cells[round * 4 + i])).ToList();
+            var tasks = routines.Select(r => _f.Start(r)).ToList();
+            var sent = _f.Transport.Attempts.Skip(first).ToList();
+            Assert.Equal(
+                Enumerable.Range(round * 4, 4).Select(i => "{\"CardIndex\":0,\"DaubedNumber\":\"B" + (i + 1) + "\"}"),
+                sent.Select(a => Encoding.UTF8.GetString(a.Body!)));
+            for (var i = sent.Count - 1; i >= 0; i--)
+            {
+                sent[i].Complete(TransportResult.Finished(200, "{\"isCorrectDaub\":true}"));
+            }
+            foreach (var task in tasks)
+            {
+                _f.RunUntilDone(task);
+            }
+            _f.Host.Step(2);
+        }
+        Assert.All(_f.Api.Requests, slot => Assert.True(slot.IsAvailable()));
+    }
+
+    [Fact]
     public void The_refund_addresses_the_stored_room_while_the_other_round_requests_address_the_controllers()
     {
         GameManager.Instance.B75GameConfig = new GameConfig { bingoId = "stored-room" };

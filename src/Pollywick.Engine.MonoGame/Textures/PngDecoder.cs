@@ -17,6 +17,7 @@ internal static class PngDecoder
     private const int BIT_DEPTH_OFFSET = 24;
 
     private static volatile bool _skiaMissing;
+    private static bool _skiaLoaded;
 
     /// <summary>False once Skia's native library was found missing in this process.</summary>
     internal static bool SkiaAvailable => !_skiaMissing;
@@ -24,22 +25,46 @@ internal static class PngDecoder
     /// <summary>Loads Skia's native library and runs its decoder once, so that the first picture does not pay for that.</summary>
     public static void WarmUp()
     {
+        if (!SkiaLoads())
+        {
+            return;
+        }
+        using var pixel = new SKBitmap(1, 1);
+        using var file = pixel.Encode(SKEncodedImageFormat.Png, 100);
+        _ = TrySkia(file.ToArray(), out _, out _);
+    }
+
+    /// <summary>
+    /// Whether Skia's native library loads, asked once without making any Skia object: an object made while the
+    /// library is missing is still finalised, and its finaliser throws again and ends the process.
+    /// </summary>
+    private static bool SkiaLoads()
+    {
+        if (_skiaMissing)
+        {
+            return false;
+        }
+        if (Volatile.Read(ref _skiaLoaded))
+        {
+            return true;
+        }
         try
         {
-            using var pixel = new SKBitmap(1, 1);
-            using var file = pixel.Encode(SKEncodedImageFormat.Png, 100);
-            _ = TrySkia(file.ToArray(), out _, out _);
+            _ = SkiaSharpVersion.Native;
+            Volatile.Write(ref _skiaLoaded, true);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
         {
             Missing(e);
+            return false;
         }
     }
 
     /// <summary>The file's pixels, RGBA with straight alpha; throws what StbImageSharp throws for a file it cannot read.</summary>
     public static byte[] Decode(byte[] data, out int width, out int height)
     {
-        if (!_skiaMissing && data.Length > BIT_DEPTH_OFFSET && data[BIT_DEPTH_OFFSET] == 8 && TrySkia(data, out width, out height) is { } pixels)
+        if (data.Length > BIT_DEPTH_OFFSET && data[BIT_DEPTH_OFFSET] == 8 && SkiaLoads() && TrySkia(data, out width, out height) is { } pixels)
         {
             return pixels;
         }

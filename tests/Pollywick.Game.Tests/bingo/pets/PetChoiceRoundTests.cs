@@ -40,7 +40,8 @@ public sealed class PetChoiceRoundTests
         var play = new RoundPlay(driver, stage.Room);
         driver.Play(play.ChooseCards(1));
         driver.Play(play.ClickBuy());
-        stage.RunUntil(() => stage.State == Game.Bingo.BingoState.WAITROOM, "the wait room is open");
+        // The purchase goes to the backend through a real socket.
+        stage.RunUntilReal(() => stage.State == Game.Bingo.BingoState.WAITROOM, "the wait room is open");
         var booster = stage.Server(u =>
         {
             var room = stage.Backend.Simulation.RoomOf(RoundStage.ROOM);

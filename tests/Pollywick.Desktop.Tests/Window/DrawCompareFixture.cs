@@ -111,7 +111,7 @@ public static class DrawCompareFixture
             var scissor = Render(renderer, "clip-scissor");
             var scissorCalls = renderer.LastDrawCalls;
             renderer.ClipInVertices = true;
-            Print("clip_pixels_differing", Differing(vertices, scissor));
+            Print("clip_pixels_differing", OffscreenPicture.Differing(vertices, scissor));
             Print("clip_draw_calls_vertices", verticesCalls);
             Print("clip_draw_calls_scissor", scissorCalls);
             foreach (var (name, at) in new[] { ("under_only", UNDER_ONLY), ("under_and_middle", UNDER_AND_MIDDLE), ("middle_and_over", MIDDLE_AND_OVER), ("over_only", OVER_ONLY) })
@@ -137,7 +137,7 @@ public static class DrawCompareFixture
                 Print(onSheet ? "sheet_draw_calls_shared" : "sheet_draw_calls_own", renderer.LastDrawCalls);
                 if (onSheet)
                 {
-                    Print("sheet_pixels_differing", Differing(picture, _sheetOwn!));
+                    Print("sheet_pixels_differing", OffscreenPicture.Differing(picture, _sheetOwn!));
                     Print("sheet_textures_on_sheets", scenery.SheetTexturesShared);
                 }
                 _sheetOwn = picture;
@@ -160,7 +160,7 @@ public static class DrawCompareFixture
             var first = Render(renderer, "mask-first");
             var again = Render(renderer, "mask-again");
             Print("mask_redrawn_unchanged", renderer.LastLayersRedrawn);
-            Print("mask_unchanged_differing", Differing(first, again));
+            Print("mask_unchanged_differing", OffscreenPicture.Differing(first, again));
             scenery.MoveHole(HOLE_MOVED);
             var moved = Render(renderer, "mask-moved");
             Print("mask_redrawn_moved", renderer.LastLayersRedrawn);
@@ -197,8 +197,6 @@ public static class DrawCompareFixture
 
         private XnaColor[] Render(DrawListRenderer renderer, string name) =>
             OffscreenPicture.Render(GraphicsDevice, loop.BuildDrawList(), renderer, WIDTH, HEIGHT, Path.Combine(folder, name + ".png"));
-
-        private static int Differing(XnaColor[] a, XnaColor[] b) => OffscreenPicture.Differing(a, b);
 
         /// <summary>Pixels that read as outline (red) and as fill (green) in each picture and in both.</summary>
         private static (int, int, int, int, int, int) Classes(XnaColor[] now, XnaColor[] before)

@@ -88,7 +88,7 @@ public static class KeptGlyphsFixture
                 renderer.KeepGlyphQuads = false;
                 var fresh = Render(renderer, change + "-fresh");
                 renderer.KeepGlyphQuads = true;
-                Print($"kept_{change}_differing", Differing(kept, fresh));
+                Print($"kept_{change}_differing", OffscreenPicture.Differing(kept, fresh));
                 Print($"kept_{change}_replayed", replayed);
                 Print($"kept_{change}_text_pixels", TextPixels(fresh));
             }
@@ -96,8 +96,6 @@ public static class KeptGlyphsFixture
 
         private XnaColor[] Render(DrawListRenderer renderer, string name) =>
             OffscreenPicture.Render(GraphicsDevice, loop.BuildDrawList(), renderer, WIDTH, HEIGHT, Path.Combine(folder, name + ".png"));
-
-        private static int Differing(XnaColor[] a, XnaColor[] b) => OffscreenPicture.Differing(a, b);
 
         /// <summary>Pixels not of the backdrop: a change that drew nothing would compare equal for nothing.</summary>
         private static int TextPixels(XnaColor[] picture) =>

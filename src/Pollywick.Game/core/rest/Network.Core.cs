@@ -16,12 +16,20 @@ public sealed partial class Network
 
     /// <summary>Cooperative task: the backend's text table in <paramref name="lang"/>, retried and guarded.</summary>
     public IEnumerator GetMessages(string lang) =>
-        SendGuarded(APICommands.PrepareRequest(APIKey.GET_MESSAGES, [lang]), MessagesResponse, MessagesResponseError, true);
+        SendGuarded(ReadingAhead(APICommands.PrepareRequest(APIKey.GET_MESSAGES, [lang]), _readMessages), MessagesResponse, MessagesResponseError, true);
+
+    // The start-up's replies are read off the main thread (see ReadingAhead) by the reads their handlers use.
+    private static readonly Func<string, object> _readMessages = static json => ReadMessages(json);
+    private static readonly Func<string, object> _readPowerups = static json => ReadPowerups(json);
+    private static readonly Func<string, object> _readLabels = static json => ReadLabels(json);
+    private static readonly Func<string, object> _readStatus = static json => ParseStatus(json);
+    private static readonly Func<string, object> _readUserStatus = static json => ReadUserStatus(json);
+
+    private static Dictionary<string, string> ReadMessages(string json) => Read<Dictionary<string, string>>(json, "text table");
 
     /// <summary>A reply that does not read falls back to the stored copy, as a failed request does.</summary>
     public void MessagesResponse(string json, object? context) =>
-        Parse(json, context, nameof(MessagesResponse), text => Read<Dictionary<string, string>>(text, "text table"),
-            TextManager.SetMessages, _ => TextManager.LoadError());
+        Parse(json, context, nameof(MessagesResponse), ReadMessages, TextManager.SetMessages, _ => TextManager.LoadError());
 
     public void MessagesResponseError(object? context) => TextManager.LoadError();
 
@@ -30,16 +38,18 @@ public sealed partial class Network
     /// without asking the guard), otherwise retried and guarded.
     /// </summary>
     public IEnumerator GetPowerupsSettings() =>
-        FetchCached(APICommands.PrepareRequest(APIKey.GET_POWERUPS_SETTINGS), APIKey.GET_POWERUPS_SETTINGS, Constants.POWERUP_TIMESTAMP,
-            PowerupsResponse, PowerupsResponseError, true);
+        FetchCached(ReadingAhead(APICommands.PrepareRequest(APIKey.GET_POWERUPS_SETTINGS), _readPowerups), APIKey.GET_POWERUPS_SETTINGS,
+            Constants.POWERUP_TIMESTAMP, PowerupsResponse, PowerupsResponseError, true);
+
+    private static PowerupSettings ReadPowerups(string json)
+    {
+        var settings = Read<PowerupSettings>(json, "power-up settings");
+        settings.powerups ??= new();
+        return settings;
+    }
 
     public void PowerupsResponse(string json, object? context) =>
-        Parse(json, context, nameof(PowerupsResponse), text =>
-        {
-            var settings = Read<PowerupSettings>(text, "power-up settings");
-            settings.powerups ??= new();
-            return settings;
-        }, settings =>
+        Parse(json, context, nameof(PowerupsResponse), ReadPowerups, settings =>
         {
             settings.FindAssets();
             GameManager.Instance.Powerups = settings;
@@ -52,10 +62,12 @@ public sealed partial class Network
 
     /// <summary>Cooperative task: the content labels, retried and guarded; a failure changes nothing.</summary>
     public IEnumerator GetAddressableLabels() =>
-        SendGuarded(APICommands.PrepareRequest(APIKey.GET_ADDRESSABLE_LABELS), AddressableLabelsResponse, AddressableLabelsError, true);
+        SendGuarded(ReadingAhead(APICommands.PrepareRequest(APIKey.GET_ADDRESSABLE_LABELS), _readLabels), AddressableLabelsResponse, AddressableLabelsError, true);
+
+    private static AddressableLabels ReadLabels(string json) => Read<AddressableLabels>(json, "labels");
 
     public void AddressableLabelsResponse(string json, object? context) =>
-        Parse(json, context, nameof(AddressableLabelsResponse), text => Read<AddressableLabels>(text, "labels"),
+        Parse(json, context, nameof(AddressableLabelsResponse), ReadLabels,
             reply => AssetManager.instance.SetLabels(reply.labels ?? new List<string>()));
 
     public void AddressableLabelsError(object? context)
@@ -64,7 +76,7 @@ public sealed partial class Network
 
     /// <summary>Cooperative task: the login's status request for "_", retried and guarded.</summary>
     public IEnumerator GetStatus() =>
-        SendGuarded(APICommands.PrepareRequest(APIKey.GET_STATUS, [STATUS_PLACEHOLDER]), InitGetStatus, InitGetStatusError, true);
+        SendGuarded(ReadingAhead(APICommands.PrepareRequest(APIKey.GET_STATUS, [STATUS_PLACEHOLDER]), _readStatus), InitGetStatus, InitGetStatusError, true);
 
     /// <summary>
     /// Cooperative task: the status of <paramref name="user"/> ("_" when it is empty or this device's id), retried
@@ -73,7 +85,7 @@ public sealed partial class Network
     public IEnumerator GetStatus(string? user)
     {
         var argument = string.IsNullOrEmpty(user) || user == LoginManager.GetUDID() ? STATUS_PLACEHOLDER : user;
-        return SendGuarded(APICommands.PrepareRequest(APIKey.GET_STATUS, [argument]), GetUserStatusResponse, NetworkError, true);
+        return SendGuarded(ReadingAhead(APICommands.PrepareRequest(APIKey.GET_STATUS, [argument]), _readUserStatus), GetUserStatusResponse, NetworkError, true);
     }
 
     /// <summary>The first status after login: the user's facts, the stored user id and the services' login calls.</summary>
@@ -109,13 +121,7 @@ public sealed partial class Network
 
     /// <summary>Every later status: the record, the token, the power-up map, the wallet and the profile.</summary>
     public void GetUserStatusResponse(string json, object? context) =>
-        Parse(json, context, nameof(GetUserStatusResponse), text =>
-        {
-            var status = ParseStatus(text);
-            // Built before anything is replaced, so that a reply that cannot be applied leaves the old state whole.
-            status.user.inventory.PowerupListToDict();
-            return status;
-        }, status =>
+        Parse(json, context, nameof(GetUserStatusResponse), ReadUserStatus, status =>
         {
             var game = GameManager.Instance;
             game.Status = status;
@@ -173,6 +179,14 @@ public sealed partial class Network
     public void LinkSSOSuccess(string json, object? context) => AfterReply(nameof(LinkSSOSuccess), () => LoginManager.FBSSOOk());
 
     public void LinkSSOError(object? context) => LoginManager.FBSSOError();
+
+    private static StatusResponse ReadUserStatus(string json)
+    {
+        var status = ParseStatus(json);
+        // Built before anything is replaced, so that a reply that cannot be applied leaves the old state whole.
+        status.user.inventory.PowerupListToDict();
+        return status;
+    }
 
     private static StatusResponse ParseStatus(string json)
     {

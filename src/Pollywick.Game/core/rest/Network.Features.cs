@@ -87,12 +87,7 @@ public sealed partial class Network
 
     /// <summary>Applies a gift reply as the held gift; a <see cref="RecurringResult"/> context gets it as well.</summary>
     public void GetRecurringResponse(string json, object? context) =>
-        Parse(json, context, nameof(GetRecurringResponse), text =>
-        {
-            var recurring = Read<RecurringResponse>(text);
-            recurring.reward ??= new Reward();
-            return recurring;
-        }, recurring =>
+        Parse(json, context, nameof(GetRecurringResponse), ReadRecurring, recurring =>
         {
             GameManager.Instance.Recurring = recurring;
             recurring.available = true;
@@ -326,7 +321,17 @@ public sealed partial class Network
         var data = string.IsNullOrEmpty(variant) || variant == RECURRING_DEFAULT
             ? APICommands.PrepareRequest(key, [GameManager.Instance.token])
             : APICommands.PrepareRequest(keyAB, [GameManager.Instance.token, variant]);
-        return SendGuarded(data, GetRecurringResponse, EmptyError, doRetries, result);
+        return SendGuarded(ReadingAhead(data, _readRecurring), GetRecurringResponse, EmptyError, doRetries, result);
+    }
+
+    // The lobby's start asks for the gift as it builds the map; the reply is read off the main thread (see ReadingAhead).
+    private static readonly Func<string, object> _readRecurring = static json => ReadRecurring(json);
+
+    private static RecurringResponse ReadRecurring(string json)
+    {
+        var recurring = Read<RecurringResponse>(json);
+        recurring.reward ??= new Reward();
+        return recurring;
     }
 
     /// <summary>Empties the inbox first, so a reply that does not parse leaves it empty (and is logged).</summary>

@@ -10,27 +10,47 @@ namespace Pollywick.Game.Core.Rest;
 public sealed partial class Network
 {
     /// <summary>Cooperative task: the lobby rooms of the current user; retried, guarded, NETWORK on failure.</summary>
-    public IEnumerator GetLobby() => SendTokenRequest(APIKey.GET_LOBBY, GetLobbyResponse, NetworkError, true);
+    public IEnumerator GetLobby() => SendTokenRequest(APIKey.GET_LOBBY, GetLobbyResponse, NetworkError, true, _readLobby);
 
-    public IEnumerator GetPets() => SendTokenRequest(APIKey.GET_PETS, GetPetResponse, NetworkError, true);
+    public IEnumerator GetPets() => SendTokenRequest(APIKey.GET_PETS, GetPetResponse, NetworkError, true, _readPets);
 
-    public IEnumerator GetConfigurations() => SendTokenRequest(APIKey.GET_CONFIGURATIONS, GetConfigurationsResponse, NetworkError, true);
+    public IEnumerator GetConfigurations() =>
+        SendTokenRequest(APIKey.GET_CONFIGURATIONS, GetConfigurationsResponse, NetworkError, true, _readConfigurations);
 
-    public IEnumerator GetCollections() => SendTokenRequest(APIKey.GET_COLLECTIONS, GetCollectionsResponse, NetworkError, true);
+    public IEnumerator GetCollections() => SendTokenRequest(APIKey.GET_COLLECTIONS, GetCollectionsResponse, NetworkError, true, _readCollections);
 
-    public IEnumerator GetDaily() => SendTokenRequest(APIKey.GET_DAILY, GetDailyResponse, NetworkError, true);
+    public IEnumerator GetDaily() => SendTokenRequest(APIKey.GET_DAILY, GetDailyResponse, NetworkError, true, _readDaily);
+
+    // The lobby's start waits for these one after another; each is read off the main thread (see ReadingAhead).
+    private static readonly Func<string, object> _readLobby = static json => ReadLobby(json);
+    private static readonly Func<string, object> _readPets = static json => ReadPets(json);
+    private static readonly Func<string, object> _readConfigurations = static json => ReadConfigurations(json);
+    private static readonly Func<string, object> _readCollections = static json => Read<CollectablesResponse>(json);
+    private static readonly Func<string, object> _readDaily = static json => Read<DailyResponse>(json);
+
+    private static Lobby ReadLobby(string json)
+    {
+        var lobby = Read<LobbyResponse>(json).lobby ?? new Lobby();
+        lobby.items ??= new();
+        return lobby;
+    }
+
+    private static PetsSettings ReadPets(string json) => new(Read<PetsSettings>(json));
+
+    private static ConfigurationsResponse ReadConfigurations(string json)
+    {
+        var configurations = Read<ConfigurationsResponse>(json);
+        configurations.bets ??= new();
+        configurations.count = configurations.bets.Count;
+        return configurations;
+    }
 
     /// <summary>Cooperative task: the booster seconds left; guarded, not retried, a failure is silent.</summary>
     public IEnumerator GetBoosterTime() => SendTokenRequest(APIKey.GET_BOOSTER_TIME, GetBoosterTimeResponse, EmptyError, false);
 
     /// <summary>The rooms are unlocked by the level of the status current when the reply arrives.</summary>
     public void GetLobbyResponse(string json, object? context) =>
-        Parse(json, context, nameof(GetLobbyResponse), text =>
-        {
-            var lobby = Read<LobbyResponse>(text).lobby ?? new Lobby();
-            lobby.items ??= new();
-            return lobby;
-        }, lobby =>
+        Parse(json, context, nameof(GetLobbyResponse), ReadLobby, lobby =>
         {
             var game = GameManager.Instance;
             lobby.InitUnlockedRooms(game.Status.user.level.level);
@@ -38,7 +58,7 @@ public sealed partial class Network
         });
 
     public void GetPetResponse(string json, object? context) =>
-        Parse(json, context, nameof(GetPetResponse), text => new PetsSettings(Read<PetsSettings>(text)), pets =>
+        Parse(json, context, nameof(GetPetResponse), ReadPets, pets =>
         {
             var game = GameManager.Instance;
             game.Pets = pets;
@@ -46,13 +66,7 @@ public sealed partial class Network
         });
 
     public void GetConfigurationsResponse(string json, object? context) =>
-        Parse(json, context, nameof(GetConfigurationsResponse), text =>
-        {
-            var configurations = Read<ConfigurationsResponse>(text);
-            configurations.bets ??= new();
-            configurations.count = configurations.bets.Count;
-            return configurations;
-        }, configurations => GameManager.Instance.Configurations = configurations);
+        Parse(json, context, nameof(GetConfigurationsResponse), ReadConfigurations, configurations => GameManager.Instance.Configurations = configurations);
 
     public void GetCollectionsResponse(string json, object? context) =>
         Parse(json, context, nameof(GetCollectionsResponse), Read<CollectablesResponse>, collectables =>
@@ -74,6 +88,12 @@ public sealed partial class Network
             game.Wallet.SetBoosterTime(seconds, false);
         });
 
-    private IEnumerator SendTokenRequest(string key, Action<string, object?> success, Action<object?> error, bool doRetries) =>
-        SendGuarded(APICommands.PrepareRequest(key, [GameManager.Instance.token]), success, error, doRetries);
+    /// <param name="reader">The success handler's read, run on the thread that receives the reply; null reads on the main thread.</param>
+    private IEnumerator SendTokenRequest(string key, Action<string, object?> success, Action<object?> error, bool doRetries,
+        Func<string, object>? reader = null)
+    {
+        var data = APICommands.PrepareRequest(key, [GameManager.Instance.token]);
+        data.replyReader = reader;
+        return SendGuarded(data, success, error, doRetries);
+    }
 }

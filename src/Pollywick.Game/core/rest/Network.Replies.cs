@@ -102,6 +102,17 @@ public sealed partial class Network
         }
     }
 
+    /// <summary>
+    /// <paramref name="data"/> with its good reply read by <paramref name="reader"/> on the thread that receives it
+    /// (see <see cref="APIData.replyReader"/>), so the main thread only applies it. The reader must be the very read
+    /// the success handler's parse is given, and only build the record.
+    /// </summary>
+    private static APIData ReadingAhead(APIData data, Func<string, object> reader)
+    {
+        data.replyReader = reader;
+        return data;
+    }
+
     /// <summary>The reply as <typeparamref name="T"/> with the JSON serializer; JSON null does not read.</summary>
     private static T Read<T>(string json) where T : class => Read<T>(json, typeof(T).Name);
 

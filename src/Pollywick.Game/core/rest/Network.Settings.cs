@@ -12,16 +12,20 @@ public sealed partial class Network
     public IEnumerator GetSettings()
     {
         GameManager.Instance.Settings.settingsSuccess = false;
-        yield return SendGuarded(APICommands.SettingsRequest(), SettingsResponse, EmptyError, true);
+        yield return SendGuarded(ReadingAhead(APICommands.SettingsRequest(), _readSettings), SettingsResponse, EmptyError, true);
+    }
+
+    private static readonly Func<string, object> _readSettings = static json => ReadSettings(json);
+
+    private static SettingsReponse ReadSettings(string json)
+    {
+        var settings = Read<SettingsReponse>(json, "settings");
+        settings.resources ??= new Dictionary<string, APIResource>();
+        return settings;
     }
 
     public void SettingsResponse(string json, object? context) =>
-        Parse(json, context, nameof(SettingsResponse), text =>
-        {
-            var settings = Read<SettingsReponse>(text, "settings");
-            settings.resources ??= new Dictionary<string, APIResource>();
-            return settings;
-        }, settings =>
+        Parse(json, context, nameof(SettingsResponse), ReadSettings, settings =>
         {
             GameManager.Instance.Settings = settings;
             settings.settingsSuccess = true;

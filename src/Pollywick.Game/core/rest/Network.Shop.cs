@@ -15,11 +15,29 @@ public sealed partial class Network
     /// <see cref="StoreResponse"/> without sending, otherwise retried and guarded.
     /// </summary>
     public IEnumerator GetStoreSettings() =>
-        FetchCached(APICommands.PrepareRequest(APIKey.GET_STORE_SETTINGS), SHOP_CACHE, Constants.PURCHASE_TIMESTAMP,
+        FetchCached(ReadingAhead(APICommands.PrepareRequest(APIKey.GET_STORE_SETTINGS), _readStore), SHOP_CACHE, Constants.PURCHASE_TIMESTAMP,
             StoreResponse, StoreResponseError, true);
 
+    // The boot and the lobby's start wait for these; each is read off the main thread (see ReadingAhead).
+    private static readonly Func<string, object> _readStore = static json => ReadStore(json);
+    private static readonly Func<string, object> _readShop = static json => ReadShop(json);
+
+    private static StoreSettings ReadStore(string json) => Read<StoreSettings>(json, "store settings");
+
+    private static Shop.Shop ReadShop(string json)
+    {
+        var shop = PlainJson.FromJson<Shop.Shop>(json);
+        shop.Hardcoins ??= [];
+        shop.Softcoins ??= [];
+        shop.Powerups ??= [];
+        shop.BoosterTime ??= [];
+        shop.Daily ??= [];
+        shop.details ??= new ShopDetails();
+        return shop;
+    }
+
     public void StoreResponse(string json, object? context) =>
-        Parse(json, context, nameof(StoreResponse), text => Read<StoreSettings>(text, "store settings"), store =>
+        Parse(json, context, nameof(StoreResponse), ReadStore, store =>
         {
             GameManager.Instance.Store = store;
             SaveSettingsToCache(json, SHOP_CACHE, Constants.PURCHASE_TIMESTAMP);
@@ -42,22 +60,12 @@ public sealed partial class Network
     /// <summary>Cooperative task: the store catalogue; retried and guarded; a failure closes the purchase engine's shop.</summary>
     public IEnumerator GetShop()
     {
-        yield return SendTokenRequest(APIKey.GET_SHOP, GetShopSuccess, ShopError, true);
+        yield return SendTokenRequest(APIKey.GET_SHOP, GetShopSuccess, ShopError, true, _readShop);
         yield return null;
     }
 
     public void GetShopSuccess(string json, object? context) =>
-        Parse(json, context, nameof(GetShopSuccess), text =>
-        {
-            var shop = PlainJson.FromJson<Shop.Shop>(text);
-            shop.Hardcoins ??= [];
-            shop.Softcoins ??= [];
-            shop.Powerups ??= [];
-            shop.BoosterTime ??= [];
-            shop.Daily ??= [];
-            shop.details ??= new ShopDetails();
-            return shop;
-        }, shop => Purchaser.instance.shopData = shop, e =>
+        Parse(json, context, nameof(GetShopSuccess), ReadShop, shop => Purchaser.instance.shopData = shop, e =>
         {
             ShopError(context);
             DeserializeError(e, context);

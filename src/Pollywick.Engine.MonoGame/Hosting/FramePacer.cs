@@ -6,6 +6,12 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 /// an uncapped loop then draws as fast as the processor allows. Where vsync does pace the frames there is nothing
 /// left to sleep. A frame that runs late is not slept after, and one more than a period late starts the schedule
 /// again from now, so a hitch never brings a burst of frames to catch up.
+/// <para>
+/// With a wake (<see cref="FramePacer(Func{TimeSpan}, Action{TimeSpan}, Func{TimeSpan, bool})"/>), a drawn frame's
+/// sleep ends early when work for the main thread arrives (a reply, a loaded picture), though never before
+/// <see cref="EARLIEST_WAKE"/> of the period has gone: what waits for that work then goes on in the next frame at
+/// once instead of up to a period later, and the loop still runs at most twice the frame rate.
+/// </para>
 /// </summary>
 public sealed class FramePacer
 {
@@ -15,8 +21,12 @@ public sealed class FramePacer
     /// <summary>The period while paused, minimised or hidden: nothing is drawn, and a few wake-ups a second see the window come back.</summary>
     public static readonly TimeSpan IDLE_PERIOD = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>The part of a period that goes by before work can end the sleep.</summary>
+    public const double EARLIEST_WAKE = 0.5;
+
     private readonly Func<TimeSpan> _now;
     private readonly Action<TimeSpan> _sleep;
+    private readonly Func<TimeSpan, bool>? _sleepUntilWork;
     private TimeSpan? _due;
 
     /// <param name="now">A monotonic clock.</param>
@@ -27,19 +37,51 @@ public sealed class FramePacer
         _sleep = sleep ?? throw new ArgumentNullException(nameof(sleep));
     }
 
-    /// <summary>Called once a frame, when it is done: sleeps until <paramref name="period"/> after the frame was due. Returns the time slept.</summary>
-    public TimeSpan Wait(TimeSpan period)
+    /// <param name="sleepUntilWork">Blocks for about that long, or less when work for the main thread is waiting
+    /// (also when it already was); true when it is.</param>
+    public FramePacer(Func<TimeSpan> now, Action<TimeSpan> sleep, Func<TimeSpan, bool> sleepUntilWork)
+        : this(now, sleep)
+    {
+        _sleepUntilWork = sleepUntilWork ?? throw new ArgumentNullException(nameof(sleepUntilWork));
+    }
+
+    /// <summary>
+    /// Called once a frame, when it is done: sleeps until <paramref name="period"/> after the frame was due, or, with
+    /// <paramref name="wakeForWork"/> and a wake, until work arrives after the earliest wake. Returns the time slept.
+    /// </summary>
+    public TimeSpan Wait(TimeSpan period, bool wakeForWork = false)
     {
         var now = _now();
-        var due = (_due ?? now) + period;
+        var start = _due ?? now;
+        var due = start + period;
         if (due <= now)
         {
             _due = now - due >= period ? now : due;
             return TimeSpan.Zero;
         }
-        _due = due;
-        var wait = due - now;
-        _sleep(wait);
-        return wait;
+        if (!wakeForWork || _sleepUntilWork is not { } sleepUntilWork)
+        {
+            _due = due;
+            var wait = due - now;
+            _sleep(wait);
+            return wait;
+        }
+        var earliest = start + period * EARLIEST_WAKE;
+        if (now < earliest)
+        {
+            _sleep(earliest - now);
+        }
+        var rested = _now();
+        if (rested < due && sleepUntilWork(due - rested))
+        {
+            // The next frame starts now, and the schedule from it.
+            var woke = _now();
+            _due = woke < due ? woke : due;
+        }
+        else
+        {
+            _due = due;
+        }
+        return _now() - now;
     }
 }

@@ -11,6 +11,7 @@ using Pollywick.Engine.MonoGame.Text;
 using Pollywick.Engine.MonoGame.Textures;
 using Pollywick.Engine.Platform;
 using Pollywick.Engine.Rendering;
+using Pollywick.Engine.Threading;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Pollywick.Engine.MonoGame.Hosting;
@@ -75,7 +76,8 @@ public sealed class GameWindowHost : Game
         };
         _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
         _screenshot = new ScreenshotTrigger(options.ScreenshotAfterSeconds, options.ScreenshotWhen);
-        _pacer = new FramePacer(() => _realClock.Elapsed, Thread.Sleep);
+        // A reply or a loaded picture lets the next frame start early, so what waits for it is not held back by the cap.
+        _pacer = new FramePacer(() => _realClock.Elapsed, Thread.Sleep, timeout => MainThread.Queue.WaitForWork(timeout));
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.
@@ -226,7 +228,7 @@ public sealed class GameWindowHost : Game
                 : WHOLE_FRAMES_AFTER_CHANGE;
             base.EndDraw();
         }
-        _pacer.Wait(FramePacer.FRAME_PERIOD);
+        _pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork: true);
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ public sealed class MainThreadQueue
     private readonly object _lock = new();
     private List<Action> _pending = new();
     private List<Action> _running = new();
+    private int _waiting;
 
     public int PendingCount
     {
@@ -34,6 +35,39 @@ public sealed class MainThreadQueue
         lock (_lock)
         {
             _pending.Add(action);
+            if (_waiting > 0)
+            {
+                Monitor.PulseAll(_lock);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Blocks until work is waiting to be drained (at once when some already is) or <paramref name="timeout"/> has
+    /// gone by; true when work is waiting. For a host that sleeps between frames and would start the next one early.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        lock (_lock)
+        {
+            if (_pending.Count > 0)
+            {
+                return true;
+            }
+            if (timeout <= TimeSpan.Zero)
+            {
+                return false;
+            }
+            _waiting++;
+            try
+            {
+                Monitor.Wait(_lock, timeout);
+            }
+            finally
+            {
+                _waiting--;
+            }
+            return _pending.Count > 0;
         }
     }
 

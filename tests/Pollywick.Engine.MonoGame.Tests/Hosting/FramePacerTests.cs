@@ -29,4 +29,42 @@ public class FramePacerTests
 
         Assert.Equal(sleeps, string.Join(' ', actual));
     }
+    [Theory]
+    // the work of each frame in ms, with "@n" when work for the main thread arrives n ms after the frame ended
+    // ("i" marks a paused frame) -> the sleep after each
+    [InlineData("5 5 5", "16.67 11.67 11.67")] // no work arrives: the same schedule as without a wake
+    [InlineData("5 5@8 5", "16.67 8 11.67")] // work after half the period: the next frame starts then, the schedule from it
+    [InlineData("5 5@1 5", "16.67 3.33 11.67")] // work before half the period: not before it, so at most 120 frames a second
+    [InlineData("5 5@20 5", "16.67 11.67 11.67")] // work after the period: the frame was due anyway
+    [InlineData("5 20@1 5", "16.67 0 8.33")] // a late frame: no sleep to cut short
+    [InlineData("5 2i@1 5", "16.67 98 11.67")] // paused: work waits for the resume, the loop stays asleep
+    public void Work_for_the_main_thread_ends_a_drawn_frames_sleep_early_but_not_before_half_its_period(string frames, string sleeps)
+    {
+        var now = TimeSpan.Zero;
+        TimeSpan? arrival = null;
+        bool SleepUntilWork(TimeSpan timeout)
+        {
+            if (arrival is { } at && at <= now + timeout)
+            {
+                now = at > now ? at : now;
+                return true;
+            }
+            now += timeout;
+            return false;
+        }
+        var pacer = new FramePacer(() => now, slept => now += slept, SleepUntilWork);
+        var actual = new List<string>();
+
+        foreach (var frame in frames.Split(' '))
+        {
+            var parts = frame.Split('@');
+            var idle = parts[0].EndsWith('i');
+            now += TimeSpan.FromMilliseconds(double.Parse(parts[0].TrimEnd('i'), CultureInfo.InvariantCulture));
+            arrival = parts.Length > 1 ? now + TimeSpan.FromMilliseconds(double.Parse(parts[1], CultureInfo.InvariantCulture)) : null;
+            var slept = idle ? pacer.Wait(FramePacer.IDLE_PERIOD) : pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork: true);
+            actual.Add(Math.Round(slept.TotalMilliseconds, 2).ToString(CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(sleeps, string.Join(' ', actual));
+    }
 }

@@ -88,4 +88,28 @@ public class MainThreadQueueTests
             Log.RemoveSink(capture);
         }
     }
+    [Fact]
+    public void AWaitForWorkEndsWithThePostFromAnotherThreadAndAtOnceWhileWorkIsUndrained()
+    {
+        var queue = new MainThreadQueue();
+        Assert.False(queue.WaitForWork(TimeSpan.FromMilliseconds(1)));
+        Assert.False(queue.WaitForWork(TimeSpan.Zero));
+
+        // Were the post not to wake it, the wait would run out its minute and answer false.
+        using var waiting = new ManualResetEventSlim();
+        var poster = new Thread(() =>
+        {
+            waiting.Wait();
+            queue.Post(() => { });
+        });
+        poster.Start();
+        waiting.Set();
+        Assert.True(queue.WaitForWork(TimeSpan.FromMinutes(1)));
+        poster.Join();
+
+        // Work not drained yet answers at once, however long the wait would be.
+        Assert.True(queue.WaitForWork(TimeSpan.FromMinutes(1)));
+        Assert.Equal(1, queue.Drain());
+        Assert.False(queue.WaitForWork(TimeSpan.Zero));
+    }
 }

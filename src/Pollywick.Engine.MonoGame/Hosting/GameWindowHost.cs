@@ -19,7 +19,8 @@ namespace Pollywick.Engine.MonoGame.Hosting;
 /// <summary>
 /// The desktop window: runs one engine frame per MonoGame update with the real elapsed time, then
 /// draws that frame's draw list letterboxed into the window and ends the frame. At most 60 frames a
-/// second are drawn (see <see cref="FramePacer"/>); while the game is paused (window minimised or
+/// second are drawn, up to twice that only while work posted for the main thread (a reply, a loaded
+/// picture) ends a frame's sleep early (see <see cref="FramePacer"/>); while the game is paused (window minimised or
 /// hidden, or F9) nothing is drawn and the host wakes a few times a second. A frame that would show
 /// the same picture as the last is neither drawn nor presented, and one that changes a few parts of
 /// the window draws and presents only those (see <see cref="DrawListSnapshot"/>).

@@ -59,6 +59,9 @@ public sealed class GameTask : IWait
 
     internal GameTask? PrevOnHost { get; set; }
 
+    /// <summary>Its place in the runner's task array while it is there.</summary>
+    internal int Index { get; set; }
+
     /// <summary>True while the runner's end-of-frame list holds it.</summary>
     internal bool InEndOfFrameList { get; set; }
 

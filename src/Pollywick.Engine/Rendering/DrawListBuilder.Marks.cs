@@ -201,7 +201,8 @@ internal sealed partial class DrawListBuilder
                 var last = first + _nodeEntryCounts[k];
                 for (var i = first; i < last; i++)
                 {
-                    if (entryMarks[i] != 0)
+                    var mark = entryMarks[i];
+                    if ((mark & ~DrawMarks.COLOR) != 0)
                     {
                         // Written in full with the graphics that noted a change of their own.
                         continue;
@@ -209,7 +210,7 @@ internal sealed partial class DrawListBuilder
                     ref var drawn = ref _drawn[i];
                     if (shape || drawn.Count > 1)
                     {
-                        entryMarks[i] = DrawMarks.GRAPHIC;
+                        entryMarks[i] = (byte)(mark | DrawMarks.GRAPHIC);
                     }
                     else if (drawn.Count == 1)
                     {

@@ -264,10 +264,9 @@ internal sealed class TaskRunner
 
     private void Advance(GameTask task)
     {
-        var stack = task.Stack;
         while (true)
         {
-            var routine = stack[^1];
+            var routine = task.Top!;
             bool moved;
             try
             {
@@ -290,12 +289,12 @@ internal sealed class TaskRunner
             }
             if (!moved)
             {
-                stack.RemoveAt(stack.Count - 1);
+                task.Pop();
                 if (routine is IPooledRoutine pooled)
                 {
                     _endedRoutines.Add(pooled);
                 }
-                if (stack.Count == 0)
+                if (task.Top is null)
                 {
                     End(task);
                     return;
@@ -305,7 +304,7 @@ internal sealed class TaskRunner
             var yielded = routine.Current;
             if (yielded is IEnumerator nested)
             {
-                stack.Add(nested);
+                task.Push(nested);
                 continue;
             }
             if (yielded is GameTask other && (other.IsDone || ReferenceEquals(other, task)))
@@ -395,12 +394,19 @@ internal sealed class TaskRunner
             // The awaited task would otherwise keep this one in its waiters after it has ended, or been reused.
             awaited.Waiters?.Remove(task);
         }
-        var stack = task.Stack;
-        for (var i = stack.Count - 1; i >= 0; i--)
+        // Top first, then downwards, as they would have run out.
+        if (task.Top is IPooledRoutine top)
         {
-            if (stack[i] is IPooledRoutine pooled)
+            _endedRoutines.Add(top);
+        }
+        if (task.Below is { } below)
+        {
+            for (var i = below.Count - 1; i >= 0; i--)
             {
-                _endedRoutines.Add(pooled);
+                if (below[i] is IPooledRoutine pooled)
+                {
+                    _endedRoutines.Add(pooled);
+                }
             }
         }
         task.MarkDone();

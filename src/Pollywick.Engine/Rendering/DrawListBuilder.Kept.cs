@@ -148,8 +148,19 @@ internal sealed partial class DrawListBuilder
         try
         {
             var marks = _marks.Bits;
+            var ahead = GatherMarked(marks, _drawnCount);
+            var next = 0;
             for (var i = NextMarked(marks, 0, _drawnCount); i >= 0; i = NextMarked(marks, i + 1, _drawnCount))
             {
+                while (next < ahead && _ahead[next] <= i)
+                {
+                    next++;
+                }
+                if (next + PREFETCH_DISTANCE < ahead)
+                {
+                    // Its graphic is read first; the rest of the entry lies in the builder's own arrays.
+                    Core.CacheHint.Prefetch(_drawn[_ahead[next + PREFETCH_DISTANCE]].Graphic, 2);
+                }
                 ref var drawn = ref _drawn[i];
                 if (marks[i] == DrawMarks.COLOR && Recolour(list, ref drawn))
                 {

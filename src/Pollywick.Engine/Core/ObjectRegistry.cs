@@ -257,6 +257,16 @@ internal sealed class ObjectRegistry
         var count = _updaterCount;
         for (var i = 0; i < count; i++)
         {
+            // The component two steps of eight ahead, then its transform once the component itself has arrived: most
+            // updates move their object.
+            if (i + 2 * PREFETCH_DISTANCE < count)
+            {
+                CacheHint.Prefetch(_updaters[i + 2 * PREFETCH_DISTANCE].Component);
+            }
+            if (i + PREFETCH_DISTANCE < count)
+            {
+                CacheHint.Prefetch(_updaters[i + PREFETCH_DISTANCE].Component.TransformOrNull, 4);
+            }
             ref readonly var updater = ref _updaters[i];
             if (!updater.Runs)
             {
@@ -666,6 +676,8 @@ internal sealed class ObjectRegistry
         }
         return true;
     }
+
+    private const int PREFETCH_DISTANCE = 8;
 
     private struct Updater
     {

@@ -394,6 +394,7 @@ internal sealed class TaskRunner
     private const int PREFETCH_DISTANCE = 8;
 
     /// <summary>Whether the task step would look at the task behind <paramref name="entry"/> (run it, or ask its wait).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool MayRun(in Entry entry, int frame, double now) => entry.WaitFrame != frame && entry.Wait switch
     {
         WaitKind.NextFrame or WaitKind.Custom => true,

@@ -132,7 +132,12 @@ public static partial class Tweens
             var tween = _running[i];
             if (tween.IsActive && tween.Owner is null)
             {
-                _running[kept++] = tween;
+                // Most frames end no tween: writing each one back in its own place would cost a checked store each.
+                if (kept != i)
+                {
+                    _running[kept] = tween;
+                }
+                kept++;
             }
             else
             {

@@ -657,7 +657,9 @@ internal sealed class ObjectRegistry
 
     private void NoteRuns(Component c)
     {
-        if (c.inUpdateList)
+        // A component of an ended loop, still held by a static, may be switched under a later loop: its place is
+        // in the old loop's array, and here it would be another component's.
+        if (c.inUpdateList && (uint)c.updateSlot < (uint)_updaterCount && ReferenceEquals(_updaters[c.updateSlot].Component, c))
         {
             _updaters[c.updateSlot].Runs = c.IsActiveAndEnabled;
         }

@@ -368,6 +368,12 @@ internal sealed class TaskRunner
     /// <summary>Copies the task's wait into its entry (a task that has ended waits for nothing there).</summary>
     private void Note(GameTask task)
     {
+        // A task of an ended loop, still held by a static, may be stopped under a later loop: its place is in the
+        // old loop's array, and here it would be another task's.
+        if ((uint)task.Index >= (uint)_count || !ReferenceEquals(_tasks[task.Index].Task, task))
+        {
+            return;
+        }
         ref var entry = ref _tasks[task.Index];
         entry.Wait = task.IsDone ? WaitKind.None : task.Wait;
         entry.WaitFrame = task.WaitFrame;

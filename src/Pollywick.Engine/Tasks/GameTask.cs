@@ -9,11 +9,16 @@ namespace Pollywick.Engine.Tasks;
 /// </summary>
 public sealed class GameTask : IWait
 {
-    private readonly List<IEnumerator> _stack = new(2);
+    // Most routines nest one deep; a task made to be reused serves many kinds of routine, some nested three deep
+    // (a call's auto-daub pressing a cell), so it starts with room for four rather than growing during play.
+    private const int POOLED_DEPTH = 4;
+
+    private readonly List<IEnumerator> _stack;
 
     /// <summary>A free handle-less task, made ahead of its first start.</summary>
     internal GameTask()
     {
+        _stack = new(POOLED_DEPTH);
         Host = null!;
         Pooled = true;
         IsDone = true;
@@ -21,6 +26,7 @@ public sealed class GameTask : IWait
 
     internal GameTask(Component host, IEnumerator routine, bool pooled = false)
     {
+        _stack = new(pooled ? POOLED_DEPTH : 2);
         Host = host;
         Pooled = pooled;
         _stack.Add(routine);

@@ -41,11 +41,6 @@ public sealed class APIData
         }
         else
         {
-            if (ReferenceEquals(rawData, body))
-            {
-                // Shared with the other request: not this one's to write into, now or later.
-                rawData = null;
-            }
             var own = SpareBody(body.Length);
             if (own is null || ReferenceEquals(own, body))
             {

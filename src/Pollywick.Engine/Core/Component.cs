@@ -15,6 +15,8 @@ namespace Pollywick.Engine.Core;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // The object's transform never changes: kept here, so reaching it from a component reads one object, not two.
+    private Transform? _transform;
     private bool _enabled = true;
 
     // Lifecycle bookkeeping, owned by the object registry.
@@ -24,6 +26,8 @@ public abstract class Component : EngineObject
     internal bool startQueued;
     internal bool deferred;
     internal bool inUpdateList;
+    // Its place in the registry's update array while it is in it.
+    internal int updateSlot;
     internal bool destroyed;
 
     // The running tasks this component hosts, in start order, so stopping them never searches every task of the
@@ -47,7 +51,7 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached to an object.");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached to an object.");
 
     /// <summary>The object's rect transform, or null for an object made with ui: false.</summary>
     public RectTransform? RectTransform => GameObject.Rect;
@@ -157,7 +161,11 @@ public abstract class Component : EngineObject
     {
     }
 
-    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    internal void Attach(GameObject gameObject)
+    {
+        _gameObject = gameObject;
+        _transform = gameObject.Transform;
+    }
 
     internal void CallAwake() => Awake();
 

@@ -12,7 +12,10 @@ internal sealed class ObjectRegistry
 {
     private readonly EngineLoop _loop;
     private readonly List<Component> _pendingStarts = new();
-    private readonly List<Component> _updaters = new();
+    // The components that update, in the order they started, each with whether it is active and enabled: the
+    // update step reads this array and touches only the components it calls, not their objects.
+    private Updater[] _updaters = new Updater[64];
+    private int _updaterCount;
     private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<Component> _noticeTargets = new();
     private readonly List<GameObject> _detaching = new();
@@ -146,6 +149,9 @@ internal sealed class ObjectRegistry
         // Comes with an activation or enabling, or with another change of shape that is counted on its own.
         StructureVersion++;
         ActivationChanges++;
+        // Every change of what IsActiveAndEnabled gives comes through here (or through MarkDead), hooks that change
+        // it again included, so the update array's note follows it.
+        NoteRuns(c);
         if (!c.IsAlive || c.deferred || c is Transform)
         {
             return;
@@ -221,8 +227,7 @@ internal sealed class ObjectRegistry
             var info = ComponentTypeInfo.Of(c);
             if (info.OverridesUpdate && !c.inUpdateList)
             {
-                c.inUpdateList = true;
-                _updaters.Add(c);
+                AddUpdater(c);
             }
             if (!info.OverridesStart)
             {
@@ -248,14 +253,16 @@ internal sealed class ObjectRegistry
     /// <summary>Step 6: Update, in the order the components started.</summary>
     public void RunUpdates()
     {
-        var count = _updaters.Count;
+        // Those that start during the step update from the next frame.
+        var count = _updaterCount;
         for (var i = 0; i < count; i++)
         {
-            var c = _updaters[i];
-            if (!c.IsActiveAndEnabled)
+            ref readonly var updater = ref _updaters[i];
+            if (!updater.Runs)
             {
                 continue;
             }
+            var c = updater.Component;
             try
             {
                 c.CallUpdate();
@@ -487,6 +494,7 @@ internal sealed class ObjectRegistry
         else if (obj is Component c && c.IsAlive)
         {
             c.MarkDead();
+            NoteRuns(c);
             StopTasksOf(c);
             _updatersHaveDead |= c.inUpdateList;
         }
@@ -502,6 +510,7 @@ internal sealed class ObjectRegistry
             if (c.IsAlive)
             {
                 c.MarkDead();
+                NoteRuns(c);
                 StopTasksOf(c);
                 _updatersHaveDead |= c.inUpdateList;
             }
@@ -609,14 +618,58 @@ internal sealed class ObjectRegistry
             return;
         }
         _updatersHaveDead = false;
-        _updaters.RemoveAll(static c =>
+        var kept = 0;
+        for (var i = 0; i < _updaterCount; i++)
         {
-            if (c.IsAlive)
+            var c = _updaters[i].Component;
+            if (!c.IsAlive)
+            {
+                c.inUpdateList = false;
+                continue;
+            }
+            c.updateSlot = kept;
+            _updaters[kept++] = _updaters[i];
+        }
+        Array.Clear(_updaters, kept, _updaterCount - kept);
+        _updaterCount = kept;
+    }
+
+    private void AddUpdater(Component c)
+    {
+        if (_updaterCount == _updaters.Length)
+        {
+            Array.Resize(ref _updaters, _updaterCount * 2);
+        }
+        c.inUpdateList = true;
+        c.updateSlot = _updaterCount;
+        _updaters[_updaterCount++] = new Updater { Component = c, Runs = c.IsActiveAndEnabled };
+    }
+
+    private void NoteRuns(Component c)
+    {
+        if (c.inUpdateList)
+        {
+            _updaters[c.updateSlot].Runs = c.IsActiveAndEnabled;
+        }
+    }
+
+    /// <summary>Whether the update array's notes agree with the components' own state (for tests).</summary>
+    internal bool UpdateNotesAgree()
+    {
+        for (var i = 0; i < _updaterCount; i++)
+        {
+            ref readonly var updater = ref _updaters[i];
+            if (updater.Runs != updater.Component.IsActiveAndEnabled || updater.Component.updateSlot != i)
             {
                 return false;
             }
-            c.inUpdateList = false;
-            return true;
-        });
+        }
+        return true;
+    }
+
+    private struct Updater
+    {
+        public Component Component;
+        public bool Runs;
     }
 }

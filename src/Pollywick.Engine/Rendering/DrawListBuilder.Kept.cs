@@ -148,9 +148,27 @@ internal sealed partial class DrawListBuilder
         try
         {
             var marks = _marks.Bits;
+            var ahead = GatherMarked(marks, _drawnCount);
+            var next = 0;
             for (var i = NextMarked(marks, 0, _drawnCount); i >= 0; i = NextMarked(marks, i + 1, _drawnCount))
             {
+                while (next < ahead && _ahead[next] <= i)
+                {
+                    next++;
+                }
+                if (next + PREFETCH_DISTANCE < ahead)
+                {
+                    // Its graphic is read first; the rest of the entry lies in the builder's own arrays.
+                    Core.CacheHint.Prefetch(_drawn[_ahead[next + PREFETCH_DISTANCE]].Graphic, 2);
+                }
                 ref var drawn = ref _drawn[i];
+                if (marks[i] == DrawMarks.COLOR && Recolour(list, ref drawn))
+                {
+                    drawn.Graphic!.drawStale = false;
+                    marks[i] = 0;
+                    rewrote = true;
+                    continue;
+                }
                 // Text slots are numbered in drawing order: a label that stops drawing would renumber the rest.
                 var hadText = drawn.Count > 0 && list[drawn.First].TextSlot > 0;
                 // Written past the end first, so an entry that grows does not write over the next one.
@@ -217,6 +235,35 @@ internal sealed partial class DrawListBuilder
         }
         Rewrites++;
         return Pass.Done;
+    }
+
+    /// <summary>
+    /// Writes only the colour of a graphic whose colour alone changed, as <see cref="Emit"/> works it out; false when
+    /// that is not enough: it drew nothing before, or draws nothing now.
+    /// </summary>
+    private static bool Recolour(DrawList list, ref Drawn drawn)
+    {
+        if (drawn.Count != 1 || drawn.Kind == GraphicKind.Other)
+        {
+            return false;
+        }
+        var graphic = drawn.Graphic!;
+        var color = graphic.Color;
+        color = color.WithAlpha(color.A * drawn.Alpha);
+        if (color.A <= 0f)
+        {
+            return false;
+        }
+        if (drawn.Kind == GraphicKind.Label && System.Runtime.CompilerServices.Unsafe.As<Label>(graphic).Material is { } material)
+        {
+            color = Multiply(color, material.Fill);
+            if (color.A <= 0f)
+            {
+                return false;
+            }
+        }
+        list.At(drawn.First).Color = color;
+        return true;
     }
 
     /// <summary>Writes a kept graphic again at the list's end, in its old mask group; returns the group it took (0 for none).</summary>

@@ -47,6 +47,26 @@ internal sealed partial class DrawListBuilder
         return at < 0 ? -1 : from + at;
     }
 
+    // The items with anything noted, in order, gathered before a loop over them so it can load the objects of those
+    // a few steps ahead while it works on the current one (Core.CacheHint).
+    private int[] _ahead = new int[256];
+    private const int PREFETCH_DISTANCE = 8;
+
+    /// <summary>Gathers into <see cref="_ahead"/> the items below <paramref name="count"/> with anything noted; returns how many.</summary>
+    private int GatherMarked(byte[] bits, int count)
+    {
+        if (_ahead.Length < count)
+        {
+            _ahead = new int[Math.Max(count, _ahead.Length * 2)];
+        }
+        var n = 0;
+        for (var k = NextMarked(bits, 0, count); k >= 0; k = NextMarked(bits, k + 1, count))
+        {
+            _ahead[n++] = k;
+        }
+        return n;
+    }
+
     /// <summary>A full build walks <paramref name="transform"/>: it notes its changes on its own byte from now on.</summary>
     private int AddNode(Transform transform, int parent, bool masks)
     {
@@ -147,8 +167,19 @@ internal sealed partial class DrawListBuilder
         var bits = _nodeMarks.Bits;
         var count = _nodeCount;
         var entryMarks = _marks.Bits;
+        var ahead = GatherMarked(bits, count);
+        var next = 0;
         for (var root = NextMarked(bits, 0, count); root >= 0; root = NextMarked(bits, _nodeEnds[root], count))
         {
+            while (next < ahead && _ahead[next] <= root)
+            {
+                next++;
+            }
+            if (next + PREFETCH_DISTANCE < ahead)
+            {
+                // A moved object's local values are read from the transform, which spans about five lines.
+                Core.CacheHint.Prefetch(_nodeTransforms[_ahead[next + PREFETCH_DISTANCE]], 5);
+            }
             var end = _nodeEnds[root];
             for (var k = root; k < end; k++)
             {
@@ -201,7 +232,8 @@ internal sealed partial class DrawListBuilder
                 var last = first + _nodeEntryCounts[k];
                 for (var i = first; i < last; i++)
                 {
-                    if (entryMarks[i] != 0)
+                    var mark = entryMarks[i];
+                    if ((mark & ~DrawMarks.COLOR) != 0)
                     {
                         // Written in full with the graphics that noted a change of their own.
                         continue;
@@ -209,7 +241,7 @@ internal sealed partial class DrawListBuilder
                     ref var drawn = ref _drawn[i];
                     if (shape || drawn.Count > 1)
                     {
-                        entryMarks[i] = DrawMarks.GRAPHIC;
+                        entryMarks[i] = (byte)(mark | DrawMarks.GRAPHIC);
                     }
                     else if (drawn.Count == 1)
                     {

@@ -280,6 +280,13 @@ internal sealed partial class DrawListBuilder
             Clip = clip,
             Clipped = clipped,
             Always = always,
+            Kind = graphic switch
+            {
+                Image => GraphicKind.Image,
+                RawImage => GraphicKind.RawImage,
+                Label => GraphicKind.Label,
+                _ => GraphicKind.Other,
+            },
         };
         // Nothing looks at the marks during a full build: the graphic is drawn from its current values. A builder
         // that does not keep its walk leaves the marks to the one that does.
@@ -471,9 +478,19 @@ internal sealed partial class DrawListBuilder
         public RectF Clip;
         public bool Clipped;
         public bool Always;
+        // What kind of graphic it is, found once by the full build so a rewrite need not ask the object.
+        public GraphicKind Kind;
         // The walked object it is drawn on (<see cref="AddNode"/>).
         public int Node;
     }
 
     private readonly record struct KeptGroup(CanvasGroup Group, float Alpha);
+
+    private enum GraphicKind : byte
+    {
+        Other,
+        Image,
+        RawImage,
+        Label,
+    }
 }

@@ -15,6 +15,9 @@ internal sealed class DrawMarks
     /// <summary>A graphic's own values changed (colour, sprite, text...).</summary>
     public const byte GRAPHIC = 1;
 
+    /// <summary>A graphic's colour changed, and nothing else of its own.</summary>
+    public const byte COLOR = 32;
+
     /// <summary>A graphic written every frame whatever changed (a label whose icon list can change without a setter).</summary>
     public const byte ALWAYS = 8;
 

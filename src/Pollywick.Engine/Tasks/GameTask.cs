@@ -9,16 +9,19 @@ namespace Pollywick.Engine.Tasks;
 /// </summary>
 public sealed class GameTask : IWait
 {
-    // Most routines nest one deep; a task made to be reused serves many kinds of routine, some nested three deep
-    // (a call's auto-daub pressing a cell), so it starts with room for four rather than growing during play.
-    private const int POOLED_DEPTH = 4;
+    // The routine running now, and below it those it was yielded from: most tasks never nest a routine, so a step
+    // reads the task and its routine alone. The list is made at the first nesting and kept for the task's reuse.
+    private IEnumerator? _top;
+    private List<IEnumerator>? _below;
 
-    private readonly List<IEnumerator> _stack;
+    // A task made to be reused serves many kinds of routine, some nested three deep (a call's auto-daub pressing a
+    // cell), so it has its list, with room for the two below, from the start rather than making it during play.
+    private const int POOLED_BELOW = 2;
 
     /// <summary>A free handle-less task, made ahead of its first start.</summary>
     internal GameTask()
     {
-        _stack = new(POOLED_DEPTH);
+        _below = new(POOLED_BELOW);
         Host = null!;
         Pooled = true;
         IsDone = true;
@@ -26,10 +29,13 @@ public sealed class GameTask : IWait
 
     internal GameTask(Component host, IEnumerator routine, bool pooled = false)
     {
-        _stack = new(pooled ? POOLED_DEPTH : 2);
+        if (pooled)
+        {
+            _below = new(POOLED_BELOW);
+        }
         Host = host;
         Pooled = pooled;
-        _stack.Add(routine);
+        _top = routine;
     }
 
     /// <summary>The component the task runs on.</summary>
@@ -40,7 +46,35 @@ public sealed class GameTask : IWait
 
     public bool KeepWaiting => !IsDone;
 
-    internal List<IEnumerator> Stack => _stack;
+    /// <summary>The routine a step runs; null once the last has run out or the task has ended.</summary>
+    internal IEnumerator? Top => _top;
+
+    /// <summary>The routines below <see cref="Top"/>, the one it was yielded from last; null or empty when none.</summary>
+    internal List<IEnumerator>? Below => _below;
+
+    /// <summary>A yielded routine runs on top of the one that yielded it.</summary>
+    internal void Push(IEnumerator routine)
+    {
+        if (_top is not null)
+        {
+            (_below ??= new List<IEnumerator>(2)).Add(_top);
+        }
+        _top = routine;
+    }
+
+    /// <summary>The top routine ran out: the one below it goes on.</summary>
+    internal void Pop()
+    {
+        if (_below is { Count: > 0 } below)
+        {
+            _top = below[^1];
+            below.RemoveAt(below.Count - 1);
+        }
+        else
+        {
+            _top = null;
+        }
+    }
 
     internal WaitKind Wait { get; set; }
 
@@ -65,6 +99,9 @@ public sealed class GameTask : IWait
 
     internal GameTask? PrevOnHost { get; set; }
 
+    /// <summary>Its place in the runner's task array while it is there.</summary>
+    internal int Index { get; set; }
+
     /// <summary>True while the runner's end-of-frame list holds it.</summary>
     internal bool InEndOfFrameList { get; set; }
 
@@ -83,13 +120,14 @@ public sealed class GameTask : IWait
         WaitSeconds = 0;
         WaitOn = null;
         Waiters = null;
-        _stack.Add(routine);
+        _top = routine;
     }
 
     internal void MarkDone()
     {
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         WaitOn = null;
         Wait = WaitKind.None;
     }

@@ -31,7 +31,11 @@ internal sealed class TaskRunner
     private const double SECONDS_EPSILON = 1e-5;
 
     private readonly EngineLoop _loop;
-    private readonly List<GameTask> _tasks = new();
+    // The tasks in start order, each with a copy of what tells whether its wait is due, so the task step reads
+    // this array and touches only the tasks that resume or whose own wait must be asked. Ended tasks stay, their
+    // wait noted as none, until the end of the step.
+    private Entry[] _tasks = new Entry[64];
+    private int _count;
     private List<GameTask> _endOfFrame = new();
     private List<GameTask> _endOfFrameRunning = new();
     private readonly Stack<GameTask> _freeTasks = new();
@@ -49,9 +53,9 @@ internal sealed class TaskRunner
         get
         {
             var n = 0;
-            foreach (var t in _tasks)
+            for (var i = 0; i < _count; i++)
             {
-                n += t.IsDone ? 0 : 1;
+                n += _tasks[i].Task.IsDone ? 0 : 1;
             }
             return n;
         }
@@ -105,7 +109,12 @@ internal sealed class TaskRunner
             host.firstTask = task;
         }
         host.lastTask = task;
-        _tasks.Add(task);
+        if (_count == _tasks.Length)
+        {
+            Array.Resize(ref _tasks, _count * 2);
+        }
+        task.Index = _count;
+        _tasks[_count++] = new Entry { Task = task };
         Advance(task);
         return task;
     }
@@ -127,23 +136,25 @@ internal sealed class TaskRunner
         ReleaseEnded();
         var frame = Time.FrameCount;
         var now = Time.TimeSinceStartAsDouble;
-        var count = _tasks.Count;
+        var count = _count;
         for (var i = 0; i < count; i++)
         {
-            var t = _tasks[i];
-            if (t.IsDone || t.WaitFrame == frame)
+            // Copied out: a task that runs may start others and so move the array.
+            var entry = _tasks[i];
+            if (entry.WaitFrame == frame)
             {
                 continue;
             }
-            // The task itself says whether it is due; its host (two objects further away) is looked at only when
-            // the task is about to run. A host that dies or goes inactive ends its tasks at once anyway.
-            switch (t.Wait)
+            // The entry says whether the task is due; the task, and its host (two objects further away), are looked
+            // at only when it is about to run. A host that dies or goes inactive ends its tasks at once anyway.
+            var t = entry.Task;
+            switch (entry.Wait)
             {
                 case WaitKind.NextFrame:
                     AdvanceIfHostAlive(t);
                     break;
                 case WaitKind.Seconds:
-                    if (now - t.WaitStart >= t.WaitSeconds - SECONDS_EPSILON)
+                    if (now - entry.WaitStart >= entry.WaitSeconds - SECONDS_EPSILON)
                     {
                         AdvanceIfHostAlive(t);
                     }
@@ -182,19 +193,21 @@ internal sealed class TaskRunner
     private void RemoveEnded()
     {
         var kept = 0;
-        for (var i = 0; i < _tasks.Count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            var t = _tasks[i];
+            var t = _tasks[i].Task;
             if (!t.IsDone)
             {
-                _tasks[kept++] = t;
+                t.Index = kept;
+                _tasks[kept++] = _tasks[i];
             }
             else if (t.Pooled)
             {
                 _endedPooledTasks.Add(t);
             }
         }
-        _tasks.RemoveRange(kept, _tasks.Count - kept);
+        Array.Clear(_tasks, kept, _count - kept);
+        _count = kept;
     }
 
     /// <summary>
@@ -251,10 +264,9 @@ internal sealed class TaskRunner
 
     private void Advance(GameTask task)
     {
-        var stack = task.Stack;
         while (true)
         {
-            var routine = stack[^1];
+            var routine = task.Top!;
             bool moved;
             try
             {
@@ -277,12 +289,12 @@ internal sealed class TaskRunner
             }
             if (!moved)
             {
-                stack.RemoveAt(stack.Count - 1);
+                task.Pop();
                 if (routine is IPooledRoutine pooled)
                 {
                     _endedRoutines.Add(pooled);
                 }
-                if (stack.Count == 0)
+                if (task.Top is null)
                 {
                     End(task);
                     return;
@@ -292,7 +304,7 @@ internal sealed class TaskRunner
             var yielded = routine.Current;
             if (yielded is IEnumerator nested)
             {
-                stack.Add(nested);
+                task.Push(nested);
                 continue;
             }
             if (yielded is GameTask other && (other.IsDone || ReferenceEquals(other, task)))
@@ -333,6 +345,42 @@ internal sealed class TaskRunner
                 task.Wait = WaitKind.NextFrame;
                 break;
         }
+        Note(task);
+    }
+
+    /// <summary>Copies the task's wait into its entry (a task that has ended waits for nothing there).</summary>
+    private void Note(GameTask task)
+    {
+        ref var entry = ref _tasks[task.Index];
+        entry.Wait = task.IsDone ? WaitKind.None : task.Wait;
+        entry.WaitFrame = task.WaitFrame;
+        entry.WaitStart = task.WaitStart;
+        entry.WaitSeconds = task.WaitSeconds;
+    }
+
+    /// <summary>Whether every entry agrees with its task (for tests).</summary>
+    internal bool EntriesAgree()
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            ref readonly var entry = ref _tasks[i];
+            var t = entry.Task;
+            if (t.Index != i || entry.Wait != (t.IsDone ? WaitKind.None : t.Wait)
+                || (!t.IsDone && (entry.WaitFrame != t.WaitFrame || entry.WaitStart != t.WaitStart || entry.WaitSeconds != t.WaitSeconds)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private struct Entry
+    {
+        public GameTask Task;
+        public WaitKind Wait;
+        public int WaitFrame;
+        public double WaitStart;
+        public float WaitSeconds;
     }
 
     private void End(GameTask task)
@@ -346,15 +394,23 @@ internal sealed class TaskRunner
             // The awaited task would otherwise keep this one in its waiters after it has ended, or been reused.
             awaited.Waiters?.Remove(task);
         }
-        var stack = task.Stack;
-        for (var i = stack.Count - 1; i >= 0; i--)
+        // Top first, then downwards, as they would have run out.
+        if (task.Top is IPooledRoutine top)
         {
-            if (stack[i] is IPooledRoutine pooled)
+            _endedRoutines.Add(top);
+        }
+        if (task.Below is { } below)
+        {
+            for (var i = below.Count - 1; i >= 0; i--)
             {
-                _endedRoutines.Add(pooled);
+                if (below[i] is IPooledRoutine pooled)
+                {
+                    _endedRoutines.Add(pooled);
+                }
             }
         }
         task.MarkDone();
+        Note(task);
         Unlink(task);
         _hasEnded = true;
         var waiters = task.Waiters;
@@ -371,6 +427,7 @@ internal sealed class TaskRunner
             }
             waiter.Wait = WaitKind.None;
             waiter.WaitOn = null;
+            Note(waiter);
             if (HostAlive(waiter))
             {
                 Advance(waiter);

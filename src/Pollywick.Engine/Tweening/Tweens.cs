@@ -69,6 +69,8 @@ public static partial class Tweens
         }
     }
 
+    private const int PREFETCH_DISTANCE = 8;
+
     /// <summary>
     /// Advances every top-level tween by <paramref name="deltaTime"/> x <see cref="TimeScale"/>, in creation order, so
     /// among overlapping tweens on one property the later-created writes last. Tweens created during this step first
@@ -90,6 +92,15 @@ public static partial class Tweens
         {
             for (var i = 0; i < count; i++)
             {
+                // The tween two steps of eight ahead, then its target once the tween itself has arrived.
+                if (i + 2 * PREFETCH_DISTANCE < count)
+                {
+                    Core.CacheHint.Prefetch(_running[i + 2 * PREFETCH_DISTANCE]);
+                }
+                if (i + PREFETCH_DISTANCE < count)
+                {
+                    Core.CacheHint.Prefetch(_running[i + PREFETCH_DISTANCE].Target, 4);
+                }
                 var tween = _running[i];
                 try
                 {

@@ -16,7 +16,9 @@ public abstract class Graphic : Component
         set
         {
             _color = value;
-            MarkDrawStale();
+            // Noted on its own: a graphic that only changed colour (most tweens) has only its command's colour rewritten.
+            drawStale = true;
+            drawMarks?.Mark(drawMark, Rendering.DrawMarks.COLOR);
         }
     }
 

@@ -55,7 +55,7 @@ public sealed class KeptDrawListTests : EngineTest
         "fill", "read-after-move", "enable", "activate", "reparent", "sibling", "destroy", "add", "sorting", "measurer",
         "material", "hole-move", "hole-alpha", "hole-sprite", "shape-shown", "masked-move", "particles", "particle-move",
         "skeleton", "activate-panel", "activate-hole", "enable-source", "shared-toggle-move", "turn-item", "scale-panel",
-        "move-and-turn-panel", "resize-or-move-panel", "activate-and-move",
+        "move-and-turn-panel", "resize-or-move-panel", "activate-and-move", "colour-and-move",
     ];
 
     // Not mixed into "all": the other kinds keep using every panel.
@@ -89,7 +89,7 @@ public sealed class KeptDrawListTests : EngineTest
         if (change is "move" or "turn" or "colour" or "text" or "font-size" or "read-after-move" or "resize-panel"
             or "hole-move" or "hole-alpha" or "masked-move" or "particles" or "particle-move" or "skeleton"
             or "activate" or "enable" or "fade-out" or "activate-panel" or "activate-hole" or "enable-source" or "shared-toggle-move"
-            or "turn-item" or "activate-and-move")
+            or "turn-item" or "activate-and-move" or "colour-and-move")
         {
             Assert.True(Host.Loop.DrawListRewrites - rewritesBefore > FRAMES / 2, "rewrites: " + (Host.Loop.DrawListRewrites - rewritesBefore));
         }
@@ -282,6 +282,27 @@ public sealed class KeptDrawListTests : EngineTest
                 break;
             case "colour":
                 graphic.Color = new Color(_random.NextSingle(), 0.5f, 0.5f, 1f);
+                break;
+            case "colour-and-move":
+                // A colour written on its own must come out as a full write gives it: through a label's material,
+                // faded to nothing and back, and on a command the same frame moves, turns or resizes.
+                graphic.Color = new Color(_random.NextSingle(), 0.5f, 0.5f, _random.Next(3) * 0.5f);
+                if (graphic is Label tinted && _random.Next(4) == 0)
+                {
+                    tinted.Material = tinted.Material is null ? new TextMaterial(new Color(1f, 0.5f, 0.5f, 0.5f), Color.White, 1f) : null;
+                }
+                switch (_random.Next(4))
+                {
+                    case 0:
+                        item.Rect!.AnchoredPosition += new Vector2(_random.Next(-5, 6), 1f);
+                        break;
+                    case 1:
+                        item.Rect!.SizeDelta += new Vector2(_random.Next(-5, 6), 2f);
+                        break;
+                    case 2:
+                        panel.Transform.LocalEulerAngles += new Vector3(0f, 0f, 4f);
+                        break;
+                }
                 break;
             case "fade-out":
                 graphic.Color = graphic.Color.WithAlpha(graphic.Color.A > 0f ? 0f : 1f);

@@ -292,6 +292,97 @@ public sealed class TaskTests : EngineTest
         }
     }
 
+    [Fact]
+    public void TasksStoppedStartedAndAwaitedFromInsideTheStepKeepTheRunnersNotesOfTheirWaitsTrue()
+    {
+        // Tasks on several hosts cycle through every kind of wait and, now and then, stop a later task, start a new
+        // one, wait on another or switch a host off: the runner's copy of each wait must follow every change at once,
+        // including those made while the step runs, and a stopped task must never run again.
+        var random = new Random(7);
+        var hosts = Enumerable.Range(0, 6).Select(i => new GameObject("h" + i).AddComponent<TaskHost>()).ToList();
+        var tasks = new List<GameTask>();
+        var stopped = new HashSet<GameTask>();
+        var ranAfterStop = 0;
+        var even = new WaitUntil(() => (Time.FrameCount & 1) == 0);
+        var agreedEverywhere = true;
+        for (var i = 0; i < 24; i++)
+        {
+            StartOne();
+        }
+
+        for (var frame = 0; frame < 90; frame++)
+        {
+            Host.Step();
+            agreedEverywhere &= Host.Loop.Tasks.EntriesAgree();
+            if (frame % 10 == 9)
+            {
+                var host = hosts[random.Next(hosts.Count)];
+                host.GameObject.SetActive(!host.GameObject.ActiveSelf);
+            }
+        }
+
+        Assert.True(agreedEverywhere);
+        Assert.Equal(0, ranAfterStop);
+        Assert.Equal(tasks.Count(t => !t.IsDone), Host.Loop.RunningTaskCount);
+
+        void StartOne()
+        {
+            var host = hosts[random.Next(hosts.Count)];
+            // The routine learns its own task once the start has returned, after its first step.
+            var own = new GameTask?[1];
+            if (host.GameObject.ActiveInHierarchy && host.StartTask(Cycle(random.Next(1000), own)) is { } task)
+            {
+                own[0] = task;
+                tasks.Add(task);
+            }
+        }
+
+        IEnumerator Cycle(int seed, GameTask?[] box)
+        {
+            var own = new Random(seed);
+            while (true)
+            {
+                var self = box[0];
+                if (self is not null && stopped.Contains(self))
+                {
+                    ranAfterStop++;
+                }
+                agreedEverywhere &= Host.Loop.Tasks.EntriesAgree();
+                switch (own.Next(7))
+                {
+                    case 0:
+                        yield return null;
+                        break;
+                    case 1:
+                        yield return new WaitForSeconds(own.Next(4) / 30f);
+                        break;
+                    case 2:
+                        yield return even;
+                        break;
+                    case 3:
+                        yield return new WaitForEndOfFrame();
+                        break;
+                    case 4 when tasks.Count > 0:
+                        var victim = tasks[own.Next(tasks.Count)];
+                        if (!victim.IsDone && !ReferenceEquals(victim, self))
+                        {
+                            stopped.Add(victim);
+                            victim.Host.StopTask(victim);
+                        }
+                        yield return null;
+                        break;
+                    case 5 when tasks.Count < 60:
+                        StartOne();
+                        yield return tasks[^1];
+                        break;
+                    default:
+                        yield return Steps("n", 2);
+                        break;
+                }
+            }
+        }
+    }
+
     private static IEnumerator Steps(string name, int count)
     {
         for (var i = 0; i < count; i++)

@@ -19,9 +19,9 @@ public sealed class APIData
     /// </summary>
     public Func<string, object>? replyReader;
 
-    // The body arrays of earlier requests, kept for later bodies of their lengths, the one used last first. Three,
-    // as a round's bodies come in three lengths (a daub's number has one digit or two, and a claim's body) and
-    // alternate. Made with the first array kept, as most requests are made, sent once and dropped.
+    // The body arrays of earlier requests, kept for later bodies of their lengths, the one used last first. Three:
+    // a round's daubs come in two lengths (a number of one digit or two) that alternate, and a slot also serves the
+    // round's other requests between them. Made with the first array kept, as most requests are sent once and dropped.
     private byte[]?[]? _spares;
     private const int SPARES = 3;
 

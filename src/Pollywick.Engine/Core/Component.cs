@@ -53,6 +53,10 @@ public abstract class Component : EngineObject
 
     public Transform Transform => _transform ?? throw new InvalidOperationException("The component is not attached to an object.");
 
+    internal Transform? TransformOrNull => _transform;
+
+    internal GameObject? GameObjectOrNull => _gameObject;
+
     /// <summary>The object's rect transform, or null for an object made with ui: false.</summary>
     public RectTransform? RectTransform => GameObject.Rect;
 

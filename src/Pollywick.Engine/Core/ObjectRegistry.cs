@@ -257,6 +257,16 @@ internal sealed class ObjectRegistry
         var count = _updaterCount;
         for (var i = 0; i < count; i++)
         {
+            // The component two steps of eight ahead, then its transform once the component itself has arrived: most
+            // updates move their object.
+            if (i + 2 * PREFETCH_DISTANCE < count)
+            {
+                CacheHint.Prefetch(_updaters[i + 2 * PREFETCH_DISTANCE].Component);
+            }
+            if (i + PREFETCH_DISTANCE < count)
+            {
+                CacheHint.Prefetch(_updaters[i + PREFETCH_DISTANCE].Component.TransformOrNull, 4);
+            }
             ref readonly var updater = ref _updaters[i];
             if (!updater.Runs)
             {
@@ -647,7 +657,9 @@ internal sealed class ObjectRegistry
 
     private void NoteRuns(Component c)
     {
-        if (c.inUpdateList)
+        // A component of an ended loop, still held by a static, may be switched under a later loop: its place is
+        // in the old loop's array, and here it would be another component's.
+        if (c.inUpdateList && (uint)c.updateSlot < (uint)_updaterCount && ReferenceEquals(_updaters[c.updateSlot].Component, c))
         {
             _updaters[c.updateSlot].Runs = c.IsActiveAndEnabled;
         }
@@ -666,6 +678,8 @@ internal sealed class ObjectRegistry
         }
         return true;
     }
+
+    private const int PREFETCH_DISTANCE = 8;
 
     private struct Updater
     {

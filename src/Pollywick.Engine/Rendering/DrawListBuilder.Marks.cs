@@ -167,20 +167,22 @@ internal sealed partial class DrawListBuilder
         var bits = _nodeMarks.Bits;
         var count = _nodeCount;
         var entryMarks = _marks.Bits;
-        var ahead = GatherMarked(bits, count);
-        var next = 0;
-        for (var root = NextMarked(bits, 0, count); root >= 0; root = NextMarked(bits, _nodeEnds[root], count))
+        // Working out the matrices notes nothing new, and clears or keeps only the notes inside the subtree worked
+        // on: the objects noted now are the roots to visit, in order, each past the subtree of the one before.
+        var marked = GatherMarked(bits, count);
+        for (var next = 0; next < marked;)
         {
-            while (next < ahead && _ahead[next] <= root)
-            {
-                next++;
-            }
-            if (next + PREFETCH_DISTANCE < ahead)
+            var root = _ahead[next];
+            if (next + PREFETCH_DISTANCE < marked)
             {
                 // A moved object's local values are read from the transform, which spans about five lines.
                 Core.CacheHint.Prefetch(_nodeTransforms[_ahead[next + PREFETCH_DISTANCE]], 5);
             }
             var end = _nodeEnds[root];
+            while (next < marked && _ahead[next] < end)
+            {
+                next++;
+            }
             for (var k = root; k < end; k++)
             {
                 var own = bits[k];

@@ -139,6 +139,23 @@ internal sealed class TaskRunner
         var count = _count;
         for (var i = 0; i < count; i++)
         {
+            // A task due three steps of eight ahead, then its host and routine once the task itself has arrived, then
+            // the host's object, which the step looks at first; those still waiting are not loaded at all. Only hints:
+            // one that changes meanwhile is loaded for nothing.
+            if (i + 3 * PREFETCH_DISTANCE < count && MayRun(_tasks[i + 3 * PREFETCH_DISTANCE], frame, now))
+            {
+                CacheHint.Prefetch(_tasks[i + 3 * PREFETCH_DISTANCE].Task);
+            }
+            if (i + 2 * PREFETCH_DISTANCE < count && MayRun(_tasks[i + 2 * PREFETCH_DISTANCE], frame, now))
+            {
+                var soon = _tasks[i + 2 * PREFETCH_DISTANCE].Task;
+                CacheHint.Prefetch(soon.Host);
+                CacheHint.Prefetch(soon.Top);
+            }
+            if (i + PREFETCH_DISTANCE < count && MayRun(_tasks[i + PREFETCH_DISTANCE], frame, now))
+            {
+                CacheHint.Prefetch(_tasks[i + PREFETCH_DISTANCE].Task.Host.GameObjectOrNull);
+            }
             // Copied out: a task that runs may start others and so move the array.
             var entry = _tasks[i];
             if (entry.WaitFrame == frame)
@@ -351,6 +368,12 @@ internal sealed class TaskRunner
     /// <summary>Copies the task's wait into its entry (a task that has ended waits for nothing there).</summary>
     private void Note(GameTask task)
     {
+        // A task of an ended loop, still held by a static, may be stopped under a later loop: its place is in the
+        // old loop's array, and here it would be another task's.
+        if ((uint)task.Index >= (uint)_count || !ReferenceEquals(_tasks[task.Index].Task, task))
+        {
+            return;
+        }
         ref var entry = ref _tasks[task.Index];
         entry.Wait = task.IsDone ? WaitKind.None : task.Wait;
         entry.WaitFrame = task.WaitFrame;
@@ -373,6 +396,17 @@ internal sealed class TaskRunner
         }
         return true;
     }
+
+    private const int PREFETCH_DISTANCE = 8;
+
+    /// <summary>Whether the task step would look at the task behind <paramref name="entry"/> (run it, or ask its wait).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool MayRun(in Entry entry, int frame, double now) => entry.WaitFrame != frame && entry.Wait switch
+    {
+        WaitKind.NextFrame or WaitKind.Custom => true,
+        WaitKind.Seconds => now - entry.WaitStart >= entry.WaitSeconds - SECONDS_EPSILON,
+        _ => false,
+    };
 
     private struct Entry
     {

@@ -19,7 +19,9 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localEulerAngles;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    // Kept apart from the local values: the update and the draw-list rewrite read those every frame for every moving
+    // object, and the world matrix between them would spread them over one more cache line.
+    private readonly WorldCache _world = new();
     private bool _worldDirty = true;
     private bool _rectDirty = true;
 
@@ -133,10 +135,10 @@ public class Transform : Component
             if (_worldDirty)
             {
                 var local = LocalMatrix();
-                _localToWorld = _parent is null ? local : local * _parent.LocalToWorld;
+                _world.Matrix = _parent is null ? local : local * _parent.LocalToWorld;
                 _worldDirty = false;
             }
-            return _localToWorld;
+            return _world.Matrix;
         }
     }
 
@@ -328,5 +330,10 @@ public class Transform : Component
         }
         list.RemoveAt(from);
         list.Insert(Math.Clamp(index, 0, list.Count), item);
+    }
+
+    private sealed class WorldCache
+    {
+        public Matrix4x4 Matrix = Matrix4x4.Identity;
     }
 }

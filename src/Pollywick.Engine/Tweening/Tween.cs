@@ -168,6 +168,7 @@ public abstract class Tween
         }
 
         _killed = true;
+        Tweens.NoteLeaving();
         _playing = false;
         OnKilled();
     }
@@ -202,6 +203,7 @@ public abstract class Tween
     internal void Adopt(Sequence owner)
     {
         Owner = owner;
+        Tweens.NoteLeaving();
         if (_loops < 0)
         {
             _loops = 1;

@@ -71,6 +71,15 @@ public static partial class Tweens
 
     private const int PREFETCH_DISTANCE = 8;
 
+    // Set when a tween was killed or adopted by a sequence since the list was last cleaned.
+    private static bool _mayLeave;
+
+    /// <summary>Tweens in the list the step walks, ended ones not yet dropped included (for tests).</summary>
+    internal static int ListedCount => _running.Count;
+
+    /// <summary>A tween was killed or taken into a sequence: the next step drops it from the list.</summary>
+    internal static void NoteLeaving() => _mayLeave = true;
+
     /// <summary>
     /// Advances every top-level tween by <paramref name="deltaTime"/> x <see cref="TimeScale"/>, in creation order, so
     /// among overlapping tweens on one property the later-created writes last. Tweens created during this step first
@@ -126,13 +135,25 @@ public static partial class Tweens
             _updating = false;
         }
 
+        // A tween leaves the list only once killed or taken into a sequence; most frames neither happens, and the
+        // pass would read every tween again.
+        if (!_mayLeave)
+        {
+            return;
+        }
+        _mayLeave = false;
         var kept = 0;
         for (var i = 0; i < _running.Count; i++)
         {
             var tween = _running[i];
             if (tween.IsActive && tween.Owner is null)
             {
-                _running[kept++] = tween;
+                // Most frames end no tween: writing each one back in its own place would cost a checked store each.
+                if (kept != i)
+                {
+                    _running[kept] = tween;
+                }
+                kept++;
             }
             else
             {

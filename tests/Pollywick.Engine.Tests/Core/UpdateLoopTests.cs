@@ -1,4 +1,5 @@
 using Pollywick.Engine.Core;
+using Pollywick.Engine.Scenes;
 using Pollywick.Engine.Tests.Support;
 
 namespace Pollywick.Engine.Tests.Core;
@@ -75,6 +76,17 @@ public sealed class UpdateLoopTests : EngineTest
         { "a disable hook that enables itself again", s => s["b"].onDisable = () => s["b"].Enabled = true, s => s["b"].Enabled = false, "a b c d", "a b c d" },
         { "a disable hook that disables another", s => s["b"].onDisable = () => s["d"].Enabled = false, s => s["b"].Enabled = false, "a c", "a c" },
         { "an earlier one disabled from a later one", null, s => s["c"].onUpdate = () => s["a"].Enabled = false, "a b c d", "b c d" },
+        {
+            "another scene loaded: the old scene's stop at once, a lasting one keeps its turn",
+            s =>
+            {
+                EngineObject.DontDestroyOnLoad(s["b"].GameObject);
+                SceneManager.Register("Other", _ => new GameObject("e").AddComponent<Ticker>());
+            },
+            s => SceneManager.LoadScene("Other"),
+            "a b",
+            "b e"
+        },
         {
             "a new updater added mid-step starts next frame, after the others",
             null,

@@ -39,6 +39,42 @@ public sealed class HeadlessHostTests : EngineTest
         Assert.False(EngineObject.Alive(part));
     }
 
+    [Fact]
+    public void WhatADisposedHostLeavesBehindCannotStopTheUpdatesOrTasksOfTheNextOne()
+    {
+        Probe oldProbe;
+        Pollywick.Engine.Tasks.GameTask oldTask;
+        using (var first = new HeadlessHost())
+        {
+            oldProbe = new GameObject("old").AddComponent<Probe>();
+            oldTask = oldProbe.StartTask(Ticks("old"))!;
+            first.Step();
+        }
+        using var second = new HeadlessHost();
+        var probe = new GameObject("new").AddComponent<Probe>();
+        probe.StartTask(Ticks("new"));
+        second.Step();
+        Hooks.Clear();
+        Trace.Steps.Clear();
+
+        // A static still pointing at the first host's component switches it and stops its task under the second.
+        oldProbe.Enabled = false;
+        oldProbe.StopTask(oldTask);
+        second.Step(2);
+
+        Assert.Equal(["Update", "Update"], Hooks.Of("new"));
+        Assert.Equal(["new@2", "new@3"], Trace.Steps);
+
+        static System.Collections.IEnumerator Ticks(string name)
+        {
+            while (true)
+            {
+                yield return null;
+                Trace.Mark(name);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1f / 60f, 1f, 60)]
     [InlineData(0.1f, 0.25f, 3)]

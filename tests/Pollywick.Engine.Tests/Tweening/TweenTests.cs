@@ -265,6 +265,44 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(Ease.OutQuad, Tweens.DefaultEase);
     }
 
+    public static TheoryData<string> Endings => new() { "completed", "killed between frames", "killed by a later tween's callback", "killed by target", "taken into a sequence" };
+
+    /// <summary>
+    /// However a tween ends or stops being top-level, the next step drops it from the list it walks every frame,
+    /// also when the frame ended none of the others.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void An_ended_tween_leaves_the_stepped_list_at_the_next_step(string ending)
+    {
+        var target = new object();
+        var ended = ending == "killed by target" ? Tweens.Float(() => _value, v => _value = v, 1f, 1f, target) : Float(1f, ending == "completed" ? 0.25f : 5f);
+        var running = Float(2f, 10f);
+        Run(0.125f);
+        var listed = Tweens.ListedCount;
+        switch (ending)
+        {
+            case "killed between frames":
+                ended.Kill();
+                break;
+            case "killed by a later tween's callback":
+                Float(3f, 10f).OnUpdate(ended.Kill);
+                break;
+            case "killed by target":
+                Tweens.Kill(target);
+                break;
+            case "taken into a sequence":
+                Tweens.Sequence().Append(ended);
+                break;
+        }
+        var added = Tweens.ListedCount - listed;
+
+        Run(0.5f);
+
+        Assert.Equal(listed + added - 1, Tweens.ListedCount);
+        Assert.True(running.IsActive);
+    }
+
     private Tween Float(float to, float duration) => Tweens.Float(() => _value, v => _value = v, to, duration);
 
     private void Run(float seconds) => Host.RunFor(seconds);

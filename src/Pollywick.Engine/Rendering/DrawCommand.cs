@@ -11,26 +11,34 @@ namespace Pollywick.Engine.Rendering;
 /// <remarks>
 /// Commands are written in place into the list's slots and hold no references, so a frame's list is filled and
 /// read without copying object references around; the texture and the text settings live in side tables of the
-/// <see cref="DrawList"/> (<see cref="DrawList.TextureOf"/>, <see cref="DrawList.TextOf"/>).
+/// <see cref="DrawList"/> (<see cref="DrawList.TextureOf"/>, <see cref="DrawList.TextOf"/>). The small fields come
+/// first and what a kept list rewrites most (colour, place, scale, turn) lies together, so a command is 112 bytes and
+/// such a rewrite touches as few cache lines as it can.
 /// </remarks>
 public struct DrawCommand
 {
     public DrawCommandKind Kind { get; set; }
 
-    /// <summary>
-    /// 1-based slot of the texture in the list's texture table; 0 draws a solid rectangle in <see cref="Color"/>
-    /// (for an image) or plain text. Read the texture through <see cref="DrawList.TextureOf"/>.
-    /// </summary>
-    public int TextureSlot { get; set; }
+    /// <summary>When true, draw only inside <see cref="Clip"/> (rect masks).</summary>
+    public bool Clipped { get; set; }
 
-    /// <summary>Source rectangle in texture pixels (origin top-left); empty means the whole texture.</summary>
-    public RectF Source { get; set; }
+    /// <summary>
+    /// The texture repeats: <see cref="Source"/> may reach outside the texture (raw images with a texture
+    /// rectangle beyond 0..1); sample with wrapping.
+    /// </summary>
+    public bool WrapTexture { get; set; }
+
+    /// <summary>Radians, clockwise on screen.</summary>
+    public float Rotation { get; set; }
 
     /// <summary>Final colour, alpha included.</summary>
     public Color Color { get; set; }
 
     /// <summary>The pivot point on the canvas, y down.</summary>
     public Vector2 Position { get; set; }
+
+    /// <summary>World scale; a negative x draws mirrored; a turn about the vertical axis shows as x scale times its cosine.</summary>
+    public Vector2 Scale { get; set; }
 
     /// <summary>Rectangle size in local units, before <see cref="Scale"/>.</summary>
     public Vector2 Size { get; set; }
@@ -41,14 +49,14 @@ public struct DrawCommand
     /// </summary>
     public Vector2 Pivot { get; set; }
 
-    /// <summary>World scale; a negative x draws mirrored; a turn about the vertical axis shows as x scale times its cosine.</summary>
-    public Vector2 Scale { get; set; }
+    /// <summary>
+    /// 1-based slot of the texture in the list's texture table; 0 draws a solid rectangle in <see cref="Color"/>
+    /// (for an image) or plain text. Read the texture through <see cref="DrawList.TextureOf"/>.
+    /// </summary>
+    public int TextureSlot { get; set; }
 
-    /// <summary>Radians, clockwise on screen.</summary>
-    public float Rotation { get; set; }
-
-    /// <summary>When true, draw only inside <see cref="Clip"/> (rect masks).</summary>
-    public bool Clipped { get; set; }
+    /// <summary>Source rectangle in texture pixels (origin top-left); empty means the whole texture.</summary>
+    public RectF Source { get; set; }
 
     /// <summary>Renderer space (top-left origin, y down), axis-aligned.</summary>
     public RectF Clip { get; set; }
@@ -58,12 +66,6 @@ public struct DrawCommand
     /// the rectangle's top-left corner; those at the right and bottom edges are cut, not squeezed.
     /// </summary>
     public Vector2 TileSize { get; set; }
-
-    /// <summary>
-    /// The texture repeats: <see cref="Source"/> may reach outside the texture (raw images with a texture
-    /// rectangle beyond 0..1); sample with wrapping.
-    /// </summary>
-    public bool WrapTexture { get; set; }
 
     /// <summary>
     /// Non-zero ties a soft-masked layer to its holes. The layer comes first (kind <see cref="DrawCommandKind.Image"/>

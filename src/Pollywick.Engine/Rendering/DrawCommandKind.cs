@@ -1,6 +1,6 @@
 namespace Pollywick.Engine.Rendering;
 
-public enum DrawCommandKind
+public enum DrawCommandKind : byte
 {
     Image,
     Text,

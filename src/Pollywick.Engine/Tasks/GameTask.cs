@@ -14,9 +14,14 @@ public sealed class GameTask : IWait
     private IEnumerator? _top;
     private List<IEnumerator>? _below;
 
+    // A task made to be reused serves many kinds of routine, some nested three deep (a call's auto-daub pressing a
+    // cell), so it has its list, with room for the two below, from the start rather than making it during play.
+    private const int POOLED_BELOW = 2;
+
     /// <summary>A free handle-less task, made ahead of its first start.</summary>
     internal GameTask()
     {
+        _below = new(POOLED_BELOW);
         Host = null!;
         Pooled = true;
         IsDone = true;
@@ -24,6 +29,10 @@ public sealed class GameTask : IWait
 
     internal GameTask(Component host, IEnumerator routine, bool pooled = false)
     {
+        if (pooled)
+        {
+            _below = new(POOLED_BELOW);
+        }
         Host = host;
         Pooled = pooled;
         _top = routine;

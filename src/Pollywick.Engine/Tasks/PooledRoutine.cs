@@ -47,6 +47,20 @@ public abstract class PooledRoutine<T> : IEnumerator, IPooledRoutine where T : P
         }
     }
 
+    /// <summary>
+    /// As <see cref="Reserve(int)"/>, then hands every free routine to <paramref name="prepare"/>: a routine that
+    /// keeps buffers from run to run sizes them for the work about to start. Only free routines are handed out.
+    /// </summary>
+    protected static void Reserve(int count, Action<T> prepare)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        Reserve(count);
+        foreach (var routine in _free!)
+        {
+            prepare(routine);
+        }
+    }
+
     public abstract bool MoveNext();
 
     public void Reset() => throw new NotSupportedException("A pooled routine runs once per start.");

@@ -12,10 +12,10 @@ internal sealed class ShakeTween : Tween
 {
     private readonly Func<Vector3> _get;
     private readonly Action<Vector3> _set;
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
     private Vector3 _from;
     private Vector3[] _points = [];
 
@@ -24,17 +24,24 @@ internal sealed class ShakeTween : Tween
     {
         _get = get;
         _set = set;
+        Reshape(strength, vibrato, randomness, fadeOut);
+    }
+
+    /// <summary>The swing of a kept shake run again; its segments are drawn afresh when it starts.</summary>
+    internal void Reshape(Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
         _strength = strength;
         _vibrato = Math.Max(0, vibrato);
         _randomness = Math.Clamp(randomness, 0f, 180f);
         _fadeOut = fadeOut;
+        // Sized here, when the shake is made or taken again, rather than when it starts playing.
+        SizePoints();
     }
 
     private protected override void Startup()
     {
         _from = _get();
-        var segments = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
-        _points = new Vector3[segments + 1];
+        var segments = SizePoints();
         for (var i = 1; i < segments; i++)
         {
             var size = _fadeOut ? 1f - (float)i / segments : 1f;
@@ -44,6 +51,18 @@ internal sealed class ShakeTween : Tween
                 Swing(_strength.Y, size, sign),
                 Swing(_strength.Z, size, sign));
         }
+    }
+
+    // A shake run again with as many segments keeps its array; both ends stay at the start (zero offset).
+    private int SizePoints()
+    {
+        var segments = Math.Max(2, (int)MathF.Round(_vibrato * Duration));
+        if (_points.Length != segments + 1)
+        {
+            _points = new Vector3[segments + 1];
+        }
+
+        return segments;
     }
 
     private protected override void Apply(float eased)

@@ -11,4 +11,5 @@ internal enum TweenProperty
     WorldY,
     FillAmount,
     AnchoredX,
+    ShakeRotation,
 }

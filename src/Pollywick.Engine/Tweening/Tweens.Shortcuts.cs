@@ -208,7 +208,22 @@ public static partial class Tweens
     /// degrees, shrinking to nothing when <paramref name="fadeOut"/>; ends exactly at the start angles.
     /// </summary>
     public static Tween ShakeRotation(Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        new ShakeTween(t, () => t.LocalEulerAngles, v => t.LocalEulerAngles = v, duration, strength, vibrato, randomness, fadeOut);
+        new ShakeTween(t, () => t.LocalEulerAngles, v => t.LocalEulerAngles = v, duration, strength, vibrato, randomness, fadeOut) { Property = TweenProperty.ShakeRotation };
+
+    /// <summary>
+    /// As <see cref="ShakeRotation(Transform, float, Vector3, int, float, bool)"/>, reusing <paramref name="kept"/> as
+    /// <see cref="Fade(Graphic, float, float, ref Tween?)"/> does; its swings are drawn again when it starts.
+    /// </summary>
+    public static Tween ShakeRotation(Transform t, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, ref Tween? kept)
+    {
+        if (Reuse<ShakeTween>(kept, t, TweenProperty.ShakeRotation, duration) is { } again)
+        {
+            again.Reshape(strength, vibrato, randomness, fadeOut);
+            return again;
+        }
+
+        return kept = ShakeRotation(t, duration, strength, vibrato, randomness, fadeOut);
+    }
 
     private static Tween Anchored(RectTransform r, Vector2 to, float duration, Axes axes) =>
         new VectorTween(

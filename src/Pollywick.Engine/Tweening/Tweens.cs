@@ -245,14 +245,30 @@ public static partial class Tweens
         if (tween.Listed)
         {
             // Killed this frame and not yet dropped: it leaves its old place, unless the list is being walked.
-            if (_updating || !_running.Remove(tween))
+            if (_updating || !Unlist(tween))
             {
                 return null;
             }
-            tween.Listed = false;
         }
         tween.Rerun(duration);
         return tween;
+    }
+
+    // By reference: List.Remove would compare through the default equality comparer, which the runtime makes (an
+    // allocation) the first time a kept tween is taken back in the frame it was killed.
+    private static bool Unlist(Tween tween)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_running[i], tween))
+            {
+                _running.RemoveAt(i);
+                tween.Listed = false;
+                return true;
+            }
+        }
+
+        return false;
     }
 
     internal static bool IsTargetAlive(object? target) => target is not EngineObject obj || EngineObject.Alive(obj);

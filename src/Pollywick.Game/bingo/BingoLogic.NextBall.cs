@@ -8,12 +8,15 @@ namespace Pollywick.Game.Bingo;
 public partial class BingoLogic
 {
     // Enough for four cards: two calls overlap at most, each card presses and rises twice at once at most, and the
-    // request pool's slots are each sent again at most once meanwhile.
+    // request pool's slots are each sent again at most once meanwhile. The pet's meter starts its fill again at
+    // each of those daubs' replies (the fill it replaces goes back to its pool a frame later), and its shine
+    // sweeps while the offer shows.
     private const int CALLS_AT_ONCE = 2;
     private const int CARDS = 4;
     private const int DAUBS_AT_ONCE = CARDS * 2;
     private const int SENDS_AT_ONCE = Core.Rest.APIManager.MAX_REQUESTS * 2;
-    private const int TASKS_AT_ONCE = CALLS_AT_ONCE + DAUBS_AT_ONCE * 2 + SENDS_AT_ONCE + DAUBS_AT_ONCE;
+    private const int METER_RUNS_AT_ONCE = DAUBS_AT_ONCE + 1;
+    private const int TASKS_AT_ONCE = CALLS_AT_ONCE + DAUBS_AT_ONCE * 2 + SENDS_AT_ONCE + DAUBS_AT_ONCE + METER_RUNS_AT_ONCE;
 
     /// <summary>
     /// Fills, as the round loads, the pools its calls, auto-daubs, presses, rises, requests and effects take their
@@ -24,8 +27,9 @@ public partial class BingoLogic
         NextBallRun.Reserve(CALLS_AT_ONCE);
         SingleBoardGame.ReserveAutoDaubs(CALLS_AT_ONCE * 2);
         CardNumber.ReserveDaubRoutines(DAUBS_AT_ONCE);
-        Core.Rest.SendRoutine.Reserve(SENDS_AT_ONCE);
+        Core.Rest.Network.ReserveDaubSends(SENDS_AT_ONCE, CARDS);
         Core.Audio.AudioManager.ReserveReleaseWatches(DAUBS_AT_ONCE);
+        Pets.BingoPetUI.ReserveMeterRoutines(METER_RUNS_AT_ONCE);
         Engine.Loop.EngineLoop.Current?.ReserveTasksWithoutHandle(TASKS_AT_ONCE);
     }
 

@@ -27,7 +27,7 @@ public sealed class DaubRequest
     /// <summary>As <see cref="Body(int, string?)"/>, written into <paramref name="reuse"/> when the body has its length exactly.</summary>
     public static byte[] Body(int cardIndex, string? number, byte[]? reuse)
     {
-        if (string.IsNullOrEmpty(number) || number.AsSpan().ContainsAnyExcept(_plain))
+        if (!IsPlain(number))
         {
             return Encoding.UTF8.GetBytes(GameJson.Serialize(new DaubRequest { CardIndex = cardIndex, DaubedNumber = number! }));
         }
@@ -46,4 +46,22 @@ public sealed class DaubRequest
         _end.CopyTo(bytes, at);
         return bytes;
     }
+
+    /// <summary>
+    /// The length of the body <see cref="Body(int, string?, byte[]?)"/> writes straight into an array of that
+    /// length, so the caller can hand it a kept one; -1 for a body that goes through the serializer.
+    /// </summary>
+    public static int BodyLength(int cardIndex, string? number)
+    {
+        if (!IsPlain(number))
+        {
+            return -1;
+        }
+        Span<byte> digits = stackalloc byte[11];
+        cardIndex.TryFormat(digits, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        return _start.Length + written + _middle.Length + number.Length + _end.Length;
+    }
+
+    private static bool IsPlain([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? number) =>
+        !string.IsNullOrEmpty(number) && !number.AsSpan().ContainsAnyExcept(_plain);
 }

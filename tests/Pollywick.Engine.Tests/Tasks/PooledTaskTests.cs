@@ -151,6 +151,26 @@ public sealed class PooledTaskTests : EngineTest
         Assert.Equal(0, Host.Loop.RunningTaskCount);
     }
 
+    [Fact]
+    public void Readying_the_pool_reaches_every_free_routine_and_never_one_still_running()
+    {
+        var host = new GameObject("host").AddComponent<TaskHost>();
+        var running = Marks.Rent("a", steps: 50, throwAt: -1, waitOn: null);
+        Assert.True(host.StartTaskWithoutHandle(running));
+
+        // The pool lives as long as the thread: a mark of this run's own tells its readying from an earlier one.
+        var mark = "ready " + Guid.NewGuid();
+        Marks.ReserveReadied(3, mark);
+
+        Assert.NotEqual(mark, running.Readied);
+        var taken = new[] { Marks.Rent("b", 1, -1, null), Marks.Rent("c", 1, -1, null), Marks.Rent("d", 1, -1, null) };
+        Assert.All(taken, t => Assert.Equal(mark, t.Readied));
+        Assert.DoesNotContain(running, taken);
+        Host.Step(2);
+        // The running routine goes on untouched by its pool being readied.
+        Assert.Equal(["a0@0", "a1@1", "a2@2"], Trace.Steps);
+    }
+
     [Theory]
     [InlineData("host destroyed")]
     [InlineData("ran out")]
@@ -202,6 +222,11 @@ public sealed class PooledTaskTests : EngineTest
         private GameTask? _waitOn;
 
         public Action<int>? OnStep { get; set; }
+
+        /// <summary>What <see cref="ReserveReadied"/> left on the routine; kept from run to run, like a buffer.</summary>
+        public string? Readied { get; private set; }
+
+        public static void ReserveReadied(int count, string mark) => Reserve(count, routine => routine.Readied = mark);
 
         public static Marks Rent(string label, int steps, int throwAt, GameTask? waitOn)
         {

@@ -87,6 +87,39 @@ public sealed class ReusedTweenTests : EngineTest
     }
 
     [Fact]
+    public void A_kept_shake_runs_again_as_the_same_tween_swinging_by_its_new_strength_around_where_its_target_is_now()
+    {
+        Tween? kept = null;
+        // No randomness and no fade-out: every swing reaches the full strength, one way then the other.
+        var first = Tweens.ShakeRotation(_rect, 0.25f, new Vector3(0f, 0f, 40f), 20, 0f, false, ref kept);
+        Host.RunFor(0.5f);
+        Assert.False(first.IsActive);
+        _rect.LocalEulerAngles = new Vector3(0f, 0f, 10f);
+
+        // Longer, so it has more segments than the first run drew.
+        var again = Tweens.ShakeRotation(_rect, 0.75f, new Vector3(0f, 0f, 4f), 20, 0f, false, ref kept);
+
+        Assert.Same(first, again);
+        var widest = 0f;
+        var turns = 0;
+        var side = 0;
+        for (var frame = 0; frame < 200 && again.IsActive; frame++)
+        {
+            Host.Step();
+            var off = (_rect.LocalEulerAngles.Z - 10f + 540f) % 360f - 180f;
+            widest = MathF.Max(widest, MathF.Abs(off));
+            var now = off > 0.01f ? 1 : off < -0.01f ? -1 : 0;
+            turns += now != 0 && side != 0 && now != side ? 1 : 0;
+            side = now != 0 ? now : side;
+        }
+        Assert.False(again.IsActive);
+        Assert.InRange(widest, 2f, 4.01f);
+        // 20 swings a second for 0.75 s: 15 segments, whose 14 far ends alternate sides.
+        Assert.InRange(turns, 12, 13);
+        Assert.Equal(10f, _rect.LocalEulerAngles.Z, 3);
+    }
+
+    [Fact]
     public void A_kept_tween_still_running_goes_on_and_the_call_makes_a_new_one_that_writes_after_it()
     {
         Tween? kept = null;

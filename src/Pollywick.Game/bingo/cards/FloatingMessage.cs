@@ -31,8 +31,16 @@ public class FloatingMessage : Component
     private Tween? _fade;
     private Tween? _rise;
     private Tween? _grow;
-    private Action? _grown;
-    private Action? _faded;
+    private readonly Action _grown;
+    private readonly Action _faded;
+
+    // The completion steps are made with the message, which the pool makes as the round loads, rather than at its
+    // first rise in play.
+    public FloatingMessage()
+    {
+        _grown = Grown;
+        _faded = () => _isDoingAnimation = false;
+    }
 
     public Label? Text => _text;
 
@@ -59,20 +67,23 @@ public class FloatingMessage : Component
         GameObject.SetActive(false);
     }
 
-    public void SetExp(int exp)
+    public void SetExp(int exp) => SetExp(exp, exp == _expShown ? _expText : ExpText(exp));
+
+    /// <summary>As <see cref="SetExp(int)"/>, with the text for <paramref name="exp"/> made by <see cref="ExpText"/> already.</summary>
+    internal void SetExp(int exp, string text)
     {
         _isDoingAnimation = false;
         Using = true;
+        _expShown = exp;
+        _expText = text;
         if (_text is not null)
         {
-            if (exp != _expShown)
-            {
-                _expShown = exp;
-                _expText = "+ " + exp.ToString(CultureInfo.InvariantCulture) + " exp";
-            }
-            _text.Text = _expText;
+            _text.Text = text;
         }
     }
+
+    /// <summary>The message's text for an amount: "+ 10 exp".</summary>
+    public static string ExpText(int exp) => "+ " + exp.ToString(CultureInfo.InvariantCulture) + " exp";
 
     public void SetSize(float size)
     {
@@ -118,14 +129,14 @@ public class FloatingMessage : Component
         GameObject.SetActive(true);
         Tweens.Fade(_text, 1f, _deployTime * 0.5f, ref _fade);
         Tweens.MoveY(_rect, position.Y + _text.FontSize, _deployTime, ref _rise);
-        Tweens.Scale(_rect, 1.1f, _deployTime, ref _grow).SetEase(Ease.OutBack).OnComplete(_grown ??= Grown);
+        Tweens.Scale(_rect, 1.1f, _deployTime, ref _grow).SetEase(Ease.OutBack).OnComplete(_grown);
     }
 
     private void Grown()
     {
         if (_text is not null)
         {
-            Tweens.Fade(_text, 0f, _deployTime * 0.5f, ref _fade).OnComplete(_faded ??= () => _isDoingAnimation = false);
+            Tweens.Fade(_text, 0f, _deployTime * 0.5f, ref _fade).OnComplete(_faded);
         }
     }
 

@@ -31,6 +31,10 @@ public class GameAssets : Component
 
     private float _messageSize = 60f;
 
+    // A round's messages all read the room's one amount: its text is made once for the pool, not once per message.
+    private int _expShown = -1;
+    private string _expText = string.Empty;
+
     public IReadOnlyList<PowerupParticle> InsertPool => _puInsertPool;
 
     public IReadOnlyList<PowerupParticle> ConsumePool => _puConsumePool;
@@ -111,8 +115,25 @@ public class GameAssets : Component
             index = CreateMessage(_messagePool.Count) - 1;
         }
         var message = _messagePool[index];
-        message.SetExp(exp);
+        if (exp != _expShown)
+        {
+            _expShown = exp;
+            _expText = FloatingMessage.ExpText(exp);
+        }
+        message.SetExp(exp, _expText);
         return message;
+    }
+
+    /// <summary>
+    /// Grows the message pool to <paramref name="count"/> members, for a round whose cards can keep that many rising
+    /// at once, so that its busiest moment takes them from the pool instead of making one in play.
+    /// </summary>
+    public void ReserveMessages(int count)
+    {
+        while (_messagePool.Count < count)
+        {
+            CreateMessage(_messagePool.Count);
+        }
     }
 
     /// <summary>Every message of the pool, and each one made later, takes this font size.</summary>

@@ -45,6 +45,36 @@ public partial class BingoPetUI
     private Tween? _meterFill;
     private Tween? _offerPulse;
     private Tween? _shineSweep;
+    private Tween? _offerShake;
+
+    /// <summary>
+    /// Makes the meter's and the offer's kept tweens with the panel, killed before they start (so they write
+    /// nothing), and their waits, so that the round's first fill and first full meter run them again as the later
+    /// ones do instead of making them in play.
+    /// </summary>
+    private void PrepareMeterTweens()
+    {
+        _ = HalfAnimWait();
+        if (_progressImage is not null && _meterFill is null)
+        {
+            Prepared(Tweens.Fill(_progressImage, 0f, 0f, ref _meterFill));
+        }
+        if (_powerupRect is not null && _offerPulse is null)
+        {
+            Prepared(Tweens.Scale(_powerupRect, 1f, 0f, ref _offerPulse));
+            Prepared(Tweens.ShakeRotation(_powerupRect, _animTime * 2f, Vector3.Zero, SHAKE_VIBRATO, SHAKE_RANDOMNESS, true, ref _offerShake));
+        }
+        if (_usePUShineGO is not null && _shineSweep is null)
+        {
+            Prepared(Tweens.AnchorPosX(_usePUShineGO, SHINE_END_X, 0f, ref _shineSweep));
+        }
+    }
+
+    private static void Prepared(Tween tween)
+    {
+        _ = tween.WaitForCompletion();
+        tween.Kill();
+    }
 
     private WaitForSeconds HalfAnimWait() =>
         _halfAnimWait is { } wait && wait.Seconds == _animTime / 2f ? wait : _halfAnimWait = new WaitForSeconds(_animTime / 2f);
@@ -67,55 +97,12 @@ public partial class BingoPetUI
     public IEnumerator ProgressBarIE(PowerUpProgress progress) => MeterFill.Of(this, progress);
 
     /// <summary>Cooperative task: offers the power-up of kind <paramref name="availableId"/>; nothing for a kind without an icon slot or outside the game room.</summary>
-    public virtual IEnumerator ShowPowerupIE(int availableId)
-    {
-        if (availableId < 1 || availableId > _powerupImages.Length || state != State.GameRoom)
-        {
-            yield break;
-        }
-        PlayPUAvailable();
-        _progressPS[0]?.Stop(true, true);
-        var autoPlay = BoosterLevel(BoosterType.AutoPlay) != 0;
-        if (_powerupRect is not null)
-        {
-            yield return Tweens.Scale(_powerupRect, 1.2f, _animTime / 2f, ref _offerPulse).SetEase(Ease.OutQuad).WaitForCompletion();
-        }
-        if (_powerupImage is not null)
-        {
-            _powerupImage.Sprite = _powerupImages[availableId - 1];
-            _powerupImage.Color = _powerupImage.Color.WithAlpha(1f);
-        }
-        _flash?.Play();
-        if (_powerupRect is not null)
-        {
-            Tweens.ShakeRotation(_powerupRect, _animTime * 2f, new Vector3(0f, 0f, SHAKE_STRENGTH), SHAKE_VIBRATO, SHAKE_RANDOMNESS, true);
-        }
-        SetActive(_usePUGO, true);
-        EnableUsePowerupShine(true);
-        SetActive(_sliderGO, false);
-        _background?.SetPUAvailable();
-        if (!autoPlay)
-        {
-            _frameButton?.SetInteractable(true);
-            _useButton?.SetInteractable(true);
-        }
-        yield return HalfAnimWait();
-        if (_powerupRect is not null)
-        {
-            yield return Tweens.Scale(_powerupRect, 1f, _animTime, ref _offerPulse).SetEase(Ease.OutBack).WaitForCompletion();
-        }
-        if (autoPlay)
-        {
-            yield return _autoUseWait;
-            UsePowerup();
-        }
-    }
+    public virtual IEnumerator ShowPowerupIE(int availableId) => PowerupOffer.Of(this, availableId);
 
     /// <summary>Starts (or stops) the shine that sweeps over the use area every few seconds while the area shows.</summary>
     public virtual void EnableUsePowerupShine(bool enable)
     {
-        StopTask(_shineTask);
-        _shineTask = null;
+        _shineTask.Stop();
         if (_usePUShineGO is not null)
         {
             Tweens.Kill(_usePUShineGO);
@@ -123,18 +110,7 @@ public partial class BingoPetUI
         }
         if (enable && _usePUShineGO is not null)
         {
-            _shineTask = StartTask(ShineIE(_usePUShineGO));
-        }
-    }
-
-    private IEnumerator ShineIE(Engine.Transforms.RectTransform shine)
-    {
-        while (_usePUGO is { ActiveSelf: true })
-        {
-            yield return _shineWait;
-            yield return Tweens.AnchorPosX(shine, SHINE_END_X, SHINE_TIME, ref _shineSweep).SetEase(Ease.InOutCirc).WaitForCompletion();
-            _usePUStarsPS?.Play();
-            shine.AnchoredPosition = new Vector2(SHINE_START_X, shine.AnchoredPosition.Y);
+            _shineTask.Start(this, ShineSweep.Of(this, _usePUShineGO));
         }
     }
 

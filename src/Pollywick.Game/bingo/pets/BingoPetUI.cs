@@ -109,7 +109,7 @@ public partial class BingoPetUI : BaseBingoUI
     // The meter's fill, restarted by nearly every daub reply; the slot lets its task's object be used again.
     private readonly TaskSlot _progressTask = new();
     private GameTask? _cooldownTask;
-    private GameTask? _shineTask;
+    private readonly TaskSlot _shineTask = new();
     private GameTask? _selectorTask;
     private Action<TrackEntry>? _completionHandler;
     private bool _subscribed;
@@ -173,6 +173,7 @@ public partial class BingoPetUI : BaseBingoUI
         _cooldown = false;
         _emptyPU = false;
         ShowingOnboarding = false;
+        PrepareMeterTweens();
         base.Initialize();
     }
 

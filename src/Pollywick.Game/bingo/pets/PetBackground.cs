@@ -42,6 +42,18 @@ public class PetBackground : Component
     /// <summary>The look being faded in; null when no change runs.</summary>
     protected State? _target;
 
+    // The look changes at every power-up offer and cooldown: its three fades and their end are made with the panel
+    // and run again.
+    private Tween? _linesFade;
+    private Tween? _linesCloneFade;
+    private Tween? _gradCloneFade;
+    private readonly Action _finish;
+
+    public PetBackground()
+    {
+        _finish = FinishChange;
+    }
+
     public bool IsChanging => _target is not null;
 
     /// <summary>The shown layers take the first look's pictures, the clones become transparent white, the state <see cref="State.Default"/>.</summary>
@@ -53,6 +65,19 @@ public class PetBackground : Component
         Put(_gradClone, gradients, gradientColors, State.Default, 0f);
         Put(_linesClone, whiteLines, lineColors, State.Default, 0f);
         state = State.Default;
+        // Made here, killed before they start (they write nothing), so the first change in play runs them again.
+        if (_linesImage is not null && _linesFade is null)
+        {
+            Tweens.Fade(_linesImage, 0f, 0f, ref _linesFade).Kill();
+        }
+        if (_linesClone is not null && _linesCloneFade is null)
+        {
+            Tweens.Fade(_linesClone, 0f, 0f, ref _linesCloneFade).Kill();
+        }
+        if (_gradClone is not null && _gradCloneFade is null)
+        {
+            Tweens.Fade(_gradClone, 0f, 0f, ref _gradCloneFade).Kill();
+        }
     }
 
     public void SetDefault() => ChangeTo(State.Default);
@@ -74,17 +99,26 @@ public class PetBackground : Component
         _target = target;
         if (_linesImage is not null)
         {
-            Tweens.Fade(_linesImage, 0f, _transitionTime / 2f);
+            Tweens.Fade(_linesImage, 0f, _transitionTime / 2f, ref _linesFade);
         }
         if (_linesClone is not null)
         {
-            Tweens.Fade(_linesClone, Alpha(whiteLines, lineColors, target), _transitionTime);
+            Tweens.Fade(_linesClone, Alpha(whiteLines, lineColors, target), _transitionTime, ref _linesCloneFade);
         }
         if (_gradClone is not null)
         {
-            Tweens.Fade(_gradClone, Alpha(gradients, gradientColors, target), _transitionTime).OnComplete(() => Finish(target));
+            // Every change kills the last one's fades first, so the look this fade ends is still the one in _target.
+            Tweens.Fade(_gradClone, Alpha(gradients, gradientColors, target), _transitionTime, ref _gradCloneFade).OnComplete(_finish);
         }
         else
+        {
+            Finish(target);
+        }
+    }
+
+    private void FinishChange()
+    {
+        if (_target is { } target)
         {
             Finish(target);
         }
@@ -103,13 +137,10 @@ public class PetBackground : Component
     // Stops the fades and puts the layers back as they were before the change began.
     private void StopChange()
     {
-        foreach (var image in new[] { _gradImage, _linesImage, _gradClone, _linesClone })
-        {
-            if (image is not null)
-            {
-                Tweens.Kill(image);
-            }
-        }
+        KillFades(_gradImage);
+        KillFades(_linesImage);
+        KillFades(_gradClone);
+        KillFades(_linesClone);
         if (_target is not null)
         {
             Put(_gradImage, gradients, gradientColors, state, 1f);
@@ -117,6 +148,14 @@ public class PetBackground : Component
             Put(_gradClone, gradients, gradientColors, state, 0f);
             Put(_linesClone, whiteLines, lineColors, state, 0f);
             _target = null;
+        }
+    }
+
+    private static void KillFades(Image? image)
+    {
+        if (image is not null)
+        {
+            Tweens.Kill(image);
         }
     }
 

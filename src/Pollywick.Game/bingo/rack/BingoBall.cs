@@ -46,8 +46,16 @@ public class BingoBall : Component
     private Tween? _skinFade;
     private Tween? _numberFade;
     private Tween? _markFade;
-    private Action? _freed;
-    private Action? _markFaded;
+    private readonly Action _freed;
+    private readonly Action _markFaded;
+
+    // The completion steps are made with the ball, which the rack makes as the round loads, rather than at its
+    // first fade-out in play.
+    public BingoBall()
+    {
+        _freed = () => IsUsing = false;
+        _markFaded = MarkFaded;
+    }
 
     public bool IsUsing { get; protected set; }
 
@@ -214,11 +222,11 @@ public class BingoBall : Component
         }
         if (_lateBallMark is { Enabled: true } mark)
         {
-            Tweens.Fade(mark, 0f, fade, ref _markFade).OnComplete(_markFaded ??= MarkFaded);
+            Tweens.Fade(mark, 0f, fade, ref _markFade).OnComplete(_markFaded);
         }
         if (_number is not null)
         {
-            Tweens.Fade(_number, 0f, fade, ref _numberFade).OnComplete(_freed ??= () => IsUsing = false);
+            Tweens.Fade(_number, 0f, fade, ref _numberFade).OnComplete(_freed);
         }
         else
         {

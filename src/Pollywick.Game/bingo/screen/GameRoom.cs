@@ -17,6 +17,10 @@ public class GameRoom : BaseBingoUI
     public const float MESSAGE_SIZE_LARGE = 60f;
     public const float MESSAGE_SIZE_SMALL = 30f;
 
+    // A confirmed daub's message rises for a second and a half and a call daubs at most one cell a card: the
+    // largest board can have two calls' messages rising at once, which the pool is filled for as the round loads.
+    private const int MESSAGE_CALLS_AT_ONCE = 2;
+
     public GameConfig _config = new();
     protected SingleBoardGame? _singleGame;
     protected MultipleBoardGame? _doubleGame;
@@ -102,10 +106,13 @@ public class GameRoom : BaseBingoUI
     public override IEnumerator InitializeIE()
     {
         _assets?.Initialize();
+        var cards = 0;
         foreach (var board in Boards())
         {
             board.Initialize(this);
+            cards = Math.Max(cards, board.Cards.Count);
         }
+        _assets?.ReserveMessages(cards * MESSAGE_CALLS_AT_ONCE);
         _bingosLeft?.Initialize();
         _ready?.Initialize();
         _roundOver?.Initialize();

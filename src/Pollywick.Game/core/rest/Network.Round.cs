@@ -129,6 +129,41 @@ public sealed partial class Network
         return send;
     }
 
+    /// <summary>
+    /// Fills, as a round of up to <paramref name="cards"/> cards loads, the pool of <paramref name="routines"/> send
+    /// routines and the request pool's slots with a body array of each length that round's daubs have (a one- or
+    /// two-digit number on each card), so its first daub of each kind makes none.
+    /// </summary>
+    public static void ReserveDaubSends(int routines, int cards)
+    {
+        var lengths = new List<int>();
+        for (var card = 0; card < cards; card++)
+        {
+            foreach (var number in _numberShapes)
+            {
+                var length = DaubRequest.BodyLength(card, number);
+                if (!lengths.Contains(length))
+                {
+                    lengths.Add(length);
+                }
+            }
+        }
+        SendRoutine.Reserve(routines, lengths);
+        if (instance?.APIManager is { } pool)
+        {
+            foreach (var slot in pool.Requests)
+            {
+                foreach (var length in lengths)
+                {
+                    slot.api.ReserveBody(length);
+                }
+            }
+        }
+    }
+
+    // A column letter with a one- and a two-digit number: only their lengths count.
+    private static readonly string[] _numberShapes = ["B1", "B10"];
+
     // The handlers of the round's frequent requests, made once rather than with each request.
     private Action<string, object?>? _daubSuccess;
     private Action<object?>? _daubError;
@@ -155,7 +190,8 @@ public sealed partial class Network
         }
         into.method = address.Prepared.method;
         into.urlAction = address.Prepared.urlAction;
-        into.rawData = DaubRequest.Body(cell.Data.cardIndex, cell.Data.number, into.SpareBody);
+        var (index, number) = (cell.Data.cardIndex, cell.Data.number);
+        into.UseBody(DaubRequest.Body(index, number, into.SpareBody(DaubRequest.BodyLength(index, number))));
     }
 
     // The round's frequent replies are read off the main thread (see APIData.replyReader) by the same read their

@@ -46,6 +46,22 @@ internal sealed class SendRoutine : PooledRoutine<SendRoutine>
     }
 
     /// <summary>
+    /// Fills the pool up to <paramref name="count"/> routines whose own request keeps a body array of each of
+    /// <paramref name="bodyLengths"/>, for requests about to be sent with bodies of those lengths.
+    /// </summary>
+    public static void Reserve(int count, IReadOnlyList<int> bodyLengths)
+    {
+        ArgumentNullException.ThrowIfNull(bodyLengths);
+        Reserve(count, routine =>
+        {
+            foreach (var length in bodyLengths)
+            {
+                routine._own.ReserveBody(length);
+            }
+        });
+    }
+
+    /// <summary>
     /// The routine's own request, cleared, for the caller to fill before the routine first runs: it is copied into
     /// the pool's slot then, and kept (with its body's array) for the routine's next run.
     /// </summary>

@@ -134,4 +134,34 @@ public sealed class PetPanelLookTests
         background.SetSleep();
         Assert.False(background.IsChanging);
     }
+
+    [Fact]
+    public void Changes_each_run_to_their_end_land_on_every_look_in_turn_also_back_on_one_shown_before()
+    {
+        using var s = new PetPanelStage();
+        var background = s.Pet.Background;
+
+        foreach (var look in new[] { PetBackground.State.PUAvailable, PetBackground.State.Default, PetBackground.State.Sleep, PetBackground.State.PUAvailable })
+        {
+            switch (look)
+            {
+                case PetBackground.State.PUAvailable:
+                    background.SetPUAvailable();
+                    break;
+                case PetBackground.State.Sleep:
+                    background.SetSleep();
+                    break;
+                default:
+                    background.SetDefault();
+                    break;
+            }
+            s.Host.RunFor(background._transitionTime + 0.1f);
+
+            Assert.Equal(look, background.state);
+            Assert.False(background.IsChanging);
+            Assert.Equal(background.gradientColors[(int)look], background._gradImage!.Color);
+            Assert.Equal(0f, background._gradClone!.Color.A);
+            Assert.Equal(0f, background._linesClone!.Color.A);
+        }
+    }
 }

@@ -147,6 +147,32 @@ public sealed class PetPanelMeterTests
     }
 
     [Fact]
+    public void The_shine_sweeps_a_while_after_the_offer_shows_and_a_sweep_stopped_in_its_wait_never_sweeps_for_the_next_offer()
+    {
+        using var s = new PetPanelStage();
+        var shine = s.Pet._usePUShineGO!;
+        s.Pet.SetGameRoom();
+        s.Progress(100);
+        s.RunUntil(() => s.Offered, "the first offer");
+        // Halfway through its wait the area hides; a frame later the sweep's objects serve the next offer.
+        s.Host.RunFor(BingoPetUI.SHINE_DELAY / 2);
+        s.Pet.SetBetRoom();
+        s.Host.RunFor(0.1f);
+        s.Pet.SetGameRoom();
+        s.Progress(100);
+        s.RunUntil(() => s.Offered, "the second offer");
+
+        var moved = s.RunUntil(() => shine.AnchoredPosition.X > BingoPetUI.SHINE_START_X, "the sweep");
+        var swept = s.RunUntil(() => shine.AnchoredPosition.X == BingoPetUI.SHINE_START_X, "the sweep's end");
+
+        Assert.InRange(moved, BingoPetUI.SHINE_DELAY - 0.02f, BingoPetUI.SHINE_DELAY + 0.05f);
+        Assert.InRange(swept, BingoPetUI.SHINE_TIME - 0.02f, BingoPetUI.SHINE_TIME + 0.05f);
+        // The next sweep waits its whole delay again.
+        s.Host.RunFor(BingoPetUI.SHINE_DELAY - 0.1f);
+        Assert.Equal(BingoPetUI.SHINE_START_X, shine.AnchoredPosition.X);
+    }
+
+    [Fact]
     public void Under_auto_play_the_offer_uses_itself_a_tenth_of_a_second_after_its_animation_and_the_buttons_stay_off()
     {
         using var s = new PetPanelStage(5, BoosterType.AutoPlay);

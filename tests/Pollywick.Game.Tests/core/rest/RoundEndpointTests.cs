@@ -312,6 +312,35 @@ public sealed class RoundEndpointTests : IDisposable
     }
 
     [Fact]
+    public void Daubs_of_one_and_two_digit_numbers_in_flight_together_each_send_their_own_body_through_the_arrays_readied_for_the_round()
+    {
+        // Two lengths, mixed, through routines and slots that were each given arrays of both as the round loaded: an
+        // array given to two of them, or kept while it is a body, would carry another cell's bytes.
+        Network.ReserveDaubSends(8, 4);
+        _f.Transport.Reply = null;
+        var cells = Card.Numbers;
+        foreach (var order in new[] { new[] { 8, 9, 7, 10 }, new[] { 11, 4, 12, 5 }, new[] { 6, 13, 3, 14 } })
+        {
+            var first = _f.Transport.Attempts.Count;
+            var tasks = order.Select(i => _f.Start(_f.Network.DaubNumber(cells[i]))).ToList();
+            var sent = _f.Transport.Attempts.Skip(first).ToList();
+            Assert.Equal(
+                order.Select(i => "{\"CardIndex\":0,\"DaubedNumber\":\"B" + (i + 1) + "\"}"),
+                sent.Select(a => Encoding.UTF8.GetString(a.Body!)));
+            for (var i = sent.Count - 1; i >= 0; i--)
+            {
+                sent[i].Complete(TransportResult.Finished(200, "{\"isCorrectDaub\":true}"));
+            }
+            foreach (var task in tasks)
+            {
+                _f.RunUntilDone(task);
+            }
+            _f.Host.Step(2);
+        }
+        Assert.All(_f.Api.Requests, slot => Assert.True(slot.IsAvailable()));
+    }
+
+    [Fact]
     public void The_refund_addresses_the_stored_room_while_the_other_round_requests_address_the_controllers()
     {
         GameManager.Instance.B75GameConfig = new GameConfig { bingoId = "stored-room" };

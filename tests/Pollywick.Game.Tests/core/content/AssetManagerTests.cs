@@ -128,8 +128,14 @@ public sealed class AssetManagerTests
         }
         if (failure == "download")
         {
-            // The first label stays in the cache; only the broken one is still missing.
-            f.RunReal(AddressableUtils.GetSize("Collection", s => Assert.Equal(0, s)), "size of the first label");
+            // The first label was under way beside the broken one: it finishes into the cache after the failure is
+            // reported, so it is asked for until it has nothing left to download.
+            long left = -1;
+            RealTime.WaitUntil(() =>
+            {
+                f.RunReal(AddressableUtils.GetSize("Collection", s => left = s), "size of the first label");
+                return left == 0;
+            }, "the first label is in the cache");
         }
     }
 

@@ -283,43 +283,28 @@ public sealed class RoundEndpointTests : IDisposable
             _f.Transport.Attempts.Select(a => Encoding.UTF8.GetString(a.Body!)));
     }
 
-    [Fact]
-    public void Daubs_made_together_and_in_flight_together_each_send_their_own_cells_body_also_when_their_objects_are_used_again()
+    public static TheoryData<string, bool, int[][]> DaubBatches => new()
     {
         // Bodies of one length, so any array shared between routines or slots would carry another cell's bytes.
-        _f.Transport.Reply = null;
-        var cells = Card.Numbers;
-        for (var round = 0; round < 2; round++)
-        {
-            var first = _f.Transport.Attempts.Count;
-            var routines = Enumerable.Range(0, 4).Select(i => _f.Network.DaubNumber(cells[round * 4 + i])).ToList();
-            var tasks = routines.Select(r => _f.Start(r)).ToList();
-            var sent = _f.Transport.Attempts.Skip(first).ToList();
-            Assert.Equal(
-                Enumerable.Range(round * 4, 4).Select(i => "{\"CardIndex\":0,\"DaubedNumber\":\"B" + (i + 1) + "\"}"),
-                sent.Select(a => Encoding.UTF8.GetString(a.Body!)));
-            for (var i = sent.Count - 1; i >= 0; i--)
-            {
-                sent[i].Complete(TransportResult.Finished(200, "{\"isCorrectDaub\":true}"));
-            }
-            foreach (var task in tasks)
-            {
-                _f.RunUntilDone(task);
-            }
-            _f.Host.Step(2);
-        }
-        Assert.All(_f.Api.Requests, slot => Assert.True(slot.IsAvailable()));
-    }
-
-    [Fact]
-    public void Daubs_of_one_and_two_digit_numbers_in_flight_together_each_send_their_own_body_through_the_arrays_readied_for_the_round()
-    {
+        { "one length, objects used again", false, [[0, 1, 2, 3], [4, 5, 6, 7]] },
         // Two lengths, mixed, through routines and slots that were each given arrays of both as the round loaded: an
         // array given to two of them, or kept while it is a body, would carry another cell's bytes.
-        Network.ReserveDaubSends(8, 4);
+        { "one- and two-digit numbers through the arrays readied for the round", true, [[8, 9, 7, 10], [11, 4, 12, 5], [6, 13, 3, 14]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DaubBatches))]
+    public void Daubs_made_together_and_in_flight_together_each_send_their_own_cells_body_also_when_their_objects_and_arrays_are_used_again(
+        string batches, bool readied, int[][] orders)
+    {
+        _ = batches;
+        if (readied)
+        {
+            Network.ReserveDaubSends(8, 4);
+        }
         _f.Transport.Reply = null;
         var cells = Card.Numbers;
-        foreach (var order in new[] { new[] { 8, 9, 7, 10 }, new[] { 11, 4, 12, 5 }, new[] { 6, 13, 3, 14 } })
+        foreach (var order in orders)
         {
             var first = _f.Transport.Attempts.Count;
             var tasks = order.Select(i => _f.Start(_f.Network.DaubNumber(cells[i]))).ToList();

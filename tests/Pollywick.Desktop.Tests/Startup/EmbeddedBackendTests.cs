@@ -37,6 +37,13 @@ public sealed class EmbeddedBackendTests
 
         public Task<string> GetUrlAsync(string url) => SendAsync(HttpMethod.Get, url, null);
 
+        /// <summary>The content catalogue, found where the settings say; it answers once the art is made.</summary>
+        public async Task<string> CatalogueAsync()
+        {
+            var cdn = (string)JObject.Parse(await GetAsync("settings"))["resources"]!["cdnUrl"]!["resource"]!;
+            return await GetUrlAsync(cdn + "/Addressables/catalog.json");
+        }
+
         public Task<string> PostAsync(string path, string json) => SendAsync(HttpMethod.Post, baseUrl + path.Replace("{token}", Token), json);
 
         /// <summary>A call to the simulator's control endpoint, beside "api/".</summary>
@@ -71,6 +78,7 @@ public sealed class EmbeddedBackendTests
         var data = TestFolders.Fresh("embedded-restart");
         string token;
         Dictionary<string, string> before = new();
+        string catalogue;
         using (var first = EmbeddedBackend.Start(data, Configure))
         using (var guest = new Guest(await first.BaseUrl))
         {
@@ -83,6 +91,9 @@ public sealed class EmbeddedBackendTests
             {
                 before[path] = await guest.GetAsync(path);
             }
+            // On a busy machine a fresh folder's art can take longer than closing waits for it. The catalogue
+            // answers once the art is made, so the content folder is checked below only after that.
+            catalogue = await guest.CatalogueAsync();
         }
         var user = JObject.Parse(before["users/{token}/status"])["user"]!;
         Assert.Equal((1250, 300, 12, 2), ((int)user["inventory"]!["credits1"]!, (int)user["inventory"]!["credits2"]!,
@@ -101,6 +112,7 @@ public sealed class EmbeddedBackendTests
             {
                 Assert.Equal(reply, await guest.GetAsync(path));
             }
+            Assert.Equal(catalogue, await guest.CatalogueAsync());
         }
     }
 
@@ -156,8 +168,7 @@ public sealed class EmbeddedBackendTests
                 Assert.True((bool)status["user"]!["isNewUser"]!, situation);
                 await guest.PostAsync("users/{token}/powerups/buy", """{"rateId":11}""");
                 // The generated art and sound are served all the same.
-                var cdn = (string)JObject.Parse(await guest.GetAsync("settings"))["resources"]!["cdnUrl"]!["resource"]!;
-                Assert.NotEmpty((JArray)JObject.Parse(await guest.GetUrlAsync(cdn + "/Addressables/catalog.json"))["assets"]!);
+                Assert.NotEmpty((JArray)JObject.Parse(await guest.CatalogueAsync())["assets"]!);
                 temporaryContent = log.Lines.Select(l => System.Text.RegularExpressions.Regex.Match(l.Text, "its content in (\\S+) until the game closes"))
                     .FirstOrDefault(m => m.Success)?.Groups[1].Value;
             }

@@ -1,6 +1,7 @@
 using Microsoft.AspNet.SignalR.Client;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Pollywick.Backend.SignalR;
 
 namespace Pollywick.Backend.Tests.SignalR;
 
@@ -13,6 +14,28 @@ public sealed class HubReconnectTests(HubTestHost host) : IClassFixture<HubTestH
     [InlineData("serverSentEvents")]
     [InlineData("longPolling")]
     public async Task A_dropped_transport_reconnects_to_the_same_connection_without_losing_calls(string transport)
+    {
+        // The client waits about two seconds before it reconnects a dropped event stream or poll, so the shared host's
+        // short disconnect timeout would leave a busy machine one more second for that request to arrive before the
+        // connection is ended. What a reconnect brings back does not depend on that timeout: this runs on the
+        // backend's own timings.
+        var patient = new HubTestHost(o =>
+        {
+            o.KeepAliveTimeout = new ClassicSignalROptions().KeepAliveTimeout;
+            o.DisconnectTimeout = new ClassicSignalROptions().DisconnectTimeout;
+        });
+        await patient.InitializeAsync();
+        try
+        {
+            await DropAndReconnectAsync(patient, transport);
+        }
+        finally
+        {
+            await patient.DisposeAsync();
+        }
+    }
+
+    private static async Task DropAndReconnectAsync(HubTestHost host, string transport)
     {
         using var connection = TestClients.Connection(host, "drop-" + transport);
         var proxy = connection.CreateHubProxy(HubTestHost.PROBE_HUB);

@@ -22,7 +22,9 @@ public sealed class EmbeddedBackendTests
     /// <summary>The few requests these tests make, with the headers the game sends for a guest.</summary>
     private sealed class Guest(string baseUrl) : IDisposable
     {
-        private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
+        // A bound far above what a loaded machine needs: the catalogue answers only once the art is made, and a
+        // fresh folder's art took over half a minute beside other test runs.
+        private readonly HttpClient _http = new() { Timeout = TimeSpan.FromMinutes(5) };
 
         public string Token { get; private set; } = "_";
 

@@ -43,6 +43,7 @@ internal sealed class TaskRunner
     private readonly List<IPooledRoutine> _endedRoutines = new();
     // When the timed waits fall due, so a host that sleeps between frames can wake for the next one.
     private readonly DueTimes _dues = new();
+    private readonly List<GameTask> _refill = new();
     private bool _hasEnded;
 
     public TaskRunner(EngineLoop loop)
@@ -381,21 +382,24 @@ internal sealed class TaskRunner
 
     private void NoteDue(GameTask task)
     {
-        // Times of tasks that resumed, ended or wait for something else stay in the heap until they reach its top;
-        // tasks stopped in long waits could keep many there, so once most are such, it is made again from the tasks.
+        // Times of tasks that resumed, ended or wait for something else stay until they come first; tasks stopped in
+        // long waits could keep many there, so once most are such, they are made again from the tasks.
         if (_dues.Count > 2 * _count + 64)
         {
-            _dues.Clear();
+            _refill.Clear();
             for (var i = 0; i < _count; i++)
             {
                 var t = _tasks[i].Task;
                 if (!t.IsDone && t.Wait == WaitKind.Seconds && !ReferenceEquals(t, task))
                 {
-                    _dues.Add(DueOf(t), t);
+                    _refill.Add(t);
                 }
             }
+            _refill.Sort(static (a, b) => DueOf(a).CompareTo(DueOf(b)));
+            _dues.Refill(_refill);
+            _refill.Clear();
         }
-        _dues.Add(DueOf(task), task);
+        _dues.Add(task);
     }
 
     /// <summary>Copies the task's wait into its entry (a task that has ended waits for nothing there).</summary>

@@ -389,27 +389,30 @@ public sealed class TaskTests : EngineTest
         // The times of stopped tasks stay behind in the runner until they would come first; once they are most of
         // what it keeps, it starts again from the tasks. Whatever it keeps, the answer is the earliest time a task
         // still waits for.
-        var started = Time.TimeSinceStartAsDouble;
-        var waits = Enumerable.Range(0, 300).Select(i => new WaitForSeconds(10f + i / 100f)).ToList();
-        var tasks = waits.Select(w => _host.StartTask(Wait(w))!).ToList();
-        Assert.Equal(started + waits[0].Seconds, Host.Loop.NextTimedWaitDue);
-
-        foreach (var task in tasks.Where((_, i) => i != 150 && i != 299))
+        var ten = new WaitForSeconds(10f);
+        var firstStart = Time.TimeSinceStartAsDouble;
+        var first = _host.StartTask(Wait(ten))!;
+        var stopped = Enumerable.Range(0, 300).Select(_ => _host.StartTask(Wait(ten))!).ToList();
+        Host.Step();
+        var secondStart = Time.TimeSinceStartAsDouble;
+        var second = _host.StartTask(Wait(ten))!;
+        foreach (var task in stopped)
         {
             _host.StopTask(task);
         }
-        Assert.Equal(started + waits[150].Seconds, Host.Loop.NextTimedWaitDue);
-        Host.Step();
+        Assert.Equal(firstStart + 10f, Host.Loop.NextTimedWaitDue);
+
         // Far fewer tasks than kept times now: the next wait set makes them again from the tasks.
-        var later = Time.TimeSinceStartAsDouble;
+        Host.Step();
+        var lateStart = Time.TimeSinceStartAsDouble;
         var late = _host.StartTask(Wait(new WaitForSeconds(20f)))!;
-        Assert.Equal(started + waits[150].Seconds, Host.Loop.NextTimedWaitDue);
+        Assert.Equal(firstStart + 10f, Host.Loop.NextTimedWaitDue);
         Assert.True(Host.Loop.Tasks.EntriesAgree());
 
-        _host.StopTask(tasks[150]);
-        Assert.Equal(started + waits[299].Seconds, Host.Loop.NextTimedWaitDue);
-        _host.StopTask(tasks[299]);
-        Assert.Equal(later + 20f, Host.Loop.NextTimedWaitDue);
+        _host.StopTask(first);
+        Assert.Equal(secondStart + 10f, Host.Loop.NextTimedWaitDue);
+        _host.StopTask(second);
+        Assert.Equal(lateStart + 20f, Host.Loop.NextTimedWaitDue);
         _host.StopTask(late);
         Assert.Equal(double.PositiveInfinity, Host.Loop.NextTimedWaitDue);
     }

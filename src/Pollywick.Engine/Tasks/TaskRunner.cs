@@ -208,7 +208,7 @@ internal sealed class TaskRunner
             _hasEnded = false;
             RemoveEnded();
         }
-        // The waits that fell due have resumed: their times leave the top now, in the step, rather than piling up.
+        // The waits that fell due have resumed: their times leave the fronts of their queues now, in the step.
         _dues.Earliest();
     }
 

@@ -47,9 +47,12 @@ public sealed class FramePacer
 
     /// <summary>
     /// Called once a frame, when it is done: sleeps until <paramref name="period"/> after the frame was due, or, with
-    /// <paramref name="wakeForWork"/> and a wake, until work arrives after the earliest wake. Returns the time slept.
+    /// <paramref name="wakeForWork"/> and a wake, until work arrives after the earliest wake. A
+    /// <paramref name="wakeAt"/> inside the period (on the pacer's clock) ends the sleep then, though not before the
+    /// earliest wake either: what the next frame has to do at a known time then starts on it, not up to a period late.
+    /// Never returns before the end it slept for, unless work arrived. Returns the time slept.
     /// </summary>
-    public TimeSpan Wait(TimeSpan period, bool wakeForWork = false)
+    public TimeSpan Wait(TimeSpan period, bool wakeForWork = false, TimeSpan? wakeAt = null)
     {
         var now = _now();
         var start = _due ?? now;
@@ -59,29 +62,55 @@ public sealed class FramePacer
             _due = now - due >= period ? now : due;
             return TimeSpan.Zero;
         }
+        var earliest = start + period * EARLIEST_WAKE;
+        var end = wakeAt is { } at && at < due ? (at > earliest ? at : earliest) : due;
         if (!wakeForWork || _sleepUntilWork is not { } sleepUntilWork)
         {
-            _due = due;
-            var wait = due - now;
-            _sleep(wait);
-            return wait;
+            if (end == due)
+            {
+                _due = due;
+                var wait = due - now;
+                _sleep(wait);
+                return wait;
+            }
+            SleepUntil(end);
+            _due = StartedNow(due);
+            return _now() - now;
         }
-        var earliest = start + period * EARLIEST_WAKE;
         if (now < earliest)
         {
             _sleep(earliest - now);
         }
         var rested = _now();
-        if (rested < due && sleepUntilWork(due - rested))
+        if (rested < end && sleepUntilWork(end - rested))
         {
             // The next frame starts now, and the schedule from it.
-            var woke = _now();
-            _due = woke < due ? woke : due;
+            _due = StartedNow(due);
+        }
+        else if (end < due)
+        {
+            SleepUntil(end);
+            _due = StartedNow(due);
         }
         else
         {
             _due = due;
         }
         return _now() - now;
+    }
+
+    /// <summary>A sleep may come back a little early (the platform's may cut what is below a millisecond).</summary>
+    private void SleepUntil(TimeSpan end)
+    {
+        for (var left = end - _now(); left > TimeSpan.Zero; left = end - _now())
+        {
+            _sleep(left);
+        }
+    }
+
+    private TimeSpan StartedNow(TimeSpan due)
+    {
+        var woke = _now();
+        return woke < due ? woke : due;
     }
 }

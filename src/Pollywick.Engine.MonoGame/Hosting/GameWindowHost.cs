@@ -58,6 +58,7 @@ public sealed class GameWindowHost : Game
     private IAudioDevice? _audio;
     private DrawListRenderer? _renderer;
     private bool _frameOpen;
+    private TimeSpan _frameBegan;
     private bool _exiting;
     private bool _applyingSize;
     private bool _redrawWhilePaused;
@@ -78,7 +79,10 @@ public sealed class GameWindowHost : Game
         _input = new MonoGameInput { ReservedKey = options.DebugPauseKey ? XnaKeys.F9 : null };
         _screenshot = new ScreenshotTrigger(options.ScreenshotAfterSeconds, options.ScreenshotWhen);
         // A reply or a loaded picture lets the next frame start early, so what waits for it is not held back by the cap.
-        _pacer = new FramePacer(() => _realClock.Elapsed, Thread.Sleep, timeout => MainThread.Queue.WaitForWork(timeout));
+        // Both sleeps count whole milliseconds and would cut a fraction off: rounded up, a wake for a timed wait
+        // never starts the frame before the wait is due.
+        _pacer = new FramePacer(() => _realClock.Elapsed, slept => Thread.Sleep(WholeMilliseconds(slept)),
+            timeout => MainThread.Queue.WaitForWork(WholeMilliseconds(timeout)));
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         // The loop clamps long frames itself; MonoGame's own cap would hide a hitch from it.
@@ -146,6 +150,8 @@ public sealed class GameWindowHost : Game
             _frameOpen = false;
         }
 
+        // Read after the tick took its own time, so a wake worked out from it is never early for the next tick's time.
+        _frameBegan = _realClock.Elapsed;
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _input.Poll(_loop, Letterbox, IsActive);
         var notice = _pause.Update(SdlWindowState.IsHidden(Window.Handle), _input.ReservedKeyPressed);
@@ -229,8 +235,10 @@ public sealed class GameWindowHost : Game
                 : WHOLE_FRAMES_AFTER_CHANGE;
             base.EndDraw();
         }
-        _pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork: true);
+        _pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork: true, TimedWake.At(_frameBegan, Time.TimeSinceStartAsDouble, _loop.NextTimedWaitDue));
     }
+
+    private static TimeSpan WholeMilliseconds(TimeSpan span) => TimeSpan.FromMilliseconds(Math.Ceiling(span.TotalMilliseconds));
 
     /// <summary>
     /// Draws only what changed: a frame that would repeat the window's picture draws and presents nothing, one that

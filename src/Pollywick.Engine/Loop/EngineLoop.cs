@@ -121,6 +121,13 @@ public sealed class EngineLoop : IDisposable
     /// </summary>
     public void ReserveTasksWithoutHandle(int count) => Tasks.ReserveWithoutHandle(count);
 
+    /// <summary>
+    /// The game time (<see cref="Time.TimeSinceStartAsDouble"/>) at which the earliest task waiting a number of
+    /// seconds may go on, at the task step of the first frame that reaches it; +infinity when none waits so. A host
+    /// that sleeps between frames can start the next one then rather than up to a period later.
+    /// </summary>
+    public double NextTimedWaitDue => Tasks.NextWaitDue;
+
     /// <summary>Tasks still running (for tests and diagnostics).</summary>
     public int RunningTaskCount => Tasks.RunningCount;
 

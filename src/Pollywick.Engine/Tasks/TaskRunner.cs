@@ -41,6 +41,9 @@ internal sealed class TaskRunner
     private readonly Stack<GameTask> _freeTasks = new();
     private readonly List<GameTask> _endedPooledTasks = new();
     private readonly List<IPooledRoutine> _endedRoutines = new();
+    // When the timed waits fall due, so a host that sleeps between frames can wake for the next one.
+    private readonly DueTimes _dues = new();
+    private readonly List<GameTask> _refill = new();
     private bool _hasEnded;
 
     public TaskRunner(EngineLoop loop)
@@ -205,7 +208,18 @@ internal sealed class TaskRunner
             _hasEnded = false;
             RemoveEnded();
         }
+        // The waits that fell due have resumed: their times leave the fronts of their queues now, in the step.
+        _dues.Earliest();
     }
+
+    /// <summary>
+    /// The game time at which the earliest timed wait falls due (it may have already: a wait set in this frame is
+    /// first checked in the next); +infinity when no task waits for a time.
+    /// </summary>
+    public double NextWaitDue => _dues.Earliest();
+
+    /// <summary>The game time at which a task's timed wait falls due.</summary>
+    internal static double DueOf(GameTask task) => task.WaitStart + task.WaitSeconds;
 
     private void RemoveEnded()
     {
@@ -348,6 +362,7 @@ internal sealed class TaskRunner
                 task.Wait = WaitKind.Seconds;
                 task.WaitSeconds = seconds.Seconds;
                 task.WaitStart = Time.TimeSinceStartAsDouble;
+                NoteDue(task);
                 break;
             case WaitForEndOfFrame:
                 task.Wait = WaitKind.EndOfFrame;
@@ -363,6 +378,28 @@ internal sealed class TaskRunner
                 break;
         }
         Note(task);
+    }
+
+    private void NoteDue(GameTask task)
+    {
+        // Times of tasks that resumed, ended or wait for something else stay until they come first; tasks stopped in
+        // long waits could keep many there, so once most are such, they are made again from the tasks.
+        if (_dues.Count > 2 * _count + 64)
+        {
+            _refill.Clear();
+            for (var i = 0; i < _count; i++)
+            {
+                var t = _tasks[i].Task;
+                if (!t.IsDone && t.Wait == WaitKind.Seconds && !ReferenceEquals(t, task))
+                {
+                    _refill.Add(t);
+                }
+            }
+            _refill.Sort(static (a, b) => DueOf(a).CompareTo(DueOf(b)));
+            _dues.Refill(_refill);
+            _refill.Clear();
+        }
+        _dues.Add(task);
     }
 
     /// <summary>Copies the task's wait into its entry (a task that has ended waits for nothing there).</summary>
@@ -381,7 +418,7 @@ internal sealed class TaskRunner
         entry.WaitSeconds = task.WaitSeconds;
     }
 
-    /// <summary>Whether every entry agrees with its task (for tests).</summary>
+    /// <summary>Whether every entry agrees with its task, and the next due time with the tasks' timed waits (for tests).</summary>
     internal bool EntriesAgree()
     {
         for (var i = 0; i < _count; i++)
@@ -394,7 +431,21 @@ internal sealed class TaskRunner
                 return false;
             }
         }
-        return true;
+        return NextWaitDue == EarliestDueByScan();
+    }
+
+    private double EarliestDueByScan()
+    {
+        var earliest = double.PositiveInfinity;
+        for (var i = 0; i < _count; i++)
+        {
+            var t = _tasks[i].Task;
+            if (!t.IsDone && t.Wait == WaitKind.Seconds && DueOf(t) < earliest)
+            {
+                earliest = DueOf(t);
+            }
+        }
+        return earliest;
     }
 
     private const int PREFETCH_DISTANCE = 8;

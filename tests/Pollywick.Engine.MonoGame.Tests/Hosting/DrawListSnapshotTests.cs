@@ -13,6 +13,7 @@ namespace Pollywick.Engine.MonoGame.Tests.Hosting;
 /// Frames built by the headless engine, compared as the window compares them: in a 1280 x 720 window the 1920 x 1080
 /// canvas is drawn at two thirds, so a canvas box of 300 at the centre covers window pixels 540..740 across.
 /// </summary>
+[Collection(EngineLoopCollection.NAME)]
 public sealed class DrawListSnapshotTests : IDisposable
 {
     private const int WIDTH = 1280;

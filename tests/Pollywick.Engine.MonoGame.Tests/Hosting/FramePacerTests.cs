@@ -67,4 +67,62 @@ public class FramePacerTests
 
         Assert.Equal(sleeps, string.Join(' ', actual));
     }
+
+    [Theory]
+    // the work of each frame in ms, with "~n" when a timed wait falls due n ms after the frame ended and "@n" when
+    // work for the main thread arrives n ms after it -> the sleep after each
+    [InlineData("5 5~8 5", false, false, "16.67 8 11.67")] // due after half the period: the next frame starts then, the schedule from it
+    [InlineData("5 5~1 5", false, false, "16.67 3.33 11.67")] // due before half the period: not before it
+    [InlineData("5 5~20 5", false, false, "16.67 11.67 11.67")] // due after the period: the frame was due anyway
+    [InlineData("5 20~1 5", false, false, "16.67 0 8.33")] // a late frame: no sleep to cut short
+    [InlineData("5 5~8 5", true, false, "16.67 8 11.67")] // the same with a wake for work, when none arrives
+    [InlineData("5 5~8@4 5", true, false, "16.67 4 11.67")] // work first: it ends the sleep
+    [InlineData("5 5~4@8 5", true, false, "16.67 4 11.67")] // the wait first: it ends the sleep
+    // a sleep that cuts what is below a millisecond, and asked for less comes back after a short while: the frame
+    // still never starts before the wait is due
+    [InlineData("5 5~8.5 5", false, true, "16.67 8.5 11.67")]
+    [InlineData("5 5~8.5 5", true, true, "16 8.5 11")] // (a wake for work measures its sleep, cut or not)
+    public void A_timed_wait_due_inside_the_period_ends_the_sleep_then_but_not_before_half_of_it(string frames, bool wakeForWork, bool cutSleep, string sleeps)
+    {
+        var now = TimeSpan.Zero;
+        TimeSpan? arrival = null;
+        void Sleep(TimeSpan asked)
+        {
+            now += cutSleep ? asked.TotalMilliseconds >= 1 ? TimeSpan.FromMilliseconds(Math.Floor(asked.TotalMilliseconds)) : TimeSpan.FromMilliseconds(0.05) : asked;
+        }
+        bool SleepUntilWork(TimeSpan timeout)
+        {
+            if (arrival is { } at && at <= now + timeout)
+            {
+                now = at > now ? at : now;
+                return true;
+            }
+            Sleep(timeout);
+            return false;
+        }
+        var pacer = new FramePacer(() => now, Sleep, SleepUntilWork);
+        var actual = new List<string>();
+
+        foreach (var frame in frames.Split(' '))
+        {
+            var (work, timed, arrives) = Frame(frame);
+            now += TimeSpan.FromMilliseconds(work);
+            arrival = arrives is { } a ? now + TimeSpan.FromMilliseconds(a) : null;
+            var wakeAt = timed is { } t ? now + TimeSpan.FromMilliseconds(t) : (TimeSpan?)null;
+            var slept = pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork, wakeAt);
+            actual.Add(Math.Round(slept.TotalMilliseconds, 2).ToString(CultureInfo.InvariantCulture));
+        }
+
+        Assert.Equal(sleeps, string.Join(' ', actual));
+
+        static (double Work, double? Timed, double? Arrives) Frame(string text)
+        {
+            var at = text.IndexOf('@');
+            double? arrives = at < 0 ? null : double.Parse(text[(at + 1)..], CultureInfo.InvariantCulture);
+            var rest = at < 0 ? text : text[..at];
+            var tilde = rest.IndexOf('~');
+            double? timed = tilde < 0 ? null : double.Parse(rest[(tilde + 1)..], CultureInfo.InvariantCulture);
+            return (double.Parse(tilde < 0 ? rest : rest[..tilde], CultureInfo.InvariantCulture), timed, arrives);
+        }
+    }
 }

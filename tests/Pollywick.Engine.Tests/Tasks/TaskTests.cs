@@ -383,6 +383,40 @@ public sealed class TaskTests : EngineTest
         }
     }
 
+    [Fact]
+    public void The_next_timed_wait_due_is_the_earliest_still_waited_for_also_after_most_long_waits_were_stopped()
+    {
+        // The times of stopped tasks stay behind in the runner until they would come first; once they are most of
+        // what it keeps, it starts again from the tasks. Whatever it keeps, the answer is the earliest time a task
+        // still waits for.
+        var ten = new WaitForSeconds(10f);
+        var firstStart = Time.TimeSinceStartAsDouble;
+        var first = _host.StartTask(Wait(ten))!;
+        var stopped = Enumerable.Range(0, 300).Select(_ => _host.StartTask(Wait(ten))!).ToList();
+        Host.Step();
+        var secondStart = Time.TimeSinceStartAsDouble;
+        var second = _host.StartTask(Wait(ten))!;
+        foreach (var task in stopped)
+        {
+            _host.StopTask(task);
+        }
+        Assert.Equal(firstStart + 10f, Host.Loop.NextTimedWaitDue);
+
+        // Far fewer tasks than kept times now: the next wait set makes them again from the tasks.
+        Host.Step();
+        var lateStart = Time.TimeSinceStartAsDouble;
+        var late = _host.StartTask(Wait(new WaitForSeconds(20f)))!;
+        Assert.Equal(firstStart + 10f, Host.Loop.NextTimedWaitDue);
+        Assert.True(Host.Loop.Tasks.EntriesAgree());
+
+        _host.StopTask(first);
+        Assert.Equal(secondStart + 10f, Host.Loop.NextTimedWaitDue);
+        _host.StopTask(second);
+        Assert.Equal(lateStart + 20f, Host.Loop.NextTimedWaitDue);
+        _host.StopTask(late);
+        Assert.Equal(double.PositiveInfinity, Host.Loop.NextTimedWaitDue);
+    }
+
     private static IEnumerator Steps(string name, int count)
     {
         for (var i = 0; i < count; i++)

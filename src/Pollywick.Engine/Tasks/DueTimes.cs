@@ -1,0 +1,160 @@
+namespace Pollywick.Engine.Tasks;
+
+/// <summary>
+/// The game times at which the timed waits set so far fall due, so the runner can tell its next one without looking
+/// at every task. Game time only grows, so the waits of one length fall due in the order they were set: each length
+/// keeps its own queue, a wait is added at the back of its queue and the earliest of a queue is at its front. An
+/// entry is not taken out when its task resumes, ends or waits for something else; it is dropped when it comes to
+/// the front and its task no longer waits for that time.
+/// </summary>
+internal sealed class DueTimes
+{
+    // Lengths come and go (some are worked out while playing): queues beyond this many are forgotten once empty.
+    private const int KEPT_EMPTY_QUEUES = 32;
+
+    private readonly Dictionary<float, Queue> _queues = new();
+    private readonly List<Queue> _inUse = new();
+    private Queue? _last;
+
+    /// <summary>Entries kept, those whose tasks no longer wait for them included.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Notes the timed wait <paramref name="task"/> has just set.</summary>
+    public void Add(GameTask task)
+    {
+        var seconds = task.WaitSeconds;
+        // Waits set in a row are mostly of one length.
+        var queue = _last is { } last && last.Seconds.Equals(seconds) ? last : QueueOf(seconds);
+        if (queue.Count == 0)
+        {
+            _inUse.Add(queue);
+        }
+        queue.Push(TaskRunner.DueOf(task), task);
+        Count++;
+    }
+
+    /// <summary>The earliest time still waited for; +infinity when none is.</summary>
+    public double Earliest()
+    {
+        var earliest = double.PositiveInfinity;
+        for (var i = _inUse.Count - 1; i >= 0; i--)
+        {
+            var queue = _inUse[i];
+            while (queue.Count > 0 && !StillWaits(queue.FrontTask, queue.FrontDue))
+            {
+                queue.Pop();
+                Count--;
+            }
+            if (queue.Count == 0)
+            {
+                _inUse[i] = _inUse[^1];
+                _inUse.RemoveAt(_inUse.Count - 1);
+                if (_queues.Count > KEPT_EMPTY_QUEUES)
+                {
+                    _queues.Remove(queue.Seconds);
+                    if (ReferenceEquals(_last, queue))
+                    {
+                        _last = null;
+                    }
+                }
+                continue;
+            }
+            if (queue.FrontDue < earliest)
+            {
+                earliest = queue.FrontDue;
+            }
+        }
+        return earliest;
+    }
+
+    /// <summary>Starts again from the timed waits of <paramref name="waiting"/>, which are in the order they fall due.</summary>
+    public void Refill(List<GameTask> waiting)
+    {
+        foreach (var queue in _inUse)
+        {
+            queue.Clear();
+        }
+        _inUse.Clear();
+        Count = 0;
+        foreach (var task in waiting)
+        {
+            Add(task);
+        }
+    }
+
+    private static bool StillWaits(GameTask task, double due) =>
+        !task.IsDone && task.Wait == WaitKind.Seconds && TaskRunner.DueOf(task) == due;
+
+    private Queue QueueOf(float seconds)
+    {
+        if (!_queues.TryGetValue(seconds, out var queue))
+        {
+            queue = new Queue(seconds);
+            _queues.Add(seconds, queue);
+        }
+        _last = queue;
+        return queue;
+    }
+
+    /// <summary>A ring of (due, task), oldest first.</summary>
+    private sealed class Queue
+    {
+        private double[] _due = new double[16];
+        private GameTask?[] _task = new GameTask?[16];
+        private int _front;
+
+        public Queue(float seconds)
+        {
+            Seconds = seconds;
+        }
+
+        public float Seconds { get; }
+
+        public int Count { get; private set; }
+
+        public double FrontDue => _due[_front];
+
+        public GameTask FrontTask => _task[_front]!;
+
+        public void Push(double due, GameTask task)
+        {
+            if (Count == _due.Length)
+            {
+                Grow();
+            }
+            var back = (_front + Count) & (_due.Length - 1);
+            _due[back] = due;
+            _task[back] = task;
+            Count++;
+        }
+
+        public void Pop()
+        {
+            _task[_front] = null;
+            _front = (_front + 1) & (_due.Length - 1);
+            Count--;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_task);
+            _front = 0;
+            Count = 0;
+        }
+
+        private void Grow()
+        {
+            var due = new double[_due.Length * 2];
+            var task = new GameTask?[_due.Length * 2];
+            for (var i = 0; i < Count; i++)
+            {
+                var from = (_front + i) & (_due.Length - 1);
+                due[i] = _due[from];
+                task[i] = _task[from];
+            }
+            _due = due;
+            _task = task;
+            _front = 0;
+        }
+    }
+}

@@ -14,7 +14,19 @@ internal sealed class DueTimes
 
     private readonly Dictionary<float, Queue> _queues = new();
     private readonly List<Queue> _inUse = new();
+    // Queues made ahead and forgotten ones, taken for the next new length: a wait of a length not seen before (a
+    // round's first long wait, a length worked out while playing) then makes no garbage in a frame.
+    private const int QUEUES_MADE_AHEAD = 24;
+    private readonly Stack<Queue> _spare = new();
     private Queue? _last;
+
+    public DueTimes()
+    {
+        for (var i = 0; i < QUEUES_MADE_AHEAD; i++)
+        {
+            _spare.Push(new Queue());
+        }
+    }
 
     /// <summary>Entries kept, those whose tasks no longer wait for them included.</summary>
     public int Count { get; private set; }
@@ -52,6 +64,7 @@ internal sealed class DueTimes
                 if (_queues.Count > KEPT_EMPTY_QUEUES)
                 {
                     _queues.Remove(queue.Seconds);
+                    _spare.Push(queue);
                     if (ReferenceEquals(_last, queue))
                     {
                         _last = null;
@@ -89,7 +102,8 @@ internal sealed class DueTimes
     {
         if (!_queues.TryGetValue(seconds, out var queue))
         {
-            queue = new Queue(seconds);
+            queue = _spare.Count > 0 ? _spare.Pop() : new Queue();
+            queue.Seconds = seconds;
             _queues.Add(seconds, queue);
         }
         _last = queue;
@@ -103,12 +117,7 @@ internal sealed class DueTimes
         private GameTask?[] _task = new GameTask?[16];
         private int _front;
 
-        public Queue(float seconds)
-        {
-            Seconds = seconds;
-        }
-
-        public float Seconds { get; }
+        public float Seconds { get; set; }
 
         public int Count { get; private set; }
 

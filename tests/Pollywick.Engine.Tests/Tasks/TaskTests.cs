@@ -417,6 +417,25 @@ public sealed class TaskTests : EngineTest
         Assert.Equal(double.PositiveInfinity, Host.Loop.NextTimedWaitDue);
     }
 
+    [Fact]
+    public void Waits_of_ever_new_lengths_keep_the_next_due_time_the_earliest_still_waited_for()
+    {
+        // More lengths than the runner keeps a queue for each: emptied queues are forgotten and taken again for the
+        // next new length, and what one held before must never show through.
+        for (var frame = 0; frame < 240; frame++)
+        {
+            _host.StartTask(Wait(new WaitForSeconds(0.013f * (frame % 97) + 0.05f)));
+            if (frame % 7 == 0)
+            {
+                _host.StartTask(Wait(new WaitForSeconds(2f)));
+            }
+            Host.Step();
+            Assert.True(Host.Loop.Tasks.EntriesAgree(), "after frame " + frame);
+        }
+        Host.RunFor(3f);
+        Assert.Equal(double.PositiveInfinity, Host.Loop.NextTimedWaitDue);
+    }
+
     private static IEnumerator Steps(string name, int count)
     {
         for (var i = 0; i < count; i++)

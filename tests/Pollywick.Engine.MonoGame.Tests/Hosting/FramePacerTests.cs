@@ -6,71 +6,25 @@ namespace Pollywick.Engine.MonoGame.Tests.Hosting;
 public class FramePacerTests
 {
     [Theory]
-    // the work of each frame in ms ("i" marks a paused frame, paced to the idle period) -> the sleep after each
-    [InlineData("5 5 5 5", "16.67 11.67 11.67 11.67")] // fast frames: 60 a second
-    [InlineData("16.67 16.67 16.67", "16.67 0 0")] // vsync already paces them: nothing to sleep
-    [InlineData("20 20 20 20", "16.67 0 0 0")] // slower than the cap: never slowed further
-    [InlineData("5 5 60 5 5", "16.67 11.67 0 11.67 11.67")] // a hitch: the schedule starts again, no burst to catch up
-    [InlineData("10 25 5 5", "16.67 0 3.33 11.67")] // a little late: the next frame makes it up, once
-    [InlineData("5 2i 2i 5", "16.67 98 98 11.67")] // paused: a few wake-ups a second, then back to 60
-    public void Sleeps_what_is_left_of_each_period_and_never_makes_up_a_late_frame(string frames, string sleeps)
-    {
-        var now = TimeSpan.Zero;
-        var pacer = new FramePacer(() => now, slept => now += slept);
-        var actual = new List<string>();
-
-        foreach (var frame in frames.Split(' '))
-        {
-            var idle = frame.EndsWith('i');
-            now += TimeSpan.FromMilliseconds(double.Parse(frame.TrimEnd('i'), CultureInfo.InvariantCulture));
-            var slept = pacer.Wait(idle ? FramePacer.IDLE_PERIOD : FramePacer.FRAME_PERIOD);
-            actual.Add(Math.Round(slept.TotalMilliseconds, 2).ToString(CultureInfo.InvariantCulture));
-        }
-
-        Assert.Equal(sleeps, string.Join(' ', actual));
-    }
-    [Theory]
-    // the work of each frame in ms, with "@n" when work for the main thread arrives n ms after the frame ended
-    // ("i" marks a paused frame) -> the sleep after each
-    [InlineData("5 5 5", "16.67 11.67 11.67")] // no work arrives: the same schedule as without a wake
-    [InlineData("5 5@8 5", "16.67 8 11.67")] // work after half the period: the next frame starts then, the schedule from it
-    [InlineData("5 5@1 5", "16.67 3.33 11.67")] // work before half the period: not before it, so at most 120 frames a second
-    [InlineData("5 5@20 5", "16.67 11.67 11.67")] // work after the period: the frame was due anyway
-    [InlineData("5 20@1 5", "16.67 0 8.33")] // a late frame: no sleep to cut short
-    [InlineData("5 2i@1 5", "16.67 98 11.67")] // paused: work waits for the resume, the loop stays asleep
-    public void Work_for_the_main_thread_ends_a_drawn_frames_sleep_early_but_not_before_half_its_period(string frames, string sleeps)
-    {
-        var now = TimeSpan.Zero;
-        TimeSpan? arrival = null;
-        bool SleepUntilWork(TimeSpan timeout)
-        {
-            if (arrival is { } at && at <= now + timeout)
-            {
-                now = at > now ? at : now;
-                return true;
-            }
-            now += timeout;
-            return false;
-        }
-        var pacer = new FramePacer(() => now, slept => now += slept, SleepUntilWork);
-        var actual = new List<string>();
-
-        foreach (var frame in frames.Split(' '))
-        {
-            var parts = frame.Split('@');
-            var idle = parts[0].EndsWith('i');
-            now += TimeSpan.FromMilliseconds(double.Parse(parts[0].TrimEnd('i'), CultureInfo.InvariantCulture));
-            arrival = parts.Length > 1 ? now + TimeSpan.FromMilliseconds(double.Parse(parts[1], CultureInfo.InvariantCulture)) : null;
-            var slept = idle ? pacer.Wait(FramePacer.IDLE_PERIOD) : pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork: true);
-            actual.Add(Math.Round(slept.TotalMilliseconds, 2).ToString(CultureInfo.InvariantCulture));
-        }
-
-        Assert.Equal(sleeps, string.Join(' ', actual));
-    }
-
-    [Theory]
-    // the work of each frame in ms, with "~n" when a timed wait falls due n ms after the frame ended and "@n" when
-    // work for the main thread arrives n ms after it -> the sleep after each
+    // the work of each frame in ms ("i" marks a paused frame, paced to the idle period), with "~n" when a timed wait
+    // falls due n ms after the frame ended and "@n" when work for the main thread arrives n ms after it; whether the
+    // drawn frames wake for work; whether the sleep cuts what is below a millisecond -> the sleep after each
+    //
+    // without early wakes
+    [InlineData("5 5 5 5", false, false, "16.67 11.67 11.67 11.67")] // fast frames: 60 a second
+    [InlineData("16.67 16.67 16.67", false, false, "16.67 0 0")] // vsync already paces them: nothing to sleep
+    [InlineData("20 20 20 20", false, false, "16.67 0 0 0")] // slower than the cap: never slowed further
+    [InlineData("5 5 60 5 5", false, false, "16.67 11.67 0 11.67 11.67")] // a hitch: the schedule starts again, no burst to catch up
+    [InlineData("10 25 5 5", false, false, "16.67 0 3.33 11.67")] // a little late: the next frame makes it up, once
+    [InlineData("5 2i 2i 5", false, false, "16.67 98 98 11.67")] // paused: a few wake-ups a second, then back to 60
+    // work for the main thread
+    [InlineData("5 5 5", true, false, "16.67 11.67 11.67")] // no work arrives: the same schedule as without a wake
+    [InlineData("5 5@8 5", true, false, "16.67 8 11.67")] // work after half the period: the next frame starts then, the schedule from it
+    [InlineData("5 5@1 5", true, false, "16.67 3.33 11.67")] // work before half the period: not before it, so at most 120 frames a second
+    [InlineData("5 5@20 5", true, false, "16.67 11.67 11.67")] // work after the period: the frame was due anyway
+    [InlineData("5 20@1 5", true, false, "16.67 0 8.33")] // a late frame: no sleep to cut short
+    [InlineData("5 2i@1 5", true, false, "16.67 98 11.67")] // paused: work waits for the resume, the loop stays asleep
+    // a timed wait
     [InlineData("5 5~8 5", false, false, "16.67 8 11.67")] // due after half the period: the next frame starts then, the schedule from it
     [InlineData("5 5~1 5", false, false, "16.67 3.33 11.67")] // due before half the period: not before it
     [InlineData("5 5~20 5", false, false, "16.67 11.67 11.67")] // due after the period: the frame was due anyway
@@ -82,7 +36,8 @@ public class FramePacerTests
     // still never starts before the wait is due
     [InlineData("5 5~8.5 5", false, true, "16.67 8.5 11.67")]
     [InlineData("5 5~8.5 5", true, true, "16 8.5 11")] // (a wake for work measures its sleep, cut or not)
-    public void A_timed_wait_due_inside_the_period_ends_the_sleep_then_but_not_before_half_of_it(string frames, bool wakeForWork, bool cutSleep, string sleeps)
+    public void Sleeps_what_is_left_of_each_period_and_ends_early_for_work_or_a_timed_wait_but_not_before_half_of_it(
+        string frames, bool wakeForWork, bool cutSleep, string sleeps)
     {
         var now = TimeSpan.Zero;
         TimeSpan? arrival = null;
@@ -105,24 +60,25 @@ public class FramePacerTests
 
         foreach (var frame in frames.Split(' '))
         {
-            var (work, timed, arrives) = Frame(frame);
+            var (work, idle, timed, arrives) = Frame(frame);
             now += TimeSpan.FromMilliseconds(work);
             arrival = arrives is { } a ? now + TimeSpan.FromMilliseconds(a) : null;
             var wakeAt = timed is { } t ? now + TimeSpan.FromMilliseconds(t) : (TimeSpan?)null;
-            var slept = pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork, wakeAt);
+            var slept = idle ? pacer.Wait(FramePacer.IDLE_PERIOD) : pacer.Wait(FramePacer.FRAME_PERIOD, wakeForWork, wakeAt);
             actual.Add(Math.Round(slept.TotalMilliseconds, 2).ToString(CultureInfo.InvariantCulture));
         }
 
         Assert.Equal(sleeps, string.Join(' ', actual));
 
-        static (double Work, double? Timed, double? Arrives) Frame(string text)
+        static (double Work, bool Idle, double? Timed, double? Arrives) Frame(string text)
         {
             var at = text.IndexOf('@');
             double? arrives = at < 0 ? null : double.Parse(text[(at + 1)..], CultureInfo.InvariantCulture);
             var rest = at < 0 ? text : text[..at];
             var tilde = rest.IndexOf('~');
             double? timed = tilde < 0 ? null : double.Parse(rest[(tilde + 1)..], CultureInfo.InvariantCulture);
-            return (double.Parse(tilde < 0 ? rest : rest[..tilde], CultureInfo.InvariantCulture), timed, arrives);
+            var work = tilde < 0 ? rest : rest[..tilde];
+            return (double.Parse(work.TrimEnd('i'), CultureInfo.InvariantCulture), work.EndsWith('i'), timed, arrives);
         }
     }
 }

@@ -93,7 +93,6 @@ public sealed partial class Network
         Func<string, object>? reader = null)
     {
         var data = APICommands.PrepareRequest(key, [GameManager.Instance.token]);
-        data.replyReader = reader;
-        return SendGuarded(data, success, error, doRetries);
+        return SendGuarded(reader is null ? data : ReadingAhead(data, reader), success, error, doRetries);
     }
 }

@@ -11,20 +11,20 @@ internal sealed class DueTimes
 {
     // Lengths come and go (some are worked out while playing): queues beyond this many are forgotten once empty.
     private const int KEPT_EMPTY_QUEUES = 32;
-
-    private readonly Dictionary<float, Queue> _queues = new();
-    private readonly List<Queue> _inUse = new();
-    // Queues made ahead and forgotten ones, taken for the next new length: a wait of a length not seen before (a
+    // Queues made ahead and forgotten ones are taken for the next new length: a wait of a length not seen before (a
     // round's first long wait, a length worked out while playing) then makes no garbage in a frame.
     private const int QUEUES_MADE_AHEAD = 24;
-    private readonly Stack<Queue> _spare = new();
-    private Queue? _last;
+
+    private readonly Dictionary<float, LengthQueue> _queues = new();
+    private readonly List<LengthQueue> _inUse = new();
+    private readonly Stack<LengthQueue> _spare = new();
+    private LengthQueue? _last;
 
     public DueTimes()
     {
         for (var i = 0; i < QUEUES_MADE_AHEAD; i++)
         {
-            _spare.Push(new Queue());
+            _spare.Push(new LengthQueue());
         }
     }
 
@@ -98,11 +98,11 @@ internal sealed class DueTimes
     private static bool StillWaits(GameTask task, double due) =>
         !task.IsDone && task.Wait == WaitKind.Seconds && TaskRunner.DueOf(task) == due;
 
-    private Queue QueueOf(float seconds)
+    private LengthQueue QueueOf(float seconds)
     {
         if (!_queues.TryGetValue(seconds, out var queue))
         {
-            queue = _spare.Count > 0 ? _spare.Pop() : new Queue();
+            queue = _spare.Count > 0 ? _spare.Pop() : new LengthQueue();
             queue.Seconds = seconds;
             _queues.Add(seconds, queue);
         }
@@ -110,60 +110,23 @@ internal sealed class DueTimes
         return queue;
     }
 
-    /// <summary>A ring of (due, task), oldest first.</summary>
-    private sealed class Queue
+    /// <summary>The (due, task) entries of one wait length, oldest first.</summary>
+    private sealed class LengthQueue
     {
-        private double[] _due = new double[16];
-        private GameTask?[] _task = new GameTask?[16];
-        private int _front;
+        private readonly Queue<(double Due, GameTask Task)> _entries = new(16);
 
         public float Seconds { get; set; }
 
-        public int Count { get; private set; }
+        public int Count => _entries.Count;
 
-        public double FrontDue => _due[_front];
+        public double FrontDue => _entries.Peek().Due;
 
-        public GameTask FrontTask => _task[_front]!;
+        public GameTask FrontTask => _entries.Peek().Task;
 
-        public void Push(double due, GameTask task)
-        {
-            if (Count == _due.Length)
-            {
-                Grow();
-            }
-            var back = (_front + Count) & (_due.Length - 1);
-            _due[back] = due;
-            _task[back] = task;
-            Count++;
-        }
+        public void Push(double due, GameTask task) => _entries.Enqueue((due, task));
 
-        public void Pop()
-        {
-            _task[_front] = null;
-            _front = (_front + 1) & (_due.Length - 1);
-            Count--;
-        }
+        public void Pop() => _entries.Dequeue();
 
-        public void Clear()
-        {
-            Array.Clear(_task);
-            _front = 0;
-            Count = 0;
-        }
-
-        private void Grow()
-        {
-            var due = new double[_due.Length * 2];
-            var task = new GameTask?[_due.Length * 2];
-            for (var i = 0; i < Count; i++)
-            {
-                var from = (_front + i) & (_due.Length - 1);
-                due[i] = _due[from];
-                task[i] = _task[from];
-            }
-            _due = due;
-            _task = task;
-            _front = 0;
-        }
+        public void Clear() => _entries.Clear();
     }
 }
